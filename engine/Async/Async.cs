@@ -1,0 +1,29 @@
+using Engine.Core;
+
+namespace Engine.Async;
+
+/// <summary>Awaitable frame waits on the current runtime's loop. Every wait resumes on the main thread.</summary>
+public static class Async
+{
+    private static FrameScheduler Scheduler => Runtime.Current.Scheduler;
+
+    /// <summary>Completes at the next frame's async phase.</summary>
+    public static Task NextFrame(CancellationToken token = default) => Scheduler.NextFrame(token);
+
+    /// <summary>Completes at the end of the current frame, after late updates.</summary>
+    public static Task EndOfFrame(CancellationToken token = default) => Scheduler.EndOfFrame(token);
+
+    /// <summary>Waits for seconds of game time (stands still while the time scale is 0), or of real time.</summary>
+    public static Task Delay(float seconds, bool realTime = false, CancellationToken token = default)
+        => Scheduler.Delay(seconds, realTime, token);
+
+    public static Task DelayMs(int milliseconds, bool realTime = false, CancellationToken token = default)
+        => Scheduler.Delay(milliseconds / 1000.0, realTime, token);
+
+    /// <summary>Completes on the first frame the predicate is true; checked once a frame.</summary>
+    public static Task WaitUntil(Func<bool> predicate, CancellationToken token = default)
+        => Scheduler.WaitUntil(predicate, token);
+
+    public static Task WaitWhile(Func<bool> predicate, CancellationToken token = default)
+        => Scheduler.WaitUntil(() => !predicate(), token);
+}

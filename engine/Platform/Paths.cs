@@ -1,0 +1,34 @@
+using Engine.Core;
+
+namespace Engine.Platform;
+
+/// <summary>Where the runtime keeps its data and reads its built-in content.</summary>
+public static class Paths
+{
+    /// <summary>The persistent data folder: the runtime's option, else the user's data directory.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var configured = Runtime.Current.Options.DataDirectory;
+            if (!string.IsNullOrEmpty(configured))
+                return Path.GetFullPath(configured);
+            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+            if (string.IsNullOrEmpty(root))
+                root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(root, Runtime.Current.Application.ProductName);
+        }
+    }
+
+    /// <summary>The folder of built-in content: the runtime's option, else "content" beside the executable.</summary>
+    public static string ContentPath
+    {
+        get
+        {
+            var configured = Runtime.Current.Options.ContentDirectory;
+            return !string.IsNullOrEmpty(configured)
+                ? Path.GetFullPath(configured)
+                : Path.Combine(AppContext.BaseDirectory, "content");
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Engine.Core;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The stored key-value preferences of the current runtime: integer, float and text entries by key.
+/// </summary>
+public static class Preferences
+{
+    private static PreferenceStore Store => Runtime.Current.GetModule<PreferenceStore>();
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the entries to disk now.</summary>
+    public static void Save() => Store.Save();
+}

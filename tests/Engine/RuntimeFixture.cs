@@ -1,0 +1,40 @@
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Tests.Engine;
+
+/// <summary>A fresh runtime with a hand-driven clock and a captured log, disposed after the test.</summary>
+public class RuntimeFixture : IDisposable
+{
+    public RuntimeFixture()
+    {
+        Clock = new ManualWallClock();
+        DataDir = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir });
+        Logs = new MemoryLogSink();
+        Log.AddSink(Logs);
+    }
+
+    public Runtime Runtime { get; }
+    public ManualWallClock Clock { get; }
+    public MemoryLogSink Logs { get; }
+    public string DataDir { get; }
+
+    /// <summary>Steps one frame of the given real seconds.</summary>
+    public void Step(float delta = 1f / 60f) => Runtime.Step(delta);
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(Logs);
+        Runtime.Dispose();
+        try
+        {
+            if (Directory.Exists(DataDir))
+                Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}
