@@ -1,0 +1,50 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// How a renderer looks: a main colour plus named float and colour properties and a render queue.
+/// The host honours the main colour (with transparency) and whatever named properties it knows.
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public Material(string name = "Material")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>Draw order bucket; 3000 and above draws after opaque geometry, as transparent.</summary>
+    public int RenderQueue { get; set; } = 2000;
+
+    /// <summary>Name of a texture in content, or null.</summary>
+    public string? Texture { get; set; }
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name);
+
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.White;
+
+    public void SetColor(string name, Color value) => _colors[name] = value;
+
+    public Material Clone()
+    {
+        var copy = new Material(Name + " (Instance)") { RenderQueue = RenderQueue, Texture = Texture };
+        foreach (var (k, v) in _floats) copy._floats[k] = v;
+        foreach (var (k, v) in _colors) copy._colors[k] = v;
+        return copy;
+    }
+}
