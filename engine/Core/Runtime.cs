@@ -67,6 +67,24 @@ public sealed class Runtime : IDisposable
 
     internal int NextInstanceId() => ++_nextInstanceId;
 
+    /// <summary>
+    /// Makes the loop's context current on the calling (main) thread, so async work started outside a
+    /// frame (from a host's start-up or a test body) resumes on the loop too.
+    /// </summary>
+    public void Enter()
+    {
+        if (!IsMainThread)
+            throw new InvalidOperationException("The runtime can only be entered from its main thread.");
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+    }
+
+    /// <summary>Starts async work on the loop's context and returns its task.</summary>
+    public Task Run(Func<Task> work)
+    {
+        Enter();
+        return work();
+    }
+
     /// <summary>The module of a type, created and attached on first use.</summary>
     public T GetModule<T>() where T : class, IRuntimeModule, new()
     {

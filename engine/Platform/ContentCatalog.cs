@@ -60,6 +60,6 @@ public sealed class ContentCatalog
     {
         var slash = name.LastIndexOf('/');
         var dot = name.LastIndexOf('.');
-        return dot > slash + 0 && dot > 0 ? name[..dot] : name;
+        return dot > slash + 1 ? name[..dot] : name;
     }
 }

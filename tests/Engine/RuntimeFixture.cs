@@ -20,6 +20,9 @@ public class RuntimeFixture : IDisposable
     public MemoryLogSink Logs { get; }
     public string DataDir { get; }
 
+    /// <summary>Starts async work on the loop's context (a test body runs under the test runner's context).</summary>
+    public Task Start(Func<Task> work) => Runtime.Run(work);
+
     /// <summary>Steps one frame of the given real seconds.</summary>
     public void Step(float delta = 1f / 60f) => Runtime.Step(delta);
 

@@ -1,0 +1,141 @@
+using Engine.Async;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Tests.Engine;
+
+public class AsyncTests : RuntimeFixture
+{
+    [Fact]
+    public void Scaled_delay_stands_still_at_time_scale_zero_while_real_delay_goes_on()
+    {
+        Runtime.Enter();
+        var scaled = Async.Delay(0.5f);
+        var real = Async.Delay(0.5f, realTime: true);
+        Time.TimeScale = 0f;
+        Runtime.StepFrames(40, 0.02f);
+        Assert.False(scaled.IsCompleted);
+        Assert.True(real.IsCompleted);
+
+        Time.TimeScale = 1f;
+        Runtime.StepFrames(24, 0.02f);
+        Assert.False(scaled.IsCompleted);
+        Runtime.StepFrames(2, 0.02f);
+        Assert.True(scaled.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Continuations_resume_on_the_main_thread_in_frame_order()
+    {
+        var log = new List<string>();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        var fromWorker = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        async Task Work()
+        {
+            log.Add("start");
+            await Async.NextFrame();
+            threads.Add(Environment.CurrentManagedThreadId);
+            log.Add("frame " + Time.FrameCount);
+            await fromWorker.Task;
+            threads.Add(Environment.CurrentManagedThreadId);
+            log.Add("after worker");
+            await Async.EndOfFrame();
+            log.Add("end of frame " + Time.FrameCount);
+        }
+
+        var task = Start(Work);
+        Assert.Equal(new[] { "start" }, log);
+        Runtime.StepFrames(2);
+        var worker = new Thread(() => fromWorker.SetResult());
+        worker.Start();
+        worker.Join();
+        Assert.True(Runtime.StepUntil(() => task.IsCompleted, 3));
+        Assert.All(threads, id => Assert.Equal(mainThread, id));
+        Assert.Equal("frame 1", log[1]);
+        Assert.Equal("after worker", log[2]);
+        Assert.StartsWith("end of frame", log[3]);
+    }
+
+    [Fact]
+    public void Wait_until_is_checked_once_a_frame()
+    {
+        var checks = 0;
+        var ready = false;
+        var wait = Async.WaitUntil(() =>
+        {
+            checks++;
+            return ready;
+        });
+        Runtime.StepFrames(3);
+        Assert.Equal(3, checks);
+        ready = true;
+        Step();
+        Assert.True(wait.IsCompletedSuccessfully);
+        Step();
+        Assert.Equal(4, checks);
+    }
+
+    [Theory]
+    [InlineData("delay")]
+    [InlineData("until")]
+    [InlineData("frame")]
+    public void Cancelled_waits_end_as_cancelled(string kind)
+    {
+        using var cts = new CancellationTokenSource();
+        var task = kind switch
+        {
+            "delay" => Async.Delay(10f, false, cts.Token),
+            "until" => Async.WaitUntil(() => false, cts.Token),
+            _ => Async.NextFrame(cts.Token),
+        };
+        cts.Cancel();
+        Step();
+        Assert.True(task.IsCanceled);
+    }
+
+    [Fact]
+    public void Already_cancelled_token_cancels_at_once()
+    {
+        var task = Async.Delay(1f, false, new CancellationToken(true));
+        Assert.True(task.IsCanceled);
+    }
+
+    [Fact]
+    public void Fire_and_forget_failures_are_logged_and_cancellations_are_not()
+    {
+        async Task Fails()
+        {
+            await Async.NextFrame();
+            throw new InvalidOperationException("lost work");
+        }
+
+        async Task Cancelled()
+        {
+            await Async.Delay(1f, false, new CancellationToken(true));
+        }
+
+        Runtime.Enter();
+        Fails().Forget();
+        Cancelled().Forget();
+        Runtime.StepFrames(2);
+        Assert.True(Logs.Contains(LogLevel.Error, "lost work"));
+        Assert.Single(Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Async_void_exceptions_are_logged_by_the_loop()
+    {
+        async void Handler()
+        {
+            await Async.NextFrame();
+            throw new InvalidOperationException("from async void");
+        }
+
+        Runtime.Enter();
+        Handler();
+        Runtime.StepFrames(2);
+        Assert.True(Logs.Contains(LogLevel.Error, "from async void"));
+    }
+}
