@@ -1,0 +1,7 @@
+namespace Kelvane.Utils;
+
+/// <summary>The envelope of list documents: {"list": [ ... ]}.</summary>
+public class Wrapper<T>
+{
+    public List<T>? list;
+}
