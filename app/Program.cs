@@ -1,10 +1,25 @@
+using Lumora.App.Hosting;
+
 namespace Lumora.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Lumora: the desktop host is not built yet.");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.IsValid)
+        {
+            Console.Error.WriteLine($"Lumora: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        GameHost host = options.Headless ? new HeadlessHost(options) : new DesktopHost(options);
+        return host.Run();
     }
 }

@@ -3,7 +3,8 @@ using Engine.Core;
 namespace Engine.Platform;
 
 /// <summary>
-/// The stored key-value preferences of the current runtime: integer, float and text entries by key.
+/// The stored key-value preferences of the current runtime: integer, float and text entries by key, kept in
+/// the data folder and flushed when the application pauses or quits.
 /// </summary>
 public static class Preferences
 {
@@ -27,6 +28,6 @@ public static class Preferences
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the entries to disk now.</summary>
+    /// <summary>Writes the entries to disk now; a failure is logged.</summary>
     public static void Save() => Store.Save();
 }

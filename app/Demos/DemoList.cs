@@ -1,0 +1,29 @@
+namespace Lumora.App.Demos;
+
+/// <summary>Every demo the host can open, one line each.</summary>
+public static class DemoList
+{
+    public const string DefaultName = "floor";
+
+    public static IReadOnlyList<IDemo> All { get; } = new IDemo[]
+    {
+        new FloorDemo(),
+    };
+
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var demo in All)
+                yield return demo.Name;
+        }
+    }
+
+    public static IDemo? Find(string name)
+    {
+        foreach (var demo in All)
+            if (string.Equals(demo.Name, name, StringComparison.OrdinalIgnoreCase))
+                return demo;
+        return null;
+    }
+}

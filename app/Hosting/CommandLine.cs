@@ -1,0 +1,111 @@
+using System.Globalization;
+using Lumora.App.Demos;
+
+namespace Lumora.App.Hosting;
+
+/// <summary>Reads the host's command line. Options take their value as the next argument or after '='.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit status for a refused command line.</summary>
+    public const int UsageExitCode = 2;
+
+    public static string Usage => $"""
+        Usage: Lumora [options]
+
+          --headless          run without a window (fixed 1/60 s steps, as fast as the CPU allows)
+          --frames N          stop after N frames
+          --screenshot FILE   with --frames: save the last frame as a PNG file (needs the window)
+          --data-dir DIR      keep saves, settings and logs in DIR
+          --demo NAME         open a demo scene: {string.Join(", ", DemoList.Names)} (default {DemoList.DefaultName})
+          --help              show this help
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            if (!arg.StartsWith('-'))
+                return Fail($"unexpected argument '{arg}'");
+            if (arg == "-h")
+                arg = "--help";
+            if (!seen.Add(arg))
+                return Fail($"{arg} is given more than once");
+
+            switch (arg)
+            {
+                case "--help":
+                case "--headless":
+                    if (inlineValue is not null)
+                        return Fail($"{arg} takes no value");
+                    options = arg == "--help" ? options with { ShowHelp = true } : options with { Headless = true };
+                    break;
+                case "--frames":
+                case "--screenshot":
+                case "--data-dir":
+                case "--demo":
+                    var value = inlineValue;
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                            return Fail($"{arg} needs a value");
+                        value = args[++i];
+                    }
+                    var error = Apply(ref options, arg, value);
+                    if (error is not null)
+                        return Fail(error);
+                    break;
+                default:
+                    return Fail($"unknown option '{arg}'");
+            }
+        }
+
+        if (options.ShowHelp)
+            return new CommandLineResult(options, null);
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            return Fail("--screenshot needs --frames N (the screenshot is of the last frame)");
+        if (options.ScreenshotPath is not null && options.Headless)
+            return Fail("--screenshot needs the window; it cannot be used with --headless");
+        return new CommandLineResult(options, null);
+    }
+
+    private static string? Apply(ref HostOptions options, string option, string value)
+    {
+        switch (option)
+        {
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    return $"--frames needs a whole number of 1 or more, not '{value}'";
+                options = options with { Frames = frames };
+                return null;
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value) || !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return $"--screenshot needs a file name ending in .png, not '{value}'";
+                options = options with { ScreenshotPath = value };
+                return null;
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value))
+                    return "--data-dir needs a folder";
+                if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    return $"--data-dir '{value}' is not a valid folder name";
+                options = options with { DataDirectory = value };
+                return null;
+            default:
+                if (DemoList.Find(value) is null)
+                    return $"unknown demo '{value}' (demos: {string.Join(", ", DemoList.Names)})";
+                options = options with { Demo = value };
+                return null;
+        }
+    }
+
+    private static CommandLineResult Fail(string message) => new(null, message);
+}

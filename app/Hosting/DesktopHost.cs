@@ -1,0 +1,143 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Lumora.App.Input;
+using Lumora.App.Rendering;
+using Raylib_cs;
+
+namespace Lumora.App.Hosting;
+
+/// <summary>
+/// The game in a resizable Raylib window: keyboard and mouse feed the engine's input, the render passes draw
+/// the frame, minimising pauses the application and losing focus raises the focus event.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly RaylibInput _input = new();
+    private RenderResources? _resources;
+    private List<IRenderPass> _passes = new();
+    private bool _windowOpen;
+    private bool _focused;
+    private bool _minimised;
+    private int _appliedFrameRate = int.MinValue;
+
+    public DesktopHost(HostOptions options, Action? startup = null)
+        : base(options, startup)
+    {
+    }
+
+    protected override void Open(Runtime runtime)
+    {
+        var app = runtime.Application;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Raylib sets vertical sync when the window is made; later changes of the switch are not honoured.
+        if (app.VSyncCount > 0)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, app.ProductName);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window (no display?). Run with --headless to play without one.");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (back, close a popup), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate(app);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        _resources = new RenderResources();
+        _passes = RenderPasses.Create(_resources);
+        // Start from what the window reports, so a display without a window manager (Xvfb) that never gives
+        // focus does not count as a focus loss.
+        _focused = Raylib.IsWindowFocused();
+        _minimised = Raylib.IsWindowMinimized();
+    }
+
+    protected override bool PollEvents(Runtime runtime)
+    {
+        // Raylib polls its events at the end of each drawn frame.
+        if (Raylib.WindowShouldClose())
+            return false;
+        var app = runtime.Application;
+        Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            runtime.SetPaused(minimised);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            runtime.SetFocused(focused);
+        }
+        ApplyFrameRate(app);
+        _input.Feed(Engine.Input.Input.State);
+        return true;
+    }
+
+    protected override bool ShouldStep(ApplicationState app) => app.RunInBackground || (!app.IsPaused && app.IsFocused);
+
+    protected override float NextDelta() => Raylib.GetFrameTime();
+
+    protected override bool Render(string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        foreach (var pass in _passes)
+            pass.Draw();
+        var saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                Log.Error($"Could not save the screenshot to '{full}'.");
+                return false;
+            }
+            Log.Info($"Saved the screenshot to '{full}'.");
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void ApplyFrameRate(ApplicationState app)
+    {
+        var rate = Math.Max(0, app.TargetFrameRate);
+        if (rate == _appliedFrameRate)
+            return;
+        _appliedFrameRate = rate;
+        // 0 (or less) runs unthrottled.
+        Raylib.SetTargetFPS(rate);
+    }
+
+    protected override void Close()
+    {
+        foreach (var pass in _passes)
+            (pass as IDisposable)?.Dispose();
+        _passes.Clear();
+        _resources?.Dispose();
+        _resources = null;
+        if (_windowOpen)
+            Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Lumora.App.Hosting;
+
+/// <summary>What the command line asked of the host.</summary>
+public sealed record HostOptions
+{
+    /// <summary>No window: a null renderer and a fixed step of 1/60 s as fast as the CPU allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file the last frame is saved to (with <see cref="Frames"/>, window only).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The persistent data folder; the user's data directory when null.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The demo opened until the game's own start-up exists.</summary>
+    public string Demo { get; init; } = Demos.DemoList.DefaultName;
+
+    public bool ShowHelp { get; init; }
+}

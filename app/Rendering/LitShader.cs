@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lumora.App.Rendering;
+
+/// <summary>
+/// The shading of solid shapes: a sun (lambert diffuse with a soft highlight), a sky/ground ambient and a
+/// distance fog into the background colour. Directions are in Raylib space.
+/// </summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toSun = -sunDirection;
+            float diffuse = max(dot(n, toSun), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 toView = normalize(viewPosition - fragPosition);
+            float highlight = pow(max(dot(n, normalize(toView + toSun)), 0.0), 40.0) * 0.12;
+            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
+            float fog = clamp((length(viewPosition - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog * fog), albedo.a);
+        }
+        """;
+
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _skyColor;
+    private readonly int _groundColor;
+    private readonly int _viewPosition;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException("The lit shader did not compile; see the log above.");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _skyColor = Raylib.GetShaderLocation(Shader, "skyColor");
+        _groundColor = Raylib.GetShaderLocation(Shader, "groundColor");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = Shader;
+        _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    private Material _material;
+    private readonly Texture2D _defaultTexture;
+
+    public Shader Shader { get; }
+
+    /// <summary>Draws a mesh lit, in a colour, with a texture or none (white).</summary>
+    public void Draw(Mesh mesh, in Matrix4x4 raylibModel, Color color, Texture2D? texture)
+    {
+        var albedo = _material.Maps + (int)MaterialMapIndex.Albedo;
+        albedo->Color = color;
+        albedo->Texture = texture ?? _defaultTexture;
+        Raylib.DrawMesh(mesh, _material, raylibModel);
+    }
+
+    /// <summary>Sets the lighting of a frame; arguments in engine space.</summary>
+    public void SetFrame(in Lighting lighting, Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd)
+    {
+        Set(_sunDirection, RaylibSpace.ToRaylib(Vector3.Normalize(lighting.SunDirection)));
+        Set(_sunColor, lighting.SunColor);
+        Set(_skyColor, lighting.SkyColor);
+        Set(_groundColor, lighting.GroundColor);
+        Set(_viewPosition, RaylibSpace.ToRaylib(viewPosition));
+        Set(_fogColor, fogColor);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        // Textures belong to the texture cache, so only the shader and the map array are freed here.
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(_material.Maps);
+    }
+}

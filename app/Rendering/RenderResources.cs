@@ -1,0 +1,29 @@
+namespace Lumora.App.Rendering;
+
+/// <summary>What the passes and drawers share on the GPU: the lit shader, the unit meshes, fonts and textures.</summary>
+public sealed class RenderResources : IDisposable
+{
+    public RenderResources()
+    {
+        Lit = new LitShader();
+        Meshes = new ShapeMeshes();
+        Fonts = new FontCache();
+        Textures = new TextureCache();
+    }
+
+    public LitShader Lit { get; }
+    public ShapeMeshes Meshes { get; }
+    public FontCache Fonts { get; }
+    public TextureCache Textures { get; }
+
+    /// <summary>The light of the world pass.</summary>
+    public Lighting Lighting { get; set; } = Lighting.Default;
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        Fonts.Dispose();
+        Meshes.Dispose();
+        Lit.Dispose();
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Lumora.App.Rendering;
+
+/// <summary>Base of a drawer for renderers of type <typeparamref name="T"/>.</summary>
+public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
+{
+    public Type RendererType => typeof(T);
+
+    /// <summary>By default: the material's alpha is below 1 or its queue is the transparent one (3000 and up).</summary>
+    public virtual bool IsTransparent(T renderer)
+    {
+        var material = renderer.SharedMaterial;
+        return material.RenderQueue >= 3000 || material.Color.A < 0.999f;
+    }
+
+    public virtual Vector3 SortPosition(T renderer) => renderer.Transform.Position;
+
+    public abstract void Draw(T renderer, WorldView view);
+
+    bool IRendererDrawer.IsTransparent(Renderer renderer) => IsTransparent((T)renderer);
+
+    Vector3 IRendererDrawer.SortPosition(Renderer renderer) => SortPosition((T)renderer);
+
+    void IRendererDrawer.Draw(Renderer renderer, WorldView view) => Draw((T)renderer, view);
+}

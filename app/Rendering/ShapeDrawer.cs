@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Lumora.App.Rendering;
+
+/// <summary>Draws <see cref="ShapeRenderer"/>s as lit unit meshes scaled to their size.</summary>
+public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
+{
+    private static readonly Matrix4x4 CylinderToCentre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
+    private readonly RenderResources _resources;
+
+    public ShapeDrawer(RenderResources resources)
+    {
+        _resources = resources;
+    }
+
+    public override void Draw(ShapeRenderer renderer, WorldView view)
+    {
+        var material = renderer.SharedMaterial;
+        var color = RaylibSpace.ToRaylib(material.Color);
+        var texture = material.Texture is { } name ? _resources.Textures.Get(name) : null;
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var size = renderer.Size;
+        var meshes = _resources.Meshes;
+        switch (renderer.Shape)
+        {
+            case Shape.Box:
+                Draw(meshes.Cube, Matrix4x4.CreateScale(size) * world, color, texture);
+                break;
+            case Shape.Sphere:
+                Draw(meshes.Sphere, Matrix4x4.CreateScale(size) * world, color, texture);
+                break;
+            case Shape.Cylinder:
+                Draw(meshes.Cylinder, CylinderToCentre * Matrix4x4.CreateScale(size) * world, color, texture);
+                break;
+            case Shape.Plane:
+                Draw(meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color, texture);
+                break;
+            case Shape.Capsule:
+                DrawCapsule(size, world, color, texture);
+                break;
+        }
+    }
+
+    // A capsule is a cylinder between two spheres; its diameter is Size.X and its full height Size.Y.
+    private void DrawCapsule(Vector3 size, in Matrix4x4 world, Color color, Texture2D? texture)
+    {
+        var meshes = _resources.Meshes;
+        var diameter = size.X;
+        var middle = MathF.Max(size.Y, diameter) - diameter;
+        var end = Matrix4x4.CreateScale(size.X, diameter, size.Z);
+        if (middle > 1e-4f)
+            Draw(meshes.Cylinder, CylinderToCentre * Matrix4x4.CreateScale(size.X, middle, size.Z) * world, color, texture);
+        Draw(meshes.Sphere, end * Matrix4x4.CreateTranslation(0f, middle / 2f, 0f) * world, color, texture);
+        Draw(meshes.Sphere, end * Matrix4x4.CreateTranslation(0f, -middle / 2f, 0f) * world, color, texture);
+    }
+
+    private void Draw(Mesh mesh, in Matrix4x4 engineModel, Color color, Texture2D? texture)
+        => _resources.Lit.Draw(mesh, RaylibSpace.ToRaylibModel(engineModel), color, texture);
+}

@@ -1,0 +1,11 @@
+namespace Lumora.App.Rendering;
+
+/// <summary>The drawers of the world pass, one line per renderer type.</summary>
+public static class WorldDrawers
+{
+    public static void RegisterAll(WorldRenderer world, RenderResources resources)
+    {
+        world.Register(new ShapeDrawer(resources));
+        world.Register(new TextMeshDrawer(resources));
+    }
+}

@@ -1,0 +1,147 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Scene;
+using Raylib_cs;
+
+namespace Lumora.App.Rendering;
+
+/// <summary>
+/// Draws the scene graph: collects the visible renderers of every loaded scene each frame, hands each to the
+/// drawer registered for its concrete type (or the nearest base type), opaque ones first, then the
+/// transparent ones farthest first. Reuses its lists, so a steady frame allocates nothing.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private readonly struct Item
+    {
+        public Item(Renderer renderer, IRendererDrawer drawer, float depth)
+        {
+            Renderer = renderer;
+            Drawer = drawer;
+            Depth = depth;
+        }
+
+        public Renderer Renderer { get; }
+        public IRendererDrawer Drawer { get; }
+        public float Depth { get; }
+    }
+
+    private sealed class TransparentOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            var byDepth = b.Depth.CompareTo(a.Depth);
+            if (byDepth != 0)
+                return byDepth;
+            var byOrder = a.Renderer.SharedMaterial.RenderQueue.CompareTo(b.Renderer.SharedMaterial.RenderQueue);
+            return byOrder != 0 ? byOrder : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        }
+    }
+
+    private sealed class OpaqueOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            var byOrder = a.Renderer.SharedMaterial.RenderQueue.CompareTo(b.Renderer.SharedMaterial.RenderQueue);
+            return byOrder != 0 ? byOrder : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        }
+    }
+
+    private static readonly TransparentOrder BackToFront = new();
+    private static readonly OpaqueOrder ByQueue = new();
+
+    private readonly Dictionary<Type, IRendererDrawer> _drawers = new();
+    private readonly Dictionary<Type, IRendererDrawer?> _resolved = new();
+    private readonly List<Item> _opaque = new();
+    private readonly List<Item> _transparent = new();
+
+    public void Register(IRendererDrawer drawer)
+    {
+        ArgumentNullException.ThrowIfNull(drawer);
+        if (!typeof(Renderer).IsAssignableFrom(drawer.RendererType))
+            throw new ArgumentException($"{drawer.RendererType.Name} is not a renderer type.", nameof(drawer));
+        if (!_drawers.TryAdd(drawer.RendererType, drawer))
+            throw new InvalidOperationException($"A drawer for {drawer.RendererType.Name} is already registered.");
+        _resolved.Clear();
+    }
+
+    /// <summary>The drawer for a renderer type, or null when none is registered for it or a base type.</summary>
+    public IRendererDrawer? DrawerFor(Type rendererType)
+    {
+        if (_resolved.TryGetValue(rendererType, out var cached))
+            return cached;
+        IRendererDrawer? found = null;
+        for (var t = rendererType; t is not null && found is null; t = t.BaseType)
+            _drawers.TryGetValue(t, out found);
+        if (found is null)
+            Log.Warning($"No drawer for {rendererType.Name}; its renderers are not drawn.");
+        _resolved[rendererType] = found;
+        return found;
+    }
+
+    public int OpaqueCount => _opaque.Count;
+
+    public int TransparentCount => _transparent.Count;
+
+    /// <summary>Draws every visible renderer through the view's camera; called inside Raylib's 3D mode.</summary>
+    public void Draw(WorldView view)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var scenes = Runtime.Current.Scenes.AllLoaded;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+                Collect(roots[r], view);
+        }
+
+        _opaque.Sort(ByQueue);
+        for (var i = 0; i < _opaque.Count; i++)
+            _opaque[i].Drawer.Draw(_opaque[i].Renderer, view);
+
+        if (_transparent.Count == 0)
+            return;
+        _transparent.Sort(BackToFront);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparent.Count; i++)
+            _transparent[i].Drawer.Draw(_transparent[i].Renderer, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Collect(GameObject go, WorldView view)
+    {
+        if (!go.ActiveSelf)
+            return;
+        if (view.Camera.IsLayerVisible(go.Layer))
+        {
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Renderer { Enabled: true, IsDestroyed: false } renderer)
+                    continue;
+                var drawer = DrawerFor(renderer.GetType());
+                if (drawer is null)
+                    continue;
+                if (drawer.IsTransparent(renderer))
+                    _transparent.Add(new Item(renderer, drawer, view.Depth(drawer.SortPosition(renderer))));
+                else
+                    _opaque.Add(new Item(renderer, drawer, 0f));
+            }
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i].GameObject, view);
+    }
+
+    public void Dispose()
+    {
+        foreach (var drawer in _drawers.Values)
+            (drawer as IDisposable)?.Dispose();
+        _drawers.Clear();
+        _resolved.Clear();
+    }
+}

@@ -1,0 +1,87 @@
+using Engine.Core;
+using Engine.Platform;
+using Engine.Scene;
+using Lumora.App.Hosting;
+
+namespace Tests.App;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+            Directory.Delete(_dataDir, true);
+    }
+
+    private sealed class FrameProbe : Component
+    {
+        public static readonly List<float> Deltas = new();
+        public static int QuitCalls;
+
+        protected override void Update() => Deltas.Add(Time.UnscaledDeltaTime);
+
+        protected override void OnApplicationQuit() => QuitCalls++;
+    }
+
+    [Fact]
+    public void Runs_the_start_up_then_n_fixed_frames_and_quits()
+    {
+        FrameProbe.Deltas.Clear();
+        FrameProbe.QuitCalls = 0;
+        var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 90, DataDirectory = _dataDir }, () =>
+        {
+            new GameObject("Probe").AddComponent<FrameProbe>();
+            Preferences.SetInt("Started", 1);
+        });
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(90, host.FramesRun);
+        Assert.Equal(90, FrameProbe.Deltas.Count);
+        Assert.All(FrameProbe.Deltas, d => Assert.Equal(1f / 60f, d));
+        Assert.Equal(1, FrameProbe.QuitCalls);
+        // The quit flushed the preferences, and the log went to the data folder.
+        Assert.Contains("\"Started\": 1", File.ReadAllText(Path.Combine(_dataDir, PreferenceStore.FileName)));
+        var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log"));
+        Assert.Contains("HeadlessHost", log);
+        Assert.Contains("Stopped after 90 frames.", log);
+        Assert.False(Runtime.HasCurrent);
+    }
+
+    [Fact]
+    public void The_default_start_up_opens_the_floor_demo()
+    {
+        var names = new List<string>();
+        var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 5, DataDirectory = _dataDir }, () =>
+        {
+            GameStartup.Start(new HostOptions());
+            foreach (var root in Runtime.Current.Scenes.Active.RootObjects)
+                names.Add(root.Name);
+        });
+
+        Assert.Equal(0, host.Run());
+        Assert.Contains("Main Camera", names);
+        Assert.Contains("Player", names);
+        Assert.Contains("Welcome Label", names);
+    }
+
+    [Fact]
+    public void A_game_that_quits_ends_the_run_and_a_failing_start_up_exits_with_1()
+    {
+        var quitting = new HeadlessHost(new HostOptions { Headless = true, DataDirectory = _dataDir }, () =>
+            Runtime.Current.Loop.AddHook(FramePhase.Update, () =>
+            {
+                if (Time.FrameCount == 3)
+                    Application.Quit();
+            }));
+        Assert.Equal(0, quitting.Run());
+        Assert.Equal(3, quitting.FramesRun);
+
+        var failing = new HeadlessHost(new HostOptions { Headless = true, Frames = 5, DataDirectory = _dataDir },
+            () => throw new InvalidOperationException("no map"));
+        Assert.Equal(1, failing.Run());
+        Assert.Contains("no map", File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log")));
+    }
+}

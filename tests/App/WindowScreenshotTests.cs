@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Tests.App;
+
+public sealed class WindowScreenshotTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, true);
+    }
+
+    [WindowFact]
+    public void The_window_shows_the_floor_demo()
+    {
+        using var display = XvfbDisplay.Start();
+        var shot = Path.Combine(_folder, "shot.png");
+        var (status, output) = RunApp(display, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(status == 0, $"the app exited with {status}:\n{output}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // A drawn scene has many colours over large areas; a blank or clear-only frame has one or two.
+        var buckets = new Dictionary<int, int>();
+        for (var y = 0; y < image.Height; y += 4)
+            for (var x = 0; x < image.Width; x += 4)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                var key = (r >> 4) << 8 | (g >> 4) << 4 | (b >> 4);
+                buckets[key] = buckets.GetValueOrDefault(key) + 1;
+            }
+        var sampled = (image.Width / 4) * (image.Height / 4);
+        var common = buckets.Values.Count(n => n >= sampled / 500);
+        Assert.True(common >= 8, $"only {common} distinct colours cover the frame");
+        Assert.True(buckets.Values.Max() < sampled * 0.6, "one colour fills most of the frame");
+
+        // The sky is at the top, the floor at the bottom centre, and they differ.
+        Assert.NotEqual(image.Pixel(640, 5), image.Pixel(640, 650));
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "logs", "game.log")));
+    }
+
+    private static (int Status, string Output) RunApp(XvfbDisplay display, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Lumora.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(app);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
