@@ -19,4 +19,10 @@ public interface IRendererDrawer
     Vector3 SortPosition(Renderer renderer);
 
     void Draw(Renderer renderer, WorldView view);
+
+    /// <summary>Whether an opaque renderer darkens what lies behind it from the sun.</summary>
+    bool CastsShadow(Renderer renderer);
+
+    /// <summary>Draws the renderer's solid shape into the shadow map (only asked when it casts).</summary>
+    void DrawShadow(Renderer renderer, ShadowMap shadows);
 }

@@ -7,8 +7,8 @@ public readonly record struct Lighting(Vector3 SunDirection, Vector3 SunColor, V
 {
     /// <summary>A warm sun from over the viewer's right shoulder (the default camera looks along +Z), with a soft sky.</summary>
     public static readonly Lighting Default = new(
-        SunDirection: new Vector3(-0.4f, -1f, 0.45f),
-        SunColor: new Vector3(0.62f, 0.56f, 0.48f),
-        SkyColor: new Vector3(0.58f, 0.60f, 0.66f),
-        GroundColor: new Vector3(0.44f, 0.38f, 0.34f));
+        SunDirection: new Vector3(-0.55f, -1f, 0.5f),
+        SunColor: new Vector3(0.70f, 0.62f, 0.52f),
+        SkyColor: new Vector3(0.52f, 0.55f, 0.62f),
+        GroundColor: new Vector3(0.42f, 0.36f, 0.33f));
 }

@@ -43,7 +43,27 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform float shadowTexel;
+        uniform int shadowsOn;
         out vec4 finalColor;
+
+        // 1 in full sun, 0 in shadow; a 3x3 filtered look-up, offset along the normal against acne.
+        float SunVisibility(vec3 position, vec3 normal)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec4 light = lightViewProjection * vec4(position + normal * shadowTexel * 1.5, 1.0);
+            vec3 coords = light.xyz / light.w * 0.5 + 0.5;
+            if (coords.x < 0.0 || coords.x > 1.0 || coords.y < 0.0 || coords.y > 1.0 || coords.z > 1.0) return 1.0;
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float visible = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    visible += coords.z - 0.0004 > texture(shadowMap, coords.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+            return visible / 9.0;
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
@@ -51,6 +71,7 @@ public sealed unsafe class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             vec3 toSun = -sunDirection;
             float diffuse = max(dot(n, toSun), 0.0);
+            if (diffuse > 0.0) diffuse *= SunVisibility(fragPosition, n);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 toView = normalize(viewPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toView + toSun)), 0.0), 40.0) * 0.12;
@@ -67,6 +88,9 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowTexel;
+    private readonly int _shadowsOn;
 
     public LitShader()
     {
@@ -80,6 +104,11 @@ public sealed unsafe class LitShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
+        // DrawMesh binds each material map with a texture to its own slot and sets the sampler at this location.
+        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(Shader, "shadowMap");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
         _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -109,6 +138,18 @@ public sealed unsafe class LitShader : IDisposable
         Set(_viewPosition, RaylibSpace.ToRaylib(viewPosition));
         Set(_fogColor, fogColor);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Receivers read this frame's shadow map; null draws everything in full sun.</summary>
+    public void SetShadows(ShadowMap? shadows)
+    {
+        var on = shadows is { IsAvailable: true };
+        Raylib.SetShaderValue(Shader, _shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = on ? shadows!.DepthTexture : default;
+        if (!on)
+            return;
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, shadows!.LightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowTexel, shadows.TexelSize, ShaderUniformDataType.Float);
     }
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

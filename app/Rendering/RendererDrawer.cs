@@ -19,9 +19,20 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
 
     public abstract void Draw(T renderer, WorldView view);
 
+    /// <summary>By default nothing casts a shadow.</summary>
+    public virtual bool CastsShadow(T renderer) => false;
+
+    public virtual void DrawShadow(T renderer, ShadowMap shadows)
+    {
+    }
+
     bool IRendererDrawer.IsTransparent(Renderer renderer) => IsTransparent((T)renderer);
 
     Vector3 IRendererDrawer.SortPosition(Renderer renderer) => SortPosition((T)renderer);
 
     void IRendererDrawer.Draw(Renderer renderer, WorldView view) => Draw((T)renderer, view);
+
+    bool IRendererDrawer.CastsShadow(Renderer renderer) => CastsShadow((T)renderer);
+
+    void IRendererDrawer.DrawShadow(Renderer renderer, ShadowMap shadows) => DrawShadow((T)renderer, shadows);
 }

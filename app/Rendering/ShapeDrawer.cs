@@ -5,12 +5,13 @@ using Color = Raylib_cs.Color;
 
 namespace Lumora.App.Rendering;
 
-/// <summary>Draws <see cref="ShapeRenderer"/>s as lit unit meshes scaled to their size.</summary>
+/// <summary>Draws <see cref="ShapeRenderer"/>s as lit unit meshes scaled to their size; solids other than planes cast shadows.</summary>
 public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
 {
     private static readonly Matrix4x4 CylinderToCentre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     private readonly RenderResources _resources;
+    private ShadowMap? _shadowTarget;
 
     public ShapeDrawer(RenderResources resources)
     {
@@ -20,8 +21,27 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
     public override void Draw(ShapeRenderer renderer, WorldView view)
     {
         var material = renderer.SharedMaterial;
-        var color = RaylibSpace.ToRaylib(material.Color);
         var texture = material.Texture is { } name ? _resources.Textures.Get(name) : null;
+        DrawParts(renderer, RaylibSpace.ToRaylib(material.Color), texture);
+    }
+
+    public override bool CastsShadow(ShapeRenderer renderer) => renderer.Shape != Shape.Plane;
+
+    public override void DrawShadow(ShapeRenderer renderer, ShadowMap shadows)
+    {
+        _shadowTarget = shadows;
+        try
+        {
+            DrawParts(renderer, default, null);
+        }
+        finally
+        {
+            _shadowTarget = null;
+        }
+    }
+
+    private void DrawParts(ShapeRenderer renderer, Color color, Texture2D? texture)
+    {
         var world = renderer.Transform.LocalToWorldMatrix;
         var size = renderer.Size;
         var meshes = _resources.Meshes;
@@ -59,5 +79,11 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
     }
 
     private void Draw(Mesh mesh, in Matrix4x4 engineModel, Color color, Texture2D? texture)
-        => _resources.Lit.Draw(mesh, RaylibSpace.ToRaylibModel(engineModel), color, texture);
+    {
+        var model = RaylibSpace.ToRaylibModel(engineModel);
+        if (_shadowTarget is not null)
+            _shadowTarget.DrawCaster(mesh, model);
+        else
+            _resources.Lit.Draw(mesh, model, color, texture);
+    }
 }

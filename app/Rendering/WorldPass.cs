@@ -1,11 +1,13 @@
+using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 
 namespace Lumora.App.Rendering;
 
 /// <summary>
-/// The 3D world through <see cref="Camera.Main"/>: clears to the camera's background, lights the frame and
-/// draws every renderer through the <see cref="WorldRenderer"/>. Without a camera it only clears.
+/// The 3D world through <see cref="Camera.Main"/>: gathers the renderers, draws the sun's shadow map over the
+/// ground the camera looks at, clears to the camera's background and draws every renderer through the
+/// <see cref="WorldRenderer"/>. Without a camera it only clears.
 /// </summary>
 public sealed class WorldPass : IRenderPass, IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class WorldPass : IRenderPass, IDisposable
 
     private readonly RenderResources _resources;
     private readonly WorldView _view = new();
+    private readonly ShadowMap _shadows = new();
 
     public WorldPass(RenderResources resources)
     {
@@ -36,13 +39,24 @@ public sealed class WorldPass : IRenderPass, IDisposable
             Raylib.ClearBackground(RaylibSpace.ToRaylib(NoCameraBackground));
             return;
         }
+        _view.Update(camera);
+        World.Collect(_view);
+
+        var lighting = _resources.Lighting;
+        if (_shadows.IsAvailable)
+        {
+            var (focus, halfSize) = ShadowFocus(_view);
+            _shadows.Begin(focus, halfSize, lighting.SunDirection);
+            World.DrawShadowCasters(_shadows);
+            _shadows.End();
+        }
+
         var background = camera.BackgroundColor;
         Raylib.ClearBackground(RaylibSpace.ToRaylib(background));
-        _view.Update(camera);
-
-        // Fog starts past the near scene and fades into the background at the far plane.
+        // Fog starts past the near scene and fades into the background towards the far plane.
         var far = MathF.Min(camera.FarClipPlane, 120f);
-        _resources.Lit.SetFrame(_resources.Lighting, _view.Position, RaylibSpace.ToVector3(background), far * 0.35f, far);
+        _resources.Lit.SetFrame(lighting, _view.Position, RaylibSpace.ToVector3(background), far * 0.35f, far);
+        _resources.Lit.SetShadows(_shadows.IsAvailable ? _shadows : null);
 
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(_view.RaylibCamera);
@@ -50,5 +64,17 @@ public sealed class WorldPass : IRenderPass, IDisposable
         Raylib.EndMode3D();
     }
 
-    public void Dispose() => World.Dispose();
+    // The shadowed area centres where the view meets the ground (y = 0) and grows with the camera's distance.
+    private static (Vector3 Focus, float HalfSize) ShadowFocus(WorldView view)
+    {
+        var ray = new Engine.Rendering.Ray(view.Position, view.Forward);
+        var distance = ray.IntersectHorizontalPlane(0f, out var d) ? MathF.Min(d, 60f) : 20f;
+        return (ray.GetPoint(distance), Math.Clamp(distance * 0.9f, 6f, 60f));
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _shadows.Dispose();
+    }
 }

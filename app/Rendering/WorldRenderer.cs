@@ -84,8 +84,8 @@ public sealed class WorldRenderer : IDisposable
 
     public int TransparentCount => _transparent.Count;
 
-    /// <summary>Draws every visible renderer through the view's camera; called inside Raylib's 3D mode.</summary>
-    public void Draw(WorldView view)
+    /// <summary>Gathers this frame's visible renderers as the view's camera sees them.</summary>
+    public void Collect(WorldView view)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -96,14 +96,28 @@ public sealed class WorldRenderer : IDisposable
             for (var r = 0; r < roots.Count; r++)
                 Collect(roots[r], view);
         }
-
         _opaque.Sort(ByQueue);
+        _transparent.Sort(BackToFront);
+    }
+
+    /// <summary>Draws the opaque renderers that cast shadows into the map; called between its Begin and End.</summary>
+    public void DrawShadowCasters(ShadowMap shadows)
+    {
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            if (item.Drawer.CastsShadow(item.Renderer))
+                item.Drawer.DrawShadow(item.Renderer, shadows);
+        }
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> gathered; called inside Raylib's 3D mode.</summary>
+    public void Draw(WorldView view)
+    {
         for (var i = 0; i < _opaque.Count; i++)
             _opaque[i].Drawer.Draw(_opaque[i].Renderer, view);
-
         if (_transparent.Count == 0)
             return;
-        _transparent.Sort(BackToFront);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparent.Count; i++)
