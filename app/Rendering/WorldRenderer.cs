@@ -84,6 +84,10 @@ public sealed class WorldRenderer : IDisposable
 
     public int TransparentCount => _transparent.Count;
 
+    internal Renderer OpaqueAt(int index) => _opaque[index].Renderer;
+
+    internal Renderer TransparentAt(int index) => _transparent[index].Renderer;
+
     /// <summary>Gathers this frame's visible renderers as the view's camera sees them.</summary>
     public void Collect(WorldView view)
     {

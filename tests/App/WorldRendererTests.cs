@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Scene;
+using Lumora.App.Rendering;
+using Tests.Engine;
+
+namespace Tests.App;
+
+public class WorldRendererTests : RuntimeFixture
+{
+    private sealed class GlowRenderer : Renderer
+    {
+    }
+
+    private sealed class SpecialShape : Renderer
+    {
+    }
+
+    private sealed class RecordingDrawer<T> : RendererDrawer<T> where T : Renderer
+    {
+        public override void Draw(T renderer, WorldView view)
+        {
+        }
+    }
+
+    private readonly WorldRenderer _world = new();
+    private readonly WorldView _view = new();
+
+    public WorldRendererTests()
+    {
+        _world.Register(new RecordingDrawer<ShapeRenderer>());
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        _view.Update(camera);
+    }
+
+    private static ShapeRenderer Shape(string name, float z, float alpha = 1f, GameObject? parent = null)
+    {
+        var shape = new GameObject(name).AddComponent<ShapeRenderer>();
+        shape.Transform.Position = new Vector3(0f, 0f, z);
+        shape.Color = new Color(1f, 0.5f, 0.2f, alpha);
+        if (parent is not null)
+            shape.Transform.SetParent(parent.Transform);
+        return shape;
+    }
+
+    private List<string> Transparent()
+    {
+        var names = new List<string>();
+        for (var i = 0; i < _world.TransparentCount; i++)
+            names.Add(_world.TransparentAt(i).Name);
+        return names;
+    }
+
+    [Fact]
+    public void Transparent_renderers_come_farthest_first_and_opaque_ones_apart()
+    {
+        Shape("near glass", 1f, 0.5f);
+        Shape("far glass", 8f, 0.5f);
+        Shape("middle glass", 4f, 0.5f);
+        Shape("wall", 6f);
+        var queued = Shape("queued", 2f);
+        queued.Material.RenderQueue = 3000;
+
+        _world.Collect(_view);
+
+        Assert.Equal(new[] { "far glass", "middle glass", "queued", "near glass" }, Transparent());
+        Assert.Equal(1, _world.OpaqueCount);
+        Assert.Equal("wall", _world.OpaqueAt(0).Name);
+    }
+
+    [Fact]
+    public void Hidden_renderers_are_not_collected()
+    {
+        var inactiveParent = new GameObject("Hidden Room");
+        Shape("in hidden room", 1f, parent: inactiveParent);
+        inactiveParent.SetActive(false);
+        Shape("disabled", 1f).Enabled = false;
+        var culled = Shape("on layer 5", 1f);
+        culled.GameObject.Layer = 5;
+        _view.Camera.CullingMask = ~(1 << 5);
+        var shown = Shape("shown child", 1f, parent: new GameObject("Room"));
+
+        _world.Collect(_view);
+
+        Assert.Equal(1, _world.OpaqueCount);
+        Assert.Same(shown, _world.OpaqueAt(0));
+    }
+
+    [Fact]
+    public void A_type_without_its_own_drawer_uses_its_base_types_drawer_or_is_skipped_with_one_warning()
+    {
+        _world.Register(new RecordingDrawer<Renderer>());
+        Assert.IsType<RecordingDrawer<Renderer>>(_world.DrawerFor(typeof(SpecialShape)));
+        Assert.IsType<RecordingDrawer<ShapeRenderer>>(_world.DrawerFor(typeof(ShapeRenderer)));
+
+        var alone = new WorldRenderer();
+        new GameObject("Glow").AddComponent<GlowRenderer>();
+        alone.Collect(_view);
+        alone.Collect(_view);
+        Assert.Equal(0, alone.OpaqueCount + alone.TransparentCount);
+        Assert.Single(Logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("GlowRenderer"));
+        Assert.Throws<InvalidOperationException>(() => _world.Register(new RecordingDrawer<ShapeRenderer>()));
+    }
+}
