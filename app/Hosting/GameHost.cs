@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Platform;
 
 namespace Lumora.App.Hosting;
@@ -29,15 +30,19 @@ public abstract class GameHost
     public int Run()
     {
         FramesRun = 0;
+        _interrupted = false;
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Options.DataDirectory });
         runtime.Enter();
-        var dataFolder = Paths.PersistentDataPath;
-        Directory.CreateDirectory(dataFolder);
-        using var logFile = new FileLogSink(Paths.LogFilePath);
-        Log.AddSink(logFile);
+        // Fed from the first frame, so a drag that starts before the game first asks for the stick counts.
+        runtime.GetModule<VirtualJoystickRegistry>();
+        FileLogSink? logFile = null;
         Console.CancelKeyPress += OnCancel;
         try
         {
+            var dataFolder = Paths.PersistentDataPath;
+            Directory.CreateDirectory(dataFolder);
+            logFile = new FileLogSink(Paths.LogFilePath);
+            Log.AddSink(logFile);
             Log.Info($"{runtime.Application.ProductName} {runtime.Application.Version} ({GetType().Name}); data folder '{dataFolder}'");
             Open(runtime);
             _startup();
@@ -55,7 +60,11 @@ public abstract class GameHost
             Console.CancelKeyPress -= OnCancel;
             Close();
             Log.Info($"Stopped after {FramesRun} frames.");
-            Log.RemoveSink(logFile);
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
         }
     }
 
@@ -81,9 +90,10 @@ public abstract class GameHost
         }
     }
 
+    // The first Ctrl+C quits cleanly at the next frame; a second one ends the process at once.
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
-        e.Cancel = true;
+        e.Cancel = !_interrupted;
         _interrupted = true;
     }
 
