@@ -76,16 +76,30 @@ public sealed class GameObject : EngineObject
     /// <summary>Attaches a component built elsewhere (a factory or a scene loader).</summary>
     public Component AddComponent(Component component)
     {
+        AttachDeferred(component);
+        ActivateAttached(component);
+        return component;
+    }
+
+    /// <summary>Attaches without awaking, so an injector can fill the component before its Awake.</summary>
+    internal void AttachDeferred(Component component)
+    {
         ArgumentNullException.ThrowIfNull(component);
         if (component is Transform)
             throw new ArgumentException("A game object has exactly one transform.", nameof(component));
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        if (component.IsAttached)
+            throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Name}'.");
         component.Attach(this);
         _components.Add(component);
-        if (ActiveInHierarchy)
+    }
+
+    /// <summary>Runs the awake and enable of a component attached with <see cref="AttachDeferred"/> when the object is active.</summary>
+    internal void ActivateAttached(Component component)
+    {
+        if (ActiveInHierarchy && !component.IsDestroyed)
             Runtime.Current.Objects.ActivateComponent(component);
-        return component;
     }
 
     public T? GetComponent<T>() where T : class

@@ -1,0 +1,7 @@
+namespace Engine.Injection;
+
+/// <summary>Makes bindings on a container.</summary>
+public interface IInstaller
+{
+    void InstallBindings();
+}
