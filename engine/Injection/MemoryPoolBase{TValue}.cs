@@ -40,8 +40,10 @@ public abstract class MemoryPoolBase<TValue> : IMemoryPool, IDisposable
         {
             var go = component.GameObject;
             go.SetActive(false);
-            if (Holder is { IsDestroyed: false } holder && !ReferenceEquals(go.Transform.Parent, holder))
-                go.Transform.SetParent(holder, false);
+            // Back under the holder, or to the root when the pool has none.
+            var home = Holder is { IsDestroyed: false } holder ? holder : null;
+            if (!ReferenceEquals(go.Transform.Parent, home))
+                go.Transform.SetParent(home, false);
         }
         _inactive.Push(item);
     }

@@ -7,7 +7,7 @@ namespace Engine.SceneFiles;
 internal sealed class BuildContext
 {
     private readonly Dictionary<string, EngineObject> _ids = new(StringComparer.Ordinal);
-    private readonly List<GameObject> _roots = new();
+    private readonly List<(string Name, GameObject Object)> _roots = new();
 
     public BuildContext(SceneFile file)
     {
@@ -18,7 +18,8 @@ internal sealed class BuildContext
 
     public void AddId(string id, EngineObject target) => _ids[id] = target;
 
-    public void AddRoot(GameObject root) => _roots.Add(root);
+    /// <summary>A root of the file under its authored name (a template instance may be renamed by its user).</summary>
+    public void AddRoot(string name, GameObject root) => _roots.Add((name, root));
 
     public EngineObject? Find(string id) => _ids.TryGetValue(id, out var target) ? target : null;
 
@@ -60,9 +61,9 @@ internal sealed class BuildContext
         var trimmed = path.Trim('/');
         var slash = trimmed.IndexOf('/');
         var rootName = slash < 0 ? trimmed : trimmed[..slash];
-        foreach (var root in _roots)
+        foreach (var (name, root) in _roots)
         {
-            if (root.Name != rootName)
+            if (name != rootName)
                 continue;
             if (slash < 0)
                 return root;

@@ -173,7 +173,7 @@ internal sealed class SceneBuilder
                 go.Transform.SetParent(parent, false);
         }
         if (contextRoot)
-            context.AddRoot(go);
+            context.AddRoot(node.Name ?? go.Name, go);
         if (node.Active is { } authored)
             active = authored;
         if (node.Tag is not null)

@@ -7,10 +7,16 @@ namespace Tests.Engine;
 public class RuntimeFixture : IDisposable
 {
     public RuntimeFixture()
+        : this(null)
+    {
+    }
+
+    /// <summary>A runtime that reads its built-in content from another folder (test data).</summary>
+    protected RuntimeFixture(string? contentDirectory)
     {
         Clock = new ManualWallClock();
         DataDir = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir });
+        Runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir, ContentDirectory = contentDirectory });
         Logs = new MemoryLogSink();
         Log.AddSink(Logs);
     }
