@@ -38,6 +38,9 @@ public sealed class BindingBuilder<TContract>
     public BindingBuilder<TContract> FromInstance(TContract instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
+        foreach (var contract in _binding.Contracts)
+            if (!contract.IsInstanceOfType(instance))
+                throw new InjectionException($"Cannot bind a {DiContainer.TypeName(instance.GetType())} under {DiContainer.TypeName(contract)}.");
         _binding.Instance = instance;
         _binding.ConcreteType = instance.GetType();
         _binding.Lifetime = BindingLifetime.Single;

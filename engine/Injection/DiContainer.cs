@@ -58,6 +58,15 @@ public sealed class DiContainer : IDisposable
     public BindingBuilder<TContract> Bind<TContract>()
         => new(AddBinding(new[] { typeof(TContract) }, typeof(TContract)));
 
+    /// <summary>Binds several contracts known at run time to one binding (give it To, FromInstance or FromMethod).</summary>
+    public BindingBuilder<object> Bind(params Type[] contracts)
+    {
+        ArgumentNullException.ThrowIfNull(contracts);
+        if (contracts.Length == 0)
+            throw new ArgumentException("Name at least one contract type.", nameof(contracts));
+        return new BindingBuilder<object>(AddBinding((Type[])contracts.Clone(), contracts[0]));
+    }
+
     /// <summary>Binds a class under itself and every interface it implements, sharing one binding (and one single object).</summary>
     public BindingBuilder<TConcrete> BindInterfacesAndSelfTo<TConcrete>()
     {

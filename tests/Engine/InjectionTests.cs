@@ -168,6 +168,18 @@ public class InjectionTests : RuntimeFixture
     }
 
     [Fact]
+    public void Contracts_known_at_run_time_bind_one_instance_and_refuse_a_mismatch()
+    {
+        var counted = new Counted();
+        _container.Bind(typeof(IService), typeof(Counted)).FromInstance(counted);
+        Assert.Same(counted, _container.Resolve<IService>());
+        Assert.Same(counted, _container.Resolve(typeof(Counted)));
+
+        var error = Assert.Throws<InjectionException>(() => _container.Bind(typeof(Journal)).FromInstance(counted));
+        Assert.Contains("Cannot bind a InjectionTests.Counted under InjectionTests.Journal", error.Message);
+    }
+
+    [Fact]
     public void Members_are_injected_base_first_with_ids_and_optional_ones_left_alone()
     {
         _container.Bind<Counted>().AsSingle();
