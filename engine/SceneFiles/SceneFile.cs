@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Engine.Injection;
 using Engine.Platform;
 
 namespace Engine.SceneFiles;

@@ -199,7 +199,9 @@ public class SceneFileTests : RuntimeFixture
         Assert.False(task.IsCompleted);
         Assert.True(Runtime.StepUntil(() => task.IsCompleted, 3));
         Assert.Equal("Gamma", loaded!.Name);
-        Assert.NotNull(GameObject.Find("Lobby"));
+        // The engine's own components are known without registration.
+        var shape = GameObject.Find("Lobby")!.GetComponent<ShapeRenderer>()!;
+        Assert.Equal((Shape.Sphere, new Vector3(1, 2, 1), Color.Green), (shape.Shape, shape.Size, shape.Color));
     }
 
     [Fact]
