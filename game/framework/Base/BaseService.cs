@@ -1,0 +1,44 @@
+using Engine.Injection;
+using Engine.Signals;
+using Kelvane.Services;
+
+namespace Kelvane.Base;
+
+/// <summary>
+/// Base of the boot-time services. The sequence number and log flag come from the service's binding;
+/// the container fills the container, signal bus and locator fields.
+/// </summary>
+public abstract class BaseService : IService
+{
+    private readonly int _seqNum;
+    private readonly bool _loggable;
+
+    protected BaseService(int seqNum, bool loggable)
+    {
+        _seqNum = seqNum;
+        _loggable = loggable;
+    }
+
+    [Inject(Optional = true)]
+    protected DiContainer? Container { get; set; }
+
+    [Inject(Optional = true)]
+    protected SignalBus? SignalBus { get; set; }
+
+    [Inject(Optional = true)]
+    protected ServiceUtil? ServiceUtil { get; set; }
+
+    public int SeqNum() => _seqNum;
+
+    public bool Logable() => _loggable;
+
+    public abstract Task Init();
+
+    public virtual Task Loading() => Task.CompletedTask;
+
+    public virtual string? Info() => null;
+
+    public virtual void Dispose()
+    {
+    }
+}
