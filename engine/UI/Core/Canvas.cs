@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. A screen canvas covers the screen and is scaled from a reference size so a
+/// layout holds at any window size and aspect; its world units are screen pixels from the bottom-left.
+/// A world canvas is a flat panel placed by its transform in the 3D scene, seen through a camera.
+/// Canvases draw by ascending <see cref="SortOrder"/>; inside one, elements draw in hierarchy order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private RectTransform? _rectTransform;
+    private float _scaleFactor = 1f;
+
+    internal readonly List<Graphic> DrawList = new();
+    internal bool IsNested;
+    internal int Registration;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+
+    public int SortOrder { get; set; }
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    /// <summary>The layout's design size in canvas units (screen canvases scaled with the screen).</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    /// <summary>0 matches the reference width, 1 the height, values between blend them logarithmically.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Pixels per canvas unit; computed for <see cref="CanvasScaleMode.ScaleWithScreenSize"/>.</summary>
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            if (!(value > 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Scale factor must be positive.");
+            _scaleFactor = value;
+        }
+    }
+
+    /// <summary>The camera a world canvas is seen through; null means the main camera.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>A world canvas turned every frame to lie parallel to its camera's view.</summary>
+    public bool FaceCamera { get; set; }
+
+    public RectTransform RectTransform => _rectTransform ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    public Camera? EffectiveCamera => WorldCamera is { IsDestroyed: false } c ? c : Camera.Main;
+
+    /// <summary>The graphics of this canvas in draw order, as of the last layout.</summary>
+    public IReadOnlyList<Graphic> Graphics => DrawList;
+
+    /// <summary>Lays out every canvas now, so rectangles and world positions reflect the latest changes.</summary>
+    public static void ForceUpdateCanvases() => UiSystem.Current.Refresh();
+
+    protected override void Awake() => _ = RectTransform;
+
+    protected override void OnEnable() => UiSystem.Current.Register(this);
+
+    protected override void OnDisable() => UiSystem.Current.Unregister(this);
+
+    internal void UpdateRoot()
+    {
+        var rt = RectTransform;
+        if (RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            if (FaceCamera && EffectiveCamera is { } camera)
+                Transform.Rotation = camera.Transform.Rotation;
+            rt.ApplyParent(false, default);
+            return;
+        }
+        var width = Math.Max(1, Screen.Width);
+        var height = Math.Max(1, Screen.Height);
+        if (ScaleMode == CanvasScaleMode.ScaleWithScreenSize && ReferenceResolution.X > 0f && ReferenceResolution.Y > 0f)
+        {
+            var logW = MathF.Log2(width / ReferenceResolution.X);
+            var logH = MathF.Log2(height / ReferenceResolution.Y);
+            var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            _scaleFactor = MathF.Pow(2f, logW + (logH - logW) * match);
+        }
+        var s = _scaleFactor;
+        rt.SetRootSize(new Vector2(width / s, height / s));
+        var scale = new Vector3(s, s, 1f);
+        if (Transform.LocalScale != scale)
+            Transform.LocalScale = scale;
+        if (Transform.LocalRotation != Quaternion.Identity)
+            Transform.LocalRotation = Quaternion.Identity;
+        var center = new Vector3(width * 0.5f, height * 0.5f, 0f);
+        if (Transform.Parent is null)
+        {
+            if (Transform.LocalPosition != center)
+                Transform.LocalPosition = center;
+        }
+        else if (Transform.Position != center)
+        {
+            Transform.Position = center;
+        }
+    }
+}

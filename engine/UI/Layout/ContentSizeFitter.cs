@@ -1,0 +1,31 @@
+using Engine.Scene;
+
+namespace Engine.UI;
+
+/// <summary>Sizes its element to its content's preferred size on the chosen axes (a growing scroll list).</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public FitMode HorizontalFit { get; set; }
+
+    public FitMode VerticalFit { get; set; }
+
+    internal void Apply(RectTransform rt)
+    {
+        var size = rt.SizeDelta;
+        var changed = false;
+        if (HorizontalFit == FitMode.PreferredSize && rt.AnchorMin.X == rt.AnchorMax.X)
+        {
+            var w = LayoutUtility.GetPreferredSize(rt, 0);
+            changed |= w != size.X;
+            size.X = w;
+        }
+        if (VerticalFit == FitMode.PreferredSize && rt.AnchorMin.Y == rt.AnchorMax.Y)
+        {
+            var h = LayoutUtility.GetPreferredSize(rt, 1);
+            changed |= h != size.Y;
+            size.Y = h;
+        }
+        if (changed)
+            rt.SizeDelta = size;
+    }
+}
