@@ -373,7 +373,8 @@ public sealed class UiSystem : IRuntimeModule
         }
         var down = FindHandler<IPointerDownHandler>(hit);
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
-        pointer.PointerPress = down ?? _clickTarget;
+        // An element that only listens for the release still gets it.
+        pointer.PointerPress = down ?? _clickTarget ?? FindHandler<IPointerUpHandler>(hit);
         pointer.PointerDrag = FindHandler<IDragHandler>(hit);
         var selectable = FindComponentUp<Selectable>(hit);
         SetSelected(selectable?.GameObject);

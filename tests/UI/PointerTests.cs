@@ -1,0 +1,201 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
+
+namespace Tests.UI;
+
+public class PointerTests : UiFixture
+{
+    private readonly Canvas _canvas;
+
+    public PointerTests()
+    {
+        _canvas = Ui.CreateCanvas("Hud");
+    }
+
+    private (Button Button, List<string> Clicks) MakeButton(string name, Component parent, Vector2 position, List<string>? clicks = null)
+    {
+        clicks ??= new List<string>();
+        var button = Ui.CreateButton(name, parent, name, new Vector2(200f, 100f));
+        button.RectTransform.AnchoredPosition = position;
+        var log = clicks;
+        button.OnClick.AddListener(() => log.Add(name));
+        return (button, clicks);
+    }
+
+    [Fact]
+    public void Button_found_by_path_is_clicked_through_the_mouse()
+    {
+        var (button, clicks) = MakeButton("Play", _canvas, new Vector2(0f, 300f));
+        Click("Hud/Play");
+        Assert.Equal(new[] { "Play" }, clicks);
+        Assert.Equal("Play", GameObject.Find("Hud/Play/Text")!.GetComponent<Label>()!.Text);
+        button.Interactable = false;
+        Click("Hud/Play");
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void Release_outside_the_pressed_button_does_not_click()
+    {
+        var (button, clicks) = MakeButton("Play", _canvas, Vector2.Zero);
+        Layout();
+        Press(button.RectTransform.ScreenCenter);
+        Release(new Vector2(10f, 10f));
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void Topmost_element_takes_the_pointer_and_hides_what_is_under_it()
+    {
+        var clicks = new List<string>();
+        MakeButton("Under", _canvas, Vector2.Zero, clicks);
+        var (over, _) = MakeButton("Over", _canvas, new Vector2(50f, 0f), clicks);
+        var point = new Vector2(540f, 960f);
+        ClickAt(point);
+        Assert.Equal(new[] { "Over" }, clicks);
+
+        var hits = new List<RaycastResult>();
+        EventSystem.RaycastAll(point, hits);
+        Assert.Equal(new[] { "Over", "Under" }, hits.Select(h => h.GameObject.Name));
+        Assert.All(hits, h => Assert.Equal("UI", h.LayerName));
+        Assert.True(EventSystem.IsPointerOverUi);
+
+        // A group that lets the pointer through uncovers the button beneath.
+        over.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        ClickAt(point);
+        Assert.Equal(new[] { "Over", "Under" }, clicks);
+    }
+
+    [Fact]
+    public void Higher_sort_order_canvas_is_in_front_whatever_the_creation_order()
+    {
+        var clicks = new List<string>();
+        var popup = Ui.CreateCanvas("Popup", sortOrder: 10);
+        MakeButton("Front", popup, Vector2.Zero, clicks);
+        var hud = Ui.CreateCanvas("Below", sortOrder: -1);
+        MakeButton("Back", hud, Vector2.Zero, clicks);
+        ClickAt(new Vector2(540f, 960f));
+        Assert.Equal(new[] { "Front" }, clicks);
+    }
+
+    [Fact]
+    public void Disabled_button_still_blocks_the_one_below()
+    {
+        var clicks = new List<string>();
+        MakeButton("Under", _canvas, Vector2.Zero, clicks);
+        var (over, _) = MakeButton("Over", _canvas, Vector2.Zero, clicks);
+        over.Interactable = false;
+        ClickAt(new Vector2(540f, 960f));
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void Group_that_is_not_interactable_disables_its_buttons()
+    {
+        var panel = Ui.CreatePanel("Panel", _canvas, new Vector2(600f, 600f));
+        var (button, clicks) = MakeButton("Inside", panel, Vector2.Zero);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        Click("Hud/Panel/Inside");
+        Assert.Empty(clicks);
+        Layout();
+        Assert.Equal(button.DisabledTint, button.TargetGraphic!.Tint);
+        group.Interactable = true;
+        Click("Hud/Panel/Inside");
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void Empty_screen_area_leaves_the_click_to_the_world()
+    {
+        MakeButton("Play", _canvas, Vector2.Zero);
+        Press(new Vector2(20f, 20f));
+        Assert.False(EventSystem.IsPointerOverUi);
+        Assert.False(EventSystem.PressStartedOverUi);
+        Release(new Vector2(20f, 20f));
+        Press(new Vector2(540f, 960f));
+        Assert.True(EventSystem.PressStartedOverUi);
+        Release(new Vector2(540f, 960f));
+    }
+
+    private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> Events = new();
+        public void OnPointerDown(PointerEventData e) => Events.Add("down");
+        public void OnPointerUp(PointerEventData e) => Events.Add("up");
+        public void OnPointerClick(PointerEventData e) => Events.Add("click");
+        public void OnBeginDrag(PointerEventData e) => Events.Add("begin");
+        public void OnDrag(PointerEventData e) => Events.Add("drag");
+        public void OnEndDrag(PointerEventData e) => Events.Add("end");
+    }
+
+    [Fact]
+    public void Press_release_and_drag_arrive_in_order_and_a_drag_cancels_the_click()
+    {
+        var area = Ui.CreateImage("Area", _canvas, new Vector2(800f, 800f));
+        var recorder = area.GameObject.AddComponent<Recorder>();
+        ClickAt(new Vector2(540f, 960f));
+        Assert.Equal(new[] { "down", "up", "click" }, recorder.Events);
+
+        recorder.Events.Clear();
+        Drag(new Vector2(540f, 960f), new Vector2(540f, 1160f), steps: 4);
+        Assert.Equal(new[] { "down", "begin", "drag", "drag", "drag", "drag", "up", "end" }, recorder.Events);
+    }
+
+    [Fact]
+    public void Drag_from_a_button_inside_a_scroll_list_scrolls_and_does_not_click()
+    {
+        var list = Ui.CreateScrollList("List", _canvas, new Vector2(600f, 400f));
+        var clicks = new List<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            var (row, _) = MakeButton("Row" + i, list.Content!, Vector2.Zero, clicks);
+            row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 100f;
+        }
+        Layout();
+        var start = GameObject.Find("Hud/List/Viewport/Content/Row0")!.GetComponent<RectTransform>()!.ScreenCenter;
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
+        Drag(start, start + new Vector2(0f, 200f));
+        Assert.Empty(clicks);
+        Assert.True(list.VerticalNormalizedPosition < 1f);
+    }
+
+    [Fact]
+    public void Hover_and_press_tint_the_button()
+    {
+        var (button, _) = MakeButton("Play", _canvas, Vector2.Zero);
+        var image = button.TargetGraphic!;
+        MoveTo(new Vector2(540f, 960f));
+        Layout();
+        Assert.Equal(button.HighlightedTint, image.Tint);
+        Press(new Vector2(540f, 960f));
+        Layout();
+        Assert.Equal(button.PressedTint, image.Tint);
+        Release(new Vector2(540f, 960f));
+        MoveTo(new Vector2(5f, 5f));
+        Layout();
+        Assert.Equal(button.NormalTint, image.Tint);
+        Assert.Equal(UiPalette.Button, image.Color);
+    }
+
+    [Fact]
+    public void Click_on_a_world_canvas_goes_through_the_camera()
+    {
+        var cameraObject = new GameObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        var world = Ui.CreateWorldCanvas("Pad", new Vector2(400f, 200f), 0.01f, Vector3.Zero);
+        world.WorldCamera = camera;
+        var (button, clicks) = MakeButton("Buy", world, Vector2.Zero);
+        Layout();
+        var center = button.RectTransform.ScreenCenter;
+        Assert.Equal(540f, center.X, 1);
+        Assert.Equal(960f, center.Y, 1);
+        ClickAt(center);
+        Assert.Equal(new[] { "Buy" }, clicks);
+        ClickAt(center + new Vector2(400f, 0f));
+        Assert.Single(clicks);
+    }
+}
