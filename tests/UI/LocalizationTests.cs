@@ -59,8 +59,8 @@ public class LocalizationTests : UiFixture
     {
         UseTestTables();
         Localization.CurrentLanguage = "en";
-        var canvas = Ui.CreateCanvas("Pad");
-        var localized = Ui.CreateLocalizedLabel("Description", canvas, "unlock_text");
+        var canvas = UiFactory.CreateCanvas("Pad");
+        var localized = UiFactory.CreateLocalizedLabel("Description", canvas, "unlock_text");
         localized.SetParameterValue("LEVEL", "7");
         var label = localized.Target!;
         Assert.Equal("Unlocks at level 7", label.Text);
@@ -100,8 +100,8 @@ public class LocalizationTests : UiFixture
     {
         UseTestTables();
         Localization.CurrentLanguage = "en";
-        var canvas = Ui.CreateCanvas("C");
-        var localized = Ui.CreateLocalizedLabel("L", canvas, "unit_minutes", 30f, new Vector2(300f, 50f));
+        var canvas = UiFactory.CreateCanvas("C");
+        var localized = UiFactory.CreateLocalizedLabel("L", canvas, "unit_minutes", 30f, new Vector2(300f, 50f));
         localized.GameObject.SetActive(false);
         Localization.CurrentLanguage = "tr";
         localized.GameObject.SetActive(true);

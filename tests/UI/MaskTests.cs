@@ -39,19 +39,19 @@ public class MaskTests : UiFixture
 
     public MaskTests()
     {
-        var hud = Ui.CreateCanvas("Hud");
-        _target = Ui.CreateButton("Btn_Quest", hud, "Quest", new Vector2(200f, 200f));
+        var hud = UiFactory.CreateCanvas("Hud");
+        _target = UiFactory.CreateButton("Btn_Quest", hud, "Quest", new Vector2(200f, 200f));
         _target.RectTransform.AnchoredPosition = new Vector2(-300f, 500f);
         _target.OnClick.AddListener(() => _clicks.Add("quest"));
-        var other = Ui.CreateButton("Btn_Shop", hud, "Shop", new Vector2(200f, 200f));
+        var other = UiFactory.CreateButton("Btn_Shop", hud, "Shop", new Vector2(200f, 200f));
         other.RectTransform.AnchoredPosition = new Vector2(300f, 500f);
         other.OnClick.AddListener(() => _clicks.Add("shop"));
 
-        var tutorial = Ui.CreateCanvas("Tutorial", sortOrder: 100);
-        var holeImage = Ui.CreateImage("Hole", tutorial, new Vector2(100f, 100f));
+        var tutorial = UiFactory.CreateCanvas("Tutorial", sortOrder: 100);
+        var holeImage = UiFactory.CreateImage("Hole", tutorial, new Vector2(100f, 100f));
         holeImage.Color = Color.Clear;
         _hole = holeImage.GameObject.AddComponent<Hole>();
-        var dark = Ui.CreateElement("Dark", holeImage).GameObject.AddComponent<SoftMask>();
+        var dark = UiFactory.CreateElement("Dark", holeImage).GameObject.AddComponent<SoftMask>();
         dark.Color = UiPalette.Backdrop;
         dark.Inverse = true;
 

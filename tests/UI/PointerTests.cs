@@ -11,13 +11,13 @@ public class PointerTests : UiFixture
 
     public PointerTests()
     {
-        _canvas = Ui.CreateCanvas("Hud");
+        _canvas = UiFactory.CreateCanvas("Hud");
     }
 
     private (Button Button, List<string> Clicks) MakeButton(string name, Component parent, Vector2 position, List<string>? clicks = null)
     {
         clicks ??= new List<string>();
-        var button = Ui.CreateButton(name, parent, name, new Vector2(200f, 100f));
+        var button = UiFactory.CreateButton(name, parent, name, new Vector2(200f, 100f));
         button.RectTransform.AnchoredPosition = position;
         var log = clicks;
         button.OnClick.AddListener(() => log.Add(name));
@@ -72,9 +72,9 @@ public class PointerTests : UiFixture
     public void Higher_sort_order_canvas_is_in_front_whatever_the_creation_order()
     {
         var clicks = new List<string>();
-        var popup = Ui.CreateCanvas("Popup", sortOrder: 10);
+        var popup = UiFactory.CreateCanvas("Popup", sortOrder: 10);
         MakeButton("Front", popup, Vector2.Zero, clicks);
-        var hud = Ui.CreateCanvas("Below", sortOrder: -1);
+        var hud = UiFactory.CreateCanvas("Below", sortOrder: -1);
         MakeButton("Back", hud, Vector2.Zero, clicks);
         ClickAt(new Vector2(540f, 960f));
         Assert.Equal(new[] { "Front" }, clicks);
@@ -94,7 +94,7 @@ public class PointerTests : UiFixture
     [Fact]
     public void Group_that_is_not_interactable_disables_its_buttons()
     {
-        var panel = Ui.CreatePanel("Panel", _canvas, new Vector2(600f, 600f));
+        var panel = UiFactory.CreatePanel("Panel", _canvas, new Vector2(600f, 600f));
         var (button, clicks) = MakeButton("Inside", panel, Vector2.Zero);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.Interactable = false;
@@ -134,7 +134,7 @@ public class PointerTests : UiFixture
     [Fact]
     public void Press_release_and_drag_arrive_in_order_and_a_drag_cancels_the_click()
     {
-        var area = Ui.CreateImage("Area", _canvas, new Vector2(800f, 800f));
+        var area = UiFactory.CreateImage("Area", _canvas, new Vector2(800f, 800f));
         var recorder = area.GameObject.AddComponent<Recorder>();
         ClickAt(new Vector2(540f, 960f));
         Assert.Equal(new[] { "down", "up", "click" }, recorder.Events);
@@ -147,7 +147,7 @@ public class PointerTests : UiFixture
     [Fact]
     public void Drag_from_a_button_inside_a_scroll_list_scrolls_and_does_not_click()
     {
-        var list = Ui.CreateScrollList("List", _canvas, new Vector2(600f, 400f));
+        var list = UiFactory.CreateScrollList("List", _canvas, new Vector2(600f, 400f));
         var clicks = new List<string>();
         for (var i = 0; i < 10; i++)
         {
@@ -186,7 +186,7 @@ public class PointerTests : UiFixture
         var cameraObject = new GameObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        var world = Ui.CreateWorldCanvas("Pad", new Vector2(400f, 200f), 0.01f, Vector3.Zero);
+        var world = UiFactory.CreateWorldCanvas("Pad", new Vector2(400f, 200f), 0.01f, Vector3.Zero);
         world.WorldCamera = camera;
         var (button, clicks) = MakeButton("Buy", world, Vector2.Zero);
         Layout();

@@ -14,10 +14,10 @@ public class RectTransformTests : UiFixture
     public void Corner_anchored_element_keeps_its_margin_at_any_aspect(int width, int height)
     {
         Screen.SetSize(width, height);
-        var canvas = Ui.CreateCanvas("Hud");
-        var badge = Ui.CreateElement("Badge", canvas);
+        var canvas = UiFactory.CreateCanvas("Hud");
+        var badge = UiFactory.CreateElement("Badge", canvas);
         badge.Place(new Vector2(1f, 1f), new Vector2(-20f, -30f), new Vector2(200f, 100f));
-        var bar = Ui.CreateElement("Bar", canvas);
+        var bar = UiFactory.CreateElement("Bar", canvas);
         bar.AnchorMin = new Vector2(0f, 0f);
         bar.AnchorMax = new Vector2(1f, 0f);
         bar.Pivot = new Vector2(0.5f, 0f);
@@ -44,8 +44,8 @@ public class RectTransformTests : UiFixture
     [InlineData(1f, 1f, -50f, -25f)]
     public void Pivot_moves_the_rect_around_the_anchored_point(float px, float py, float expectedCenterX, float expectedCenterY)
     {
-        var canvas = Ui.CreateCanvas("C");
-        var e = Ui.CreateElement("E", canvas, new Vector2(100f, 50f));
+        var canvas = UiFactory.CreateCanvas("C");
+        var e = UiFactory.CreateElement("E", canvas, new Vector2(100f, 50f));
         e.Pivot = new Vector2(px, py);
         Layout();
         Assert.Equal(new Vector2(expectedCenterX, expectedCenterY), e.Rect.Center);
@@ -55,8 +55,8 @@ public class RectTransformTests : UiFixture
     [Fact]
     public void Offsets_and_size_delta_describe_the_same_edges()
     {
-        var canvas = Ui.CreateCanvas("C");
-        var e = Ui.CreateElement("E", canvas);
+        var canvas = UiFactory.CreateCanvas("C");
+        var e = UiFactory.CreateElement("E", canvas);
         e.AnchorMin = Vector2.Zero;
         e.AnchorMax = Vector2.One;
         e.OffsetMin = new Vector2(10f, 20f);
@@ -76,8 +76,8 @@ public class RectTransformTests : UiFixture
     [Fact]
     public void Moving_the_transform_directly_moves_the_anchored_position()
     {
-        var canvas = Ui.CreateCanvas("C");
-        var e = Ui.CreateElement("E", canvas, new Vector2(10f, 10f));
+        var canvas = UiFactory.CreateCanvas("C");
+        var e = UiFactory.CreateElement("E", canvas, new Vector2(10f, 10f));
         Layout();
         e.Position = new Vector3(100f, 200f, 0f);
         Layout();
@@ -88,11 +88,11 @@ public class RectTransformTests : UiFixture
     [Fact]
     public void Scale_and_rotation_follow_the_hierarchy_and_screen_points_map_back()
     {
-        var canvas = Ui.CreateCanvas("C");
-        var parent = Ui.CreateElement("P", canvas, new Vector2(200f, 200f));
+        var canvas = UiFactory.CreateCanvas("C");
+        var parent = UiFactory.CreateElement("P", canvas, new Vector2(200f, 200f));
         parent.LocalScale = new Vector3(2f, 2f, 1f);
         parent.LocalRotationZ = 90f;
-        var child = Ui.CreateElement("Child", parent, new Vector2(20f, 20f));
+        var child = UiFactory.CreateElement("Child", parent, new Vector2(20f, 20f));
         child.AnchoredPosition = new Vector2(50f, 0f);
         Layout();
         // 50 units right of the parent, scaled twice and turned a quarter counter-clockwise: 100 px up.
@@ -108,8 +108,8 @@ public class RectTransformTests : UiFixture
     [Fact]
     public void Hidden_element_leaves_the_draw_list_and_hit_tests()
     {
-        var canvas = Ui.CreateCanvas("C");
-        var image = Ui.CreateImage("I", canvas, new Vector2(100f, 100f));
+        var canvas = UiFactory.CreateCanvas("C");
+        var image = UiFactory.CreateImage("I", canvas, new Vector2(100f, 100f));
         Layout();
         Assert.Contains(image, canvas.Graphics);
         image.GameObject.SetActive(false);

@@ -34,8 +34,8 @@ public class TextTests : UiFixture
 
     private Label MakeLabel(string text, float width, float fontSize = 40f)
     {
-        var canvas = Ui.CreateCanvas("C");
-        var label = Ui.CreateLabel("L", canvas, text, fontSize, new Vector2(width, 400f));
+        var canvas = UiFactory.CreateCanvas("C");
+        var label = UiFactory.CreateLabel("L", canvas, text, fontSize, new Vector2(width, 400f));
         label.Alignment = TextAnchor.UpperLeft;
         Layout();
         return label;
@@ -105,8 +105,8 @@ public class TextTests : UiFixture
     [Fact]
     public void Shrink_to_fit_keeps_long_text_inside_the_box()
     {
-        var canvas = Ui.CreateCanvas("C");
-        var label = Ui.CreateLabel("L", canvas, "A rather long caption for a small button", 60f, new Vector2(300f, 100f));
+        var canvas = UiFactory.CreateCanvas("C");
+        var label = UiFactory.CreateLabel("L", canvas, "A rather long caption for a small button", 60f, new Vector2(300f, 100f));
         label.AutoSize = true;
         label.FontSizeMin = 10f;
         Layout();

@@ -11,15 +11,15 @@ public class WidgetTests : UiFixture
 
     public WidgetTests()
     {
-        _canvas = Ui.CreateCanvas("Hud");
+        _canvas = UiFactory.CreateCanvas("Hud");
     }
 
     private ScrollRect MakeList(int rows, float rowHeight = 100f)
     {
-        var list = Ui.CreateScrollList("List", _canvas, new Vector2(600f, 516f), spacing: 0f);
+        var list = UiFactory.CreateScrollList("List", _canvas, new Vector2(600f, 516f), spacing: 0f);
         for (var i = 0; i < rows; i++)
         {
-            var row = Ui.CreatePanel("Row" + i, list.Content!, new Vector2(100f, rowHeight), UiPalette.Row);
+            var row = UiFactory.CreatePanel("Row" + i, list.Content!, new Vector2(100f, rowHeight), UiPalette.Row);
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = rowHeight;
         }
         Layout();
@@ -89,14 +89,14 @@ public class WidgetTests : UiFixture
     [Fact]
     public void Grid_fills_rows_of_fixed_columns()
     {
-        var panel = Ui.CreateElement("Grid", _canvas, new Vector2(400f, 400f));
+        var panel = UiFactory.CreateElement("Grid", _canvas, new Vector2(400f, 400f));
         var grid = panel.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(100f, 50f);
         grid.Spacing = new Vector2(10f, 20f);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
         grid.Padding = new Padding(5f, 0f, 7f, 0f);
-        var cells = Enumerable.Range(0, 5).Select(i => Ui.CreateElement("Cell" + i, panel)).ToArray();
+        var cells = Enumerable.Range(0, 5).Select(i => UiFactory.CreateElement("Cell" + i, panel)).ToArray();
         Layout();
         // Cell 4 is in row 1, column 1: 5 + 110 from the left, 7 + 70 from the top.
         var cell = cells[4];
@@ -110,7 +110,7 @@ public class WidgetTests : UiFixture
     [Fact]
     public void Slider_takes_its_value_from_the_pointer_and_stays_in_range()
     {
-        var slider = Ui.CreateSlider("Volume", _canvas, new Vector2(600f, 60f), 0f, 10f, 2f);
+        var slider = UiFactory.CreateSlider("Volume", _canvas, new Vector2(600f, 60f), 0f, 10f, 2f);
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
         slider.WholeNumbers = true;
@@ -137,9 +137,9 @@ public class WidgetTests : UiFixture
     [Fact]
     public void Toggle_and_switch_flip_on_click_and_show_their_state()
     {
-        var toggle = Ui.CreateToggle("Spawn", _canvas, "Spawn", new Vector2(400f, 60f));
+        var toggle = UiFactory.CreateToggle("Spawn", _canvas, "Spawn", new Vector2(400f, 60f));
         toggle.RectTransform.AnchoredPosition = new Vector2(0f, 300f);
-        var sw = Ui.CreateSwitch("Music", _canvas, new Vector2(140f, 70f), isOn: true);
+        var sw = UiFactory.CreateSwitch("Music", _canvas, new Vector2(140f, 70f), isOn: true);
         var states = new List<string>();
         toggle.OnValueChanged.AddListener(v => states.Add("toggle " + v));
         sw.OnValueChanged.AddListener(v => states.Add("switch " + v));
@@ -157,7 +157,7 @@ public class WidgetTests : UiFixture
     [Fact]
     public void Input_field_takes_typed_text_while_focused()
     {
-        var field = Ui.CreateInputField("Password", _canvas, new Vector2(500f, 90f), "Code");
+        var field = UiFactory.CreateInputField("Password", _canvas, new Vector2(500f, 90f), "Code");
         field.ContentType = InputContentType.Password;
         var ended = new List<string>();
         field.OnEndEdit.AddListener(ended.Add);
@@ -185,7 +185,7 @@ public class WidgetTests : UiFixture
     [Fact]
     public void Listeners_can_be_removed_one_by_one_or_all_but_bindings_stay()
     {
-        var button = Ui.CreateButton("B", _canvas, "B", new Vector2(100f, 100f));
+        var button = UiFactory.CreateButton("B", _canvas, "B", new Vector2(100f, 100f));
         var calls = new List<string>();
         Action a = () => calls.Add("a");
         button.OnClick.AddPersistentListener(() => calls.Add("bound"));

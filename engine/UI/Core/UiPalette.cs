@@ -2,7 +2,7 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>The default colours of widgets made through <see cref="Ui"/>: one coherent, legible set.</summary>
+/// <summary>The default colours of widgets made through <see cref="UiFactory"/>: one coherent, legible set.</summary>
 public static class UiPalette
 {
     public static readonly Color Backdrop = Color.FromBytes(0x0B, 0x12, 0x1F, 0xB8);

@@ -10,6 +10,6 @@ public readonly record struct RaycastResult(GameObject GameObject, Graphic Graph
 
     public int Layer => GameObject.Layer;
 
-    /// <summary>The name of the hit object's layer ("UI" for elements made through <see cref="Ui"/>).</summary>
+    /// <summary>The name of the hit object's layer ("UI" for elements made through <see cref="UiFactory"/>).</summary>
     public string LayerName => UiLayers.NameOf(GameObject.Layer);
 }

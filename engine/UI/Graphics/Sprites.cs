@@ -109,7 +109,33 @@ public static class Sprites
         var hash = 0u;
         foreach (var ch in lower)
             hash = hash * 31u + ch;
-        return new Sprite(name, FromRgb(Palette[hash % (uint)Palette.Length]), string.Empty, shape);
+        return new Sprite(name, FromRgb(Palette[hash % (uint)Palette.Length]), Initial(name), shape);
+    }
+
+    private static readonly string[] Prefixes = { "icon", "btn", "button", "img", "image", "sprite", "ui", "bg", "ic" };
+
+    // The first letter of the name's first meaningful word: "Icon_Hair" shows "H".
+    private static string Initial(string name)
+    {
+        var i = 0;
+        while (i < name.Length)
+        {
+            while (i < name.Length && !char.IsLetterOrDigit(name[i]))
+                i++;
+            var start = i;
+            i++;
+            while (i < name.Length && char.IsLetterOrDigit(name[i]) && !(char.IsUpper(name[i]) && !char.IsUpper(name[i - 1])))
+                i++;
+            if (start >= name.Length)
+                break;
+            var word = name[start..Math.Min(i, name.Length)];
+            var skip = false;
+            foreach (var prefix in Prefixes)
+                skip |= word.Equals(prefix, StringComparison.OrdinalIgnoreCase);
+            if (!skip)
+                return char.ToUpperInvariant(word[0]).ToString();
+        }
+        return string.Empty;
     }
 
     private static Sprite Resolve(string name)

@@ -26,6 +26,9 @@ public sealed class LocalizedLabel : Component
         }
     }
 
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"Localised label '{Name}' has no RectTransform.");
+
     /// <summary>The label written; by default the label on the same object.</summary>
     public Label? Target
     {

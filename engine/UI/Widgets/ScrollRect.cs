@@ -18,6 +18,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public RectTransform? Content { get; set; }
 
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"Scroll view '{Name}' has no RectTransform.");
+
     /// <summary>The visible window; null means the scroll view's own rectangle.</summary>
     public RectTransform? Viewport { get; set; }
 
@@ -40,7 +43,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
-    private RectTransform ViewRect => Viewport ?? GameObject.GetComponent<RectTransform>()!;
+    private RectTransform ViewRect => Viewport ?? RectTransform;
 
     public Vector2 NormalizedPosition
     {

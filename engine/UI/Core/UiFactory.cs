@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// "Panel/Play/Text"). Widgets get the colours of <see cref="UiPalette"/>; everything is a plain
 /// property afterwards.
 /// </summary>
-public static class Ui
+public static class UiFactory
 {
     /// <summary>A screen canvas scaled from <paramref name="referenceResolution"/> (default 1080x1920).</summary>
     public static Canvas CreateCanvas(string name, int sortOrder = 0, Vector2? referenceResolution = null, float matchWidthOrHeight = 0.5f)
@@ -134,8 +134,7 @@ public static class Ui
         hit.Color = Color.Clear;
         var box = CreatePanel("Box", root, new Vector2(size.Y, size.Y), UiPalette.Track);
         box.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.Y, size.Y));
-        var check = CreatePanel("Check", box, new Vector2(size.Y * 0.6f, size.Y * 0.6f), UiPalette.Accent, "Check");
-        check.Color = Color.White;
+        var check = CreatePanel("Check", box, new Vector2(size.Y * 0.8f, size.Y * 0.8f), Color.White, "Check");
         var label = CreateLabel("Text", root, caption, size.Y * 0.5f);
         label.RectTransform.Stretch(size.Y + 16f, 0f, 0f, 0f);
         label.Alignment = TextAnchor.MiddleLeft;
