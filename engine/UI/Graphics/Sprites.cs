@@ -167,8 +167,7 @@ public static class Sprites
         return false;
     }
 
-    // Words inside names written in any case style: "Btn_Close", "closeButton", "icon-gem". A word must
-    // start a word of the name; short words must end one too.
+    // Words inside names written in any case style: "Btn_Close", "closeButton", "icon-gem", "Stars".
     private static bool ContainsWord(string name, string lower, string word)
     {
         var index = lower.IndexOf(word, StringComparison.Ordinal);
@@ -176,7 +175,9 @@ public static class Sprites
         {
             var end = index + word.Length;
             var starts = index == 0 || !char.IsLetter(name[index - 1]) || char.IsUpper(name[index]) && !char.IsUpper(name[index - 1]);
-            var ends = word.Length > 2 || end >= name.Length || !char.IsLetter(name[end]) || char.IsUpper(name[end]);
+            if (end < name.Length && name[end] == 's' && word.Length > 2)
+                end++;
+            var ends = end >= name.Length || !char.IsLetter(name[end]) || char.IsUpper(name[end]);
             if (starts && ends)
                 return true;
             index = lower.IndexOf(word, index + 1, StringComparison.Ordinal);

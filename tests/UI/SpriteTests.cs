@@ -1,0 +1,61 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Tests.UI;
+
+public sealed class SpriteTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
+    private readonly Runtime _runtime;
+
+    public SpriteTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "sprites"));
+        // A 3x2 PNG: only the header matters for the size.
+        var png = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0 };
+        File.WriteAllBytes(Path.Combine(_content, "sprites", "Icon_Sauna.png"), png);
+        _runtime = new Runtime(new RuntimeOptions { ContentDirectory = _content });
+    }
+
+    [Fact]
+    public void Authored_image_wins_over_a_stand_in()
+    {
+        var sprite = Sprites.Get("Icon_Sauna");
+        Assert.False(sprite.IsStandIn);
+        Assert.Equal("sprites/Icon_Sauna.png", sprite.Texture);
+        Assert.Equal((3, 2), (sprite.Width, sprite.Height));
+        Assert.Same(sprite, Sprites.Get("Icon_Sauna"));
+    }
+
+    [Theory]
+    [InlineData("Btn_Close", "\u2715", "#D9534FFF")]
+    [InlineData("Icon_Gem", "\u25C6", "#7E57C2FF")]
+    [InlineData("closeButton", "\u2715", "#D9534FFF")]
+    [InlineData("Btn_Start", "S", null)]
+    [InlineData("Icon_Hair", "H", null)]
+    [InlineData("Btn_AdVideo", "\u25B6", "#FFA000FF")]
+    [InlineData("Badge", "B", null)]
+    public void Missing_image_gets_a_stand_in_named_after_its_purpose(string name, string glyph, string? color)
+    {
+        var sprite = Sprites.Get(name);
+        Assert.True(sprite.IsStandIn);
+        Assert.Equal(glyph, sprite.Glyph);
+        if (color is not null)
+            Assert.Equal(color, sprite.StandInColor.ToHex());
+        Assert.Equal(sprite.StandInColor, Sprites.Get(name).StandInColor);
+    }
+
+    [Fact]
+    public void Round_names_get_round_stand_ins()
+    {
+        Assert.Equal(SpriteShape.Circle, Sprites.Get("ProgressCircle").Shape);
+        Assert.Equal(SpriteShape.RoundedRectangle, Sprites.Get("Panel").Shape);
+    }
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        Directory.Delete(_content, true);
+    }
+}
