@@ -71,7 +71,7 @@ public sealed class Canvas : Component
         var rt = RectTransform;
         if (RenderMode == CanvasRenderMode.WorldSpace)
         {
-            if (FaceCamera && EffectiveCamera is { } camera)
+            if (FaceCamera && EffectiveCamera is { } camera && Transform.Rotation != camera.Transform.Rotation)
                 Transform.Rotation = camera.Transform.Rotation;
             rt.ApplyParent(false, default);
             return;
