@@ -136,8 +136,15 @@ public sealed class Label : Graphic
         get
         {
             Parse();
-            _measure.Build(_visible.AsSpan(0, _visibleLength), _runs, Settings(_fontSize, false), default, place: false);
-            return _measure.ContentWidth;
+            var settings = Settings(_fontSize, false);
+            if (_widthVersion != _version || _widthSettings != settings)
+            {
+                _measure.Build(_visible.AsSpan(0, _visibleLength), _runs, settings, default, place: false);
+                _preferredWidth = _measure.ContentWidth;
+                _widthVersion = _version;
+                _widthSettings = settings;
+            }
+            return _preferredWidth;
         }
     }
 
@@ -147,10 +154,28 @@ public sealed class Label : Graphic
         get
         {
             Parse();
-            _measure.Build(_visible.AsSpan(0, _visibleLength), _runs, Settings(_fontSize, WordWrap), RectTransform.Rect, place: false);
-            return _measure.ContentHeight;
+            var settings = Settings(_fontSize, WordWrap);
+            var width = RectTransform.Rect.Width;
+            if (_heightVersion != _version || _heightSettings != settings || _heightWidth != width)
+            {
+                _measure.Build(_visible.AsSpan(0, _visibleLength), _runs, settings, RectTransform.Rect, place: false);
+                _preferredHeight = _measure.ContentHeight;
+                _heightVersion = _version;
+                _heightSettings = settings;
+                _heightWidth = width;
+            }
+            return _preferredHeight;
         }
     }
+
+    // Layout groups ask for preferred sizes every frame; they are measured again only after a change.
+    private float _preferredWidth;
+    private int _widthVersion = -1;
+    private TextSettings _widthSettings;
+    private float _preferredHeight;
+    private int _heightVersion = -1;
+    private TextSettings _heightSettings;
+    private float _heightWidth;
 
     public Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
 
