@@ -8,6 +8,8 @@ public static class DemoList
     public static IReadOnlyList<IDemo> All { get; } = new IDemo[]
     {
         new FloorDemo(),
+        new UiDemo(),
+        new UiClickDemo(),
     };
 
     public static IEnumerable<string> Names

@@ -10,7 +10,7 @@ namespace Lumora.App.Demos;
 /// buttons, and a panel with a localised title, a counter button, a slider, switches, an input field
 /// and a scroll list. The "Collect" button turns the badge beside it green and counts the clicks.
 /// </summary>
-public sealed class UiDemo
+public sealed class UiDemo : IDemo
 {
     private static readonly Dictionary<string, Dictionary<string, string>> Terms = new()
     {
@@ -25,9 +25,9 @@ public sealed class UiDemo
     private readonly char[] _digits = new char[32];
     private int _clicks;
 
-    private UiDemo()
-    {
-    }
+    public string Name => "ui";
+
+    public string Description => "a HUD-like panel with every kind of widget";
 
     public Canvas Canvas { get; private set; } = null!;
 
@@ -45,13 +45,12 @@ public sealed class UiDemo
 
     public int Clicks => _clicks;
 
-    public static UiDemo Build()
+    public void Build()
     {
         foreach (var (language, terms) in Terms)
             Localization.SetTerms(language, terms);
-        var demo = new UiDemo();
-        demo.Create();
-        return demo;
+        _clicks = 0;
+        Create();
     }
 
     private void Create()

@@ -8,6 +8,7 @@ public static class RenderPasses
         var passes = new List<IRenderPass>
         {
             new WorldPass(resources),
+            new Ui.UiRenderPass(),
         };
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
         return passes;
