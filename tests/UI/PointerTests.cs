@@ -198,4 +198,19 @@ public class PointerTests : UiFixture
         ClickAt(center + new Vector2(400f, 0f));
         Assert.Single(clicks);
     }
+
+    [Fact]
+    public void Press_on_a_control_does_not_steer_the_joystick_but_a_press_on_the_floor_does()
+    {
+        var (button, _) = MakeButton("Play", _canvas, Vector2.Zero);
+        var joysticks = Runtime.GetModule<global::Engine.Input.VirtualJoystickRegistry>();
+        Layout();
+        Drag(button.RectTransform.ScreenCenter, button.RectTransform.ScreenCenter + new Vector2(0f, 300f));
+        Assert.False(joysticks.IsDragging);
+        Press(new Vector2(100f, 100f));
+        Mouse.SetMousePosition(new Vector2(100f, 200f));
+        Step();
+        Assert.True(joysticks.IsDragging);
+        Release(new Vector2(100f, 200f));
+    }
 }

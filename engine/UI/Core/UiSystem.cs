@@ -61,6 +61,18 @@ public sealed class UiSystem : IRuntimeModule
     {
         _runtime = runtime;
         runtime.Loop.AddHook(FramePhase.Input, _onInput, InputOrder);
+        // A press on a control (or in a scroll list) does not also steer the on-screen joystick.
+        var joysticks = runtime.GetModule<VirtualJoystickRegistry>();
+        joysticks.DragFilter ??= position => !IsControlAt(position);
+    }
+
+    /// <summary>Whether the front-most element at a screen point belongs to a control or a scroll view.</summary>
+    public bool IsControlAt(Vector2 screen)
+    {
+        var hit = Raycast(screen);
+        if (!hit.IsValid)
+            return false;
+        return FindComponentUp<Selectable>(hit.GameObject) is not null || FindComponentUp<ScrollRect>(hit.GameObject) is not null;
     }
 
     public void Dispose()
