@@ -31,6 +31,13 @@ public sealed class Image : Graphic
     /// <summary>Sets the sprite by its name (an image in content or a drawn stand-in).</summary>
     public void SetSprite(string? name) => Sprite = string.IsNullOrEmpty(name) ? null : Sprites.Get(name);
 
+    /// <summary>The sprite's name; setting it resolves the sprite (how scene files name pictures).</summary>
+    public string? SpriteName
+    {
+        get => Sprite?.Name;
+        set => SetSprite(value);
+    }
+
     /// <summary>The rectangle actually drawn: the element's, or the aspect-fitted part of it.</summary>
     public Rect DrawRect
     {
