@@ -10,6 +10,7 @@ public static class DemoList
         new FloorDemo(),
         new UiDemo(),
         new UiClickDemo(),
+        new UiPortraitDemo(),
     };
 
     public static IEnumerable<string> Names

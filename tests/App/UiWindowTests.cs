@@ -37,6 +37,25 @@ public sealed class UiWindowTests : RuntimeFixture
         Assert.Equal(0, Differing(plain, clicked, Bounds(GameObjectRect("DemoCanvas/TopBar"))));
     }
 
+    [WindowFact]
+    public void Portrait_window_keeps_the_layout_and_the_click_lands()
+    {
+        Screen.SetSize(UiPortraitDemo.Width, UiPortraitDemo.Height);
+        var demo = new UiDemo();
+        demo.Build();
+        Canvas.ForceUpdateCanvases();
+        var badge = demo.Badge.RectTransform.ScreenCenter;
+        var close = GameObjectRect("DemoCanvas/Panel/Btn_Close").ScreenCenter;
+
+        using var display = XvfbDisplay.Start();
+        var image = Shot(display, "ui-portrait", "portrait.png", (UiPortraitDemo.Width, UiPortraitDemo.Height));
+
+        AssertNear((0x43, 0xA0, 0x47), image.Pixel((int)badge.X, UiPortraitDemo.Height - 1 - (int)badge.Y));
+        // The panel's close button stays inside the narrow window.
+        Assert.InRange(close.X, 0f, UiPortraitDemo.Width - 1f);
+        AssertNear((0xD9, 0x53, 0x4F), image.Pixel((int)close.X - 13, UiPortraitDemo.Height - 1 - (int)close.Y));
+    }
+
     private static RectTransform GameObjectRect(string path) => global::Engine.Scene.GameObject.Find(path)!.GetComponent<RectTransform>()!;
 
     private static Vector2 GameObjectCenter(string path) => GameObjectRect(path).ScreenCenter;
@@ -67,7 +86,9 @@ public sealed class UiWindowTests : RuntimeFixture
         Assert.True(distance <= 24, $"expected about {expected}, got {actual}");
     }
 
-    private PngImage Shot(XvfbDisplay display, string demo, string file)
+    private PngImage Shot(XvfbDisplay display, string demo, string file) => Shot(display, demo, file, (1280, 720));
+
+    private PngImage Shot(XvfbDisplay display, string demo, string file, (int Width, int Height) size)
     {
         var shot = Path.Combine(_folder, file);
         var start = new ProcessStartInfo("dotnet")
@@ -92,7 +113,7 @@ public sealed class UiWindowTests : RuntimeFixture
         }
         Assert.True(process.ExitCode == 0, $"--demo {demo} exited with {process.ExitCode}:\n{stdout.Result}{stderr.Result}");
         var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.Equal(size, (image.Width, image.Height));
         return image;
     }
 
