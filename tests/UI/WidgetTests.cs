@@ -75,6 +75,27 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void Horizontal_list_scrolls_sideways_and_stops_at_its_ends()
+    {
+        var list = UiFactory.CreateScrollList("Strip", _canvas, new Vector2(616f, 200f), vertical: false, spacing: 0f);
+        for (var i = 0; i < 6; i++)
+            UiFactory.CreatePanel("Card" + i, list.Content!, new Vector2(200f, 0f)).GameObject.AddComponent<LayoutElement>().PreferredWidth = 200f;
+        Layout();
+        Assert.Equal(1200f, list.Content!.Rect.Width, 3);
+        Assert.Equal(0f, list.HorizontalNormalizedPosition, 3);
+        list.Inertia = false;
+        var center = list.RectTransform.ScreenCenter;
+        Drag(center, center - new Vector2(300f, 0f));
+        Layout();
+        Assert.Equal(300f / (1200f - 600f), list.HorizontalNormalizedPosition, 3);
+        Drag(center, center - new Vector2(3000f, 0f));
+        for (var i = 0; i < 30; i++)
+            Step();
+        Assert.Equal(1f, list.HorizontalNormalizedPosition, 3);
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void List_shorter_than_its_viewport_stays_at_the_top()
     {
         var list = MakeList(2);

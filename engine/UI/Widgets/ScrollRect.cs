@@ -72,7 +72,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (eventData.Button != 0 || Content is null || !ViewRect.ScreenToLocalPoint(eventData.Position, out var local))
+        // From where the press began, so the content keeps up with the pointer past the drag threshold.
+        if (eventData.Button != 0 || Content is null || !ViewRect.ScreenToLocalPoint(eventData.PressPosition, out var local))
             return;
         _dragging = true;
         Velocity = Vector2.Zero;
