@@ -35,7 +35,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         foreach (var canvas in _world)
             Visit(canvas, width, height, request: true);
         foreach (var canvas in ui.Canvases)
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && !CanvasIsNested(canvas))
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && !canvas.IsNestedCanvas)
                 Visit(canvas, width, height, request: true);
         _painter.Prepare();
 
@@ -45,20 +45,12 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         foreach (var canvas in _world)
             Visit(canvas, width, height, request: false);
         foreach (var canvas in ui.Canvases)
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && !CanvasIsNested(canvas))
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && !canvas.IsNestedCanvas)
                 Visit(canvas, width, height, request: false);
         SetClip(false, default, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
-    }
-
-    private static bool CanvasIsNested(Canvas canvas)
-    {
-        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true })
-                return true;
-        return false;
     }
 
     private void Visit(Canvas canvas, float width, float height, bool request)

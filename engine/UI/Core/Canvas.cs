@@ -54,6 +54,9 @@ public sealed class Canvas : Component
 
     public Camera? EffectiveCamera => WorldCamera is { IsDestroyed: false } c ? c : Camera.Main;
 
+    /// <summary>Whether the canvas sits inside another canvas (and is drawn as part of it), as of the last layout.</summary>
+    public bool IsNestedCanvas => IsNested;
+
     /// <summary>The graphics of this canvas in draw order, as of the last layout.</summary>
     public IReadOnlyList<Graphic> Graphics => DrawList;
 

@@ -30,7 +30,6 @@ public sealed class RectTransform : Component
     internal bool GroupInteractable = true;
     internal bool HasClip;
     internal Rect ClipRect;
-    internal bool Driven;
 
     public Vector2 AnchorMin
     {
@@ -336,7 +335,6 @@ public sealed class RectTransform : Component
         _anchorMax = anchorMax;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        Driven = true;
     }
 
     internal void SetRootSize(Vector2 size)
