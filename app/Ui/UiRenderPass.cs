@@ -34,9 +34,11 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         // First ask the font atlases for every character, so none is missing in this frame.
         foreach (var canvas in _world)
             Visit(canvas, width, height, request: true);
-        foreach (var canvas in ui.Canvases)
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && !canvas.IsNestedCanvas)
-                Visit(canvas, width, height, request: true);
+        var canvases = ui.Canvases;
+        // Indexed loops: the per-frame path allocates nothing.
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenSpace && !canvases[i].IsNestedCanvas)
+                Visit(canvases[i], width, height, request: true);
         _painter.Prepare();
 
         Rlgl.DrawRenderBatchActive();
@@ -44,9 +46,9 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
         Rlgl.DisableDepthTest();
         foreach (var canvas in _world)
             Visit(canvas, width, height, request: false);
-        foreach (var canvas in ui.Canvases)
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && !canvas.IsNestedCanvas)
-                Visit(canvas, width, height, request: false);
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenSpace && !canvases[i].IsNestedCanvas)
+                Visit(canvases[i], width, height, request: false);
         SetClip(false, default, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
