@@ -45,6 +45,7 @@ public class TextTests : UiFixture
     [InlineData("Short", 1000f, 1)]
     [InlineData("one two three four five six seven", 300f, 3)]
     [InlineData("line one\nline two", 1000f, 2)]
+    [InlineData("line one\r\nline two\r\n", 1000f, 3)]
     [InlineData("Supercalifragilisticexpialidocious", 200f, 4)]
     [InlineData("今日は良い天気ですね今日は良い天気ですね", 400f, 2)]
     public void Text_wraps_at_spaces_and_between_cjk_characters(string text, float width, int lines)

@@ -130,8 +130,9 @@ public sealed class TextLayout
                 HasColor = style.HasColor,
                 Color = style.Color,
             };
-            if (cp == '\n')
+            if (cp == '\n' || (cp < ' ' && cp != '\t'))
             {
+                // Line feeds break lines; other control characters (a carriage return) take no room.
                 item.Face = -1;
             }
             else if (cp == '\t')
