@@ -30,11 +30,7 @@ internal sealed class DeviceIdentity : IRuntimeModule
                 return stored;
         }
         var identifier = Guid.NewGuid().ToString("N");
-        Directory.CreateDirectory(folder);
-        // Written beside and renamed over, so a crash never leaves half an identifier.
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, identifier);
-        File.Move(temporary, path, overwrite: true);
+        AtomicFile.WriteAllText(path, identifier);
         return identifier;
     }
 }
