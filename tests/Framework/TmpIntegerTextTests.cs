@@ -1,10 +1,11 @@
+using Engine.UI;
 using Kelvane.Utils;
 
 namespace Tests.Framework;
 
 public class TmpIntegerTextTests
 {
-    private sealed class Label : ICharArrayText
+    private sealed class RecordingText : ICharArrayText
     {
         public string Text = string.Empty;
         public char[]? Buffer;
@@ -16,7 +17,7 @@ public class TmpIntegerTextTests
         }
     }
 
-    private readonly Label _label = new();
+    private readonly RecordingText _label = new();
 
     [Theory]
     [InlineData(-42, "-42")]

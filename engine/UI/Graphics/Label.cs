@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// simple rich text (colour, bold, size tags). Text can be set from a character buffer without building
 /// a string, for counters that change every frame.
 /// </summary>
-public sealed class Label : Graphic
+public sealed class Label : Graphic, ICharArrayText
 {
     private char[] _source = new char[16];
     private int _sourceLength;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Lumora.Extension;
 
@@ -31,4 +32,11 @@ public static class ExtensionHelper
     /// <summary>Maps a value from one range onto another, unclamped.</summary>
     public static float ConvertRange(float value, float oldMin, float oldMax, float newMin, float newMax)
         => (value - oldMin) * (newMax - newMin) / (oldMax - oldMin) + newMin;
+
+    /// <summary>Sets the alpha of a graphic's colour, keeping red, green and blue.</summary>
+    public static T ChangeAlpha<T>(this T graphic, float newAlpha) where T : Graphic
+    {
+        graphic.Color = graphic.Color.WithAlpha(newAlpha);
+        return graphic;
+    }
 }

@@ -1,4 +1,4 @@
-namespace Kelvane.Utils;
+namespace Engine.UI;
 
 /// <summary>A text label that takes its characters from a range of a buffer, so no string is built.</summary>
 public interface ICharArrayText
