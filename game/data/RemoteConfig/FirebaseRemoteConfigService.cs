@@ -72,7 +72,7 @@ public class FirebaseRemoteConfigService : BaseService
         if (!entry.includeRemote)
             return GetDataFromFile(key);
         if (ApplicationSettings.environment == KVEnvironment.Localhost)
-            return _defaults.TryGetValue(key, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
+            return _defaults.GetValueOrDefault(key) is { } value ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
         return (_client ?? throw new InvalidOperationException($"The remote value of \"{key}\" was asked for before {nameof(FirebaseRemoteConfigService)} started."))
             .GetString(RemoteKey(key));
     }

@@ -1,7 +1,7 @@
 using Google.Protobuf;
 using Google.Protobuf.Collections;
-using Lumora.Models;
 using Kelvane.Utils;
+using Lumora.Models;
 using Vosk.Net.Protobuf;
 
 namespace Kelvane.Repository;

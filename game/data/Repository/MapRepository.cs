@@ -1,8 +1,8 @@
 using Google.Protobuf;
 using Google.Protobuf.Collections;
 using Kelvane.Repository;
-using Lumora.Models;
 using Kelvane.Utils;
+using Lumora.Models;
 using Vosk.Net.Protobuf;
 
 namespace Lumora.Repository;
