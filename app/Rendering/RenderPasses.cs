@@ -8,7 +8,7 @@ public static class RenderPasses
         var passes = new List<IRenderPass>
         {
             new WorldPass(resources),
-            new Ui.UiRenderPass(),
+            new Ui.UiRenderPass(resources),
         };
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
         return passes;

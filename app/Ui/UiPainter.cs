@@ -1,3 +1,4 @@
+using Lumora.App.Rendering;
 using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
@@ -17,7 +18,13 @@ namespace Lumora.App.Ui;
 internal sealed class UiPainter : IDisposable
 {
     private readonly UiFontCache _fonts = new();
-    private readonly UiTextureCache _textures = new();
+    private readonly TextureCache _textures;
+
+    /// <param name="textures">The host's shared texture cache, which owns the textures.</param>
+    public UiPainter(TextureCache textures)
+    {
+        _textures = textures;
+    }
 
     public void Prepare() => _fonts.Prepare();
 
@@ -408,6 +415,5 @@ internal sealed class UiPainter : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
-        _textures.Dispose();
     }
 }

@@ -15,10 +15,15 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
 {
     public const int DefaultOrder = 1000;
 
-    private readonly UiPainter _painter = new();
+    private readonly UiPainter _painter;
     private readonly List<Canvas> _world = new();
     private bool _scissor;
     private Engine.UI.Rect _clip;
+
+    public UiRenderPass(RenderResources resources)
+    {
+        _painter = new UiPainter(resources.Textures);
+    }
 
     public int Order => DefaultOrder;
 
