@@ -1,5 +1,7 @@
 using Engine.Injection;
 using Kelvane.Base;
+using Lumora.Models;
+using Lumora.Services;
 
 namespace Kelvane.Services;
 
@@ -11,6 +13,51 @@ public class ServiceUtil
 {
     [Inject]
     protected DiContainer Container { get; set; } = null!;
+
+    public ScreenServiceV2 ScreenServiceV2 => GetService<ScreenServiceV2>();
+
+    public QVSceneService SceneService => GetService<QVSceneService>();
+
+    public TaskService TaskService => GetService<TaskService>();
+
+    public PopupService PopupService => GetService<PopupService>();
+
+    public FirebaseService FirebaseService => GetService<FirebaseService>();
+
+    public FirebaseRemoteConfigService FirebaseRemoteConfigService => GetService<FirebaseRemoteConfigService>();
+
+    public ConfigService ConfigService => GetService<ConfigService>();
+
+    public ItemService ItemService => GetService<ItemService>();
+
+    public AnalyticsService AnalyticsService => GetService<AnalyticsService>();
+
+    public QuestService QuestService => GetService<QuestService>();
+
+    public EventActionService EventActionService => GetService<EventActionService>();
+
+    public QVPlayerService PlayerService => GetService<QVPlayerService>();
+
+    public AudioClipService AudioClipService => GetService<AudioClipService>();
+
+    public AdUnitService AdUnitService => GetService<AdUnitService>();
+
+    public QVHapticService HapticService => GetService<QVHapticService>();
+
+    public QVLevelService LevelService => GetService<QVLevelService>();
+
+    public QVMapPassService MapPassService => GetService<QVMapPassService>();
+
+    public PlayerMapService PlayerMapService => GetService<PlayerMapService>();
+
+    public QVAddressableService AddressableService => GetService<QVAddressableService>();
+
+    public QVFortuneWheelPrizeService FortuneWheelPrizeService => GetService<QVFortuneWheelPrizeService>();
+
+    public QVFortuneWheelSpinService FortuneWheelSpinService => GetService<QVFortuneWheelSpinService>();
+
+    /// <summary>The current map's progress record.</summary>
+    public PlayerMapModel PlayerMap => PlayerService.PlayerMap();
 
     /// <summary>The service bound under <paramref name="id"/>, or under T's class name when no id is given.</summary>
     public T GetService<T>(string? id = null) where T : class

@@ -1,4 +1,5 @@
 using Engine.Async;
+using Kelvane.Base;
 
 namespace Kelvane.Services;
 
@@ -7,22 +8,18 @@ namespace Kelvane.Services;
 /// (<see cref="AddAction"/>), a single deferred run (<see cref="RunAction"/>) and a delayed call that a
 /// cancellation source can suppress (<see cref="DelayAndExecuteAction"/>). Waits run on scaled game time.
 /// </summary>
-public class TaskService : IDisposable
+public class TaskService : BaseService
 {
     /// <summary>The service's start position in the boot order.</summary>
     public const int BootSeqNum = 40;
 
-    private readonly int _seqNum;
-    private readonly bool _loggable;
     private readonly Queue<Action<CancellationTokenSource, TaskCompleteCallback>> _actionQueue = new();
     private readonly TaskCompleteCallback _onActionCompleted;
     private bool _isRunning;
     private CancellationTokenSource? _cancellationToken;
 
-    public TaskService(int seqNum = BootSeqNum, bool loggable = false)
+    public TaskService(int seqNum = BootSeqNum, bool loggable = false) : base(seqNum, loggable)
     {
-        _seqNum = seqNum;
-        _loggable = loggable;
         _onActionCompleted = OnActionCompleted;
     }
 
@@ -32,21 +29,12 @@ public class TaskService : IDisposable
     /// <summary>Actions waiting in the queue.</summary>
     public int QueuedCount => _actionQueue.Count;
 
-    public int SeqNum() => _seqNum;
-
-    public bool Logable() => _loggable;
-
-    public virtual string? Info() => null;
-
     /// <summary>Creates the cancellation source handed to queued actions.</summary>
-    public virtual Task Init()
+    public override Task Init()
     {
         _cancellationToken = new CancellationTokenSource();
         return Task.CompletedTask;
     }
-
-    /// <summary>The map-change step; the cancellation source lives on across map changes.</summary>
-    public virtual Task Loading() => Task.CompletedTask;
 
     /// <summary>Queues an action from the next frame on; it starts when the ones before it have finished.</summary>
     public void AddAction(Action<CancellationTokenSource, TaskCompleteCallback> action)
@@ -75,7 +63,7 @@ public class TaskService : IDisposable
     }
 
     /// <summary>Empties the queue and cancels the source handed to queued actions.</summary>
-    public virtual void Dispose()
+    public override void Dispose()
     {
         _actionQueue.Clear();
         _isRunning = false;

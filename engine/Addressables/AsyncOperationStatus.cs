@@ -1,0 +1,8 @@
+namespace Engine.Addressables;
+
+public enum AsyncOperationStatus
+{
+    None,
+    Succeeded,
+    Failed,
+}

@@ -1,0 +1,112 @@
+using System.Net.NetworkInformation;
+using Engine.Core;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The connectivity check: whether the machine has a network interface that is up and routes beyond itself.
+/// It sends nothing over the network. A check runs on request, or every <see cref="ContinuousInterval"/>
+/// seconds of real time while continuous checking is on; <see cref="CheckCompleted"/> reports each result.
+/// </summary>
+public static class Connectivity
+{
+    /// <summary>Seconds of real time between continuous checks.</summary>
+    public const float ContinuousInterval = 5f;
+
+    private sealed class Module : IRuntimeModule
+    {
+        private Runtime _runtime = null!;
+        private double _nextCheck;
+
+        public bool Continuous { get; set; }
+
+        public bool? LastResult { get; set; }
+
+        public Func<bool> Probe { get; set; } = MachineHasNetwork;
+
+        public event Action<bool, NetworkReachability>? Completed;
+
+        public void Attach(Runtime runtime)
+        {
+            _runtime = runtime;
+            runtime.Loop.AddHook(FramePhase.Update, Tick, 900);
+        }
+
+        public void Dispose() => Completed = null;
+
+        public bool Check(bool triggerCallbacks)
+        {
+            var connected = Probe();
+            LastResult = connected;
+            _nextCheck = _runtime.Time.UnscaledTimeAsDouble + ContinuousInterval;
+            if (triggerCallbacks)
+                Completed?.Invoke(connected, connected ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
+            return connected;
+        }
+
+        private void Tick()
+        {
+            if (Continuous && _runtime.Time.UnscaledTimeAsDouble >= _nextCheck)
+                Check(true);
+        }
+    }
+
+    private static Module Current => Runtime.Current.GetModule<Module>();
+
+    /// <summary>The result of the last check; null before the first.</summary>
+    public static bool? IsConnected => Current.LastResult;
+
+    /// <summary>While on, a check runs every <see cref="ContinuousInterval"/> seconds of real time and reports.</summary>
+    public static bool ContinuousChecking
+    {
+        get => Current.Continuous;
+        set => Current.Continuous = value;
+    }
+
+    /// <summary>Replaces the probe (tests, hosts with their own notion of a network).</summary>
+    public static Func<bool> Probe
+    {
+        get => Current.Probe;
+        set => Current.Probe = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Each check's result, with triggered callbacks only.</summary>
+    public static event Action<bool, NetworkReachability> CheckCompleted
+    {
+        add => Current.Completed += value;
+        remove
+        {
+            if (Runtime.HasCurrent)
+                Current.Completed -= value;
+        }
+    }
+
+    /// <summary>True while a runtime holds the checker.</summary>
+    public static bool Exists => Runtime.HasCurrent;
+
+    /// <summary>Checks now; reports to <see cref="CheckCompleted"/> only when <paramref name="triggerCallbacks"/>.</summary>
+    public static bool ReCheck(bool triggerCallbacks = true) => Current.Check(triggerCallbacks);
+
+    /// <summary>True when an interface other than loopback and tunnels is up and has a gateway.</summary>
+    public static bool MachineHasNetwork()
+    {
+        try
+        {
+            if (!NetworkInterface.GetIsNetworkAvailable())
+                return false;
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up
+                    || nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel)
+                    continue;
+                if (nic.GetIPProperties().GatewayAddresses.Count > 0)
+                    return true;
+            }
+            return false;
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
+        }
+    }
+}

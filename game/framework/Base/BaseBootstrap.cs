@@ -1,0 +1,104 @@
+using Engine.Async;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Injection;
+using Engine.Signals;
+using Kelvane.Installers;
+using Kelvane.Services;
+
+namespace Kelvane.Base;
+
+/// <summary>
+/// Runs every bound service one after another in start order behind the loading screen, on the first start
+/// (<see cref="IService.Init"/>) and on every map change (<see cref="IService.Loading"/>). The presentation is
+/// left to the hooks.
+/// </summary>
+public abstract class BaseBootstrap : IInitializable, IDisposable
+{
+    /// <summary>The pause after each service, in whole milliseconds: 35 up to but not including 50.</summary>
+    public const int MinServicePauseMs = 35;
+
+    public const int MaxServicePauseMsExclusive = 50;
+
+    /// <summary>The pause after the last service.</summary>
+    public const int FinalPauseMs = 75;
+
+    [Inject]
+    protected SignalBus SignalBus { get; set; } = null!;
+
+    [Inject]
+    protected ServiceUtil ServiceUtil { get; set; } = null!;
+
+    [Inject(Optional = true)]
+    protected BootstrapInstallerSettings.ApplicationSettings? AppSettings { get; set; }
+
+    /// <summary>The run in progress or the last one; completes normally also after a failure.</summary>
+    public Task? CurrentRun { get; protected set; }
+
+    /// <summary>Run-time switches, then the first run, which goes on by itself after its first wait.</summary>
+    public virtual void Initialize()
+    {
+        Application.RunInBackground = AppSettings?.runInBackground ?? true;
+        Application.TargetFrameRate = 60;
+        Application.VSyncCount = 0;
+        Application.NeverSleep = true;
+        CurrentRun = InitAllServices(true);
+    }
+
+    /// <summary>A hook kept for derived bootstraps; the run never calls it.</summary>
+    public virtual void OnLoading(object state)
+    {
+    }
+
+    protected abstract void ServiceLoading(IService service);
+
+    protected abstract void ServiceLoaded(IService service);
+
+    protected abstract void AllServicesLoaded();
+
+    /// <summary>Disposes every service in start order.</summary>
+    public virtual void Dispose()
+    {
+        var services = ServiceUtil.GetAllServices();
+        foreach (var service in services)
+            service.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// One run over all services. Any failure ends the run where it happened: a forced update fires
+    /// <see cref="CoreEvents.ForceUpdate"/>; anything else is logged with its stack. The task never fails.
+    /// </summary>
+    protected async Task InitAllServices(bool isInit)
+    {
+        using var cancellation = new CancellationTokenSource();
+        IService? current = null;
+        try
+        {
+            var services = ServiceUtil.GetAllServices();
+            foreach (var service in services)
+            {
+                current = service;
+                ServiceLoading(service);
+                await (isInit ? service.Init() : service.Loading());
+                await Async.DelayMs(EngineRandom.Range(MinServicePauseMs, MaxServicePauseMsExclusive), false, cancellation.Token);
+                ServiceLoaded(service);
+            }
+            current = null;
+            await Async.DelayMs(FinalPauseMs, false, cancellation.Token);
+            if (isInit)
+                AllServicesLoaded();
+        }
+        catch (ForceUpdateException e)
+        {
+            Log.Warning($"Boot stopped at {current?.GetType().Name}: {e.Message}");
+            SignalBus.Fire(new CoreEvents.ForceUpdate());
+        }
+        catch (Exception e)
+        {
+            cancellation.Cancel();
+            var where = current is null ? "after the last service" : "at " + current.GetType().Name;
+            Log.Exception(e, $"Boot stopped {where} ({(isInit ? "Init" : "Loading")})");
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Engine.Injection;
+using Engine.SceneFiles;
+using Kelvane.Installers;
+
+namespace Lumora.Installers;
+
+/// <summary>The game's settings asset; each group is bound under its own type when nothing is bound there yet.</summary>
+public class QVInstallerSettings : Installer
+{
+    public GameBaseData gameBaseData = new();
+    public InGamePrefabs inGamePrefabs = new();
+    public SoundFX soundFX = new();
+    public MapScenesSettings mapScenes = new();
+
+    public override void InstallBindings()
+    {
+        SettingsBinding.BindIfAbsent(Container, gameBaseData);
+        SettingsBinding.BindIfAbsent(Container, inGamePrefabs);
+        SettingsBinding.BindIfAbsent(Container, soundFX);
+        SettingsBinding.BindIfAbsent(Container, mapScenes);
+    }
+
+    public class GameBaseData
+    {
+        public PoolAmount poolAmount = new();
+    }
+
+    /// <summary>Initial sizes of the map scene's object pools.</summary>
+    public class PoolAmount
+    {
+        public int CustomerPoolAmount = 50;
+        public int TicketPoolAmount = 50;
+        public int ConsumablePoolAmount = 20;
+        public int CarPoolAmount = 10;
+        public int AdsBagPoolAmount = 3;
+        public int AdsVehiclePoolAmount = 3;
+    }
+
+    /// <summary>The map scene's templates; unset until the floor and character templates exist.</summary>
+    public class InGamePrefabs
+    {
+        public Template? customerItemPrefab;
+        public Template? ticketItemPrefab;
+        public Template? carItemPrefab;
+        public Template? orderViewPrefab;
+        public Template? UpgradeSecondChanceActivatorPrefab;
+        public Template? ConsumableItemPrefab;
+        public Template? AdsBag;
+        public Template? AdsVehicle;
+    }
+
+    public class SoundFX
+    {
+        /// <summary>Clip names, one per <see cref="ClipType"/> in its order.</summary>
+        public List<string> GeneralClips = new();
+
+        public string GetClip(ClipType clipType) => GeneralClips[(int)clipType];
+
+        public enum ClipType
+        {
+            MainMusic = 0,
+            ClearProgress = 1,
+            CollectTicket = 2,
+            ReceptionTakeMoney = 3,
+            Success = 4,
+            UpgradeAndBuildingComplete = 5,
+            ReceptionProgress = 6,
+            UIButton = 7,
+            UICloseButton = 8,
+            UIToggle = 9,
+            Pop = 10,
+        }
+    }
+
+    /// <summary>Bound for the scene service, which reads nothing from it.</summary>
+    public class MapScenesSettings
+    {
+    }
+}

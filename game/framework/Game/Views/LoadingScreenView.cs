@@ -1,0 +1,193 @@
+using Engine.Async;
+using Engine.Core;
+using Engine.Injection;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.SceneFiles;
+using Kelvane.Base;
+using Kelvane.Installers;
+using Lumora.Events;
+
+namespace Lumora.Views;
+
+/// <summary>
+/// The main scene's loading screen: a progress slider, the localised step text, the download size, a
+/// force-update panel with a store button, a no-connection notice and its own camera.
+/// </summary>
+public class LoadingScreenView : BaseView
+{
+    private int _stepCount;
+    private int _currentStepCount;
+    private bool _infoTextIsShown;
+    private bool _subscribed;
+    private readonly Action<bool, NetworkReachability> _onConnectivity;
+
+    public LoadingScreenView() => _onConnectivity = OnConnectivityChecked;
+
+    [SerializeField] public GameObject? forceUpdatePanel;
+    [SerializeField] public GameObject? noConnectionPanel;
+    [SerializeField] public Camera? mainCamera;
+
+    [Inject(Optional = true)]
+    protected BootstrapInstallerSettings.ApplicationSettings? _applicationSettings { get; set; }
+
+    /// <summary>The slider's value, 0 to 1.</summary>
+    public float SliderValue { get; private set; }
+
+    public bool SliderVisible { get; private set; } = true;
+
+    /// <summary>The step text as shown.</summary>
+    public string InfoText { get; private set; } = string.Empty;
+
+    public string DownloadSizeText { get; private set; } = string.Empty;
+
+    public bool DownloadSizeVisible { get; private set; }
+
+    /// <summary>Raised after every change of the slider's value (drives the scissors animation).</summary>
+    public event Action<float>? SliderValueChanged;
+
+    public void Init(int stepCount)
+    {
+        SetDownloadSizeVisible(false);
+        if (mainCamera is not null)
+            mainCamera.GameObject.SetActive(true);
+        _stepCount = stepCount;
+        SetSlider(0f);
+        if (SignalBus is not null && !_subscribed)
+        {
+            SignalBus.Subscribe<CoreEvents.ForceUpdate>(OnForceUpdate);
+            SignalBus.Subscribe<QVEvents.NoConnection>(OnNoConnection);
+            _subscribed = true;
+        }
+        Connectivity.CheckCompleted += _onConnectivity;
+    }
+
+    /// <summary>Shows the localised term (a null term keeps the text), then the share of steps announced so far.</summary>
+    public void UpdateInfoText(string? info)
+    {
+        if (info is not null)
+        {
+            SetDownloadSizeVisible(false);
+            SetText(LocalizationTerms.Translate(info));
+        }
+        SetSlider(_stepCount == 0 ? 0f : _currentStepCount / (float)_stepCount);
+        _currentStepCount++;
+    }
+
+    public void UpdateDownloadSizeText(string value, float percent)
+    {
+        SetDownloadSizeVisible(true);
+        DownloadSizeText = value;
+        ApplyDownloadSizeText();
+        SetSlider(percent);
+        if (!_infoTextIsShown)
+        {
+            SetText(LocalizationTerms.Translate("service_load_download_bundle"));
+            _infoTextIsShown = true;
+        }
+    }
+
+    public void ResetSlider()
+    {
+        _currentStepCount = 0;
+        SetSlider(0f);
+        _infoTextIsShown = false;
+    }
+
+    /// <summary>Shows or hides the whole loading screen; the step text is always made visible.</summary>
+    public void ChangeState(bool state, bool isInternetRequirement)
+    {
+        GameObject.SetActive(state);
+        SetTextVisible(true);
+    }
+
+    public void DisableSlider()
+    {
+        SliderVisible = false;
+        ApplySliderVisible();
+    }
+
+    /// <summary>Fills the slider from its value by frame time × 0.1 per frame, writing the percentage as the text.</summary>
+    public async Task UpdateFakeSlider()
+    {
+        while (SliderValue < 1f)
+        {
+            var next = SliderValue + MathF.Min(Time.DeltaTime * 0.1f, 1f);
+            if (next >= 1f)
+            {
+                SetSlider(1f);
+                break;
+            }
+            SetSlider(next);
+            SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}%", (int)(SliderValue * 100f)));
+            await Async.NextFrame();
+        }
+    }
+
+    /// <summary>The force-update panel's store action.</summary>
+    public void RedirectStore() => _applicationSettings?.RedirectStore();
+
+    public override void Dispose()
+    {
+        SignalBus?.TryUnsubscribe<CoreEvents.ForceUpdate>(OnForceUpdate);
+        if (Connectivity.Exists)
+            Connectivity.CheckCompleted -= _onConnectivity;
+        base.Dispose();
+    }
+
+    protected override void OnDestroy() => Dispose();
+
+    protected virtual void OnSliderValueChanged(float value) => SliderValueChanged?.Invoke(value);
+
+    private void OnForceUpdate() => forceUpdatePanel?.SetActive(true);
+
+    private void OnNoConnection(QVEvents.NoConnection evt) => noConnectionPanel?.SetActive(!evt.State);
+
+    private void OnConnectivityChecked(bool isConnected, NetworkReachability reachability) => noConnectionPanel?.SetActive(!isConnected);
+
+    private void SetSlider(float value)
+    {
+        SliderValue = value;
+        ApplySlider();
+        OnSliderValueChanged(value);
+    }
+
+    private void SetText(string value)
+    {
+        InfoText = value;
+        ApplyText();
+    }
+
+    private void SetDownloadSizeVisible(bool visible)
+    {
+        DownloadSizeVisible = visible;
+        ApplyDownloadSizeVisible();
+    }
+
+    private void SetTextVisible(bool visible) => ApplyTextVisible(visible);
+
+    private void ApplySlider()
+    {
+    }
+
+    private void ApplySliderVisible()
+    {
+    }
+
+    private void ApplyText()
+    {
+    }
+
+    private void ApplyTextVisible(bool visible)
+    {
+    }
+
+    private void ApplyDownloadSizeText()
+    {
+    }
+
+    private void ApplyDownloadSizeVisible()
+    {
+    }
+}

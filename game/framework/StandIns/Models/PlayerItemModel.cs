@@ -1,0 +1,6 @@
+namespace Kelvane.Models;
+
+/// <summary>Stand-in catalogue model carried by signals.</summary>
+public class PlayerItemModel : BaseModel
+{
+}

@@ -1,0 +1,6 @@
+namespace Kelvane.Repository;
+
+/// <summary>Stand-in repository; its own subsystem replaces it.</summary>
+public class ItemRepository
+{
+}

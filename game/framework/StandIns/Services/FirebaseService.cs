@@ -1,0 +1,13 @@
+using Kelvane.Base;
+
+namespace Kelvane.Services;
+
+/// <summary>Stand-in boot service; its own subsystem replaces it.</summary>
+public class FirebaseService : BaseService
+{
+    public FirebaseService(int seqNum, bool loggable) : base(seqNum, loggable)
+    {
+    }
+
+    public override Task Init() => Task.CompletedTask;
+}
