@@ -16,7 +16,7 @@ public static class CommandLine
           --frames N          stop after N frames
           --screenshot FILE   with --frames: save the last frame as a PNG file (needs the window)
           --data-dir DIR      keep saves, settings and logs in DIR
-          --demo NAME         open a demo scene: {string.Join(", ", DemoList.Names)} (default {DemoList.DefaultName})
+          --demo NAME         open a demo scene instead of the game: {string.Join(", ", DemoList.Names)}
           --help              show this help
         """;
 

@@ -15,8 +15,8 @@ public sealed record HostOptions
     /// <summary>The persistent data folder; the user's data directory when null.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>The demo opened until the game's own start-up exists.</summary>
-    public string Demo { get; init; } = Demos.DemoList.DefaultName;
+    /// <summary>A demo scene to open instead of the game; null starts the game.</summary>
+    public string? Demo { get; init; }
 
     public bool ShowHelp { get; init; }
 }

@@ -40,8 +40,9 @@ public sealed class AddressableCatalog
             var name = p.Value.TryGetProperty("name", out var n) ? n.GetString() : null;
             if (!Enum.TryParse<AssetKind>(kindText, ignoreCase: false, out var kind) || string.IsNullOrEmpty(name))
                 throw new InvalidDataException($"{FileName}: key '{p.Name}' needs a kind (Template or Sprite) and a name.");
-            if (!Resources.Exists(name))
-                throw new InvalidDataException($"{FileName}: key '{p.Name}' names '{name}', which the content folder does not hold.");
+            var content = kind == AssetKind.Template ? "templates/" + name + ".json" : name;
+            if (!Resources.Exists(content))
+                throw new InvalidDataException($"{FileName}: key '{p.Name}' names '{name}', which the content folder does not hold ('{content}').");
             list.Add(new AssetEntry(p.Name, kind, name));
         }
         return new AddressableCatalog(list);

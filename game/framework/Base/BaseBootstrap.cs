@@ -32,6 +32,8 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     [Inject(Optional = true)]
     protected BootstrapInstallerSettings.ApplicationSettings? AppSettings { get; set; }
 
+    private List<IService>? _services;
+
     /// <summary>The run in progress or the last one; completes normally also after a failure.</summary>
     public Task? CurrentRun { get; protected set; }
 
@@ -56,10 +58,14 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
 
     protected abstract void AllServicesLoaded();
 
-    /// <summary>Disposes every service in start order.</summary>
+    /// <summary>
+    /// Disposes every service in start order. The list is the one the last run took: by the time the main
+    /// context disposes the bootstrap its container no longer resolves.
+    /// </summary>
     public virtual void Dispose()
     {
-        var services = ServiceUtil.GetAllServices();
+        var services = _services ?? ServiceUtil.GetAllServices();
+        _services = null;
         foreach (var service in services)
             service.Dispose();
         GC.SuppressFinalize(this);
@@ -76,6 +82,7 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
         try
         {
             var services = ServiceUtil.GetAllServices();
+            _services = services;
             foreach (var service in services)
             {
                 current = service;

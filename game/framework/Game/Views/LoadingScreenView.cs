@@ -25,6 +25,9 @@ public class LoadingScreenView : BaseView
 
     public LoadingScreenView() => _onConnectivity = OnConnectivityChecked;
 
+    [SerializeField] public TextMesh? text;
+    [SerializeField] public TextMesh? textDownloadSize;
+    [SerializeField] public LoadingSlider? slider;
     [SerializeField] public GameObject? forceUpdatePanel;
     [SerializeField] public GameObject? noConnectionPanel;
     [SerializeField] public Camera? mainCamera;
@@ -169,25 +172,25 @@ public class LoadingScreenView : BaseView
 
     private void ApplySlider()
     {
+        if (slider is not null)
+            slider.Value = SliderValue;
     }
 
-    private void ApplySliderVisible()
-    {
-    }
+    private void ApplySliderVisible() => slider?.GameObject.SetActive(SliderVisible);
 
     private void ApplyText()
     {
+        if (text is not null)
+            text.Text = InfoText;
     }
 
-    private void ApplyTextVisible(bool visible)
-    {
-    }
+    private void ApplyTextVisible(bool visible) => text?.GameObject.SetActive(visible);
 
     private void ApplyDownloadSizeText()
     {
+        if (textDownloadSize is not null)
+            textDownloadSize.Text = DownloadSizeText;
     }
 
-    private void ApplyDownloadSizeVisible()
-    {
-    }
+    private void ApplyDownloadSizeVisible() => textDownloadSize?.GameObject.SetActive(DownloadSizeVisible);
 }
