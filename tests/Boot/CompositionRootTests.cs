@@ -1,0 +1,106 @@
+using Engine.SceneFiles;
+using Engine.Signals;
+using Kelvane.Analytics;
+using Kelvane.Base;
+using Kelvane.Models;
+using Kelvane.Services;
+using Lumora.Events;
+using Lumora.Services;
+
+namespace Tests.Boot;
+
+public class CompositionRootTests : MainSceneFixture
+{
+    private static readonly (string Class, int SeqNum, bool Logged)[] BootTable =
+    {
+        ("AnalyticsService", 1, false),
+        ("FirebaseService", 2, true),
+        ("FacebookService", 3, true),
+        ("FirebaseRemoteConfigService", 4, true),
+        ("ConfigService", 10, true),
+        ("VersionService", 15, false),
+        ("ItemService", 20, false),
+        ("AdUnitService", 25, true),
+        ("ScreenServiceV2", 30, false),
+        ("TaskService", 40, false),
+        ("QuestService", 60, false),
+        ("EventActionService", 65, false),
+        ("ActivationService", 66, false),
+        ("AudioClipService", 75, false),
+        ("PopupService", 80, false),
+        ("QVHapticService", 110, false),
+        ("QVConfigService", 115, false),
+        ("QVPlayerService", 120, true),
+        ("QVLevelService", 130, false),
+        ("PlayerMapService", 135, false),
+        ("QVMapService", 140, false),
+        ("QVMapPassService", 145, false),
+        ("QVDailyQuestService", 145, false),
+        ("MapEventActionService", 150, false),
+        ("MapItemService", 155, false),
+        ("QVFortuneWheelPrizeService", 160, false),
+        ("QVFortuneWheelSpinService", 165, false),
+        ("QVAddressableService", 170, true),
+        ("MigrationMapEventActionService", 171, false),
+        ("QVSceneService", 175, true),
+    };
+
+    [Fact]
+    public void The_bound_services_in_boot_order_are_the_table()
+    {
+        LoadMain();
+        var bound = ServiceUtil.GetAllServices().Select(s => (s.GetType().Name, s.SeqNum(), s.Logable())).ToArray();
+        Assert.Equal(BootTable, bound);
+        Assert.Equal(30, ServiceUtil.GetServiceCount());
+    }
+
+    [Fact]
+    public void Framework_then_game_signals_are_declared_once_each_in_order()
+    {
+        LoadMain();
+        var bus = Main.Resolve<SignalBus>();
+        Assert.Equal(26, CoreEvents.All.Length);
+        Assert.Equal(37, QVEvents.All.Length);
+        Assert.Equal(CoreEvents.All.Concat(QVEvents.All), bus.DeclaredSignals);
+        // Nobody listens to most of them; firing one is no error.
+        bus.Fire(new QVEvents.RoomCompleted());
+        bus.Fire(new CoreEvents.BundleLoaded { BundleName = "none" });
+    }
+
+    [Fact]
+    public void Services_are_single_analytics_events_transient_and_the_typed_getters_reach_the_game_subclasses()
+    {
+        LoadMain();
+        var util = ServiceUtil;
+        Assert.Same(util.GetService<ConfigService>(), util.ConfigService);
+        Assert.Same(util.TaskService, util.TaskService);
+        Assert.IsType<QVPlayerService>(util.PlayerService);
+        Assert.IsType<QVSceneService>(util.SceneService);
+        Assert.Same(util.GetService<PlayerService>(nameof(QVPlayerService)), util.PlayerService);
+        Assert.NotSame(Main.Resolve<AnalyticsBootstrap>(), Main.Resolve<AnalyticsBootstrap>());
+    }
+
+    [Fact]
+    public void A_start_shows_the_loading_screen_then_the_first_map_whose_scene_reaches_the_main_bindings()
+    {
+        LoadMain();
+        Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
+        Assert.False(Bootstrap.IsLoaded);
+        StepUntil(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf);
+
+        var map = SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container;
+        Assert.Same(ServiceUtil, map.Resolve<ServiceUtil>());
+        Assert.Same(Main.Resolve<PlayerModel>(), map.Resolve<PlayerModel>());
+        Assert.Same(Bootstrap, map.Resolve<QVBootstrap>());
+        Assert.Same(Main.Resolve<SignalBusQueueService>(), map.Resolve<SignalBusQueueService>());
+        Assert.NotNull(global::Engine.Scene.GameObject.Find("Level/Level01/Floor"));
+
+        // The scene service's step is still running when the scene-loaded signal arrives.
+        var steps = ServiceUtil.AnalyticsService.BootstrapSteps.Select(s => (s.Step, s.Name));
+        Assert.Equal(new[]
+        {
+            (1, "FirebaseService"), (2, "FacebookService"), (3, "FirebaseRemoteConfigService"), (4, "ConfigService"),
+            (5, "AdUnitService"), (6, "QVPlayerService"), (7, "QVAddressableService"), (7, "GameLoaded"), (8, "QVSceneService"),
+        }, steps);
+    }
+}

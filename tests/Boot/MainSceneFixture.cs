@@ -1,0 +1,46 @@
+using Engine.Injection;
+using Engine.Platform;
+using Engine.SceneFiles;
+using Kelvane.Services;
+using Lumora.Services;
+using Tests.Engine;
+
+namespace Tests.Boot;
+
+/// <summary>The real main scene from content/, booted frame by frame on a hand-driven clock.</summary>
+public class MainSceneFixture : RuntimeFixture
+{
+    public MainSceneFixture()
+    {
+        Runtime.Enter();
+        SceneTypeRegistry.RegisterAssembly(typeof(QVBootstrap).Assembly);
+        Connectivity.Probe = () => true;
+    }
+
+    public DiContainer Main => SceneContext.Of(SceneManager.GetSceneByName("Main"))!.Container;
+
+    public ServiceUtil ServiceUtil => Main.Resolve<ServiceUtil>();
+
+    public QVBootstrap Bootstrap => Main.Resolve<QVBootstrap>();
+
+    /// <summary>Loads "Main", which binds everything and starts the first run.</summary>
+    public void LoadMain() => SceneManager.LoadScene("Main", LoadSceneMode.Single);
+
+    /// <summary>Steps frames of 1/60 s until the condition holds; fails after the limit.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Step();
+        }
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
+    public void BootToMap()
+    {
+        LoadMain();
+        StepUntil(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf);
+    }
+}
