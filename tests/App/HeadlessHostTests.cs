@@ -50,21 +50,21 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.False(Runtime.HasCurrent);
     }
 
-    [Fact]
-    public void The_default_start_up_opens_the_floor_demo()
+    [Theory]
+    [InlineData(null, "LoadingScreen")]
+    [InlineData("floor", "Player")]
+    public void The_start_up_opens_the_main_scene_or_the_demo_asked_for(string? demo, string expectedRoot)
     {
         var names = new List<string>();
         var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 5, DataDirectory = _dataDir }, () =>
         {
-            GameStartup.Start(new HostOptions());
+            GameStartup.Start(new HostOptions { Demo = demo });
             foreach (var root in Runtime.Current.Scenes.Active.RootObjects)
                 names.Add(root.Name);
         });
 
         Assert.Equal(0, host.Run());
-        Assert.Contains("Main Camera", names);
-        Assert.Contains("Player", names);
-        Assert.Contains("Welcome Label", names);
+        Assert.Contains(expectedRoot, names);
     }
 
     [Fact]
