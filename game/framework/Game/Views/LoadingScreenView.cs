@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Engine.UI;
 using Kelvane.Base;
 using Kelvane.Installers;
 using Lumora.Events;
@@ -25,9 +26,11 @@ public class LoadingScreenView : BaseView
 
     public LoadingScreenView() => _onConnectivity = OnConnectivityChecked;
 
-    [SerializeField] public TextMesh? text;
-    [SerializeField] public TextMesh? textDownloadSize;
-    [SerializeField] public LoadingSlider? slider;
+    [SerializeField] public Label? text;
+    [SerializeField] public Label? textDownloadSize;
+    [SerializeField] public Slider? slider;
+    [SerializeField] public Button? storeButton;
+    [SerializeField] public ScissorsAnimation? scissorsAnimation;
     [SerializeField] public GameObject? forceUpdatePanel;
     [SerializeField] public GameObject? noConnectionPanel;
     [SerializeField] public Camera? mainCamera;
@@ -64,6 +67,11 @@ public class LoadingScreenView : BaseView
             _subscribed = true;
         }
         Connectivity.CheckCompleted += _onConnectivity;
+        if (storeButton is not null)
+        {
+            storeButton.OnClick.RemoveListener(RedirectStore);
+            storeButton.OnClick.AddListener(RedirectStore);
+        }
     }
 
     /// <summary>Shows the localised term (a null term keeps the text), then the share of steps announced so far.</summary>
@@ -72,7 +80,7 @@ public class LoadingScreenView : BaseView
         if (info is not null)
         {
             SetDownloadSizeVisible(false);
-            SetText(LocalizationTerms.Translate(info));
+            SetText(Localization.GetTranslation(info));
         }
         SetSlider(_stepCount == 0 ? 0f : _currentStepCount / (float)_stepCount);
         _currentStepCount++;
@@ -86,7 +94,7 @@ public class LoadingScreenView : BaseView
         SetSlider(percent);
         if (!_infoTextIsShown)
         {
-            SetText(LocalizationTerms.Translate("service_load_download_bundle"));
+            SetText(Localization.GetTranslation("service_load_download_bundle"));
             _infoTextIsShown = true;
         }
     }
@@ -133,6 +141,7 @@ public class LoadingScreenView : BaseView
 
     public override void Dispose()
     {
+        storeButton?.OnClick.RemoveListener(RedirectStore);
         SignalBus?.TryUnsubscribe<CoreEvents.ForceUpdate>(OnForceUpdate);
         if (Connectivity.Exists)
             Connectivity.CheckCompleted -= _onConnectivity;
@@ -141,7 +150,13 @@ public class LoadingScreenView : BaseView
 
     protected override void OnDestroy() => Dispose();
 
-    protected virtual void OnSliderValueChanged(float value) => SliderValueChanged?.Invoke(value);
+    /// <summary>Plays a snip of the scissors unless one is playing.</summary>
+    protected virtual void OnSliderValueChanged(float value)
+    {
+        if (scissorsAnimation is { IsPlaying: false })
+            scissorsAnimation.Play();
+        SliderValueChanged?.Invoke(value);
+    }
 
     private void OnForceUpdate() => forceUpdatePanel?.SetActive(true);
 
@@ -172,8 +187,7 @@ public class LoadingScreenView : BaseView
 
     private void ApplySlider()
     {
-        if (slider is not null)
-            slider.Value = SliderValue;
+        slider?.SetValueWithoutNotify(SliderValue);
     }
 
     private void ApplySliderVisible() => slider?.GameObject.SetActive(SliderVisible);
