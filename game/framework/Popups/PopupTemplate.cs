@@ -1,6 +1,8 @@
 using Engine.Injection;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Engine.UI;
 using Kelvane.Services;
 
 namespace Kelvane.Popups;
@@ -10,8 +12,16 @@ public abstract class PopupTemplate : Component, IDisposable
 {
     private PopupOptions? _popupOptions;
     private PopupBody? _body;
+    private Image? _dimImage;
+    private RectTransform? _canvasRectTransform;
+    private RectTransform? _frameRectTransform;
+    private bool _disposed;
 
+    [SerializeField] public Label? titleText;
+    [SerializeField] public RectTransform? frame;
     [SerializeField] public GameObject? bodyParent;
+    [SerializeField] public Button? closeButton;
+    [SerializeField] public Button? dim;
 
     [Inject(Optional = true)]
     protected ServiceUtil? _serviceUtil { get; set; }
@@ -27,9 +37,22 @@ public abstract class PopupTemplate : Component, IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         _popupOptions = options;
+        _dimImage = dim?.GameObject.GetComponent<Image>();
+        _canvasRectTransform = GameObject.GetComponent<RectTransform>();
+        _frameRectTransform = frame;
         _body = (bodyParent ?? GameObject).GetComponentInChildren<PopupBody>(includeInactive: true);
+
+        SetSize(options);
+        SetDim(options);
+        if (titleText is not null)
+            titleText.Text = options.Title ?? string.Empty;
+        if (closeButton is not null && !options.CloseButton)
+            closeButton.GameObject.SetActive(false);
         Init();
         _body?.Prepare(this, options.PopupCustomData);
+        closeButton?.OnClick.AddListener(Close);
+        if (options.Backdrop)
+            dim?.OnClick.AddListener(Close);
         options.OnShow?.Invoke();
     }
 
@@ -46,9 +69,38 @@ public abstract class PopupTemplate : Component, IDisposable
 
     public virtual void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
+        closeButton?.OnClick.RemoveListener(Close);
+        if (_popupOptions is { Backdrop: true })
+            dim?.OnClick.RemoveListener(Close);
         _body?.Dispose();
         if (!GameObject.IsDestroyed)
             Destroy(GameObject);
+    }
+
+    /// <summary>Percentages above 100 are clamped (and written back); the frame takes that share of the popup's own area.</summary>
+    private void SetSize(PopupOptions options)
+    {
+        if (options.Size is not { } size || _frameRectTransform is null || _canvasRectTransform is null)
+            return;
+        size.Width = Math.Min(size.Width, 100);
+        size.Height = Math.Min(size.Height, 100);
+        Canvas.ForceUpdateCanvases();
+        _frameRectTransform.SetSize(_canvasRectTransform.Width / 100f * size.Width, _canvasRectTransform.Height / 100f * size.Height);
+    }
+
+    /// <summary>No dim hides the backdrop; otherwise its colour with the dim's alpha (the colour's own alpha is not used).</summary>
+    private void SetDim(PopupOptions options)
+    {
+        if (options.Dim is not { } popupDim)
+        {
+            dim?.GameObject.SetActive(false);
+            return;
+        }
+        if (_dimImage is not null)
+            _dimImage.Color = new Color(popupDim.Color.R, popupDim.Color.G, popupDim.Color.B, popupDim.Alpha);
     }
 
     /// <summary>Creates a popup frame from its template and options.</summary>
