@@ -17,7 +17,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_folder, "shot.png");
-        var (status, output) = RunApp(display, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (status, output) = RunApp(display, "--demo", "floor", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
         var image = PngImage.Load(shot);
@@ -41,6 +41,33 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.NotEqual(image.Pixel(640, 5), image.Pixel(640, 650));
         Assert.True(File.Exists(Path.Combine(_folder, "data", "logs", "game.log")));
     }
+
+    [WindowFact]
+    public void The_game_shows_the_loading_screen_then_the_first_map()
+    {
+        using var display = XvfbDisplay.Start();
+        var data = Path.Combine(_folder, "data");
+        var loading = Path.Combine(_folder, "loading.png");
+        var map = Path.Combine(_folder, "map.png");
+        var (status, output) = RunApp(display, "--frames", "30", "--screenshot", loading, "--data-dir", data);
+        Assert.True(status == 0, $"the app exited with {status}:\n{output}");
+        (status, output) = RunApp(display, "--frames", "240", "--screenshot", map, "--data-dir", data);
+        Assert.True(status == 0, $"the app exited with {status}:\n{output}");
+
+        // The loading screen: its warm backdrop in the corners, the slider's fill and track across the middle.
+        var shot = PngImage.Load(loading);
+        Assert.True(Near(shot.Pixel(10, 10), (0xF3, 0xE3, 0xCF)), $"corner {shot.Pixel(10, 10)}");
+        Assert.True(Near(shot.Pixel(10, 710), (0xF3, 0xE3, 0xCF)));
+        Assert.True(Near(shot.Pixel(375, 440), (0xCC, 0x6F, 0x52)), $"slider start {shot.Pixel(375, 440)}");
+
+        // The map: a lit floor fills the lower middle and differs from the loading backdrop.
+        var floor = PngImage.Load(map).Pixel(640, 560);
+        Assert.False(Near(floor, (0xF3, 0xE3, 0xCF)), $"floor {floor}");
+        Assert.False(Near(floor, (0xCC, 0x6F, 0x52)));
+    }
+
+    private static bool Near((int R, int G, int B) pixel, (int R, int G, int B) expected, int tolerance = 12)
+        => Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
 
     private static (int Status, string Output) RunApp(XvfbDisplay display, params string[] args)
     {
