@@ -38,6 +38,8 @@ public class BootSequenceTests : RuntimeFixture
 
         public override Task Loading() => Step("Loading");
 
+        public override void Dispose() => _owner._events.Add("Dispose " + Name);
+
         private Task Step(string kind)
         {
             _owner._events.Add(kind + " " + Name);
@@ -185,5 +187,15 @@ public class BootSequenceTests : RuntimeFixture
         Assert.True(Application.NeverSleep);
         Assert.Equal("Loading hook A", _events[0]);
         StepUntilDone(boot.CurrentRun!);
+    }
+
+    [Fact]
+    public void Disposing_the_bootstrap_disposes_every_service_in_boot_order()
+    {
+        var (boot, _) = Build(("Late", 9, null), ("Early", 1, null));
+        StepUntilDone(boot.Run(true));
+        _events.Clear();
+        boot.Dispose();
+        Assert.Equal(new[] { "Dispose Early", "Dispose Late" }, _events);
     }
 }
