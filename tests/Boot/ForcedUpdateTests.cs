@@ -27,7 +27,7 @@ public class ForcedUpdateTests : MainSceneFixture
     public void A_gate_demanding_an_update_fires_force_update_once_shows_the_panel_and_starts_no_later_service()
     {
         var container = new DiContainer();
-        container.Install(new BootstrapInstallerSettings());
+        container.Install(SettingsAssetsInstaller.Load(nameof(BootstrapInstallerSettings)));
         var installer = new GameObject("Context").AddComponent<MainInstaller>();
         container.Inject(installer);
         installer.InstallBindings();

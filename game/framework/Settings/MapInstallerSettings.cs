@@ -1,3 +1,4 @@
+using Engine.Injection;
 using Engine.Platform;
 using Kelvane.Utils;
 
@@ -6,13 +7,16 @@ namespace Kelvane.Installers;
 /// <summary>
 /// The map settings asset: per map its tables (event actions, items, passes, id migration), money assets
 /// and the addressable level of each map section. Read from the content file
-/// "Settings/MapInstallerSettings"; the table fields name content texts.
+/// "Settings/MapInstallerSettings"; the table fields name content texts. Installed, it binds its map settings
+/// unless some are bound already.
 /// </summary>
-public class MapInstallerSettings
+public class MapInstallerSettings : Installer
 {
     public const string ResourceName = "Settings/MapInstallerSettings";
 
     public MapSettings mapsSettings = new();
+
+    public override void InstallBindings() => SettingsBinding.BindIfAbsent(Container, mapsSettings);
 
     /// <summary>The settings of the content file; an absent or empty file is an error naming it.</summary>
     public static MapInstallerSettings FromResource(string name = ResourceName)

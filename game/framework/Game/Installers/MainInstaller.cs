@@ -4,6 +4,7 @@ using Kelvane.Installers;
 using Kelvane.Utils;
 using Lumora.Analytics;
 using Lumora.Events;
+using Kelvane.Repository;
 using Lumora.Repository;
 using Lumora.Services;
 

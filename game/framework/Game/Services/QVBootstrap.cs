@@ -79,10 +79,11 @@ public class QVBootstrap : BaseBootstrap
     {
         var playerData = _playerModel.GetData<PlayerData>()
                          ?? throw new InvalidOperationException("The player profile has no game data (PlayerData).");
-        var oldMap = (_mapService ?? ServiceUtil.GetService<QVMapService>()).GetByMapId(playerData.CurrentMapId);
+        var oldScene = (_mapService ?? ServiceUtil.GetService<QVMapService>()).GetByMapId(playerData.CurrentMapId)?.ShortCode
+                       ?? throw new InvalidOperationException($"The map catalogue has no map {playerData.CurrentMapId} to leave.");
         playerData.CurrentMapId = newMapId;
         ServiceUtil.PlayerService.Save();
-        ServiceUtil.TaskService.RunAction(complete => RunMapChange(oldMap.ShortCode, complete).Forget(nameof(QVBootstrap) + "." + nameof(ChangeMap)));
+        ServiceUtil.TaskService.RunAction(complete => RunMapChange(oldScene, complete).Forget(nameof(QVBootstrap) + "." + nameof(ChangeMap)));
     }
 
     public override void Dispose()

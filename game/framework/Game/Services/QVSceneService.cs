@@ -39,10 +39,11 @@ public class QVSceneService : SceneService
     /// <summary>Switches the current map and loads its scene beside the current one; unloads nothing.</summary>
     public void ChangeMap(int newMapId)
     {
-        var map = ServiceUtil!.GetService<QVMapService>().GetByMapId(newMapId);
+        var scene = ServiceUtil!.GetService<QVMapService>().GetByMapId(newMapId)?.ShortCode
+                    ?? throw new ArgumentException($"The map catalogue has no map {newMapId}.", nameof(newMapId));
         PlayerData.CurrentMapId = newMapId;
         ServiceUtil.PlayerService.Save();
-        ServiceUtil.TaskService.RunAction(complete => LoadMapScene(map.ShortCode, complete).Forget(nameof(QVSceneService) + "." + nameof(ChangeMap)));
+        ServiceUtil.TaskService.RunAction(complete => LoadMapScene(scene, complete).Forget(nameof(QVSceneService) + "." + nameof(ChangeMap)));
     }
 
     private async Task LoadMapScene(string name, TaskCompleteCallback complete)

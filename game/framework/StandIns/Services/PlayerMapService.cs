@@ -18,5 +18,5 @@ public class PlayerMapService : BaseService
     public override Task Init() => Task.CompletedTask;
 
     /// <summary>The catalogue entry of the current map.</summary>
-    public MapModel GetMapModel() => QVMapService.StandInMap(Player?.GetData<PlayerData>()?.CurrentMapId ?? 1);
+    public MapModel? GetMapModel() => ServiceUtil!.GetService<QVMapService>().GetByMapId(Player?.GetData<PlayerData>()?.CurrentMapId ?? 1);
 }
