@@ -54,6 +54,7 @@ public static class Addressables
         private FileStream? _source;
         private FileStream? _target;
         private string? _cachePath;
+        private byte[]? _buffer;
 
         public abstract string Key { get; }
 
@@ -100,9 +101,10 @@ public static class Addressables
         {
             if (_source is null || _target is null)
                 return true;
-            var buffer = new byte[Math.Min(budget, 64 * 1024)];
-            var read = _source.Read(buffer, 0, buffer.Length);
-            _target.Write(buffer, 0, read);
+            if (_buffer is null || _buffer.Length != Math.Min(budget, 64 * 1024))
+                _buffer = new byte[Math.Min(budget, 64 * 1024)];
+            var read = _source.Read(_buffer, 0, _buffer.Length);
+            _target.Write(_buffer, 0, read);
             Report?.Invoke(_target.Length, _source.Length);
             if (_target.Length < _source.Length)
                 return false;

@@ -117,4 +117,13 @@ public class ScreenAndSettingsTests : RuntimeFixture
         Assert.Same(kept, analytics.Resolve<AnalyticsInstallerSettings.AnalyticsSettings>());
         Assert.Equal("dev", kept.GetApiKey(false));
     }
+
+    [Theory]
+    [InlineData("Nothing")]
+    [InlineData("ShopScreen")]
+    public void A_settings_asset_must_name_a_settings_installer_class(string name)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => SettingsAssetsInstaller.Load(name));
+        Assert.Contains(name, error.Message);
+    }
 }
