@@ -1,0 +1,197 @@
+using Engine.Platform;
+using Google.Protobuf;
+using Kelvane.Models;
+using Engine.Diagnostics;
+using Vosk.Net.Protobuf;
+
+namespace Kelvane.Repository;
+
+/// <summary>
+/// Any number of records <typeparamref name="M"/>, one file each ("pmlr_" + the model's full class name
+/// + "_" + the record's id + ".data"), and an index file ("..._indexes.data") of their ids in the order
+/// they were first saved. Records are read once by <see cref="LoadAll"/>; afterwards memory is the truth.
+/// </summary>
+public class MultipleLazyRepository<T, M>
+    where T : class, IMessage<T>, new()
+    where M : class, IProtoModel<T>, new()
+{
+    private const string IndexSuffix = "_indexes.data";
+
+    private List<string> _indexList;
+    private readonly Dictionary<string, SaveFile<T>> _files = new(StringComparer.Ordinal);
+    private SaveFile<ProtoIndexList>? _indexFile;
+
+    public MultipleLazyRepository()
+    {
+        _indexList = new List<string>();
+        DataList = new List<M>();
+        Directory.CreateDirectory(DataPath);
+    }
+
+    public static string DataPath => Paths.PersistentDataPath + "/Data";
+
+    public static string BaseFileName => DataPath + "/" + BaseKey();
+
+    public static string BaseKey() => "pmlr_" + typeof(M).FullName;
+
+    /// <summary>The records loaded at start-up and every record saved since.</summary>
+    public List<M> DataList { get; private set; }
+
+    /// <summary>Reads the index and every record it lists into a new <see cref="DataList"/>.</summary>
+    public void LoadAll()
+    {
+        var fromBackup = LoadIndexList();
+        var list = new List<M>();
+        foreach (var id in _indexList)
+        {
+            var model = LoadModel(id);
+            if (model is not null)
+                list.Add(model);
+        }
+        if (fromBackup)
+            LoadRecordsMissingFromIndex(list);
+        DataList = list;
+    }
+
+    /// <summary>Writes the record's file and the index; a new record joins the list and the index.</summary>
+    public void Save(M model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        if (!ContainsObject(model))
+            DataList.Add(model);
+        var id = model.GetId();
+        WriteModel(model, id);
+        if (!_indexList.Contains(id))
+            _indexList.Add(id);
+        WriteIndexList();
+    }
+
+    /// <summary>Rewrites every record file in list order; the index is not written.</summary>
+    public void SaveAll()
+    {
+        foreach (var record in DataList)
+            WriteModel(record, record.GetId());
+    }
+
+    public M? FindByShortCode(string id)
+    {
+        foreach (var record in DataList)
+        {
+            if (string.Equals(record.GetId(), id, StringComparison.Ordinal))
+                return record;
+        }
+        return null;
+    }
+
+    /// <summary>The list itself, not a copy.</summary>
+    public List<M> FindAll() => DataList;
+
+    /// <summary>Forgets every record and deletes the repository's files (backups included).</summary>
+    public void Clear()
+    {
+        DataList.Clear();
+        _indexList.Clear();
+        _files.Clear();
+        _indexFile = null;
+        var indexPath = BaseFileName + IndexSuffix;
+        if (File.Exists(indexPath))
+            File.Delete(indexPath);
+        if (!Directory.Exists(DataPath))
+            return;
+        foreach (var pattern in new[] { BaseKey() + "*.data", BaseKey() + "*.data.bak", BaseKey() + "*.data.corrupt" })
+        {
+            foreach (var file in Directory.GetFiles(DataPath, pattern))
+                File.Delete(file);
+        }
+    }
+
+    /// <summary>Replaces the id list with the index file's; true when it came from the backup.</summary>
+    internal bool LoadIndexList()
+    {
+        var file = IndexFile();
+        var index = file.Read();
+        if (index is null)
+            return false;
+        _indexList = new List<string>(index.Indexes);
+        return file.LoadedFromBackup;
+    }
+
+    internal M? LoadModel(string prefsKey)
+    {
+        var message = RecordFile(prefsKey).Read();
+        if (message is null)
+            return null;
+        var model = new M();
+        model.Read(message);
+        return model;
+    }
+
+    internal void WriteModel(M data, string key)
+    {
+        Directory.CreateDirectory(DataPath);
+        var message = data.Write();
+        RecordFile(key).Write(message);
+    }
+
+    internal void WriteIndexList()
+    {
+        Directory.CreateDirectory(DataPath);
+        var index = new ProtoIndexList();
+        index.Indexes.Add(_indexList);
+        IndexFile().Write(index);
+    }
+
+    // An index read from its backup may lack ids saved last; their record files are still there.
+    private void LoadRecordsMissingFromIndex(List<M> list)
+    {
+        var prefix = BaseKey() + "_";
+        var found = new List<string>();
+        foreach (var file in Directory.GetFiles(DataPath, prefix + "*.data"))
+        {
+            var name = Path.GetFileName(file);
+            var id = name[prefix.Length..^".data".Length];
+            if (name.EndsWith(IndexSuffix, StringComparison.Ordinal) || _indexList.Contains(id))
+                continue;
+            found.Add(id);
+        }
+        found.Sort(StringComparer.Ordinal);
+        foreach (var id in found)
+        {
+            var model = LoadModel(id);
+            if (model is null)
+                continue;
+            Log.Warning($"Record {id} was missing from the index and has been taken back into it.");
+            _indexList.Add(id);
+            list.Add(model);
+        }
+    }
+
+    private bool ContainsObject(M model)
+    {
+        foreach (var record in DataList)
+        {
+            if (ReferenceEquals(record, model))
+                return true;
+        }
+        return false;
+    }
+
+    private SaveFile<T> RecordFile(string key)
+    {
+        var path = BaseFileName + "_" + key + ".data";
+        if (!_files.TryGetValue(key, out var file) || file.Path != path)
+        {
+            file = new SaveFile<T>(path);
+            _files[key] = file;
+        }
+        return file;
+    }
+
+    private SaveFile<ProtoIndexList> IndexFile()
+    {
+        var path = BaseFileName + IndexSuffix;
+        if (_indexFile is null || _indexFile.Path != path)
+            _indexFile = new SaveFile<ProtoIndexList>(path);
+        return _indexFile;
+    }
+}

@@ -1,6 +1,0 @@
-namespace Lumora.Models;
-
-/// <summary>Stand-in game model carried by signals and start-up.</summary>
-public class PlayerMapModel : Kelvane.Models.BaseModel
-{
-}

@@ -1,6 +1,0 @@
-namespace Kelvane.Repository;
-
-/// <summary>Stand-in repository; its own subsystem replaces it.</summary>
-public class PlayerRepository
-{
-}
