@@ -1,0 +1,196 @@
+using System.Globalization;
+using Kelvane.Models;
+using Kelvane.Models.Enum;
+using Vosk.Net.Protobuf;
+
+namespace Lumora.Models;
+
+/// <summary>
+/// The player's progress on one map: star level, cash and stars, the saved buildings and workers, the
+/// map's event-action progress and its passes. Saved in its own file, named by <see cref="GetId"/>.
+/// </summary>
+public class PlayerMapModel : BaseModel, IProtoModel<ProtoQV.Types.PlayerMap>
+{
+    private const string UnknownCurrencyType = "Not founded currency type.";
+
+    public int MapId { get; set; }
+
+    public int StarLevel { get; set; } = 1;
+
+    public Currency Cash { get; set; } = new(CurrencyType.Currency1, 0);
+
+    public Currency Star { get; set; } = new(CurrencyType.Currency3, 0);
+
+    public List<PlayerBuilding> PlayerBuildings { get; set; } = new();
+
+    public List<PlayerWorker> PlayerWorkers { get; set; } = new();
+
+    public List<PlayerEventActionModel> EventActions { get; set; } = new();
+
+    public List<PlayerMapPass> MapPasses { get; set; } = new();
+
+    public long ExitTime { get; set; }
+
+    /// <summary>0 until the map is first entered.</summary>
+    public int NumOfEntries { get; set; }
+
+    public string GetId() => MapId.ToString(CultureInfo.InvariantCulture);
+
+    public PlayerBuilding? GetBuilding(string shortCode)
+    {
+        foreach (var building in PlayerBuildings)
+        {
+            if (building.ShortCode == shortCode)
+                return building;
+        }
+        return null;
+    }
+
+    public List<PlayerBuilding> GetLevels()
+    {
+        var levels = new List<PlayerBuilding>();
+        foreach (var building in PlayerBuildings)
+        {
+            if (building.IsLevel)
+                levels.Add(building);
+        }
+        return levels;
+    }
+
+    public void AddBuilding(PlayerBuilding building)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        if (!PlayerBuildings.Contains(building))
+            PlayerBuildings.Add(building);
+    }
+
+    /// <summary>The worker's entry; a new inactive one is added when there is none.</summary>
+    public PlayerWorker GetWorker(string shortCode)
+    {
+        foreach (var worker in PlayerWorkers)
+        {
+            if (worker.ShortCode == shortCode)
+                return worker;
+        }
+        var added = new PlayerWorker { ShortCode = shortCode };
+        PlayerWorkers.Add(added);
+        return added;
+    }
+
+    public void AddWorker(PlayerWorker worker)
+    {
+        ArgumentNullException.ThrowIfNull(worker);
+        if (!PlayerWorkers.Contains(worker))
+            PlayerWorkers.Add(worker);
+    }
+
+    public PlayerEventActionModel AddNewEventAction(EventActionModel entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var progress = new PlayerEventActionModel { Id = entry.Id, Base = entry, State = EventActionState.InProgress };
+        EventActions.Add(progress);
+        return progress;
+    }
+
+    public PlayerEventActionModel? GetActiveEventAction() => EventActionLists.FirstActive(EventActions);
+
+    public PlayerEventActionModel? GetActiveEventActionByEventId(string id) => EventActionLists.FirstActive(EventActions, id);
+
+    public List<PlayerEventActionModel>? GetCompletedEventActions() => EventActionLists.Completed(EventActions);
+
+    public void AddMapPass(PlayerMapPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        if (!MapPasses.Contains(pass))
+            MapPasses.Add(pass);
+    }
+
+    public PlayerMapPass? GetMapPass(int id)
+    {
+        foreach (var pass in MapPasses)
+        {
+            if (pass.PassId == id)
+                return pass;
+        }
+        return null;
+    }
+
+    public void DefinePassIfIsNot(int passId)
+    {
+        if (GetMapPass(passId) is null)
+            MapPasses.Add(new PlayerMapPass { PassId = passId, ClaimedTiers = new List<int>() });
+    }
+
+    /// <summary>Whether the pass of <paramref name="id"/> lists the tier; false for a pass the player does not hold.</summary>
+    public bool IsPassTierClaimed(int id, int tier)
+        => GetMapPass(id)?.ClaimedTiers is { } tiers && tiers.Contains(tier);
+
+    public Currency GetCurrencyWithType(CurrencyType type) => type switch
+    {
+        CurrencyType.Currency1 => Cash,
+        CurrencyType.Currency3 => Star,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, UnknownCurrencyType),
+    };
+
+    public bool IsCashEnough(long amount) => Cash.Amount >= amount;
+
+    public void Read(ProtoQV.Types.PlayerMap message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        MapId = message.MapId;
+        StarLevel = message.StarLevel;
+        // The record's own writer always writes both; a missing one reads as an empty balance.
+        Cash = message.Cash is null ? new Currency(CurrencyType.Currency1, 0) : Currency.ToCurrency(message.Cash);
+        Star = message.Star is null ? new Currency(CurrencyType.Currency3, 0) : Currency.ToCurrency(message.Star);
+        ExitTime = message.ExitTime;
+        NumOfEntries = message.NumOfEntries;
+        PlayerBuildings = new List<PlayerBuilding>(message.Building.Count);
+        foreach (var saved in message.Building)
+        {
+            var building = new PlayerBuilding();
+            building.Read(saved);
+            PlayerBuildings.Add(building);
+        }
+        PlayerWorkers = new List<PlayerWorker>(message.Workers.Count);
+        foreach (var saved in message.Workers)
+        {
+            var worker = new PlayerWorker();
+            worker.Read(saved);
+            PlayerWorkers.Add(worker);
+        }
+        foreach (var saved in message.Actions)
+        {
+            var action = new PlayerEventActionModel();
+            action.Read(saved);
+            EventActions.Add(action);
+        }
+        foreach (var saved in message.Passes)
+        {
+            var pass = new PlayerMapPass();
+            pass.Read(saved);
+            MapPasses.Add(pass);
+        }
+    }
+
+    public ProtoQV.Types.PlayerMap Write()
+    {
+        var message = new ProtoQV.Types.PlayerMap
+        {
+            MapId = MapId,
+            StarLevel = StarLevel,
+            Cash = Cash.Write(),
+            Star = Star.Write(),
+            ExitTime = ExitTime,
+            NumOfEntries = NumOfEntries,
+        };
+        foreach (var building in PlayerBuildings)
+            message.Building.Add(building.Write());
+        foreach (var worker in PlayerWorkers)
+            message.Workers.Add(worker.Write());
+        foreach (var action in EventActions)
+            message.Actions.Add(action.Write());
+        foreach (var pass in MapPasses)
+            message.Passes.Add(pass.Write());
+        return message;
+    }
+}

@@ -1,0 +1,45 @@
+using Kelvane.Models;
+using Vosk.Net.Protobuf;
+
+namespace Lumora.Models;
+
+/// <summary>The saved state of one hireable worker.</summary>
+public class PlayerWorker : IProtoModel<ProtoQV.Types.PlayerWorker>
+{
+    public string? ShortCode { get; set; }
+
+    /// <summary>Cash paid so far into the hiring pad.</summary>
+    public int GivenCurrencyAmount { get; set; }
+
+    public bool IsActive { get; set; }
+
+    public bool CanPurchasable { get; set; }
+
+    /// <summary>A worker state value, numbered as the building states.</summary>
+    public int State { get; set; }
+
+    public long PreConstructionStartingTime { get; set; }
+
+    public string GetId() => ShortCode ?? string.Empty;
+
+    public void Read(ProtoQV.Types.PlayerWorker message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        ShortCode = message.ShortCode;
+        GivenCurrencyAmount = message.GivenCurrencyAmount;
+        IsActive = message.IsActive;
+        CanPurchasable = message.CanPurchasable;
+        State = message.State;
+        PreConstructionStartingTime = message.PreConstructionStartingTime;
+    }
+
+    public ProtoQV.Types.PlayerWorker Write() => new()
+    {
+        ShortCode = ShortCode ?? string.Empty,
+        GivenCurrencyAmount = GivenCurrencyAmount,
+        IsActive = IsActive,
+        CanPurchasable = CanPurchasable,
+        State = State,
+        PreConstructionStartingTime = PreConstructionStartingTime,
+    };
+}

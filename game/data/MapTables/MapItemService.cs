@@ -1,0 +1,37 @@
+using Engine.Injection;
+using Kelvane.Base;
+using Kelvane.Installers;
+using Lumora.Models;
+using Lumora.Repository;
+
+namespace Lumora.Services;
+
+/// <summary>The current map's items, refilled at every map scene start before the floor is built.</summary>
+public class MapItemService : BaseService
+{
+    public MapItemService(int seqNum, bool loggable)
+        : base(seqNum, loggable)
+    {
+    }
+
+    [Inject(Optional = true)]
+    public MapItemRepository Repository { get; set; } = new();
+
+    [Inject(Optional = true)]
+    public MapInstallerSettings.MapSettings? MapSettings { get; set; }
+
+    public override Task Init() => Task.CompletedTask;
+
+    public void LoadData()
+    {
+        var (_, text) = CurrentMapText.Read(ServiceUtil, MapSettings, (s, id) => s.GetItemData(id), "item text", nameof(MapItemService));
+        Repository.InitFromData(text);
+    }
+
+    /// <summary>The table list itself.</summary>
+    public List<MapItemModel> GetAll() => Repository.GetAll();
+
+    /// <summary>The first row with that short code, whatever its level.</summary>
+    public MapItemModel? GetByShortCode(string shortCode)
+        => Repository.GetAll().Find(i => string.Equals(i.ShortCode, shortCode, StringComparison.Ordinal));
+}

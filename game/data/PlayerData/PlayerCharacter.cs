@@ -1,0 +1,20 @@
+using Kelvane.Models;
+using Vosk.Net.Protobuf;
+
+namespace Lumora.Models;
+
+/// <summary>A character the player owns.</summary>
+public class PlayerCharacter : IProtoModel<ProtoQV.Types.PlayerCharacter>
+{
+    public string? ShortCode { get; set; }
+
+    public string GetId() => ShortCode ?? string.Empty;
+
+    public void Read(ProtoQV.Types.PlayerCharacter message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        ShortCode = message.ShortCode;
+    }
+
+    public ProtoQV.Types.PlayerCharacter Write() => new() { ShortCode = ShortCode ?? string.Empty };
+}

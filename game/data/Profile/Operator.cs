@@ -1,0 +1,7 @@
+namespace Kelvane.Models;
+
+public enum Operator
+{
+    Percentage = 0,
+    Numeric = 1,
+}

@@ -1,0 +1,7 @@
+namespace Kelvane.Models;
+
+public enum QuestState
+{
+    InProgress = 0,
+    Completed = 1,
+}
