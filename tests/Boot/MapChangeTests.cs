@@ -28,9 +28,11 @@ public class MapChangeTests : MainSceneFixture
         var analytics = ServiceUtil.AnalyticsService;
         var stepsAfterStart = analytics.BootstrapSteps.Count;
 
+        ServiceUtil.PlayerService.IsInitialized = true;
         Bootstrap.ChangeMap(2);
         Assert.Equal(2, Player.CurrentMapId);
-        Assert.Equal(1, ServiceUtil.PlayerService.SaveCount);
+        // The profile on disk already holds the new map.
+        Assert.Equal(2, new Kelvane.Repository.PlayerRepository().Get()!.GetData<PlayerData>()!.CurrentMapId);
         StepUntil(() => SceneManager.IsLoaded("Map02") && !Bootstrap.LoadingScreen.GameObject.ActiveSelf);
 
         Assert.False(SceneManager.IsLoaded("Map01"));

@@ -1,0 +1,180 @@
+using Engine.Diagnostics;
+using Google.Protobuf;
+using Kelvane.Repository;
+using Lumora.Models;
+using Lumora.Repository;
+using Vosk.Net.Protobuf;
+
+namespace Tests.Profile;
+
+public class SaveFileTests : ProfileFixture
+{
+    private static readonly byte[] Garbage = { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F };
+
+    private SaveFile<ProtoPlayer> NewFile() => new(ProfileFile);
+
+    private static ProtoPlayer Saved(string id) => new() { Id = id };
+
+    [Fact]
+    public void Each_write_keeps_the_content_it_replaces_as_the_backup()
+    {
+        var file = NewFile();
+        file.Write(Saved("one"));
+        Assert.False(File.Exists(file.BackupPath));
+
+        file.Write(Saved("two"));
+        file.Write(Saved("three"));
+
+        Assert.Equal("three", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(ProfileFile)).Id);
+        Assert.Equal("two", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(file.BackupPath)).Id);
+        Assert.Equal(new[] { Path.GetFileName(ProfileFile), Path.GetFileName(file.BackupPath) },
+            Directory.GetFiles(SaveFolder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_file_that_does_not_parse_falls_back_to_its_backup_and_is_kept_aside()
+    {
+        var writer = NewFile();
+        writer.Write(Saved("old"));
+        writer.Write(Saved("new"));
+        File.WriteAllBytes(ProfileFile, Garbage);
+
+        var reader = NewFile();
+        Assert.Equal("old", reader.Read()!.Id);
+        Assert.True(reader.LoadedFromBackup);
+        Assert.Equal(Garbage, File.ReadAllBytes(reader.CorruptCopyPath));
+        Assert.Contains(Logs.Lines, e => e.Level == LogLevel.Error && e.Message.Contains(ProfileFile) && e.Message.Contains("does not parse"));
+
+        reader.Write(Saved("next"));
+        Assert.Equal("next", reader.Read()!.Id);
+        Assert.Equal("old", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(reader.BackupPath)).Id);
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_loads_the_backup()
+    {
+        var writer = NewFile();
+        writer.Write(Saved("old"));
+        writer.Write(Saved("new"));
+        File.Delete(ProfileFile);
+
+        Assert.Equal("old", NewFile().Read()!.Id);
+    }
+
+    [Fact]
+    public void When_neither_parses_the_start_stops_names_the_file_and_never_overwrites_it()
+    {
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllBytes(ProfileFile, Garbage);
+        File.WriteAllBytes(ProfileFile + ".bak", Garbage);
+        var health = SaveFileHealth.Of(Runtime);
+
+        var ex = Assert.Throws<SaveFileCorruptException>(() => Start());
+
+        Assert.Equal(ProfileFile, ex.FilePath);
+        var problem = Assert.Single(health.Problems);
+        Assert.Equal("pss_Vosk.Net.Protobuf.ProtoPlayer.data", problem.FileName);
+        Assert.Contains("kept unchanged", problem.Message);
+        Assert.Contains(Logs.Lines, e => e.Level == LogLevel.Error && e.Message.Contains(ProfileFile));
+
+        var repository = Container.Resolve<PlayerRepository>();
+        Assert.Throws<InvalidOperationException>(() => repository.Save(new Kelvane.Models.PlayerModel { Id = "x" }));
+        Assert.Equal(Garbage, File.ReadAllBytes(ProfileFile));
+        Assert.Equal(Garbage, File.ReadAllBytes(ProfileFile + ".bak"));
+    }
+
+    [Fact]
+    public void A_write_before_any_read_keeps_a_good_file_as_backup_and_refuses_a_bad_one()
+    {
+        NewFile().Write(Saved("first run"));
+        var second = NewFile();
+        second.Write(Saved("second run"));
+        Assert.Equal("first run", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(second.BackupPath)).Id);
+
+        File.WriteAllBytes(ProfileFile, Garbage);
+        File.Delete(second.BackupPath);
+        Assert.Throws<InvalidOperationException>(() => NewFile().Write(Saved("third run")));
+        Assert.Equal(Garbage, File.ReadAllBytes(ProfileFile));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_an_interrupted_write_are_removed_on_read()
+    {
+        NewFile().Write(Saved("a"));
+        var stale = Path.Combine(SaveFolder, "." + Path.GetFileName(ProfileFile) + ".0badf00d.tmp");
+        File.WriteAllBytes(stale, new byte[] { 1, 2 });
+
+        Assert.Equal("a", NewFile().Read()!.Id);
+        Assert.False(File.Exists(stale));
+    }
+
+    [Fact]
+    public void An_empty_profile_file_reads_as_a_message_at_its_defaults()
+    {
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllBytes(ProfileFile, Array.Empty<byte>());
+
+        Assert.Equal(new ProtoPlayer(), NewFile().Read());
+    }
+
+    [Fact]
+    public void The_map_index_lists_ids_in_first_save_order_and_keeps_ids_whose_file_is_missing()
+    {
+        var repository = new PlayerMapRepository();
+        var one = new PlayerMapModel { MapId = 1 };
+        repository.Save(one);
+        repository.Save(new PlayerMapModel { MapId = 2 });
+        repository.Save(one);
+        Assert.Equal(new[] { "1", "2" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile)).Indexes);
+
+        File.Delete(MapFile(2));
+        File.Delete(MapFile(2) + ".bak");
+        var reloaded = new PlayerMapRepository();
+        reloaded.LoadAll();
+        Assert.Equal(new[] { 1 }, reloaded.DataList.Select(m => m.MapId));
+        reloaded.Save(reloaded.DataList[0]);
+        Assert.Equal(new[] { "1", "2" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile)).Indexes);
+    }
+
+    [Fact]
+    public void An_index_read_from_its_backup_takes_back_the_records_saved_after_it()
+    {
+        var repository = new PlayerMapRepository();
+        repository.Save(new PlayerMapModel { MapId = 1 });
+        repository.Save(new PlayerMapModel { MapId = 2, StarLevel = 4 });
+        File.WriteAllBytes(IndexFile, Garbage);
+
+        var reloaded = new PlayerMapRepository();
+        reloaded.LoadAll();
+
+        Assert.Equal(new[] { (1, 1), (2, 4) }, reloaded.DataList.Select(m => (m.MapId, m.StarLevel)));
+    }
+
+    [Fact]
+    public void Clearing_the_map_repository_deletes_its_files_and_nothing_else()
+    {
+        NewFile().Write(Saved("profile"));
+        var repository = new PlayerMapRepository();
+        repository.Save(new PlayerMapModel { MapId = 1 });
+        repository.Save(new PlayerMapModel { MapId = 1 });
+
+        repository.Clear();
+
+        Assert.Equal(new[] { Path.GetFileName(ProfileFile) }, Directory.GetFiles(SaveFolder).Select(Path.GetFileName));
+        Assert.Empty(repository.FindAll());
+    }
+
+    [Fact]
+    public void Get_after_save_returns_the_saved_object_itself()
+    {
+        var repository = new PlayerRepository();
+        Assert.Null(repository.Get());
+        var model = new Kelvane.Models.PlayerModel { Id = "x" };
+
+        repository.Save(model);
+
+        Assert.Same(model, repository.Get());
+        Assert.True(repository.ExistsFile());
+        Assert.Equal(ProfileFile, Path.GetFullPath(repository.Filename));
+    }
+}
