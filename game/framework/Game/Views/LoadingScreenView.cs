@@ -8,13 +8,15 @@ using Engine.SceneFiles;
 using Engine.UI;
 using Kelvane.Base;
 using Kelvane.Installers;
+using Kelvane.Repository;
 using Lumora.Events;
 
 namespace Lumora.Views;
 
 /// <summary>
 /// The main scene's loading screen: a progress slider, the localised step text, the download size, a
-/// force-update panel with a store button, a no-connection notice and its own camera.
+/// force-update panel with a store button, a no-connection notice and its own camera. A save file that
+/// cannot be read is named in the step text, since the start stops there.
 /// </summary>
 public class LoadingScreenView : BaseView
 {
@@ -23,8 +25,14 @@ public class LoadingScreenView : BaseView
     private bool _infoTextIsShown;
     private bool _subscribed;
     private readonly Action<bool, NetworkReachability> _onConnectivity;
+    private readonly Action<SaveFileProblem> _onSaveFileProblem;
+    private SaveFileHealth? _saveFileHealth;
 
-    public LoadingScreenView() => _onConnectivity = OnConnectivityChecked;
+    public LoadingScreenView()
+    {
+        _onConnectivity = OnConnectivityChecked;
+        _onSaveFileProblem = ShowSaveFileProblem;
+    }
 
     [SerializeField] public Label? text;
     [SerializeField] public Label? textDownloadSize;
@@ -67,6 +75,11 @@ public class LoadingScreenView : BaseView
             _subscribed = true;
         }
         Connectivity.CheckCompleted += _onConnectivity;
+        if (_saveFileHealth is null)
+        {
+            _saveFileHealth = SaveFileHealth.Of(Runtime.Current);
+            _saveFileHealth.ProblemReported += _onSaveFileProblem;
+        }
         if (storeButton is not null)
         {
             storeButton.OnClick.RemoveListener(RedirectStore);
@@ -136,6 +149,15 @@ public class LoadingScreenView : BaseView
         }
     }
 
+    /// <summary>Names the unreadable file and says it was left as it is; the slider stops.</summary>
+    public void ShowSaveFileProblem(SaveFileProblem problem)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        SetTextVisible(true);
+        SetText($"The save file {problem.FileName} cannot be read. It has been kept unchanged; nothing is saved over it.");
+        DisableSlider();
+    }
+
     /// <summary>The force-update panel's store action.</summary>
     public void RedirectStore() => _applicationSettings?.RedirectStore();
 
@@ -145,6 +167,9 @@ public class LoadingScreenView : BaseView
         SignalBus?.TryUnsubscribe<CoreEvents.ForceUpdate>(OnForceUpdate);
         if (Connectivity.Exists)
             Connectivity.CheckCompleted -= _onConnectivity;
+        if (_saveFileHealth is not null)
+            _saveFileHealth.ProblemReported -= _onSaveFileProblem;
+        _saveFileHealth = null;
         base.Dispose();
     }
 
