@@ -98,6 +98,33 @@ public class SaveFileTests : ProfileFixture
     }
 
     [Fact]
+    public void After_the_data_folder_is_wiped_the_next_write_leaves_no_old_backup()
+    {
+        var file = NewFile();
+        file.Write(Saved("before reset"));
+        file.Write(Saved("still before"));
+        Directory.Delete(SaveFolder, true);
+
+        file.Write(Saved("after reset"));
+
+        Assert.False(File.Exists(file.BackupPath));
+        Assert.Equal("after reset", NewFile().Read()!.Id);
+    }
+
+    [Fact]
+    public void Map_progress_cannot_be_asked_for_before_the_saved_maps_are_read()
+    {
+        var repository = new PlayerMapRepository();
+        repository.Save(new PlayerMapModel { MapId = 1, StarLevel = 5 });
+        Restart();
+        Run(Player.Init());
+
+        Assert.Throws<InvalidOperationException>(() => Player.PlayerMap());
+        Run(Maps.Init());
+        Assert.Equal(5, Player.PlayerMap().StarLevel);
+    }
+
+    [Fact]
     public void Temporary_files_left_by_an_interrupted_write_are_removed_on_read()
     {
         NewFile().Write(Saved("a"));

@@ -10,6 +10,7 @@ namespace Lumora.Services;
 public class PlayerMapService : BaseService
 {
     private PlayerMapRepository? _repository;
+    private bool _loaded;
 
     public PlayerMapService(int seqNum, bool loggable)
         : base(seqNum, loggable)
@@ -26,12 +27,16 @@ public class PlayerMapService : BaseService
     public override Task Init()
     {
         Repository.LoadAll();
+        _loaded = true;
         return Task.CompletedTask;
     }
 
     /// <summary>The record of the map; a missing one is created with the map's sign-up cash and saved at once.</summary>
     public PlayerMapModel GetById(int mapId)
     {
+        // A record made before the saved ones are read would be written over the map's saved progress.
+        if (!_loaded)
+            throw new InvalidOperationException($"The progress of map {mapId} was asked for before {nameof(PlayerMapService)} loaded the saved maps.");
         foreach (var record in Repository.DataList)
         {
             if (record.MapId == mapId)

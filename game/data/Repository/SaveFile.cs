@@ -103,6 +103,12 @@ public sealed class SaveFile<T>
         if (IsBlocked)
             throw new InvalidOperationException($"Save file {Path} is not written: it holds data that does not parse and is kept as it is.");
         var bytes = message.ToByteArray();
+        // Only content that is still there is backed up: after the data folder was wiped, nothing old comes back.
+        if (!File.Exists(Path))
+        {
+            _lastGood = null;
+            _backup = null;
+        }
         if (_lastGood is not null && (_backup is null || !_backup.AsSpan().SequenceEqual(_lastGood)))
         {
             AtomicFile.WriteAllBytes(BackupPath, _lastGood);
