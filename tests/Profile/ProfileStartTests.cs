@@ -104,4 +104,33 @@ public class ProfileStartTests : ProfileFixture
         Assert.Equal(1, Profile.SessionCount);
         Assert.NotNull(Profile.GetData<PlayerData>());
     }
+
+    [Fact]
+    public void Reset_returns_the_profile_to_sign_up_and_keeps_activations_and_properties()
+    {
+        StartAndAllowSaving();
+        Profile.Currency2.Amount = 900;
+        Profile.Activations.Add("a1");
+        Profile.SetProperty("ShopActivation", true);
+        Profile.Items.Add(new Kelvane.Models.PlayerItemModel { Id = "i" });
+        Data.CurrentMapId = 3;
+
+        Player.Reset();
+
+        Assert.Equal((25d, 1), (Profile.Currency2.Amount, Data.CurrentMapId));
+        Assert.Empty(Profile.Items);
+        Assert.Equal(new[] { "a1" }, Profile.Activations);
+        Assert.True(Profile.GetPropertyAsBool("ShopActivation"));
+        Assert.True(File.Exists(ProfileFile));
+    }
+
+    [Fact]
+    public void A_map_without_a_catalogue_entry_gets_no_record()
+    {
+        Start();
+
+        var ex = Assert.Throws<InvalidOperationException>(() => Player.PlayerMap(9));
+        Assert.Contains("Map 9", ex.Message);
+        Assert.False(File.Exists(MapFile(9)));
+    }
 }
