@@ -1,6 +1,0 @@
-namespace Lumora.Analytics;
-
-/// <summary>Stand-in game analytics event; made anew for each use.</summary>
-public class AnalyticsPurchaseVehicle
-{
-}
