@@ -1,0 +1,7 @@
+namespace Kelvane.LocalSdk;
+
+public enum HapticPreset
+{
+    Selection = 0,
+    LightImpact = 1,
+}
