@@ -133,12 +133,12 @@ public class AudioClipService : BaseService
 
     public void StopAudio(AudioSource? audioSource) => audioSource?.Stop();
 
-    /// <summary>The clip of a clip type, or null when the settings name none.</summary>
+    /// <summary>The clip the settings name for a clip type; the clip type's own name when they name none.</summary>
     public AudioClip? GetClip(ClipType clipType)
     {
         var index = (int)clipType;
         var clips = _soundFX.GeneralClips;
-        return index < clips.Count && !string.IsNullOrEmpty(clips[index]) ? LoadClip(clips[index]) : null;
+        return LoadClip(index < clips.Count && !string.IsNullOrEmpty(clips[index]) ? clips[index] : clipType.ToString());
     }
 
     private void SimplePlay(AudioSource? audioSource, AudioClip? clip)
