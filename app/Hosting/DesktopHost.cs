@@ -1,3 +1,5 @@
+using Engine.Audio;
+using Lumora.App.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -47,6 +49,9 @@ public sealed class DesktopHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(app);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        if (RaylibAudioBackend.TryOpen() is { } audio)
+            AudioSystem.Current.SetBackend(audio);
 
         _resources = new RenderResources();
         _passes = RenderPasses.Create(_resources);
@@ -131,6 +136,9 @@ public sealed class DesktopHost : GameHost
 
     protected override void Close()
     {
+        // Sounds go before the device closes; the engine keeps a silent backend until the runtime ends.
+        if (Runtime.HasCurrent && AudioSystem.Current.Backend is RaylibAudioBackend)
+            AudioSystem.Current.SetBackend(new NullAudioBackend());
         foreach (var pass in _passes)
             (pass as IDisposable)?.Dispose();
         _passes.Clear();
