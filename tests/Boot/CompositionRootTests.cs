@@ -1,3 +1,4 @@
+using Kelvane.Analytics.Events;
 using Engine.SceneFiles;
 using Engine.Signals;
 using Kelvane.Analytics;
@@ -96,7 +97,7 @@ public class CompositionRootTests : MainSceneFixture
         Assert.NotNull(global::Engine.Scene.GameObject.Find("Level/Level01/Floor"));
 
         // The scene service's step is still running when the scene-loaded signal arrives.
-        var steps = ServiceUtil.AnalyticsService.BootstrapSteps.Select(s => (s.Step, s.Name));
+        var steps = BootstrapSteps;
         Assert.Equal(new[]
         {
             (1, "FirebaseService"), (2, "FacebookService"), (3, "FirebaseRemoteConfigService"), (4, "ConfigService"),

@@ -1,6 +1,7 @@
 using Engine.Injection;
 using Engine.Platform;
 using Engine.SceneFiles;
+using Kelvane.LocalSdk;
 using Kelvane.Services;
 using Lumora.Services;
 using Tests.Engine;
@@ -22,6 +23,12 @@ public class MainSceneFixture : RuntimeFixture
     public ServiceUtil ServiceUtil => Main.Resolve<ServiceUtil>();
 
     public QVBootstrap Bootstrap => Main.Resolve<QVBootstrap>();
+
+    /// <summary>The "Bootstrap" analytics steps sent so far, as (step number, step name).</summary>
+    public IReadOnlyList<(int Step, string Name)> BootstrapSteps => ((LocalAnalyticsSdk)Main.Resolve<IAnalyticsSdk>()).Product.Records
+        .Where(r => r.Name == "Bootstrap")
+        .Select(r => ((int)r["bootstrap_step_nb"]!, (string)r["bootstrap_step_name"]!))
+        .ToList();
 
     /// <summary>Loads "Main", which binds everything and starts the first run.</summary>
     public void LoadMain() => SceneManager.LoadScene("Main", LoadSceneMode.Single);

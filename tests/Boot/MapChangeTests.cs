@@ -26,7 +26,7 @@ public class MapChangeTests : MainSceneFixture
     {
         BootToMap();
         var analytics = ServiceUtil.AnalyticsService;
-        var stepsAfterStart = analytics.BootstrapSteps.Count;
+        var stepsAfterStart = BootstrapSteps.Count;
 
         ServiceUtil.PlayerService.IsInitialized = true;
         Bootstrap.ChangeMap(2);
@@ -40,7 +40,7 @@ public class MapChangeTests : MainSceneFixture
         Assert.True(Bootstrap.IsLoaded);
         Assert.NotNull(global::Engine.Scene.GameObject.Find("Level/Level01/Floor"));
         // The numbering goes on: the seven logged services, the scene-loaded step, the scene service.
-        var again = analytics.BootstrapSteps.Skip(stepsAfterStart).Select(s => (s.Step, s.Name)).ToArray();
+        var again = BootstrapSteps.Skip(stepsAfterStart).ToArray();
         Assert.Equal(new[]
         {
             (9, "FirebaseService"), (10, "FacebookService"), (11, "FirebaseRemoteConfigService"), (12, "ConfigService"),
