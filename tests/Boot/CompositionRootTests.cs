@@ -87,7 +87,8 @@ public class CompositionRootTests : MainSceneFixture
         LoadMain();
         Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
         Assert.False(Bootstrap.IsLoaded);
-        StepUntil(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf);
+        // The level can be up before the scene service's own step (and its pause) has finished.
+        StepUntil(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted);
 
         var map = SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container;
         Assert.Same(ServiceUtil, map.Resolve<ServiceUtil>());

@@ -48,6 +48,6 @@ public class MainSceneFixture : RuntimeFixture
     public void BootToMap()
     {
         LoadMain();
-        StepUntil(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf);
+        StepUntil(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted);
     }
 }

@@ -25,7 +25,6 @@ public class MapChangeTests : MainSceneFixture
     public void Change_map_unloads_map01_loads_map02_and_runs_every_service_again()
     {
         BootToMap();
-        var analytics = ServiceUtil.AnalyticsService;
         var stepsAfterStart = BootstrapSteps.Count;
 
         ServiceUtil.PlayerService.IsInitialized = true;
@@ -33,7 +32,7 @@ public class MapChangeTests : MainSceneFixture
         Assert.Equal(2, Player.CurrentMapId);
         // The profile on disk already holds the new map.
         Assert.Equal(2, new Kelvane.Repository.PlayerRepository().Get()!.GetData<PlayerData>()!.CurrentMapId);
-        StepUntil(() => SceneManager.IsLoaded("Map02") && !Bootstrap.LoadingScreen.GameObject.ActiveSelf);
+        StepUntil(() => SceneManager.IsLoaded("Map02") && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted);
 
         Assert.False(SceneManager.IsLoaded("Map01"));
         Assert.True(SceneManager.IsLoaded("Main"));

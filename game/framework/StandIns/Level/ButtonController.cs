@@ -1,0 +1,11 @@
+using Engine.Scene;
+using Kelvane.Base;
+using Lumora.StandIns;
+
+namespace Lumora.Controllers;
+
+/// <summary>Stand-in for the HUD: the HUD's buttons handed to event actions.</summary>
+public class ButtonController : BaseView
+{
+
+}

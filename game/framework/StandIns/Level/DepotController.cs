@@ -1,0 +1,14 @@
+using Engine.Scene;
+using Kelvane.Base;
+using Lumora.StandIns;
+
+namespace Lumora.Controllers;
+
+/// <summary>Stand-in for the characters: records the call.</summary>
+public class DepotController : BaseView
+{
+    public void Initialize()
+    {
+        StandInCallLog.Add("DepotController.Initialize");
+    }
+}

@@ -1,0 +1,26 @@
+using Engine.Core;
+
+namespace Lumora.StandIns;
+
+/// <summary>
+/// The calls that reached the level's stand-ins, in order ("EventActionHandler.Initialize" ...), kept per runtime
+/// so a test can read the wiring order of the level start.
+/// </summary>
+public sealed class StandInCallLog : IRuntimeModule
+{
+    private readonly List<string> _calls = new();
+
+    public static StandInCallLog Current => Runtime.Current.GetModule<StandInCallLog>();
+
+    public IReadOnlyList<string> Calls => _calls;
+
+    public static void Add(string call) => Current._calls.Add(call);
+
+    public void Clear() => _calls.Clear();
+
+    public void Attach(Runtime runtime)
+    {
+    }
+
+    public void Dispose() => _calls.Clear();
+}
