@@ -14,7 +14,15 @@ public sealed class StandInCallLog : IRuntimeModule
 
     public IReadOnlyList<string> Calls => _calls;
 
-    public static void Add(string call) => Current._calls.Add(call);
+    /// <summary>Raised after each call is recorded.</summary>
+    public event Action<string>? Added;
+
+    public static void Add(string call)
+    {
+        var log = Current;
+        log._calls.Add(call);
+        log.Added?.Invoke(call);
+    }
 
     public void Clear() => _calls.Clear();
 
