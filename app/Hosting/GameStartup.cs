@@ -1,11 +1,12 @@
 using Engine.Diagnostics;
 using Engine.SceneFiles;
+using Kelvane.Components;
 using Kelvane.Services;
 using Lumora.App.Demos;
 
 namespace Lumora.App.Hosting;
 
-/// <summary>What every host runs once its surface is open: the game's main scene, or a demo when one was asked for.</summary>
+/// <summary>What every host runs once its surface is open: the splash (then the main scene), or a demo when one was asked for.</summary>
 public static class GameStartup
 {
     public static void Start(HostOptions options)
@@ -18,7 +19,8 @@ public static class GameStartup
             return;
         }
         SceneTypeRegistry.RegisterAssembly(typeof(SceneService).Assembly);
-        Log.Info($"Opening scene '{SceneService.FirstScene}'.");
-        SceneManager.LoadScene(SceneService.FirstScene, LoadSceneMode.Single);
+        // The splash replaces itself with the main scene.
+        Log.Info($"Opening scene '{Splash.SceneName}'.");
+        SceneManager.LoadScene(Splash.SceneName, LoadSceneMode.Single);
     }
 }

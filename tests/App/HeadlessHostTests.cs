@@ -51,9 +51,9 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "LoadingScreen")]
+    [InlineData(null, "Splash")]
     [InlineData("floor", "Player")]
-    public void The_start_up_opens_the_main_scene_or_the_demo_asked_for(string? demo, string expectedRoot)
+    public void The_start_up_opens_the_splash_or_the_demo_asked_for(string? demo, string expectedRoot)
     {
         var names = new List<string>();
         var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 5, DataDirectory = _dataDir }, () =>
