@@ -43,16 +43,30 @@ public sealed class WindowScreenshotTests : IDisposable
     }
 
     [WindowFact]
-    public void The_game_shows_the_loading_screen_then_the_first_map()
+    public void The_game_shows_the_splash_then_the_loading_screen_then_the_first_map()
     {
         using var display = XvfbDisplay.Start();
         var data = Path.Combine(_folder, "data");
+        var splash = Path.Combine(_folder, "splash.png");
         var loading = Path.Combine(_folder, "loading.png");
         var map = Path.Combine(_folder, "map.png");
-        var (status, output) = RunApp(display, "--frames", "30", "--screenshot", loading, "--data-dir", data);
+        // The splash lasts 3 s (half a second, one item faded in, held 1 s and faded out, half a second).
+        var (status, output) = RunApp(display, "--frames", "90", "--screenshot", splash, "--data-dir", data);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
-        (status, output) = RunApp(display, "--frames", "240", "--screenshot", map, "--data-dir", data);
+        (status, output) = RunApp(display, "--frames", "200", "--screenshot", loading, "--data-dir", data);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
+        (status, output) = RunApp(display, "--frames", "420", "--screenshot", map, "--data-dir", data);
+        Assert.True(status == 0, $"the app exited with {status}:\n{output}");
+
+        // The splash: its logo shows through the cleared overlay on the warm backdrop.
+        var logo = PngImage.Load(splash);
+        Assert.True(Near(logo.Pixel(10, 10), (0xF3, 0xE3, 0xCF)), $"splash corner {logo.Pixel(10, 10)}");
+        var titlePixels = 0;
+        for (var y = 270; y < 370; y += 2)
+            for (var x = 420; x < 860; x += 2)
+                if (Near(logo.Pixel(x, y), (0x8A, 0x4B, 0x3A), 20))
+                    titlePixels++;
+        Assert.True(titlePixels > 300, $"only {titlePixels} pixels of the title");
 
         // The loading screen: its warm backdrop in the corners, the slider's fill and track across the middle.
         var shot = PngImage.Load(loading);
