@@ -11,6 +11,9 @@ public static class DemoList
         new UiDemo(),
         new UiClickDemo(),
         new UiPortraitDemo(),
+        new AdDemo(),
+        new AdClickDemo("ads-watch", null),
+        new AdClickDemo("ads-close", 30),
     };
 
     public static IEnumerable<string> Names

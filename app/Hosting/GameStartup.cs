@@ -1,6 +1,9 @@
 using Engine.Diagnostics;
+using Engine.Injection;
 using Engine.SceneFiles;
 using Kelvane.Components;
+using Kelvane.Installers;
+using Kelvane.LocalSdk;
 using Kelvane.Services;
 using Lumora.App.Demos;
 
@@ -19,6 +22,12 @@ public static class GameStartup
             return;
         }
         SceneTypeRegistry.RegisterAssembly(typeof(SceneService).Assembly);
+        // The window shows rewarded ads as an overlay and notifications on the desktop; headless runs finish ads at once.
+        ProjectContext.Container.BindInstance(new LocalSdkSettings
+        {
+            adPresentation = options.Headless ? AdPresentationMode.Instant : AdPresentationMode.Overlay,
+            notifications = options.Headless ? NotificationCenterKind.Recording : NotificationCenterKind.Desktop,
+        });
         // The splash replaces itself with the main scene.
         Log.Info($"Opening scene '{Splash.SceneName}'.");
         SceneManager.LoadScene(Splash.SceneName, LoadSceneMode.Single);

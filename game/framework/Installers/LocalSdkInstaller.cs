@@ -1,5 +1,6 @@
 using Engine.Injection;
 using Kelvane.LocalSdk;
+using Kelvane.Views;
 
 namespace Kelvane.Installers;
 
@@ -20,7 +21,8 @@ public class LocalSdkInstaller : Installer<LocalSdkInstaller>
             Container.Bind<IAttributionSdk>().FromInstance(new LocalAttributionSdk(settings.writeFiles));
         if (!Container.HasBinding<IAdMediation>())
         {
-            var overlay = Container.TryResolve<IAdOverlay>();
+            var overlay = Container.TryResolve<IAdOverlay>()
+                          ?? (settings.adPresentation == AdPresentationMode.Overlay ? new UiAdOverlay() : null);
             Container.Bind<IAdMediation>().FromInstance(new LocalAdMediation
             {
                 Mode = settings.adPresentation,
