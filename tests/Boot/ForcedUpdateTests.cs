@@ -4,6 +4,7 @@ using Engine.SceneFiles;
 using Engine.Signals;
 using Kelvane.Base;
 using Kelvane.Installers;
+using Kelvane.LocalSdk;
 using Kelvane.Services;
 using Lumora.Installers;
 using Lumora.Services;
@@ -54,7 +55,7 @@ public class ForcedUpdateTests : MainSceneFixture
         Assert.True(view.GameObject.ActiveSelf, "the loading screen stays up");
         // The logged services before the gate sent their steps; none after it started.
         Assert.Equal(new[] { "FirebaseService", "FacebookService", "FirebaseRemoteConfigService", "ConfigService" },
-            container.Resolve<ServiceUtil>().AnalyticsService.BootstrapSteps.Select(s => s.Name));
+            ((LocalAnalyticsSdk)container.Resolve<IAnalyticsSdk>()).Product.Records.Where(r => r.Name == "Bootstrap").Select(r => (string)r["bootstrap_step_name"]!));
         Assert.False(boot.IsLoaded);
         Assert.False(SceneManager.IsLoaded("Map01"));
     }

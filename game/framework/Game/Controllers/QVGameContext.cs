@@ -4,6 +4,7 @@ using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Services;
 using Lumora.Handlers;
+using Kelvane.Installers;
 using Lumora.Installers;
 using Lumora.Services;
 
