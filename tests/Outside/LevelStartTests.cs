@@ -93,6 +93,38 @@ public class LevelStartTests : MainSceneFixture
     }
 
     [Fact]
+    public void The_game_context_reaches_the_same_services_and_the_map_scene_controllers()
+    {
+        BootWithProbes();
+        var map = global::Engine.SceneFiles.SceneContext.Of(global::Engine.SceneFiles.SceneManager.GetSceneByName("Map01"))!.Container;
+        var context = (QVGameContext)map.Resolve<IGameContext>();
+        Assert.Same(ServiceUtil.PlayerService, context.PlayerService);
+        Assert.Same(ServiceUtil.AnalyticsService, context.AnalyticsService);
+        Assert.Same(Level, context.LevelController);
+        Assert.Same(map.Resolve<Lumora.Handlers.NotificationHandler>(), context.NotificationHandler);
+        Assert.NotNull(context.BuildingController!.playerMap);
+    }
+
+    [Fact]
+    public void A_failing_step_ends_the_level_start_there_with_saving_off_and_the_loading_screen_up()
+    {
+        StandInCallLog.Current.FailAt = "EventActionHandler.Initialize";
+        LoadMain();
+        var ready = 0;
+        Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
+        StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
+        for (var i = 0; i < 600; i++)
+            Step();
+
+        Assert.Equal("PlayerController.Initialize", Calls[^1]);
+        Assert.Equal(0, ready);
+        Assert.False(PlayerService.IsInitialized);
+        Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
+        Assert.Equal(0, PlayerService.SaveCount);
+        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at EventActionHandler.Initialize"));
+    }
+
+    [Fact]
     public void A_signal_queued_after_the_first_map_is_up_fires_at_once()
     {
         BootWithProbes();
@@ -117,6 +149,17 @@ public class LevelStartTests : MainSceneFixture
             Step(1f / 60f);
         Assert.Equal((profile + 1, map + 1), (PlayerService.SaveCount, MapService.SaveCount));
         GamePause.Release("level-up panel");
+    }
+
+    [Fact]
+    public void Every_60_seconds_the_average_frame_rate_goes_out_as_a_user_property()
+    {
+        BootWithProbes();
+        var analytics = (LocalAnalyticsSdk)Main.Resolve<IAnalyticsSdk>();
+        for (var i = 0; i < 60 * 60 + 5; i++)
+            Step(1f / 60f);
+        var fps = Assert.Single(analytics.Product.Records, r => r.Keys.Contains("average_fps"));
+        Assert.InRange((int)fps["average_fps"]!, 59, 60);
     }
 
     [Fact]

@@ -17,9 +17,14 @@ public sealed class StandInCallLog : IRuntimeModule
     /// <summary>Raised after each call is recorded.</summary>
     public event Action<string>? Added;
 
+    /// <summary>A call that fails (throws) instead of being recorded, to try a step that goes wrong.</summary>
+    public string? FailAt { get; set; }
+
     public static void Add(string call)
     {
         var log = Current;
+        if (call == log.FailAt)
+            throw new InvalidOperationException($"Stand-in failure at {call}.");
         log._calls.Add(call);
         log.Added?.Invoke(call);
     }
