@@ -97,6 +97,17 @@ public class AdUnitServiceTests : ServicesFixture
     }
 
     [Fact]
+    public void A_click_on_the_ad_reports_its_placement_and_revenue()
+    {
+        InitServices();
+        Util.AdUnitService.ShowRewardedAd(Const.AdUnitKeys.RoomUpgrade, null);
+        Mediation.Click();
+        var click = Assert.Single(Analytics.Product.Records, r => r.Name == "AdClick");
+        Assert.Equal(("RoomUpgrade", "rewarded", 0.0, "rewarded-unit"), (click["context"], click["ad_ype"], click["revenue"], click["ad_unit_id"]));
+        Assert.Equal("context,reward,provider,ad_ype,revenue,ad_unit_id,ad_impression_id,duration,session_id", string.Join(",", click.Keys));
+    }
+
+    [Fact]
     public void A_dismissed_ad_pays_nothing_and_an_ad_asked_for_without_one_loaded_only_remembers_the_placement()
     {
         InitServices();

@@ -16,6 +16,7 @@ public sealed class LocalAdMediation : IAdMediation
     private readonly HashSet<string> _loaded = new();
     private readonly List<(string Unit, double GameTime)> _loadRequests = new();
     private AdPresentation? _pending;
+    private string _pendingUnit = string.Empty;
 
     public event Action? SdkInitialized;
 
@@ -89,6 +90,7 @@ public sealed class LocalAdMediation : IAdMediation
         Rewarded.RaiseDisplayed(unitId, info);
         var presentation = new AdPresentation(placement, CountdownSeconds, watched => Finish(unitId, info, watched));
         _pending = presentation;
+        _pendingUnit = unitId;
         switch (Mode)
         {
             case AdPresentationMode.Manual:
@@ -106,7 +108,7 @@ public sealed class LocalAdMediation : IAdMediation
     public void Click()
     {
         if (Pending is { } p)
-            Rewarded.RaiseClicked(string.Empty, Info(string.Empty, "REWARDED", p.Placement));
+            Rewarded.RaiseClicked(_pendingUnit, Info(_pendingUnit, "REWARDED", p.Placement));
     }
 
     public void LoadInterstitial(string unitId) => Load(unitId, Interstitial, "INTER");
