@@ -22,13 +22,11 @@ public class LevelStartTests : MainSceneFixture
         "PlaceHolderHandler.Initialize",
         "UpgradeChanceHandler.Initialize",
         // The level start.
-        "QVMapPassService.LazyInitialize",
-        "PlayerService.UpdateCurrency Currency1: 10",
         "PlayerController.Initialize",
         "EventActionHandler.Initialize",
         "MapItemHandler.Initialize",
         "BuildingController.Initialize",
-        "PlayerMapService.Save",
+        "BuildingController done",
         "MapEventActionHandler.Initialize",
         "ActivationHandler.Initialize",
         "ReceptionController.Initialize",
@@ -44,7 +42,7 @@ public class LevelStartTests : MainSceneFixture
         "PassHandler.Initialize",
         "WorkerSpeedUpHandler.Initialize",
         "GameReady",
-        "PlayerService.Save",
+        "profile saved",
         "queued early signal",
         // Then the game handler.
         "CheatPanelController.Initialize",
@@ -54,42 +52,90 @@ public class LevelStartTests : MainSceneFixture
 
     private QVPlayerService PlayerService => ServiceUtil.PlayerService;
 
-    private PlayerMapService MapService => ServiceUtil.PlayerMapService;
-
     private IReadOnlyList<string> Calls => StandInCallLog.Current.Calls;
 
     private LevelController Level => global::Engine.Scene.GameObject.Find("Level")!.GetComponent<LevelController>()!;
+
+    private string SaveFolder => Path.Combine(DataDir, "Data");
+
+    /// <summary>The profile file and the first map's progress file, as they stand in the data folder.</summary>
+    private (bool Profile, bool Map) Saved => SavedFor(1);
+
+    private (bool Profile, bool Map) SavedFor(int mapId) => (
+        Directory.Exists(SaveFolder) && Directory.GetFiles(SaveFolder, "pss_*.data").Length > 0,
+        Directory.Exists(SaveFolder) && Directory.GetFiles(SaveFolder, $"pmlr_*_{mapId}.data").Length > 0);
+
+    private void StepSeconds(double seconds)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
+            Step(1f / 60f);
+    }
+
+    private void DeleteSaves()
+    {
+        if (!Directory.Exists(SaveFolder))
+            return;
+        foreach (var file in Directory.GetFiles(SaveFolder))
+            File.Delete(file);
+    }
+
+    private double Gems => Main.Resolve<PlayerModel>().Currency2.Amount;
 
     /// <summary>Boots to the first map with two temporary currencies and a signal queued before the map is up.</summary>
     private void BootWithProbes()
     {
         LoadMain();
         var bus = Main.Resolve<SignalBus>();
-        var data = Main.Resolve<PlayerModel>().GetData<PlayerData>()!;
-        data.TempCurrencies.Add(new Currency(CurrencyType.Currency1, 10));
-        data.TempCurrencies.Add(new Currency(CurrencyType.Currency2, 0));
-        bus.Subscribe<CoreEvents.GameReady>(() => StandInCallLog.Add("GameReady"));
-        bus.Subscribe<CoreEvents.ObjectClicked>(e => StandInCallLog.Add("queued " + e.Target));
+        _gemsBefore = -1;
+        bus.Subscribe<CoreEvents.GameReady>(() =>
+        {
+            StandInCallLog.Add("GameReady");
+            DeleteSaves(); // whatever is written from here on is the level start's own save
+        });
+        bus.Subscribe<CoreEvents.ObjectClicked>(e =>
+        {
+            if (e.Target == "early signal" && Saved.Profile)
+                StandInCallLog.Add("profile saved");
+            StandInCallLog.Add("queued " + e.Target);
+        });
         Main.Resolve<SignalBusQueueService>().Add(new CoreEvents.ObjectClicked { Target = "early signal" });
-        StandInCallLog.Current.Added += call => _loadingScreenShownAt[call] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
+        StandInCallLog.Current.Added += call =>
+        {
+            _loadingScreenShownAt[call] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
+            if (call == "MapEventActionHandler.Initialize")
+                _mapSavedByBuildingStep = Saved.Map;
+            if (call == "PlaceHolderHandler.Initialize")
+            {
+                // The map scene is up and the profile loaded: leave temporary currencies for the level to credit.
+                var data = Main.Resolve<PlayerModel>().GetData<PlayerData>()!;
+                _gemsBefore = Gems;
+                data.TempCurrencies.Add(new Currency(CurrencyType.Currency2, 10));
+                data.TempCurrencies.Add(new Currency(CurrencyType.Currency3, 0));
+            }
+        };
         StepUntil(() => Calls.Contains("CheatPanelController.Initialize") && Bootstrap.CurrentRun!.IsCompleted);
     }
 
+    private double _gemsBefore;
+    private bool _mapSavedByBuildingStep;
     [Fact]
     public void The_level_starts_after_the_scene_loaded_signal_in_its_fixed_order()
     {
         BootWithProbes();
 
         Assert.Equal(StartOrder, Calls);
-        // The loading screen goes when the buildings are built, inside the building step.
-        Assert.True(_loadingScreenShownAt["PlayerMapService.Save"]);
+        // The loading screen goes when the buildings are built, inside the building step, which saved the map.
+        Assert.True(_loadingScreenShownAt["BuildingController done"]);
         Assert.False(_loadingScreenShownAt["MapEventActionHandler.Initialize"]);
+        Assert.True(_mapSavedByBuildingStep);
+        // Temporary currencies credited without events, the list emptied.
+        Assert.Equal(_gemsBefore + 10, Gems);
         Assert.Empty(Main.Resolve<PlayerModel>().GetData<PlayerData>()!.TempCurrencies);
-        Assert.True(PlayerService.IsInitialized);
         Assert.True(Level.audioSource!.IsPlaying);
         Assert.Equal("MainMusic", Level.audioSource.Clip!.Name);
         var analytics = (LocalAnalyticsSdk)Main.Resolve<IAnalyticsSdk>();
         Assert.Contains(analytics.Product.Records, r => r.Name == "SessionStart");
+        Assert.DoesNotContain(analytics.Product.Records, r => r.Name == "ResourceChange" && (string?)r["resource_name"] == "Currency2");
     }
 
     [Fact]
@@ -102,7 +148,7 @@ public class LevelStartTests : MainSceneFixture
         Assert.Same(ServiceUtil.AnalyticsService, context.AnalyticsService);
         Assert.Same(Level, context.LevelController);
         Assert.Same(map.Resolve<Lumora.Handlers.NotificationHandler>(), context.NotificationHandler);
-        Assert.NotNull(context.BuildingController!.playerMap);
+        Assert.Same(ServiceUtil.PlayerMap, context.BuildingController!.playerMap);
     }
 
     [Fact]
@@ -113,14 +159,13 @@ public class LevelStartTests : MainSceneFixture
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
-        for (var i = 0; i < 600; i++)
-            Step();
+        StepSeconds(10);
 
         Assert.Equal("PlayerController.Initialize", Calls[^1]);
         Assert.Equal(0, ready);
-        Assert.False(PlayerService.IsInitialized);
         Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
-        Assert.Equal(0, PlayerService.SaveCount);
+        Runtime.SetPaused(true);
+        Assert.False(Saved.Profile);
         Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at EventActionHandler.Initialize"));
     }
 
@@ -136,19 +181,19 @@ public class LevelStartTests : MainSceneFixture
     public void Every_5_seconds_of_game_time_both_files_are_written_and_none_while_time_stands_still()
     {
         BootWithProbes();
-        var (profile, map) = (PlayerService.SaveCount, MapService.SaveCount);
-        StandInCallLog.Current.Clear();
+        DeleteSaves();
+        StepSeconds(4.8);
+        Assert.Equal((false, false), Saved);
+        StepSeconds(0.3);
+        Assert.Equal((true, true), Saved);
 
-        for (var i = 0; i < 300; i++)
-            Step(1f / 60f); // 5 s
-        Assert.Equal((profile + 1, map + 1), (PlayerService.SaveCount, MapService.SaveCount));
-        Assert.Equal(new[] { "PlayerService.Save", "PlayerMapService.Save" }, Calls);
-
+        DeleteSaves();
         GamePause.Hold("level-up panel");
-        for (var i = 0; i < 1200; i++)
-            Step(1f / 60f);
-        Assert.Equal((profile + 1, map + 1), (PlayerService.SaveCount, MapService.SaveCount));
+        StepSeconds(20);
+        Assert.Equal((false, false), Saved);
         GamePause.Release("level-up panel");
+        StepSeconds(5.1);
+        Assert.Equal((true, true), Saved);
     }
 
     [Fact]
@@ -156,8 +201,7 @@ public class LevelStartTests : MainSceneFixture
     {
         BootWithProbes();
         var analytics = (LocalAnalyticsSdk)Main.Resolve<IAnalyticsSdk>();
-        for (var i = 0; i < 60 * 60 + 5; i++)
-            Step(1f / 60f);
+        StepSeconds(60.1);
         var fps = Assert.Single(analytics.Product.Records, r => r.Keys.Contains("average_fps"));
         Assert.InRange((int)fps["average_fps"]!, 59, 60);
     }
@@ -166,14 +210,15 @@ public class LevelStartTests : MainSceneFixture
     public void Pausing_and_quitting_save_both_files_and_quitting_stores_the_exit_time()
     {
         BootWithProbes();
-        var (profile, map) = (PlayerService.SaveCount, MapService.SaveCount);
+        DeleteSaves();
         Runtime.SetPaused(true);
-        Assert.Equal((profile + 1, map + 1), (PlayerService.SaveCount, MapService.SaveCount));
+        Assert.Equal((true, true), Saved);
         Runtime.SetPaused(false);
 
+        DeleteSaves();
         Clock.AdvanceSeconds(30);
         Runtime.Quit();
-        Assert.Equal((profile + 3, map + 3), (PlayerService.SaveCount, MapService.SaveCount));
+        Assert.Equal((true, true), Saved);
         Assert.Equal(Clock.NowSeconds, PlayerPrefsUtil.GetLong(Const.PrefKeys.ExitTime));
         var analytics = (LocalAnalyticsSdk)Main.Resolve<IAnalyticsSdk>();
         Assert.Equal("quit", analytics.Product.Records[^1]["session_end_reason"]);
@@ -184,8 +229,9 @@ public class LevelStartTests : MainSceneFixture
     {
         LoadMain();
         Step();
+        DeleteSaves();
         Runtime.SetPaused(true);
-        Assert.Equal((0, 0), (PlayerService.SaveCount, MapService.SaveCount));
+        Assert.Equal((false, false), Saved);
     }
 
     [Fact]
@@ -193,14 +239,13 @@ public class LevelStartTests : MainSceneFixture
     {
         BootWithProbes();
         Bootstrap.ChangeMap(2);
-        StepUntil(() => global::Engine.SceneFiles.SceneManager.IsLoaded("Map02") && PlayerService.SaveCount > 0
+        StepUntil(() => global::Engine.SceneFiles.SceneManager.IsLoaded("Map02")
                         && Calls.Count(c => c == "CheatPanelController.Initialize") == 2);
         var timers = global::Engine.Scene.GameObject.FindObjectOfType<TimerManager>()!;
         timers.UpdateAllTimers();
         Assert.Equal(2, timers.ActiveCount); // one save timer and one frame-rate timer
-        var map = MapService.SaveCount;
-        for (var i = 0; i < 300; i++)
-            Step(1f / 60f);
-        Assert.Equal(map + 1, MapService.SaveCount);
+        DeleteSaves();
+        StepSeconds(5.1);
+        Assert.Equal((true, true), SavedFor(2));
     }
 }

@@ -146,6 +146,6 @@ public class CurrencyChangeTests : ProfileFixture
         Assert.Equal(1500d, Player.PlayerMap().Cash.Amount);
         Assert.Equal(new[] { "CurrencyEarned", "CurrencyUpdated" }, Signals);
         // One report for the profile (no parent), one for the map's batch, which 500 fills at once.
-        Assert.Equal(new[] { ("", 500L), ("1", 500L) }, ResourceChanges.Select(r => (r.Parent, r.ChangeAmount)));
+        Assert.Equal(new[] { ("", 500L), ("1", 500L) }, ResourceChanges.Select(r => (r.Parent!, r.ChangeAmount)));
     }
 }

@@ -1,3 +1,5 @@
+using Kelvane.Analytics.Events;
+using Kelvane.LocalSdk;
 using Engine.Injection;
 using Engine.Signals;
 using Kelvane.Base;
@@ -66,9 +68,34 @@ public class ProfileFixture : RuntimeFixture
 
     public PlayerData Data => Profile.GetData<PlayerData>()!;
 
-    /// <summary>The "ResourceChange" events logged so far.</summary>
-    public List<Kelvane.Analytics.AnalyticsResourceChange> ResourceChanges
-        => Analytics.LoggedEvents.Select(e => e.Event).OfType<Kelvane.Analytics.AnalyticsResourceChange>().ToList();
+    /// <summary>What reached the analytics SDK stand-in, in order.</summary>
+    public IReadOnlyList<SdkRecord> AnalyticsRecords => ((LocalAnalyticsSdk)Analytics.Sdk).Product.Records;
+
+    /// <summary>The "ResourceChange" events logged so far, read back from the records.</summary>
+    public List<AnalyticsResourceChange> ResourceChanges => AnalyticsRecords
+        .Where(r => r.Name == "ResourceChange")
+        .Select(r => new AnalyticsResourceChange
+        {
+            Parent = (string?)r["parent"],
+            ResourceName = (string?)r["resource_name"],
+            ChangeAmount = (long)r["change_amount"]!,
+            Balance = (long)r["balance"]!,
+            Context = (string?)r["context"],
+        })
+        .ToList();
+
+    /// <summary>The user properties set so far, the latest value of each, as text.</summary>
+    public Dictionary<string, string?> UserProperties
+    {
+        get
+        {
+            var properties = new Dictionary<string, string?>(StringComparer.Ordinal);
+            foreach (var record in AnalyticsRecords.Where(r => r.Name == "user_properties"))
+                foreach (var (key, value) in record.Parameters)
+                    properties[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture);
+            return properties;
+        }
+    }
 
     /// <summary>Starts the profile and map services, as the boot sequence does.</summary>
     public void Start()

@@ -89,7 +89,7 @@ public class ProfileStartTests : ProfileFixture
 
         Assert.Equal((sessions, activeDays, firstDaily), (Profile.SessionCount, Profile.ActiveDays, Profile.FirstDailySession));
         Assert.Equal(firstDaily ? activeDays.ToString(System.Globalization.CultureInfo.InvariantCulture) : null,
-            Analytics.UserProperties.GetValueOrDefault("nb_active_days"));
+            UserProperties.GetValueOrDefault("nb_active_days"));
     }
 
     [Fact]

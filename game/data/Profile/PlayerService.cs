@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
-using Kelvane.Analytics;
+using Kelvane.Analytics.Events;
 using Kelvane.Base;
 using Kelvane.Exceptions;
 using Kelvane.Models;

@@ -4,8 +4,9 @@ public class AnalyticsResourceChange : BaseAnalyticsEvent
 {
     public string? Parent;
     public string? ResourceName;
-    public int ChangeAmount;
-    public int Balance;
+    // 64-bit, as the profile's cash and balances are.
+    public long ChangeAmount;
+    public long Balance;
     public string? Context;
 
     public AnalyticsResourceChange() : base("ResourceChange")

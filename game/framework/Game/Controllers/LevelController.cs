@@ -39,6 +39,7 @@ public class LevelController : BaseView
     private PlayerData? _playerData;
     private ConfigService? _configService;
     private QVPlayerService? _playerService;
+    private bool _savingAllowed;
 
     [Inject] protected QVBootstrap _qvBootstrap { get; set; } = null!;
     [Inject] protected EventActionHandler _eventActionHandler { get; set; } = null!;
@@ -111,6 +112,7 @@ public class LevelController : BaseView
         FpsTimer = Timer.Register(FpsTimerKey, FpsInterval, TimerCounting.Down, ReportFps, isLooped: true);
         SignalBus?.Fire(new CoreEvents.GameReady());
         _playerService.IsInitialized = true;
+        _savingAllowed = true;
         _playerService.Save();
         _signalBusQueueService.InvokeAll();
     }
@@ -130,10 +132,11 @@ public class LevelController : BaseView
     /// <summary>Writes the profile and then the current map's progress; nothing before the level start allowed saving.</summary>
     public void SaveProgress()
     {
-        if (_playerService is not { IsInitialized: true } playerService)
+        if (!_savingAllowed || _playerService is null)
             return;
-        playerService.Save(PlayerModel);
-        ServiceUtil?.PlayerMapService.Save(_buildingController.playerMap);
+        _playerService.Save(PlayerModel);
+        if (_buildingController.playerMap is { } playerMap)
+            ServiceUtil?.PlayerMapService.Save(playerMap);
     }
 
     public override void Dispose()

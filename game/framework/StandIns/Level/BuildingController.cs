@@ -29,6 +29,7 @@ public class BuildingController : BaseView
         else
             Log.Warning($"Map scene '{GameObject.Scene?.Name}': level {levelId} did not load.");
         services.PlayerMapService.Save(playerMap);
+        StandInCallLog.Add("BuildingController done");
         onComplete?.Invoke();
     }
 }
