@@ -88,7 +88,9 @@ public sealed class DesktopHost : GameHost
 
     protected override bool ShouldStep(ApplicationState app) => app.RunInBackground || (!app.IsPaused && app.IsFocused);
 
-    protected override float NextDelta() => Raylib.GetFrameTime();
+    // A screenshot run steps a fixed 1/60 s a frame, so frame N shows the same moment however fast the
+    // machine draws; an ordinary run follows the clock.
+    protected override float NextDelta() => Options.ScreenshotPath is not null ? 1f / 60f : Raylib.GetFrameTime();
 
     protected override bool Render(string? screenshotPath)
     {
