@@ -1,20 +1,9 @@
-using Google.Protobuf;
-using Google.Protobuf.Collections;
 using Kelvane.Models;
-using Kelvane.Utils;
 using Vosk.Net.Protobuf;
 
 namespace Kelvane.Repository;
 
 /// <summary>The activations of the table "Activations".</summary>
-public class ActivationRepository : MultipleEagerRepository<ProtoEventAction, EventActionModel>
+public class ActivationRepository : ListTableRepository<ProtoApi.Types.EventActionListResponse, ProtoEventAction, EventActionModel>
 {
-    public override RepeatedField<ProtoEventAction> ToList(string jsonData) => ProtoUtil.JsonParser.Parse<ProtoApi.Types.EventActionListResponse>(jsonData).List;
-
-    public override IMessage List(List<EventActionModel> list)
-    {
-        var message = new ProtoApi.Types.EventActionListResponse();
-        message.List.AddRange(Written(list));
-        return message;
-    }
 }
