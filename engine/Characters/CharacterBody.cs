@@ -171,9 +171,10 @@ public class CharacterBody : Component
         var system = Runtime.Current.GetModule<CharacterSystem>();
         ImmersionDepth = MeasureImmersion(system);
         ApplyPendingLaunch();
-        if ((_mode == MovementMode.Walking || _mode == MovementMode.Falling) && ImmersionDepth > SwimmingDepth && !_justLaunched)
+        // A body thrown upwards leaves the water rather than swimming again.
+        var rising = _mode == MovementMode.Falling && _velocity.Y > 0f;
+        if ((_mode == MovementMode.Walking || _mode == MovementMode.Falling) && ImmersionDepth > SwimmingDepth && !rising)
             SetMovementMode(MovementMode.Swimming);
-        _justLaunched = false;
 
         switch (_mode)
         {
@@ -199,8 +200,6 @@ public class CharacterBody : Component
             TurnTowards(_movementDirection, dt);
     }
 
-    private bool _justLaunched;
-
     private void ApplyPendingLaunch()
     {
         if (!_hasPendingLaunch)
@@ -211,10 +210,7 @@ public class CharacterBody : Component
         var vertical = _launchOverridesVertical ? _pendingLaunch.Y : v.Y + _pendingLaunch.Y;
         _velocity = new Vector3(lateral.X, vertical, lateral.Z);
         if (_mode != MovementMode.None && _mode != MovementMode.Flying && _mode != MovementMode.Custom)
-        {
             _mode = MovementMode.Falling;
-            _justLaunched = true;
-        }
     }
 
     private float DesiredGroundSpeed(float analog)

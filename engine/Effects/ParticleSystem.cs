@@ -21,6 +21,7 @@ public sealed class ParticleSystem : Renderer
     private float _time;
     private float _emitCarry;
     private bool _playedOnce;
+    private bool _cycleStart;
 
     public float Duration { get; set; } = 5f;
 
@@ -149,6 +150,7 @@ public sealed class ParticleSystem : Renderer
         IsEmitting = true;
         _time = 0f;
         _emitCarry = 0f;
+        _cycleStart = true;
     }
 
     private void Spawn()
@@ -228,7 +230,9 @@ public sealed class ParticleSystem : Renderer
         AgeParticles(dt);
         if (!IsPlaying)
             return;
-        var previous = _time;
+        // Bursts at time 0 go off in the first step of a cycle.
+        var previous = _cycleStart ? -1f : _time;
+        _cycleStart = false;
         _time += dt;
         if (IsEmitting)
         {

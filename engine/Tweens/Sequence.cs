@@ -137,7 +137,7 @@ public sealed class Sequence : Tween
                 }
                 if (item.End <= previous && item.Start <= previous && previous >= 0f)
                     continue;
-                item.Tween!.Goto(Math.Min(time - item.Start, item.End - item.Start));
+                item.Tween!.Goto(Math.Min((double)time - item.Start, (double)item.End - item.Start));
                 if (!IsActive)
                     return;
             }

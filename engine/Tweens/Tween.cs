@@ -16,7 +16,7 @@ namespace Engine.Tweens;
 /// </summary>
 public abstract class Tween
 {
-    private float _elapsed;
+    private double _elapsed;
     private int _loop;
     private bool _startupDone;
     private bool _startFired;
@@ -83,7 +83,7 @@ public abstract class Tween
     public int CompletedLoops { get; private set; }
 
     /// <summary>Seconds since creation, delay included.</summary>
-    public float Elapsed => _elapsed;
+    public float Elapsed => (float)_elapsed;
 
     /// <summary>Delay plus every loop; infinity when looping for ever.</summary>
     public float FullDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Math.Max(Loops, 1);
@@ -114,7 +114,7 @@ public abstract class Tween
     internal void Advance(float delta) => Goto(_elapsed + delta);
 
     /// <summary>Puts the tween at a time since creation (a sequence moves its children back and forth this way).</summary>
-    internal void Goto(float elapsed)
+    internal void Goto(double elapsed)
     {
         if (!IsActive)
             return;
@@ -168,7 +168,7 @@ public abstract class Tween
                 _loop = CompletedLoops = loop;
         }
         IsComplete = false;
-        EvaluateLoop(loop, (time - loop * Duration) / Duration);
+        EvaluateLoop(loop, (float)((time - (double)loop * Duration) / Duration));
         Invoke(UpdateAction, "update");
     }
 
