@@ -17,7 +17,7 @@ public static class PrimitiveMeshes
         for (var f = 0; f < 6; f++)
         {
             var n = axes[f];
-            // Two axes across the face, chosen so the corners wind clockwise seen from outside.
+            // Two axes across the face; corners 0-1-2-3 wind clockwise seen from outside (the front side).
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);
             for (var c = 0; c < 4; c++)
@@ -31,11 +31,11 @@ public static class PrimitiveMeshes
             }
             var b = f * 4;
             triangles[f * 6 + 0] = b;
-            triangles[f * 6 + 1] = b + 2;
-            triangles[f * 6 + 2] = b + 1;
+            triangles[f * 6 + 1] = b + 1;
+            triangles[f * 6 + 2] = b + 2;
             triangles[f * 6 + 3] = b;
-            triangles[f * 6 + 4] = b + 3;
-            triangles[f * 6 + 5] = b + 2;
+            triangles[f * 6 + 4] = b + 2;
+            triangles[f * 6 + 5] = b + 3;
         }
         var mesh = new Mesh(name) { Vertices = vertices };
         mesh.Normals = normals;

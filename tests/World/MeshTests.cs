@@ -69,6 +69,19 @@ public class MeshTests : RuntimeFixture
     }
 
     [Fact]
+    public void Primitive_faces_wind_towards_their_outside()
+    {
+        var box = PrimitiveMeshes.Box(new Vector3(2f, 1f, 3f));
+        var given = box.Normals;
+        box.RecalculateNormals();
+        // Each face's vertices are its own, so the normals from the winding equal the stated ones.
+        Assert.Equal(given, box.Normals);
+        var plane = PrimitiveMeshes.Plane(Vector2.One, 2, 2);
+        plane.RecalculateNormals();
+        Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+
+    [Fact]
     public void Triangles_must_point_at_existing_vertices()
     {
         var mesh = new Mesh("Bad") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
