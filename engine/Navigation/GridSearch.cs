@@ -9,16 +9,30 @@ namespace Engine.Navigation;
 internal sealed class GridSearch
 {
     private const float Diagonal = 1.41421356f;
-    private static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
 
-    private readonly float[] _g;
-    private readonly float[] _f;
-    private readonly int[] _parent;
-    private readonly int[] _openStamp;
-    private readonly int[] _closedStamp;
-    private readonly int[] _heap;
-    private readonly int[] _heapIndex;
+    /// <summary>Neighbour steps in the order of the move bits of <see cref="NavGrid"/>: four straight, then four diagonal.</summary>
+    internal static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
+    internal static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    private struct Node
+    {
+        public float G;
+        public float F;
+        public int Parent;
+        public int Open;
+        public int Closed;
+        public int HeapIndex;
+    }
+
+    private struct HeapEntry
+    {
+        public float F;
+        public float G;
+        public int Node;
+    }
+
+    private readonly Node[] _nodes;
+    private readonly HeapEntry[] _heap;
     private int _heapCount;
     private int _stamp;
     private int[] _cells = new int[256];
@@ -27,13 +41,8 @@ internal sealed class GridSearch
     public GridSearch(int capacity)
     {
         Capacity = capacity;
-        _g = new float[capacity];
-        _f = new float[capacity];
-        _parent = new int[capacity];
-        _openStamp = new int[capacity];
-        _closedStamp = new int[capacity];
-        _heap = new int[capacity];
-        _heapIndex = new int[capacity];
+        _nodes = new Node[capacity];
+        _heap = new HeapEntry[capacity];
     }
 
     public int Capacity { get; }
@@ -49,19 +58,26 @@ internal sealed class GridSearch
     {
         NextStamp();
         var width = grid.Width;
-        var depth = grid.Depth;
+        var moves = grid.Moves;
+        var nodes = _nodes;
         var goalX = goal % width;
         var goalZ = goal / width;
+        var stamp = _stamp;
         _heapCount = 0;
         Expanded = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _f[start] = Heuristic(start % width, start / width, goalX, goalZ);
-        _openStamp[start] = _stamp;
-        Push(start);
+        ref var first = ref nodes[start];
+        first.G = 0f;
+        first.Parent = -1;
+        first.F = Heuristic(start % width, start / width, goalX, goalZ);
+        first.Open = stamp;
+        Push(start, first.F, 0f);
         var best = start;
-        var bestH = _f[start];
+        var bestH = first.F;
         var found = false;
+        // Offsets of the eight neighbours in the flat cell array.
+        Span<int> offsets = stackalloc int[8];
+        for (var d = 0; d < 8; d++)
+            offsets[d] = Dz[d] * width + Dx[d];
         while (_heapCount > 0)
         {
             var current = Pop();
@@ -71,48 +87,45 @@ internal sealed class GridSearch
                 best = goal;
                 break;
             }
-            _closedStamp[current] = _stamp;
+            ref var node = ref nodes[current];
+            node.Closed = stamp;
             Expanded++;
-            var cx = current % width;
-            var cz = current / width;
-            var h = _f[current] - _g[current];
+            var h = node.F - node.G;
             if (h < bestH)
             {
                 bestH = h;
                 best = current;
             }
-            for (var dir = 0; dir < 8; dir++)
+            var g0 = node.G;
+            var mask = moves[current];
+            var cx = current % width;
+            var cz = current / width;
+            for (var dir = 0; mask != 0; dir++, mask >>= 1)
             {
-                var nx = cx + Dx[dir];
-                var nz = cz + Dz[dir];
-                if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
+                if ((mask & 1) == 0)
                     continue;
-                var neighbour = nz * width + nx;
-                if (!grid.WalkableAt(neighbour) || _closedStamp[neighbour] == _stamp)
+                var neighbour = current + offsets[dir];
+                ref var next = ref nodes[neighbour];
+                if (next.Closed == stamp)
                     continue;
-                float step = 1f;
-                if (dir >= 4)
+                var g = g0 + (dir >= 4 ? Diagonal : 1f);
+                if (next.Open != stamp)
                 {
-                    // Both sides of a diagonal step must be open, or the walker would clip a corner.
-                    if (!grid.WalkableAt(cz * width + nx) || !grid.WalkableAt(nz * width + cx))
-                        continue;
-                    step = Diagonal;
+                    next.Open = stamp;
+                    next.G = g;
+                    next.Parent = current;
+                    next.F = g + Heuristic(cx + Dx[dir], cz + Dz[dir], goalX, goalZ);
+                    Push(neighbour, next.F, g);
                 }
-                var g = _g[current] + step;
-                if (_openStamp[neighbour] != _stamp)
+                else if (g < next.G)
                 {
-                    _openStamp[neighbour] = _stamp;
-                    _g[neighbour] = g;
-                    _parent[neighbour] = current;
-                    _f[neighbour] = g + Heuristic(nx, nz, goalX, goalZ);
-                    Push(neighbour);
-                }
-                else if (g < _g[neighbour])
-                {
-                    _f[neighbour] -= _g[neighbour] - g;
-                    _g[neighbour] = g;
-                    _parent[neighbour] = current;
-                    SiftUp(_heapIndex[neighbour]);
+                    next.F -= next.G - g;
+                    next.G = g;
+                    next.Parent = current;
+                    ref var entry = ref _heap[next.HeapIndex];
+                    entry.F = next.F;
+                    entry.G = g;
+                    SiftUp(next.HeapIndex);
                 }
             }
         }
@@ -125,8 +138,11 @@ internal sealed class GridSearch
     {
         if (++_stamp == int.MaxValue)
         {
-            Array.Clear(_openStamp);
-            Array.Clear(_closedStamp);
+            for (var i = 0; i < _nodes.Length; i++)
+            {
+                _nodes[i].Open = 0;
+                _nodes[i].Closed = 0;
+            }
             _stamp = 1;
         }
     }
@@ -141,7 +157,7 @@ internal sealed class GridSearch
     private void CollectCells(int end)
     {
         _cellCount = 0;
-        for (var c = end; c >= 0; c = _parent[c])
+        for (var c = end; c >= 0; c = _nodes[c].Parent)
         {
             if (_cellCount == _cells.Length)
                 Array.Resize(ref _cells, _cells.Length * 2);
@@ -216,64 +232,66 @@ internal sealed class GridSearch
         return true;
     }
 
-    private void Push(int node)
+    private void Push(int node, float f, float g)
     {
         var i = _heapCount++;
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        _heap[i] = new HeapEntry { F = f, G = g, Node = node };
+        _nodes[node].HeapIndex = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
-        var top = _heap[0];
+        var top = _heap[0].Node;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
-            _heapIndex[_heap[0]] = 0;
+            _nodes[_heap[0].Node].HeapIndex = 0;
             SiftDown(0);
         }
         return top;
     }
 
     // Lower f first; on ties the node nearer the goal (larger g) first, which expands fewer nodes.
-    private bool Before(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _g[a] > _g[b]);
+    private static bool Before(in HeapEntry a, in HeapEntry b) => a.F < b.F || (a.F == b.F && a.G > b.G);
 
     private void SiftUp(int i)
     {
-        var node = _heap[i];
+        var heap = _heap;
+        var entry = heap[i];
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            var other = _heap[parent];
-            if (!Before(node, other))
+            if (!Before(entry, heap[parent]))
                 break;
-            _heap[i] = other;
-            _heapIndex[other] = i;
+            heap[i] = heap[parent];
+            _nodes[heap[i].Node].HeapIndex = i;
             i = parent;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        heap[i] = entry;
+        _nodes[entry.Node].HeapIndex = i;
     }
 
     private void SiftDown(int i)
     {
-        var node = _heap[i];
+        var heap = _heap;
+        var entry = heap[i];
+        var count = _heapCount;
         while (true)
         {
             var left = 2 * i + 1;
-            if (left >= _heapCount)
+            if (left >= count)
                 break;
             var right = left + 1;
-            var child = right < _heapCount && Before(_heap[right], _heap[left]) ? right : left;
-            if (!Before(_heap[child], node))
+            var child = right < count && Before(heap[right], heap[left]) ? right : left;
+            if (!Before(heap[child], entry))
                 break;
-            _heap[i] = _heap[child];
-            _heapIndex[_heap[i]] = i;
+            heap[i] = heap[child];
+            _nodes[heap[i].Node].HeapIndex = i;
             i = child;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        heap[i] = entry;
+        _nodes[entry.Node].HeapIndex = i;
     }
 }

@@ -15,6 +15,10 @@ public sealed class NavGrid : Component
 {
     private bool[] _walkable = [];
     private float[] _heights = [];
+    private byte[] _moves = [];
+    private int[] _regions = [];
+    private int[] _flood = [];
+    private bool _regionsDirty = true;
     private GridSearch? _search;
 
     public int Width { get; set; } = 100;
@@ -47,6 +51,9 @@ public sealed class NavGrid : Component
     public int NodeCount => Width * Depth;
 
     public bool IsScanned => _walkable.Length == NodeCount && NodeCount > 0;
+
+    /// <summary>Per cell, a bit for each of the eight steps a walker may take from it (see <see cref="GridSearch"/>).</summary>
+    internal byte[] Moves => _moves;
 
     internal GridSearch Search => _search is { } s && s.Capacity == NodeCount ? s : _search = new GridSearch(NodeCount);
 
@@ -81,6 +88,7 @@ public sealed class NavGrid : Component
         for (var z = 0; z < Depth; z++)
             for (var x = 0; x < Width; x++)
                 EvaluateCell(x, z);
+        UpdateMoves(0, 0, Width - 1, Depth - 1);
         Version++;
     }
 
@@ -104,7 +112,118 @@ public sealed class NavGrid : Component
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
                 EvaluateCell(x, z);
+        UpdateMoves(x0 - 1, z0 - 1, x1 + 1, z1 + 1);
         Version++;
+    }
+
+    // A step is open when its cell is walkable and, for a diagonal, both cells beside it are too.
+    private void UpdateMoves(int x0, int z0, int x1, int z1)
+    {
+        if (_moves.Length != NodeCount)
+            _moves = new byte[NodeCount];
+        x0 = Math.Max(x0, 0);
+        z0 = Math.Max(z0, 0);
+        x1 = Math.Min(x1, Width - 1);
+        z1 = Math.Min(z1, Depth - 1);
+        var dx = GridSearch.Dx;
+        var dz = GridSearch.Dz;
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var mask = 0;
+                for (var dir = 0; dir < 8; dir++)
+                {
+                    var nx = x + dx[dir];
+                    var nz = z + dz[dir];
+                    if (!IsWalkable(nx, nz))
+                        continue;
+                    if (dir >= 4 && (!IsWalkable(nx, z) || !IsWalkable(x, nz)))
+                        continue;
+                    mask |= 1 << dir;
+                }
+                _moves[z * Width + x] = (byte)mask;
+            }
+        _regionsDirty = true;
+    }
+
+    /// <summary>
+    /// The connected area of a cell (cells a walker can reach from each other share it); 0 for blocked cells.
+    /// Recounted after a change, on first use.
+    /// </summary>
+    internal int RegionOf(int index)
+    {
+        if (_regionsDirty)
+            CountRegions();
+        return _regions[index];
+    }
+
+    private void CountRegions()
+    {
+        _regionsDirty = false;
+        if (_regions.Length != NodeCount)
+        {
+            _regions = new int[NodeCount];
+            _flood = new int[NodeCount];
+        }
+        Array.Clear(_regions);
+        var width = Width;
+        var region = 0;
+        for (var seed = 0; seed < NodeCount; seed++)
+        {
+            if (_regions[seed] != 0 || !_walkable[seed])
+                continue;
+            region++;
+            var top = 0;
+            _flood[top++] = seed;
+            _regions[seed] = region;
+            while (top > 0)
+            {
+                var cell = _flood[--top];
+                var mask = _moves[cell];
+                for (var dir = 0; mask != 0; dir++, mask >>= 1)
+                {
+                    if ((mask & 1) == 0)
+                        continue;
+                    var next = cell + GridSearch.Dz[dir] * width + GridSearch.Dx[dir];
+                    if (_regions[next] != 0)
+                        continue;
+                    _regions[next] = region;
+                    _flood[top++] = next;
+                }
+            }
+        }
+    }
+
+    /// <summary>The cell of a region nearest to a given cell; false when the region has none.</summary>
+    internal bool NearestInRegion(int x, int z, int region, out int nx, out int nz)
+    {
+        nx = x;
+        nz = z;
+        var best = int.MaxValue;
+        var maxRadius = Math.Max(Width, Depth);
+        for (var r = 0; r <= maxRadius; r++)
+        {
+            for (var dz = -r; dz <= r; dz++)
+                for (var dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Abs(dx) != r && Math.Abs(dz) != r)
+                        continue;
+                    var cx = x + dx;
+                    var cz = z + dz;
+                    if ((uint)cx >= (uint)Width || (uint)cz >= (uint)Depth || RegionOf(cz * Width + cx) != region)
+                        continue;
+                    var d = dx * dx + dz * dz;
+                    if (d < best)
+                    {
+                        best = d;
+                        nx = cx;
+                        nz = cz;
+                    }
+                }
+            if (best <= r * r)
+                return true;
+        }
+        return best != int.MaxValue;
     }
 
     private void EvaluateCell(int x, int z)
@@ -145,6 +264,7 @@ public sealed class NavGrid : Component
         if ((uint)x >= (uint)Width || (uint)z >= (uint)Depth)
             throw new ArgumentOutOfRangeException(nameof(x), $"Cell ({x}, {z}) is outside grid '{Name}' of {Width}x{Depth}.");
         _walkable[z * Width + x] = walkable;
+        UpdateMoves(x - 1, z - 1, x + 1, z + 1);
         Version++;
     }
 

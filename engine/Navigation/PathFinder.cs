@@ -122,6 +122,14 @@ public sealed class PathFinder : IRuntimeModule
             points.Add(start);
             return false;
         }
+        // A goal in another connected area is replaced at once by the nearest cell the walker can reach, so an
+        // unreachable goal costs one short search rather than a flood of the whole area.
+        var startRegion = grid.RegionOf(sz * width + sx);
+        if (grid.RegionOf(ez * width + ex) != startRegion)
+        {
+            exact = false;
+            grid.NearestInRegion(ex, ez, startRegion, out ex, out ez);
+        }
         var search = grid.Search;
         var reached = search.Run(grid, sz * width + sx, ez * width + ex, out var last);
         var endPoint = reached && exact
