@@ -14,13 +14,13 @@ internal sealed class GridSearch
     internal static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
     internal static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
 
+    // Kept small (16 bytes) so a whole grid's nodes stay in the processor's cache. A node is open in this
+    // search when Mark is 2 x stamp and closed when it is 2 x stamp + 1.
     private struct Node
     {
         public float G;
-        public float F;
         public int Parent;
-        public int Open;
-        public int Closed;
+        public int Mark;
         public int HeapIndex;
     }
 
@@ -62,17 +62,18 @@ internal sealed class GridSearch
         var nodes = _nodes;
         var goalX = goal % width;
         var goalZ = goal / width;
-        var stamp = _stamp;
+        var open = _stamp * 2;
+        var closed = open + 1;
         _heapCount = 0;
         Expanded = 0;
         ref var first = ref nodes[start];
         first.G = 0f;
         first.Parent = -1;
-        first.F = Heuristic(start % width, start / width, goalX, goalZ);
-        first.Open = stamp;
-        Push(start, first.F, 0f);
+        first.Mark = open;
+        var startH = Heuristic(start % width, start / width, goalX, goalZ);
+        Push(start, startH, 0f);
         var best = start;
-        var bestH = first.F;
+        var bestH = startH;
         var found = false;
         // Offsets of the eight neighbours in the flat cell array.
         Span<int> offsets = stackalloc int[8];
@@ -88,9 +89,11 @@ internal sealed class GridSearch
                 break;
             }
             ref var node = ref nodes[current];
-            node.Closed = stamp;
+            node.Mark = closed;
             Expanded++;
-            var h = node.F - node.G;
+            var cx = current % width;
+            var cz = current / width;
+            var h = Heuristic(cx, cz, goalX, goalZ);
             if (h < bestH)
             {
                 bestH = h;
@@ -98,33 +101,29 @@ internal sealed class GridSearch
             }
             var g0 = node.G;
             var mask = moves[current];
-            var cx = current % width;
-            var cz = current / width;
             for (var dir = 0; mask != 0; dir++, mask >>= 1)
             {
                 if ((mask & 1) == 0)
                     continue;
                 var neighbour = current + offsets[dir];
                 ref var next = ref nodes[neighbour];
-                if (next.Closed == stamp)
+                if (next.Mark == closed)
                     continue;
                 var g = g0 + (dir >= 4 ? Diagonal : 1f);
-                if (next.Open != stamp)
+                if (next.Mark != open)
                 {
-                    next.Open = stamp;
+                    next.Mark = open;
                     next.G = g;
                     next.Parent = current;
-                    next.F = g + Heuristic(cx + Dx[dir], cz + Dz[dir], goalX, goalZ);
-                    Push(neighbour, next.F, g);
+                    Push(neighbour, g + Heuristic(cx + Dx[dir], cz + Dz[dir], goalX, goalZ), g);
                 }
                 else if (g < next.G)
                 {
-                    next.F -= next.G - g;
+                    ref var entry = ref _heap[next.HeapIndex];
+                    entry.F -= next.G - g;
+                    entry.G = g;
                     next.G = g;
                     next.Parent = current;
-                    ref var entry = ref _heap[next.HeapIndex];
-                    entry.F = next.F;
-                    entry.G = g;
                     SiftUp(next.HeapIndex);
                 }
             }
@@ -136,13 +135,10 @@ internal sealed class GridSearch
 
     private void NextStamp()
     {
-        if (++_stamp == int.MaxValue)
+        if (++_stamp == int.MaxValue / 2)
         {
             for (var i = 0; i < _nodes.Length; i++)
-            {
-                _nodes[i].Open = 0;
-                _nodes[i].Closed = 0;
-            }
+                _nodes[i].Mark = 0;
             _stamp = 1;
         }
     }

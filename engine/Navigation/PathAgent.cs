@@ -14,8 +14,9 @@ namespace Engine.Navigation;
 /// </summary>
 public class PathAgent : Component
 {
-    private List<Vector3> _path = new();
-    private List<Vector3> _result = new();
+    // Room for long paths up front, so planning in steady state allocates nothing.
+    private List<Vector3> _path = new(32);
+    private List<Vector3> _result = new(32);
     private int _segment;
     private bool _queued;
     private bool _explicitSearch;

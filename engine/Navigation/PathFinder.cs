@@ -19,8 +19,12 @@ public sealed class PathFinder : IRuntimeModule
     private int _queueHead;
     private TimeState _time = null!;
 
-    /// <summary>Node expansions the queue may spend in one frame; a search in progress always finishes.</summary>
-    public int MaxNodesPerFrame { get; set; } = 200_000;
+    /// <summary>
+    /// Node expansions the queue may spend in one frame (a millisecond or two); searches beyond it wait for the
+    /// next frame, in order. A search in progress always finishes. Counted in nodes, not time, so a run plays
+    /// out the same on any machine.
+    /// </summary>
+    public int MaxNodesPerFrame { get; set; } = 10_000;
 
     /// <summary>The first enabled grid, or null.</summary>
     public NavGrid? ActiveGrid => _grids.Count > 0 ? _grids[0] : null;

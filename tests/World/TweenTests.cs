@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweens;
+using Engine.UI;
 using Tests.Engine;
 
 namespace Tests.World;
@@ -348,5 +349,31 @@ public class TweenTests : RuntimeFixture
         Assert.Equal(0.625f, material.Color.A, 3);
         Assert.Equal(0f, weight, 4);
         Assert.Equal(1, Tween.Kill(material));
+    }
+
+    [Fact]
+    public void Ui_values_tween_too_and_a_real_time_fade_runs_while_the_game_is_paused()
+    {
+        var canvas = UiFactory.CreateCanvas("HUD");
+        var panel = UiFactory.CreatePanel("Panel", canvas, new Vector2(100f, 100f));
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var rect = panel.RectTransform;
+        rect.LocalRotationZ = 90f;
+        Time.TimeScale = 0f;
+        group.FadeTo(1f, 1f).SetRealTime().SetEase(Ease.Linear);
+        rect.SizeTo(new Vector2(300f, 50f), 1f).SetRealTime().SetEase(Ease.Linear);
+        var spun = new List<float>();
+        rect.RotateZTo(720f + 45f, 1f).SetEase(Ease.Linear).OnUpdate(() => spun.Add(rect.LocalRotationZ));
+        Frames(5);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.Equal(new Vector2(200f, 75f), rect.SizeDelta);
+        Assert.Equal(90f, rect.LocalRotationZ, 3);
+        Time.TimeScale = 1f;
+        Frames(10);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(45f, rect.LocalRotationZ, 2);
+        // 675 degrees forward over ten frames, never the short way round.
+        Assert.Equal([157.5f, 225f], spun.SkipWhile(z => z == 90f).Take(2).Select(z => MathF.Round(z, 1)));
     }
 }
