@@ -14,6 +14,7 @@ public static class DemoList
         new AdDemo(),
         new AdClickDemo("ads-watch", null),
         new AdClickDemo("ads-close", 30),
+        new WorldDemo(),
     };
 
     public static IEnumerable<string> Names

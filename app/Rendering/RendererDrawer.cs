@@ -8,11 +8,11 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
 {
     public Type RendererType => typeof(T);
 
-    /// <summary>By default: the material's alpha is below 1 or its queue is the transparent one (3000 and up).</summary>
+    /// <summary>By default: the material's alpha (with its transparency property) is below 1 or its queue is the transparent one (3000 and up).</summary>
     public virtual bool IsTransparent(T renderer)
     {
         var material = renderer.SharedMaterial;
-        return material.RenderQueue >= 3000 || material.Color.A < 0.999f;
+        return material.RenderQueue >= 3000 || material.DisplayColor.A < 0.999f;
     }
 
     public virtual Vector3 SortPosition(T renderer) => renderer.Transform.Position;

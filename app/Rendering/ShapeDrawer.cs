@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Lumora.App.Rendering;
 
@@ -22,7 +23,7 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
     {
         var material = renderer.SharedMaterial;
         var texture = material.Texture is { } name ? _resources.Textures.Get(name) : null;
-        DrawParts(renderer, RaylibSpace.ToRaylib(material.Color), texture);
+        DrawParts(renderer, RaylibSpace.ToRaylib(material.DisplayColor), texture);
     }
 
     public override bool CastsShadow(ShapeRenderer renderer) => renderer.Shape != Shape.Plane;

@@ -7,5 +7,9 @@ public static class WorldDrawers
     {
         world.Register(new ShapeDrawer(resources));
         world.Register(new TextMeshDrawer(resources));
+        world.Register(new SpriteDrawer(resources));
+        world.Register(new LineDrawer());
+        world.Register(new ParticleDrawer());
+        world.Register(new MeshDrawer(resources));
     }
 }

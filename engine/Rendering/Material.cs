@@ -8,6 +8,9 @@ public sealed class Material
 {
     public const string ColorProperty = "_Color";
 
+    /// <summary>A float property the host multiplies into the colour's alpha (fading walls set it).</summary>
+    public const string TransparencyProperty = "_Transparancy";
+
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
@@ -22,6 +25,16 @@ public sealed class Material
     {
         get => GetColor(ColorProperty);
         set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>The colour the host draws: the main colour with its alpha times the transparency property, when set.</summary>
+    public Color DisplayColor
+    {
+        get
+        {
+            var color = Color;
+            return _floats.TryGetValue(TransparencyProperty, out var t) ? color with { A = color.A * Math.Clamp(t, 0f, 1f) } : color;
+        }
     }
 
     /// <summary>Draw order bucket; 3000 and above draws after opaque geometry, as transparent.</summary>

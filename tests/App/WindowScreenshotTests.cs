@@ -83,7 +83,7 @@ public sealed class WindowScreenshotTests : IDisposable
     private static bool Near((int R, int G, int B) pixel, (int R, int G, int B) expected, int tolerance = 12)
         => Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
 
-    private static (int Status, string Output) RunApp(XvfbDisplay display, params string[] args)
+    internal static (int Status, string Output) RunApp(XvfbDisplay display, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Lumora.dll");
         var start = new ProcessStartInfo("dotnet")

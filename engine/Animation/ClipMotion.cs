@@ -1,0 +1,30 @@
+namespace Engine.Animation;
+
+/// <summary>
+/// The movement a clip stands for. There are no skinned meshes: a <see cref="MotionRig"/> shows a clip by moving
+/// the primitive body parts of its object procedurally in this style.
+/// </summary>
+public enum ClipMotion
+{
+    None,
+    Idle,
+    Walk,
+    Carry,
+    CarryWalk,
+    Work,
+    Sit,
+    Clean,
+    Swim,
+
+    /// <summary>Squashes the body down and back (furniture that takes a load, a dirty or clean pose).</summary>
+    Squash,
+
+    /// <summary>Raises an arm and waves.</summary>
+    Wave,
+
+    /// <summary>Turns the body once about its vertical axis over the clip.</summary>
+    Spin,
+
+    /// <summary>Swings the body open by 90 degrees over the clip (a door).</summary>
+    Open,
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Scene;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Shows the clips of an animator or clip player on primitive body parts: the child objects named "Body",
+/// "Head", "ArmL", "ArmR", "LegL" and "LegR" (at any depth) bob, lean, squash and swing around the pose they had
+/// when the rig was enabled, in the style of each clip's <see cref="ClipMotion"/>, weighted by the clips'
+/// weights. The rig's own object is never moved.
+/// </summary>
+public sealed class MotionRig : Component
+{
+    private const int Body = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5, BoneCount = 6;
+    private static readonly string[] BoneNames = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR"];
+
+    private readonly Transform?[] _bones = new Transform?[BoneCount];
+    private readonly Vector3[] _restPosition = new Vector3[BoneCount];
+    private readonly Quaternion[] _restRotation = new Quaternion[BoneCount];
+    private readonly Vector3[] _restScale = new Vector3[BoneCount];
+    private readonly Vector3[] _offset = new Vector3[BoneCount];
+    private readonly Vector3[] _angles = new Vector3[BoneCount];
+    private readonly Vector3[] _scale = new Vector3[BoneCount];
+
+    /// <summary>The animator shown; found on this object or a parent when not set.</summary>
+    public Animator? Animator { get; set; }
+
+    /// <summary>The clip player shown when there is no animator (or it is driven by one).</summary>
+    public ClipPlayer? Player { get; set; }
+
+    /// <summary>Scales every motion; 0 stills the rig.</summary>
+    public float Amount { get; set; } = 1f;
+
+    public Transform? GetBone(string name)
+    {
+        var index = Array.IndexOf(BoneNames, name);
+        return index < 0 ? null : _bones[index];
+    }
+
+    protected override void OnEnable()
+    {
+        Rebind();
+        Runtime.Current.GetModule<AnimationSystem>().AddRig(this);
+    }
+
+    protected override void OnDisable()
+    {
+        RestorePose();
+        if (Runtime.HasCurrent)
+            Runtime.Current.GetModule<AnimationSystem>().RemoveRig(this);
+    }
+
+    /// <summary>Finds the body parts again and takes their present pose as the rest pose.</summary>
+    public void Rebind()
+    {
+        for (var i = 0; i < BoneCount; i++)
+        {
+            var bone = FindDeep(Transform, BoneNames[i]);
+            _bones[i] = bone;
+            if (bone is null)
+                continue;
+            _restPosition[i] = bone.LocalPosition;
+            _restRotation[i] = bone.LocalRotation;
+            _restScale[i] = bone.LocalScale;
+        }
+        Animator ??= GetComponentInParent<Animator>(true) ?? GetComponentInChildren<Animator>(true);
+        Player ??= GetComponentInParent<ClipPlayer>(true) ?? GetComponentInChildren<ClipPlayer>(true);
+    }
+
+    private static Transform? FindDeep(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.GameObject.Name == name)
+                return child;
+            var found = FindDeep(child, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private void RestorePose()
+    {
+        for (var i = 0; i < BoneCount; i++)
+        {
+            var bone = _bones[i];
+            if (bone is null || bone.IsDestroyed)
+                continue;
+            bone.LocalPosition = _restPosition[i];
+            bone.LocalRotation = _restRotation[i];
+            bone.LocalScale = _restScale[i];
+        }
+    }
+
+    internal void Pose()
+    {
+        Array.Clear(_offset);
+        Array.Clear(_angles);
+        Array.Clear(_scale);
+        var animator = Animator is { IsDestroyed: false } a ? a : null;
+        var player = animator?.DrivenBy ?? Player;
+        if (animator is not null && animator.DrivenBy is null && animator.HasController && animator.IsActiveAndEnabled)
+            animator.CollectMotion(this);
+        else if (player is { IsActiveAndEnabled: true })
+        {
+            var states = player.States;
+            for (var i = 0; i < states.Count; i++)
+            {
+                var s = states[i];
+                if (s.Weight > 0f)
+                    AddClip(s.Clip, s.Time, s.Weight);
+            }
+        }
+        for (var i = 0; i < BoneCount; i++)
+        {
+            var bone = _bones[i];
+            if (bone is null || bone.IsDestroyed)
+                continue;
+            bone.LocalPosition = _restPosition[i] + _offset[i] * Amount;
+            bone.LocalRotation = _restRotation[i] * MathUtil.FromEulerDegrees(_angles[i] * Amount);
+            bone.LocalScale = _restScale[i] * (Vector3.One + _scale[i] * Amount);
+        }
+    }
+
+    internal void AddClip(AnimationClip? clip, float time, float weight)
+    {
+        if (clip is null || weight <= 0f || clip.Motion == ClipMotion.None)
+            return;
+        var length = clip.Length;
+        var phase = length <= 0f ? 1f : time / length;
+        phase = clip.IsLooping ? phase - MathF.Floor(phase) : Math.Clamp(phase, 0f, 1f);
+        var turn = phase * MathF.PI * 2f;
+        var s = MathF.Sin(turn);
+        var w = weight;
+        switch (clip.Motion)
+        {
+            case ClipMotion.Idle:
+                _offset[Body].Y += 0.015f * s * w;
+                _angles[ArmL].Z += 3f * s * w;
+                _angles[ArmR].Z -= 3f * s * w;
+                break;
+            case ClipMotion.Walk:
+                Stride(s, turn, w);
+                _angles[ArmL].X -= 30f * s * w;
+                _angles[ArmR].X += 30f * s * w;
+                break;
+            case ClipMotion.Carry:
+                _offset[Body].Y += 0.01f * s * w;
+                _angles[ArmL].X -= 80f * w;
+                _angles[ArmR].X -= 80f * w;
+                break;
+            case ClipMotion.CarryWalk:
+                Stride(s, turn, w);
+                _angles[ArmL].X -= 80f * w;
+                _angles[ArmR].X -= 80f * w;
+                break;
+            case ClipMotion.Work:
+            {
+                var fast = MathF.Sin(turn * 2f);
+                _angles[Body].X += 8f * w;
+                _angles[ArmL].X += (-60f + 25f * fast) * w;
+                _angles[ArmR].X += (-60f - 25f * fast) * w;
+                break;
+            }
+            case ClipMotion.Sit:
+                _offset[Body].Y -= 0.35f * w;
+                _offset[Head].Y -= 0.35f * w;
+                _angles[LegL].X -= 90f * w;
+                _angles[LegR].X -= 90f * w;
+                _offset[Body].Y += 0.01f * s * w;
+                break;
+            case ClipMotion.Clean:
+                _angles[Body].X += 20f * w;
+                _angles[ArmR].X += (-50f + 30f * s) * w;
+                _angles[ArmL].X -= 20f * w;
+                break;
+            case ClipMotion.Swim:
+                _angles[Body].X += 75f * w;
+                _angles[ArmL].X += 120f * s * w;
+                _angles[ArmR].X -= 120f * s * w;
+                _angles[LegL].X += 20f * s * w;
+                _angles[LegR].X -= 20f * s * w;
+                break;
+            case ClipMotion.Squash:
+            {
+                var squash = MathF.Sin(phase * MathF.PI);
+                _scale[Body] += new Vector3(0.1f, -0.2f, 0.1f) * (squash * w);
+                break;
+            }
+            case ClipMotion.Wave:
+                _angles[ArmR].X -= 160f * w;
+                _angles[ArmR].Z += 20f * MathF.Sin(turn * 3f) * w;
+                break;
+            case ClipMotion.Spin:
+                _angles[Body].Y += 360f * phase * w;
+                break;
+            case ClipMotion.Open:
+                _angles[Body].Y += 90f * phase * w;
+                break;
+        }
+    }
+
+    // Two steps per cycle: legs swing opposite each other, the body bobs on each step.
+    private void Stride(float s, float turn, float w)
+    {
+        _angles[LegL].X += 30f * s * w;
+        _angles[LegR].X -= 30f * s * w;
+        _offset[Body].Y += 0.03f * (1f - MathF.Cos(turn * 2f)) * 0.5f * w;
+        _offset[Head].Y += 0.03f * (1f - MathF.Cos(turn * 2f)) * 0.5f * w;
+    }
+}

@@ -1,0 +1,41 @@
+using Engine.Core;
+
+namespace Engine.Effects;
+
+/// <summary>Steps the particle systems of one runtime after the cameras have moved.</summary>
+public sealed class ParticleSimulation : IRuntimeModule
+{
+    public const int HookOrder = 200;
+
+    private readonly List<ParticleSystem> _systems = new();
+    private TimeState _time = null!;
+
+    public int SystemCount => _systems.Count;
+
+    public void Attach(Runtime runtime)
+    {
+        _time = runtime.Time;
+        runtime.Loop.AddHook(FramePhase.LateUpdate, Update, HookOrder);
+    }
+
+    public void Dispose() => _systems.Clear();
+
+    internal void Add(ParticleSystem system)
+    {
+        if (!_systems.Contains(system))
+            _systems.Add(system);
+    }
+
+    internal void Remove(ParticleSystem system) => _systems.Remove(system);
+
+    private void Update()
+    {
+        var scaled = _time.DeltaTime;
+        var real = _time.UnscaledDeltaTime;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            system.Simulate(system.UseUnscaledTime ? real : scaled);
+        }
+    }
+}

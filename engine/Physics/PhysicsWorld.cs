@@ -1,0 +1,443 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The colliders of one runtime. Each physics step it finds which pairs touch (a sweep along X, then exact
+/// shape tests) and reports trigger enter, stay and exit and collision enter and exit to the components of both
+/// objects. Pairs are filtered by the layer collision matrix; solid pairs need a moving body on one side.
+/// Read it through <see cref="Physics"/>.
+/// </summary>
+public sealed class PhysicsWorld : IRuntimeModule
+{
+    /// <summary>Hook order in the fixed step: character bodies move before it (negative orders).</summary>
+    public const int ContactHookOrder = 0;
+
+    private struct Contact
+    {
+        public Collider A;
+        public Collider B;
+        public int GenerationA;
+        public int GenerationB;
+        public bool Trigger;
+        public int Seen;
+    }
+
+    private readonly struct ContactEvent
+    {
+        public ContactEvent(ContactEventKind kind, Collider a, Collider b)
+        {
+            Kind = kind;
+            A = a;
+            B = b;
+        }
+
+        public ContactEventKind Kind { get; }
+        public Collider A { get; }
+        public Collider B { get; }
+    }
+
+    private sealed class ByDistance : IComparer<RaycastHit>
+    {
+        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+    }
+
+    private static readonly ByDistance HitOrder = new();
+
+    private readonly List<Collider> _colliders = new();
+    private Collider[] _sorted = new Collider[64];
+    private float[] _sortedMinX = new float[64];
+    private int _sortedCount;
+    private bool _sortedDirty;
+    private readonly int[] _collisionMasks = new int[LayerMask.LayerCount];
+    private readonly Dictionary<long, int> _contactIndex = new();
+    private readonly List<Contact> _contacts = new();
+    private readonly List<ContactEvent> _events = new();
+    private int _step;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(_collisionMasks, -1);
+    }
+
+    /// <summary>Acceleration of falling bodies.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries see triggers unless they say otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Gap within which two solid colliders count as touching.</summary>
+    public float ContactOffset { get; set; } = 0.01f;
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    internal int BodyVersion { get; private set; }
+
+    public void Attach(Runtime runtime) => runtime.Loop.AddHook(FramePhase.FixedStep, Step, ContactHookOrder);
+
+    public void Dispose()
+    {
+        _colliders.Clear();
+        _contacts.Clear();
+        _contactIndex.Clear();
+        _events.Clear();
+    }
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            _collisionMasks[layer1] &= ~(1 << layer2);
+            _collisionMasks[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            _collisionMasks[layer1] |= 1 << layer2;
+            _collisionMasks[layer2] |= 1 << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (_collisionMasks[layer1] & (1 << layer2)) == 0;
+    }
+
+    /// <summary>The layers a layer touches (its row of the collision matrix).</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return _collisionMasks[layer];
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerMask.LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layer must be 0..31.");
+    }
+
+    internal void BodiesChanged() => BodyVersion++;
+
+    internal void Register(Collider collider)
+    {
+        if (collider.WorldIndex >= 0)
+            return;
+        collider.WorldIndex = _colliders.Count;
+        collider.Generation++;
+        _colliders.Add(collider);
+        _sortedDirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        var index = collider.WorldIndex;
+        if (index < 0)
+            return;
+        var last = _colliders.Count - 1;
+        if (index != last)
+        {
+            _colliders[index] = _colliders[last];
+            _colliders[index].WorldIndex = index;
+        }
+        _colliders.RemoveAt(last);
+        collider.WorldIndex = -1;
+        collider.Generation++;
+        _sortedDirty = true;
+    }
+
+    /// <summary>Finds the touching pairs and raises their callbacks; runs once per fixed step.</summary>
+    public void Step()
+    {
+        _step++;
+        SortByMinX();
+        FindContacts();
+        DropEnded();
+        Dispatch();
+    }
+
+    private void SortByMinX()
+    {
+        if (_sortedDirty)
+        {
+            _sortedCount = _colliders.Count;
+            if (_sorted.Length < _sortedCount)
+            {
+                var size = Math.Max(_sortedCount, _sorted.Length * 2);
+                _sorted = new Collider[size];
+                _sortedMinX = new float[size];
+            }
+            Array.Clear(_sorted, _sortedCount, _sorted.Length - _sortedCount);
+            _colliders.CopyTo(_sorted);
+            _sortedDirty = false;
+        }
+        for (var i = 0; i < _sortedCount; i++)
+            _sortedMinX[i] = _sorted[i].Shape.Min.X;
+        // Insertion sort: the order barely changes between steps.
+        for (var i = 1; i < _sortedCount; i++)
+        {
+            var key = _sortedMinX[i];
+            var item = _sorted[i];
+            var j = i - 1;
+            while (j >= 0 && _sortedMinX[j] > key)
+            {
+                _sortedMinX[j + 1] = _sortedMinX[j];
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sortedMinX[j + 1] = key;
+            _sorted[j + 1] = item;
+        }
+    }
+
+    private void FindContacts()
+    {
+        var bodyVersion = BodyVersion;
+        var offset = ContactOffset;
+        for (var i = 0; i < _sortedCount; i++)
+        {
+            var a = _sorted[i];
+            ref readonly var sa = ref a.Shape;
+            var maxX = sa.Max.X + offset;
+            var layerMaskA = _collisionMasks[a.GameObject.Layer];
+            for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxX; j++)
+            {
+                var b = _sorted[j];
+                if ((layerMaskA & (1 << b.GameObject.Layer)) == 0 || ReferenceEquals(a.GameObject, b.GameObject))
+                    continue;
+                ref readonly var sb = ref b.Shape;
+                var trigger = a.IsTrigger || b.IsTrigger;
+                var margin = trigger ? 0f : offset;
+                if (!sa.AabbOverlaps(sb, margin))
+                    continue;
+                var bodyA = a.BodyFor(bodyVersion);
+                var bodyB = b.BodyFor(bodyVersion);
+                if (bodyA is not null && ReferenceEquals(bodyA, bodyB))
+                    continue;
+                if (!trigger && bodyA is null && bodyB is null)
+                    continue;
+                if (!ShapeMath.Overlap(sa, sb, margin))
+                    continue;
+                Touch(a, b, trigger);
+            }
+        }
+    }
+
+    private void Touch(Collider a, Collider b, bool trigger)
+    {
+        if (a.InstanceId > b.InstanceId)
+            (a, b) = (b, a);
+        var key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
+        if (_contactIndex.TryGetValue(key, out var index))
+        {
+            var contact = _contacts[index];
+            var same = contact.GenerationA == a.Generation && contact.GenerationB == b.Generation && contact.Trigger == trigger;
+            if (!same)
+            {
+                // Switched off and on again (or turned into a trigger) since: a fresh contact.
+                contact.GenerationA = a.Generation;
+                contact.GenerationB = b.Generation;
+                contact.Trigger = trigger;
+            }
+            contact.Seen = _step;
+            _contacts[index] = contact;
+            if (!same)
+                _events.Add(new ContactEvent(EnterKind(trigger), a, b));
+            else if (trigger)
+                _events.Add(new ContactEvent(ContactEventKind.TriggerStay, a, b));
+            return;
+        }
+        _contactIndex[key] = _contacts.Count;
+        _contacts.Add(new Contact { A = a, B = b, GenerationA = a.Generation, GenerationB = b.Generation, Trigger = trigger, Seen = _step });
+        _events.Add(new ContactEvent(EnterKind(trigger), a, b));
+    }
+
+    private static ContactEventKind EnterKind(bool trigger) => trigger ? ContactEventKind.TriggerEnter : ContactEventKind.CollisionEnter;
+
+    private void DropEnded()
+    {
+        for (var i = _contacts.Count - 1; i >= 0; i--)
+        {
+            var contact = _contacts[i];
+            if (contact.Seen == _step)
+                continue;
+            RemoveContactAt(i);
+            // A collider that was switched off or destroyed leaves without an exit.
+            if (contact.A.Generation != contact.GenerationA || contact.B.Generation != contact.GenerationB
+                || !contact.A.IsRegistered || !contact.B.IsRegistered)
+                continue;
+            _events.Add(new ContactEvent(contact.Trigger ? ContactEventKind.TriggerExit : ContactEventKind.CollisionExit, contact.A, contact.B));
+        }
+    }
+
+    private void RemoveContactAt(int index)
+    {
+        var contact = _contacts[index];
+        _contactIndex.Remove(((long)contact.A.InstanceId << 32) | (uint)contact.B.InstanceId);
+        var last = _contacts.Count - 1;
+        if (index != last)
+        {
+            var moved = _contacts[last];
+            _contacts[index] = moved;
+            _contactIndex[((long)moved.A.InstanceId << 32) | (uint)moved.B.InstanceId] = index;
+        }
+        _contacts.RemoveAt(last);
+    }
+
+    private void Dispatch()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.Kind, e.A, e.B);
+            Deliver(e.Kind, e.B, e.A);
+        }
+        _events.Clear();
+    }
+
+    // Messages go to every component of the object, enabled or not, so a disabled behaviour can wake on contact.
+    private static void Deliver(ContactEventKind kind, Collider self, Collider other)
+    {
+        if (self.IsDestroyed)
+            return;
+        var components = self.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.TriggerEnter when component is ITriggerEnterHandler h:
+                        h.OnTriggerEnter(other);
+                        break;
+                    case ContactEventKind.TriggerStay when component is ITriggerStayHandler h:
+                        h.OnTriggerStay(other);
+                        break;
+                    case ContactEventKind.TriggerExit when component is ITriggerExitHandler h:
+                        h.OnTriggerExit(other);
+                        break;
+                    case ContactEventKind.CollisionEnter when component is ICollisionEnterHandler h:
+                        h.OnCollisionEnter(new Collision(other));
+                        break;
+                    case ContactEventKind.CollisionExit when component is ICollisionExitHandler h:
+                        h.OnCollisionExit(new Collision(other));
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{component.GetType().Name}.{kind} on '{self.GameObject.Name}'");
+            }
+            if (self.IsDestroyed)
+                return;
+        }
+    }
+
+    private bool Accepts(Collider collider, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if ((layerMask & (1 << collider.GameObject.Layer)) == 0)
+            return false;
+        if (!collider.IsTrigger)
+            return true;
+        return triggers switch
+        {
+            QueryTriggerInteraction.Ignore => false,
+            QueryTriggerInteraction.Collide => true,
+            _ => QueriesHitTriggers,
+        };
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        var best = maxDistance;
+        var found = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, triggers))
+                continue;
+            if (ShapeMath.Raycast(c.Shape, ray.Origin, ray.Direction, best, out var distance, out var normal))
+            {
+                best = distance;
+                hit = new RaycastHit(c, ray.GetPoint(distance), normal, distance);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (Accepts(c, layerMask, triggers)
+                && ShapeMath.Raycast(c.Shape, ray.Origin, ray.Direction, maxDistance, out var distance, out var normal))
+                results.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
+        }
+        results.Sort(HitOrder);
+        return results.Count;
+    }
+
+    internal int Overlap(in WorldShape query, List<Collider>? results, int layerMask, QueryTriggerInteraction triggers, bool stopAtFirst)
+    {
+        results?.Clear();
+        var count = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, triggers))
+                continue;
+            ref readonly var shape = ref c.Shape;
+            if (!query.AabbOverlaps(shape, 0f) || !ShapeMath.Overlap(query, shape, 0f))
+                continue;
+            count++;
+            results?.Add(c);
+            if (stopAtFirst)
+                break;
+        }
+        return count;
+    }
+
+    /// <summary>Solid colliders that a moving round shape presses into, with how to leave each one.</summary>
+    internal bool DeepestPenetration(in WorldShape round, int layerMask, Rigidbody? ignoreBody, out Vector3 normal, out float depth)
+    {
+        normal = Vector3.Zero;
+        depth = 0f;
+        var bodyVersion = BodyVersion;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || (layerMask & (1 << c.GameObject.Layer)) == 0)
+                continue;
+            ref readonly var shape = ref c.Shape;
+            if (!round.AabbOverlaps(shape, 0f))
+                continue;
+            if (ignoreBody is not null && ReferenceEquals(c.BodyFor(bodyVersion), ignoreBody))
+                continue;
+            if (ShapeMath.Penetration(round, shape, out var n, out var d) && d > depth)
+            {
+                depth = d;
+                normal = n;
+            }
+        }
+        return depth > 0f;
+    }
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+}

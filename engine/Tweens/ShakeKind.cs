@@ -1,0 +1,9 @@
+namespace Engine.Tweens;
+
+/// <summary>What a punch or shake moves.</summary>
+public enum ShakeKind
+{
+    Position,
+    Rotation,
+    Scale,
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine.Scene;
+
+namespace Engine.Tweens;
+
+/// <summary>Tweens of a transform; their target is the transform, so <see cref="KillTweens"/> stops them.</summary>
+public static class TransformTweens
+{
+    public static MoveTween MoveTo(this Transform transform, Vector3 end, float duration)
+        => new(transform, end, duration, false);
+
+    public static MoveTween MoveLocalTo(this Transform transform, Vector3 end, float duration)
+        => new(transform, end, duration, true);
+
+    public static RotateTween RotateTo(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast)
+        => new(transform, endEuler, duration, false, mode);
+
+    public static RotateTween RotateTo(this Transform transform, Quaternion end, float duration)
+        => new(transform, MathUtil.ToEulerDegrees(end), duration, false, RotateMode.Fast);
+
+    public static RotateTween RotateLocalTo(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast)
+        => new(transform, endEuler, duration, true, mode);
+
+    /// <summary>Turns to face a world point; with <paramref name="axes"/> only about those axes (Y: turn on the spot).</summary>
+    public static LookAtTween LookAtTo(this Transform transform, Vector3 point, float duration, AxisConstraint axes = AxisConstraint.None, Vector3? up = null)
+        => new(transform, point, duration, axes, up ?? Vector3.UnitY);
+
+    public static ScaleTween ScaleTo(this Transform transform, Vector3 end, float duration) => new(transform, end, duration);
+
+    public static ScaleTween ScaleTo(this Transform transform, float end, float duration) => new(transform, new Vector3(end), duration);
+
+    /// <summary>Hops to a world point: <paramref name="hops"/> arcs of height <paramref name="power"/>.</summary>
+    public static JumpTween JumpTo(this Transform transform, Vector3 end, float power, int hops, float duration)
+        => new(transform, end, power, hops, duration, false);
+
+    public static JumpTween JumpLocalTo(this Transform transform, Vector3 end, float power, int hops, float duration)
+        => new(transform, end, power, hops, duration, true);
+
+    public static PunchTween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => new(transform, ShakeKind.Scale, punch, duration, vibrato, elasticity);
+
+    /// <summary>Punches the local rotation by Euler degrees.</summary>
+    public static PunchTween PunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => new(transform, ShakeKind.Rotation, punch, duration, vibrato, elasticity);
+
+    public static PunchTween PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => new(transform, ShakeKind.Position, punch, duration, vibrato, elasticity);
+
+    /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees on every axis.</summary>
+    public static ShakeTween ShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => new(transform, ShakeKind.Rotation, duration, new Vector3(strength), vibrato, randomness, fadeOut);
+
+    public static ShakeTween ShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => new(transform, ShakeKind.Rotation, duration, strength, vibrato, randomness, fadeOut);
+
+    public static ShakeTween ShakeScale(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => new(transform, ShakeKind.Scale, duration, new Vector3(strength), vibrato, randomness, fadeOut);
+
+    public static ShakeTween ShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => new(transform, ShakeKind.Scale, duration, strength, vibrato, randomness, fadeOut);
+
+    public static ShakeTween ShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => new(transform, ShakeKind.Position, duration, new Vector3(strength), vibrato, randomness, fadeOut);
+
+    /// <summary>Follows a path from the current position through the waypoints (world space).</summary>
+    public static PathTween PathTo(this Transform transform, Vector3[] waypoints, float duration, PathType type = PathType.Linear)
+        => new(transform, waypoints, duration, type, false);
+
+    public static PathTween PathLocalTo(this Transform transform, Vector3[] waypoints, float duration, PathType type = PathType.Linear)
+        => new(transform, waypoints, duration, type, true);
+
+    /// <summary>Kills the tweens whose target is this transform; returns how many.</summary>
+    public static int KillTweens(this Transform transform, bool complete = false) => Tween.Kill(transform, complete);
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Tests.Engine;
+
+namespace Tests.World;
+
+public class TriggerTests : RuntimeFixture
+{
+    private sealed class Recorder : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler, ICollisionExitHandler
+    {
+        public readonly List<string> Events = new();
+
+        public void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
+        public void OnTriggerStay(Collider other) => Events.Add("stay:" + other.Name);
+        public void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
+        public void OnCollisionEnter(Collision collision) => Events.Add("hit:" + collision.GameObject.Name);
+        public void OnCollisionExit(Collision collision) => Events.Add("unhit:" + collision.GameObject.Name);
+    }
+
+    private const float Fixed = 0.02f;
+
+    private static (GameObject go, Recorder recorder) Pad(string name, Vector3 position, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 1f, 2f);
+        return (go, go.AddComponent<Recorder>());
+    }
+
+    private static GameObject Walker(string name, Vector3 position, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        go.AddComponent<SphereCollider>().Radius = 0.4f;
+        go.AddComponent<Rigidbody>();
+        return go;
+    }
+
+    [Fact]
+    public void Enter_then_stay_every_physics_step_then_exit_reach_both_objects()
+    {
+        var (_, pad) = Pad("Pad", Vector3.Zero);
+        var walker = Walker("Walker", new Vector3(5f, 0f, 0f));
+        var seen = walker.AddComponent<Recorder>();
+
+        Step3();
+        Assert.Empty(pad.Events);
+
+        walker.Transform.Position = Vector3.Zero;
+        Runtime.Step(Fixed);
+        Runtime.Step(Fixed);
+        Runtime.Step(Fixed);
+        walker.Transform.Position = new Vector3(5f, 0f, 0f);
+        Runtime.Step(Fixed);
+        Runtime.Step(Fixed);
+
+        Assert.Equal(["enter:Walker", "stay:Walker", "stay:Walker", "exit:Walker"], pad.Events);
+        Assert.Equal(["enter:Pad", "stay:Pad", "stay:Pad", "exit:Pad"], seen.Events);
+    }
+
+    private void Step3()
+    {
+        for (var i = 0; i < 3; i++)
+            Runtime.Step(Fixed);
+    }
+
+    [Fact]
+    public void Stay_runs_once_per_fixed_step_not_per_frame()
+    {
+        var (_, pad) = Pad("Pad", Vector3.Zero);
+        Walker("Walker", Vector3.Zero);
+        // One frame of 0.1 s runs five physics steps.
+        Runtime.Step(0.1f);
+        Assert.Equal(1, pad.Events.Count(e => e.StartsWith("enter")));
+        Assert.Equal(4, pad.Events.Count(e => e.StartsWith("stay")));
+    }
+
+    [Fact]
+    public void Layer_matrix_keeps_a_pad_deaf_to_customers_but_not_to_the_player()
+    {
+        var triggerLayer = LayerMask.NameToLayer("Trigger");
+        var player = LayerMask.NameToLayer("Player");
+        var customer = LayerMask.NameToLayer("Customer");
+        for (var layer = 0; layer < LayerMask.LayerCount; layer++)
+            if (layer != player)
+                Physics.IgnoreLayerCollision(triggerLayer, layer);
+
+        var (_, pad) = Pad("Pad", Vector3.Zero, triggerLayer);
+        Walker("Customer", Vector3.Zero, customer);
+        Walker("Player", Vector3.Zero, player);
+        Runtime.Step(Fixed);
+
+        Assert.Equal(["enter:Player"], pad.Events);
+        Assert.True(Physics.GetIgnoreLayerCollision(customer, triggerLayer));
+        Assert.False(Physics.GetIgnoreLayerCollision(player, triggerLayer));
+    }
+
+    [Theory]
+    [InlineData("pad collider")]
+    [InlineData("pad object")]
+    [InlineData("walker object")]
+    public void Switching_off_while_inside_raises_no_exit_and_switching_on_enters_again(string what)
+    {
+        var (padObject, pad) = Pad("Pad", Vector3.Zero);
+        var walker = Walker("Walker", Vector3.Zero);
+        Runtime.Step(Fixed);
+        var collider = padObject.GetComponent<BoxCollider>()!;
+
+        Action<bool> set = what switch
+        {
+            "pad collider" => on => collider.Enabled = on,
+            "pad object" => padObject.SetActive,
+            _ => walker.SetActive,
+        };
+        set(false);
+        Runtime.Step(Fixed);
+        Runtime.Step(Fixed);
+        Assert.Equal(["enter:Walker"], pad.Events);
+
+        set(true);
+        Runtime.Step(Fixed);
+        Assert.Equal(["enter:Walker", "enter:Walker"], pad.Events);
+    }
+
+    [Fact]
+    public void Destroying_an_object_inside_a_trigger_raises_no_exit()
+    {
+        var (_, pad) = Pad("Pad", Vector3.Zero);
+        var walker = Walker("Walker", Vector3.Zero);
+        Runtime.Step(Fixed);
+        // The destroy happens at the end of the frame, after that frame's physics step.
+        EngineObject.Destroy(walker);
+        Runtime.Step(Fixed);
+        Runtime.Step(Fixed);
+        Runtime.Step(Fixed);
+        Assert.Equal(["enter:Walker", "stay:Walker"], pad.Events);
+    }
+
+    [Fact]
+    public void Solid_colliders_report_collisions_only_when_a_moving_body_is_involved()
+    {
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        crate.AddComponent<BoxCollider>();
+        var wallSeen = wall.AddComponent<Recorder>();
+
+        Runtime.Step(Fixed);
+        Assert.Empty(wallSeen.Events);
+
+        var ball = Walker("Ball", new Vector3(0f, 0f, 0.8f));
+        ball.GetComponent<SphereCollider>()!.Radius = 0.34f;
+        Runtime.Step(Fixed);
+        ball.Transform.Position = new Vector3(0f, 0f, 5f);
+        Runtime.Step(Fixed);
+
+        Assert.Equal(["hit:Ball", "unhit:Ball"], wallSeen.Events);
+    }
+
+    [Fact]
+    public void Box_centre_and_size_changes_move_the_volume()
+    {
+        var (padObject, pad) = Pad("Pad", Vector3.Zero);
+        var box = padObject.GetComponent<BoxCollider>()!;
+        Walker("Walker", new Vector3(3f, 0f, 0f));
+        Runtime.Step(Fixed);
+        Assert.Empty(pad.Events);
+
+        box.Center = new Vector3(3f, 0f, 0f);
+        Runtime.Step(Fixed);
+        Assert.Equal(["enter:Walker"], pad.Events);
+
+        box.Size = Vector3.Zero;
+        box.Center = Vector3.Zero;
+        Runtime.Step(Fixed);
+        Assert.Equal("exit:Walker", pad.Events[^1]);
+    }
+
+    [Fact]
+    public void Ray_from_camera_through_pointer_hits_the_floor_under_it()
+    {
+        Screen.SetSize(800, 600);
+        var floor = new GameObject("Floor") { Layer = LayerMask.NameToLayer("Floor") };
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 50f);
+        var blocker = new GameObject("Trigger");
+        blocker.Transform.Position = new Vector3(0f, 2f, 0f);
+        blocker.AddComponent<SphereCollider>().IsTrigger = true;
+
+        var cameraObject = new GameObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new Vector3(0f, 10f, -10f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 4f));
+
+        var ray = camera.ScreenPointToRay(new Vector2(400f, 300f));
+        Assert.True(Physics.Raycast(ray, out var hit, 100f, LayerMask.GetMask("Floor")));
+        Assert.Same(floor, hit.GameObject);
+        Assert.Equal(0f, hit.Point.Y, 3);
+        Assert.Equal(4f, hit.Point.Z, 2);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+
+        // Without a mask the trigger sphere near the ray is skipped when triggers are ignored.
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var first, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(blocker, first.GameObject);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var solid, 100f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(floor, solid.GameObject);
+    }
+
+    [Theory]
+    [InlineData("sphere", 1.45f, true)]
+    [InlineData("sphere", 1.55f, false)]
+    [InlineData("capsule", 1.45f, true)]
+    [InlineData("capsule", 1.55f, false)]
+    [InlineData("box", 0.95f + 0.5f, true)]
+    [InlineData("box", 1.05f + 0.5f, false)]
+    public void Shapes_touch_a_rotated_box_by_their_true_extent(string shape, float distance, bool touching)
+    {
+        // Turned by 45 degrees, the box's corner reaches x = 1.
+        var (box, recorder) = Pad("Box", Vector3.Zero);
+        box.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1.4142135f, 1f, 1.4142135f);
+        var probe = new GameObject("Probe");
+        probe.Transform.Position = new Vector3(distance, 0f, 0f);
+        probe.AddComponent<Rigidbody>();
+        switch (shape)
+        {
+            case "sphere":
+                probe.AddComponent<SphereCollider>().Radius = 0.5f;
+                break;
+            case "capsule":
+                var capsule = probe.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.5f;
+                capsule.Height = 3f;
+                break;
+            default:
+                probe.AddComponent<BoxCollider>();
+                break;
+        }
+        Runtime.Step(Fixed);
+        Assert.Equal(touching, recorder.Events.Contains("enter:Probe"));
+    }
+}
