@@ -52,29 +52,5 @@ public sealed class AdWindowTests : IDisposable
         => Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
 
     private PngImage Shot(XvfbDisplay display, string demo, int frames)
-    {
-        var shot = Path.Combine(_folder, $"{demo}-{frames}.png");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
-        foreach (var arg in new[] { "--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(_folder, $"data-{demo}-{frames}") })
-            start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"--demo {demo} did not finish");
-        }
-        Assert.True(process.ExitCode == 0, $"--demo {demo} exited with {process.ExitCode}:\n{stdout.Result}{stderr.Result}");
-        return PngImage.Load(shot);
-    }
+        => AppProcess.Screenshot(display, demo, frames, Path.Combine(_folder, $"{demo}-{frames}.png"), Path.Combine(_folder, $"data-{demo}-{frames}"));
 }

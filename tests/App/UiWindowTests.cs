@@ -90,29 +90,7 @@ public sealed class UiWindowTests : RuntimeFixture
 
     private PngImage Shot(XvfbDisplay display, string demo, string file, (int Width, int Height) size)
     {
-        var shot = Path.Combine(_folder, file);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
-        foreach (var arg in new[] { "--demo", demo, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data-" + demo) })
-            start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"--demo {demo} did not finish");
-        }
-        Assert.True(process.ExitCode == 0, $"--demo {demo} exited with {process.ExitCode}:\n{stdout.Result}{stderr.Result}");
-        var image = PngImage.Load(shot);
+        var image = AppProcess.Screenshot(display, demo, 30, Path.Combine(_folder, file), Path.Combine(_folder, "data-" + demo));
         Assert.Equal(size, (image.Width, image.Height));
         return image;
     }

@@ -17,7 +17,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_folder, "shot.png");
-        var (status, output) = RunApp(display, "--demo", "floor", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (status, output) = AppProcess.Run(display, "--demo", "floor", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
         var image = PngImage.Load(shot);
@@ -51,11 +51,11 @@ public sealed class WindowScreenshotTests : IDisposable
         var loading = Path.Combine(_folder, "loading.png");
         var map = Path.Combine(_folder, "map.png");
         // The splash lasts 3 s (half a second, one item faded in, held 1 s and faded out, half a second).
-        var (status, output) = RunApp(display, "--frames", "90", "--screenshot", splash, "--data-dir", data);
+        var (status, output) = AppProcess.Run(display, "--frames", "90", "--screenshot", splash, "--data-dir", data);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
-        (status, output) = RunApp(display, "--frames", "200", "--screenshot", loading, "--data-dir", data);
+        (status, output) = AppProcess.Run(display, "--frames", "200", "--screenshot", loading, "--data-dir", data);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
-        (status, output) = RunApp(display, "--frames", "420", "--screenshot", map, "--data-dir", data);
+        (status, output) = AppProcess.Run(display, "--frames", "420", "--screenshot", map, "--data-dir", data);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
 
         // The splash: its logo shows through the cleared overlay on the warm backdrop.
@@ -82,30 +82,4 @@ public sealed class WindowScreenshotTests : IDisposable
 
     private static bool Near((int R, int G, int B) pixel, (int R, int G, int B) expected, int tolerance = 12)
         => Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
-
-    internal static (int Status, string Output) RunApp(XvfbDisplay display, params string[] args)
-    {
-        var app = Path.Combine(AppContext.BaseDirectory, "Lumora.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(app);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
 }

@@ -15,7 +15,7 @@ public sealed class WorldDemoWindowTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_folder, "world.png");
-        var (status, output) = WindowScreenshotTests.RunApp(display, "--demo", "world", "--frames", "90", "--screenshot", shot,
+        var (status, output) = AppProcess.Run(display, "--demo", "world", "--frames", "90", "--screenshot", shot,
             "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
 

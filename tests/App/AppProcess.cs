@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Tests.App;
+
+/// <summary>Runs the built app (Lumora.dll beside the tests) in a child process on a display.</summary>
+internal static class AppProcess
+{
+    /// <summary>Runs the app with the arguments; the exit status and everything it printed.</summary>
+    public static (int Status, string Output) Run(XvfbDisplay display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Runs a demo for some frames and loads its last frame; fails the test when the run fails.</summary>
+    public static PngImage Screenshot(XvfbDisplay display, string demo, int frames, string shot, string dataDir)
+    {
+        var (status, output) = Run(display, "--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--data-dir", dataDir);
+        Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
+        return PngImage.Load(shot);
+    }
+}
