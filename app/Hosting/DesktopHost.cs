@@ -38,6 +38,10 @@ public sealed class DesktopHost : GameHost
         // Raylib sets vertical sync when the window is made; later changes of the switch are not honoured.
         if (app.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
+        // The window library crashes the process when it finds no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set). Run with --headless to play without one, or under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, app.ProductName);

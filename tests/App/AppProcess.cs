@@ -6,7 +6,10 @@ namespace Tests.App;
 internal static class AppProcess
 {
     /// <summary>Runs the app with the arguments; the exit status and everything it printed.</summary>
-    public static (int Status, string Output) Run(XvfbDisplay display, params string[] args)
+    public static (int Status, string Output) Run(XvfbDisplay display, params string[] args) => Run(display.Name, args);
+
+    /// <summary>Runs the app with DISPLAY set to <paramref name="display"/>, or unset when it is null.</summary>
+    public static (int Status, string Output) Run(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -18,7 +21,15 @@ internal static class AppProcess
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display.Name;
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

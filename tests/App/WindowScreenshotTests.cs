@@ -80,6 +80,17 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.False(Near(floor, (0xCC, 0x6F, 0x52)));
     }
 
+    [Fact]
+    public void Without_a_display_the_window_app_says_so_and_exits_with_a_failure()
+    {
+        if (!OperatingSystem.IsLinux())
+            return; // the display check is the X11/Wayland one
+        var (status, output) = AppProcess.Run((string?)null, "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.Equal(1, status);
+        Assert.Contains("no display", output);
+        Assert.Contains("--headless", output);
+    }
+
     private static bool Near((int R, int G, int B) pixel, (int R, int G, int B) expected, int tolerance = 12)
         => Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
 }
