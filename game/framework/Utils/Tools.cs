@@ -83,22 +83,8 @@ public static class Tools
     public static void DeleteAllRepositoryData(string targetDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(targetDir);
-        var directory = new DirectoryInfo(targetDir);
-        if (!directory.Exists)
+        if (!Folders.DeleteRecursive(targetDir))
             return;
-        foreach (var file in directory.GetFiles())
-        {
-            file.Attributes = FileAttributes.Normal;
-            file.Delete();
-        }
-        foreach (var child in directory.GetDirectories())
-        {
-            if (child.LinkTarget is not null)
-                child.Delete();
-            else
-                DeleteAllRepositoryData(child.FullName);
-        }
-        directory.Delete();
         Preferences.DeleteAll();
         Preferences.Save();
     }
