@@ -79,6 +79,13 @@ public class LevelStartTests : MainSceneFixture
             File.Delete(file);
     }
 
+    /// <summary>Makes the stand-in call <paramref name="call"/> throw once it is recorded.</summary>
+    private static void FailAt(string call) => StandInCallLog.Current.Added += reached =>
+    {
+        if (reached == call)
+            throw new InvalidOperationException($"Stand-in failure at {call}.");
+    };
+
     private double Gems => Main.Resolve<PlayerModel>().Currency2.Amount;
 
     /// <summary>Boots to the first map with two temporary currencies and a signal queued before the map is up.</summary>
@@ -154,14 +161,14 @@ public class LevelStartTests : MainSceneFixture
     [Fact]
     public void A_failing_step_ends_the_level_start_there_with_saving_off_and_the_loading_screen_up()
     {
-        StandInCallLog.Current.FailAt = "EventActionHandler.Initialize";
+        FailAt("EventActionHandler.Initialize");
         LoadMain();
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal("PlayerController.Initialize", Calls[^1]);
+        Assert.Equal(new[] { "PlayerController.Initialize", "EventActionHandler.Initialize" }, Calls.TakeLast(2));
         Assert.Equal(0, ready);
         Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
         Runtime.SetPaused(true);
