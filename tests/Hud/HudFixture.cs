@@ -1,4 +1,7 @@
 using Engine.Core;
+using Engine.Injection;
+using Engine.SceneFiles;
+using Kelvane.LocalSdk;
 using Engine.Scene;
 using Engine.UI;
 using Kelvane.Models;
@@ -40,6 +43,38 @@ public class HudFixture : MainSceneFixture
     {
         BootToMap();
         StepUntil(() => Ui.IsInitialized);
+    }
+
+    public DiContainer MapContainer => SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container;
+
+    public LocalAdMediation Mediation => (LocalAdMediation)Main.Resolve<IAdMediation>();
+
+    /// <summary>Puts a level-up double with an ad and a gem button in place of the scene's level-up popup.</summary>
+    public LevelUpDouble InstallLevelUpDouble()
+    {
+        var canvas = GameObject.Find("Popups")!.GetComponent<Canvas>()!;
+        var go = new GameObject("LevelUpDouble");
+        go.SetActive(false);
+        go.Transform.SetParent(canvas.Transform, false);
+        go.AddComponent<RectTransform>();
+        var panel = (LevelUpDouble)go.AddComponent(new LevelUpDouble());
+        panel.Ad = PayButton<RewardedAdsButton>("Ad", go.GetComponent<RectTransform>()!);
+        var caption = UiFactory.CreateLocalizedLabel("Caption", panel.Ad.GetComponent<RectTransform>()!, "button_watch_ad");
+        panel.Ad.adsButtonText = caption;
+        panel.Gem = PayButton<GemPurchaseButton>("Gem", go.GetComponent<RectTransform>()!);
+        panel.Gem.ButtonText = UiFactory.CreateLabel("Price", panel.Gem.GetComponent<RectTransform>()!, "");
+        MapContainer.InjectGameObject(go);
+        Popups.levelUpPanel = panel;
+        return panel;
+    }
+
+    /// <summary>A pay button under <paramref name="parent"/>, injected from the map scene.</summary>
+    public T PayButton<T>(string name, Component parent) where T : Component, new()
+    {
+        var button = UiFactory.CreateButton(name, parent, string.Empty, new System.Numerics.Vector2(300, 120));
+        var pay = button.GameObject.AddComponent<T>();
+        MapContainer.InjectGameObject(button.GameObject);
+        return pay;
     }
 
     public void StepSeconds(double seconds)

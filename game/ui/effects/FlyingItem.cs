@@ -41,6 +41,9 @@ public class FlyingItem : BaseView
     private Action<CoreEvents.CurrencyUpdated>? _onCurrencyUpdated;
     private Action<CoreEvents.CurrencyFly>? _onCurrencyFly;
 
+    /// <summary>The amount asked for and not yet reported to the owner: what is still waiting or in the air.</summary>
+    public long PendingAmount { get; private set; }
+
     /// <summary>Coins not flying now.</summary>
     public int FreeCoins => _queue.Count;
 
@@ -122,6 +125,7 @@ public class FlyingItem : BaseView
         var whole = (long)Math.Truncate(amount);
         if (whole < 1)
             return null;
+        PendingAmount += whole;
         return RunBatch(whole, start, delay);
     }
 
@@ -195,6 +199,12 @@ public class FlyingItem : BaseView
     private void Report(long amount)
     {
         AddToLabel(amount);
+        Reached(amount);
+    }
+
+    private void Reached(long amount)
+    {
+        PendingAmount -= amount;
         _onItemPartFlyingCompleted?.Invoke(amount);
     }
 
@@ -242,6 +252,6 @@ public class FlyingItem : BaseView
             _landed++;
         };
 
-        public void AllLanded() => _owner._onItemPartFlyingCompleted?.Invoke(_count * _perCoin);
+        public void AllLanded() => _owner.Reached(_count * _perCoin);
     }
 }

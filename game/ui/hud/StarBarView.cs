@@ -43,7 +43,7 @@ public class StarBarView : BaseView
         _playerData = PlayerModel?.GetData<PlayerData>();
         _playerMap = ServiceUtil?.PlayerMap;
         flyingItem?.SetOnItemPartFlyingCompletedAction(OnFlyingItemReachedToBar);
-        _currentStar = StarsOnRecord;
+        _currentStar = StarsLanded;
         UpdateView(-1);
     }
 
@@ -51,7 +51,7 @@ public class StarBarView : BaseView
     public void UpdateView(int value)
     {
         if (value == -1)
-            _currentStar = StarsOnRecord;
+            _currentStar = StarsLanded;
         else
             _currentStar += value;
         var record = Record;
@@ -79,7 +79,7 @@ public class StarBarView : BaseView
             SetCompleted();
             return;
         }
-        _currentStar = StarsOnRecord;
+        _currentStar = StarsLanded;
         if (levelText is not null)
             Kelvane.Utils.TMP_IntegerText.SetText(levelText, record.StarLevel);
         UpdateSlider(_currentStar, next.RequiredStarCount);
@@ -125,7 +125,8 @@ public class StarBarView : BaseView
 
     private PlayerMapModel Record => _playerMap ?? throw new InvalidOperationException("StarBarView is not initialised: it has no map record.");
 
-    private int StarsOnRecord => (int)Record.Star.Amount;
+    // The record already holds the stars still flying in; counting them now would count them twice when they land.
+    private int StarsLanded => (int)Record.Star.Amount - (int)(flyingItem?.PendingAmount ?? 0);
 
     private PopupController Popups => PopupController
         ?? throw new InvalidOperationException("StarBarView has no popup controller to open the level-up popup.");
