@@ -141,10 +141,17 @@ public class AnimationClipContainer
     private void ReportOnce(int key, string what)
     {
         if (_reported.Add(key))
-            DebugLogger.LogError($"Clip table '{name}' has no {what}; the current clip keeps playing.");
+            Engine.Diagnostics.Log.Error($"Clip table '{name}' has no {what}; the current clip keeps playing.");
     }
 
-    private Repick RepickFor(ClipPlayer player) => _repicks.GetValue(player, p => new Repick(this, p));
+    private Repick RepickFor(ClipPlayer player)
+    {
+        if (_repicks.TryGetValue(player, out var repick))
+            return repick;
+        repick = new Repick(this, player);
+        _repicks.Add(player, repick);
+        return repick;
+    }
 
     /// <summary>What to play again when a looping clip ends, per clip player; its callbacks are made once.</summary>
     private sealed class Repick

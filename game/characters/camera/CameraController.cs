@@ -147,7 +147,7 @@ public class CameraController : BaseView, IInitializable
         }
         catch (Exception e)
         {
-            DebugLogger.LogError($"Camera pan to '{target?.Name}' failed: {e.Message}", this);
+            Engine.Diagnostics.Log.Error($"Camera pan to '{target?.Name}' failed: {e.Message}");
             Engine.Diagnostics.Log.Exception(e, "CameraController.Pan");
             release = true;
         }

@@ -27,7 +27,7 @@ internal static class BoneTable
             if (table.TryGetValue(name, out var bone))
                 bound[i] = bone;
             else
-                DebugLogger.LogError(MissingBone + name);
+                Engine.Diagnostics.Log.Error(MissingBone + name);
         }
         itemMesh.Bones = bound;
         itemMesh.RootBone = root;
