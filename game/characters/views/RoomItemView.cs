@@ -20,8 +20,4 @@ public class RoomItemView : BaseView
         CleanModel?.SetActive(false);
         DirtyModel?.SetActive(true);
     }
-
-    public override void Dispose()
-    {
-    }
 }
