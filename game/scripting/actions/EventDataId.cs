@@ -11,11 +11,11 @@ public class EventDataId : IAnyData
 {
     public int Id { get; set; }
 
-    public void Read(Any any)
+    public void Read(Any message)
     {
-        ArgumentNullException.ThrowIfNull(any);
-        var message = any.Unpack<ProtoQV.Types.EActionId>();
-        Id = message.Id;
+        ArgumentNullException.ThrowIfNull(message);
+        var payload = message.Unpack<ProtoQV.Types.EActionId>();
+        Id = payload.Id;
     }
 
     /// <summary>A payload with every field at its default; nothing reads it back.</summary>

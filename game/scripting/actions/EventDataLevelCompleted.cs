@@ -11,11 +11,11 @@ public class EventDataLevelCompleted : IAnyData
 {
     public int Level { get; set; }
 
-    public void Read(Any any)
+    public void Read(Any message)
     {
-        ArgumentNullException.ThrowIfNull(any);
-        var message = any.Unpack<ProtoQV.Types.EActionLevelCompleted>();
-        Level = message.Level;
+        ArgumentNullException.ThrowIfNull(message);
+        var payload = message.Unpack<ProtoQV.Types.EActionLevelCompleted>();
+        Level = payload.Level;
     }
 
     /// <summary>A payload with every field at its default; nothing reads it back.</summary>

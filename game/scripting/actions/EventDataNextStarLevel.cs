@@ -11,11 +11,11 @@ public class EventDataNextStarLevel : IAnyData
 {
     public int Level { get; set; }
 
-    public void Read(Any any)
+    public void Read(Any message)
     {
-        ArgumentNullException.ThrowIfNull(any);
-        var message = any.Unpack<ProtoQV.Types.EActionNextStarLevel>();
-        Level = message.Level;
+        ArgumentNullException.ThrowIfNull(message);
+        var payload = message.Unpack<ProtoQV.Types.EActionNextStarLevel>();
+        Level = payload.Level;
     }
 
     /// <summary>A payload with every field at its default; nothing reads it back.</summary>

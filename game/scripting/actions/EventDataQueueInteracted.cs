@@ -11,11 +11,11 @@ public class EventDataQueueInteracted : IAnyData
 {
     public string ShortCode { get; set; } = string.Empty;
 
-    public void Read(Any any)
+    public void Read(Any message)
     {
-        ArgumentNullException.ThrowIfNull(any);
-        var message = any.Unpack<ProtoQV.Types.EActionQueueInteractionTrigger>();
-        ShortCode = message.ShortCode;
+        ArgumentNullException.ThrowIfNull(message);
+        var payload = message.Unpack<ProtoQV.Types.EActionQueueInteractionTrigger>();
+        ShortCode = payload.ShortCode;
     }
 
     /// <summary>A payload with every field at its default; nothing reads it back.</summary>

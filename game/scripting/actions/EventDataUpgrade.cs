@@ -14,12 +14,12 @@ public class EventDataUpgrade : IAnyData
     /// <summary>The level the building must have reached; 0 when the payload has none, which no building has.</summary>
     public int Level { get; set; }
 
-    public void Read(Any any)
+    public void Read(Any message)
     {
-        ArgumentNullException.ThrowIfNull(any);
-        var message = any.Unpack<ProtoQV.Types.EActionUpgrade>();
-        ShortCode = message.ShortCode;
-        Level = message.Level;
+        ArgumentNullException.ThrowIfNull(message);
+        var payload = message.Unpack<ProtoQV.Types.EActionUpgrade>();
+        ShortCode = payload.ShortCode;
+        Level = payload.Level;
     }
 
     /// <summary>A payload with every field at its default; nothing reads it back.</summary>
