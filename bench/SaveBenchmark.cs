@@ -8,6 +8,7 @@ using Kelvane.Repository;
 using Lumora.App.Hosting;
 using Lumora.Models;
 using Lumora.Repository;
+using Vosk.Net.Protobuf;
 
 namespace Bench;
 
@@ -19,7 +20,7 @@ namespace Bench;
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, iterationCount: 10)]
-public class SaveBenchmark
+public class SaveBenchmark : IDisposable
 {
     private string _dataDir = null!;
     private string _plainDir = null!;
@@ -28,8 +29,8 @@ public class SaveBenchmark
     private PlayerMapRepository _maps = null!;
     private PlayerModel _profile = null!;
     private PlayerMapModel _map = null!;
-    private IMessage _profileMessage = null!;
-    private IMessage _mapMessage = null!;
+    private ProtoPlayer _profileMessage = null!;
+    private ProtoQV.Types.PlayerMap _mapMessage = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -52,11 +53,10 @@ public class SaveBenchmark
         _map = _maps.FindByShortCode("1") ?? throw new InvalidOperationException("The run saved no record of map 1.");
         _profileMessage = _profile.Write();
         _mapMessage = _map.Write();
-        Console.WriteLine($"// Serialised bytes per save: profile {_profileMessage.CalculateSize()}, map record {_mapMessage.CalculateSize()}.");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _runtime.Dispose();
         Directory.Delete(_dataDir, true);

@@ -1,8 +1,8 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Google.Protobuf;
 using Kelvane.Models;
-using Engine.Diagnostics;
 using Vosk.Net.Protobuf;
 
 namespace Kelvane.Repository;
@@ -63,20 +63,27 @@ public class MultipleLazyRepository<T, M>
     /// Writes the record's file; a new record joins the list and the index. The index file is written only
     /// when its ids changed (and it is looked at once per run), and a file whose bytes are unchanged is not written.
     /// </summary>
-    public void Save(M model)
+    public void Save(M model) => SaveIfChanged(model);
+
+    /// <summary>
+    /// Writes the record's file unless it already holds the same content; a record new to the list or the
+    /// index is saved in full. True when anything was written.
+    /// </summary>
+    public bool SaveIfChanged(M model)
     {
         ArgumentNullException.ThrowIfNull(model);
         if (!ContainsObject(model))
             DataList.Add(model);
         var id = model.GetId();
-        WriteModel(model, id);
+        var written = RecordFile(id).Write(model.Write());
         if (!_indexList.Contains(id))
         {
             _indexList.Add(id);
             _indexDirty = true;
         }
         if (_indexDirty)
-            WriteIndexList();
+            written |= WriteIndexList();
+        return written;
     }
 
     /// <summary>Rewrites every record file in list order; the index is not written.</summary>
@@ -147,12 +154,13 @@ public class MultipleLazyRepository<T, M>
         RecordFile(key).Write(message);
     }
 
-    internal void WriteIndexList()
+    internal bool WriteIndexList()
     {
         var index = new ProtoIndexList();
         index.Indexes.Add(_indexList);
-        IndexFile().Write(index);
+        var written = IndexFile().Write(index);
         _indexDirty = false;
+        return written;
     }
 
     // An index read from its backup may lack ids saved last; their record files are still there.

@@ -98,6 +98,9 @@ public sealed class SaveFile<T>
         return _file.Write(_buffer.AsSpan(0, length));
     }
 
+    /// <summary>The same as <see cref="Write"/>, which never writes bytes the file already holds; true when it wrote.</summary>
+    public bool WriteIfChanged(T message) => Write(message);
+
     /// <summary>Deletes the file and its backup; forgets what was read.</summary>
     public void Delete()
     {

@@ -43,12 +43,15 @@ public class SingleRepository<T, M>
     }
 
     /// <summary>Writes the record and caches it; the message is built before any file is touched.</summary>
-    public void Save(M data)
+    public void Save(M data) => SaveIfChanged(data);
+
+    /// <summary>Writes the record unless its file already holds the same content; true when it wrote.</summary>
+    public bool SaveIfChanged(M data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var message = data.Write();
-        File().Write(message);
+        var written = File().Write(data.Write());
         _model = data;
+        return written;
     }
 
     /// <summary>Deletes the file and its backup if they exist; the cached record stays.</summary>
