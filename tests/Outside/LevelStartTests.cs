@@ -204,6 +204,38 @@ public class LevelStartTests : MainSceneFixture
     }
 
     [Fact]
+    public void The_save_timer_writes_only_a_file_whose_content_changed()
+    {
+        BootWithProbes();
+        StepSeconds(5.1);
+        var profile = Directory.GetFiles(SaveFolder, "pss_*.data").Single();
+        var map = Directory.GetFiles(SaveFolder, "pmlr_*_1.data").Single();
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(profile, old);
+        File.SetLastWriteTimeUtc(map, old);
+
+        StepSeconds(10.1);
+        Assert.Equal((old, old), (File.GetLastWriteTimeUtc(profile), File.GetLastWriteTimeUtc(map)));
+
+        PlayerService.UpdateCash("test", 25, isAdditive: true, pickupPoint: null, isEventFired: false);
+        StepSeconds(5.1);
+        Assert.Equal(old, File.GetLastWriteTimeUtc(profile));
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(map));
+
+        PlayerService.UpdateCurrency("test", new Currency(CurrencyType.Currency2, 3), isAdditive: true, pickupPoint: null, isEventFired: false);
+        File.SetLastWriteTimeUtc(map, old);
+        StepSeconds(5.1);
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(map));
+
+        // Pause writes both whatever changed.
+        File.SetLastWriteTimeUtc(profile, old);
+        Runtime.SetPaused(true);
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(map));
+    }
+
+    [Fact]
     public void Every_60_seconds_the_average_frame_rate_goes_out_as_a_user_property()
     {
         BootWithProbes();

@@ -56,6 +56,9 @@ public class PlayerMapService : BaseService
 
     public void Save(PlayerMapModel model) => Repository.Save(model);
 
+    /// <summary>Writes the record unless its file already holds the same content; true when it wrote.</summary>
+    public bool SaveIfChanged(PlayerMapModel model) => Repository.SaveIfChanged(model);
+
     public void SaveAll() => Repository.SaveAll();
 
     public PlayerMapModel? GetByShortCode(string shortCode) => Repository.FindByShortCode(shortCode);
