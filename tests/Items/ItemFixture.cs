@@ -1,6 +1,6 @@
 using Engine.Injection;
-using Engine.SceneFiles;
 using Engine.Scene;
+using Engine.SceneFiles;
 using Kelvane.Installers;
 using Kelvane.Utils;
 using Lumora.Handlers;

@@ -7,7 +7,6 @@ namespace Lumora.Items;
 /// <summary>The look of each product type: the icon of need indicators and order pads, and the mesh of the carried item.</summary>
 public class ConsumableItemViewSetting
 {
-    public const string MissingEntryMessage = "Please add a <color=red> {0} </color> item to QVSettings.ConsumableItemViewSetting";
 
     public ConsumableItemViewSettingData Source = new();
 
@@ -16,7 +15,7 @@ public class ConsumableItemViewSetting
     {
         if (Source.TryGet(itemType, out var data))
             return data;
-        Engine.Diagnostics.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingEntryMessage, itemType));
+        Engine.Diagnostics.Log.Error($"Please add a <color=red> {itemType} </color> item to QVSettings.ConsumableItemViewSetting");
         return null;
     }
 
