@@ -1,4 +1,5 @@
 using Engine.Injection;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Kelvane.Installers;
@@ -58,7 +59,7 @@ public class ItemFixture : RuntimeFixture
         var go = new GameObject(name);
         var gizmo = new GameObject("Gizmo").AddComponent<ObjectGizmoEditor>();
         gizmo.Transform.SetParent(go.Transform, false);
-        gizmo.shape = new MeshShape();
+        gizmo.shape = Shape.Box;
         var area = Container.InstantiateComponent<T>(go);
         area.referenceGizmo = gizmo;
         area.column = column;
