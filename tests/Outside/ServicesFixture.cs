@@ -21,6 +21,7 @@ public class ServicesFixture : RuntimeFixture
         {
             sdkKey = "key", androidRewardedUnitId = "rewarded-unit", androidInterstitialUnitId = "inter-unit", androidBannerUnitId = "banner-unit",
         });
+        Container.BindInstance(new Lumora.Installers.QVInstallerSettings.SoundFX());
         LocalSdkInstaller.Install(Container);
         BootstrapInstaller.BindService<AnalyticsService>(Container, 1, false);
         BootstrapInstaller.BindService<FirebaseService>(Container, 2, true);
