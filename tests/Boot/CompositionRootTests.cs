@@ -1,9 +1,9 @@
 using System.Reflection;
 using Engine.Injection;
-using Kelvane.Analytics.Events;
 using Engine.SceneFiles;
 using Engine.Signals;
 using Kelvane.Analytics;
+using Kelvane.Analytics.Events;
 using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Services;

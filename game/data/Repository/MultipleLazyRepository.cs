@@ -1,7 +1,7 @@
+using Engine.Diagnostics;
 using Engine.Platform;
 using Google.Protobuf;
 using Kelvane.Models;
-using Engine.Diagnostics;
 using Vosk.Net.Protobuf;
 
 namespace Kelvane.Repository;

@@ -1,7 +1,7 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Google.Protobuf;
-using Engine.Diagnostics;
 
 namespace Kelvane.Repository;
 
