@@ -9,7 +9,7 @@ namespace Lumora.Handlers;
 /// <summary>Stand-in that makes money bags from the bag factory when one is bound and records its calls; the floor's item factory replaces it.</summary>
 public class ItemFactoryUtil : IDisposable
 {
-    [Inject(Optional = true)]
+    [Inject]
     public TicketView.TicketFactory? _ticketFactory { get; set; }
 
     /// <summary>A money bag for <see cref="Const.ConsumableItemType.Ticket"/>; other types are not made here.</summary>
