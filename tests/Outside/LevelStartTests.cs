@@ -228,10 +228,12 @@ public class LevelStartTests : MainSceneFixture
         Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
         Assert.Equal(old, File.GetLastWriteTimeUtc(map));
 
-        // Pause writes both whatever changed.
+        // Pause saves at once, and it too writes only what changed: bytes already on disk are never written again.
         File.SetLastWriteTimeUtc(profile, old);
+        File.SetLastWriteTimeUtc(map, old);
+        PlayerService.UpdateCash("test", 5, isAdditive: true, pickupPoint: null, isEventFired: false);
         Runtime.SetPaused(true);
-        Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(profile));
         Assert.NotEqual(old, File.GetLastWriteTimeUtc(map));
     }
 
