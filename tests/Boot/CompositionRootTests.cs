@@ -130,9 +130,8 @@ public class CompositionRootTests : MainSceneFixture
             }
         }
 
-        // Optional on purpose: without a bound client the remote configuration makes its local one at Init;
-        // the item factory's stand-in makes bags only once the map scene binds a bag factory.
-        Assert.Equal(new[] { "Main: FirebaseRemoteConfigService.Client", "Map01: ItemFactoryUtil._ticketFactory" }, unresolved);
+        // Optional on purpose: without a bound client the remote configuration makes its local one at Init.
+        Assert.Equal(new[] { "Main: FirebaseRemoteConfigService.Client" }, unresolved);
         // The check reached the services, the map scene's handlers and its controllers.
         Assert.Contains(typeof(QVPlayerService), checkedTypes);
         Assert.Contains(typeof(Lumora.Controllers.QVGameContext), checkedTypes);
