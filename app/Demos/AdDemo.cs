@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Injection;
 using Engine.Rendering;
@@ -50,6 +51,7 @@ public sealed class AdDemo : IDemo
         bus.DeclareSignal<CoreEvents.InterstitialAdCompleted>();
         container.Bind<ServiceUtil>().AsSingle();
         container.BindInstance(new LocalSdkSettings { adPresentation = AdPresentationMode.Overlay, adCountdownSeconds = CountdownSeconds });
+        container.BindInstance(new ApplovinMaxInstallerSettings.AdSettings());
         LocalSdkInstaller.Install(container);
         BootstrapInstaller.BindService<AnalyticsService>(container, 1, false);
         BootstrapInstaller.BindService<AdUnitService>(container, 25, true);
@@ -88,7 +90,7 @@ public sealed class AdDemo : IDemo
         Rewards++;
         Badge.Color = Color.FromBytes(0x43, 0xA0, 0x47);
         "Rewards: ".CopyTo(_digits);
-        Rewards.TryFormat(_digits.AsSpan(9), out var written);
+        Rewards.TryFormat(_digits.AsSpan(9), out var written, provider: CultureInfo.InvariantCulture);
         Counter.SetCharArray(_digits, 0, 9 + written);
     }
 }

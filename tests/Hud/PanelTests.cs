@@ -156,6 +156,10 @@ public class PanelTests : RuntimeFixture
 
         public override void OnClosed() => _log.Add(Id + ".OnClosed");
 
-        public override void Dispose() => _log.Add(Id + ".Dispose");
+        public override void Dispose()
+        {
+            _log.Add(Id + ".Dispose");
+            base.Dispose();
+        }
     }
 }

@@ -19,8 +19,12 @@ public class ServicesFixture : RuntimeFixture
         Container.BindInstance(new LocalSdkSettings { writeFiles = false, adPresentation = AdPresentationMode.Manual });
         Container.BindInstance(new ApplovinMaxInstallerSettings.AdSettings
         {
-            sdkKey = "key", androidRewardedUnitId = "rewarded-unit", androidInterstitialUnitId = "inter-unit", androidBannerUnitId = "banner-unit",
+            sdkKey = "key",
+            androidRewardedUnitId = "rewarded-unit",
+            androidInterstitialUnitId = "inter-unit",
+            androidBannerUnitId = "banner-unit",
         });
+        Container.BindInstance(new Lumora.Installers.QVInstallerSettings.SoundFX());
         LocalSdkInstaller.Install(Container);
         BootstrapInstaller.BindService<AnalyticsService>(Container, 1, false);
         BootstrapInstaller.BindService<FirebaseService>(Container, 2, true);

@@ -1,8 +1,8 @@
 using Engine.Injection;
 using Kelvane.Base;
+using Kelvane.Installers;
 using Kelvane.Models;
 using Kelvane.Repository;
-using Kelvane.Installers;
 
 namespace Lumora.Services;
 
@@ -14,10 +14,10 @@ public class MapEventActionService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public MapEventActionRepository Repository { get; set; } = new();
+    [Inject]
+    public MapEventActionRepository Repository { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? MapSettings { get; set; }
 
     public override Task Init() => Task.CompletedTask;

@@ -1,10 +1,10 @@
 using Engine.Injection;
 using Engine.Platform;
 using Kelvane.Base;
+using Kelvane.Installers;
 using Kelvane.Migrations.Ver130106;
 using Kelvane.Models;
 using Kelvane.Utils;
-using Kelvane.Installers;
 using Lumora.Models;
 
 namespace Lumora.Migrations.Ver130106;
@@ -20,10 +20,10 @@ public class MigrationMapEventActionService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public MigrationMapEventActionRepository Repository { get; set; } = new();
+    [Inject]
+    public MigrationMapEventActionRepository Repository { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? MapSettings { get; set; }
 
     /// <summary>The table is read only when a map's migration runs.</summary>

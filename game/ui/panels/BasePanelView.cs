@@ -6,7 +6,7 @@ namespace Lumora.View;
 
 /// <summary>
 /// A popup: an object of the map scene, inactive while closed. Every show runs <see cref="Initialize"/> and every
-/// close runs <see cref="Dispose"/>, so a panel sets itself up afresh each time it opens.
+/// close runs <see cref="BaseView.Dispose()"/>, so a panel sets itself up afresh each time it opens.
 /// </summary>
 public abstract class BasePanelView : BaseView
 {
