@@ -21,8 +21,7 @@ public class LevelStartTests : MainSceneFixture
         // Started by the map scene's container, before the level.
         "PlaceHolderHandler.Initialize",
         "UpgradeChanceHandler.Initialize",
-        // The level start.
-        "PlayerController.Initialize",
+        // The level start; the player is placed first (checked at the next step).
         "EventActionHandler.Initialize",
         "MapItemHandler.Initialize",
         "BuildingController.Initialize",
@@ -49,6 +48,14 @@ public class LevelStartTests : MainSceneFixture
     };
 
     private readonly Dictionary<string, bool> _loadingScreenShownAt = new();
+    private bool _playerPlacedFirst;
+
+    private static bool PlayerAtSpawn()
+    {
+        var player = global::Engine.Scene.GameObject.FindObjectOfType<PlayerController>();
+        var spawn = global::Engine.Scene.GameObject.Find("Level/PlayerSpawnPoint");
+        return player is not null && spawn is not null && System.Numerics.Vector3.Distance(player.Transform.Position, spawn.Transform.Position) < 1e-4f;
+    }
 
     private QVPlayerService PlayerService => ServiceUtil.PlayerService;
 
@@ -111,6 +118,8 @@ public class LevelStartTests : MainSceneFixture
             _loadingScreenShownAt[call] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
             if (call == "MapEventActionHandler.Initialize")
                 _mapSavedByBuildingStep = Saved.Map;
+            if (call == "EventActionHandler.Initialize")
+                _playerPlacedFirst = PlayerAtSpawn();
             if (call == "PlaceHolderHandler.Initialize")
             {
                 // The map scene is up and the profile loaded: leave temporary currencies for the level to credit.
@@ -131,6 +140,7 @@ public class LevelStartTests : MainSceneFixture
         BootWithProbes();
 
         Assert.Equal(StartOrder, Calls);
+        Assert.True(_playerPlacedFirst);
         // The loading screen goes when the buildings are built, inside the building step, which saved the map.
         Assert.True(_loadingScreenShownAt["BuildingController done"]);
         Assert.False(_loadingScreenShownAt["MapEventActionHandler.Initialize"]);
@@ -168,7 +178,8 @@ public class LevelStartTests : MainSceneFixture
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal(new[] { "PlayerController.Initialize", "EventActionHandler.Initialize" }, Calls.TakeLast(2));
+        Assert.Equal("EventActionHandler.Initialize", Calls[^1]);
+        Assert.True(PlayerAtSpawn());
         Assert.Equal(0, ready);
         Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
         Runtime.SetPaused(true);
