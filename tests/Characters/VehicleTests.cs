@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Kelvane.Base;
 using Kelvane.Models;
 using Lumora.Controllers;
-using Kelvane.Base;
 using Lumora.Models;
 
 namespace Tests.Characters;
