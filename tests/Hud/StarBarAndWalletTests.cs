@@ -122,8 +122,7 @@ public class StarBarAndWalletTests : HudFixture
         bus.Fire(new QVEvents.VehicleTimerCompleted());
         Assert.False(view.GameObject.ActiveSelf);
 
-        var picture = global::Engine.UI.Sprites.Get("Icon_Skateboard");
-        Ui.SetVehicleSprite(picture);
-        Assert.Same(picture, view.timerImage!.Sprite);
+        Ui.SetVehicleSprite("Icon_Skateboard");
+        Assert.Equal("Icon_Skateboard", view.timerImage!.SpriteName);
     }
 }

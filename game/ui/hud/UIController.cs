@@ -54,6 +54,9 @@ public class UIController : BaseView
 
     public VehicleTimerView? VehicleTimerView => vehicleTimerView;
 
+    /// <summary>The picture last given to the vehicle timer.</summary>
+    public string? VehicleSprite { get; private set; }
+
     /// <summary>Taps that open the debug panel, read by <see cref="Initialize"/>.</summary>
     public int CheatPanelNumOfClicks => _cheatPanelNumOfClicks;
 
@@ -81,11 +84,11 @@ public class UIController : BaseView
         CheatPanelController?.GameObject.SetActive(true);
     }
 
-    /// <summary>The vehicle timer's picture, set when the player switches vehicles.</summary>
-    public void SetVehicleSprite(Sprite? sprite)
+    /// <summary>The vehicle timer's picture, by sprite name, set when the player switches vehicles.</summary>
+    public void SetVehicleSprite(string? sprite)
     {
-        if (vehicleTimerView?.timerImage is { } image)
-            image.Sprite = sprite;
+        VehicleSprite = sprite;
+        vehicleTimerView?.timerImage?.SetSprite(sprite);
     }
 
     public void ShowSettings()
