@@ -44,10 +44,24 @@ public sealed class Runtime : IDisposable
         SynchronizationContext.SetSynchronizationContext(SyncContext);
     }
 
-    /// <summary>The running runtime.</summary>
-    public static Runtime Current => _current is { _disposed: false } r
-        ? r
-        : throw new InvalidOperationException("No engine runtime is running.");
+    /// <summary>
+    /// The running runtime. Debug builds (and so the tests) refuse a call from another thread: the engine's
+    /// state is not thread-safe, and work from a worker reaches the loop through <see cref="SyncContext"/>.
+    /// </summary>
+    public static Runtime Current
+    {
+        get
+        {
+            var runtime = _current;
+            if (runtime is null || runtime._disposed)
+                throw new InvalidOperationException("No engine runtime is running.");
+#if DEBUG
+            if (Environment.CurrentManagedThreadId != runtime.MainThreadId)
+                throw OffMainThread(runtime);
+#endif
+            return runtime;
+        }
+    }
 
     public static bool HasCurrent => _current is { _disposed: false };
 
@@ -66,6 +80,10 @@ public sealed class Runtime : IDisposable
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     internal int NextInstanceId() => ++_nextInstanceId;
+
+    private static InvalidOperationException OffMainThread(Runtime runtime) => new(
+        $"The engine runtime was reached from thread {Environment.CurrentManagedThreadId}, not from its main thread "
+        + $"{runtime.MainThreadId}; post the work to the runtime's synchronization context.");
 
     /// <summary>
     /// Makes the loop's context current on the calling (main) thread, so async work started outside a
