@@ -22,7 +22,7 @@ public class RuntimeThreadTests : RuntimeFixture
         var error = OnWorker(reach);
 
         var refused = Assert.IsType<InvalidOperationException>(error);
-        Assert.Contains("not from its main thread", refused.Message);
+        Assert.Contains("reached only from its main thread", refused.Message);
         Assert.Null(GameObject.Find("Worker"));
         reach();
         Assert.True(Runtime.HasCurrent, facade);
@@ -40,6 +40,43 @@ public class RuntimeThreadTests : RuntimeFixture
 
         Assert.NotNull(made);
         Assert.Same(made, GameObject.Find("Posted"));
+    }
+
+    [Fact]
+    public void A_runtime_started_on_another_thread_is_that_threads_own_and_leaves_this_one_alone()
+    {
+        using var started = new ManualResetEventSlim();
+        using var checkedHere = new ManualResetEventSlim();
+        var otherSawItsOwn = false;
+        var otherSawNoWorkerHere = false;
+        var worker = new Thread(() =>
+        {
+            using var other = new Runtime();
+            _ = new GameObject("Other");
+            otherSawItsOwn = ReferenceEquals(other, Runtime.Current) && GameObject.Find("Other") is not null;
+            otherSawNoWorkerHere = GameObject.Find("Here") is null;
+            started.Set();
+            checkedHere.Wait();
+        });
+        _ = new GameObject("Here");
+        worker.Start();
+        started.Wait();
+
+        Assert.Same(Runtime, Runtime.Current);
+        Assert.Null(GameObject.Find("Other"));
+        checkedHere.Set();
+        worker.Join();
+
+        Assert.True(otherSawItsOwn);
+        Assert.True(otherSawNoWorkerHere);
+        Assert.Same(Runtime, Runtime.Current);
+    }
+
+    [Fact]
+    public void A_second_runtime_on_the_same_thread_is_refused()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => new Runtime());
+        Assert.Contains("Another runtime is running on this thread", error.Message);
     }
 
     private static Exception? OnWorker(Action action)
