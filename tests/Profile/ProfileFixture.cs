@@ -174,6 +174,16 @@ public class ProfileFixture : RuntimeFixture
         container.Bind<PlayerModel>().AsSingle();
         container.Bind<PlayerRepository>().AsSingle();
         container.Bind<PlayerMapRepository>().AsSingle();
+        container.Bind<ConfigRepository>().AsSingle();
+        container.Bind<ItemRepository>().AsSingle();
+        container.Bind<QuestRepository>().AsSingle();
+        container.Bind<EventActionRepository>().AsSingle();
+        container.Bind<MapRepository>().AsSingle();
+        container.Bind<MapPassRepository>().AsSingle();
+        container.Bind<MapEventActionRepository>().AsSingle();
+        container.Bind<MapItemRepository>().AsSingle();
+        container.Bind<MigrationMapEventActionRepository>().AsSingle();
+        LocalSdkInstaller.Install(container);
         container.BindInstance(MapSettings);
         container.BindInstance(Application);
         container.BindInstance(new BootstrapInstallerSettings.RemoteConfigSettings());
@@ -205,7 +215,13 @@ public class ProfileFixture : RuntimeFixture
         var maps = services.GetService<QVMapService>().Repository;
         for (var id = 1; id <= 3; id++)
             maps.Add(new MapModel { MapId = id, ShortCode = $"Map0{id}", SignupBonusCash = new Currency(CurrencyType.Currency1, id * 1000) });
+        BindMore(container);
         return container;
+    }
+
+    /// <summary>Further bindings of a derived fixture, made on every build of the container.</summary>
+    protected virtual void BindMore(DiContainer container)
+    {
     }
 
     private void Record<T>(SignalBus bus)
