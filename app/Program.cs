@@ -19,6 +19,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        GameStartup.BeginWarmUp(options);
         GameHost host = options.Headless ? new HeadlessHost(options) : new DesktopHost(options);
         return host.Run();
     }
