@@ -6,7 +6,7 @@ namespace Bench;
 
 /// <summary>One frame of the loop with many active objects that each have an update hook.</summary>
 [MemoryDiagnoser]
-public class FrameLoopBenchmark
+public class FrameLoopBenchmark : IDisposable
 {
     private sealed class Spinner : Component
     {
@@ -30,7 +30,7 @@ public class FrameLoopBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Benchmark]
     public void Frame() => _runtime.Step(1f / 60f);

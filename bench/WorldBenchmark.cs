@@ -15,7 +15,7 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]
-public class WorldBenchmark
+public class WorldBenchmark : IDisposable
 {
     private sealed class Wanderer : Component
     {
@@ -101,7 +101,7 @@ public class WorldBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Benchmark]
     public void Frame() => _runtime.Step(1f / 60f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Injection;
 using Engine.Rendering;
@@ -88,7 +89,7 @@ public sealed class AdDemo : IDemo
         Rewards++;
         Badge.Color = Color.FromBytes(0x43, 0xA0, 0x47);
         "Rewards: ".CopyTo(_digits);
-        Rewards.TryFormat(_digits.AsSpan(9), out var written);
+        Rewards.TryFormat(_digits.AsSpan(9), out var written, provider: CultureInfo.InvariantCulture);
         Counter.SetCharArray(_digits, 0, 9 + written);
     }
 }

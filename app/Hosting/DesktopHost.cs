@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
-using Lumora.App.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
+using Lumora.App.Audio;
 using Lumora.App.Input;
 using Lumora.App.Rendering;
 using Raylib_cs;
@@ -13,6 +14,7 @@ namespace Lumora.App.Hosting;
 /// The game in a resizable Raylib window: keyboard and mouse feed the engine's input, the render passes draw
 /// the frame, minimising pauses the application and losing focus raises the focus event.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "Close releases the render resources with the window.")]
 public sealed class DesktopHost : GameHost
 {
     public const int DefaultWidth = 1280;

@@ -115,7 +115,7 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws what <see cref="Collect"/> gathered; called inside Raylib's 3D mode.</summary>
+    /// <summary>Draws what <see cref="Collect(WorldView)"/> gathered; called inside Raylib's 3D mode.</summary>
     public void Draw(WorldView view)
     {
         for (var i = 0; i < _opaque.Count; i++)

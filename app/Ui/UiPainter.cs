@@ -1,11 +1,11 @@
-using Lumora.App.Rendering;
 using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
+using Lumora.App.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Rendering.Color;
-using UiRect = Engine.UI.Rect;
 using Image = Engine.UI.Image;
+using UiRect = Engine.UI.Rect;
 
 namespace Lumora.App.Ui;
 

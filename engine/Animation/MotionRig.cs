@@ -158,13 +158,13 @@ public sealed class MotionRig : Component
                 _angles[ArmR].X -= 80f * w;
                 break;
             case ClipMotion.Work:
-            {
-                var fast = MathF.Sin(turn * 2f);
-                _angles[Body].X += 8f * w;
-                _angles[ArmL].X += (-60f + 25f * fast) * w;
-                _angles[ArmR].X += (-60f - 25f * fast) * w;
-                break;
-            }
+                {
+                    var fast = MathF.Sin(turn * 2f);
+                    _angles[Body].X += 8f * w;
+                    _angles[ArmL].X += (-60f + 25f * fast) * w;
+                    _angles[ArmR].X += (-60f - 25f * fast) * w;
+                    break;
+                }
             case ClipMotion.Sit:
                 _offset[Body].Y -= 0.35f * w;
                 _offset[Head].Y -= 0.35f * w;
@@ -185,11 +185,11 @@ public sealed class MotionRig : Component
                 _angles[LegR].X -= 20f * s * w;
                 break;
             case ClipMotion.Squash:
-            {
-                var squash = MathF.Sin(phase * MathF.PI);
-                _scale[Body] += new Vector3(0.1f, -0.2f, 0.1f) * (squash * w);
-                break;
-            }
+                {
+                    var squash = MathF.Sin(phase * MathF.PI);
+                    _scale[Body] += new Vector3(0.1f, -0.2f, 0.1f) * (squash * w);
+                    break;
+                }
             case ClipMotion.Wave:
                 _angles[ArmR].X -= 160f * w;
                 _angles[ArmR].Z += 20f * MathF.Sin(turn * 3f) * w;

@@ -114,8 +114,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame that advanced <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        if (_disposed)
-            throw new ObjectDisposedException(nameof(Runtime));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)
             throw new ArgumentOutOfRangeException(nameof(unscaledDelta), unscaledDelta, "Frame delta must be zero or more.");
         if (SynchronizationContext.Current != SyncContext)

@@ -1,20 +1,25 @@
 using System.Globalization;
 using System.Text;
+using Engine.Core;
 
 namespace Engine.Diagnostics;
 
 /// <summary>
 /// Writes log lines to a file, flushed after every line so a crash loses nothing. On open, the previous
-/// run's file is kept as "<name>.1<ext>" (one generation) and a fresh file is started.
+/// run's file is kept as "&lt;name&gt;.1&lt;ext&gt;" (one generation) and a fresh file is started.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
+    private readonly IWallClock _clock;
     private StreamWriter? _writer;
 
-    public FileLogSink(string path)
+    /// <param name="path">The log file.</param>
+    /// <param name="clock">Stamps each line, in local time; the machine's clock when none is given.</param>
+    public FileLogSink(string path, IWallClock? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        _clock = clock ?? new SystemWallClock();
         FilePath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         if (File.Exists(FilePath))
@@ -31,7 +36,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(_clock.NowMilliseconds).ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         var tag = level switch
         {
             LogLevel.Warning => "warning",

@@ -188,30 +188,30 @@ public sealed class ParticleSystem : Renderer
                 break;
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-            {
-                direction = RandomUnit();
-                if (Shape == ParticleShape.Hemisphere)
-                    direction.Y = MathF.Abs(direction.Y);
-                position = direction * (ShapeRadius * MathF.Cbrt((float)_random.NextDouble()));
-                break;
-            }
+                {
+                    direction = RandomUnit();
+                    if (Shape == ParticleShape.Hemisphere)
+                        direction.Y = MathF.Abs(direction.Y);
+                    position = direction * (ShapeRadius * MathF.Cbrt((float)_random.NextDouble()));
+                    break;
+                }
             case ParticleShape.Box:
-            {
-                var s = ShapeBoxSize;
-                position = new Vector3(((float)_random.NextDouble() - 0.5f) * s.X, ((float)_random.NextDouble() - 0.5f) * s.Y, ((float)_random.NextDouble() - 0.5f) * s.Z);
-                direction = Vector3.UnitY;
-                break;
-            }
+                {
+                    var s = ShapeBoxSize;
+                    position = new Vector3(((float)_random.NextDouble() - 0.5f) * s.X, ((float)_random.NextDouble() - 0.5f) * s.Y, ((float)_random.NextDouble() - 0.5f) * s.Z);
+                    direction = Vector3.UnitY;
+                    break;
+                }
             default:
-            {
-                var a = (float)_random.NextDouble() * MathF.PI * 2f;
-                var r = MathF.Sqrt((float)_random.NextDouble());
-                var ring = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                position = ring * (r * ShapeRadius);
-                var tilt = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathUtil.Deg2Rad) * r;
-                direction = Vector3.Normalize(Vector3.UnitY + ring * tilt);
-                break;
-            }
+                {
+                    var a = (float)_random.NextDouble() * MathF.PI * 2f;
+                    var r = MathF.Sqrt((float)_random.NextDouble());
+                    var ring = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    position = ring * (r * ShapeRadius);
+                    var tilt = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathUtil.Deg2Rad) * r;
+                    direction = Vector3.Normalize(Vector3.UnitY + ring * tilt);
+                    break;
+                }
         }
     }
 

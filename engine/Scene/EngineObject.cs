@@ -21,10 +21,10 @@ public abstract class EngineObject
         set => _name = value ?? string.Empty;
     }
 
-    /// <summary>True once the object was destroyed (at the end of the frame <see cref="Destroy"/> was called in).</summary>
+    /// <summary>True once the object was destroyed (at the end of the frame <see cref="Destroy(EngineObject)"/> was called in).</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>True from the call to <see cref="Destroy"/> until the object is destroyed.</summary>
+    /// <summary>True from the call to <see cref="Destroy(EngineObject)"/> until the object is destroyed.</summary>
     public bool IsDestroying { get; internal set; }
 
     /// <summary>Destroys a game object (with its children) or a component at the end of the frame.</summary>

@@ -102,6 +102,7 @@ public static class SceneTypeRegistry
         if (type.IsNested && type.DeclaringType is not null)
             AddName(type.DeclaringType.Name + "." + type.Name, type);
         AddName(FullName(type), type);
+        SceneOperationRegistry.AddFrom(type);
     }
 
     private static void AddName(string name, Type type)

@@ -41,32 +41,32 @@ public static class Easing
                 if (t >= 1f) return 1f;
                 return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
             case Ease.InBack:
-            {
-                var c1 = float.IsNaN(overshoot) ? DefaultOvershoot : overshoot;
-                return (c1 + 1f) * t * t * t - c1 * t * t;
-            }
+                {
+                    var c1 = float.IsNaN(overshoot) ? DefaultOvershoot : overshoot;
+                    return (c1 + 1f) * t * t * t - c1 * t * t;
+                }
             case Ease.OutBack:
-            {
-                var c1 = float.IsNaN(overshoot) ? DefaultOvershoot : overshoot;
-                var u = t - 1f;
-                return 1f + (c1 + 1f) * u * u * u + c1 * u * u;
-            }
+                {
+                    var c1 = float.IsNaN(overshoot) ? DefaultOvershoot : overshoot;
+                    var u = t - 1f;
+                    return 1f + (c1 + 1f) * u * u * u + c1 * u * u;
+                }
             case Ease.InOutBack:
-            {
-                var c2 = (float.IsNaN(overshoot) ? DefaultOvershoot : overshoot) * 1.525f;
-                return t < 0.5f
-                    ? MathF.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
-                    : (MathF.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
-            }
+                {
+                    var c2 = (float.IsNaN(overshoot) ? DefaultOvershoot : overshoot) * 1.525f;
+                    return t < 0.5f
+                        ? MathF.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
+                        : (MathF.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
+                }
             case Ease.InElastic:
                 return InElastic(t, overshoot, period == 0f ? 0.3f : period);
             case Ease.OutElastic:
                 return 1f - InElastic(1f - t, overshoot, period == 0f ? 0.3f : period);
             case Ease.InOutElastic:
-            {
-                var p = period == 0f ? 0.45f : period;
-                return t < 0.5f ? InElastic(2f * t, overshoot, p) / 2f : 1f - InElastic(2f - 2f * t, overshoot, p) / 2f;
-            }
+                {
+                    var p = period == 0f ? 0.45f : period;
+                    return t < 0.5f ? InElastic(2f * t, overshoot, p) / 2f : 1f - InElastic(2f - 2f * t, overshoot, p) / 2f;
+                }
             case Ease.InBounce:
                 return 1f - OutBounce(1f - t);
             case Ease.OutBounce:

@@ -63,7 +63,7 @@ public sealed class XvfbDisplay : IDisposable
         if (!server.HasExited)
         {
             const int SigTerm = 15;
-            kill(server.Id, SigTerm);
+            _ = kill(server.Id, SigTerm);
             if (!server.WaitForExit(10_000))
                 server.Kill();
             server.WaitForExit(10_000);

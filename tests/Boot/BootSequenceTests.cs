@@ -38,7 +38,11 @@ public class BootSequenceTests : RuntimeFixture
 
         public override Task Loading() => Step("Loading");
 
-        public override void Dispose() => _owner._events.Add("Dispose " + Name);
+        public override void Dispose()
+        {
+            _owner._events.Add("Dispose " + Name);
+            base.Dispose();
+        }
 
         private Task Step(string kind)
         {

@@ -1,7 +1,7 @@
-using Kelvane.Analytics.Events;
 using Engine.SceneFiles;
 using Engine.Signals;
 using Kelvane.Analytics;
+using Kelvane.Analytics.Events;
 using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Services;

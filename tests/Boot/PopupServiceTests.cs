@@ -25,7 +25,11 @@ public class PopupServiceTests : RuntimeFixture
 
         public override void Init() => Calls.Add("Init");
 
-        public override void Dispose() => Calls.Add("Dispose");
+        public override void Dispose()
+        {
+            Calls.Add("Dispose");
+            base.Dispose();
+        }
     }
 
     public sealed class UnlistedBody : PopupBody

@@ -173,7 +173,9 @@ public class InjectionTests : RuntimeFixture
         var counted = new Counted();
         _container.Bind(typeof(IService), typeof(Counted)).FromInstance(counted);
         Assert.Same(counted, _container.Resolve<IService>());
+#pragma warning disable CA2263 // the overload taking a Type is the one this case covers
         Assert.Same(counted, _container.Resolve(typeof(Counted)));
+#pragma warning restore CA2263
 
         var error = Assert.Throws<InjectionException>(() => _container.Bind(typeof(Journal)).FromInstance(counted));
         Assert.Contains("Cannot bind a InjectionTests.Counted under InjectionTests.Journal", error.Message);

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Injection;
 using Engine.Rendering;
-using Engine.SceneFiles;
 using Engine.Scene;
+using Engine.SceneFiles;
 using EngineScene = Engine.Scene.Scene;
 
 namespace Tests.Engine;

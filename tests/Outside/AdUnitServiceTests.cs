@@ -80,7 +80,7 @@ public class AdUnitServiceTests : ServicesFixture
         Assert.False(ads.RewardedAdIsWatching);
         Assert.True(ads.IsRewardedReady()); // the next ad was requested on close
 
-        var events = Analytics.Product.Records.Where(r => r.Name.StartsWith("Ad")).ToList();
+        var events = Analytics.Product.Records.Where(r => r.Name.StartsWith("Ad", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "AdShow", "AdComplete" }, events.Select(e => e.Name));
         Assert.All(events, e => Assert.Equal("LevelUp", e["context"]));
         Assert.Equal("rewarded", events[0]["ad_ype"]);

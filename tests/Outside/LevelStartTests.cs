@@ -79,6 +79,13 @@ public class LevelStartTests : MainSceneFixture
             File.Delete(file);
     }
 
+    /// <summary>Makes the stand-in call <paramref name="call"/> throw once it is recorded.</summary>
+    private static void FailAt(string call) => StandInCallLog.Current.Added += reached =>
+    {
+        if (reached == call)
+            throw new InvalidOperationException($"Stand-in failure at {call}.");
+    };
+
     private double Gems => Main.Resolve<PlayerModel>().Currency2.Amount;
 
     /// <summary>Boots to the first map with two temporary currencies and a signal queued before the map is up.</summary>
@@ -154,14 +161,14 @@ public class LevelStartTests : MainSceneFixture
     [Fact]
     public void A_failing_step_ends_the_level_start_there_with_saving_off_and_the_loading_screen_up()
     {
-        StandInCallLog.Current.FailAt = "EventActionHandler.Initialize";
+        FailAt("EventActionHandler.Initialize");
         LoadMain();
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal("PlayerController.Initialize", Calls[^1]);
+        Assert.Equal(new[] { "PlayerController.Initialize", "EventActionHandler.Initialize" }, Calls.TakeLast(2));
         Assert.Equal(0, ready);
         Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
         Runtime.SetPaused(true);
@@ -194,6 +201,38 @@ public class LevelStartTests : MainSceneFixture
         GamePause.Release("level-up panel");
         StepSeconds(5.1);
         Assert.Equal((true, true), Saved);
+    }
+
+    [Fact]
+    public void The_save_timer_writes_only_a_file_whose_content_changed()
+    {
+        BootWithProbes();
+        StepSeconds(5.1);
+        var profile = Directory.GetFiles(SaveFolder, "pss_*.data").Single();
+        var map = Directory.GetFiles(SaveFolder, "pmlr_*_1.data").Single();
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(profile, old);
+        File.SetLastWriteTimeUtc(map, old);
+
+        StepSeconds(10.1);
+        Assert.Equal((old, old), (File.GetLastWriteTimeUtc(profile), File.GetLastWriteTimeUtc(map)));
+
+        PlayerService.UpdateCash("test", 25, isAdditive: true, pickupPoint: null, isEventFired: false);
+        StepSeconds(5.1);
+        Assert.Equal(old, File.GetLastWriteTimeUtc(profile));
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(map));
+
+        PlayerService.UpdateCurrency("test", new Currency(CurrencyType.Currency2, 3), isAdditive: true, pickupPoint: null, isEventFired: false);
+        File.SetLastWriteTimeUtc(map, old);
+        StepSeconds(5.1);
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(map));
+
+        // Pause writes both whatever changed.
+        File.SetLastWriteTimeUtc(profile, old);
+        Runtime.SetPaused(true);
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(map));
     }
 
     [Fact]

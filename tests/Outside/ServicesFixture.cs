@@ -19,7 +19,10 @@ public class ServicesFixture : RuntimeFixture
         Container.BindInstance(new LocalSdkSettings { writeFiles = false, adPresentation = AdPresentationMode.Manual });
         Container.BindInstance(new ApplovinMaxInstallerSettings.AdSettings
         {
-            sdkKey = "key", androidRewardedUnitId = "rewarded-unit", androidInterstitialUnitId = "inter-unit", androidBannerUnitId = "banner-unit",
+            sdkKey = "key",
+            androidRewardedUnitId = "rewarded-unit",
+            androidInterstitialUnitId = "inter-unit",
+            androidBannerUnitId = "banner-unit",
         });
         LocalSdkInstaller.Install(Container);
         BootstrapInstaller.BindService<AnalyticsService>(Container, 1, false);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Tests.Platform;
@@ -54,6 +56,19 @@ public sealed class FileLogSinkTests : IDisposable
             Log.RemoveSink(sink);
         }
         Assert.Contains("[warning] low on cash", ReadShared(path));
+    }
+
+    [Fact]
+    public void Each_line_is_stamped_with_the_given_clock_in_local_time()
+    {
+        var path = Path.Combine(_folder, "game.log");
+        var clock = new ManualWallClock(1_767_225_600_250);
+        using (var sink = new FileLogSink(path, clock))
+            sink.Write(LogLevel.Log, "opened");
+
+        var expected = DateTimeOffset.FromUnixTimeMilliseconds(clock.NowMilliseconds).ToLocalTime()
+            .ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        Assert.Equal(expected + " [log] opened", File.ReadAllText(path).TrimEnd());
     }
 
     private static string ReadShared(string path)

@@ -114,7 +114,7 @@ public class CurrencyChangeTests : ProfileFixture
         { new[] { ("claim_ground_money", 150L, true, 0) }, new[] { 150L } },
         // Below 100 it waits; 30 s later a sum of 10 or more is enough.
         { new[] { ("claim_ground_money", 40L, true, 0), ("claim_ground_money", 40L, true, 31) }, new[] { 80L } },
-        { new[] { ("claim_ground_money", 4L, true, 0), ("claim_ground_money", 4L, true, 40) }, new long[0] },
+        { new[] { ("claim_ground_money", 4L, true, 0), ("claim_ground_money", 4L, true, 40) }, Array.Empty<long>() },
         // Ten changes of 10 within 30 s report once, on the tenth.
         { Enumerable.Repeat(("claim_ground_money", 10L, true, 1), 10).ToArray(), new[] { 100L } },
         // A spend reports negative, and later additions to that context are summed and reported negative too.

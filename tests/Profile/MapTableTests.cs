@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvane.Models;
 using Lumora.Migrations.Ver130106;
 using Lumora.Services;
@@ -123,7 +124,7 @@ public class MapTableTests : ProfileFixture
         foreach (var entry in records)
         {
             var parts = entry.Split(':');
-            record.EventActions.Add(new PlayerEventActionModel { Id = parts[0], State = (EventActionState)int.Parse(parts[1]) });
+            record.EventActions.Add(new PlayerEventActionModel { Id = parts[0], State = (EventActionState)int.Parse(parts[1], CultureInfo.InvariantCulture) });
         }
         var migration = Services.GetService<MigrationMapEventActionService>();
 

@@ -4,8 +4,8 @@ using Kelvane.Models;
 using Kelvane.Models.Enum;
 using Kelvane.Utils;
 using Lumora.Models;
-using Vosk.Net.Protobuf;
 using Tests.Engine;
+using Vosk.Net.Protobuf;
 
 namespace Tests.Profile;
 

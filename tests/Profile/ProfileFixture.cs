@@ -1,21 +1,21 @@
-using Kelvane.Analytics.Events;
-using Kelvane.LocalSdk;
 using Engine.Injection;
 using Engine.Signals;
+using Kelvane.Analytics.Events;
 using Kelvane.Base;
 using Kelvane.Installers;
+using Kelvane.LocalSdk;
 using Kelvane.Migrations.Ver130106;
 using Kelvane.Models;
 using Kelvane.Models.Enum;
 using Kelvane.Repository;
 using Kelvane.Services;
 using Kelvane.Utils;
-using MapInstallerSettings = Kelvane.Installers.MapInstallerSettings;
 using Lumora.Migrations.Ver130106;
 using Lumora.Models;
 using Lumora.Repository;
 using Lumora.Services;
 using Tests.Engine;
+using MapInstallerSettings = Kelvane.Installers.MapInstallerSettings;
 
 namespace Tests.Profile;
 

@@ -31,6 +31,35 @@ public class SaveFileTests : ProfileFixture
             Directory.GetFiles(SaveFolder).Select(Path.GetFileName).Order());
     }
 
+    public static TheoryData<string, string, bool> WritesIfChanged => new()
+    {
+        // case, what happens between the first write and the second, whether the second writes
+        { "same content", "none", false },
+        { "changed content", "change", true },
+        { "same content, file deleted", "delete", true },
+        { "same content, a new reader of the file", "reopen", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WritesIfChanged))]
+    public void A_write_if_changed_skips_only_content_the_file_already_holds(string @case, string between, bool writes)
+    {
+        var file = NewFile();
+        file.Write(Saved("one"));
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(ProfileFile, old);
+        if (between == "delete")
+            File.Delete(ProfileFile);
+        if (between == "reopen")
+            file = NewFile();
+
+        var wrote = file.WriteIfChanged(Saved(between == "change" ? "two" : "one"));
+
+        Assert.True(writes == wrote, @case);
+        Assert.Equal(writes, File.GetLastWriteTimeUtc(ProfileFile) != old);
+        Assert.Equal(between == "change" ? "two" : "one", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(ProfileFile)).Id);
+    }
+
     [Fact]
     public void A_file_that_does_not_parse_falls_back_to_its_backup_and_is_kept_aside()
     {

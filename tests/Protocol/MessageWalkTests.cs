@@ -44,7 +44,7 @@ public class MessageWalkTests
         Assert.Equal(descriptor.Fields.InFieldNumberOrder().Select(f => f.FieldNumber), written.Order());
     }
 
-    private static IEnumerable<int> FieldNumbers(byte[] bytes)
+    private static List<int> FieldNumbers(byte[] bytes)
     {
         var input = new CodedInputStream(bytes);
         var numbers = new List<int>();

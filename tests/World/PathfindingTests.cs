@@ -42,7 +42,7 @@ public class PathfindingTests : RuntimeFixture
         return agent;
     }
 
-    private static bool Crosses(IReadOnlyList<Vector3> path, int obstacleMask)
+    private static bool Crosses(List<Vector3> path, int obstacleMask)
     {
         for (var i = 0; i + 1 < path.Count; i++)
             for (var s = 0; s <= 20; s++)

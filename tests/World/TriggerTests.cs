@@ -76,8 +76,8 @@ public class TriggerTests : RuntimeFixture
         Walker("Walker", Vector3.Zero);
         // One frame of 0.1 s runs five physics steps.
         Runtime.Step(0.1f);
-        Assert.Equal(1, pad.Events.Count(e => e.StartsWith("enter")));
-        Assert.Equal(4, pad.Events.Count(e => e.StartsWith("stay")));
+        Assert.Equal(1, pad.Events.Count(e => e.StartsWith("enter", StringComparison.Ordinal)));
+        Assert.Equal(4, pad.Events.Count(e => e.StartsWith("stay", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -44,10 +44,10 @@ public sealed class Label : Graphic, ICharArrayText
     }
 
     /// <summary>Sets the text from part of a character buffer; no string is made.</summary>
-    public void SetCharArray(char[] buffer, int start, int length)
+    public void SetCharArray(char[] sourceText, int start, int length)
     {
-        ArgumentNullException.ThrowIfNull(buffer);
-        var chars = buffer.AsSpan(start, length);
+        ArgumentNullException.ThrowIfNull(sourceText);
+        var chars = sourceText.AsSpan(start, length);
         if (_text is null && chars.SequenceEqual(_source.AsSpan(0, _sourceLength)))
             return;
         Store(chars);

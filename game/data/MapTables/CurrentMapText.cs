@@ -1,5 +1,5 @@
-using Kelvane.Services;
 using Kelvane.Installers;
+using Kelvane.Services;
 
 namespace Lumora.Services;
 

@@ -1,8 +1,8 @@
 using Engine.Injection;
 using Kelvane.Base;
+using Kelvane.Installers;
 using Kelvane.Models;
 using Kelvane.Repository;
-using Kelvane.Installers;
 
 namespace Lumora.Services;
 

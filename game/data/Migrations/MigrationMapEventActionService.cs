@@ -1,10 +1,10 @@
 using Engine.Injection;
 using Engine.Platform;
 using Kelvane.Base;
+using Kelvane.Installers;
 using Kelvane.Migrations.Ver130106;
 using Kelvane.Models;
 using Kelvane.Utils;
-using Kelvane.Installers;
 using Lumora.Models;
 
 namespace Lumora.Migrations.Ver130106;

@@ -49,6 +49,9 @@ public class PlayerService : BaseService
         set => _isInitialized = value;
     }
 
+    /// <summary>Whether a save may happen now: the level start has allowed it (<see cref="IsInitialized"/>).</summary>
+    public bool SavingAllowed => _isInitialized;
+
     public override Task Init()
     {
         var services = ServiceUtil ?? throw new InvalidOperationException($"{nameof(PlayerService)} has no service locator; bind it through the container.");
@@ -81,8 +84,26 @@ public class PlayerService : BaseService
     /// <summary>Writes the profile file; does nothing for null or before saving is allowed.</summary>
     public void Save(PlayerModel? model)
     {
-        if (model is null || !_isInitialized)
+        if (model is null || !SavingAllowed)
             return;
+        EnsureId(model);
+        PlayerRepository.Save(model);
+    }
+
+    /// <summary>
+    /// Writes the profile file unless it already holds the profile as it stands; true when it wrote.
+    /// Nothing before saving is allowed.
+    /// </summary>
+    public bool SaveIfChanged()
+    {
+        if (!SavingAllowed)
+            return false;
+        EnsureId(PlayerModel);
+        return PlayerRepository.SaveIfChanged(PlayerModel);
+    }
+
+    private static void EnsureId(PlayerModel model)
+    {
         if (model.Id is null)
         {
             model.Id = NewId();
@@ -95,7 +116,6 @@ public class PlayerService : BaseService
                 Log.Exception(ex);
             }
         }
-        PlayerRepository.Save(model);
     }
 
     public PlayerModel? Get() => PlayerRepository.Get();

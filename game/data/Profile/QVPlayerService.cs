@@ -2,10 +2,10 @@ using Engine.Injection;
 using Engine.Scene;
 using Kelvane.Base;
 using Kelvane.Exceptions;
+using Kelvane.Installers;
 using Kelvane.Models.Enum;
 using Kelvane.Services;
 using Kelvane.Utils;
-using Kelvane.Installers;
 using Lumora.Models;
 
 namespace Lumora.Services;

@@ -1,7 +1,7 @@
+using Engine.Diagnostics;
 using Engine.Platform;
 using Google.Protobuf;
 using Kelvane.Models;
-using Engine.Diagnostics;
 using Vosk.Net.Protobuf;
 
 namespace Kelvane.Repository;
@@ -64,6 +64,23 @@ public class MultipleLazyRepository<T, M>
         if (!_indexList.Contains(id))
             _indexList.Add(id);
         WriteIndexList();
+    }
+
+    /// <summary>
+    /// Writes the record's file unless it already holds the same content; a record new to the list or the
+    /// index is saved in full. True when anything was written.
+    /// </summary>
+    public bool SaveIfChanged(M model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var id = model.GetId();
+        if (!ContainsObject(model) || !_indexList.Contains(id))
+        {
+            Save(model);
+            return true;
+        }
+        Directory.CreateDirectory(DataPath);
+        return RecordFile(id).WriteIfChanged(model.Write());
     }
 
     /// <summary>Rewrites every record file in list order; the index is not written.</summary>

@@ -1,7 +1,7 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Google.Protobuf;
-using Engine.Diagnostics;
 
 namespace Kelvane.Repository;
 
@@ -100,9 +100,29 @@ public sealed class SaveFile<T>
         ArgumentNullException.ThrowIfNull(message);
         if (!_probed)
             Probe();
+        WriteBytes(message.ToByteArray());
+    }
+
+    /// <summary>
+    /// Writes the message unless the file already holds exactly its bytes; true when it wrote. A file that
+    /// has gone from the folder is written again.
+    /// </summary>
+    public bool WriteIfChanged(T message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (!_probed)
+            Probe();
+        var bytes = message.ToByteArray();
+        if (!IsBlocked && _lastGood is not null && _lastGood.AsSpan().SequenceEqual(bytes) && File.Exists(Path))
+            return false;
+        WriteBytes(bytes);
+        return true;
+    }
+
+    private void WriteBytes(byte[] bytes)
+    {
         if (IsBlocked)
             throw new InvalidOperationException($"Save file {Path} is not written: it holds data that does not parse and is kept as it is.");
-        var bytes = message.ToByteArray();
         // Only content that is still there is backed up: after the data folder was wiped, nothing old comes back.
         if (!File.Exists(Path))
         {

@@ -49,6 +49,16 @@ public class SingleRepository<T, M>
         _model = data;
     }
 
+    /// <summary>Writes the record unless its file already holds the same content; true when it wrote.</summary>
+    public bool SaveIfChanged(M data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Directory.CreateDirectory(DataPath);
+        var written = File().WriteIfChanged(data.Write());
+        _model = data;
+        return written;
+    }
+
     /// <summary>Deletes the file and its backup if they exist; the cached record stays.</summary>
     public void Delete() => File().Delete();
 

@@ -140,7 +140,7 @@ public static class AttributeMapUtil
     }
 
     // Public instance fields, base classes first, each class's fields in declaration order.
-    private static IReadOnlyList<FieldInfo> TaggedFields(Type type)
+    private static List<FieldInfo> TaggedFields(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

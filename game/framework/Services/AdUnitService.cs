@@ -87,7 +87,10 @@ public class AdUnitService : BaseService
         var unitId = _settings.GetRewardedUnitId();
         SignalBus?.Fire(new CoreEvents.AdOpened
         {
-            Type = CoreEvents.AdOpened.AdsType.Rewarded, AdUnitId = unitId, ShortCode = _context, Source = _context,
+            Type = CoreEvents.AdOpened.AdsType.Rewarded,
+            AdUnitId = unitId,
+            ShortCode = _context,
+            Source = _context,
         });
         // Held before the SDK is asked, so a provider that finishes at once releases a hold that exists.
         GamePause.Hold(RewardedPauseKey);

@@ -73,6 +73,7 @@ public class TaskService : BaseService
             source.Dispose();
             _cancellationToken = null;
         }
+        base.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -13,7 +13,8 @@ namespace Lumora.Controllers;
 /// <summary>
 /// Wires a map's level in its fixed order, then starts the periodic save and frame-rate report, announces that
 /// the game is ready, allows saving and releases the signals queued while loading. Saves the profile and the
-/// current map's progress together (timer, pause, quit) so the two files never disagree.
+/// current map's progress together (timer, pause, quit) so the two files never disagree; the timer writes
+/// only a file whose content changed, pause and quit write both.
 /// </summary>
 public class LevelController : BaseView
 {
@@ -39,7 +40,6 @@ public class LevelController : BaseView
     private PlayerData? _playerData;
     private ConfigService? _configService;
     private QVPlayerService? _playerService;
-    private bool _savingAllowed;
 
     [Inject] protected QVBootstrap _qvBootstrap { get; set; } = null!;
     [Inject] protected EventActionHandler _eventActionHandler { get; set; } = null!;
@@ -76,6 +76,9 @@ public class LevelController : BaseView
 
     public ConfigService? ConfigService => _configService;
 
+    /// <summary>Whether a save may happen now: the level start has allowed it through the player service.</summary>
+    public bool SavingAllowed => _playerService is { SavingAllowed: true };
+
     protected override void Awake() => audioSource ??= GetComponent<AudioSource>();
 
     /// <summary>The level start. A failing step ends it there: no game-ready signal, saving stays off.</summary>
@@ -108,11 +111,10 @@ public class LevelController : BaseView
         _workerSpeedUpHandler.Initialize();
         PlayMainMusic();
         // Game time: both stop while the time scale is 0.
-        SaveTimer = Timer.Register(SaveTimerKey, SaveInterval, TimerCounting.Down, SaveProgress, isLooped: true);
+        SaveTimer = Timer.Register(SaveTimerKey, SaveInterval, TimerCounting.Down, SaveChanges, isLooped: true);
         FpsTimer = Timer.Register(FpsTimerKey, FpsInterval, TimerCounting.Down, ReportFps, isLooped: true);
         SignalBus?.Fire(new CoreEvents.GameReady());
         _playerService.IsInitialized = true;
-        _savingAllowed = true;
         _playerService.Save();
         _signalBusQueueService.InvokeAll();
     }
@@ -132,11 +134,19 @@ public class LevelController : BaseView
     /// <summary>Writes the profile and then the current map's progress; nothing before the level start allowed saving.</summary>
     public void SaveProgress()
     {
-        if (!_savingAllowed || _playerService is null)
+        if (!SavingAllowed)
             return;
-        _playerService.Save(PlayerModel);
-        if (_buildingController.playerMap is { } playerMap)
-            ServiceUtil?.PlayerMapService.Save(playerMap);
+        _playerService!.Save(PlayerModel);
+        ServiceUtil!.PlayerMapService.Save(_playerService.PlayerMap());
+    }
+
+    /// <summary>The save timer's step: like <see cref="SaveProgress"/>, but a file whose content has not changed is not written.</summary>
+    public void SaveChanges()
+    {
+        if (!SavingAllowed)
+            return;
+        _playerService!.SaveIfChanged();
+        ServiceUtil!.PlayerMapService.SaveIfChanged(_playerService.PlayerMap());
     }
 
     public override void Dispose()

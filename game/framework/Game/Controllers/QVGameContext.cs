@@ -1,10 +1,10 @@
 using Engine.Injection;
 using Engine.Signals;
 using Kelvane.Base;
+using Kelvane.Installers;
 using Kelvane.Models;
 using Kelvane.Services;
 using Lumora.Handlers;
-using Kelvane.Installers;
 using Lumora.Installers;
 using Lumora.Services;
 

@@ -2,11 +2,11 @@ using Engine.Injection;
 using Engine.Signals;
 using Kelvane.Installers;
 using Kelvane.Migrations.Ver130106;
+using Kelvane.Repository;
 using Kelvane.Utils;
 using Lumora.Analytics;
 using Lumora.Events;
 using Lumora.Migrations.Ver130106;
-using Kelvane.Repository;
 using Lumora.Repository;
 using Lumora.Services;
 

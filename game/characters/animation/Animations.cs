@@ -1,0 +1,7 @@
+namespace Lumora.Controllers;
+
+/// <summary>A list of clips to choose from.</summary>
+public class Animations
+{
+    public ClipAsset[] animationClips = [];
+}

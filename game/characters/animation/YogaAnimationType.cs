@@ -1,0 +1,8 @@
+namespace Lumora.Controllers;
+
+public enum YogaAnimationType
+{
+    YogaA = 0,
+    YogaB = 1,
+    YogaC = 2,
+}

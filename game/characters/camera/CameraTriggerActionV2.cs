@@ -1,0 +1,36 @@
+using Engine.Cameras;
+using Engine.Injection;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Lumora.Controllers;
+
+/// <summary>A floor zone with a camera of its own, shown while the player is inside; the controller's active type is left alone.</summary>
+public class CameraTriggerActionV2 : Component, ITriggerEnterHandler, ITriggerExitHandler
+{
+    public VirtualCamera? virtualCamera;
+
+    [Inject(Optional = true)]
+    public CameraController? _cameraController { get; set; }
+
+    [Inject(Optional = true)]
+    public PlayerController? _playerController { get; set; }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(CameraTriggerAction.PlayerTag) || virtualCamera is not { IsDestroyed: false } camera)
+            return;
+        camera.GameObject.SetActive(true);
+        camera.Follow = _playerController?.Transform;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag(CameraTriggerAction.PlayerTag))
+            return;
+        if (virtualCamera is { IsDestroyed: false } camera)
+            camera.GameObject.SetActive(false);
+        if (_cameraController?.GetCamera(CommonCameraType.Main) is { } main)
+            main.Follow = _playerController?.Transform;
+    }
+}

@@ -1,0 +1,14 @@
+using Lumora.StandIns;
+
+namespace Lumora.Handlers;
+
+/// <summary>Stand-in that records its calls; the worker speed-up handler replaces it.</summary>
+public class WorkerSpeedUpHandler : IDisposable
+{
+    public void Initialize()
+    {
+        StandInCallLog.Add("WorkerSpeedUpHandler.Initialize");
+    }
+
+    public void Dispose() => GC.SuppressFinalize(this);
+}

@@ -1,0 +1,14 @@
+using Engine.Scene;
+using Kelvane.Base;
+using Lumora.StandIns;
+
+namespace Lumora.Controllers;
+
+/// <summary>Stand-in that records the call; the rewarded ad vehicle replaces it.</summary>
+public class AdsVehicleController : BaseView
+{
+    public void Initialize()
+    {
+        StandInCallLog.Add("AdsVehicleController.Initialize");
+    }
+}

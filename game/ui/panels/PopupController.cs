@@ -1,0 +1,125 @@
+using Engine.Injection;
+using Engine.SceneFiles;
+using Kelvane.Base;
+using Lumora.View;
+
+namespace Lumora.Controllers;
+
+/// <summary>
+/// The popup registry of a map scene: the panels other code opens, their show and close, and the stack of
+/// parent panels. Each stacked parent is keyed to the panel <see cref="CloseAndShow"/> opened over it: only
+/// that panel's <see cref="Close"/> without reset reopens it, and that panel closing any other way drops it.
+/// </summary>
+public class PopupController : BaseView, IInitializable
+{
+    private readonly List<ParentEntry> _parents = new();
+    private BasePanelView? _closingAsParent;
+
+    [SerializeField] internal SettingsView? settings;
+    [SerializeField] internal RateUsPanelView? rateUsPanel;
+    [SerializeField] internal AdsBagPanelView? adsBagPanelView;
+    [SerializeField] internal AdsVehiclePanelView? adsVehiclePanel;
+    [SerializeField] internal AdsWorkerSpeedUpPanelView? adsWorkerSpeedUpPanel;
+    [SerializeField] internal AdsInvestorPanelView? adsInvestorPanel;
+    [SerializeField] internal ShopPanelView? shopPanelView;
+    [SerializeField] internal AdsVipPanelView? adsVipPanel;
+    [SerializeField] internal LevelUpPanelView? levelUpPanel;
+    [SerializeField] internal PassPanelView? passPanelView;
+    [SerializeField] internal FortuneWheelPanelView? fortuneWheelPanel;
+    [SerializeField] internal RoomUpgradePanelView? roomUpgradePanelView;
+    [SerializeField] internal LanguagePanelView? languagePanelView;
+    [SerializeField] internal RewardPanelView? rewardPanelView;
+
+    public SettingsView? Settings => settings;
+    public RateUsPanelView? RateUsPanel => rateUsPanel;
+    public AdsBagPanelView? AdsBagPanelView => adsBagPanelView;
+    public AdsVehiclePanelView? AdsVehiclePanel => adsVehiclePanel;
+    public AdsWorkerSpeedUpPanelView? AdsWorkerSpeedUpPanel => adsWorkerSpeedUpPanel;
+    public AdsInvestorPanelView? AdsInvestorPanel => adsInvestorPanel;
+    public ShopPanelView? ShopPanelView => shopPanelView;
+    public AdsVipPanelView? AdsVipPanel => adsVipPanel;
+    public LevelUpPanelView? LevelUpPanel => levelUpPanel;
+    public PassPanelView? PassPanelView => passPanelView;
+    public FortuneWheelPanelView? FortuneWheelPanel => fortuneWheelPanel;
+    public RoomUpgradePanelView? RoomUpgradePanelView => roomUpgradePanelView;
+    public LanguagePanelView? LanguagePanelView => languagePanelView;
+    public RewardPanelView? RewardPanelView => rewardPanelView;
+
+    /// <summary>The stacked parents, oldest first, each with the panel whose hiding reopens it.</summary>
+    public IReadOnlyList<ParentEntry> Parents => _parents;
+
+    public void Initialize() => _parents.Clear();
+
+    public void Show(BasePanelView? panel, Action? onShown, Action? onClose)
+    {
+        if (panel is null)
+            throw new ArgumentNullException(nameof(panel), "PopupController.Show needs a panel; the scene leaves this one unset.");
+        panel.Show(onShown, onClose);
+    }
+
+    /// <summary>Closes <paramref name="toClose"/> (when given and alive), stacks it under <paramref name="toOpen"/>, and shows the latter.</summary>
+    public void CloseAndShow(BasePanelView? toClose, BasePanelView toOpen, Action? onShown)
+    {
+        ArgumentNullException.ThrowIfNull(toOpen);
+        if (toClose is { IsDestroyed: false })
+        {
+            _parents.Add(new ParentEntry(toClose, toOpen));
+            _closingAsParent = toClose;
+            try
+            {
+                toClose.Close();
+            }
+            finally
+            {
+                _closingAsParent = null;
+            }
+        }
+        toOpen.Show(onShown);
+    }
+
+    /// <summary>Closes the panel; with <paramref name="resetParents"/> the stack is emptied, else the panel's own parent is reopened.</summary>
+    public void Close(BasePanelView panel, bool resetParents)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        BasePanelView? parent = null;
+        if (!resetParents)
+        {
+            var index = LastEntryOpening(panel);
+            if (index >= 0)
+            {
+                parent = _parents[index].Parent;
+                _parents.RemoveAt(index);
+            }
+        }
+        panel.Close();
+        if (resetParents)
+            _parents.Clear();
+        else if (parent is { IsDestroyed: false })
+            parent.Show();
+    }
+
+    /// <summary>A panel closed: the parents it was opened over are forgotten, unless it is being stacked itself.</summary>
+    internal void OnPanelClosed(BasePanelView panel)
+    {
+        if (ReferenceEquals(panel, _closingAsParent))
+            return;
+        for (var i = _parents.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_parents[i].Opened, panel))
+                _parents.RemoveAt(i);
+        }
+    }
+
+    private int LastEntryOpening(BasePanelView panel)
+    {
+        for (var i = _parents.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_parents[i].Opened, panel))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>A stacked parent and the panel opened over it.</summary>
+    public readonly record struct ParentEntry(BasePanelView Parent, BasePanelView Opened);
+}
