@@ -12,7 +12,7 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, iterationCount: 10)]
-public class GameFrameBenchmark
+public sealed class GameFrameBenchmark : IDisposable
 {
     private string _dataDir = null!;
     private HeadlessHost _host = null!;
@@ -34,6 +34,8 @@ public class GameFrameBenchmark
         _host.Stop();
         Directory.Delete(_dataDir, true);
     }
+
+    public void Dispose() => _host?.Dispose();
 
     [Benchmark]
     public int? Frame() => _host.RunFrame();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Engine.Diagnostics;
 
 namespace Bench;
 
@@ -30,7 +31,7 @@ public static partial class WindowTiming
                 extra.Add(args[i]);
         }
         using var display = Display.Open();
-        Console.WriteLine($"window timing on display {display.Name}, {rounds} rounds, app options: {string.Join(' ', extra)}");
+        Log.Info($"window timing on display {display.Name}, {rounds} rounds, app options: {string.Join(' ', extra)}");
         var boots = new List<double>();
         var ratios = new List<double>();
         var cpuPerFrame = new List<double>();
@@ -48,12 +49,12 @@ public static partial class WindowTiming
             }
             cpuPerFrame.Add(cpu);
             rates.Add(rate);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"round {round}: boot {shortRun.BootSeconds:0.000} s / designed {shortRun.DesignedSeconds:0.000} s = {shortRun.BootSeconds / shortRun.DesignedSeconds:0.000}x, " +
                 $"{longRun.BootSeconds:0.000} s / {longRun.DesignedSeconds:0.000} s = {longRun.BootSeconds / longRun.DesignedSeconds:0.000}x; " +
                 $"steady CPU {cpu:0.0} ms a frame at {rate:0.0} frames/s"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"median: boot {Median(boots):0.000} s, {Median(ratios):0.000}x the designed waits; steady CPU {Median(cpuPerFrame):0.0} ms a frame at {Median(rates):0.0} frames/s"));
         return 0;
     }

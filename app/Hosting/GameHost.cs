@@ -10,7 +10,7 @@ namespace Lumora.App.Hosting;
 /// the window closes, the game quits or the frame budget is spent. The quit handlers always run before the
 /// surface closes. <see cref="DesktopHost"/> draws into a window; <see cref="HeadlessHost"/> draws nothing.
 /// </summary>
-public abstract class GameHost
+public abstract class GameHost : IDisposable
 {
     private readonly Action _startup;
     private volatile bool _interrupted;
@@ -132,6 +132,13 @@ public abstract class GameHost
             runtime.Dispose();
             _runtime = null;
         }
+    }
+
+    /// <summary>Stops the host if it is still running.</summary>
+    public void Dispose()
+    {
+        Stop();
+        GC.SuppressFinalize(this);
     }
 
     private int? Frame(Runtime runtime)
