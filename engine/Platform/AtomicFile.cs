@@ -10,11 +10,24 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Writes the bytes straight to the temporary file, with no stream buffer in between.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        // A span cannot be captured by the writer, so copy once; saves are small.
-        var copy = bytes.ToArray();
-        Write(path, stream => stream.Write(copy, 0, copy.Length));
+        var (target, temp) = Prepare(path);
+        try
+        {
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     /// <summary>Writes the text as UTF-8 without a byte-order mark.</summary>
@@ -27,12 +40,8 @@ public static class AtomicFile
     /// <summary>Streams the content through <paramref name="writer"/> (a serialiser writing to a stream).</summary>
     public static void Write(string path, Action<Stream> writer)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(writer);
-        var target = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(target) ?? throw new ArgumentException($"'{path}' has no folder.", nameof(path));
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var (target, temp) = Prepare(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16 * 1024))
@@ -47,6 +56,15 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    private static (string Target, string Temp) Prepare(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var target = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(target) ?? throw new ArgumentException($"'{path}' has no folder.", nameof(path));
+        Directory.CreateDirectory(folder);
+        return (target, Path.Combine(folder, "." + Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp"));
     }
 
     private static void TryDelete(string file)

@@ -118,21 +118,24 @@ public class EffectsTests : RuntimeFixture
     public void A_burst_spawns_a_bag_every_50_ms_none_collectible_and_returns_every_bag()
     {
         var container = new DiContainer();
-        container.BindFactory<int, TicketView, TicketView.TicketFactory>()
-            .FromPool(p => p.FromMethod((_, holder) =>
-            {
-                var go = new GameObject("Ticket") { Tag = TicketView.TicketTag };
-                go.Transform.SetParent(holder, false);
-                return go.AddComponent<TicketView>();
-            }));
+        container.BindMemoryPool<TicketView, MemoryPool<int, TicketView>>().FromMethod((_, holder) =>
+        {
+            var go = new GameObject("Ticket") { Tag = TicketView.TicketTag };
+            go.Transform.SetParent(holder, false);
+            return go.AddComponent<TicketView>();
+        });
+        var made = 0;
+        container.BindFactory<int, TicketView, TicketView.TicketFactory>().FromMethod((c, type) =>
+        {
+            made++;
+            return c.Resolve<MemoryPool<int, TicketView>>().Spawn(type);
+        });
         container.Bind<ItemFactoryUtil>().AsSingle();
         var burst = new GameObject("Burst").AddComponent<OnMoneyCollect>();
         burst._itemFactory = container.Resolve<ItemFactoryUtil>();
         burst.ticketCollectPoint = new GameObject("CollectPoint").Transform;
         burst.ticketCollectPoint.SetParent(burst.Transform, false);
         burst.ticketCollectPoint.LocalPosition = new Vector3(0f, 1f, 0f);
-        var made = 0;
-        StandInCallLog.Current.Added += call => made += call == "ItemFactoryUtil.CreateItem" ? 1 : 0;
 
         burst.AnimateAndDisposeAll(20);
         var sawCollectible = false;

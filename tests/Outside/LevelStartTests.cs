@@ -5,8 +5,11 @@ using Kelvane.Base;
 using Kelvane.LocalSdk;
 using Kelvane.Models;
 using Kelvane.Models.Enum;
+using Kelvane.Services;
 using Kelvane.Utils;
 using Lumora.Controllers;
+using Lumora.Data.Actions;
+using Lumora.Events;
 using Lumora.Models;
 using Lumora.Services;
 using Lumora.StandIns;
@@ -53,6 +56,9 @@ public class LevelStartTests : MainSceneFixture
     private QVPlayerService PlayerService => ServiceUtil.PlayerService;
 
     private IReadOnlyList<string> Calls => StandInCallLog.Current.Calls;
+
+    /// <summary>The stand-in calls with the starts of the event-action handlers where they were first seen.</summary>
+    private readonly List<string> _order = new();
 
     private LevelController Level => global::Engine.Scene.GameObject.Find("Level")!.GetComponent<LevelController>()!;
 
@@ -106,10 +112,29 @@ public class LevelStartTests : MainSceneFixture
             StandInCallLog.Add("queued " + e.Target);
         });
         Main.Resolve<SignalBusQueueService>().Add(new CoreEvents.ObjectClicked { Target = "early signal" });
+        var readySubscribers = -1;
         StandInCallLog.Current.Added += call =>
         {
+            if (call == "PlaceHolderHandler.Initialize")
+            {
+                // The handlers show their start by what they touch: the global runner subscribes the game-ready
+                // signal, the map runner the map-expansion signal, and checking a worker activation adds the worker.
+                readySubscribers = bus.SubscriberCount<CoreEvents.GameReady>();
+                var probe = new EventActionModel { Id = "probe", Parent = "Map01", EventType = "WorkerHired", Data = new EventDataShortCode { ShortCode = "ProbeWorker" } };
+                ServiceUtil.GetService<ActivationService>().Repository.Add(probe);
+            }
+            else
+            {
+                if (bus.SubscriberCount<CoreEvents.GameReady>() > readySubscribers && !_order.Contains("EventActionHandler.Initialize"))
+                    _order.Add("EventActionHandler.Initialize");
+                if (bus.SubscriberCount<QVEvents.MapExpanded>() > 0 && !_order.Contains("MapEventActionHandler.Initialize"))
+                    _order.Add("MapEventActionHandler.Initialize");
+                if (ServiceUtil.PlayerMap.PlayerWorkers.Exists(w => w.ShortCode == "ProbeWorker") && !_order.Contains("ActivationHandler.Initialize"))
+                    _order.Add("ActivationHandler.Initialize");
+            }
+            _order.Add(call);
             _loadingScreenShownAt[call] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
-            if (call == "MapEventActionHandler.Initialize")
+            if (call == "BuildingController done")
                 _mapSavedByBuildingStep = Saved.Map;
             if (call == "PlaceHolderHandler.Initialize")
             {
@@ -130,10 +155,10 @@ public class LevelStartTests : MainSceneFixture
     {
         BootWithProbes();
 
-        Assert.Equal(StartOrder, Calls);
+        Assert.Equal(StartOrder, _order);
         // The loading screen goes when the buildings are built, inside the building step, which saved the map.
         Assert.True(_loadingScreenShownAt["BuildingController done"]);
-        Assert.False(_loadingScreenShownAt["MapEventActionHandler.Initialize"]);
+        Assert.False(_loadingScreenShownAt["ReceptionController.Initialize"]);
         Assert.True(_mapSavedByBuildingStep);
         // Temporary currencies credited without events, the list emptied.
         Assert.Equal(_gemsBefore + 10, Gems);
@@ -161,19 +186,19 @@ public class LevelStartTests : MainSceneFixture
     [Fact]
     public void A_failing_step_ends_the_level_start_there_with_saving_off_and_the_loading_screen_up()
     {
-        FailAt("EventActionHandler.Initialize");
+        FailAt("MapItemHandler.Initialize");
         LoadMain();
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal(new[] { "PlayerController.Initialize", "EventActionHandler.Initialize" }, Calls.TakeLast(2));
+        Assert.Equal(new[] { "PlayerController.Initialize", "MapItemHandler.Initialize" }, Calls.TakeLast(2));
         Assert.Equal(0, ready);
         Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
         Runtime.SetPaused(true);
         Assert.False(Saved.Profile);
-        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at EventActionHandler.Initialize"));
+        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at MapItemHandler.Initialize"));
     }
 
     [Fact]
@@ -228,10 +253,12 @@ public class LevelStartTests : MainSceneFixture
         Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
         Assert.Equal(old, File.GetLastWriteTimeUtc(map));
 
-        // Pause writes both whatever changed.
+        // Pause saves at once, and it too writes only what changed: bytes already on disk are never written again.
         File.SetLastWriteTimeUtc(profile, old);
+        File.SetLastWriteTimeUtc(map, old);
+        PlayerService.UpdateCash("test", 5, isAdditive: true, pickupPoint: null, isEventFired: false);
         Runtime.SetPaused(true);
-        Assert.NotEqual(old, File.GetLastWriteTimeUtc(profile));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(profile));
         Assert.NotEqual(old, File.GetLastWriteTimeUtc(map));
     }
 

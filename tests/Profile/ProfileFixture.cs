@@ -205,7 +205,13 @@ public class ProfileFixture : RuntimeFixture
         var maps = services.GetService<QVMapService>().Repository;
         for (var id = 1; id <= 3; id++)
             maps.Add(new MapModel { MapId = id, ShortCode = $"Map0{id}", SignupBonusCash = new Currency(CurrencyType.Currency1, id * 1000) });
+        BindMore(container);
         return container;
+    }
+
+    /// <summary>Further bindings of a derived fixture, made on every build of the container.</summary>
+    protected virtual void BindMore(DiContainer container)
+    {
     }
 
     private void Record<T>(SignalBus bus)

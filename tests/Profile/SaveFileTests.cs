@@ -165,12 +165,88 @@ public class SaveFileTests : ProfileFixture
     }
 
     [Fact]
-    public void An_empty_profile_file_reads_as_a_message_at_its_defaults()
+    public void A_write_of_the_content_already_on_disk_writes_nothing()
+    {
+        var file = NewFile();
+        Assert.True(file.Write(Saved("one")));
+        Assert.True(file.Write(Saved("two")));
+        var onDisk = File.ReadAllBytes(ProfileFile);
+
+        Assert.False(file.Write(Saved("two")));
+        Assert.False(NewFile().Write(Saved("two")));
+
+        // A write would have turned "two" into the backup.
+        Assert.Equal("one", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(file.BackupPath)).Id);
+        Assert.Equal(onDisk, File.ReadAllBytes(ProfileFile));
+    }
+
+    [Fact]
+    public void A_changed_write_puts_the_message_on_disk_behind_its_check_and_the_old_bytes_in_the_backup()
+    {
+        var file = NewFile();
+        file.Write(Saved("one"));
+        var first = File.ReadAllBytes(ProfileFile);
+        file.Write(Saved("two"));
+
+        var bytes = File.ReadAllBytes(ProfileFile);
+        var body = Saved("two").ToByteArray();
+        Assert.Equal(body, bytes[^body.Length..]);
+        Assert.Equal(9 + body.Length, bytes.Length);
+        Assert.Equal(System.IO.Hashing.Crc32.HashToUInt32(body), BitConverter.ToUInt32(bytes, 5));
+        // Any protobuf parser still reads it: the check is a field the message does not declare.
+        Assert.Equal("two", ProtoPlayer.Parser.ParseFrom(bytes).Id);
+        Assert.Equal(first, File.ReadAllBytes(file.BackupPath));
+        Assert.Empty(Directory.GetFiles(SaveFolder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_file_written_without_a_check_is_read_as_it_is()
     {
         Directory.CreateDirectory(SaveFolder);
-        File.WriteAllBytes(ProfileFile, Array.Empty<byte>());
+        File.WriteAllBytes(ProfileFile, Saved("older build").ToByteArray());
 
-        Assert.Equal(new ProtoPlayer(), NewFile().Read());
+        var file = NewFile();
+        Assert.Equal("older build", file.Read()!.Id);
+        file.Write(Saved("this build"));
+        Assert.Equal("older build", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(file.BackupPath)).Id);
+    }
+
+    public static TheoryData<string> CrashPoints => new() { "temporary written", "old file moved to the backup", "new file in place" };
+
+    // The states a write passes through on disk; a restart must find the last completed content in each.
+    [Theory]
+    [MemberData(nameof(CrashPoints))]
+    public void A_write_cut_at_any_point_restarts_on_the_last_completed_content(string point)
+    {
+        var file = NewFile();
+        file.Write(Saved("one"));
+        file.Write(Saved("two"));
+        var two = File.ReadAllBytes(ProfileFile);
+        file.Write(Saved("three"));
+        var three = File.ReadAllBytes(ProfileFile);
+        var temp = Path.Combine(SaveFolder, "." + Path.GetFileName(ProfileFile) + ".w.tmp");
+        // Put the folder back as it was at the crash point of the write of "three".
+        switch (point)
+        {
+            case "temporary written":
+                File.WriteAllBytes(ProfileFile, two);
+                File.WriteAllBytes(temp, three);
+                break;
+            case "old file moved to the backup":
+                File.Delete(ProfileFile);
+                File.WriteAllBytes(file.BackupPath, two);
+                File.WriteAllBytes(temp, three);
+                break;
+        }
+        var expected = point == "new file in place" ? "three" : "two";
+
+        var restarted = NewFile();
+        Assert.Equal(expected, restarted.Read()!.Id);
+        Assert.False(File.Exists(temp));
+
+        restarted.Write(Saved("four"));
+        Assert.Equal("four", NewFile().Read()!.Id);
+        Assert.Equal(expected, ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(restarted.BackupPath)).Id);
     }
 
     [Fact]
@@ -191,6 +267,36 @@ public class SaveFileTests : ProfileFixture
         reloaded.Save(reloaded.DataList[0]);
         Assert.Equal(new[] { "1", "2" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile)).Indexes);
     }
+
+    [Fact]
+    public void The_map_index_is_written_only_when_a_record_joins_it()
+    {
+        var repository = new PlayerMapRepository();
+        var one = new PlayerMapModel { MapId = 1 };
+        repository.Save(one);
+        repository.Save(new PlayerMapModel { MapId = 2 });
+        var index = File.ReadAllBytes(IndexFile);
+        Assert.Equal(new[] { "1" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile + ".bak")).Indexes);
+
+        one.StarLevel = 2;
+        repository.Save(one);
+        one.StarLevel = 3;
+        repository.Save(one);
+
+        // Two more writes of the index would have rotated "1, 2" into its backup.
+        Assert.Equal(new[] { "1" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile + ".bak")).Indexes);
+        Assert.Equal(index, File.ReadAllBytes(IndexFile));
+        Assert.Equal(3, PlayerMapModelOf(MapFile(1)).StarLevel);
+
+        var restarted = new PlayerMapRepository();
+        restarted.LoadAll();
+        restarted.Save(restarted.DataList[0]);
+        restarted.Save(new PlayerMapModel { MapId = 3 });
+        Assert.Equal(new[] { "1", "2", "3" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile)).Indexes);
+        Assert.Equal(new[] { "1", "2" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile + ".bak")).Indexes);
+    }
+
+    private static ProtoQV.Types.PlayerMap PlayerMapModelOf(string file) => ProtoQV.Types.PlayerMap.Parser.ParseFrom(File.ReadAllBytes(file));
 
     [Fact]
     public void An_index_read_from_its_backup_takes_back_the_records_saved_after_it()

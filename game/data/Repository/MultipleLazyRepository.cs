@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Google.Protobuf;
@@ -20,6 +21,11 @@ public class MultipleLazyRepository<T, M>
     private List<string> _indexList;
     private readonly Dictionary<string, SaveFile<T>> _files = new(StringComparer.Ordinal);
     private SaveFile<ProtoIndexList>? _indexFile;
+    private Runtime? _filesRuntime;
+    private M? _checked;
+
+    // Whether the index on disk may differ from _indexList; the first save of a run always looks.
+    private bool _indexDirty = true;
 
     public MultipleLazyRepository()
     {
@@ -53,18 +59,11 @@ public class MultipleLazyRepository<T, M>
         DataList = list;
     }
 
-    /// <summary>Writes the record's file and the index; a new record joins the list and the index.</summary>
-    public void Save(M model)
-    {
-        ArgumentNullException.ThrowIfNull(model);
-        if (!ContainsObject(model))
-            DataList.Add(model);
-        var id = model.GetId();
-        WriteModel(model, id);
-        if (!_indexList.Contains(id))
-            _indexList.Add(id);
-        WriteIndexList();
-    }
+    /// <summary>
+    /// Writes the record's file; a new record joins the list and the index. The index file is written only
+    /// when its ids changed (and it is looked at once per run), and a file whose bytes are unchanged is not written.
+    /// </summary>
+    public void Save(M model) => SaveIfChanged(model);
 
     /// <summary>
     /// Writes the record's file unless it already holds the same content; a record new to the list or the
@@ -73,14 +72,18 @@ public class MultipleLazyRepository<T, M>
     public bool SaveIfChanged(M model)
     {
         ArgumentNullException.ThrowIfNull(model);
+        if (!ContainsObject(model))
+            DataList.Add(model);
         var id = model.GetId();
-        if (!ContainsObject(model) || !_indexList.Contains(id))
+        var written = RecordFile(id).Write(model.Write());
+        if (!_indexList.Contains(id))
         {
-            Save(model);
-            return true;
+            _indexList.Add(id);
+            _indexDirty = true;
         }
-        Directory.CreateDirectory(DataPath);
-        return RecordFile(id).WriteIfChanged(model.Write());
+        if (_indexDirty)
+            written |= WriteIndexList();
+        return written;
     }
 
     /// <summary>Rewrites every record file in list order; the index is not written.</summary>
@@ -110,6 +113,7 @@ public class MultipleLazyRepository<T, M>
         _indexList.Clear();
         _files.Clear();
         _indexFile = null;
+        _indexDirty = true;
         var indexPath = BaseFileName + IndexSuffix;
         if (File.Exists(indexPath))
             File.Delete(indexPath);
@@ -130,6 +134,7 @@ public class MultipleLazyRepository<T, M>
         if (index is null)
             return false;
         _indexList = new List<string>(index.Indexes);
+        _indexDirty = file.LoadedFromBackup;
         return file.LoadedFromBackup;
     }
 
@@ -138,24 +143,24 @@ public class MultipleLazyRepository<T, M>
         var message = RecordFile(prefsKey).Read();
         if (message is null)
             return null;
-        var model = new M();
-        model.Read(message);
+        var model = _checked;
+        _checked = null;
         return model;
     }
 
     internal void WriteModel(M data, string key)
     {
-        Directory.CreateDirectory(DataPath);
         var message = data.Write();
         RecordFile(key).Write(message);
     }
 
-    internal void WriteIndexList()
+    internal bool WriteIndexList()
     {
-        Directory.CreateDirectory(DataPath);
         var index = new ProtoIndexList();
         index.Indexes.Add(_indexList);
-        IndexFile().Write(index);
+        var written = IndexFile().Write(index);
+        _indexDirty = false;
+        return written;
     }
 
     // An index read from its backup may lack ids saved last; their record files are still there.
@@ -179,6 +184,7 @@ public class MultipleLazyRepository<T, M>
                 continue;
             Log.Warning($"Record {id} was missing from the index and has been taken back into it.");
             _indexList.Add(id);
+            _indexDirty = true;
             list.Add(model);
         }
     }
@@ -193,12 +199,52 @@ public class MultipleLazyRepository<T, M>
         return false;
     }
 
+    // A record file holds the record its name says, readable into its model; anything else is damage.
+    private string? CheckRecord(T message, string key)
+    {
+        var model = new M();
+        try
+        {
+            model.Read(message);
+        }
+        catch (Exception e)
+        {
+            return "its record cannot be read (" + e.Message + ")";
+        }
+        var id = model.GetId();
+        if (!string.Equals(id, key, StringComparison.Ordinal))
+            return $"it holds record \"{id}\" instead of \"{key}\"";
+        _checked = model;
+        return null;
+    }
+
+    private static string? CheckIndex(ProtoIndexList index)
+    {
+        foreach (var id in index.Indexes)
+        {
+            if (id.Length == 0)
+                return "it lists an empty id";
+        }
+        return null;
+    }
+
+    // Files are kept per data folder; the runtime decides the folder, so paths are worked out once per runtime.
+    private void ForgetFilesOfAnotherRuntime()
+    {
+        var runtime = Runtime.Current;
+        if (ReferenceEquals(_filesRuntime, runtime))
+            return;
+        _files.Clear();
+        _indexFile = null;
+        _filesRuntime = runtime;
+    }
+
     private SaveFile<T> RecordFile(string key)
     {
-        var path = BaseFileName + "_" + key + ".data";
-        if (!_files.TryGetValue(key, out var file) || file.Path != path)
+        ForgetFilesOfAnotherRuntime();
+        if (!_files.TryGetValue(key, out var file))
         {
-            file = new SaveFile<T>(path);
+            file = new SaveFile<T>(BaseFileName + "_" + key + ".data", message => CheckRecord(message, key));
             _files[key] = file;
         }
         return file;
@@ -206,9 +252,7 @@ public class MultipleLazyRepository<T, M>
 
     private SaveFile<ProtoIndexList> IndexFile()
     {
-        var path = BaseFileName + IndexSuffix;
-        if (_indexFile is null || _indexFile.Path != path)
-            _indexFile = new SaveFile<ProtoIndexList>(path);
-        return _indexFile;
+        ForgetFilesOfAnotherRuntime();
+        return _indexFile ??= new SaveFile<ProtoIndexList>(BaseFileName + IndexSuffix, CheckIndex);
     }
 }

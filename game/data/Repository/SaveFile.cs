@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
@@ -6,152 +8,142 @@ using Google.Protobuf;
 namespace Kelvane.Repository;
 
 /// <summary>
-/// One binary save file that loses nothing: every write goes through a flushed temporary file renamed
-/// over the old one, and the previous good content is kept beside it as "<c>name</c>.bak". A file that
-/// does not parse is answered by its backup; when neither parses the file is reported to
-/// <see cref="SaveFileHealth"/> and is never written again in this run.
+/// One binary save file that loses nothing: a changed message is written once, durably, and the content it
+/// replaces is kept as "<c>name</c>.bak" (see <see cref="DurableFile"/>); a message equal to the last good
+/// content writes nothing. Every file starts with a CRC-32 of the message in a field no message declares, so
+/// any protobuf parser still reads the file while this one tells a cut or changed file from a sound one; a
+/// file without it (written before the check existed) is read as it is. A damaged file (the check fails, it
+/// is empty, it does not parse, or <c>check</c> rejects its message) is answered by its backup; when neither
+/// is usable the file is reported to <see cref="SaveFileHealth"/> and is never written again in this run.
 /// </summary>
 public sealed class SaveFile<T>
     where T : class, IMessage<T>, new()
 {
+    /// <summary>The field that carries the check: the highest field number, which no message declares.</summary>
+    public const int CheckFieldNumber = 536_870_911;
+
+    // Tag of the check field as a fixed32 (wire type 5), then the four bytes of the CRC, little-endian.
+    private static readonly byte[] CheckTag = { 0xFD, 0xFF, 0xFF, 0xFF, 0x0F };
+    private static readonly int HeaderLength = CheckTag.Length + sizeof(uint);
     private static readonly MessageParser<T> Parser = new(() => new T());
 
-    // The bytes of the last content known to parse (read or written), and what the backup holds.
-    private byte[]? _lastGood;
-    private byte[]? _backup;
+    private readonly DurableFile _file;
+    private readonly Func<T, string?>? _check;
+    private byte[] _buffer = new byte[1024];
+    private T? _read;
     private bool _probed;
 
-    public SaveFile(string path)
+    /// <param name="path">The file.</param>
+    /// <param name="check">Rejects a message that parses but cannot be right (null when sound, else why not).</param>
+    public SaveFile(string path, Func<T, string?>? check = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        Path = path;
+        _file = new DurableFile(path);
+        _check = check;
     }
 
-    public string Path { get; }
+    public string Path => _file.Path;
 
-    public string BackupPath => Path + ".bak";
+    public string BackupPath => _file.BackupPath;
 
-    /// <summary>Where a file that did not parse is copied before its backup replaces it.</summary>
-    public string CorruptCopyPath => Path + ".corrupt";
+    /// <summary>Where a damaged file is copied before its backup replaces it.</summary>
+    public string CorruptCopyPath => _file.CorruptCopyPath;
 
-    /// <summary>True once the file and its backup were found unreadable; writes are then refused.</summary>
+    /// <summary>True once the file and its backup were found unusable; writes are then refused.</summary>
     public bool IsBlocked { get; private set; }
 
     /// <summary>Whether the last <see cref="Read"/> answered with the backup's content.</summary>
-    public bool LoadedFromBackup { get; private set; }
+    public bool LoadedFromBackup => _file.LoadedFromBackup;
 
     /// <summary>
     /// The saved message: the file's, else its backup's (logged); null when neither exists. Throws
-    /// <see cref="SaveFileCorruptException"/> when what exists does not parse.
+    /// <see cref="SaveFileCorruptException"/> when what exists is damaged.
     /// </summary>
     public T? Read()
     {
         _probed = true;
-        LoadedFromBackup = false;
-        RemoveStaleTemporaries();
-        Exception? primaryError = null;
-        if (File.Exists(Path))
-        {
-            if (TryParse(Path, out var message, out var bytes, out primaryError))
-            {
-                _lastGood = bytes;
-                return message;
-            }
-            Log.Error($"Save file {Path} does not parse: {primaryError!.Message}");
-        }
-
-        Exception? backupError = null;
-        if (File.Exists(BackupPath))
-        {
-            if (TryParse(BackupPath, out var message, out var bytes, out backupError))
-            {
-                if (primaryError is not null)
-                {
-                    // Keep the unreadable file for inspection; the next save replaces it.
-                    File.Copy(Path, CorruptCopyPath, overwrite: true);
-                    Log.Error($"Save file {Path} was replaced by its backup {BackupPath}; the unreadable file is kept as {CorruptCopyPath}.");
-                }
-                else
-                {
-                    Log.Warning($"Save file {Path} is missing; its backup {BackupPath} was loaded.");
-                }
-                _lastGood = bytes;
-                _backup = bytes;
-                LoadedFromBackup = true;
-                return message;
-            }
-            Log.Error($"Backup {BackupPath} does not parse: {backupError!.Message}");
-        }
-
-        if (primaryError is null && backupError is null)
+        _read = null;
+        var bytes = _file.Read(Check);
+        if (bytes is not null)
+            return _read;
+        var problem = _file.FileProblem ?? _file.BackupProblem;
+        if (problem is null)
             return null;
 
         IsBlocked = true;
-        var failed = primaryError is not null ? Path : BackupPath;
-        var exception = new SaveFileCorruptException(failed, primaryError ?? backupError!);
+        var failed = _file.FileProblem is not null ? Path : BackupPath;
+        var exception = new SaveFileCorruptException(failed, problem);
         SaveFileHealth.Of(Runtime.Current).Report(new SaveFileProblem(failed, exception.Message));
         Log.Error(exception.Message);
         throw exception;
     }
 
-    /// <summary>Writes the message; the content it replaces becomes the backup.</summary>
-    public void Write(T message)
+    /// <summary>Writes the message unless the file already holds it; the content it replaces becomes the backup.</summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool Write(T message)
     {
         ArgumentNullException.ThrowIfNull(message);
         if (!_probed)
             Probe();
-        WriteBytes(message.ToByteArray());
-    }
-
-    /// <summary>
-    /// Writes the message unless the file already holds exactly its bytes; true when it wrote. A file that
-    /// has gone from the folder is written again.
-    /// </summary>
-    public bool WriteIfChanged(T message)
-    {
-        ArgumentNullException.ThrowIfNull(message);
-        if (!_probed)
-            Probe();
-        var bytes = message.ToByteArray();
-        if (!IsBlocked && _lastGood is not null && _lastGood.AsSpan().SequenceEqual(bytes) && File.Exists(Path))
-            return false;
-        WriteBytes(bytes);
-        return true;
-    }
-
-    private void WriteBytes(byte[] bytes)
-    {
         if (IsBlocked)
-            throw new InvalidOperationException($"Save file {Path} is not written: it holds data that does not parse and is kept as it is.");
-        // Only content that is still there is backed up: after the data folder was wiped, nothing old comes back.
-        if (!File.Exists(Path))
-        {
-            _lastGood = null;
-            _backup = null;
-        }
-        if (_lastGood is not null && (_backup is null || !_backup.AsSpan().SequenceEqual(_lastGood)))
-        {
-            AtomicFile.WriteAllBytes(BackupPath, _lastGood);
-            _backup = _lastGood;
-        }
-        AtomicFile.WriteAllBytes(Path, bytes);
-        _lastGood = bytes;
+            throw new InvalidOperationException($"Save file {Path} is not written: it holds damaged data that is kept as it is.");
+        var size = message.CalculateSize();
+        var length = HeaderLength + size;
+        if (_buffer.Length < length)
+            _buffer = new byte[Math.Max(length, _buffer.Length * 2)];
+        var body = _buffer.AsSpan(HeaderLength, size);
+        message.WriteTo(body);
+        CheckTag.CopyTo(_buffer, 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(CheckTag.Length, sizeof(uint)), Crc32.HashToUInt32(body));
+        return _file.Write(_buffer.AsSpan(0, length));
     }
+
+    /// <summary>The same as <see cref="Write"/>, which never writes bytes the file already holds; true when it wrote.</summary>
+    public bool WriteIfChanged(T message) => Write(message);
 
     /// <summary>Deletes the file and its backup; forgets what was read.</summary>
     public void Delete()
     {
-        if (File.Exists(Path))
-            File.Delete(Path);
-        if (File.Exists(BackupPath))
-            File.Delete(BackupPath);
-        _lastGood = null;
-        _backup = null;
+        _file.Delete();
         _probed = false;
         IsBlocked = false;
     }
 
-    // A write before any read still must not replace a file that does not parse, and should keep a good one as backup.
+    /// <summary>The message in a file's bytes, and why the bytes are damaged (null when sound).</summary>
+    public static (T? Message, string? Problem) Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.IsEmpty)
+            return (null, "it is empty");
+        var body = bytes;
+        if (bytes.Length >= HeaderLength && bytes[..CheckTag.Length].SequenceEqual(CheckTag))
+        {
+            body = bytes[HeaderLength..];
+            var stored = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(CheckTag.Length, sizeof(uint)));
+            if (Crc32.HashToUInt32(body) != stored)
+                return (null, "its check does not match its content (cut short or changed)");
+        }
+        try
+        {
+            return (Parser.ParseFrom(body), null);
+        }
+        catch (InvalidProtocolBufferException e)
+        {
+            return (null, "it does not parse (" + e.Message + ")");
+        }
+    }
+
+    private string? Check(byte[] bytes)
+    {
+        var (message, problem) = Decode(bytes);
+        if (message is null)
+            return problem;
+        problem = _check?.Invoke(message);
+        if (problem is null)
+            _read = message;
+        return problem;
+    }
+
+    // A write before any read still must not replace a damaged file, and should keep a good one as backup.
     private void Probe()
     {
         try
@@ -160,43 +152,6 @@ public sealed class SaveFile<T>
         }
         catch (SaveFileCorruptException)
         {
-        }
-    }
-
-    private static bool TryParse(string file, out T? message, out byte[]? bytes, out Exception? error)
-    {
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-            message = Parser.ParseFrom(bytes);
-            error = null;
-            return true;
-        }
-        catch (Exception ex) when (ex is InvalidProtocolBufferException or IOException or UnauthorizedAccessException)
-        {
-            message = null;
-            bytes = null;
-            error = ex;
-            return false;
-        }
-    }
-
-    // Temporary files of writes cut short by a crash; the rename never happened, so they hold nothing needed.
-    private void RemoveStaleTemporaries()
-    {
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-        if (folder is null || !Directory.Exists(folder))
-            return;
-        var name = System.IO.Path.GetFileName(Path);
-        foreach (var temp in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
         }
     }
 }

@@ -1,10 +1,10 @@
 namespace Kelvane.Repository;
 
-/// <summary>A save file, and its backup, that exist but do not parse; the file is left as it is.</summary>
+/// <summary>A save file, and its backup, that exist but are damaged; the file is left as it is.</summary>
 public class SaveFileCorruptException : Exception
 {
-    public SaveFileCorruptException(string path, Exception inner)
-        : base($"The save file {path} cannot be read ({inner.Message}); it is kept unchanged and nothing is saved over it.", inner)
+    public SaveFileCorruptException(string path, string reason)
+        : base($"The save file {path} cannot be read ({reason}); it is kept unchanged and nothing is saved over it.")
     {
         FilePath = path;
     }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Platform;
 using Google.Protobuf;
 using Kelvane.Models;
@@ -14,6 +15,8 @@ public class SingleRepository<T, M>
 {
     private M? _model;
     private SaveFile<T>? _file;
+    private Runtime? _fileRuntime;
+    private M? _checked;
 
     /// <summary>The data folder: the persistent data folder + "/Data".</summary>
     public static string DataPath => Paths.PersistentDataPath + "/Data";
@@ -34,27 +37,19 @@ public class SingleRepository<T, M>
         var message = File().Read();
         if (message is null)
             return null;
-        _model = new M();
-        _model.Read(message);
+        _model = _checked;
+        _checked = null;
         return _model;
     }
 
     /// <summary>Writes the record and caches it; the message is built before any file is touched.</summary>
-    public void Save(M data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        Directory.CreateDirectory(DataPath);
-        var message = data.Write();
-        File().Write(message);
-        _model = data;
-    }
+    public void Save(M data) => SaveIfChanged(data);
 
     /// <summary>Writes the record unless its file already holds the same content; true when it wrote.</summary>
     public bool SaveIfChanged(M data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Directory.CreateDirectory(DataPath);
-        var written = File().WriteIfChanged(data.Write());
+        var written = File().Write(data.Write());
         _model = data;
         return written;
     }
@@ -62,11 +57,36 @@ public class SingleRepository<T, M>
     /// <summary>Deletes the file and its backup if they exist; the cached record stays.</summary>
     public void Delete() => File().Delete();
 
+    /// <summary>Why a record read back from the file cannot be right; null when it is sound.</summary>
+    protected virtual string? Damage(M model) => null;
+
+    // A record is only as good as its model: one that cannot be read into its model is damaged too.
+    private string? Check(T message)
+    {
+        var model = new M();
+        try
+        {
+            model.Read(message);
+        }
+        catch (Exception e)
+        {
+            return "its record cannot be read (" + e.Message + ")";
+        }
+        var problem = Damage(model);
+        if (problem is null)
+            _checked = model;
+        return problem;
+    }
+
+    // One file per data folder; the runtime decides the folder, so the path is worked out once per runtime.
     private SaveFile<T> File()
     {
-        var path = Filename;
-        if (_file is null || _file.Path != path)
-            _file = new SaveFile<T>(path);
+        var runtime = Runtime.Current;
+        if (_file is null || !ReferenceEquals(_fileRuntime, runtime))
+        {
+            _file = new SaveFile<T>(Filename, Check);
+            _fileRuntime = runtime;
+        }
         return _file;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Injection;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace Lumora.Items;
@@ -11,21 +12,35 @@ namespace Lumora.Items;
 /// </summary>
 public class BaseItem : Component, IDisposable, IPoolable<int>
 {
-    private const float ArrivalDistance = 0.001f;
+    /// <summary>How close counts as arrived.</summary>
+    public const float ArrivalDistance = 0.001f;
 
+    /// <summary>Glide speed in scene units per second; kept across pool uses.</summary>
     public float _smoothFactor = 8f;
+
     private Action? _onLerpEnd;
     private int _posIndex = -1;
+
+    /// <summary>A glide is under way.</summary>
     public bool isOnLerpProcess;
+
     private Vector3 _lerpToPosition;
     private Vector3 _localeScale = Vector3.One;
     private IMemoryPool? _pool;
+    private ItemOutputResourceArea? _boundResourceArea;
 
     /// <summary>The slot index in the area that holds the item; -1 when it lies in no slot.</summary>
     public int PosIndex
     {
         get => _posIndex;
         set => _posIndex = value;
+    }
+
+    /// <summary>The area whose slot the item occupies, or null.</summary>
+    public ItemOutputResourceArea? BoundResourceArea
+    {
+        get => _boundResourceArea;
+        set => _boundResourceArea = value;
     }
 
     /// <summary>The type value the pool passed at spawn.</summary>
@@ -37,7 +52,10 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
     /// <summary>The pool that spawned the item, or null.</summary>
     public IMemoryPool? Pool => _pool;
 
-    /// <summary>Glides to a local position at <paramref name="smoothFactor"/> units a second; a new call replaces target and callback.</summary>
+    /// <summary>The glide target in the parent's space.</summary>
+    public Vector3 LerpTarget => _lerpToPosition;
+
+    /// <summary>Glides to a local position at <paramref name="smoothFactor"/> units a second; a new call replaces target, speed and callback.</summary>
     public void LerpTo(Vector3 position, float smoothFactor, Action? onLerpEnding)
     {
         _onLerpEnd = onLerpEnding;
@@ -46,22 +64,29 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
         isOnLerpProcess = true;
     }
 
-    /// <summary>Stops a glide without running its callback.</summary>
+    /// <summary>Stops a glide; its callback never runs.</summary>
     public void StopLerp()
     {
         isOnLerpProcess = false;
         _onLerpEnd = null;
     }
 
-    /// <summary>Leaves the slot the item occupies; the area keeps no reference afterwards.</summary>
-    public virtual void RemoveSelf() => _posIndex = -1;
+    /// <summary>Leaves the slot of the bound area (without disposing) and clears the binding.</summary>
+    public virtual void RemoveSelf()
+    {
+        var area = _boundResourceArea;
+        if (area is not null && _posIndex >= 0 && _posIndex < area.GetCapacity())
+            area.RemoveItem(_posIndex, false);
+        _boundResourceArea = null;
+        _posIndex = -1;
+    }
 
     /// <summary>Switches the renderer of the first child (where the visible mesh sits).</summary>
     public void SetEnableRenderer(bool isActive)
     {
         if (Transform.ChildCount == 0)
             return;
-        if (Transform.GetChild(0).GetComponent<Engine.Rendering.Renderer>() is { } renderer)
+        if (Transform.GetChild(0).GetComponent<Renderer>() is { } renderer)
             renderer.Enabled = isActive;
     }
 
@@ -70,8 +95,10 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
     {
         if (_pool is { } pool)
             pool.Despawn(this);
+        GC.SuppressFinalize(this);
     }
 
+    /// <summary>Records the pool, the type and the scale the item has now.</summary>
     public virtual void OnSpawned(int itemType, IMemoryPool pool)
     {
         _pool = pool;
@@ -79,6 +106,10 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
         _localeScale = Transform.LocalScale;
     }
 
+    /// <summary>
+    /// Forgets the pool, restores the spawn scale and makes the item collectible. A glide in progress stops, so
+    /// the callback of an earlier user never runs on the item's next use.
+    /// </summary>
     public virtual void OnDespawned()
     {
         _pool = null;
@@ -87,16 +118,23 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
         IsCollectible = true;
     }
 
+    /// <summary>Nothing in the base.</summary>
     public virtual void Reinitialize()
     {
     }
 
     protected override void Update()
     {
-        if (!isOnLerpProcess)
-            return;
-        var position = Transform.LocalPosition;
-        if (Vector3.Distance(position, _lerpToPosition) <= ArrivalDistance)
+        if (isOnLerpProcess)
+            Glide(Time.DeltaTime);
+    }
+
+    /// <summary>One glide step: arrival is checked before the move, so the callback comes the frame after the step that reached the target.</summary>
+    internal void Glide(float deltaTime)
+    {
+        var transform = Transform;
+        var position = transform.LocalPosition;
+        if (Vector3.DistanceSquared(position, _lerpToPosition) <= ArrivalDistance * ArrivalDistance)
         {
             isOnLerpProcess = false;
             var callback = _onLerpEnd;
@@ -105,13 +143,13 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
             if (IsDestroyed)
                 return;
         }
-        Transform.LocalPosition = MoveTowards(position, _lerpToPosition, Time.DeltaTime * _smoothFactor);
+        transform.LocalPosition = MoveTowards(position, _lerpToPosition, deltaTime * _smoothFactor);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {
         var delta = to - from;
         var distance = delta.Length();
-        return distance <= maxStep || distance == 0f ? to : from + delta / distance * maxStep;
+        return distance <= maxStep || distance == 0f ? to : from + (delta / distance * maxStep);
     }
 }

@@ -1,25 +1,63 @@
 using Engine.Injection;
 using Kelvane.Utils;
 using Lumora.Items;
-using Lumora.StandIns;
 using Lumora.Views;
 
 namespace Lumora.Handlers;
 
-/// <summary>Stand-in that makes money bags from the bag factory when one is bound and records its calls; the floor's item factory replaces it.</summary>
+/// <summary>
+/// The one front through which the floor makes items: money bags, cars and products from their pooled
+/// factories (each takes the item type, which its pool hands to the item's spawn hook).
+/// </summary>
 public class ItemFactoryUtil : IDisposable
 {
+    public const string UnknownTypeMessage = "Item Type not found!";
+
     [Inject(Optional = true)]
     public TicketView.TicketFactory? _ticketFactory { get; set; }
 
-    /// <summary>A money bag for <see cref="Const.ConsumableItemType.Ticket"/>; other types are not made here.</summary>
-    public BaseItem CreateItem(Const.ConsumableItemType itemType)
+    [Inject(Optional = true)]
+    public CarItem.Factory? _carItemFactory { get; set; }
+
+    [Inject(Optional = true)]
+    public ConsumableItem.Factory? _consumableFactory { get; set; }
+
+    /// <summary>A car for <see cref="Const.ConsumableItemType.Car"/>, a money bag for <see cref="Const.ConsumableItemType.Ticket"/>; any other type throws.</summary>
+    public BaseItem CreateItem(Const.ConsumableItemType itemType) => itemType switch
     {
-        StandInCallLog.Add("ItemFactoryUtil.CreateItem");
-        if (itemType != Const.ConsumableItemType.Ticket || _ticketFactory is null)
-            throw new InvalidOperationException("Item Type not found!");
-        return _ticketFactory.Create((int)itemType);
+        Const.ConsumableItemType.Car => Need(_carItemFactory, itemType).Create((int)Const.ConsumableItemType.Car),
+        Const.ConsumableItemType.Ticket => Need(_ticketFactory, itemType).Create((int)Const.ConsumableItemType.Ticket),
+        _ => throw new InvalidOperationException(UnknownTypeMessage),
+    };
+
+    /// <summary><see cref="CreateItem(Const.ConsumableItemType)"/>, then added to the area.</summary>
+    public BaseItem CreateItem(Const.ConsumableItemType itemType, ItemOutputResourceArea resourceArea)
+    {
+        ArgumentNullException.ThrowIfNull(resourceArea);
+        var item = CreateItem(itemType);
+        resourceArea.Add(item);
+        return item;
+    }
+
+    /// <summary>A product of the type with its mesh.</summary>
+    public ConsumableItem CreateConsumableItem(Const.ConsumableItemType itemType)
+    {
+        var item = Need(_consumableFactory, itemType).Create((int)itemType);
+        item.Initialize(itemType);
+        return item;
+    }
+
+    /// <summary><see cref="CreateConsumableItem(Const.ConsumableItemType)"/>, then added to the area.</summary>
+    public ConsumableItem CreateConsumableItem(Const.ConsumableItemType itemType, ItemOutputResourceArea resourceArea)
+    {
+        ArgumentNullException.ThrowIfNull(resourceArea);
+        var item = CreateConsumableItem(itemType);
+        resourceArea.Add(item);
+        return item;
     }
 
     public void Dispose() => GC.SuppressFinalize(this);
+
+    private static T Need<T>(T? factory, Const.ConsumableItemType itemType) where T : class
+        => factory ?? throw new InvalidOperationException($"ItemFactoryUtil: no {typeof(T).DeclaringType?.Name ?? typeof(T).Name} factory is bound to make a {itemType}.");
 }

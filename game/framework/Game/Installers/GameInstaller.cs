@@ -1,24 +1,56 @@
 using Engine.Injection;
+using Engine.SceneFiles;
 using Kelvane.Base;
 using Lumora.Controllers;
 using Lumora.Handlers;
+using Lumora.Items;
+using Lumora.Views;
 
 namespace Lumora.Installers;
 
 /// <summary>
 /// The map scene's installer: the game context handed to event actions, the factories of the floor's moving
 /// objects and the fifteen handlers, in their order. Everything else resolves from the main scene's container.
-/// The pools of customers, money bags, stock items, cars and ad pickups come with the templates of the floor,
-/// character and ad-offer subsystems.
+/// The item pools (money bags, products, cars) are bound for the templates the settings name; the pools of
+/// customers and ad pickups come with the character and ad-offer subsystems.
 /// </summary>
 public class GameInstaller : MonoInstaller
 {
+    [Inject(Optional = true)]
+    private QVInstallerSettings.GameBaseData? _gameBaseData { get; set; }
+
+    [Inject(Optional = true)]
+    private QVInstallerSettings.InGamePrefabs? _inGamePrefabs { get; set; }
+
     public override void InstallBindings()
     {
         Container.Bind<IGameContext>().To<QVGameContext>().AsSingle();
         Container.Bind<CustomerFactory>().AsSingle();
+        BindItemPools();
         Container.Bind<ItemFactoryUtil>().AsSingle();
         BindHandlers();
+    }
+
+    /// <summary>Each item pool spawns with the item type and grows one object at a time.</summary>
+    public void BindItemPools()
+    {
+        var amounts = _gameBaseData?.poolAmount ?? new QVInstallerSettings.PoolAmount();
+        if (_inGamePrefabs?.ticketItemPrefab is { } ticket)
+        {
+            Container.BindFactory<int, TicketView, TicketView.TicketFactory>().FromPool(p => p
+                .WithInitialSize(amounts.TicketPoolAmount).FromTemplate(ticket).WithGameObjectName("Ticket").UnderTransformGroup("TicketPoolHolder"));
+        }
+        if (_inGamePrefabs?.ConsumableItemPrefab is { } consumable)
+        {
+            Container.BindFactory<int, ConsumableItem, ConsumableItem.Factory>().FromPool(p => p
+                .WithInitialSize(amounts.ConsumablePoolAmount).FromTemplate(consumable).WithGameObjectName("ConsumableItem").WithNumberedNames()
+                .UnderTransformGroup("ConsumableItemPoolHolder"));
+        }
+        if (_inGamePrefabs?.carItemPrefab is { } car)
+        {
+            Container.BindFactory<int, CarItem, CarItem.Factory>().FromPool(p => p
+                .WithInitialSize(amounts.CarPoolAmount).FromTemplate(car).WithGameObjectName("Car").UnderTransformGroup("Item/CarPoolHolder"));
+        }
     }
 
     /// <summary>Each single under every contract it implements; the start-up ones are started in this order.</summary>
