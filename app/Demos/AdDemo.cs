@@ -51,6 +51,7 @@ public sealed class AdDemo : IDemo
         bus.DeclareSignal<CoreEvents.InterstitialAdCompleted>();
         container.Bind<ServiceUtil>().AsSingle();
         container.BindInstance(new LocalSdkSettings { adPresentation = AdPresentationMode.Overlay, adCountdownSeconds = CountdownSeconds });
+        container.BindInstance(new ApplovinMaxInstallerSettings.AdSettings());
         LocalSdkInstaller.Install(container);
         BootstrapInstaller.BindService<AnalyticsService>(container, 1, false);
         BootstrapInstaller.BindService<AdUnitService>(container, 25, true);

@@ -54,6 +54,19 @@ public sealed class DiContainer : IDisposable
 
     public DiContainer CreateSubContainer() => new(this);
 
+    /// <summary>
+    /// The object of each of this container's own bindings (not its parents'), in binding order, made when it
+    /// does not exist yet: a check that the whole composition resolves.
+    /// </summary>
+    public List<object> ResolveEachBinding()
+    {
+        ThrowIfDisposed();
+        var objects = new List<object>(_bindings.Count);
+        foreach (var binding in _bindings.ToArray())
+            objects.Add(GetInstance(binding));
+        return objects;
+    }
+
     /// <summary>Binds a contract; by default to itself as a concrete class, transient.</summary>
     public BindingBuilder<TContract> Bind<TContract>()
         => new(AddBinding(new[] { typeof(TContract) }, typeof(TContract)));
@@ -522,7 +535,7 @@ public sealed class DiContainer : IDisposable
             return value;
         if (parameter.HasDefaultValue)
             return parameter.DefaultValue;
-        if (attr is { Optional: true })
+        if (attr is { Optional: true } || InjectionInfo.IsNullable(parameter))
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         throw NotBound(type, attr?.Id, neededBy);
     }

@@ -10,6 +10,9 @@ public sealed class InjectAttribute : Attribute
     /// <summary>Resolve the binding made with this id.</summary>
     public object? Id { get; set; }
 
-    /// <summary>Leave the member as it is when nothing is bound for it.</summary>
+    /// <summary>
+    /// Leave the member as it is when nothing is bound for it. A nullable member (<c>T?</c>) is optional without
+    /// it; a member that is not is required, and injection fails naming it when nothing is bound.
+    /// </summary>
     public bool Optional { get; set; }
 }

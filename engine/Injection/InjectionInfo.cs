@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace Engine.Injection;
 
-/// <summary>What the container fills on a type: its constructor, then [Inject] fields and properties, then [Inject] methods, base class first.</summary>
+/// <summary>
+/// What the container fills on a type: its constructor, then [Inject] fields and properties, then [Inject] methods,
+/// base class first. A member declared nullable (<c>T?</c>) is optional; any other is required.
+/// </summary>
 internal sealed class InjectionInfo
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -38,6 +41,7 @@ internal sealed class InjectionInfo
 
         var members = new List<Member>();
         var methods = new List<MethodInfo>();
+        var nullability = new NullabilityInfoContext();
         foreach (var t in chain)
         {
             foreach (var field in t.GetFields(Declared))
@@ -47,7 +51,8 @@ internal sealed class InjectionInfo
                     continue;
                 if (field.IsInitOnly)
                     throw new InjectionException($"{TypeName(type)}.{field.Name} is read-only and cannot be injected.");
-                members.Add(new Member(field.Name, field.FieldType, attr.Id, attr.Optional, field.SetValue));
+                var optional = attr.Optional || IsNullable(field.FieldType, () => nullability.Create(field).WriteState);
+                members.Add(new Member(field.Name, field.FieldType, attr.Id, optional, field.SetValue));
             }
             foreach (var property in t.GetProperties(Declared))
             {
@@ -56,7 +61,8 @@ internal sealed class InjectionInfo
                     continue;
                 var setter = property.GetSetMethod(true)
                              ?? throw new InjectionException($"{TypeName(type)}.{property.Name} has no setter and cannot be injected.");
-                members.Add(new Member(property.Name, property.PropertyType, attr.Id, attr.Optional,
+                var optional = attr.Optional || IsNullable(property.PropertyType, () => nullability.Create(property).WriteState);
+                members.Add(new Member(property.Name, property.PropertyType, attr.Id, optional,
                     (target, value) => setter.Invoke(target, new[] { value })));
             }
             foreach (var method in t.GetMethods(Declared))
@@ -107,6 +113,13 @@ internal sealed class InjectionInfo
             throw new InjectionException($"{TypeName(Type)} has no public constructor; mark one with [Inject].");
         throw new InjectionException($"{TypeName(Type)} has {visible.Length} public constructors; mark the one to use with [Inject].");
     }
+
+    /// <summary>Whether a parameter is declared nullable, so that the container may leave it null.</summary>
+    public static bool IsNullable(ParameterInfo parameter)
+        => IsNullable(parameter.ParameterType, () => new NullabilityInfoContext().Create(parameter).WriteState);
+
+    private static bool IsNullable(Type type, Func<NullabilityState> annotated)
+        => type.IsValueType ? Nullable.GetUnderlyingType(type) is not null : annotated() == NullabilityState.Nullable;
 
     private static string TypeName(Type t) => DiContainer.TypeName(t);
 }

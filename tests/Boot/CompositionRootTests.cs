@@ -1,3 +1,5 @@
+using System.Reflection;
+using Engine.Injection;
 using Engine.SceneFiles;
 using Engine.Signals;
 using Kelvane.Analytics;
@@ -104,5 +106,54 @@ public class CompositionRootTests : MainSceneFixture
             (1, "FirebaseService"), (2, "FacebookService"), (3, "FirebaseRemoteConfigService"), (4, "ConfigService"),
             (5, "AdUnitService"), (6, "QVPlayerService"), (7, "QVAddressableService"), (7, "GameLoaded"), (8, "QVSceneService"),
         }, steps);
+    }
+    [Fact]
+    public void Every_inject_member_of_every_bound_game_type_and_scene_component_resolves_in_the_main_and_a_map_scene()
+    {
+        BootToMap();
+        var game = typeof(QVBootstrap).Assembly;
+        var unresolved = new List<string>();
+        var checkedTypes = new HashSet<Type>();
+        foreach (var scene in new[] { "Main", "Map01" })
+        {
+            var container = SceneContext.Of(SceneManager.GetSceneByName(scene))!.Container;
+            var objects = new List<object>(container.ResolveEachBinding());
+            foreach (var root in SceneManager.GetSceneByName(scene)!.GetRootGameObjects())
+                objects.AddRange(root.GetComponentsInChildren<global::Engine.Scene.Component>(includeInactive: true));
+            foreach (var made in objects)
+            {
+                if (made.GetType().Assembly != game)
+                    continue;
+                checkedTypes.Add(made.GetType());
+                foreach (var member in UnsetInjectMembers(made))
+                    unresolved.Add($"{scene}: {member}");
+            }
+        }
+
+        // Optional on purpose: without a bound client the remote configuration makes its local one at Init.
+        Assert.Equal(new[] { "Main: FirebaseRemoteConfigService.Client" }, unresolved);
+        // The check reached the services, the map scene's handlers and its controllers.
+        Assert.Contains(typeof(QVPlayerService), checkedTypes);
+        Assert.Contains(typeof(Lumora.Controllers.QVGameContext), checkedTypes);
+        Assert.Contains(typeof(Lumora.Controllers.LevelController), checkedTypes);
+    }
+
+    /// <summary>The [Inject] fields and properties of the object, base classes included, that hold null.</summary>
+    private static IEnumerable<string> UnsetInjectMembers(object target)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var type = target.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(declared))
+            {
+                if (field.IsDefined(typeof(InjectAttribute)) && field.GetValue(target) is null)
+                    yield return $"{target.GetType().Name}.{field.Name}";
+            }
+            foreach (var property in type.GetProperties(declared))
+            {
+                if (property.IsDefined(typeof(InjectAttribute)) && property.GetValue(target) is null)
+                    yield return $"{target.GetType().Name}.{property.Name}";
+            }
+        }
     }
 }

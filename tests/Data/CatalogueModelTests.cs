@@ -57,7 +57,7 @@ public class CatalogueModelTests : IDisposable
 
     private static ItemService Items(string rows)
     {
-        var service = new ItemService(20, false);
+        var service = new ItemService(20, false) { Repository = new() };
         service.Repository.InitFromData("{\"list\": [" + rows + "]}");
         return service;
     }
@@ -108,7 +108,7 @@ public class CatalogueModelTests : IDisposable
     {
         var quest = new QuestModel();
         Assert.Equal(1, quest.ReqValue);
-        var service = new QuestService(60, false);
+        var service = new QuestService(60, false) { Repository = new() };
         service.Repository.InitFromData("""
             {"list": [{"shortCode": "Q1", "type": "Build", "target": "Wash01",
               "rewards": [{"currency": {"currencyType": 1, "amount": "3"}}, {}, {"item": {"shortCode": "Broom", "lifeTime": 600, "amount": "2"}}]}]}
@@ -211,7 +211,7 @@ public class CatalogueModelTests : IDisposable
     [Fact]
     public void Levels_are_found_by_level_and_map_and_the_highest_level_is_per_map()
     {
-        var levels = new QVLevelService(130, false);
+        var levels = new QVLevelService(130, false) { Repository = new() };
         levels.Repository.InitFromData("""
             {"list": [{"levelId": 2, "mapId": 1, "requiredStarCount": 2}, {"levelId": 3, "mapId": 1, "requiredStarCount": 7},
                       {"levelId": 3, "mapId": 2, "requiredStarCount": 9, "unlockedItems": ["Pool", "Sunbed"]}]}
@@ -228,7 +228,7 @@ public class CatalogueModelTests : IDisposable
     [Fact]
     public void Maps_are_found_by_number_and_short_code_first_row_first()
     {
-        var maps = new QVMapService(140, false);
+        var maps = new QVMapService(140, false) { Repository = new() };
         maps.Repository.InitFromData("""
             {"list": [{"shortCode": "Map01", "mapId": 1, "signupBonusCash": {"amount": "30"}},
                       {"shortCode": "Map02", "mapId": 2, "resetMultipliers": [{"cost": 1.5}, {"revenue": 2}]},
@@ -274,7 +274,7 @@ public class CatalogueModelTests : IDisposable
     [Fact]
     public void Event_action_lookups_take_the_first_id_and_list_by_type_in_new_lists()
     {
-        var service = new ActivationService(66, false);
+        var service = new ActivationService(66, false) { Repository = new() };
         service.Repository.InitFromData("""
             {"list": [{"id": "A1", "eventType": "RoomBuilt", "data": {"@type": "type.googleapis.com/vosk.protobuf.ProtoQV.EActionShortCode", "shortCode": "Wash01"}},
                       {"id": "A2", "eventType": "NextStarLevel"},
@@ -292,7 +292,7 @@ public class CatalogueModelTests : IDisposable
     [Fact]
     public void Daily_quests_draw_one_per_event_type_in_order_of_first_appearance()
     {
-        var service = new QVDailyQuestService(145, false);
+        var service = new QVDailyQuestService(145, false) { Repository = new() };
         service.Repository.InitFromData("""
             {"list": [{"id": "a", "eventType": "RoomBuilt"}, {"id": "b", "eventType": "RoomBuilt"},
                       {"id": "c", "eventType": "WorkerHired", "reqValueMin": 2, "reqValueMax": 4}, {"id": "d", "eventType": "RoomUpgraded"}]}
@@ -318,7 +318,7 @@ public class CatalogueModelTests : IDisposable
     [Fact]
     public void Spins_of_a_kind_come_in_table_order()
     {
-        var spins = new QVFortuneWheelSpinService(165, false);
+        var spins = new QVFortuneWheelSpinService(165, false) { Repository = new() };
         spins.Repository.InitFromData("""
             {"list": [{"orderId": 0, "prizeId": 3, "shortCode": "Free"}, {"orderId": 0, "prizeId": 6, "shortCode": "Ads"},
                       {"orderId": 1, "prizeId": 1, "shortCode": "Free"}, {"orderId": 2, "prizeId": 2, "shortCode": "Free"}]}

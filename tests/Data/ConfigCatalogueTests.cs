@@ -70,7 +70,7 @@ public class ConfigCatalogueTests
     [Fact]
     public void Lookups_take_the_first_entry_with_exactly_that_short_code()
     {
-        var service = new ConfigService(10, true);
+        var service = new ConfigService(10, true) { Repository = new() };
         service.Repository.InitFromData("""{"list": [{"shortCode": "Tip", "metaValue": "3"}, {"shortCode": "Tip", "metaValue": "5"}]}""");
 
         Assert.Equal(3, service.GetByShortCode("Tip")!.IntValue);

@@ -72,8 +72,8 @@ public class InjectionTests : RuntimeFixture
     private sealed class Target
     {
         [Inject] private Journal _journal = null!;
-        [Inject(Id = "b")] public IService? Named = null;
-        [Inject(Optional = true)] public Uri? Missing = new("keep://me");
+        [Inject(Id = "b")] public IService Named = null!;
+        [Inject] public Uri? Missing = new("keep://me");
 
         [Inject]
         public Counted? Property { get; private set; }
@@ -197,6 +197,81 @@ public class InjectionTests : RuntimeFixture
         Assert.Equal(new Uri("keep://me"), target.Missing);
         // The method runs after the fields: Numbered's constructor wrote its line first.
         Assert.Equal("1:n1", target.FromMethod);
+    }
+
+    private sealed class Unbound
+    {
+    }
+
+    private sealed class NeedsField
+    {
+        [Inject] public Unbound Value = null!;
+    }
+
+    private sealed class MayField
+    {
+        [Inject] public Unbound? Value = null;
+    }
+
+    private sealed class NeedsProperty
+    {
+        [Inject] public Unbound Value { get; private set; } = null!;
+    }
+
+    private sealed class MayProperty
+    {
+        [Inject] public Unbound? Value { get; private set; }
+    }
+
+    private sealed class MayValue
+    {
+        [Inject] public int? Value { get; private set; }
+    }
+
+    private sealed class NeedsParameter
+    {
+        [Inject]
+        private void Construct(Unbound value) => _ = value;
+    }
+
+    private sealed class MayParameter
+    {
+        public bool Called;
+
+        [Inject]
+        private void Construct(Unbound? value) => Called = value is null;
+    }
+
+    public static TheoryData<Type, string?> Nullability => new()
+    {
+        // The class to make with nothing bound for its member, and the member the failure names (null: made, member left null).
+        { typeof(NeedsField), "needed by InjectionTests.NeedsField.Value" },
+        { typeof(NeedsProperty), "needed by InjectionTests.NeedsProperty.Value" },
+        { typeof(NeedsParameter), "needed by parameter 'value' of InjectionTests.NeedsParameter.Construct" },
+        { typeof(MayField), null },
+        { typeof(MayProperty), null },
+        { typeof(MayValue), null },
+        { typeof(MayParameter), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Nullability))]
+    public void A_member_declared_nullable_is_optional_and_any_other_is_required(Type type, string? failure)
+    {
+        if (failure is not null)
+        {
+            var error = Assert.Throws<InjectionException>(() => _container.Instantiate(type));
+            Assert.Contains("No binding for InjectionTests.Unbound, " + failure, error.Message);
+            return;
+        }
+        var made = _container.Instantiate(type);
+        switch (made)
+        {
+            case MayField f: Assert.Null(f.Value); break;
+            case MayProperty p: Assert.Null(p.Value); break;
+            case MayValue v: Assert.Null(v.Value); break;
+            case MayParameter m: Assert.True(m.Called); break;
+        }
     }
 
     public static TheoryData<string, Action<DiContainer>, string[]> Failures => new()

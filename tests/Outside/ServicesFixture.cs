@@ -24,6 +24,7 @@ public class ServicesFixture : RuntimeFixture
             androidInterstitialUnitId = "inter-unit",
             androidBannerUnitId = "banner-unit",
         });
+        Container.BindInstance(new Lumora.Installers.QVInstallerSettings.SoundFX());
         LocalSdkInstaller.Install(Container);
         BootstrapInstaller.BindService<AnalyticsService>(Container, 1, false);
         BootstrapInstaller.BindService<FirebaseService>(Container, 2, true);

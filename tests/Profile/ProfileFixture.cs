@@ -174,6 +174,16 @@ public class ProfileFixture : RuntimeFixture
         container.Bind<PlayerModel>().AsSingle();
         container.Bind<PlayerRepository>().AsSingle();
         container.Bind<PlayerMapRepository>().AsSingle();
+        container.Bind<ConfigRepository>().AsSingle();
+        container.Bind<ItemRepository>().AsSingle();
+        container.Bind<QuestRepository>().AsSingle();
+        container.Bind<EventActionRepository>().AsSingle();
+        container.Bind<MapRepository>().AsSingle();
+        container.Bind<MapPassRepository>().AsSingle();
+        container.Bind<MapEventActionRepository>().AsSingle();
+        container.Bind<MapItemRepository>().AsSingle();
+        container.Bind<MigrationMapEventActionRepository>().AsSingle();
+        LocalSdkInstaller.Install(container);
         container.BindInstance(MapSettings);
         container.BindInstance(Application);
         container.BindInstance(new BootstrapInstallerSettings.RemoteConfigSettings());

@@ -15,8 +15,8 @@ public class ConfigService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public ConfigRepository Repository { get; set; } = new();
+    [Inject]
+    public ConfigRepository Repository { get; set; } = null!;
 
     public override string? Info() => "service_load_install_content";
 

@@ -16,8 +16,8 @@ public class QVDailyQuestService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public DailyQuestRepository Repository { get; set; } = new();
+    [Inject]
+    public DailyQuestRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

@@ -15,8 +15,8 @@ public class ActivationService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public ActivationRepository Repository { get; set; } = new();
+    [Inject]
+    public ActivationRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

@@ -15,8 +15,8 @@ public class EventActionService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public EventActionRepository Repository { get; set; } = new();
+    [Inject]
+    public EventActionRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

@@ -16,8 +16,8 @@ public class QVFortuneWheelPrizeService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public FortuneWheelPrizeRepository Repository { get; set; } = new();
+    [Inject]
+    public FortuneWheelPrizeRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

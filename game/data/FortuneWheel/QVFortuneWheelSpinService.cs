@@ -16,8 +16,8 @@ public class QVFortuneWheelSpinService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public FortuneWheelSpinRepository Repository { get; set; } = new();
+    [Inject]
+    public FortuneWheelSpinRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

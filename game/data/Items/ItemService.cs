@@ -15,8 +15,8 @@ public class ItemService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public ItemRepository Repository { get; set; } = new();
+    [Inject]
+    public ItemRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

@@ -16,8 +16,8 @@ public class QVLevelService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public LevelRepository Repository { get; set; } = new();
+    [Inject]
+    public LevelRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

@@ -16,8 +16,8 @@ public class QVMapService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public MapRepository Repository { get; set; } = new();
+    [Inject]
+    public MapRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

@@ -9,7 +9,6 @@ namespace Lumora.Services;
 /// <summary>Every map's progress record: loaded at start-up, handed out by map id (created when missing), saved.</summary>
 public class PlayerMapService : BaseService
 {
-    private PlayerMapRepository? _repository;
     private bool _loaded;
 
     public PlayerMapService(int seqNum, bool loggable)
@@ -17,12 +16,8 @@ public class PlayerMapService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public PlayerMapRepository Repository
-    {
-        get => _repository ??= new PlayerMapRepository();
-        set => _repository = value;
-    }
+    [Inject]
+    public PlayerMapRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

@@ -14,10 +14,10 @@ public class MapEventActionService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public MapEventActionRepository Repository { get; set; } = new();
+    [Inject]
+    public MapEventActionRepository Repository { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? MapSettings { get; set; }
 
     public override Task Init() => Task.CompletedTask;

@@ -14,10 +14,10 @@ public class MapItemService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public MapItemRepository Repository { get; set; } = new();
+    [Inject]
+    public MapItemRepository Repository { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? MapSettings { get; set; }
 
     public override Task Init() => Task.CompletedTask;

@@ -20,10 +20,10 @@ public class MigrationMapEventActionService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public MigrationMapEventActionRepository Repository { get; set; } = new();
+    [Inject]
+    public MigrationMapEventActionRepository Repository { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? MapSettings { get; set; }
 
     /// <summary>The table is read only when a map's migration runs.</summary>

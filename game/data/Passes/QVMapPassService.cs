@@ -14,10 +14,10 @@ public class QVMapPassService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public MapPassRepository Repository { get; set; } = new();
+    [Inject]
+    public MapPassRepository Repository { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? MapSettings { get; set; }
 
     /// <summary>The catalogue stays empty until the first map scene starts.</summary>

@@ -36,12 +36,12 @@ public class PlayerService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public PlayerRepository PlayerRepository { get; set; } = new();
+    [Inject]
+    public PlayerRepository PlayerRepository { get; set; } = null!;
 
     /// <summary>The application-wide profile every component holds.</summary>
-    [Inject(Optional = true)]
-    public PlayerModel PlayerModel { get; set; } = new();
+    [Inject]
+    public PlayerModel PlayerModel { get; set; } = null!;
 
     /// <summary>Allows saving; set by the level controller once the level is built.</summary>
     public bool IsInitialized

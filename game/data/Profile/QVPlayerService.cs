@@ -30,7 +30,7 @@ public class QVPlayerService : PlayerService
     {
     }
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? MapSettings { get; set; }
 
     public override async Task Init()

@@ -15,8 +15,8 @@ public class QuestService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public QuestRepository Repository { get; set; } = new();
+    [Inject]
+    public QuestRepository Repository { get; set; } = null!;
 
     public override Task Init()
     {

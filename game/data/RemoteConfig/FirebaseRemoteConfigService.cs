@@ -40,10 +40,10 @@ public class FirebaseRemoteConfigService : BaseService
     public BootstrapInstallerSettings.RemoteConfigSettings RemoteConfigSettings { get; set; } = null!;
 
     /// <summary>
-    /// The client used outside Localhost. Without a binding the local stand-in over
+    /// The client used outside Localhost. Without a binding the local client over
     /// "&lt;data folder&gt;/RemoteConfig" is used.
     /// </summary>
-    [Inject(Optional = true)]
+    [Inject]
     public IRemoteConfigClient? Client { get; set; }
 
     /// <summary>The client in use after Init; null in Localhost.</summary>

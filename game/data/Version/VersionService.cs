@@ -25,8 +25,8 @@ public class VersionService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public BootstrapInstallerSettings.ApplicationSettings ApplicationSettings { get; set; } = new();
+    [Inject]
+    public BootstrapInstallerSettings.ApplicationSettings ApplicationSettings { get; set; } = null!;
 
     public override Task Init()
     {

@@ -29,7 +29,7 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     [Inject]
     protected ServiceUtil ServiceUtil { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     protected BootstrapInstallerSettings.ApplicationSettings? AppSettings { get; set; }
 
     private List<IService>? _services;

@@ -19,13 +19,13 @@ public abstract class BaseService : IService
         _loggable = loggable;
     }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected DiContainer? Container { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected SignalBus? SignalBus { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected ServiceUtil? ServiceUtil { get; set; }
 
     public int SeqNum() => _seqNum;

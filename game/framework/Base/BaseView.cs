@@ -13,19 +13,19 @@ namespace Kelvane.Base;
 /// </summary>
 public abstract class BaseView : Component, IDisposable
 {
-    [Inject(Optional = true)]
+    [Inject]
     protected BootstrapInstallerSettings.ApplicationSettings? AppSettings { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected SignalBus? SignalBus { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected DiContainer? Container { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected ServiceUtil? ServiceUtil { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected PlayerModel? PlayerModel { get; set; }
 
     /// <summary>Unsubscribes the view's signals; overrides call the base.</summary>

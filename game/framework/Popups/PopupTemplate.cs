@@ -23,7 +23,7 @@ public abstract class PopupTemplate : Component, IDisposable
     [SerializeField] public Button? closeButton;
     [SerializeField] public Button? dim;
 
-    [Inject(Optional = true)]
+    [Inject]
     protected ServiceUtil? _serviceUtil { get; set; }
 
     public PopupOptions Options => _popupOptions ?? throw new InvalidOperationException($"Popup '{GameObject.Name}' has not been prepared.");

@@ -35,17 +35,17 @@ public class AdUnitService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    protected ApplovinMaxInstallerSettings.AdSettings _settings { get; set; } = new();
+    [Inject]
+    protected ApplovinMaxInstallerSettings.AdSettings _settings { get; set; } = null!;
 
-    [Inject(Optional = true)]
-    public IAdMediation Mediation { get; protected set; } = new LocalAdMediation();
+    [Inject]
+    public IAdMediation Mediation { get; protected set; } = null!;
 
-    [Inject(Optional = true)]
-    public IAttributionSdk Attribution { get; protected set; } = new LocalAttributionSdk();
+    [Inject]
+    public IAttributionSdk Attribution { get; protected set; } = null!;
 
-    [Inject(Optional = true)]
-    public IPlatformSdk PlatformSdk { get; protected set; } = new LocalPlatformSdk();
+    [Inject]
+    public IPlatformSdk PlatformSdk { get; protected set; } = null!;
 
     /// <summary>True while a rewarded ad is on screen and its reward not yet received.</summary>
     public bool RewardedAdIsWatching => _rewardedAdIsWatching;

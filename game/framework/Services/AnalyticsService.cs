@@ -27,15 +27,15 @@ public class AnalyticsService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected AnalyticsInstallerSettings.AnalyticsSettings? _analyticsSettings { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     protected PlayerModel? _playerModel { get; set; }
 
     /// <summary>The SDK seam; the local stand-in unless the container binds another.</summary>
-    [Inject(Optional = true)]
-    public IAnalyticsSdk Sdk { get; protected set; } = new LocalAnalyticsSdk();
+    [Inject]
+    public IAnalyticsSdk Sdk { get; protected set; } = null!;
 
     /// <summary>The current session's id; null until the first <see cref="SessionStart"/>.</summary>
     public string? SessionId => _sessionId;

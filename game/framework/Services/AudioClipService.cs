@@ -31,8 +31,8 @@ public class AudioClipService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    protected QVInstallerSettings.SoundFX _soundFX { get; set; } = new();
+    [Inject]
+    protected QVInstallerSettings.SoundFX _soundFX { get; set; } = null!;
 
     public bool IsMainMusicActive
     {

@@ -12,8 +12,8 @@ public class FirebaseService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public IPlatformSdk Sdk { get; protected set; } = new LocalPlatformSdk();
+    [Inject]
+    public IPlatformSdk Sdk { get; protected set; } = null!;
 
     /// <summary>The SDK's app instance, made in <see cref="Init"/>.</summary>
     public object? FirebaseApp { get; private set; }

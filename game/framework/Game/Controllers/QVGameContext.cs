@@ -14,29 +14,29 @@ namespace Lumora.Controllers;
 public class QVGameContext : IGameContext
 {
     [Inject] public ServiceUtil ServiceUtil { get; protected set; } = null!;
-    [Inject(Optional = true)] public PlayerController? PlayerController { get; protected set; }
-    [Inject(Optional = true)] public CameraController? CameraController { get; protected set; }
-    [Inject(Optional = true)] public PlayerModel? PlayerModel { get; protected set; }
-    [Inject(Optional = true)] public LevelController? LevelController { get; protected set; }
-    [Inject(Optional = true)] public BuildingController? BuildingController { get; protected set; }
-    [Inject(Optional = true)] public CleanerStationController? CleanerStationController { get; protected set; }
-    [Inject(Optional = true)] public DepotController? DepotController { get; protected set; }
-    [Inject(Optional = true)] public UIController? UIController { get; protected set; }
-    [Inject(Optional = true)] public ButtonController? ButtonController { get; protected set; }
+    [Inject] public PlayerController? PlayerController { get; protected set; }
+    [Inject] public CameraController? CameraController { get; protected set; }
+    [Inject] public PlayerModel? PlayerModel { get; protected set; }
+    [Inject] public LevelController? LevelController { get; protected set; }
+    [Inject] public BuildingController? BuildingController { get; protected set; }
+    [Inject] public CleanerStationController? CleanerStationController { get; protected set; }
+    [Inject] public DepotController? DepotController { get; protected set; }
+    [Inject] public UIController? UIController { get; protected set; }
+    [Inject] public ButtonController? ButtonController { get; protected set; }
     [Inject] public DiContainer Container { get; protected set; } = null!;
-    [Inject(Optional = true)] public SignalBus? SignalBus { get; protected set; }
-    [Inject(Optional = true)] public MapItemHandler? MapItemHandler { get; protected set; }
-    [Inject(Optional = true)] public QVBootstrap? QVBootstrap { get; protected set; }
-    [Inject(Optional = true)] public QVInstallerSettings.InGamePrefabs? GamePrefabs { get; protected set; }
-    [Inject(Optional = true)] public MapInstallerSettings.MapSettings? MapSettings { get; protected set; }
-    [Inject(Optional = true)] public NotificationHandler? NotificationHandler { get; protected set; }
-    [Inject(Optional = true)] public DailyQuestHandler? DailyQuestHandler { get; protected set; }
-    [Inject(Optional = true)] public ShopHandler? ShopHandler { get; protected set; }
-    [Inject(Optional = true)] public FortuneWheelHandler? FortuneWheelHandler { get; protected set; }
-    [Inject(Optional = true)] public WorkerSpeedUpHandler? WorkerSpeedUpHandler { get; protected set; }
-    [Inject(Optional = true)] public PopupController? PopupController { get; protected set; }
-    [Inject(Optional = true)] public AdsBagController? AdsBagController { get; protected set; }
-    [Inject(Optional = true)] public AdsVehicleController? AdsVehicleController { get; protected set; }
+    [Inject] public SignalBus? SignalBus { get; protected set; }
+    [Inject] public MapItemHandler? MapItemHandler { get; protected set; }
+    [Inject] public QVBootstrap? QVBootstrap { get; protected set; }
+    [Inject] public QVInstallerSettings.InGamePrefabs? GamePrefabs { get; protected set; }
+    [Inject] public MapInstallerSettings.MapSettings? MapSettings { get; protected set; }
+    [Inject] public NotificationHandler? NotificationHandler { get; protected set; }
+    [Inject] public DailyQuestHandler? DailyQuestHandler { get; protected set; }
+    [Inject] public ShopHandler? ShopHandler { get; protected set; }
+    [Inject] public FortuneWheelHandler? FortuneWheelHandler { get; protected set; }
+    [Inject] public WorkerSpeedUpHandler? WorkerSpeedUpHandler { get; protected set; }
+    [Inject] public PopupController? PopupController { get; protected set; }
+    [Inject] public AdsBagController? AdsBagController { get; protected set; }
+    [Inject] public AdsVehicleController? AdsVehicleController { get; protected set; }
 
     /// <summary>Resolved on every access.</summary>
     public AnalyticsService AnalyticsService => ServiceUtil.AnalyticsService;

@@ -14,8 +14,8 @@ public class NotificationHandler : IInitializable, IDisposable
     public const string NotificationIcon = "notification_icon.png";
     public const int PermissionOptions = INotificationCenter.Badge | INotificationCenter.Sound | INotificationCenter.Alert;
 
-    [Inject(Optional = true)]
-    public INotificationCenter Center { get; protected set; } = new RecordingNotificationCenter();
+    [Inject]
+    public INotificationCenter Center { get; protected set; } = null!;
 
     /// <summary>The latest settings of the device; null until the first answer.</summary>
     public NotificationSettings? Settings { get; private set; }

@@ -14,8 +14,8 @@ public class QVHapticService : BaseService
     {
     }
 
-    [Inject(Optional = true)]
-    public IHapticOutput Output { get; protected set; } = new LoggedHapticOutput();
+    [Inject]
+    public IHapticOutput Output { get; protected set; } = null!;
 
     /// <summary>The stored switch; an absent key means on.</summary>
     public bool IsHapticActive

@@ -43,7 +43,7 @@ public class LoadingScreenView : BaseView
     [SerializeField] public GameObject? noConnectionPanel;
     [SerializeField] public Camera? mainCamera;
 
-    [Inject(Optional = true)]
+    [Inject]
     protected BootstrapInstallerSettings.ApplicationSettings? _applicationSettings { get; set; }
 
     /// <summary>The slider's value, 0 to 1.</summary>
