@@ -112,6 +112,7 @@ public class ScriptingFixture : ProfileFixture
     {
         BootstrapInstaller.BindService<TaskService>(container, 40, false);
         BootstrapInstaller.BindService<ActivationService>(container, 66, false);
+        container.Bind<ActivationRepository>().AsSingle();
         container.Bind<MapEventActionRepository>().FromInstance(new FixedRows(MapRows));
         container.Bind<IGameContext>().To<QVGameContext>().AsSingle();
         container.Bind<EventActionHandler>().AsSingle();
