@@ -12,6 +12,7 @@ using Lumora.Events;
 using Lumora.Handlers;
 using Lumora.Models;
 using Lumora.Repository;
+using Lumora.Services;
 using Tests.Profile;
 using Vosk.Net.Protobuf;
 using QV = Vosk.Net.Protobuf.ProtoQV.Types;
@@ -62,6 +63,7 @@ public class ScriptingFixture : ProfileFixture
     {
         Fill(Services.EventActionService.Repository, GlobalRows);
         Fill(Services.GetService<ActivationService>().Repository, ActivationRows);
+        Services.GetService<MapEventActionService>().Repository = new FixedRows(MapRows);
         StartAndAllowSaving();
         Data.CurrentMapId = mapId;
         prepare?.Invoke(Player.PlayerMap());
@@ -113,7 +115,6 @@ public class ScriptingFixture : ProfileFixture
         BootstrapInstaller.BindService<TaskService>(container, 40, false);
         BootstrapInstaller.BindService<ActivationService>(container, 66, false);
         container.Bind<ActivationRepository>().AsSingle();
-        container.Bind<MapEventActionRepository>().FromInstance(new FixedRows(MapRows));
         container.Bind<IGameContext>().To<QVGameContext>().AsSingle();
         container.Bind<EventActionHandler>().AsSingle();
         container.Bind<MapEventActionHandler>().AsSingle();
