@@ -4,6 +4,9 @@ namespace Lumora.App;
 
 public static class Program
 {
+    /// <summary>The exit status when the data folder given on the command line cannot be used.</summary>
+    public const int DataFolderExitCode = 2;
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -18,6 +21,11 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (options.DataDirectory is { } dataDirectory && DataFolderCheck.Problem(dataDirectory) is { } problem)
+        {
+            Console.Error.WriteLine(DataFolderCheck.Message(dataDirectory, problem));
+            return DataFolderExitCode;
         }
         GameHost host = options.Headless ? new HeadlessHost(options) : new DesktopHost(options);
         return host.Run();

@@ -5,30 +5,62 @@ using Engine.Core;
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// Writes log lines to a file, flushed after every line so a crash loses nothing. On open, the previous
-/// run's file is kept as "&lt;name&gt;.1&lt;ext&gt;" (one generation) and a fresh file is started.
+/// Writes log lines to a file, each straight to the file with no buffer in between, so a crash loses nothing.
+/// On open, the previous run's file is kept as "&lt;name&gt;.1&lt;ext&gt;" (one generation) and a fresh file is
+/// started. A file that cannot be written (disk full, folder gone or read-only) never fails the caller: lines
+/// are dropped, and the first line that can be written again is preceded by one saying how many were lost and why.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     private readonly object _gate = new();
     private readonly IWallClock _clock;
-    private StreamWriter? _writer;
+    private readonly Func<string, Stream> _open;
+    private Stream? _stream;
+    private bool _disposed;
+    private int _dropped;
+    private string? _dropReason;
+    private long _retryAt;
 
     /// <param name="path">The log file.</param>
     /// <param name="clock">Stamps each line, in local time; the machine's clock when none is given.</param>
     public FileLogSink(string path, IWallClock? clock = null)
+        : this(path, clock, OpenFile)
+    {
+    }
+
+    /// <summary>A sink over streams of <paramref name="open"/> (for a file system that fails on cue).</summary>
+    internal FileLogSink(string path, IWallClock? clock, Func<string, Stream> open)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         _clock = clock ?? new SystemWallClock();
+        _open = open;
         FilePath = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        if (File.Exists(FilePath))
-            File.Move(FilePath, PreviousPath(FilePath), overwrite: true);
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (File.Exists(FilePath))
+                File.Move(FilePath, PreviousPath(FilePath), overwrite: true);
+            _stream = _open(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _dropReason = e.Message;
+        }
     }
 
     public string FilePath { get; }
+
+    /// <summary>Lines lost since the file last took one.</summary>
+    public int DroppedLines
+    {
+        get
+        {
+            lock (_gate)
+                return _dropped;
+        }
+    }
 
     /// <summary>Where the previous run's log is kept: "game.log" becomes "game.1.log".</summary>
     public static string PreviousPath(string path)
@@ -36,23 +68,82 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(_clock.NowMilliseconds).ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var now = _clock.NowMilliseconds;
         var tag = level switch
         {
             LogLevel.Warning => "warning",
             LogLevel.Error => "error",
             _ => "log",
         };
+        var line = $"{Stamp(now)} [{tag}] {message}{Environment.NewLine}";
         lock (_gate)
-            _writer?.WriteLine($"{stamp} [{tag}] {message}");
+        {
+            if (_disposed)
+                return;
+            if (_stream is null && !TryReopen(now))
+            {
+                _dropped++;
+                return;
+            }
+            try
+            {
+                if (_dropped > 0)
+                {
+                    Put($"{Stamp(now)} [warning] {_dropped} log line(s) were dropped: the log file could not be written ({_dropReason}).{Environment.NewLine}");
+                    _dropped = 0;
+                }
+                Put(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                _dropped++;
+                _dropReason = e.Message;
+            }
+        }
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            _disposed = true;
+            var stream = _stream;
+            _stream = null;
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing is buffered, so nothing is lost; a close that fails (disk full) must not end the process.
+            }
+        }
+    }
+
+    private static FileStream OpenFile(string path)
+        => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    private static string Stamp(long milliseconds)
+        => DateTimeOffset.FromUnixTimeMilliseconds(milliseconds).ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+
+    private void Put(string text) => _stream!.Write(Utf8.GetBytes(text));
+
+    // A file that could not be opened is tried again at most once a second.
+    private bool TryReopen(long now)
+    {
+        if (now < _retryAt)
+            return false;
+        _retryAt = now + 1000;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            _stream = _open(FilePath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _dropReason = e.Message;
+            return false;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
@@ -7,16 +8,20 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The preference entries of one runtime, kept in "prefs.json" in the data folder. The file is read when the
-/// store is first used and written atomically by <see cref="Save"/>; unsaved changes are flushed when the
-/// application pauses or quits. An unreadable file is logged and read as empty, and stays on disk until
-/// the next save writes over it.
+/// store is first used and written durably by <see cref="Save"/> like the save files (<see cref="DurableFile"/>:
+/// the previous good copy stays as "prefs.json.bak"); unsaved changes are flushed when the application pauses
+/// or quits. A damaged file is logged, kept aside as "prefs.json.corrupt" and answered by its backup; when
+/// neither is usable the store starts empty and <see cref="IsUnreadable"/> tells that the entries are unknown.
 /// </summary>
 public sealed class PreferenceStore : IRuntimeModule
 {
     public const string FileName = "prefs.json";
 
     private readonly Dictionary<string, object> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _parsed = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _json = new();
     private ApplicationState? _application;
+    private DurableFile? _file;
 
     /// <summary>The file the entries are saved to.</summary>
     public string FilePath { get; private set; } = string.Empty;
@@ -24,9 +29,16 @@ public sealed class PreferenceStore : IRuntimeModule
     /// <summary>Whether entries changed since the last load or save.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>
+    /// True when the file was there but neither it nor its backup could be read: the entries are unknown, which is
+    /// not the same as absent (a stored number must not be taken as its default).
+    /// </summary>
+    public bool IsUnreadable { get; private set; }
+
     public void Attach(Runtime runtime)
     {
         FilePath = Path.Combine(Paths.PersistentDataPathOf(runtime), FileName);
+        _file = new DurableFile(FilePath);
         Load();
         _application = runtime.Application;
         _application.Paused += OnPaused;
@@ -75,7 +87,9 @@ public sealed class PreferenceStore : IRuntimeModule
     {
         try
         {
-            AtomicFile.Write(FilePath, WriteJson);
+            _json.Clear();
+            WriteJson(_json);
+            File().Write(_json.WrittenSpan);
             IsDirty = false;
             return true;
         }
@@ -105,26 +119,49 @@ public sealed class PreferenceStore : IRuntimeModule
             Save();
     }
 
+    private DurableFile File() => _file ?? throw new InvalidOperationException("The preference store is not attached to a runtime.");
+
     private void Load()
     {
         _entries.Clear();
         IsDirty = false;
-        if (!File.Exists(FilePath))
+        IsUnreadable = false;
+        var file = File();
+        if (file.Read(Check) is not null)
+        {
+            foreach (var (key, value) in _parsed)
+                _entries[key] = value;
+            _parsed.Clear();
+            if (file.FileProblem is not null)
+                Log.Error($"Preferences file '{FilePath}' is damaged ({file.FileProblem}); its backup was loaded and the damaged file is kept as '{file.CorruptCopyPath}'.");
             return;
+        }
+        if (file.FileProblem is null && file.BackupProblem is null)
+            return;
+        IsUnreadable = true;
+        if (file.FileProblem is not null)
+            file.KeepDamagedAside();
+        Log.Error($"Preferences file '{FilePath}' is unreadable ({file.FileProblem ?? file.BackupProblem}) and has no usable backup; starting with no preferences. The damaged file is kept as '{file.CorruptCopyPath}'.");
+    }
+
+    private string? Check(byte[] bytes)
+    {
+        _parsed.Clear();
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            ReadJson(document.RootElement);
+            using var document = JsonDocument.Parse(bytes);
+            ReadJson(document.RootElement, _parsed);
+            return null;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            _entries.Clear();
-            Log.Error($"Preferences file '{FilePath}' is unreadable ({e.Message}); starting with no preferences.");
+            _parsed.Clear();
+            return "it does not read as preferences (" + e.Message + ")";
         }
     }
 
     // { "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }; non-finite floats as strings.
-    private void ReadJson(JsonElement root)
+    private static void ReadJson(JsonElement root, Dictionary<string, object> entries)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not an object");
@@ -138,7 +175,7 @@ public sealed class PreferenceStore : IRuntimeModule
             {
                 if (entry.Name.Length == 0)
                     throw new FormatException($"an empty key in '{section.Name}'");
-                _entries[entry.Name] = section.Name switch
+                entries[entry.Name] = section.Name switch
                 {
                     "ints" => entry.Value.TryGetInt32(out var i) ? i : throw new FormatException($"'{entry.Name}' is not an integer"),
                     "floats" => ReadFloat(entry),
@@ -158,9 +195,9 @@ public sealed class PreferenceStore : IRuntimeModule
         throw new FormatException($"'{entry.Name}' is not a number");
     }
 
-    private void WriteJson(Stream stream)
+    private void WriteJson(IBufferWriter<byte> output)
     {
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         var keys = new List<string>(_entries.Keys);
         keys.Sort(StringComparer.Ordinal);
         json.WriteStartObject();

@@ -24,6 +24,9 @@ public static class Preferences
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    /// <summary>Whether the preferences file could not be read at start: the entries are unknown, not absent.</summary>
+    public static bool IsUnreadable => Store.IsUnreadable;
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();

@@ -103,6 +103,61 @@ public class CatalogueStartTests : CatalogueFixture
         Assert.True(Logs.Contains(LogLevel.Error, "The remote value of \"Levels\" does not load"), name);
     }
 
+    private static string BuiltInConfigWith(string shortCode, string? metaValue)
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "Data", "V1", "Config.json"));
+        var prefix = $"  {{\"shortCode\": \"{shortCode}\"";
+        var at = Array.FindIndex(lines, l => l.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.True(at >= 0, shortCode + " is not in the built-in configuration");
+        var comma = lines[at].TrimEnd().EndsWith(',') ? "," : "";
+        lines[at] = metaValue is null ? "" : $"{prefix}, \"metaValue\": {System.Text.Json.JsonSerializer.Serialize(metaValue)}}}{comma}";
+        var text = string.Join("\n", lines);
+        // A removed last row leaves a trailing comma behind it.
+        return System.Text.RegularExpressions.Regex.Replace(text, ",\\s*\\]", "]");
+    }
+
+    public static TheoryData<string, string, string, string> InvalidDocuments => new()
+    {
+        { "Maps", "no map 1", """{"list": [{"shortCode": "Map02", "mapId": 2}]}""", "map 1 is present" },
+        { "Maps", "negative sign-up cash", """{"list": [{"shortCode": "Map01", "mapId": 1, "signupBonusCash": {"amount": "-1000"}}]}""", "sign-up cash is not negative" },
+        { "Maps", "map id 0", """{"list": [{"shortCode": "Map01", "mapId": 1}, {"shortCode": "Map00"}]}""", "map ids are 1 or more" },
+        { "Config", "no ForceVersion", BuiltInConfigWith("ForceVersion", null), "every configuration code is present (\"ForceVersion\" is missing)" },
+        { "Config", "ForceVersion not an object", BuiltInConfigWith("ForceVersion", "12"), "\"ForceVersion\" holds a JSON object" },
+        { "Config", "negative sign-up bonus", BuiltInConfigWith("SignupBonus", """{"Currency1":-1000,"Currency2":25}"""), "sign-up amounts are not negative (Currency1 is -1000)" },
+        { "Levels", "negative reward", """{"list": [{"levelId": 2, "mapId": 1, "requiredStarCount": 1, "rewards": [{"currency": {"amount": "-5"}}]}]}""", "reward amounts are not negative" },
+        { "Levels", "negative stars", """{"list": [{"levelId": 2, "mapId": 1, "requiredStarCount": -1}]}""", "required stars are not negative" },
+        { "Levels", "no map", """{"list": [{"levelId": 2, "requiredStarCount": 1}]}""", "levels belong to a map 1 or more" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InvalidDocuments))]
+    public void A_remote_document_that_breaks_a_table_rule_is_logged_with_the_rule_and_the_built_in_table_is_used(string key, string name, string document, string rule)
+    {
+        Application.environment = KVEnvironment.Production;
+        IncludeRemote(key);
+        WriteOverride(key, document);
+
+        var util = Start();
+
+        Assert.Equal(29, util.GetService<ConfigService>().Repository.GetAll().Count);
+        Assert.Equal(3, util.GetService<QVMapService>().Repository.GetAll().Count);
+        Assert.Equal(10, util.GetService<QVLevelService>().Repository.GetAll().Count);
+        Assert.True(Logs.Contains(LogLevel.Error, $"The remote value of \"{key}\" breaks the rule that {rule}"), name);
+    }
+
+    [Fact]
+    public void A_remote_document_that_keeps_the_rules_is_used()
+    {
+        Application.environment = KVEnvironment.Production;
+        IncludeRemote("Config");
+        WriteOverride("Config", BuiltInConfigWith("SignupBonus", """{"Currency1":7,"Currency2":25}"""));
+
+        var util = Start();
+
+        Assert.Equal("""{"Currency1":7,"Currency2":25}""", util.GetService<ConfigService>().GetByShortCode("SignupBonus")!.MetaValue);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_table_key_missing_from_the_settings_stops_the_start_at_its_service()
     {

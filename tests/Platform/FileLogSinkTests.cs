@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -69,6 +70,66 @@ public sealed class FileLogSinkTests : IDisposable
         var expected = DateTimeOffset.FromUnixTimeMilliseconds(clock.NowMilliseconds).ToLocalTime()
             .ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         Assert.Equal(expected + " [log] opened", File.ReadAllText(path).TrimEnd());
+    }
+
+    // A log file on a disk that fills and empties on cue.
+    private sealed class FillingStream : MemoryStream
+    {
+        public bool Full { get; set; }
+
+        public string Text => Encoding.UTF8.GetString(ToArray());
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Full)
+                throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (Full)
+                throw new IOException("No space left on device");
+            base.Dispose(disposing);
+        }
+    }
+
+    public static TheoryData<string> Failures => new() { "disk fills while playing", "file cannot be opened at start" };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_log_file_that_cannot_be_written_drops_lines_and_says_so_once_when_it_can_again(string failure)
+    {
+        var clock = new ManualWallClock();
+        var disk = new FillingStream { Full = failure == "file cannot be opened at start" };
+        var sink = new FileLogSink(Path.Combine(_folder, "game.log"), clock, _ => disk.Full ? throw new IOException("Read-only file system") : disk);
+        if (failure == "disk fills while playing")
+        {
+            sink.Write(LogLevel.Log, "before");
+            disk.Full = true;
+        }
+
+        sink.Write(LogLevel.Log, "lost one");
+        clock.AdvanceSeconds(2);
+        sink.Write(LogLevel.Error, "lost two");
+        Assert.Equal(2, sink.DroppedLines);
+        disk.Full = false;
+        clock.AdvanceSeconds(2);
+        sink.Write(LogLevel.Log, "after");
+        sink.Write(LogLevel.Log, "later");
+
+        var lines = disk.Text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        var reason = failure == "disk fills while playing" ? "No space left on device" : "Read-only file system";
+        Assert.Single(lines, l => l.Contains("were dropped", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith($"[warning] 2 log line(s) were dropped: the log file could not be written ({reason}).", StringComparison.Ordinal));
+        Assert.EndsWith("[log] after", lines[^2]);
+        Assert.EndsWith("[log] later", lines[^1]);
+        Assert.DoesNotContain(lines, l => l.Contains("lost", StringComparison.Ordinal));
+
+        // Closing on a full disk ends nothing either.
+        disk.Full = true;
+        sink.Dispose();
+        sink.Write(LogLevel.Log, "after close");
     }
 
     private static string ReadShared(string path)

@@ -104,11 +104,61 @@ public class PreferencesTests : RuntimeFixture
             Runtime.Current.Quit();
             Assert.Equal(content, File.ReadAllText(PrefsFile));
 
+            Assert.True(Preferences.IsUnreadable);
             Preferences.SetInt("B", 5);
             Preferences.Save();
         }
 
         using var restarted = new Runtime(new RuntimeOptions { DataDirectory = DataDir });
         Assert.Equal(5, Preferences.GetInt("B"));
+        Assert.False(Preferences.IsUnreadable);
+        Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
+        Assert.False(File.Exists(PrefsFile + ".bak"));
+    }
+
+    public static TheoryData<string> Damage => new() { "", "not json at all", "{\"ints\": {\"A\": 1", "{\"ints\": {\"A\": \"one\"}}", "{\"strings\": {\"\": \"x\"}}" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_answered_by_its_backup_which_the_next_save_keeps(string content)
+    {
+        Preferences.SetInt("A", 1);
+        Preferences.SetString("Flag", "on");
+        Preferences.Save();
+        Preferences.SetInt("A", 2);
+        Preferences.Save();
+        var backup = File.ReadAllBytes(PrefsFile + ".bak");
+        File.WriteAllText(PrefsFile, content);
+
+        using (Restart())
+        {
+            Assert.False(Preferences.IsUnreadable);
+            Assert.Equal(1, Preferences.GetInt("A"));
+            Assert.Equal("on", Preferences.GetString("Flag"));
+            Assert.True(Logs.Contains(LogLevel.Error, PrefsFile));
+            Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
+            Preferences.SetInt("A", 3);
+            Preferences.Save();
+            Assert.Equal(backup, File.ReadAllBytes(PrefsFile + ".bak"));
+        }
+
+        using var restarted = new Runtime(new RuntimeOptions { DataDirectory = DataDir });
+        Assert.Equal(3, Preferences.GetInt("A"));
+        Assert.Equal("on", Preferences.GetString("Flag"));
+    }
+
+    [Fact]
+    public void A_save_of_unchanged_entries_writes_nothing_and_a_changed_one_keeps_the_last_as_backup()
+    {
+        Preferences.SetInt("A", 1);
+        Preferences.Save();
+        Preferences.SetInt("A", 2);
+        Preferences.Save();
+        Preferences.SetInt("A", 2);
+        Preferences.Save();
+
+        using var restarted = Restart();
+        Assert.Equal(2, Preferences.GetInt("A"));
+        Assert.Contains("\"A\": 1", File.ReadAllText(PrefsFile + ".bak"));
     }
 }

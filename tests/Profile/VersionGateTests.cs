@@ -50,6 +50,34 @@ public class VersionGateTests : ProfileFixture
         Assert.True(File.Exists(ProfileFile));
     }
 
+    [Theory]
+    [InlineData("damaged file")]
+    [InlineData("number not readable")]
+    public void An_unknown_stored_reset_number_never_deletes_the_saved_data(string unknown)
+    {
+        Directory.CreateDirectory(SaveFolder);
+        File.WriteAllText(ProfileFile, "");
+        if (unknown == "damaged file")
+        {
+            // Damaged before the store first reads it, as at a start.
+            Assert.False(Runtime.TryGetModule<PreferenceStore>(out _));
+            File.WriteAllText(Path.Combine(DataDir, PreferenceStore.FileName), "{\"strings\": {\"ForceDeleteVersion\": \"2");
+        }
+        else
+        {
+            Preferences.SetString("ForceDeleteVersion", "two");
+        }
+        Application.resetData = true;
+        Application.resetDataVersion = 3;
+
+        Run(Gate.Init());
+
+        Assert.True(File.Exists(ProfileFile));
+        Assert.Equal("3", Preferences.GetString("ForceDeleteVersion"));
+        Run(Gate.Init());
+        Assert.True(File.Exists(ProfileFile));
+    }
+
     [Fact]
     public void Without_a_data_folder_the_reset_only_stores_its_number()
     {

@@ -123,6 +123,7 @@ public class FirebaseRemoteConfigService : BaseService
             Load(key, GetDataFromFile(key), repository);
             return;
         }
+        var builtIn = BuiltInRows(key, repository);
         try
         {
             repository.InitFromData(text);
@@ -131,6 +132,31 @@ public class FirebaseRemoteConfigService : BaseService
         {
             Log.Error($"|{nameof(FirebaseRemoteConfigService)}| The remote value of \"{RemoteKey(key)}\" does not load ({e.Message}); the built-in table {ResourcePath(key)} is used.");
             Load(key, GetDataFromFile(key), repository);
+            return;
+        }
+        if (RemoteTableRules.Broken(repository.GetAll(), builtIn) is { } rule)
+        {
+            Log.Error($"|{nameof(FirebaseRemoteConfigService)}| The remote value of \"{RemoteKey(key)}\" breaks the rule that {rule}; the built-in table {ResourcePath(key)} is used.");
+            Load(key, GetDataFromFile(key), repository);
+        }
+    }
+
+    // The built-in rows of the key, for the rules that compare with them; none when there is no built-in table.
+    private List<M> BuiltInRows<T, M>(string key, MultipleEagerRepository<T, M> repository)
+        where T : class, IMessage<T>, new()
+        where M : class, IProtoModel<T>, new()
+    {
+        if (GetDataFromFile(key) is not { } text)
+            return new List<M>();
+        try
+        {
+            repository.InitFromData(text);
+            return new List<M>(repository.GetAll());
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"|{nameof(FirebaseRemoteConfigService)}| The built-in table {ResourcePath(key)} does not load ({e.Message}); the remote value is checked without it.");
+            return new List<M>();
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Platform;
 using Kelvane.Base;
@@ -39,13 +40,33 @@ public class VersionService : BaseService
 
     public void CheckDataReset()
     {
+        if (!ApplicationSettings.resetData)
+            return;
+        if (StoredResetIsUnknown())
+        {
+            // A damaged preferences file says nothing about the resets done; deleting every save on that is no option.
+            Log.Warning($"The number of the last data reset is unknown (the preferences could not be read); the saved data is kept and reset {ApplicationSettings.resetDataVersion} is taken as done.");
+            PlayerPrefsUtil.SetInt(ForceDeleteVersionKey, ApplicationSettings.resetDataVersion);
+            Preferences.Save();
+            return;
+        }
         var done = PlayerPrefsUtil.GetInt(ForceDeleteVersionKey, 0);
-        if (!ApplicationSettings.resetData || done >= ApplicationSettings.resetDataVersion)
+        if (done >= ApplicationSettings.resetDataVersion)
             return;
         Tools.DeleteAllRepositoryData(PlayerRepository.DataPath);
         PlayerPrefsUtil.SetInt(ForceDeleteVersionKey, ApplicationSettings.resetDataVersion);
         // Stored at once: a crash before the next flush would otherwise wipe the new progress again.
         Preferences.Save();
+    }
+
+    private static bool StoredResetIsUnknown()
+    {
+        if (Preferences.IsUnreadable)
+            return true;
+        if (!PlayerPrefsUtil.HasKey(ForceDeleteVersionKey))
+            return false;
+        const int unset = int.MinValue;
+        return PlayerPrefsUtil.GetInt(ForceDeleteVersionKey, unset) == unset;
     }
 
     public void CheckForceVersion()
