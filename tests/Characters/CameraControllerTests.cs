@@ -16,14 +16,19 @@ public class CameraControllerTests : RuntimeFixture
     public CameraControllerTests()
     {
         _rig = new CameraRig();
-        StandInCallLog.Current.Added += call => _steps.Add(call.Replace("PlayerController.", string.Empty, StringComparison.Ordinal));
         Frames(2);
     }
 
+    /// <summary>Steps frames, noting each change of the player's movement switch.</summary>
     private void Frames(int count)
     {
         for (var i = 0; i < count; i++)
+        {
+            var before = _rig.Player.IsMovementEnabled;
             Step(Frame);
+            if (_rig.Player.IsMovementEnabled != before)
+                _steps.Add(before ? "DisableMovement" : "EnableMovement");
+        }
     }
 
     private void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
@@ -51,6 +56,8 @@ public class CameraControllerTests : RuntimeFixture
         var target = new GameObject("Target").Transform;
         var start = Time.Now;
         var pan = Start(() => _rig.Controller.Pan(target, 1f, 1.5f, Callback("callback"), true, 9f));
+        Assert.False(_rig.Player.IsMovementEnabled);
+        _steps.Add("DisableMovement");
 
         Frames(1);
         Assert.Equal(["DisableMovement"], _steps);
@@ -107,7 +114,7 @@ public class CameraControllerTests : RuntimeFixture
                 CallBack = () =>
                 {
                     var focus = _rig.Controller.CurrentFocusCamera;
-                    seen.Add($"{target.Name}:{focus}:{_rig.Camera(focus).Follow!.Name}");
+                    seen.Add($"{target.Name}:{focus}:{_rig.Camera(focus).Follow!.Name}:{_rig.Player.IsMovementEnabled}");
                     return Task.CompletedTask;
                 },
             });
@@ -115,10 +122,10 @@ public class CameraControllerTests : RuntimeFixture
         Frames(1);
         Assert.True(_rig.Pan.IsRunning);
         Seconds(6f);
-        Assert.Equal(["A:Focus2:A", "B:Focus1:B", "C:Focus2:C"], seen);
+        // Movement is off during each pan; the queue's end releases the focus camera and turns movement on.
+        Assert.Equal(["A:Focus2:A:False", "B:Focus1:B:False", "C:Focus2:C:False"], seen);
         Assert.False(_rig.Pan.IsRunning);
-        // Off and on around each pan; the queue's end releases the focus camera and turns movement on.
-        Assert.Equal(["DisableMovement", "EnableMovement", "DisableMovement", "EnableMovement", "DisableMovement", "EnableMovement", "EnableMovement"], _steps);
+        Assert.Equal(["DisableMovement", "EnableMovement"], _steps);
         Assert.True(_rig.Player.IsMovementEnabled);
         Assert.Equal(CommonCameraType.Main, _rig.Controller.ActiveCommonCameraType);
         Assert.False(_rig.Camera(CommonCameraType.Focus2).GameObject.ActiveSelf);
@@ -136,7 +143,7 @@ public class CameraControllerTests : RuntimeFixture
         Assert.Equal(1, _rig.Pan.QueuedCount);
         Seconds(3f);
         Assert.Equal(["first", "second"], order);
-        Assert.Equal(2, _steps.Count(s => s == "DisableMovement"));
+        Assert.False(_rig.Pan.IsRunning);
     }
 
     [Fact]

@@ -15,6 +15,12 @@ public class ClipTableTests : RuntimeFixture
     private sealed class Stack : ICarryStack
     {
         public int TotalCount { get; set; }
+
+        public void Initialize(int targetCapacity)
+        {
+        }
+
+        public int GetTotalCount() => TotalCount;
     }
 
     private static ClipAsset Clip(string name, bool loop = true, float length = 1f) => new() { name = name, loop = loop, length = length };

@@ -57,7 +57,7 @@ public class AnimationClipContainer
     public void PlayRandomIdle(ClipPlayer player, WorkType workType, ICarryStack? carry)
     {
         Prepare();
-        if (carry is { TotalCount: > 0 })
+        if (carry is not null && carry.GetTotalCount() > 0)
         {
             if (Single(AnimType.IdleCarry) is { } idleCarry)
                 player.Play(idleCarry);

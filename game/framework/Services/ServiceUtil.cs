@@ -67,6 +67,10 @@ public class ServiceUtil
                ?? throw new InvalidCastException($"The service bound under '{id ?? typeof(T).Name}' is a {service.GetType().Name}, not a {typeof(T).Name}.");
     }
 
+    /// <summary>The service bound under T's class name, or null when none is bound (a bare scene, a test).</summary>
+    public T? TryGetService<T>() where T : class
+        => Container.HasBinding<IService>(typeof(T).Name) ? Container.Resolve<IService>(typeof(T).Name) as T : null;
+
     /// <summary>Every bound service in ascending SeqNum; equal numbers keep their binding order.</summary>
     public List<IService> GetAllServices()
     {
