@@ -34,7 +34,7 @@ public class MultipleLazyRepository<T, M>
         Directory.CreateDirectory(DataPath);
     }
 
-    public static string DataPath => Paths.PersistentDataPath + "/Data";
+    public static string DataPath => SaveFolder.Path;
 
     public static string BaseFileName => DataPath + "/" + BaseKey();
 
