@@ -19,7 +19,7 @@ namespace Tests.Data;
 /// The shipped tables and map files checked against the cross-references whose breakage the game
 /// reports badly or not at all. Each rule collects every problem it finds, so one run names them all.
 /// </summary>
-public class BuiltInContentTests : RuntimeFixture
+public partial class BuiltInContentTests : RuntimeFixture
 {
     private static readonly int[] MapIds = { 1, 2, 3 };
 
@@ -57,6 +57,9 @@ public class BuiltInContentTests : RuntimeFixture
         "every map can reach its last star level",
         "product types of rooms and stores have a look",
         "every item area's slot gizmo has a shape",
+        "payload types",
+        "trigger pairs",
+        "parents",
     };
 
     [Theory]
@@ -76,6 +79,9 @@ public class BuiltInContentTests : RuntimeFixture
             case "every map can reach its last star level": StarTotals(); break;
             case "product types of rooms and stores have a look": ProductLooks(); break;
             case "every item area's slot gizmo has a shape": AreaGizmos(); break;
+            case "payload types": PayloadTypes(ShippedScriptTables()); break;
+            case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
+            case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
