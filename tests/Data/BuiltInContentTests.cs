@@ -547,6 +547,7 @@ public partial class BuiltInContentTests : RuntimeFixture
 
     private void ProductLooks()
     {
+        global::Engine.SceneFiles.SceneTypeRegistry.RegisterAssembly(typeof(GlobalSettingsInstaller).Assembly);
         var looks = ((GlobalSettingsInstaller)SettingsAssetsInstaller.Load(nameof(GlobalSettingsInstaller))).ConsumableItemViewSetting;
         var used = new SortedSet<string>(StringComparer.Ordinal) { "Wash", "Hair", "Solarium", "Sauna", "Sunbed", "Manicure", "HealthBar", "RestaurantMeat", "RestaurantSalad" };
         foreach (var (name, root) in SceneFiles())
