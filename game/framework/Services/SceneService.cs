@@ -29,4 +29,7 @@ public class SceneService : BaseService
 
     /// <summary>The scene the application opens with.</summary>
     public const string FirstScene = Splash.SceneName;
+
+    /// <summary>The scene the splash opens: the composition root and the boot.</summary>
+    public const string MainScene = "Main";
 }
