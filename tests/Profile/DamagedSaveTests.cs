@@ -100,6 +100,23 @@ public class DamagedSaveTests : ProfileFixture
     }
 
     [Fact]
+    public void A_damaged_index_without_a_usable_backup_is_made_again_from_the_record_files()
+    {
+        WriteReferenceSave();
+        File.WriteAllBytes(IndexFile, Array.Empty<byte>());
+        File.WriteAllBytes(IndexFile + ".bak", new byte[] { 0xFF, 0xFF, 0xFF });
+
+        var (_, maps) = Load();
+
+        Assert.Equal(new[] { 1, 2 }, maps.DataList.Select(m => m.MapId));
+        Assert.Equal(778, maps.FindByShortCode("1")!.Cash.Amount);
+        Assert.Empty(SaveFileHealth.Of(Runtime).Problems);
+        Assert.Empty(File.ReadAllBytes(IndexFile + ".corrupt"));
+        maps.Save(maps.FindByShortCode("1")!);
+        Assert.Equal(new[] { "1", "2" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile)).Indexes);
+    }
+
+    [Fact]
     public void When_the_backup_is_damaged_too_the_start_stops_and_names_the_file()
     {
         WriteReferenceSave();

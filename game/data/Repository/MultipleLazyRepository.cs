@@ -134,13 +134,17 @@ public class MultipleLazyRepository<T, M>
         }
     }
 
-    /// <summary>Replaces the id list with the index file's; true when it came from the backup.</summary>
+    /// <summary>Replaces the id list with the index file's; true when it came from the backup or must be made again.</summary>
     internal bool LoadIndexList()
     {
         var file = IndexFile();
         var index = file.Read();
         if (index is null)
-            return false;
+        {
+            // A damaged index with no usable backup is made again from the record files.
+            _indexDirty |= file.WasDamaged;
+            return file.WasDamaged;
+        }
         _indexList = new List<string>(index.Indexes);
         _indexDirty = file.LoadedFromBackup;
         return file.LoadedFromBackup;
@@ -261,6 +265,6 @@ public class MultipleLazyRepository<T, M>
     private SaveFile<ProtoIndexList> IndexFile()
     {
         ForgetFilesOfAnotherRuntime();
-        return _indexFile ??= new SaveFile<ProtoIndexList>(BaseFileName + IndexSuffix, CheckIndex);
+        return _indexFile ??= new SaveFile<ProtoIndexList>(BaseFileName + IndexSuffix, CheckIndex) { Rebuildable = true };
     }
 }

@@ -57,6 +57,15 @@ public sealed class SaveFile<T>
     public bool LoadedFromBackup => _file.LoadedFromBackup;
 
     /// <summary>
+    /// For a file whose content the game can make again from other files (an index): when it and its backup are
+    /// damaged, <see cref="Read"/> answers null and sets <see cref="WasDamaged"/> instead of refusing the file.
+    /// </summary>
+    public bool Rebuildable { get; init; }
+
+    /// <summary>Whether the last <see cref="Read"/> of a <see cref="Rebuildable"/> file found it and its backup damaged.</summary>
+    public bool WasDamaged { get; private set; }
+
+    /// <summary>
     /// The saved message: the file's, else its backup's (logged); null when neither exists. Throws
     /// <see cref="SaveFileCorruptException"/> when what exists is damaged.
     /// </summary>
@@ -64,6 +73,7 @@ public sealed class SaveFile<T>
     {
         _probed = true;
         _read = null;
+        WasDamaged = false;
         var bytes = _file.Read(Check);
         if (bytes is not null)
             return _read;
@@ -71,6 +81,15 @@ public sealed class SaveFile<T>
         if (problem is null)
             return null;
 
+        if (Rebuildable)
+        {
+            // Its content can be made again from the other files, so the damaged file is only kept aside.
+            if (_file.FileProblem is not null)
+                _file.KeepDamagedAside();
+            WasDamaged = true;
+            Log.Error($"Save file {Path} and its backup are damaged ({problem}); it is made again from the other files and the damaged file is kept as {CorruptCopyPath}.");
+            return null;
+        }
         IsBlocked = true;
         var failed = _file.FileProblem is not null ? Path : BackupPath;
         var exception = new SaveFileCorruptException(failed, problem);
