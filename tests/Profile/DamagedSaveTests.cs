@@ -22,7 +22,7 @@ public class DamagedSaveTests : ProfileFixture
         var data = new TheoryData<string, string>();
         foreach (var file in new[] { "profile", "map", "index" })
         {
-            foreach (var damage in new[] { "empty", "cut at a field boundary", "cut inside the check", "flipped length byte", "flipped id byte", "flipped check byte" })
+            foreach (var damage in new[] { "empty", "cut at a field boundary", "cut inside the check", "flipped length byte", "flipped id byte", "flipped check byte", "flipped check tag bit" })
                 data.Add(file, damage);
         }
         return data;
@@ -194,6 +194,18 @@ public class DamagedSaveTests : ProfileFixture
             case "flipped id byte":
                 foreach (var offset in IdOffsets(file, sound))
                     yield return Flipped(sound, offset);
+                break;
+            case "flipped check tag bit":
+                // Every single-bit change of the tag that says the file carries a check.
+                for (var offset = 0; offset < 5; offset++)
+                {
+                    for (var bit = 0; bit < 8; bit++)
+                    {
+                        var copy = (byte[])sound.Clone();
+                        copy[offset] ^= (byte)(1 << bit);
+                        yield return copy;
+                    }
+                }
                 break;
             default:
                 yield return Flipped(sound, 6);

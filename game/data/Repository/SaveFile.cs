@@ -158,7 +158,10 @@ public sealed class SaveFile<T>
         if (bytes.IsEmpty)
             return (null, "it is empty");
         var body = bytes;
-        if (bytes.Length >= HeaderLength && bytes[..CheckTag.Length].SequenceEqual(CheckTag))
+        var tagDifferences = TagDifferences(bytes);
+        if (tagDifferences is > 0 and <= 2)
+            return (null, "its check field is changed");
+        if (tagDifferences == 0)
         {
             body = bytes[HeaderLength..];
             var stored = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(CheckTag.Length, sizeof(uint)));
@@ -173,6 +176,21 @@ public sealed class SaveFile<T>
         {
             return (null, "it does not parse (" + e.Message + ")");
         }
+    }
+
+    // How many of the check tag's bytes the file's first bytes differ in; no file of an older build starts
+    // within two bytes of it (their first field is a low one), so a near miss is a damaged tag.
+    private static int TagDifferences(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < HeaderLength)
+            return CheckTag.Length;
+        var differences = 0;
+        for (var i = 0; i < CheckTag.Length; i++)
+        {
+            if (bytes[i] != CheckTag[i])
+                differences++;
+        }
+        return differences;
     }
 
     private string? Check(byte[] bytes)
