@@ -116,6 +116,23 @@ public class DamagedSaveTests : ProfileFixture
         Assert.Equal(new[] { "1", "2" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile)).Indexes);
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("a folder in its place")]
+    public void An_index_that_is_gone_is_made_again_from_the_record_files_there_are(string how)
+    {
+        WriteReferenceSave();
+        File.Delete(IndexFile);
+        File.Delete(IndexFile + ".bak");
+        if (how == "a folder in its place")
+            Directory.CreateDirectory(IndexFile);
+
+        var (_, maps) = Load();
+
+        Assert.Equal(new[] { 1, 2 }, maps.DataList.Select(m => m.MapId));
+        Assert.Equal(778, maps.FindByShortCode("1")!.Cash.Amount);
+    }
+
     [Fact]
     public void When_the_backup_is_damaged_too_the_start_stops_and_names_the_file()
     {

@@ -141,9 +141,10 @@ public class MultipleLazyRepository<T, M>
         var index = file.Read();
         if (index is null)
         {
-            // A damaged index with no usable backup is made again from the record files.
-            _indexDirty |= file.WasDamaged;
-            return file.WasDamaged;
+            // No usable index (damaged, gone, a folder in its place): it is made again from the record files
+            // there are, so none of them is taken for missing and saved over with a fresh record.
+            _indexDirty = true;
+            return true;
         }
         _indexList = new List<string>(index.Indexes);
         _indexDirty = file.LoadedFromBackup;
@@ -178,6 +179,8 @@ public class MultipleLazyRepository<T, M>
     // An index read from its backup may lack ids saved last; their record files are still there.
     private void LoadRecordsMissingFromIndex(List<M> list)
     {
+        if (!Directory.Exists(DataPath))
+            return;
         var prefix = BaseKey() + "_";
         var found = new List<string>();
         foreach (var file in Directory.GetFiles(DataPath, prefix + "*.data"))
