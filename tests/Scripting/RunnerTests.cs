@@ -142,6 +142,18 @@ public class RunnerTests : ScriptingFixture
     }
 
     [Fact]
+    public void The_global_runner_subscribed_first_starts_its_run_of_a_shared_signal_first()
+    {
+        MapRows.Add(Built("m", "Wash01", "log:m"));
+        GlobalRows.Add(Built("g", "Wash01", "log:g"));
+        StartLevel();
+        Fire(RoomBuilt("Wash01"));
+        Frames();
+
+        Assert.Equal(new[] { "log:g", "log:m" }, Probe.Commands);
+    }
+
+    [Fact]
     public void A_disposed_runner_goes_on_with_a_running_list_but_takes_no_new_signal()
     {
         MapRows.Add(Built("b1", "Wash01", "wait:a", "log:b"));
@@ -155,6 +167,30 @@ public class RunnerTests : ScriptingFixture
         Frames();
 
         Assert.Equal(new[] { "wait:a", "log:b" }, Probe.Commands);
+    }
+
+    [Fact]
+    public void A_list_still_running_when_the_map_scene_changes_is_neither_resumed_nor_run_again_by_the_next_runner()
+    {
+        GlobalRows.Add(Built("b", "Wash01", "log:a", "wait:b", "log:c"));
+        StartLevel();
+        Fire(RoomBuilt("Wash01"));
+        Frames();
+
+        // The next map scene's runner over the same profile, while the old run waits.
+        Global.Dispose();
+        var next = Container.Instantiate<Lumora.Handlers.EventActionHandler>();
+        next.Initialize(null);
+        Frames();
+        Assert.Equal(new[] { "log:a", "wait:b" }, Probe.Commands);
+
+        Probe.Open("b");
+        Frames();
+        Fire(RoomBuilt("Wash01"));
+        Frames();
+        Assert.Equal(new[] { "log:a", "wait:b", "log:c" }, Probe.Commands);
+        Assert.Empty(next.PendingOf("RoomBuilt")!);
+        Assert.Single(Profile.EventActions);
     }
 
     [Theory]
