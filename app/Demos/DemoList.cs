@@ -15,6 +15,7 @@ public static class DemoList
         new AdClickDemo("ads-watch", null),
         new AdClickDemo("ads-close", 30),
         new WorldDemo(),
+        new MapWalkDemo(),
     };
 
     public static IEnumerable<string> Names
