@@ -27,6 +27,7 @@ public static class Program
             Console.Error.WriteLine(DataFolderCheck.Message(dataDirectory, problem));
             return DataFolderExitCode;
         }
+        GameStartup.BeginWarmUp(options);
         GameHost host = options.Headless ? new HeadlessHost(options) : new DesktopHost(options);
         return host.Run();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lumora.App.Demos;
+using Lumora.App.Rendering;
 
 namespace Lumora.App.Hosting;
 
@@ -17,6 +18,8 @@ public static class CommandLine
           --screenshot FILE   with --frames: save the last frame as a PNG file (needs the window)
           --data-dir DIR      keep saves, settings and logs in DIR
           --demo NAME         open a demo scene instead of the game: {string.Join(", ", DemoList.Names)}
+          --graphics TIER     low, medium or high (antialiasing, shadow detail); by default low on a
+                              software GL renderer and high otherwise, or the GraphicsQuality preference
           --help              show this help
         """;
 
@@ -53,6 +56,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--data-dir":
                 case "--demo":
+                case "--graphics":
                     var value = inlineValue;
                     if (value is null)
                     {
@@ -98,6 +102,11 @@ public static class CommandLine
                 if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
                     return $"--data-dir '{value}' is not a valid folder name";
                 options = options with { DataDirectory = value };
+                return null;
+            case "--graphics":
+                if (!GraphicsTierChoice.TryParse(value, out var tier))
+                    return $"--graphics needs low, medium or high, not '{value}'";
+                options = options with { Graphics = tier };
                 return null;
             default:
                 if (DemoList.Find(value) is null)

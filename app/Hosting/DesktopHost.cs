@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Platform;
 using Lumora.App.Audio;
 using Lumora.App.Input;
 using Lumora.App.Rendering;
@@ -33,23 +34,36 @@ public sealed class DesktopHost : GameHost
     {
     }
 
+    /// <summary>The tier the window draws with, chosen when it opened.</summary>
+    public GraphicsQuality Quality { get; private set; } = GraphicsQuality.High;
+
     protected override void Open(Runtime runtime)
     {
         var app = runtime.Application;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        // Raylib sets vertical sync when the window is made; later changes of the switch are not honoured.
-        if (app.VSyncCount > 0)
-            flags |= ConfigFlags.VSyncHint;
         // The window library crashes the process when it finds no display, so ask first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set). Run with --headless to play without one, or under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, app.ProductName);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (no display?). Run with --headless to play without one.");
-        _windowOpen = true;
+
+        // Multisampling is fixed when the window is made, but the renderer is known only once it is. Without
+        // an override the window opens without it, and is made again with it when the renderer turns out to
+        // be hardware (which opens windows quickly); a software rasteriser keeps the first window.
+        var preference = PreferredTier();
+        var forced = Options.Graphics ?? preference;
+        var msaa = forced is { } tier && GraphicsQuality.For(tier).Msaa;
+        OpenWindow(app, msaa);
+        var renderer = GlRenderer.Current();
+        Quality = GraphicsQuality.For(GraphicsTierChoice.Choose(renderer, Options.Graphics, preference));
+        if (Quality.Msaa != msaa)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+            OpenWindow(app, Quality.Msaa);
+        }
+        var why = Options.Graphics is not null ? "--graphics" : preference is not null ? "the preference" : "the renderer";
+        Log.Info($"Graphics: {GraphicsTierChoice.Name(Quality.Tier)} tier (chosen by {why}; GL renderer '{renderer ?? "unknown"}').");
+
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game (back, close a popup), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -59,12 +73,39 @@ public sealed class DesktopHost : GameHost
         if (RaylibAudioBackend.TryOpen() is { } audio)
             AudioSystem.Current.SetBackend(audio);
 
-        _resources = new RenderResources();
+        _resources = new RenderResources(Quality);
         _passes = RenderPasses.Create(_resources);
         // Start from what the window reports, so a display without a window manager (Xvfb) that never gives
         // focus does not count as a focus loss.
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
+    }
+
+    private void OpenWindow(ApplicationState app, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        // Raylib sets vertical sync when the window is made; later changes of the switch are not honoured.
+        if (app.VSyncCount > 0)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, app.ProductName);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window (no display?). Run with --headless to play without one.");
+        _windowOpen = true;
+    }
+
+    // The player's tier from the preferences; a value that is not a tier is reported and left to the automatic choice.
+    private static GraphicsTier? PreferredTier()
+    {
+        var text = Preferences.GetString(GraphicsTierChoice.PreferenceKey);
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        if (GraphicsTierChoice.TryParse(text, out var tier))
+            return tier;
+        Log.Warning($"The preference {GraphicsTierChoice.PreferenceKey} is '{text}', not low, medium or high; the tier is chosen automatically.");
+        return null;
     }
 
     protected override bool PollEvents(Runtime runtime)

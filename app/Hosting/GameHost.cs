@@ -10,7 +10,7 @@ namespace Lumora.App.Hosting;
 /// the window closes, the game quits or the frame budget is spent. The quit handlers always run before the
 /// surface closes. <see cref="DesktopHost"/> draws into a window; <see cref="HeadlessHost"/> draws nothing.
 /// </summary>
-public abstract class GameHost
+public abstract class GameHost : IDisposable
 {
     private readonly Action _startup;
     private volatile bool _interrupted;
@@ -23,71 +23,137 @@ public abstract class GameHost
 
     public HostOptions Options { get; }
 
-    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    /// <summary>Frames run since the last <see cref="Start"/>.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>The runtime between <see cref="Start"/> and <see cref="Stop"/>.</summary>
+    public Runtime? Runtime => _runtime;
+
+    private Runtime? _runtime;
+    private FileLogSink? _logFile;
+    private int? _status;
+    private bool _crashed;
 
     /// <summary>Runs until done; returns the process exit status (0 when all went well).</summary>
     public int Run()
     {
+        var status = Start() ? null : (int?)1;
+        while (status is null)
+            status = RunFrame();
+        Stop();
+        return status.Value;
+    }
+
+    /// <summary>
+    /// Makes the runtime, opens the log and the surface and runs the start-up; false when that failed (the run's
+    /// status is then 1). Benchmarks and tests drive the frames themselves with <see cref="RunFrame"/>.
+    /// </summary>
+    public bool Start()
+    {
+        if (_runtime is not null)
+            throw new InvalidOperationException("The host is already running; stop it first.");
         FramesRun = 0;
         _interrupted = false;
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Options.DataDirectory });
-        runtime.Enter();
+        _status = null;
+        _crashed = false;
+        _runtime = new Runtime(new RuntimeOptions { DataDirectory = Options.DataDirectory });
+        _runtime.Enter();
         // Fed from the first frame, so a drag that starts before the game first asks for the stick counts.
-        runtime.GetModule<VirtualJoystickRegistry>();
-        FileLogSink? logFile = null;
+        _runtime.GetModule<VirtualJoystickRegistry>();
         Console.CancelKeyPress += OnCancel;
         try
         {
             var dataFolder = Paths.PersistentDataPath;
             Directory.CreateDirectory(dataFolder);
-            logFile = new FileLogSink(Paths.LogFilePath);
-            Log.AddSink(logFile);
-            Log.Info($"{runtime.Application.ProductName} {runtime.Application.Version} ({GetType().Name}); data folder '{dataFolder}'");
-            Open(runtime);
+            _logFile = new FileLogSink(Paths.LogFilePath);
+            Log.AddSink(_logFile);
+            Log.Info($"{_runtime.Application.ProductName} {_runtime.Application.Version} ({GetType().Name}); data folder '{dataFolder}'");
+            Open(_runtime);
             _startup();
-            var status = Loop(runtime);
-            runtime.Quit();
-            return status;
+            return true;
         }
         catch (Exception e)
         {
             Log.Exception(e, "The game stopped");
-            return 1;
+            _status = 1;
+            _crashed = true;
+            return false;
+        }
+    }
+
+    /// <summary>Steps and draws one frame; null while the run goes on, else its exit status.</summary>
+    public int? RunFrame()
+    {
+        var runtime = _runtime ?? throw new InvalidOperationException("The host is not running; start it first.");
+        if (_status is not null)
+            return _status;
+        try
+        {
+            _status = Frame(runtime);
+            if (_status is not null)
+                runtime.Quit();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game stopped");
+            _status = 1;
+            _crashed = true;
+        }
+        return _status;
+    }
+
+    /// <summary>Runs the quit handlers if the game has not quit yet, closes the surface and ends the runtime.</summary>
+    public void Stop()
+    {
+        var runtime = _runtime;
+        if (runtime is null)
+            return;
+        try
+        {
+            // A host stopped before the run ended still runs the quit handlers; a crashed one does not.
+            if (!_crashed)
+                runtime.Quit();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game stopped");
         }
         finally
         {
             Console.CancelKeyPress -= OnCancel;
             Close();
             Log.Info($"Stopped after {FramesRun} frames.");
-            if (logFile is not null)
+            if (_logFile is not null)
             {
-                Log.RemoveSink(logFile);
-                logFile.Dispose();
+                Log.RemoveSink(_logFile);
+                _logFile.Dispose();
+                _logFile = null;
             }
+            runtime.Dispose();
+            _runtime = null;
         }
     }
 
-    private int Loop(Runtime runtime)
+    /// <summary>Stops the host if it is still running.</summary>
+    public void Dispose()
+    {
+        Stop();
+        GC.SuppressFinalize(this);
+    }
+
+    private int? Frame(Runtime runtime)
     {
         var app = runtime.Application;
-        while (true)
-        {
-            if (_interrupted || !PollEvents(runtime))
-            {
-                // Closing the window (or Ctrl+C) quits the game: its handlers run while everything is still up.
-                runtime.Quit();
-                return 0;
-            }
-            if (ShouldStep(app))
-                runtime.Step(NextDelta());
-            FramesRun++;
-            var last = Options.Frames is { } frames && FramesRun >= frames;
-            if (!Render(last ? Options.ScreenshotPath : null))
-                return 1;
-            if (last || app.QuitRequested)
-                return 0;
-        }
+        // Closing the window (or Ctrl+C) quits the game: its handlers run while everything is still up.
+        if (_interrupted || !PollEvents(runtime))
+            return 0;
+        if (ShouldStep(app))
+            runtime.Step(NextDelta());
+        FramesRun++;
+        var last = Options.Frames is { } frames && FramesRun >= frames;
+        if (!Render(last ? Options.ScreenshotPath : null))
+            return 1;
+        return last || app.QuitRequested ? 0 : null;
     }
 
     // The first Ctrl+C quits cleanly at the next frame; a second one ends the process at once.

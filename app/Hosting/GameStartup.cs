@@ -5,6 +5,7 @@ using Kelvane.Components;
 using Kelvane.Installers;
 using Kelvane.LocalSdk;
 using Kelvane.Services;
+using Kelvane.Utils;
 using Lumora.App.Demos;
 
 namespace Lumora.App.Hosting;
@@ -12,6 +13,31 @@ namespace Lumora.App.Hosting;
 /// <summary>What every host runs once its surface is open: the splash (then the main scene), or a demo when one was asked for.</summary>
 public static class GameStartup
 {
+    /// <summary>
+    /// Starts the game's one-time type set-up (the scene types, the save and table schemas' reflection) on a
+    /// worker thread, so it runs while the window opens and the splash plays rather than on the main thread in
+    /// the frames that load the splash and the main scene. Only the type registry (which locks) and type
+    /// initialisers (which the runtime makes safe to race) run there.
+    /// </summary>
+    public static Task BeginWarmUp(HostOptions options)
+    {
+        if (options.Demo is not null)
+            return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            try
+            {
+                SceneTypeRegistry.RegisterAssembly(typeof(SceneService).Assembly);
+                Const.ProtoTypeDescriptors();
+            }
+            catch (Exception e)
+            {
+                // The main scene meets the same fault on its own thread and reports it there.
+                Log.Warning($"Start-up warm-up failed: {e.Message}");
+            }
+        });
+    }
+
     public static void Start(HostOptions options)
     {
         if (options.Demo is { } name)
@@ -24,7 +50,7 @@ public static class GameStartup
         StartGame(options.Headless);
     }
 
-    /// <summary>The game itself: the splash, which replaces itself with the main scene.</summary>
+    /// <summary>Opens the splash, which goes on to the main scene and the current map.</summary>
     public static void StartGame(bool headless)
     {
         SceneTypeRegistry.RegisterAssembly(typeof(SceneService).Assembly);

@@ -1,3 +1,5 @@
+using Lumora.App.Rendering;
+
 namespace Lumora.App.Hosting;
 
 /// <summary>What the command line asked of the host.</summary>
@@ -17,6 +19,9 @@ public sealed record HostOptions
 
     /// <summary>A demo scene to open instead of the game; null starts the game.</summary>
     public string? Demo { get; init; }
+
+    /// <summary>The window's graphics tier; null picks it from the preference or the GL renderer.</summary>
+    public GraphicsTier? Graphics { get; init; }
 
     public bool ShowHelp { get; init; }
 }

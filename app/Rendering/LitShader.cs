@@ -29,8 +29,10 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The first line after the version is the tap count's define (see the constructor).
     private const string FragmentSource = """
         #version 330
+        #define SHADOW_TAPS 9
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -49,7 +51,12 @@ public sealed unsafe class LitShader : IDisposable
         uniform int shadowsOn;
         out vec4 finalColor;
 
-        // 1 in full sun, 0 in shadow; a 3x3 filtered look-up, offset along the normal against acne.
+        float Lit(vec3 coords, vec2 offset)
+        {
+            return coords.z - 0.0004 > texture(shadowMap, coords.xy + offset).r ? 0.0 : 1.0;
+        }
+
+        // 1 in full sun, 0 in shadow; SHADOW_TAPS look-ups (1, 2x2 or 3x3), offset along the normal against acne.
         float SunVisibility(vec3 position, vec3 normal)
         {
             if (shadowsOn == 0) return 1.0;
@@ -57,11 +64,18 @@ public sealed unsafe class LitShader : IDisposable
             vec3 coords = light.xyz / light.w * 0.5 + 0.5;
             if (coords.x < 0.0 || coords.x > 1.0 || coords.y < 0.0 || coords.y > 1.0 || coords.z > 1.0) return 1.0;
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+        #if SHADOW_TAPS == 1
+            return Lit(coords, vec2(0.0));
+        #elif SHADOW_TAPS == 4
+            return (Lit(coords, vec2(-0.5, -0.5) * texel) + Lit(coords, vec2(0.5, -0.5) * texel)
+                  + Lit(coords, vec2(-0.5, 0.5) * texel) + Lit(coords, vec2(0.5, 0.5) * texel)) / 4.0;
+        #else
             float visible = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    visible += coords.z - 0.0004 > texture(shadowMap, coords.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+                    visible += Lit(coords, vec2(x, y) * texel);
             return visible / 9.0;
+        #endif
         }
 
         void main()
@@ -92,9 +106,14 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _shadowTexel;
     private readonly int _shadowsOn;
 
-    public LitShader()
+    /// <summary>A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9.</summary>
+    public LitShader(int shadowTaps = 9)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (shadowTaps is not (1 or 4 or 9))
+            throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "The shadow filter takes 1, 4 or 9 taps.");
+        ShadowTaps = shadowTaps;
+        var fragment = FragmentSource.Replace("#define SHADOW_TAPS 9", "#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; see the log above.");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -118,6 +137,8 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Texture2D _defaultTexture;
 
     public Shader Shader { get; }
+
+    public int ShadowTaps { get; }
 
     /// <summary>Draws a mesh lit, in a colour, with a texture or none (white).</summary>
     public void Draw(Mesh mesh, in Matrix4x4 raylibModel, Color color, Texture2D? texture)

@@ -65,7 +65,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
                 continue;
             if (shadows is not null)
             {
-                shadows.DrawCaster(parts[i], model);
+                shadows.DrawCaster(parts[i], model, mesh.Version);
                 continue;
             }
             var material = renderer.MaterialFor(i);

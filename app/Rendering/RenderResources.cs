@@ -3,13 +3,17 @@ namespace Lumora.App.Rendering;
 /// <summary>What the passes and drawers share on the GPU: the lit shader, the unit meshes, fonts and textures.</summary>
 public sealed class RenderResources : IDisposable
 {
-    public RenderResources()
+    public RenderResources(GraphicsQuality? quality = null)
     {
-        Lit = new LitShader();
+        Quality = quality ?? GraphicsQuality.High;
+        Lit = new LitShader(Quality.ShadowFilterTaps);
         Meshes = new ShapeMeshes();
         Fonts = new FontCache();
         Textures = new TextureCache();
     }
+
+    /// <summary>The tier's settings the passes draw with.</summary>
+    public GraphicsQuality Quality { get; }
 
     public LitShader Lit { get; }
     public ShapeMeshes Meshes { get; }

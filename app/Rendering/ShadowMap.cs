@@ -5,13 +5,27 @@ using Raylib_cs;
 namespace Lumora.App.Rendering;
 
 /// <summary>
-/// The sun's depth from an orthographic view over the part of the world the camera looks at. Drawers render
-/// their shadow casters into it between <see cref="Begin"/> and <see cref="End"/>; the lit shader reads it.
-/// Where the GL cannot make a depth-only framebuffer, <see cref="IsAvailable"/> is false and nothing is shadowed.
+/// The sun's depth from an orthographic view over the part of the world the camera looks at. Drawers hand
+/// their shadow casters to it between <see cref="Begin"/> and <see cref="End"/>, which draws them; the lit
+/// shader reads it. Unless told to redraw every frame, <see cref="End"/> skips the drawing when the light and
+/// every caster's mesh and matrix are what the map already shows. Where the GL cannot make a depth-only
+/// framebuffer, <see cref="IsAvailable"/> is false and nothing is shadowed.
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
+    public const int DefaultResolution = 2048;
+
+    private readonly struct Caster
+    {
+        public Caster(Mesh mesh, in Matrix4x4 model)
+        {
+            Mesh = mesh;
+            Model = model;
+        }
+
+        public Mesh Mesh { get; }
+        public Matrix4x4 Model { get; }
+    }
 
     private const string DepthVertex = """
         #version 330
@@ -32,9 +46,19 @@ public sealed unsafe class ShadowMap : IDisposable
     private RenderTexture2D _target;
     private readonly Shader _depthShader;
     private Material _depthMaterial;
+    private readonly List<Caster> _casters = new();
+    private Camera3D _light;
+    private ShadowSignature _frame;
+    private ShadowSignature _drawn;
+    private bool _hasDrawn;
 
-    public ShadowMap()
+    /// <summary>A map of <paramref name="resolution"/> texels square; <paramref name="redrawStill"/> redraws it every frame.</summary>
+    public ShadowMap(int resolution = DefaultResolution, bool redrawStill = true)
     {
+        if (resolution < 16)
+            throw new ArgumentOutOfRangeException(nameof(resolution), resolution, "A shadow map needs at least 16 texels a side.");
+        Resolution = resolution;
+        RedrawStill = redrawStill;
         _depthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
@@ -62,6 +86,14 @@ public sealed unsafe class ShadowMap : IDisposable
 
     public bool IsAvailable { get; }
 
+    public int Resolution { get; }
+
+    /// <summary>Whether the map is drawn every frame, also when nothing in it moved.</summary>
+    public bool RedrawStill { get; }
+
+    /// <summary>How many frames drew the map (the others kept what it showed).</summary>
+    public int Redraws { get; private set; }
+
     public Texture2D DepthTexture => _target.Depth;
 
     /// <summary>World (Raylib space) to the light's clip space, for the lit shader.</summary>
@@ -70,12 +102,12 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>The world size of one shadow-map texel, for the receivers' offset.</summary>
     public float TexelSize { get; private set; }
 
-    /// <summary>Starts drawing casters for a view centred on <paramref name="focus"/> (engine space) and <paramref name="halfSize"/> wide.</summary>
+    /// <summary>Starts gathering casters for a view centred on <paramref name="focus"/> (engine space) and <paramref name="halfSize"/> wide.</summary>
     public void Begin(Vector3 focus, float halfSize, Vector3 sunDirection)
     {
         var sun = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var light = new Camera3D
+        _light = new Camera3D
         {
             Position = RaylibSpace.ToRaylib(focus - sun * LightDistance),
             Target = RaylibSpace.ToRaylib(focus),
@@ -84,20 +116,48 @@ public sealed unsafe class ShadowMap : IDisposable
             Projection = CameraProjection.Orthographic,
         };
         TexelSize = halfSize * 2f / Resolution;
+        _casters.Clear();
+        _frame = default;
+        _frame.Add(_light.Position.X);
+        _frame.Add(_light.Position.Y);
+        _frame.Add(_light.Position.Z);
+        _frame.Add(_light.Target.X);
+        _frame.Add(_light.Target.Y);
+        _frame.Add(_light.Target.Z);
+        _frame.Add(_light.FovY);
+    }
+
+    /// <summary>
+    /// Adds a caster's mesh (model matrix in Raylib's layout); <paramref name="contentVersion"/> changes when the
+    /// mesh's vertices do, so a re-uploaded mesh is drawn again.
+    /// </summary>
+    public void DrawCaster(Mesh mesh, in Matrix4x4 raylibModel, int contentVersion = 0)
+    {
+        _casters.Add(new Caster(mesh, raylibModel));
+        _frame.Add((int)mesh.VaoId);
+        _frame.Add(mesh.VertexCount);
+        _frame.Add(contentVersion);
+        _frame.Add(raylibModel);
+    }
+
+    /// <summary>Draws the gathered casters into the map, unless it already shows exactly them.</summary>
+    public void End()
+    {
+        _frame.Add(_casters.Count);
+        if (!RedrawStill && _hasDrawn && _frame == _drawn)
+            return;
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Color.White);
         Rlgl.SetClipPlanes(1.0, LightDistance * 2.0);
-        Raylib.BeginMode3D(light);
+        Raylib.BeginMode3D(_light);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-    }
-
-    /// <summary>Draws a caster's mesh (model matrix in Raylib's layout) into the map.</summary>
-    public void DrawCaster(Mesh mesh, in Matrix4x4 raylibModel) => Raylib.DrawMesh(mesh, _depthMaterial, raylibModel);
-
-    public void End()
-    {
+        for (var i = 0; i < _casters.Count; i++)
+            Raylib.DrawMesh(_casters[i].Mesh, _depthMaterial, _casters[i].Model);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        _drawn = _frame;
+        _hasDrawn = true;
+        Redraws++;
     }
 
     public void Dispose()

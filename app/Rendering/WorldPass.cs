@@ -18,11 +18,12 @@ public sealed class WorldPass : IRenderPass, IDisposable
 
     private readonly RenderResources _resources;
     private readonly WorldView _view = new();
-    private readonly ShadowMap _shadows = new();
+    private readonly ShadowMap _shadows;
 
     public WorldPass(RenderResources resources)
     {
         _resources = resources;
+        _shadows = new ShadowMap(resources.Quality.ShadowMapSize, resources.Quality.RedrawStillShadows);
         World = new WorldRenderer();
         WorldDrawers.RegisterAll(World, resources);
     }

@@ -27,29 +27,20 @@ public sealed class WorldRenderer : IDisposable
         public float Depth { get; }
     }
 
-    private sealed class TransparentOrder : IComparer<Item>
+    // Cached comparisons: List.Sort with an IComparer makes a delegate of its Compare on every call.
+    private static readonly Comparison<Item> BackToFront = (a, b) =>
     {
-        public int Compare(Item a, Item b)
-        {
-            var byDepth = b.Depth.CompareTo(a.Depth);
-            if (byDepth != 0)
-                return byDepth;
-            var byOrder = a.Renderer.SharedMaterial.RenderQueue.CompareTo(b.Renderer.SharedMaterial.RenderQueue);
-            return byOrder != 0 ? byOrder : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-        }
-    }
+        var byDepth = b.Depth.CompareTo(a.Depth);
+        return byDepth != 0 ? byDepth : CompareQueues(a, b);
+    };
 
-    private sealed class OpaqueOrder : IComparer<Item>
+    private static readonly Comparison<Item> ByQueue = CompareQueues;
+
+    private static int CompareQueues(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
-        {
-            var byOrder = a.Renderer.SharedMaterial.RenderQueue.CompareTo(b.Renderer.SharedMaterial.RenderQueue);
-            return byOrder != 0 ? byOrder : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-        }
+        var byOrder = a.Renderer.SharedMaterial.RenderQueue.CompareTo(b.Renderer.SharedMaterial.RenderQueue);
+        return byOrder != 0 ? byOrder : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
     }
-
-    private static readonly TransparentOrder BackToFront = new();
-    private static readonly OpaqueOrder ByQueue = new();
 
     private readonly Dictionary<Type, IRendererDrawer> _drawers = new();
     private readonly Dictionary<Type, IRendererDrawer?> _resolved = new();

@@ -13,9 +13,18 @@ public static class Async
     /// <summary>Completes at the end of the current frame, after late updates.</summary>
     public static Task EndOfFrame(CancellationToken token = default) => Scheduler.EndOfFrame(token);
 
-    /// <summary>Waits for seconds of game time (stands still while the time scale is 0), or of real time.</summary>
+    /// <summary>
+    /// Waits for seconds of game time (stands still while the time scale is 0), or of real time. Started from the
+    /// continuation of a delay that just ended, it counts from that delay's deadline, so back-to-back delays keep time.
+    /// </summary>
     public static Task Delay(float seconds, bool realTime = false, CancellationToken token = default)
         => Scheduler.Delay(seconds, realTime, token);
+
+    /// <summary>
+    /// The time a wait started now counts from: the deadline of the delay that just ended when called from its
+    /// continuation (waits back to back keep time), otherwise now. Scaled game time unless <paramref name="realTime"/>.
+    /// </summary>
+    public static double StartTime(bool realTime = false) => Scheduler.StartTime(realTime);
 
     public static Task DelayMs(int milliseconds, bool realTime = false, CancellationToken token = default)
         => Scheduler.Delay(milliseconds / 1000.0, realTime, token);

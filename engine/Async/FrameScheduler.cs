@@ -5,6 +5,8 @@ namespace Engine.Async;
 /// <summary>
 /// Pending frame waits (next frame, end of frame, delays, wait-until), polled once a frame.
 /// Cancellation is polled too, so tokens may be cancelled from anywhere without callbacks.
+/// A delay started by the continuation of a delay that just ended counts from that delay's deadline rather
+/// than from the frame it ended in, so back-to-back delays keep time instead of each losing part of a frame.
 /// </summary>
 public sealed class FrameScheduler
 {
@@ -33,6 +35,10 @@ public sealed class FrameScheduler
     private readonly List<Wait> _endOfFrame = new();
     private readonly Stack<Wait> _free = new();
 
+    // The deadline of the delay whose continuation is running, per clock; NaN outside one.
+    private double _scaledOrigin = double.NaN;
+    private double _realOrigin = double.NaN;
+
     internal FrameScheduler(TimeState time)
     {
         _time = time;
@@ -49,8 +55,18 @@ public sealed class FrameScheduler
         if (double.IsNaN(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), "Delay must be a number.");
         return realTime
-            ? Add(WaitKind.RealDelay, _time.UnscaledTimeAsDouble + seconds, null, token)
-            : Add(WaitKind.ScaledDelay, _time.TimeAsDouble + seconds, null, token);
+            ? Add(WaitKind.RealDelay, StartTime(true) + seconds, null, token)
+            : Add(WaitKind.ScaledDelay, StartTime(false) + seconds, null, token);
+    }
+
+    /// <summary>
+    /// The time a wait started now counts from: the deadline of the delay that just ended when called from its
+    /// continuation, otherwise the clock's current time (scaled game time, or real time).
+    /// </summary>
+    public double StartTime(bool realTime)
+    {
+        var origin = realTime ? _realOrigin : _scaledOrigin;
+        return double.IsNaN(origin) ? (realTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) : origin;
     }
 
     public Task WaitUntil(Func<bool> predicate, CancellationToken token)
@@ -146,6 +162,8 @@ public sealed class FrameScheduler
     {
         var completion = wait.Completion;
         var token = wait.Token;
+        var kind = wait.Kind;
+        var due = wait.Due;
         wait.Predicate = null;
         wait.Completion = null!;
         wait.Token = default;
@@ -160,8 +178,31 @@ public sealed class FrameScheduler
                 _failure = null;
                 break;
             default:
-                completion.TrySetResult();
+                if (kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
+                    CompleteDelay(completion, kind == WaitKind.RealDelay, due);
+                else
+                    completion.TrySetResult();
                 break;
+        }
+    }
+
+    // Continuations on the loop's context run inline here, so a delay they start sees this deadline as its origin.
+    private void CompleteDelay(TaskCompletionSource completion, bool realTime, double due)
+    {
+        var scaled = _scaledOrigin;
+        var real = _realOrigin;
+        if (realTime)
+            _realOrigin = due;
+        else
+            _scaledOrigin = due;
+        try
+        {
+            completion.TrySetResult();
+        }
+        finally
+        {
+            _scaledOrigin = scaled;
+            _realOrigin = real;
         }
     }
 }

@@ -5,6 +5,9 @@ namespace Tests.App;
 /// <summary>Runs the built app (Lumora.dll beside the tests) in a child process on a display.</summary>
 internal static class AppProcess
 {
+    /// <summary>The graphics tier screenshot runs draw with, so their pixels do not follow the machine's GL.</summary>
+    public const string ScreenshotTier = "high";
+
     /// <summary>Runs the app with the arguments; the exit status and everything it printed.</summary>
     public static (int Status, string Output) Run(XvfbDisplay display, params string[] args) => Run(display.Name, args);
 
@@ -46,7 +49,7 @@ internal static class AppProcess
     public static PngImage Screenshot(XvfbDisplay display, string demo, int frames, string shot, string dataDir)
     {
         var (status, output) = Run(display, "--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data-dir", dataDir);
+            "--screenshot", shot, "--data-dir", dataDir, "--graphics", ScreenshotTier);
         Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
         return PngImage.Load(shot);
     }

@@ -1,5 +1,6 @@
 using Lumora.App;
 using Lumora.App.Hosting;
+using Lumora.App.Rendering;
 
 namespace Tests.App;
 
@@ -13,6 +14,8 @@ public class CommandLineTests
         { new[] { "--frames=30", "--screenshot", "out/shot.PNG" }, new HostOptions { Frames = 30, ScreenshotPath = "out/shot.PNG" } },
         { new[] { "--data-dir", "my data", "--demo", "FLOOR" }, new HostOptions { DataDirectory = "my data", Demo = "FLOOR" } },
         { new[] { "--help" }, new HostOptions { ShowHelp = true } },
+        { new[] { "--graphics", "LOW" }, new HostOptions { Graphics = GraphicsTier.Low } },
+        { new[] { "--graphics=medium", "--demo", "floor" }, new HostOptions { Graphics = GraphicsTier.Medium, Demo = "floor" } },
     };
 
     [Theory]
@@ -36,10 +39,12 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--frames", "3", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames", "--screenshot", "shot.png")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "shot.png")]
-    [InlineData("unknown demo 'moon' (demos: floor, ui, ui-click, ui-portrait, ads, ads-watch, ads-close, world)", "--demo", "moon")]
+    [InlineData("unknown demo 'moon' (demos: floor, ui, ui-click, ui-portrait, ads, ads-watch, ads-close, world, map-walk, hud, hud-portrait, hud-shop, hud-shop-close)", "--demo", "moon")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
+    [InlineData("--graphics needs low, medium or high, not 'ultra'", "--graphics", "ultra")]
+    [InlineData("--graphics needs a value", "--graphics")]
     public void Bad_command_lines_exit_with_status_2_and_say_why(string message, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -17,7 +17,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_folder, "shot.png");
-        var (status, output) = AppProcess.Run(display, "--demo", "floor", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (status, output) = AppProcess.Run(display, "--demo", "floor", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--graphics", AppProcess.ScreenshotTier);
 
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
         var image = PngImage.Load(shot);
@@ -51,11 +51,11 @@ public sealed class WindowScreenshotTests : IDisposable
         var loading = Path.Combine(_folder, "loading.png");
         var map = Path.Combine(_folder, "map.png");
         // The splash lasts 3 s (half a second, one item faded in, held 1 s and faded out, half a second).
-        var (status, output) = AppProcess.Run(display, "--frames", "90", "--screenshot", splash, "--data-dir", data);
+        var (status, output) = AppProcess.Run(display, "--frames", "90", "--screenshot", splash, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
-        (status, output) = AppProcess.Run(display, "--frames", "200", "--screenshot", loading, "--data-dir", data);
+        (status, output) = AppProcess.Run(display, "--frames", "200", "--screenshot", loading, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
-        (status, output) = AppProcess.Run(display, "--frames", "420", "--screenshot", map, "--data-dir", data);
+        (status, output) = AppProcess.Run(display, "--frames", "420", "--screenshot", map, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
 
         // The splash: its logo shows through the cleared overlay on the warm backdrop.
@@ -74,8 +74,8 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(Near(shot.Pixel(10, 710), (0xF3, 0xE3, 0xCF)));
         Assert.True(Near(shot.Pixel(375, 440), (0xCC, 0x6F, 0x52)), $"slider start {shot.Pixel(375, 440)}");
 
-        // The map: a lit floor fills the lower middle and differs from the loading backdrop.
-        var floor = PngImage.Load(map).Pixel(640, 560);
+        // The map: the Main camera frames the player at its spawn, a lit floor under it that differs from the loading backdrop.
+        var floor = PngImage.Load(map).Pixel(640, 460);
         Assert.False(Near(floor, (0xF3, 0xE3, 0xCF)), $"floor {floor}");
         Assert.False(Near(floor, (0xCC, 0x6F, 0x52)));
     }

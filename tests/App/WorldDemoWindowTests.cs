@@ -16,7 +16,7 @@ public sealed class WorldDemoWindowTests : IDisposable
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_folder, "world.png");
         var (status, output) = AppProcess.Run(display, "--demo", "world", "--frames", "90", "--screenshot", shot,
-            "--data-dir", Path.Combine(_folder, "data"));
+            "--data-dir", Path.Combine(_folder, "data"), "--graphics", AppProcess.ScreenshotTier);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
 
         var image = PngImage.Load(shot);

@@ -71,6 +71,24 @@ public class WorldRendererTests : RuntimeFixture
     }
 
     [Fact]
+    public void Collecting_a_steady_scene_again_allocates_nothing()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            Shape("glass " + i, i, 0.5f);
+            Shape("wall " + i, i).Material.RenderQueue = 2000 - i;
+        }
+        _world.Collect(_view);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            _world.Collect(_view);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((6, 6), (_world.OpaqueCount, _world.TransparentCount));
+        Assert.Equal("wall 5", _world.OpaqueAt(0).Name);
+    }
+
+    [Fact]
     public void Hidden_renderers_are_not_collected()
     {
         var inactiveParent = new GameObject("Hidden Room");

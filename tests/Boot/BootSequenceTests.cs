@@ -128,6 +128,20 @@ public class BootSequenceTests : RuntimeFixture
         Assert.InRange((_allLoadedAt - _loaded["H"]) * 1000, 75 - 0.01, 76.01);
     }
 
+    // Steps that end at once leave the pauses back to back: each counts from the end of the one before, so the run
+    // ends on the first frame past their sum rather than about half a frame later per service.
+    [Theory]
+    [InlineData(20, 1f / 60f)]
+    [InlineData(29, 0.03f)]
+    public void Back_to_back_pauses_keep_time_so_the_run_lasts_their_sum(int services, float frame)
+    {
+        var (boot, _) = Build(Enumerable.Range(0, services).Select(i => ("S" + i, i, (Exception?)null)).ToArray());
+        StepUntilDone(Start(() => boot.Run(true)), frame);
+        var designed = boot.PausedMilliseconds / 1000.0;
+        Assert.InRange(designed, services * 0.035 + 0.075, services * 0.049 + 0.075);
+        Assert.InRange(_allLoadedAt, designed, designed + frame * 1.01);
+    }
+
     [Fact]
     public void With_the_time_scale_at_0_the_pause_stands_still_until_the_scale_is_raised()
     {

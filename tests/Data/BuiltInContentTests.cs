@@ -65,6 +65,9 @@ public partial class BuiltInContentTests : RuntimeFixture
         "a map with the player has the camera rig and every work direction its rooms name",
         "bone names are unique under a body",
         "the character and view templates build",
+        "payload types",
+        "trigger pairs",
+        "parents",
     };
 
     [Theory]
@@ -87,6 +90,9 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "a map with the player has the camera rig and every work direction its rooms name": CameraRigs(); break;
             case "bone names are unique under a body": UniqueBones(); break;
             case "the character and view templates build": CharacterTemplates(); break;
+            case "payload types": PayloadTypes(ShippedScriptTables()); break;
+            case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
+            case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

@@ -24,6 +24,78 @@ public class AsyncTests : RuntimeFixture
         Assert.True(scaled.IsCompletedSuccessfully);
     }
 
+    // Each delay counts from the deadline of the one before, so the chain ends on the first frame at or past the
+    // sum of its delays; counted from the frame each one ended in, 10 x 42 ms at 60 Hz would take 30 frames, not 26.
+    [Theory]
+    [InlineData(10, 42, 1f / 60f, false)]
+    [InlineData(7, 49, 1f / 30f, false)]
+    [InlineData(29, 35, 1f / 60f, false)]
+    [InlineData(5, 100, 0.03f, true)]
+    public void Back_to_back_delays_keep_time(int count, int milliseconds, float frame, bool realTime)
+    {
+        var ended = 0;
+        async Task Chain()
+        {
+            for (var i = 0; i < count; i++)
+            {
+                await Async.DelayMs(milliseconds, realTime);
+                ended++;
+            }
+        }
+
+        var chain = Start(Chain);
+        var frames = (int)Math.Ceiling(count * milliseconds / 1000.0 / frame - 1e-6);
+        Runtime.StepFrames(frames - 1, frame);
+        Assert.False(chain.IsCompleted, $"{ended} of {count} delays ended after {frames - 1} frames");
+        Step(frame);
+        Assert.True(chain.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_delay_after_another_kind_of_wait_counts_from_now()
+    {
+        async Task Work()
+        {
+            await Async.DelayMs(40);
+            await Async.NextFrame();
+            Assert.Equal(Time.NowAsDouble, Async.StartTime());
+            await Async.DelayMs(40);
+        }
+
+        var work = Start(Work);
+        // 40 ms ends in frame 3, the next frame is 4 (0.067 s), and 40 ms from there ends in frame 7.
+        Runtime.StepFrames(6);
+        Assert.False(work.IsCompleted);
+        Step();
+        Assert.True(work.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_chain_of_delays_stands_still_at_time_scale_zero()
+    {
+        var ended = 0;
+        async Task Chain()
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                await Async.DelayMs(100);
+                ended++;
+            }
+        }
+
+        var chain = Start(Chain);
+        Runtime.StepFrames(14);
+        Assert.Equal(2, ended);
+        Time.TimeScale = 0f;
+        Runtime.StepFrames(600);
+        Assert.Equal(2, ended);
+
+        Time.TimeScale = 1f;
+        Assert.True(Runtime.StepUntil(() => chain.IsCompleted, 100));
+        // It ends on the first frame at or past 0.5 s of game time.
+        Assert.InRange(Time.NowAsDouble, 0.5, 0.5 + 1 / 60.0);
+    }
+
     [Fact]
     public void Continuations_resume_on_the_main_thread_in_frame_order()
     {

@@ -34,27 +34,31 @@ public class SplashTests : MainSceneFixture
     }
 
     /// <summary>Game seconds until "Main" is loaded.</summary>
-    private float SecondsUntilMain(float limit = 20f)
+    private double SecondsUntilMain(float frame = Frame, double limit = 20)
     {
-        var t = 0f;
+        var t = 0.0;
         while (!SceneManager.IsLoaded("Main"))
         {
             Assert.True(t < limit, "the splash never loaded Main");
-            Step(Frame);
-            t += Frame;
+            Step(frame);
+            t += frame;
         }
         return t;
     }
 
+    // Each step counts from the end of the one before, so the splash (started in the first frame) ends on the
+    // first frame past its designed length, however many steps it has and whatever the frame length.
     [Theory]
-    [InlineData(new int[0], 1.0f)]
-    [InlineData(new[] { 0 }, 2.0f)]
-    [InlineData(new[] { 1, 2 }, 6.0f)]
-    public void The_splash_lasts_half_a_second_each_side_plus_a_second_of_fades_and_the_hold_per_item(int[] durations, float expected)
+    [InlineData(new int[0], 1.0, Frame)]
+    [InlineData(new[] { 0 }, 2.0, Frame)]
+    [InlineData(new[] { 1, 2 }, 6.0, Frame)]
+    [InlineData(new[] { 1, 2 }, 6.0, 0.03f)]
+    [InlineData(new[] { 1 }, 3.0, 1f / 60f)]
+    [InlineData(new[] { 0, 0, 0, 0 }, 5.0, 0.045f)]
+    public void The_splash_lasts_half_a_second_each_side_plus_a_second_of_fades_and_the_hold_per_item(int[] durations, double expected, float frame)
     {
         Build(durations);
-        // Each wait is tested once a frame, so every stage may end up to a frame late.
-        Assert.InRange(SecondsUntilMain(), expected, expected + 0.2f);
+        Assert.InRange(SecondsUntilMain(frame), expected, expected + frame * 2.01);
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
 
     private List<IService>? _services;
 
+    /// <summary>The pauses of the run in progress (or the last one) so far, in milliseconds: the run's designed waits.</summary>
+    public int PausedMilliseconds { get; private set; }
+
     /// <summary>The run in progress or the last one; completes normally also after a failure.</summary>
     public Task? CurrentRun { get; protected set; }
 
@@ -74,11 +77,14 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     /// <summary>
     /// One run over all services. Any failure ends the run where it happened: a forced update fires
     /// <see cref="CoreEvents.ForceUpdate"/>; anything else is logged with its stack. The task never fails.
+    /// A pause that follows a step which ended at once counts from the end of the pause before it, so the run
+    /// lasts the sum of its pauses rather than losing part of a frame to each.
     /// </summary>
     protected async Task InitAllServices(bool isInit)
     {
         using var cancellation = new CancellationTokenSource();
         IService? current = null;
+        PausedMilliseconds = 0;
         try
         {
             var services = ServiceUtil.GetAllServices();
@@ -88,10 +94,13 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
                 current = service;
                 ServiceLoading(service);
                 await (isInit ? service.Init() : service.Loading());
-                await Async.DelayMs(EngineRandom.Range(MinServicePauseMs, MaxServicePauseMsExclusive), false, cancellation.Token);
+                var pause = EngineRandom.Range(MinServicePauseMs, MaxServicePauseMsExclusive);
+                PausedMilliseconds += pause;
+                await Async.DelayMs(pause, false, cancellation.Token);
                 ServiceLoaded(service);
             }
             current = null;
+            PausedMilliseconds += FinalPauseMs;
             await Async.DelayMs(FinalPauseMs, false, cancellation.Token);
             if (isInit)
                 AllServicesLoaded();

@@ -1,4 +1,5 @@
 using Engine.Async;
+using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.UI;
@@ -9,7 +10,8 @@ namespace Kelvane.Components;
 
 /// <summary>
 /// The splash: after half a second each item shows in turn, faded in and out under a full-screen overlay and held
-/// for its own duration; half a second later the main scene replaces the splash. All waits are game time.
+/// for its own duration; half a second later the main scene replaces the splash. All waits are game time, and
+/// each step counts from the end of the step before, so the splash lasts its designed length to within a frame.
 /// </summary>
 public class Splash : Component
 {
@@ -52,15 +54,34 @@ public class Splash : Component
     public async Task ChangeAlpha(TimerCounting counting, float duration)
     {
         var done = false;
+        var start = Async.StartTime();
         _timer = Timer.Register(TimerKey, duration, counting,
             onComplete: () => done = true,
             onUpdate: ratio => SetOverlayAlpha(counting == TimerCounting.Down ? ratio : 1f - ratio),
             isUpdateRatio: true);
-        await Async.WaitUntil(() => done);
+        _timer.StartAt(start);
+        // A delay from the same start ends in the frame the timer fires (timers run before the waits are
+        // checked), and the step after the fade then counts from its deadline.
+        await Async.Delay(duration);
+        if (!done)
+            await Async.WaitUntil(() => done);
+    }
+
+    /// <summary>The seconds the sequence is designed to last: both edge waits, and each item's fades and hold.</summary>
+    public float DesignedLength
+    {
+        get
+        {
+            var total = 2f * EdgeWait;
+            foreach (var item in items)
+                total += 2f * FadeDuration + item.Duration;
+            return total;
+        }
     }
 
     private async Task Run()
     {
+        Log.Info($"Splash: {items.Length} item(s) over {DesignedLength:0.###} s.");
         await Async.Delay(EdgeWait);
         foreach (var item in items)
             item.CanvasGroup?.GameObject.SetActive(false);

@@ -11,9 +11,15 @@ public static partial class Const
     /// in the core schema and the others in the game schema, so every core and game message resolves as an
     /// Any type.
     /// </summary>
-    public static void RegisterProtoTypes()
+    public static void RegisterProtoTypes() => ProtoUtil.RegisterProtoTypes(ProtoTypeDescriptors());
+
+    /// <summary>
+    /// The payload messages' descriptors. The first call builds the schemas' reflection (a tenth of a second or
+    /// more); it only runs type initialisers, so a start-up may make it early on a worker thread.
+    /// </summary>
+    public static MessageDescriptor[] ProtoTypeDescriptors()
     {
-        MessageDescriptor[] descriptors =
+        return
         [
             ProtoCurrency.Descriptor,
             QV.ItemLevelDataBuilding.Descriptor,
@@ -38,6 +44,5 @@ public static partial class Const
             QV.QuestData.Descriptor,
             QV.ThemesLevelDataBuilding.Descriptor,
         ];
-        ProtoUtil.RegisterProtoTypes(descriptors);
     }
 }

@@ -170,6 +170,9 @@ public class Timer
     /// <summary>Moves the start <paramref name="seconds"/> earlier, so the run is that much further on.</summary>
     public void ChangeStartTime(float seconds) => _startTime -= seconds;
 
+    /// <summary>Moves the start of the run to a world time, so a timer begun late by a frame still fires on time.</summary>
+    internal void StartAt(double worldTime) => _startTime = worldTime;
+
     /// <summary>Completes now: the completion callbacks, then the update callbacks with 0.</summary>
     public void Finish()
     {

@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Injection;
 using Kelvane.Base;
 using Kelvane.Models;
@@ -105,6 +106,7 @@ public class QVBootstrap : BaseBootstrap
     private void OnSceneLoaded(CoreEvents.SceneLoaded evt)
     {
         _analyticsService?.Bootstrap(_currentStepCount, "GameLoaded", Time.EpochMilliseconds - _startingTime);
+        Log.Info($"Map scene loaded after {PausedMilliseconds} ms of pauses between the services.");
         IsLoaded = true;
     }
 

@@ -1,0 +1,23 @@
+namespace Lumora.App.Rendering;
+
+/// <summary>What a <see cref="GraphicsTier"/> sets.</summary>
+/// <param name="Tier">The tier these settings belong to.</param>
+/// <param name="Msaa">4x multisampling of the window (set when the window is made).</param>
+/// <param name="ShadowMapSize">Width and height of the sun's shadow map in texels.</param>
+/// <param name="ShadowFilterTaps">Shadow-map look-ups per lit pixel: 1, 4 (2 x 2) or 9 (3 x 3).</param>
+/// <param name="RedrawStillShadows">Redraw the shadow map every frame, also when no caster, light or view moved.</param>
+public sealed record GraphicsQuality(GraphicsTier Tier, bool Msaa, int ShadowMapSize, int ShadowFilterTaps, bool RedrawStillShadows)
+{
+    public static GraphicsQuality Low { get; } = new(GraphicsTier.Low, false, 1024, 1, false);
+
+    public static GraphicsQuality Medium { get; } = new(GraphicsTier.Medium, false, 2048, 4, false);
+
+    public static GraphicsQuality High { get; } = new(GraphicsTier.High, true, 2048, 9, true);
+
+    public static GraphicsQuality For(GraphicsTier tier) => tier switch
+    {
+        GraphicsTier.Low => Low,
+        GraphicsTier.Medium => Medium,
+        _ => High,
+    };
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Engine.Diagnostics;
+
+namespace Bench;
+
+/// <summary>
+/// Times the game in its window, in child processes of the built app: from process start to the "GameLoaded"
+/// step against the waits the boot is designed to take (the splash's length and the pauses between the
+/// services, as the game logs them), and the whole process's CPU per frame on the first map at the capped
+/// 60 Hz (the difference between a short and a long run, so the start-up cancels out). Needs a display: the
+/// session's DISPLAY, or an Xvfb it starts.
+/// </summary>
+public static partial class WindowTiming
+{
+    private const int ShortRun = 480;
+    private const int LongRun = 1080;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var rounds = 5;
+        var extra = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--rounds" && i + 1 < args.Count)
+                rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else
+                extra.Add(args[i]);
+        }
+        using var display = Display.Open();
+        Log.Info($"window timing on display {display.Name}, {rounds} rounds, app options: {string.Join(' ', extra)}");
+        var boots = new List<double>();
+        var ratios = new List<double>();
+        var cpuPerFrame = new List<double>();
+        var rates = new List<double>();
+        for (var round = 1; round <= rounds; round++)
+        {
+            var shortRun = RunApp(display.Name, ShortRun, extra);
+            var longRun = RunApp(display.Name, LongRun, extra);
+            var cpu = (longRun.CpuSeconds - shortRun.CpuSeconds) / (LongRun - ShortRun) * 1000;
+            var rate = (LongRun - ShortRun) / (longRun.WallSeconds - shortRun.WallSeconds);
+            foreach (var run in new[] { shortRun, longRun })
+            {
+                boots.Add(run.BootSeconds);
+                ratios.Add(run.BootSeconds / run.DesignedSeconds);
+            }
+            cpuPerFrame.Add(cpu);
+            rates.Add(rate);
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"round {round}: boot {shortRun.BootSeconds:0.000} s / designed {shortRun.DesignedSeconds:0.000} s = {shortRun.BootSeconds / shortRun.DesignedSeconds:0.000}x, " +
+                $"{longRun.BootSeconds:0.000} s / {longRun.DesignedSeconds:0.000} s = {longRun.BootSeconds / longRun.DesignedSeconds:0.000}x; " +
+                $"steady CPU {cpu:0.0} ms a frame at {rate:0.0} frames/s"));
+        }
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"median: boot {Median(boots):0.000} s, {Median(ratios):0.000}x the designed waits; steady CPU {Median(cpuPerFrame):0.0} ms a frame at {Median(rates):0.0} frames/s"));
+        return 0;
+    }
+
+    private sealed record AppRun(double BootSeconds, double DesignedSeconds, double CpuSeconds, double WallSeconds);
+
+    private static AppRun RunApp(string display, int frames, IReadOnlyList<string> extra)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "lumora-bench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
+            foreach (var arg in new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data }.Concat(extra))
+                start.ArgumentList.Add(arg);
+            start.Environment["DISPLAY"] = display;
+            var cpuBefore = ChildrenCpuSeconds();
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start.");
+            var started = process.StartTime.ToUniversalTime();
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            var wall = clock.Elapsed.TotalSeconds;
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"The app exited with {process.ExitCode}:\n{output.Result}{errors.Result}");
+            // The exited child's CPU is only known once reaped, as part of this process's children's usage.
+            var cpu = ChildrenCpuSeconds() - cpuBefore;
+            var loaded = GameLoadedAt(Path.Combine(data, "sdk", "analytics.jsonl"));
+            return new AppRun((loaded - started).TotalSeconds, DesignedWaits(Path.Combine(data, "logs", "game.log")), cpu, wall);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ResourceUsage
+    {
+        public long UserSeconds;
+        public long UserMicroseconds;
+        public long SystemSeconds;
+        public long SystemMicroseconds;
+        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)]
+        public long[] Rest;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
+    private static extern int GetResourceUsage(int who, ref ResourceUsage usage);
+
+    private static double ChildrenCpuSeconds()
+    {
+        const int children = -1;
+        var usage = new ResourceUsage { Rest = new long[14] };
+        if (GetResourceUsage(children, ref usage) != 0)
+            throw new InvalidOperationException("getrusage failed; the window timing needs Linux.");
+        return usage.UserSeconds + usage.SystemSeconds + (usage.UserMicroseconds + usage.SystemMicroseconds) / 1e6;
+    }
+
+    private static DateTime GameLoadedAt(string analytics)
+    {
+        foreach (var line in File.ReadLines(analytics))
+        {
+            using var record = JsonDocument.Parse(line);
+            var root = record.RootElement;
+            if (root.GetProperty("parameters").TryGetProperty("bootstrap_step_name", out var step) && step.GetString() == "GameLoaded")
+                return root.GetProperty("time").GetDateTime().ToUniversalTime();
+        }
+        throw new InvalidOperationException($"No GameLoaded step in '{analytics}'.");
+    }
+
+    private static double DesignedWaits(string log)
+    {
+        var text = File.ReadAllText(log);
+        var splash = SplashLine().Match(text);
+        var pauses = PausesLine().Match(text);
+        if (!splash.Success || !pauses.Success)
+            throw new InvalidOperationException($"The log '{log}' does not say how long the splash and the pauses were designed to take.");
+        return double.Parse(splash.Groups[1].Value, CultureInfo.InvariantCulture)
+               + double.Parse(pauses.Groups[1].Value, CultureInfo.InvariantCulture) / 1000;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    [GeneratedRegex(@"Splash: \d+ item\(s\) over ([0-9.]+) s\.")]
+    private static partial Regex SplashLine();
+
+    [GeneratedRegex(@"Map scene loaded after (\d+) ms of pauses")]
+    private static partial Regex PausesLine();
+
+    /// <summary>The session's display, or a private Xvfb started for the timing and stopped after it.</summary>
+    private sealed class Display : IDisposable
+    {
+        private readonly Process? _server;
+
+        private Display(string name, Process? server)
+        {
+            Name = name;
+            _server = server;
+        }
+
+        public string Name { get; }
+
+        public static Display Open()
+        {
+            var current = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(current))
+                return new Display(current, null);
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                start.ArgumentList.Add(arg);
+            Process server;
+            try
+            {
+                server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("DISPLAY is not set and Xvfb could not be started (apt-get install xvfb).", e);
+            }
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(line))
+            {
+                server.Kill();
+                throw new InvalidOperationException("Xvfb did not report a display.");
+            }
+            return new Display(":" + line.Trim(), server);
+        }
+
+        public void Dispose()
+        {
+            if (_server is null)
+                return;
+            _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
+    }
+}
