@@ -100,16 +100,6 @@ public class BuildingFixture : MainSceneFixture
         return Map.InstantiateComponent<PlaceHolder>(go);
     }
 
-    /// <summary>Gives the player a body (the map's player has none of its own) and returns it.</summary>
-    public GameObject PlayerBody()
-    {
-        var body = new GameObject("Body");
-        body.Transform.SetParent(Player.Transform, false);
-        body.AddComponent<SphereCollider>().Radius = 0.4f;
-        body.AddComponent<Rigidbody>();
-        return body;
-    }
-
     /// <summary>Another body, not the player's, at a position.</summary>
     public static GameObject Stranger(Vector3 position)
     {

@@ -64,7 +64,6 @@ public class PlaceHolderTests : BuildingFixture
     [Fact]
     public void Standing_on_a_pad_pays_it_in_shrinking_chunks_then_completes_and_the_bags_return_to_their_pool()
     {
-        PlayerBody();
         SetCash(400);
         var pad = OpenPad(30);
         var bagsBefore = ActiveBags();
@@ -84,7 +83,6 @@ public class PlaceHolderTests : BuildingFixture
     [Fact]
     public void With_cash_below_one_no_bag_is_taken_and_the_gem_offer_shows()
     {
-        PlayerBody();
         SetCash(7.5);
         var pad = OpenPad(300, paid: 120);
         StandOn(pad, 0.8);
@@ -103,7 +101,6 @@ public class PlaceHolderTests : BuildingFixture
     [Fact]
     public void The_gem_finish_spends_the_gems_and_completes_without_raising_the_paid_amount()
     {
-        PlayerBody();
         SetCash(3);
         ServiceUtil.PlayerService.PlayerModel.Currency2.Amount = 5;
         var pad = OpenPad(100, paid: 90);
@@ -120,7 +117,6 @@ public class PlaceHolderTests : BuildingFixture
     [Fact]
     public void A_pad_that_appears_under_the_player_waits_for_a_step_off_and_on()
     {
-        PlayerBody();
         SetCash(400);
         var pad = NewPad();
         pad.Transform.Position = Player.Transform.Position;
@@ -149,7 +145,6 @@ public class PlaceHolderTests : BuildingFixture
     [Fact]
     public void A_locked_pad_shows_its_unlock_level_and_takes_nothing()
     {
-        PlayerBody();
         SetCash(400);
         var level3 = Registry.GetLevel("Level03")!;
         level3.ChangeState(BuildingState.Locked, false);
