@@ -119,7 +119,9 @@ public static class HudContentCheck
 
     private static void Index(JsonObject node, string parent, Dictionary<string, JsonObject> objects)
     {
-        var path = parent.Length == 0 ? node["name"]!.GetValue<string>() : parent + "/" + node["name"]!.GetValue<string>();
+        // A template instance without a name of its own goes by its template's.
+        var name = node["name"]?.GetValue<string>() ?? node["template"]?.GetValue<string>() ?? string.Empty;
+        var path = parent.Length == 0 ? name : parent + "/" + name;
         objects[path] = node;
         if (node["children"] is JsonArray children)
             foreach (var child in children)
