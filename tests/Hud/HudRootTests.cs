@@ -26,14 +26,23 @@ public class HudRootTests : HudFixture
         var seen = new List<string>();
         StandInCallLog.Current.Added += call =>
         {
-            if (call is "DepotController.Initialize" or "AdsBagController.Initialize" or "AdsVehicleController.Initialize" or "DailyQuestHandler.Initialize")
+            if (call is "DepotController.Initialize" or "AdsBagController.Initialize" or "AdsVehicleController.Initialize" or "DepotController.IncSpeed 50")
                 seen.Add($"{call} ads:{PlayerPrefsUtil.GetBool(AdsController.InterstitialAdsStateKey)} hud:{Ui.IsInitialized}");
+            if (call == "DepotController.Initialize")
+            {
+                // The daily quests switched on show their button only when the HUD hid the buttons before them.
+                Profile.SetProperty(Const.PlayerPropertyKeys.DailyQuestActivation, true);
+                Profile.SetProperty(Const.PlayerPropertyKeys.WorkerSpeedUpActivation, true);
+                PlayerService.AddItem(ServiceUtil.ItemService.GetByShortCode("WorkerSpeedUp"), 1);
+            }
         };
         BootToHud();
+        StepUntil(() => Calls.Contains("DepotController.IncSpeed 50"));
+        Assert.True(Buttons.DailyQuestButton!.GameObject.ActiveSelf);
         Assert.Equal(
             [
                 "DepotController.Initialize ads:False hud:False", "AdsBagController.Initialize ads:True hud:False",
-                "AdsVehicleController.Initialize ads:True hud:False", "DailyQuestHandler.Initialize ads:True hud:True",
+                "AdsVehicleController.Initialize ads:True hud:False", "DepotController.IncSpeed 50 ads:True hud:True",
             ],
             seen);
     }

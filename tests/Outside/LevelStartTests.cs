@@ -37,11 +37,11 @@ public class LevelStartTests : MainSceneFixture
         "DepotController.Initialize",
         "AdsBagController.Initialize",
         "AdsVehicleController.Initialize",
-        "DailyQuestHandler.Initialize",
-        "ShopHandler.Initialize",
-        "FortuneWheelHandler.Initialize",
-        "PassHandler.Initialize",
-        "WorkerSpeedUpHandler.Initialize",
+        // The feature handlers touch separate buttons; what shows is that all of them ran after the HUD and
+        // before the speed-up handler, which resumes the boost last.
+        "HUD features shown",
+        "DepotController.IncSpeed 50",
+        "CleanerStationController.IncreaseSpeed 50",
         "GameReady",
         "profile saved",
         "queued early signal",
@@ -162,6 +162,19 @@ public class LevelStartTests : MainSceneFixture
                 _gemsBefore = Gems;
                 data.TempCurrencies.Add(new Currency(CurrencyType.Currency2, 10));
                 data.TempCurrencies.Add(new Currency(CurrencyType.Currency3, 0));
+                // Every feature switched on before, with a speed-up bought in the last session.
+                var profile = Main.Resolve<PlayerModel>();
+                foreach (var key in new[] { Const.PlayerPropertyKeys.DailyQuestActivation, Const.PlayerPropertyKeys.ShopActivation, Const.PlayerPropertyKeys.FortuneWheelActivation, Const.PlayerPropertyKeys.PassActivation, Const.PlayerPropertyKeys.WorkerSpeedUpActivation })
+                    profile.SetProperty(key, true);
+                PlayerService.AddItem(ServiceUtil.ItemService.GetByShortCode("WorkerSpeedUp"), 1);
+            }
+            else if (call == "DepotController.IncSpeed 50" && !_order.Contains("HUD features shown"))
+            {
+                var buttons = global::Engine.Scene.GameObject.Find("Controllers")!.GetComponent<ButtonController>()!;
+                var data = Main.Resolve<PlayerModel>().GetData<PlayerData>()!;
+                if (data.PlayerDailyQuest is not null && buttons.DailyQuestButton!.GameObject.ActiveSelf && buttons.ShopButtonView!.GameObject.ActiveSelf
+                    && buttons.FortuneWheelButton!.GameObject.ActiveSelf && buttons.PassButtonView!.Button!.Enabled && buttons.WorkerSpeedButton!.GameObject.ActiveSelf)
+                    _order.Add("HUD features shown");
             }
             else
             {
@@ -334,7 +347,7 @@ public class LevelStartTests : MainSceneFixture
                         && Calls.Count(c => c == "CheatPanelController.Initialize") == 2);
         var timers = global::Engine.Scene.GameObject.FindObjectOfType<TimerManager>()!;
         timers.UpdateAllTimers();
-        Assert.Equal(2, timers.ActiveCount); // one save timer and one frame-rate timer
+        Assert.Equal(3, timers.ActiveCount); // one save timer, one frame-rate timer and the resumed speed-up
         DeleteSaves();
         StepSeconds(5.1);
         Assert.Equal((true, true), SavedFor(2));

@@ -11,4 +11,15 @@ public class CleanerStationController : BaseView
     {
         StandInCallLog.Add("CleanerStationController.Initialize");
     }
+
+    /// <summary>Raises the staff's walking speed by <paramref name="ratio"/> percent of their default speed.</summary>
+    public void IncreaseSpeed(int ratio)
+    {
+        StandInCallLog.Add(FormattableString.Invariant($"CleanerStationController.IncreaseSpeed {ratio}"));
+    }
+
+    public void SetDefaultSpeed()
+    {
+        StandInCallLog.Add("CleanerStationController.SetDefaultSpeed");
+    }
 }

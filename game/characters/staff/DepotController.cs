@@ -11,4 +11,15 @@ public class DepotController : BaseView
     {
         StandInCallLog.Add("DepotController.Initialize");
     }
+
+    /// <summary>Raises the staff's walking speed by <paramref name="ratio"/> percent of their default speed.</summary>
+    public void IncSpeed(int ratio)
+    {
+        StandInCallLog.Add(FormattableString.Invariant($"DepotController.IncSpeed {ratio}"));
+    }
+
+    public void SetDefaultSpeed()
+    {
+        StandInCallLog.Add("DepotController.SetDefaultSpeed");
+    }
 }

@@ -22,8 +22,12 @@ public class PlayerDailyQuest : IProtoModel<ProtoQV.Types.PlayerDailyQuest>
 
     public string GetId() => string.Empty;
 
-    public void AddQuest(DailyQuestModel baseQuest)
+    public void AddQuest(DailyQuestModel baseQuest) => AddQuest(baseQuest, new Random());
+
+    /// <summary>As <see cref="AddQuest(DailyQuestModel)"/>, drawing the required count with <paramref name="random"/>.</summary>
+    public void AddQuest(DailyQuestModel baseQuest, Random random)
     {
+        ArgumentNullException.ThrowIfNull(random);
         if (baseQuest is null)
             throw new ArgumentNullException(nameof(baseQuest), "baseQuest is null");
         Quests.Add(new Quest
@@ -31,7 +35,7 @@ public class PlayerDailyQuest : IProtoModel<ProtoQV.Types.PlayerDailyQuest>
             QuestId = baseQuest.GetId(),
             Base = baseQuest,
             State = DailyQuestState.InProgress,
-            ReqValue = new Random().Next(baseQuest.ReqValueMin, baseQuest.ReqValueMax + 1),
+            ReqValue = random.Next(baseQuest.ReqValueMin, baseQuest.ReqValueMax + 1),
         });
     }
 
