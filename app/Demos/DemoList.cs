@@ -15,6 +15,10 @@ public static class DemoList
         new AdClickDemo("ads-watch", null),
         new AdClickDemo("ads-close", 30),
         new WorldDemo(),
+        new HudDemo("hud", HudScript.Step.Fly, false),
+        new HudDemo("hud-portrait", HudScript.Step.Fly, true),
+        new HudDemo("hud-shop", HudScript.Step.OpenShop, false),
+        new HudDemo("hud-shop-close", HudScript.Step.OpenAndCloseShop, false),
     };
 
     public static IEnumerable<string> Names

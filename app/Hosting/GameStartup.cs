@@ -47,12 +47,18 @@ public static class GameStartup
             demo.Build();
             return;
         }
+        StartGame(options.Headless);
+    }
+
+    /// <summary>Opens the splash, which goes on to the main scene and the current map.</summary>
+    public static void StartGame(bool headless)
+    {
         SceneTypeRegistry.RegisterAssembly(typeof(SceneService).Assembly);
         // The window shows rewarded ads as an overlay and notifications on the desktop; headless runs finish ads at once.
         ProjectContext.Container.BindInstance(new LocalSdkSettings
         {
-            adPresentation = options.Headless ? AdPresentationMode.Instant : AdPresentationMode.Overlay,
-            notifications = options.Headless ? NotificationCenterKind.Recording : NotificationCenterKind.Desktop,
+            adPresentation = headless ? AdPresentationMode.Instant : AdPresentationMode.Overlay,
+            notifications = headless ? NotificationCenterKind.Recording : NotificationCenterKind.Desktop,
         });
         // The splash replaces itself with the main scene.
         Log.Info($"Opening scene '{Splash.SceneName}'.");

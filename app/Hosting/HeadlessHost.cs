@@ -1,28 +1,50 @@
 using Engine.Core;
+using Engine.Diagnostics;
+using Kelvane.Repository;
 
 namespace Lumora.App.Hosting;
 
-/// <summary>The game without a window: nothing drawn, no input, a fixed 1/60 s step as fast as the CPU allows.</summary>
+/// <summary>
+/// The game without a window: nothing drawn, no input, a fixed 1/60 s step as fast as the CPU allows. With no
+/// one to read a banner, a save file that cannot be read or written ends the run with a non-zero status and
+/// the problem printed.
+/// </summary>
 public sealed class HeadlessHost : GameHost
 {
     public const float FixedDelta = 1f / 60f;
+
+    private SaveFileHealth? _saves;
 
     public HeadlessHost(HostOptions options, Action? startup = null)
         : base(options, startup)
     {
     }
 
-    protected override void Open(Runtime runtime)
-    {
-    }
+    protected override void Open(Runtime runtime) => _saves = SaveFileHealth.Of(runtime);
 
     protected override bool PollEvents(Runtime runtime) => true;
 
     protected override float NextDelta() => FixedDelta;
 
-    protected override bool Render(string? screenshotPath) => screenshotPath is null;
-
-    protected override void Close()
+    protected override bool Render(string? screenshotPath)
     {
+        if (SaveProblem() is { } problem)
+        {
+            Log.Error("The headless run stops: " + problem);
+            Console.Error.WriteLine("Lumora: " + problem);
+            return false;
+        }
+        return screenshotPath is null;
+    }
+
+    protected override void Close() => _saves = null;
+
+    private string? SaveProblem()
+    {
+        if (_saves is null)
+            return null;
+        if (_saves.Problems.Count > 0)
+            return _saves.Problems[0].Message;
+        return _saves.WriteProblems.Count > 0 ? _saves.WriteProblems[0].Message : null;
     }
 }

@@ -12,7 +12,12 @@ namespace Engine.Core;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    // The only live runtime is read straight from a static on the hot path; while several live (one a
+    // thread, as parallel test collections have) each thread reads its own.
+    private static readonly object LiveGate = new();
+    private static readonly List<Runtime> Live = new();
+    private static Runtime? _only;
+    [ThreadStatic] private static Runtime? _onThread;
 
     private readonly SynchronizationContext? _previousContext;
     private readonly Dictionary<Type, IRuntimeModule> _modules = new();
@@ -24,9 +29,8 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        if (_current is not null && !_current._disposed)
-            throw new InvalidOperationException("Another runtime is running; dispose it first.");
-        _current = this;
+        if (_onThread is { _disposed: false })
+            throw new InvalidOperationException("Another runtime is running on this thread; dispose it first.");
 
         Options = options;
         WallClock = options.WallClock ?? new SystemWallClock();
@@ -42,14 +46,48 @@ public sealed class Runtime : IDisposable
         SyncContext = new FrameSynchronizationContext(MainThreadId);
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(SyncContext);
+
+        lock (LiveGate)
+        {
+            Live.Add(this);
+            _only = Live.Count == 1 ? this : null;
+        }
+        _onThread = this;
     }
 
-    /// <summary>The running runtime.</summary>
-    public static Runtime Current => _current is { _disposed: false } r
-        ? r
-        : throw new InvalidOperationException("No engine runtime is running.");
+    /// <summary>
+    /// The runtime of the calling thread. Debug builds (and so the tests) refuse a call from any thread but
+    /// its main one: the engine's state is not thread-safe, and a worker reaches the loop through
+    /// <see cref="SyncContext"/>. Release builds skip that check while one runtime runs.
+    /// </summary>
+    public static Runtime Current
+    {
+        get
+        {
+            var runtime = _only ?? _onThread;
+            if (runtime is null || runtime._disposed)
+                throw NotCurrent();
+#if DEBUG
+            if (Environment.CurrentManagedThreadId != runtime.MainThreadId)
+                throw NotCurrent();
+#endif
+            return runtime;
+        }
+    }
 
-    public static bool HasCurrent => _current is { _disposed: false };
+    /// <summary>Whether <see cref="Current"/> answers on the calling thread.</summary>
+    public static bool HasCurrent
+    {
+        get
+        {
+            var runtime = _only ?? _onThread;
+#if DEBUG
+            return runtime is { _disposed: false } && runtime.MainThreadId == Environment.CurrentManagedThreadId;
+#else
+            return runtime is { _disposed: false };
+#endif
+        }
+    }
 
     public RuntimeOptions Options { get; }
     public IWallClock WallClock { get; set; }
@@ -66,6 +104,17 @@ public sealed class Runtime : IDisposable
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     internal int NextInstanceId() => ++_nextInstanceId;
+
+    private static InvalidOperationException NotCurrent()
+    {
+        int live;
+        lock (LiveGate)
+            live = Live.Count;
+        return live == 0
+            ? new InvalidOperationException("No engine runtime is running.")
+            : new InvalidOperationException($"No engine runtime runs on thread {Environment.CurrentManagedThreadId}: "
+                + "a runtime is reached only from its main thread; post the work to its synchronization context.");
+    }
 
     /// <summary>
     /// Makes the loop's context current on the calling (main) thread, so async work started outside a
@@ -241,8 +290,13 @@ public sealed class Runtime : IDisposable
         _modules.Clear();
         _moduleOrder.Clear();
         _disposed = true;
-        if (ReferenceEquals(_current, this))
-            _current = null;
+        lock (LiveGate)
+        {
+            Live.Remove(this);
+            _only = Live.Count == 1 ? Live[0] : null;
+        }
+        if (ReferenceEquals(_onThread, this))
+            _onThread = null;
         if (SynchronizationContext.Current == SyncContext)
             SynchronizationContext.SetSynchronizationContext(_previousContext);
     }

@@ -112,8 +112,8 @@ public sealed class DurableFile
         {
             if (_fileHoldsLast)
             {
-                _fileHoldsLast = false;
                 RotateIntoBackup();
+                _fileHoldsLast = false;
             }
             File.Move(_tempPath, Path, overwrite: true);
         }
@@ -125,6 +125,19 @@ public sealed class DurableFile
         Remember(bytes);
         _fileHoldsLast = true;
         return true;
+    }
+
+    /// <summary>Why a write failed, in words for the player: what is in the way, else the file system's message.</summary>
+    public string WriteFailureReason(Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (Directory.Exists(Path))
+            return "a folder is in its place";
+        if (File.Exists(_folder) || (!Directory.Exists(_folder) && error is IOException))
+            return $"its folder {_folder} cannot be made";
+        if (error is UnauthorizedAccessException)
+            return $"the folder {_folder} is read-only or not ours";
+        return error.Message;
     }
 
     /// <summary>Deletes the file and its backup; forgets what was read or written.</summary>
@@ -196,11 +209,7 @@ public sealed class DurableFile
     private static byte[]? TryRead(string file, Func<byte[], string?> check, out string? problem)
     {
         problem = null;
-        if (Directory.Exists(file))
-        {
-            problem = "a folder is in its place";
-            return null;
-        }
+        // A folder in the file's place holds no save: read as missing; writing reports it.
         if (!File.Exists(file))
             return null;
         byte[] bytes;

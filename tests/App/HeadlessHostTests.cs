@@ -50,6 +50,23 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.False(Runtime.HasCurrent);
     }
 
+    [Fact]
+    public void A_save_folder_that_cannot_be_written_ends_the_headless_game_with_the_problem()
+    {
+        // A file where the save folder should be: nothing can be saved, and no one would see a banner.
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "Data"), "not a folder");
+        var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 3000, DataDirectory = _dataDir });
+
+        Assert.Equal(1, host.Run());
+
+        Assert.InRange(host.FramesRun, 1, 2999);
+        var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log"));
+        Assert.Contains("The headless run stops: The save file ", log);
+        Assert.Contains("cannot be written", log);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_dataDir, "Data")));
+    }
+
     [Theory]
     [InlineData(null, "Splash")]
     [InlineData("floor", "Player")]

@@ -16,7 +16,7 @@ namespace Tests.Data;
 /// The shipped tables and map files checked against the cross-references whose breakage the game
 /// reports badly or not at all. Each rule collects every problem it finds, so one run names them all.
 /// </summary>
-public class BuiltInContentTests : RuntimeFixture
+public partial class BuiltInContentTests : RuntimeFixture
 {
     private static readonly int[] MapIds = { 1, 2, 3 };
 
@@ -52,6 +52,9 @@ public class BuiltInContentTests : RuntimeFixture
         "passes have a tier per star level",
         "item rewards keep the catalogue life time",
         "every map can reach its last star level",
+        "payload types",
+        "trigger pairs",
+        "parents",
     };
 
     [Theory]
@@ -69,6 +72,9 @@ public class BuiltInContentTests : RuntimeFixture
             case "passes have a tier per star level": Passes(); break;
             case "item rewards keep the catalogue life time": ItemRewards(); break;
             case "every map can reach its last star level": StarTotals(); break;
+            case "payload types": PayloadTypes(ShippedScriptTables()); break;
+            case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
+            case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

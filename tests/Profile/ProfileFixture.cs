@@ -175,14 +175,7 @@ public class ProfileFixture : RuntimeFixture
         container.Bind<PlayerRepository>().AsSingle();
         container.Bind<PlayerMapRepository>().AsSingle();
         container.Bind<ConfigRepository>().AsSingle();
-        container.Bind<ItemRepository>().AsSingle();
-        container.Bind<QuestRepository>().AsSingle();
-        container.Bind<EventActionRepository>().AsSingle();
         container.Bind<MapRepository>().AsSingle();
-        container.Bind<MapPassRepository>().AsSingle();
-        container.Bind<MapEventActionRepository>().AsSingle();
-        container.Bind<MapItemRepository>().AsSingle();
-        container.Bind<MigrationMapEventActionRepository>().AsSingle();
         LocalSdkInstaller.Install(container);
         container.BindInstance(MapSettings);
         container.BindInstance(Application);
@@ -216,7 +209,21 @@ public class ProfileFixture : RuntimeFixture
         for (var id = 1; id <= 3; id++)
             maps.Add(new MapModel { MapId = id, ShortCode = $"Map0{id}", SignupBonusCash = new Currency(CurrencyType.Currency1, id * 1000) });
         BindMore(container);
+        // The other repositories, unless the derived fixture bound its own.
+        BindIfMissing<ItemRepository>(container);
+        BindIfMissing<QuestRepository>(container);
+        BindIfMissing<EventActionRepository>(container);
+        BindIfMissing<MapPassRepository>(container);
+        BindIfMissing<MapEventActionRepository>(container);
+        BindIfMissing<MapItemRepository>(container);
+        BindIfMissing<MigrationMapEventActionRepository>(container);
         return container;
+    }
+
+    private static void BindIfMissing<T>(DiContainer container)
+    {
+        if (!container.HasBinding<T>())
+            container.Bind<T>().AsSingle();
     }
 
     /// <summary>Further bindings of a derived fixture, made on every build of the container.</summary>

@@ -157,6 +157,30 @@ public class RunnerTests : ScriptingFixture
         Assert.Equal(new[] { "wait:a", "log:b" }, Probe.Commands);
     }
 
+    [Fact]
+    public void A_list_still_running_when_the_map_scene_changes_is_neither_resumed_nor_run_again_by_the_next_runner()
+    {
+        GlobalRows.Add(Built("b", "Wash01", "log:a", "wait:b", "log:c"));
+        StartLevel();
+        Fire(RoomBuilt("Wash01"));
+        Frames();
+
+        // The next map scene's runner over the same profile, while the old run waits.
+        Global.Dispose();
+        var next = Container.Instantiate<Lumora.Handlers.EventActionHandler>();
+        next.Initialize(null);
+        Frames();
+        Assert.Equal(new[] { "log:a", "wait:b" }, Probe.Commands);
+
+        Probe.Open("b");
+        Frames();
+        Fire(RoomBuilt("Wash01"));
+        Frames();
+        Assert.Equal(new[] { "log:a", "wait:b", "log:c" }, Probe.Commands);
+        Assert.Empty(next.PendingOf("RoomBuilt")!);
+        Assert.Single(Profile.EventActions);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

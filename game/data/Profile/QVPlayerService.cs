@@ -90,6 +90,15 @@ public class QVPlayerService : PlayerService
         data.Amount = 0;
     }
 
+    /// <summary>Writes the profile, then the current map's record, so a value moved between the two lands in both; nothing before saving is allowed.</summary>
+    public void SaveBoth()
+    {
+        if (!SavingAllowed)
+            return;
+        Save(PlayerModel);
+        MapService.Save(PlayerMap());
+    }
+
     public void UpdateStar(int amount, Transform? pickupPoint, bool isEventFired)
         => UpdateStar(amount, true, pickupPoint, isEventFired);
 

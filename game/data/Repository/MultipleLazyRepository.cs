@@ -31,7 +31,15 @@ public class MultipleLazyRepository<T, M>
     {
         _indexList = new List<string>();
         DataList = new List<M>();
-        Directory.CreateDirectory(DataPath);
+        try
+        {
+            Directory.CreateDirectory(DataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reading finds nothing and each save reports why it cannot write; the game goes on.
+            Log.Error($"The data folder {DataPath} cannot be made: {e.Message}");
+        }
     }
 
     public static string DataPath => Paths.PersistentDataPath + "/Data";

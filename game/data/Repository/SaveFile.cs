@@ -32,6 +32,7 @@ public sealed class SaveFile<T>
     private byte[] _buffer = new byte[1024];
     private T? _read;
     private bool _probed;
+    private bool _writeFailing;
 
     /// <param name="path">The file.</param>
     /// <param name="check">Rejects a message that parses but cannot be right (null when sound, else why not).</param>
@@ -78,7 +79,11 @@ public sealed class SaveFile<T>
         throw exception;
     }
 
-    /// <summary>Writes the message unless the file already holds it; the content it replaces becomes the backup.</summary>
+    /// <summary>
+    /// Writes the message unless the file already holds it; the content it replaces becomes the backup. A write
+    /// the file system refuses (a folder in the way, read-only, disk full) is reported to <see cref="SaveFileHealth"/>
+    /// and leaves the file as it was.
+    /// </summary>
     /// <returns>Whether the file was written.</returns>
     public bool Write(T message)
     {
@@ -95,7 +100,26 @@ public sealed class SaveFile<T>
         message.WriteTo(body);
         CheckTag.CopyTo(_buffer, 0);
         BinaryPrimitives.WriteUInt32LittleEndian(_buffer.AsSpan(CheckTag.Length, sizeof(uint)), Crc32.HashToUInt32(body));
-        return _file.Write(_buffer.AsSpan(0, length));
+        bool written;
+        try
+        {
+            written = _file.Write(_buffer.AsSpan(0, length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file on disk is as it was; the next save tries again with whatever it holds then.
+            _writeFailing = true;
+            var reason = _file.WriteFailureReason(e);
+            SaveFileHealth.Of(Runtime.Current).ReportWriteFailure(new SaveFileProblem(Path,
+                $"The save file {System.IO.Path.GetFileName(Path)} cannot be written: {reason}."));
+            return false;
+        }
+        if (_writeFailing)
+        {
+            _writeFailing = false;
+            SaveFileHealth.Of(Runtime.Current).ClearWriteFailure(Path);
+        }
+        return written;
     }
 
     /// <summary>The same as <see cref="Write"/>, which never writes bytes the file already holds; true when it wrote.</summary>

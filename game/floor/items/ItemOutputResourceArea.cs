@@ -141,12 +141,7 @@ public class ItemOutputResourceArea : BaseView
         var k = FetchEmptyIndex();
         if (k >= 0)
         {
-            item.BoundResourceArea = this;
-            item.PosIndex = k;
-            _items[k] = item.ItemType;
-            if (item.ItemType >= 0 && item.ItemType < _resources.Length)
-                _resources[item.ItemType]++;
-            BaseItems[k] = item;
+            StoreAt(item, k);
         }
         else
         {
@@ -155,6 +150,21 @@ public class ItemOutputResourceArea : BaseView
             _emptyIndex = k + 1;
         }
         PlaceAtSlot(item, k);
+    }
+
+    /// <summary>Stores and counts the item in one empty slot; false when the slot is outside the area or taken.</summary>
+    public bool StoreAt(BaseItem item, int index)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (index < 0 || index >= _items.Length || _items[index] != 0)
+            return false;
+        item.BoundResourceArea = this;
+        item.PosIndex = index;
+        _items[index] = item.ItemType;
+        if (item.ItemType >= 0 && item.ItemType < _resources.Length)
+            _resources[item.ItemType]++;
+        BaseItems[index] = item;
+        return true;
     }
 
     /// <summary>Removes the lowest slot of the type, if any.</summary>

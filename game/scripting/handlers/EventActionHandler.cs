@@ -13,6 +13,8 @@ public class EventActionHandler : EventActionRunner
 {
     protected override string RunnerName => nameof(EventActionHandler);
 
+    protected override List<PlayerEventActionModel> Records => PlayerModel.EventActions;
+
     /// <summary>Files the pending entries, subscribes the handlers and resumes every unfinished list.</summary>
     public void Initialize(Action? onComplete)
     {
@@ -32,9 +34,7 @@ public class EventActionHandler : EventActionRunner
     /// <summary>The first pending "GameReady" entry runs.</summary>
     public void OnGameReady(CoreEvents.GameReady signal)
     {
-        var entry = ValidateSingle(typeof(CoreEvents.GameReady), _ => true);
-        if (entry is not null)
-            RunActions(GetPlayerEventAction(entry));
+        StartFirst(typeof(CoreEvents.GameReady), _ => true);
     }
 
     /// <summary>Entries of the building's short code whose level is the one just reached; a pending one of another level blocks those after it.</summary>

@@ -22,7 +22,6 @@ public abstract class EventActionRunner : IDisposable
     private static readonly List<PlayerEventActionModel> NoRecords = new();
 
     private readonly Dictionary<string, List<EventActionModel>> _eventActionsV2 = new(StringComparer.Ordinal);
-    private readonly HashSet<PlayerEventActionModel> _running = new(ReferenceEqualityComparer.Instance);
     private readonly List<Action> _unsubscribe = new();
     private Action? _onComplete;
 
@@ -39,9 +38,6 @@ public abstract class EventActionRunner : IDisposable
 
     /// <summary>The pending entries of an event type, in catalogue order; null when the type has none.</summary>
     public IReadOnlyList<EventActionModel>? PendingOf(string eventType) => _eventActionsV2.TryGetValue(eventType, out var list) ? list : null;
-
-    /// <summary>Whether the record's list is running now.</summary>
-    public bool IsRunning(PlayerEventActionModel record) => _running.Contains(record);
 
     /// <summary>The first pending entry of the signal type that satisfies <paramref name="match"/>; null when none.</summary>
     public EventActionModel? ValidateSingle(Type signalType, Func<EventActionModel, bool> match)
@@ -85,7 +81,7 @@ public abstract class EventActionRunner : IDisposable
     {
         if (record is null)
             return;
-        if (!_running.Add(record))
+        if (!RunningEventActions.Records.Add(record))
         {
             Log.Info($"|{RunnerName}| Event action \"{record.Id}\" is running already; the new match is ignored.");
             return;
@@ -105,7 +101,7 @@ public abstract class EventActionRunner : IDisposable
     public void OnTutorialStepCompleted(CoreEvents.TutorialStepCompleted signal)
     {
         var code = signal.ShortCode ?? string.Empty;
-        RunActions(GetPlayerEventActionOrNull(ValidateSingle(typeof(CoreEvents.TutorialStepCompleted), e => ShortCodeOf(e) == code)));
+        StartFirst(typeof(CoreEvents.TutorialStepCompleted), e => ShortCodeOf(e) == code);
     }
 
     public void OnRoomNeedProduct(QVEvents.RoomNeedProduct signal)
@@ -114,7 +110,7 @@ public abstract class EventActionRunner : IDisposable
         var kind = RoomKind(signal.Room);
         if (kind is null)
             return;
-        RunActions(GetPlayerEventActionOrNull(ValidateSingle(typeof(QVEvents.RoomNeedProduct), e => ShortCodeOf(e) == kind)));
+        StartFirst(typeof(QVEvents.RoomNeedProduct), e => ShortCodeOf(e) == kind);
     }
 
     public void OnRoomBuilt(QVEvents.RoomBuilt signal) => RunEveryShortCode(typeof(QVEvents.RoomBuilt), signal.PlayerBuilding?.ShortCode);
@@ -134,7 +130,7 @@ public abstract class EventActionRunner : IDisposable
         if (selected is null)
             return;
         foreach (var entry in selected)
-            RunActions(GetPlayerEventAction(entry));
+            Start(entry);
     }
 
     /// <summary>
@@ -165,7 +161,7 @@ public abstract class EventActionRunner : IDisposable
         {
             if (retest is not null && !retest(entry))
                 return;
-            RunActions(GetPlayerEventAction(entry));
+            Start(entry);
         }
     }
 
@@ -230,7 +226,36 @@ public abstract class EventActionRunner : IDisposable
         _ => null,
     };
 
-    private PlayerEventActionModel? GetPlayerEventActionOrNull(EventActionModel? entry) => entry is null ? null : GetPlayerEventAction(entry);
+    /// <summary>The runner's progress records.</summary>
+    protected abstract List<PlayerEventActionModel> Records { get; }
+
+    /// <summary>Runs the first pending entry that matches.</summary>
+    protected void StartFirst(Type signalType, Func<EventActionModel, bool> match)
+    {
+        while (ValidateSingle(signalType, match) is { } entry)
+        {
+            if (Start(entry))
+                return;
+        }
+    }
+
+    /// <summary>
+    /// Runs a matched entry from its record. An entry that a run of an earlier map scene's runner completed
+    /// meanwhile leaves the table instead (false).
+    /// </summary>
+    protected bool Start(EventActionModel entry)
+    {
+        foreach (var record in Records)
+        {
+            if (record.State == EventActionState.Completed && string.Equals(record.Id, entry.Id, StringComparison.Ordinal))
+            {
+                RemovePending(entry);
+                return false;
+            }
+        }
+        RunActions(GetPlayerEventAction(entry));
+        return true;
+    }
 
     private async Task Run(PlayerEventActionModel record)
     {
@@ -257,7 +282,7 @@ public abstract class EventActionRunner : IDisposable
         }
         finally
         {
-            _running.Remove(record);
+            RunningEventActions.Records.Remove(record);
         }
         _onComplete?.Invoke();
     }

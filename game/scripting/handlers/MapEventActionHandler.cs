@@ -21,6 +21,8 @@ public class MapEventActionHandler : EventActionRunner
 
     protected override string RunnerName => nameof(MapEventActionHandler);
 
+    protected override List<PlayerEventActionModel> Records => PlayerMap.EventActions;
+
     /// <summary>The current map's progress record, taken at <see cref="Initialize"/>.</summary>
     public PlayerMapModel PlayerMap => _playerMapModel ?? throw new InvalidOperationException($"{nameof(MapEventActionHandler)} is not initialised.");
 

@@ -1,22 +1,72 @@
+using Engine.Injection;
 using Kelvane.Base;
 using Kelvane.Services;
 using Kelvane.Utils;
-using Lumora.StandIns;
 
 namespace Lumora.Controllers;
 
-/// <summary>Stand-in that marks interstitials allowed and takes the ad service, scheduling nothing; the ad controller replaces it.</summary>
+/// <summary>
+/// The component popups call to pause and resume the interstitial countdown and to hide and show the banner.
+/// Every profile holds the no-ads state, so no interstitial or banner is ever scheduled and these calls change
+/// nothing; rewarded ads do not pass through here.
+/// </summary>
 public class AdsController : BaseView
 {
     public const string InterstitialAdsStateKey = "InterstitialAdsState";
+    public const string BannerAdsStateKey = "BannerAdsState";
 
-    public AdUnitService? AdUnitService { get; private set; }
+    private AdUnitService? _adUnitService;
+    private bool _isBannerHideForced;
+
+    [Inject(Optional = true)]
+    public UIController? UIController { get; set; }
+
+    [Inject(Optional = true)]
+    public ButtonController? ButtonController { get; set; }
+
+    public AdUnitService? AdUnitService => _adUnitService;
+
+    public bool IsBannerHideForced => _isBannerHideForced;
+
+    private bool HasNoAds => PlayerModel?.HasProperty(Const.PlayerPropertyKeys.NoAds) ?? true;
 
     public void Initialize()
     {
-        StandInCallLog.Add("AdsController.Initialize");
-        if (!PlayerPrefsUtil.HasKey(InterstitialAdsStateKey))
+        if (!PlayerPrefsUtil.GetBool(InterstitialAdsStateKey, false))
             PlayerPrefsUtil.SetBool(InterstitialAdsStateKey, true);
-        AdUnitService = ServiceUtil?.AdUnitService;
+        _adUnitService = ServiceUtil?.AdUnitService;
+        // With the no-ads state nothing is subscribed and no countdown or banner starts; the game builds no
+        // interstitial scheduling for profiles without it either.
+    }
+
+    public void PauseInterstitialAdsTimer()
+    {
+        if (HasNoAds)
+            return;
+    }
+
+    public void ResumeInterstitialAdsTimer()
+    {
+        if (HasNoAds)
+            return;
+    }
+
+    public void StartInterstitialAdsTimer(float delay)
+    {
+        if (HasNoAds)
+            return;
+    }
+
+    public void HideBanner(bool force)
+    {
+        _isBannerHideForced = force;
+        if (PlayerPrefsUtil.HasKey(BannerAdsStateKey))
+            _adUnitService?.HideBanner();
+    }
+
+    public void ShowBanner(bool removeForce)
+    {
+        if (HasNoAds)
+            return;
     }
 }

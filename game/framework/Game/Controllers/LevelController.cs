@@ -134,10 +134,8 @@ public class LevelController : BaseView
     /// <summary>Writes the profile and then the current map's progress; nothing before the level start allowed saving.</summary>
     public void SaveProgress()
     {
-        if (!SavingAllowed)
-            return;
-        _playerService!.Save(PlayerModel);
-        ServiceUtil!.PlayerMapService.Save(_playerService.PlayerMap());
+        if (SavingAllowed)
+            _playerService!.SaveBoth();
     }
 
     /// <summary>The save timer's step: like <see cref="SaveProgress"/>, but a file whose content has not changed is not written.</summary>

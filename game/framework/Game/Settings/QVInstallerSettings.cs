@@ -1,5 +1,7 @@
 using Engine.Injection;
+using Engine.Rendering;
 using Engine.SceneFiles;
+using Engine.UI;
 using Kelvane.Installers;
 
 namespace Lumora.Installers;
@@ -11,6 +13,7 @@ public class QVInstallerSettings : Installer
     public InGamePrefabs inGamePrefabs = new();
     public SoundFX soundFX = new();
     public MapScenesSettings mapScenes = new();
+    public NotEnoughCurrencySettings notEnoughCurrencySettings = new();
 
     public override void InstallBindings()
     {
@@ -18,6 +21,7 @@ public class QVInstallerSettings : Installer
         SettingsBinding.BindIfAbsent(Container, inGamePrefabs);
         SettingsBinding.BindIfAbsent(Container, soundFX);
         SettingsBinding.BindIfAbsent(Container, mapScenes);
+        SettingsBinding.BindIfAbsent(Container, notEnoughCurrencySettings);
     }
 
     public class GameBaseData
@@ -69,6 +73,19 @@ public class QVInstallerSettings : Installer
             UICloseButton = 8,
             UIToggle = 9,
             Pop = 10,
+        }
+    }
+
+    /// <summary>The two colours of a price label: covered by the balance, or not.</summary>
+    public class NotEnoughCurrencySettings
+    {
+        public Color defaultMaterial = Color.White;
+        public Color notEnoughMaterial = new(1f, 0.35f, 0.3f);
+
+        public void ChangeMaterial(Label? label, bool isDefault)
+        {
+            if (label is not null)
+                label.Color = isDefault ? defaultMaterial : notEnoughMaterial;
         }
     }
 

@@ -1,0 +1,101 @@
+using Engine.Async;
+using Engine.Injection;
+using Engine.Tweens;
+using Kelvane.Base;
+using Kelvane.Utils;
+using Lumora.Controllers;
+using Lumora.Misc;
+using Lumora.Models;
+
+namespace Lumora.Items;
+
+/// <summary>
+/// A character's errands with products: walk to a piece of furniture and take products from it one per
+/// "CarryItemInterval", or hand it the carried ones. One errand at a time; a new one replaces the callback.
+/// </summary>
+public class ItemCarryHandler : BaseView
+{
+    public const string CarryItemIntervalKey = "CarryItemInterval";
+    public const float TurnDuration = 0.5f;
+
+    public ICarryingCharacter? character;
+
+    public CharacterItemOutputResourceArea? itemOutputResourceArea;
+
+    public int carryCapacity = 1;
+
+    [Inject(Optional = true)]
+    public LevelController? _levelController { get; set; }
+
+    /// <summary>Seconds between two products when the configuration is not reachable.</summary>
+    public double carryItemInterval = 0.2;
+
+    private Action? _takeProductCompleted;
+    private Action? _giveProductCompleted;
+
+    public bool IsCarryingItem => itemOutputResourceArea is { } stack && stack.GetTotalCount() > 0;
+
+    public void Initialize() => itemOutputResourceArea?.Initialize(carryCapacity);
+
+    /// <summary>Walks to the furniture, takes <paramref name="count"/> products one per interval, then runs the callback.</summary>
+    public void GoAndTakeProduct(IConsumableItemSource target, int count, Action? callback)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _takeProductCompleted = callback;
+        WalkTo(target, () => _ = TakeProducts(target, count));
+    }
+
+    /// <summary>Walks to the furniture and starts its production from the carried stack; the callback runs when it has finished.</summary>
+    public void GoAndGiveProduct(IConsumableItemSource target, int count, Action? callback)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _ = count;
+        _giveProductCompleted = callback;
+        WalkTo(target, () =>
+        {
+            var stack = itemOutputResourceArea ?? throw new InvalidOperationException($"ItemCarryHandler on '{Name}' has no carry stack.");
+            target.Produce(stack);
+            target.OnProduceFinished = () =>
+            {
+                character?.AnimationController?.PlayRandomIdle(WorkType.None);
+                _giveProductCompleted?.Invoke();
+            };
+        });
+    }
+
+    protected override void Start() => Initialize();
+
+    private void WalkTo(IConsumableItemSource target, Action then)
+    {
+        var walker = character ?? throw new InvalidOperationException($"ItemCarryHandler on '{Name}' has no character.");
+        target.ClearPlayerLeftCallback();
+        walker.Move(target.InteractionPosition, () =>
+            walker.Transform.LookAtTo(target.LookAtPoint, TurnDuration).SetTarget(walker.Transform).OnComplete(then));
+    }
+
+    private async Task TakeProducts(IConsumableItemSource target, int count)
+    {
+        try
+        {
+            character?.AnimationController?.PlayAnimationByAnimType(AnimType.IdleCarry);
+            var interval = CarryInterval();
+            for (var i = 0; i < count; i++)
+            {
+                if (target.Consume() is { } product)
+                    itemOutputResourceArea?.Add(product);
+                await Async.Delay(interval);
+                if (IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true })
+                    return;
+            }
+            DebugLogger.Log("c : " + count, this);
+            _takeProductCompleted?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Engine.Diagnostics.Log.Exception(e, $"ItemCarryHandler on '{Name}'");
+        }
+    }
+
+    private float CarryInterval()
+        => (float)(ServiceUtil?.ConfigService.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? carryItemInterval);
+}
