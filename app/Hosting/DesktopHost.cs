@@ -1,5 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;

@@ -37,8 +37,12 @@ public class FlyingItemTests : HudFixture
         go.AddComponent<RectTransform>();
         _fly = (FlyingItem)go.AddComponent(new FlyingItem
         {
-            itemPrefab = Templates.Get("Hud/CoinGem"), target = target, amountText = _label, defaultSource = _source.Transform,
-            currencyType = CurrencyType.Currency2, maxPoolSize = poolSize,
+            itemPrefab = Templates.Get("Hud/CoinGem"),
+            target = target,
+            amountText = _label,
+            defaultSource = _source.Transform,
+            currencyType = CurrencyType.Currency2,
+            maxPoolSize = poolSize,
         });
         SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container.InjectGameObject(go);
         go.SetActive(true);

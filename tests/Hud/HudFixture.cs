@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Injection;
-using Engine.SceneFiles;
-using Kelvane.LocalSdk;
 using Engine.Scene;
+using Engine.SceneFiles;
 using Engine.UI;
+using Kelvane.LocalSdk;
 using Kelvane.Models;
 using Lumora.Controllers;
 using Lumora.Models;
