@@ -56,7 +56,7 @@ public sealed class HudScript : Component
         if (frame == FlyAtFrame)
         {
             var services = SceneContext.Of(SceneManager.GetSceneByName("Main"))!.Container.Resolve<ServiceUtil>();
-            services.PlayerService.UpdateCash(null, Cash, true, ui.CenterPoint, true);
+            services.PlayerService.UpdateCash(null, Cash, isAdditive: true, pickupPoint: ui.CenterPoint, isEventFired: true);
         }
         else if (frame == FlyAtFrame + FreezeAfterFrames)
         {

@@ -19,12 +19,32 @@ public sealed class SignalBus
     public int DeclaredSignalCount => _declared.Count;
 
     /// <summary>Declares a signal type; a second declaration of the same type is an error.</summary>
-    public void DeclareSignal<T>()
+    public void DeclareSignal<T>() => Declare(typeof(T), new SignalDeclaration<T>());
+
+    /// <summary>Declares a signal type given at run time (a list of signal types); as <see cref="DeclareSignal{T}"/>.</summary>
+    public void DeclareSignal(Type signalType)
     {
-        if (_declarations.ContainsKey(typeof(T)))
-            throw new InvalidOperationException($"Signal {typeof(T).Name} is declared already.");
-        _declarations[typeof(T)] = new SignalDeclaration<T>();
-        _declared.Add(typeof(T));
+        ArgumentNullException.ThrowIfNull(signalType);
+        if (signalType.ContainsGenericParameters)
+            throw new ArgumentException($"Signal type {signalType.Name} is an open generic type.", nameof(signalType));
+        var declaration = (SignalDeclaration)Activator.CreateInstance(typeof(SignalDeclaration<>).MakeGenericType(signalType))!;
+        Declare(signalType, declaration);
+    }
+
+    /// <summary>Declares every signal type of the list, in order.</summary>
+    public void DeclareSignals(IEnumerable<Type> signalTypes)
+    {
+        ArgumentNullException.ThrowIfNull(signalTypes);
+        foreach (var type in signalTypes)
+            DeclareSignal(type);
+    }
+
+    private void Declare(Type type, SignalDeclaration declaration)
+    {
+        if (_declarations.ContainsKey(type))
+            throw new InvalidOperationException($"Signal {type.Name} is declared already.");
+        _declarations[type] = declaration;
+        _declared.Add(type);
     }
 
     public bool IsDeclared<T>() => _declarations.ContainsKey(typeof(T));

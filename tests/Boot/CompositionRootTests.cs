@@ -65,6 +65,9 @@ public class CompositionRootTests : MainSceneFixture
         Assert.Equal(26, CoreEvents.All.Length);
         Assert.Equal(37, QVEvents.All.Length);
         Assert.Equal(CoreEvents.All.Concat(QVEvents.All), bus.DeclaredSignals);
+        // Each list holds every signal struct of its class, so a new struct cannot be left undeclared.
+        Assert.Equal(typeof(CoreEvents).GetNestedTypes().Where(t => t.IsValueType).OrderBy(t => t.Name), CoreEvents.All.OrderBy(t => t.Name));
+        Assert.Equal(typeof(QVEvents).GetNestedTypes().Where(t => t.IsValueType).OrderBy(t => t.Name), QVEvents.All.OrderBy(t => t.Name));
         // Nobody listens to most of them; firing one is no error.
         bus.Fire(new QVEvents.RoomCompleted());
         bus.Fire(new CoreEvents.BundleLoaded { BundleName = "none" });

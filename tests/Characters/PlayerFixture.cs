@@ -40,7 +40,7 @@ public class PlayerFixture : ProfileFixture
         Bus = Container.Resolve<SignalBus>();
         foreach (var signal in new[] { typeof(QVEvents.PlayerCarryCountChanged), typeof(QVEvents.MaxCarryCapacity), typeof(QVEvents.PlayerCarryingItemType) })
             if (!Bus.IsDeclared(signal))
-                typeof(SignalBus).GetMethod(nameof(SignalBus.DeclareSignal))!.MakeGenericMethod(signal).Invoke(Bus, null);
+                Bus.DeclareSignal(signal);
         Config("PlayerWalkSpeed", "5.0");
         Config("PlayerCarryCapacity", "6");
         StartAndAllowSaving();

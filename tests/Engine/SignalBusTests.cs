@@ -29,9 +29,9 @@ public class SignalBusTests : RuntimeFixture
 
     public SignalBusTests()
     {
+        // Declared by type argument and by run-time type: both serve the typed subscribe and fire.
         _bus.DeclareSignal<RoomBuilt>();
-        _bus.DeclareSignal<GameReady>();
-        _bus.DeclareSignal<ScreenChanged>();
+        _bus.DeclareSignals(new[] { typeof(GameReady), typeof(ScreenChanged) });
     }
 
     [Fact]
@@ -95,6 +95,7 @@ public class SignalBusTests : RuntimeFixture
         Assert.Contains("Signal Uri is not declared", fire.Message);
         Assert.Throws<InvalidOperationException>(() => _bus.Subscribe<int>(_ => { }));
         Assert.Throws<InvalidOperationException>(() => _bus.DeclareSignal<GameReady>());
+        Assert.Throws<InvalidOperationException>(() => _bus.DeclareSignals(new[] { typeof(RoomBuilt) }));
 
         Action<RoomBuilt> never = _ => { };
         _bus.Unsubscribe(never);

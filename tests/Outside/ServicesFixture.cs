@@ -32,9 +32,7 @@ public class ServicesFixture : RuntimeFixture
         BootstrapInstaller.BindService<TaskService>(Container, 40, false);
         BootstrapInstaller.BindService<AudioClipService>(Container, 75, false);
         Bus = Container.Resolve<SignalBus>();
-        var declare = typeof(SignalBus).GetMethod(nameof(SignalBus.DeclareSignal))!;
-        foreach (var signal in CoreEvents.All)
-            declare.MakeGenericMethod(signal).Invoke(Bus, null);
+        Bus.DeclareSignals(CoreEvents.All);
         Util = Container.Resolve<ServiceUtil>();
     }
 

@@ -35,22 +35,22 @@ public class CurrencyChangeTests : ProfileFixture
     public void Spending_more_than_is_held_throws_with_the_requested_amount_and_changes_nothing()
     {
         var ex = Assert.Throws<NotEnoughCurrencyException>(
-            () => Player.UpdateCurrency("x", new Currency(CurrencyType.Currency2, 26), false, null, true));
+            () => Player.UpdateCurrency("x", new Currency(CurrencyType.Currency2, 26), isAdditive: false, pickupPoint: null, isEventFired: true));
 
         Assert.Equal((CurrencyType.Currency2, 26d), (ex.CurrencyType, ex.Amount));
         Assert.Equal(25d, Profile.Currency2.Amount);
         Assert.Empty(Signals);
 
-        Player.UpdateCurrency("x", new Currency(CurrencyType.Currency2, 25), false, null, true);
+        Player.UpdateCurrency("x", new Currency(CurrencyType.Currency2, 25), isAdditive: false, pickupPoint: null, isEventFired: true);
         Assert.Equal(0d, Profile.Currency2.Amount);
     }
 
     [Fact]
     public void A_zero_amount_does_nothing_even_when_it_could_not_be_afforded()
     {
-        Player.UpdateCurrency("x", new Currency(CurrencyType.Currency4, 0), false, null, true);
-        Player.UpdateCash("x", 0, false, null, true);
-        Player.UpdateStar(0, null, true);
+        Player.UpdateCurrency("x", new Currency(CurrencyType.Currency4, 0), isAdditive: false, pickupPoint: null, isEventFired: true);
+        Player.UpdateCash("x", 0, isAdditive: false, pickupPoint: null, isEventFired: true);
+        Player.UpdateStar(0, null, isEventFired: true);
 
         Assert.Empty(Signals);
         Assert.Empty(ResourceChanges);
@@ -62,7 +62,7 @@ public class CurrencyChangeTests : ProfileFixture
     [InlineData(false, 700d)]
     public void Cash_changes_fire_only_updated(bool isAdditive, double cash)
     {
-        Player.UpdateCash("claim_ground_money", 300, isAdditive, null, true);
+        Player.UpdateCash("claim_ground_money", 300, isAdditive, null, isEventFired: true);
 
         Assert.Equal(cash, Player.PlayerMap().Cash.Amount);
         Assert.Equal(new[] { "CurrencyUpdated" }, Signals);
@@ -73,7 +73,7 @@ public class CurrencyChangeTests : ProfileFixture
     [Fact]
     public void Spending_more_cash_than_the_map_holds_throws_with_the_held_balance()
     {
-        var ex = Assert.Throws<NotEnoughCurrencyException>(() => Player.UpdateCash("purchase_construction", 1001, false, null, true));
+        var ex = Assert.Throws<NotEnoughCurrencyException>(() => Player.UpdateCash("purchase_construction", 1001, isAdditive: false, pickupPoint: null, isEventFired: true));
 
         Assert.Equal((CurrencyType.Currency1, 1000d), (ex.CurrencyType, ex.Amount));
         Assert.Equal(1000d, Player.PlayerMap().Cash.Amount);
@@ -86,7 +86,7 @@ public class CurrencyChangeTests : ProfileFixture
     [InlineData(false, new[] { "CurrencyUpdated", "CurrencySpent" }, -3d)]
     public void Star_changes_fire_updated_then_earned_or_spent_without_a_balance_check(bool isAdditive, string[] signals, double stars)
     {
-        Player.UpdateStar(3, isAdditive, null, true);
+        Player.UpdateStar(3, isAdditive, null, isEventFired: true);
 
         Assert.Equal(stars, Player.PlayerMap().Star.Amount);
         Assert.Equal(signals, Signals);
@@ -98,7 +98,7 @@ public class CurrencyChangeTests : ProfileFixture
     [Fact]
     public void Cash_past_the_32_bit_range_is_kept_whole_through_a_save()
     {
-        Player.UpdateCash("claim_test", 3_000_000_000, true, null, false);
+        Player.UpdateCash("claim_test", 3_000_000_000, isAdditive: true, pickupPoint: null, isEventFired: false);
         Maps.Save(Player.PlayerMap());
 
         Restart();
@@ -130,7 +130,7 @@ public class CurrencyChangeTests : ProfileFixture
         foreach (var (context, amount, additive, later) in changes)
         {
             Clock.AdvanceSeconds(later);
-            Player.UpdateCash(context, amount, additive, null, false);
+            Player.UpdateCash(context, amount, additive, null, isEventFired: false);
         }
 
         Assert.Equal(reported, ResourceChanges.Select(r => r.ChangeAmount));

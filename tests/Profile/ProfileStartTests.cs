@@ -50,7 +50,7 @@ public class ProfileStartTests : ProfileFixture
         Data.SetTutorialStep("Tutorial01", 3);
         Data.PlayerFortuneWheel.SpinUsageCount = 2;
         Profile.SetProperty("ShopActivation", true);
-        Player.UpdateCurrency("claim_test", new Currency(CurrencyType.Currency2, 5_000_000_000), null, false);
+        Player.UpdateCurrency("claim_test", new Currency(CurrencyType.Currency2, 5_000_000_000), null, isEventFired: false);
         var map = Player.PlayerMap(2);
         map.PlayerBuildings.Add(new PlayerBuilding { ShortCode = "Reception01", State = 3 });
         map.DefinePassIfIsNot(0);

@@ -23,12 +23,7 @@ public class MapModel : BaseFixedModel, IProtoModel<ProtoQV.Types.Map>
         MapId = message.MapId;
         SignupBonusCash = message.SignupBonusCash is null ? null : Currency.ToCurrency(message.SignupBonusCash);
         var multipliers = new List<ResetMultiplier>(message.ResetMultipliers.Count);
-        foreach (var entry in message.ResetMultipliers)
-        {
-            var multiplier = new ResetMultiplier();
-            multiplier.Read(entry);
-            multipliers.Add(multiplier);
-        }
+        ProtoModelReader.ReadInto(multipliers, message.ResetMultipliers);
         ResetMultipliers = multipliers;
     }
 

@@ -145,31 +145,11 @@ public class PlayerMapModel : BaseModel, IProtoModel<ProtoQV.Types.PlayerMap>
         ExitTime = message.ExitTime;
         NumOfEntries = message.NumOfEntries;
         PlayerBuildings = new List<PlayerBuilding>(message.Building.Count);
-        foreach (var saved in message.Building)
-        {
-            var building = new PlayerBuilding();
-            building.Read(saved);
-            PlayerBuildings.Add(building);
-        }
+        ProtoModelReader.ReadInto(PlayerBuildings, message.Building);
         PlayerWorkers = new List<PlayerWorker>(message.Workers.Count);
-        foreach (var saved in message.Workers)
-        {
-            var worker = new PlayerWorker();
-            worker.Read(saved);
-            PlayerWorkers.Add(worker);
-        }
-        foreach (var saved in message.Actions)
-        {
-            var action = new PlayerEventActionModel();
-            action.Read(saved);
-            EventActions.Add(action);
-        }
-        foreach (var saved in message.Passes)
-        {
-            var pass = new PlayerMapPass();
-            pass.Read(saved);
-            MapPasses.Add(pass);
-        }
+        ProtoModelReader.ReadInto(PlayerWorkers, message.Workers);
+        ProtoModelReader.ReadInto(EventActions, message.Actions);
+        ProtoModelReader.ReadInto(MapPasses, message.Passes);
     }
 
     public ProtoQV.Types.PlayerMap Write()

@@ -138,19 +138,9 @@ public class PlayerData : IAnyData
         }
         _tutorialSteps = new Dictionary<string, int>(data.TutorialSteps, StringComparer.Ordinal);
         PlayerCharacters = new List<PlayerCharacter>(data.Characters.Count);
-        foreach (var saved in data.Characters)
-        {
-            var character = new PlayerCharacter();
-            character.Read(saved);
-            PlayerCharacters.Add(character);
-        }
+        ProtoModelReader.ReadInto(PlayerCharacters, data.Characters);
         PlayerLevels = new List<PlayerLevel>(data.Levels.Count);
-        foreach (var saved in data.Levels)
-        {
-            var level = new PlayerLevel();
-            level.Read(saved);
-            PlayerLevels.Add(level);
-        }
+        ProtoModelReader.ReadInto(PlayerLevels, data.Levels);
         TempCurrencies = new List<Currency>(data.TempCurrencies.Count);
         foreach (var saved in data.TempCurrencies)
             TempCurrencies.Add(Currency.ToCurrency(saved));

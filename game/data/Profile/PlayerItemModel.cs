@@ -35,12 +35,7 @@ public class PlayerItemModel : BaseModel, IProtoModel<ProtoPlayerItem>
         Used = message.Used;
         State = message.State;
         Level = message.Level;
-        foreach (var effect in message.Effects)
-        {
-            var log = new ItemEffectLog();
-            log.Read(effect);
-            Effects.Add(log);
-        }
+        ProtoModelReader.ReadInto(Effects, message.Effects);
     }
 
     public ProtoPlayerItem Write()

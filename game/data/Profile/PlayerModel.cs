@@ -222,24 +222,9 @@ public class PlayerModel : BaseModel, IProtoModel<ProtoPlayer>
         ActiveDays = message.ActiveDays;
         SessionCount = message.SessionCount;
         ExitTime = message.ExitTime;
-        foreach (var item in message.Items)
-        {
-            var model = new PlayerItemModel();
-            model.Read(item);
-            Items.Add(model);
-        }
-        foreach (var quest in message.Quests)
-        {
-            var model = new PlayerQuestModel();
-            model.Read(quest);
-            Quests.Add(model);
-        }
-        foreach (var action in message.Actions)
-        {
-            var model = new PlayerEventActionModel();
-            model.Read(action);
-            EventActions.Add(model);
-        }
+        ProtoModelReader.ReadInto(Items, message.Items);
+        ProtoModelReader.ReadInto(Quests, message.Quests);
+        ProtoModelReader.ReadInto(EventActions, message.Actions);
         Activations.AddRange(message.Activations);
         Properties = new Dictionary<string, string>(message.Properties, StringComparer.Ordinal);
     }

@@ -133,7 +133,7 @@ public class PlayerService : BaseService
     }
 
     public void UpdateCurrency(string? context, Currency currency, Transform? pickupPoint, bool isEventFired)
-        => UpdateCurrency(context, currency, true, pickupPoint, isEventFired);
+        => UpdateCurrency(context, currency, isAdditive: true, pickupPoint, isEventFired);
 
     /// <summary>
     /// Adds or spends an amount of one profile currency; spending more than is held throws
@@ -269,7 +269,7 @@ public class PlayerService : BaseService
         switch (reward)
         {
             case RewardCurrency currency:
-                UpdateCurrency(context, currency.ToCurrency(), true, pickupPoint, true);
+                UpdateCurrency(context, currency.ToCurrency(), isAdditive: true, pickupPoint, isEventFired: true);
                 if (currency.CurrencyType == CurrencyType.Currency1)
                     GiveCashReward(context, currency.Amount, pickupPoint);
                 break;

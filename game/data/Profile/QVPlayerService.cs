@@ -100,7 +100,7 @@ public class QVPlayerService : PlayerService
     }
 
     public void UpdateStar(int amount, Transform? pickupPoint, bool isEventFired)
-        => UpdateStar(amount, true, pickupPoint, isEventFired);
+        => UpdateStar(amount, isAdditive: true, pickupPoint, isEventFired);
 
     /// <summary>Adds or removes stars of the current map; there is no balance check. Not saved.</summary>
     public void UpdateStar(int amount, bool isAdditive, Transform? pickupPoint, bool isEventFired)
@@ -134,7 +134,7 @@ public class QVPlayerService : PlayerService
     }
 
     protected override void GiveCashReward(string? context, long amount, Transform? pickupPoint)
-        => UpdateCash(context, amount, true, pickupPoint, false);
+        => UpdateCash(context, amount, isAdditive: true, pickupPoint, isEventFired: false);
 
     private PlayerData Data => _playerData ??= PlayerModel.GetData<PlayerData>()
         ?? throw new InvalidOperationException("The profile holds no game data; the profile service has not started.");

@@ -42,7 +42,7 @@ public class MultipleLazyRepository<T, M>
         }
     }
 
-    public static string DataPath => Paths.PersistentDataPath + "/Data";
+    public static string DataPath => SaveFolder.Path;
 
     public static string BaseFileName => DataPath + "/" + BaseKey();
 

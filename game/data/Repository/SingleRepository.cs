@@ -19,7 +19,7 @@ public class SingleRepository<T, M>
     private M? _checked;
 
     /// <summary>The data folder: the persistent data folder + "/Data".</summary>
-    public static string DataPath => Paths.PersistentDataPath + "/Data";
+    public static string DataPath => SaveFolder.Path;
 
     public string Filename => DataPath + "/" + Key + ".data";
 

@@ -53,7 +53,7 @@ public class VersionService : BaseService
         var done = PlayerPrefsUtil.GetInt(ForceDeleteVersionKey, 0);
         if (done >= ApplicationSettings.resetDataVersion)
             return;
-        Tools.DeleteAllRepositoryData(PlayerRepository.DataPath);
+        Tools.DeleteAllRepositoryData(SaveFolder.Path);
         PlayerPrefsUtil.SetInt(ForceDeleteVersionKey, ApplicationSettings.resetDataVersion);
         // Stored at once: a crash before the next flush would otherwise wipe the new progress again.
         Preferences.Save();

@@ -65,33 +65,7 @@ public class BootstrapInstaller : Installer<BootstrapInstaller>
     public void BindSignals()
     {
         SignalBusInstaller.Install(Container);
-        var bus = Container.Resolve<SignalBus>();
-        bus.DeclareSignal<CoreEvents.CurrencyUpdated>();
-        bus.DeclareSignal<CoreEvents.CurrencyEarned>();
-        bus.DeclareSignal<CoreEvents.CurrencySpent>();
-        bus.DeclareSignal<CoreEvents.CurrencyFly>();
-        bus.DeclareSignal<CoreEvents.ProviderUpdated>();
-        bus.DeclareSignal<CoreEvents.GameReady>();
-        bus.DeclareSignal<CoreEvents.BundleLoaded>();
-        bus.DeclareSignal<CoreEvents.ForceUpdate>();
-        bus.DeclareSignal<CoreEvents.TutorialCompleted>();
-        bus.DeclareSignal<CoreEvents.TutorialStepCompleted>();
-        bus.DeclareSignal<CoreEvents.ItemPurchased>();
-        bus.DeclareSignal<CoreEvents.DownloadSizeUpdated>();
-        bus.DeclareSignal<CoreEvents.SceneLoaded>();
-        bus.DeclareSignal<CoreEvents.AdOpened>();
-        bus.DeclareSignal<CoreEvents.RewardedAdLoaded>();
-        bus.DeclareSignal<CoreEvents.RewardedAdCompleted>();
-        bus.DeclareSignal<CoreEvents.InterstitialAdCompleted>();
-        bus.DeclareSignal<CoreEvents.InterstitialAdTimerUpdate>();
-        bus.DeclareSignal<CoreEvents.QuestActivated>();
-        bus.DeclareSignal<CoreEvents.QuestCompleted>();
-        bus.DeclareSignal<CoreEvents.QuestUpdated>();
-        bus.DeclareSignal<CoreEvents.SoundFXActiveStateChanged>();
-        bus.DeclareSignal<CoreEvents.MusicActiveStateChanged>();
-        bus.DeclareSignal<CoreEvents.ObjectClicked>();
-        bus.DeclareSignal<CoreEvents.ScreenChanged>();
-        bus.DeclareSignal<CoreEvents.ScreenCleared>();
+        Container.Resolve<SignalBus>().DeclareSignals(CoreEvents.All);
     }
 
     public void BindAnalyticEvents()

@@ -127,7 +127,7 @@ public class LevelController : BaseView
         if (_playerData is null || _playerService is null)
             return;
         foreach (var currency in _playerData.TempCurrencies)
-            _playerService.UpdateCurrency(null, currency, true, null, false);
+            _playerService.UpdateCurrency(null, currency, isAdditive: true, pickupPoint: null, isEventFired: false);
         _playerData.TempCurrencies.Clear();
     }
 

@@ -62,44 +62,7 @@ public class MainInstaller : MonoInstaller
 
     public void BindSignals()
     {
-        var bus = Container.Resolve<SignalBus>();
-        bus.DeclareSignal<QVEvents.RoomCompleted>();
-        bus.DeclareSignal<QVEvents.FirstTouched>();
-        bus.DeclareSignal<QVEvents.RoomAllBedsOpened>();
-        bus.DeclareSignal<QVEvents.CollectEvent>();
-        bus.DeclareSignal<QVEvents.GamePaused>();
-        bus.DeclareSignal<QVEvents.BuildingActivated>();
-        bus.DeclareSignal<QVEvents.RoomBuilt>();
-        bus.DeclareSignal<QVEvents.MapExpanded>();
-        bus.DeclareSignal<QVEvents.RoomUpgraded>();
-        bus.DeclareSignal<QVEvents.WorkerHired>();
-        bus.DeclareSignal<QVEvents.CleanerHired>();
-        bus.DeclareSignal<QVEvents.StockerHired>();
-        bus.DeclareSignal<QVEvents.ReceptionistHired>();
-        bus.DeclareSignal<QVEvents.PlayerInteract>();
-        bus.DeclareSignal<QVEvents.CustomerQueueRelease>();
-        bus.DeclareSignal<QVEvents.RoomNeedProduct>();
-        bus.DeclareSignal<QVEvents.RoomProductFill>();
-        bus.DeclareSignal<QVEvents.RoomAvailable>();
-        bus.DeclareSignal<QVEvents.CustomerRoomReached>();
-        bus.DeclareSignal<QVEvents.RoomPointCleared>();
-        bus.DeclareSignal<QVEvents.CustomerWorkEnded>();
-        bus.DeclareSignal<QVEvents.CustomerReceptionReached>();
-        bus.DeclareSignal<QVEvents.PlayerCarryingItemType>();
-        bus.DeclareSignal<QVEvents.CarryItemRestocked>();
-        bus.DeclareSignal<QVEvents.PlaceHolderStateChanged>();
-        bus.DeclareSignal<QVEvents.AdsBagPurchased>();
-        bus.DeclareSignal<QVEvents.AdsVehiclePurchased>();
-        bus.DeclareSignal<QVEvents.VehicleTimerUpdated>();
-        bus.DeclareSignal<QVEvents.VehicleTimerCompleted>();
-        bus.DeclareSignal<QVEvents.NextStarLevel>();
-        bus.DeclareSignal<QVEvents.MaxCarryCapacity>();
-        bus.DeclareSignal<QVEvents.PlayerCarryCountChanged>();
-        bus.DeclareSignal<QVEvents.NoConnection>();
-        bus.DeclareSignal<QVEvents.DailyQuestUpdated>();
-        bus.DeclareSignal<QVEvents.DailyQuestCompleted>();
-        bus.DeclareSignal<QVEvents.PassTierClaimed>();
-        bus.DeclareSignal<QVEvents.PassPanelClosed>();
+        Container.Resolve<SignalBus>().DeclareSignals(QVEvents.All);
     }
 
     public void BindAnalyticEvents()
