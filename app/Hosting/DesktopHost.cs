@@ -36,6 +36,9 @@ public sealed class DesktopHost : GameHost
     {
     }
 
+    /// <summary>Lit mesh draws of the last frame drawn.</summary>
+    public int LastFrameDrawCalls { get; private set; }
+
     /// <summary>The tier the window draws with, chosen when it opened.</summary>
     public GraphicsQuality Quality { get; private set; } = GraphicsQuality.High;
 
@@ -159,8 +162,10 @@ public sealed class DesktopHost : GameHost
     protected override bool Render(string? screenshotPath)
     {
         Raylib.BeginDrawing();
+        _resources?.Lit.ResetDrawCount();
         foreach (var pass in _passes)
             pass.Draw();
+        LastFrameDrawCalls = _resources?.Lit.DrawCount ?? 0;
         var saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         return saved;
@@ -202,6 +207,8 @@ public sealed class DesktopHost : GameHost
 
     protected override void Close()
     {
+        if (_windowOpen)
+            Log.Info($"Lit draw calls in the last frame: {LastFrameDrawCalls}.");
         // Sounds go before the device closes; the engine keeps a silent backend until the runtime ends.
         if (Runtime.HasCurrent && AudioSystem.Current.Backend is RaylibAudioBackend)
             AudioSystem.Current.SetBackend(new NullAudioBackend());

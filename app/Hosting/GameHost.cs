@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Platform;
+using Engine.UI;
 
 namespace Lumora.App.Hosting;
 
@@ -164,6 +165,9 @@ public abstract class GameHost : IDisposable
             return 0;
         if (ShouldStep(app))
             runtime.Step(NextDelta());
+        else
+            // A frame held still is drawn again; its UI still follows the window's size.
+            Canvas.ForceUpdateCanvases();
         FramesRun++;
         var last = Options.Frames is { } frames && FramesRun >= frames;
         if (!Render(last ? Options.ScreenshotPath : null))

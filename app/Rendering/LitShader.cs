@@ -153,9 +153,15 @@ public sealed unsafe class LitShader : IDisposable
 
     public int ShadowTaps { get; }
 
+    /// <summary>Lit draws since the last <see cref="ResetDrawCount"/>: the draw calls of a frame's world.</summary>
+    public int DrawCount { get; private set; }
+
+    public void ResetDrawCount() => DrawCount = 0;
+
     /// <summary>Draws a mesh lit, in a colour, with a texture or none (white).</summary>
     public void Draw(Mesh mesh, in Matrix4x4 raylibModel, Color color, Texture2D? texture)
     {
+        DrawCount++;
         var albedo = _material.Maps + (int)MaterialMapIndex.Albedo;
         albedo->Color = color;
         albedo->Texture = texture ?? _defaultTexture;

@@ -8,8 +8,8 @@ namespace Lumora.App.Ui;
 
 /// <summary>
 /// Draws the engine's UI after the 3D world: world canvases from the farthest, then screen canvases
-/// by sort order, each element in hierarchy order, clipped by the masks above it. It lays the UI out
-/// first so the frame shows the state the engine step left.
+/// by sort order, each element in hierarchy order, clipped by the masks above it. It only reads the layout
+/// the engine step ended with.
 /// </summary>
 public sealed class UiRenderPass : IRenderPass, IDisposable
 {
@@ -31,8 +31,7 @@ public sealed class UiRenderPass : IRenderPass, IDisposable
     {
         if (!Runtime.HasCurrent)
             return;
-        var ui = UiSystem.Current;
-        ui.Refresh();
+        var ui = UiSystem.Current.Layout;
         float width = Screen.Width, height = Screen.Height;
         ui.GetWorldCanvasesBackToFront(_world);
 

@@ -218,6 +218,7 @@ public sealed class Runtime : IDisposable
         SyncContext.Drain();
         Loop.Run(FramePhase.EndOfFrame);
         Objects.FlushDestroys();
+        Loop.Run(FramePhase.Layout);
     }
 
     /// <summary>Runs frames of a fixed delta; a convenience for tests and headless runs.</summary>

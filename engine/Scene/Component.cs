@@ -89,10 +89,12 @@ public abstract class Component : EngineObject
     protected virtual void OnApplicationQuit() { }
 
     internal void InvokeAwake() => Guard(Awake, nameof(Awake));
-    internal void InvokeOnEnable() => Guard(OnEnable, nameof(OnEnable));
     internal void InvokeStart() => Guard(Start, nameof(Start));
-    internal void InvokeOnDisable() => Guard(OnDisable, nameof(OnDisable));
     internal void InvokeOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
+
+    // Pooled objects are switched on and off during play, so these two make no delegate either.
+    internal void InvokeOnEnable() { try { OnEnable(); } catch (Exception e) { Report(e, nameof(OnEnable)); } }
+    internal void InvokeOnDisable() { try { OnDisable(); } catch (Exception e) { Report(e, nameof(OnDisable)); } }
     internal void InvokeApplicationPause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Report(e, nameof(OnApplicationPause)); } }
     internal void InvokeApplicationFocus(bool focused) { try { OnApplicationFocus(focused); } catch (Exception e) { Report(e, nameof(OnApplicationFocus)); } }
     internal void InvokeApplicationQuit() => Guard(OnApplicationQuit, nameof(OnApplicationQuit));

@@ -1,9 +1,12 @@
 using System.Globalization;
+using System.Text.Json;
 using Game.Data;
 using Kelvane.Installers;
 using Kelvane.Models;
 using Kelvane.Repository;
 using Kelvane.Utils;
+using Lumora.Installers;
+using Lumora.Items;
 using Tests.Engine;
 using Vosk.Net.Protobuf;
 using Api = Vosk.Net.Protobuf.ProtoApi.Types;
@@ -52,6 +55,8 @@ public partial class BuiltInContentTests : RuntimeFixture
         "passes have a tier per star level",
         "item rewards keep the catalogue life time",
         "every map can reach its last star level",
+        "product types of rooms and stores have a look",
+        "every item area's slot gizmo has a shape",
         "payload types",
         "trigger pairs",
         "parents",
@@ -72,6 +77,8 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "passes have a tier per star level": Passes(); break;
             case "item rewards keep the catalogue life time": ItemRewards(); break;
             case "every map can reach its last star level": StarTotals(); break;
+            case "product types of rooms and stores have a look": ProductLooks(); break;
+            case "every item area's slot gizmo has a shape": AreaGizmos(); break;
             case "payload types": PayloadTypes(ShippedScriptTables()); break;
             case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
@@ -504,6 +511,126 @@ public partial class BuiltInContentTests : RuntimeFixture
             var needed = levels.Where(l => l.MapId == mapId).Select(l => l.RequiredStarCount).DefaultIfEmpty(0).Max();
             if (available < needed)
                 Problem($"map {mapId} yields {available} stars on its plainest path; its last level needs {needed}");
+        }
+    }
+
+    // Scenes and templates, by their content name.
+    private static IEnumerable<(string Name, JsonElement Root)> SceneFiles()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var folder in new[] { "scenes", "templates" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(content, folder), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                yield return (Path.GetRelativePath(content, file).Replace('\\', '/'), doc.RootElement.Clone());
+            }
+        }
+    }
+
+    private static IEnumerable<JsonElement> Descendants(JsonElement element)
+    {
+        yield return element;
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in element.EnumerateObject())
+                foreach (var d in Descendants(p.Value))
+                    yield return d;
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+                foreach (var d in Descendants(item))
+                    yield return d;
+        }
+    }
+
+    private void ProductLooks()
+    {
+        global::Engine.SceneFiles.SceneTypeRegistry.RegisterAssembly(typeof(GlobalSettingsInstaller).Assembly);
+        var looks = ((GlobalSettingsInstaller)SettingsAssetsInstaller.Load(nameof(GlobalSettingsInstaller))).ConsumableItemViewSetting;
+        var used = new SortedSet<string>(StringComparer.Ordinal) { "Wash", "Hair", "Solarium", "Sauna", "Sunbed", "Manicure", "HealthBar", "RestaurantMeat", "RestaurantSalad" };
+        foreach (var (name, root) in SceneFiles())
+        {
+            foreach (var element in Descendants(root))
+            {
+                if (element.ValueKind != JsonValueKind.Object)
+                    continue;
+                foreach (var p in element.EnumerateObject())
+                {
+                    if (!p.Name.Equals("consumableItemType", StringComparison.OrdinalIgnoreCase) || p.Value.ValueKind != JsonValueKind.String)
+                        continue;
+                    if (Enum.TryParse<Const.ConsumableItemType>(p.Value.GetString(), out var type))
+                        used.Add(type.ToString());
+                    else
+                        Problem($"{name}: \"{p.Value.GetString()}\" is not a product type");
+                }
+            }
+        }
+        foreach (var type in used)
+        {
+            var value = Enum.Parse<Const.ConsumableItemType>(type);
+            if (value is not (Const.ConsumableItemType.None or Const.ConsumableItemType.Ticket or Const.ConsumableItemType.Car) && !looks.Source.TryGet(value, out _))
+                Problem($"GlobalSettingsInstaller has no product look for {type}");
+        }
+    }
+
+    private static readonly string[] AreaTypes = { "ItemOutputResourceArea", "CharacterItemOutputResourceArea" };
+
+    private void AreaGizmos()
+    {
+        foreach (var (name, root) in SceneFiles())
+        {
+            var byPath = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            var byId = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            if (root.TryGetProperty("objects", out var objects))
+            {
+                foreach (var top in objects.EnumerateArray())
+                    Index(top, string.Empty, byPath, byId);
+            }
+            foreach (var (path, obj) in byPath)
+            {
+                foreach (var component in Components(obj))
+                {
+                    if (!AreaTypes.Contains(component.GetProperty("type").GetString()))
+                        continue;
+                    if (!component.TryGetProperty("fields", out var fields) || !fields.TryGetProperty("referenceGizmo", out var reference))
+                    {
+                        Problem($"{name}: the item area on '{path}' has no slot gizmo");
+                        continue;
+                    }
+                    var target = reference.TryGetProperty("path", out var p) ? byPath.GetValueOrDefault(p.GetString()!)
+                        : reference.TryGetProperty("ref", out var r) ? byId.GetValueOrDefault(r.GetString()!) : default;
+                    if (target.ValueKind != JsonValueKind.Object || !HasShapedGizmo(target))
+                        Problem($"{name}: the slot gizmo of the item area on '{path}' has no shape");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<JsonElement> Components(JsonElement obj)
+        => obj.TryGetProperty("components", out var list) ? list.EnumerateArray() : Enumerable.Empty<JsonElement>();
+
+    private static bool HasShapedGizmo(JsonElement obj)
+        => Components(obj).Any(c => c.GetProperty("type").GetString() == "ObjectGizmoEditor"
+                                    && c.TryGetProperty("fields", out var f) && f.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String);
+
+    private static void Index(JsonElement obj, string parent, Dictionary<string, JsonElement> byPath, Dictionary<string, JsonElement> byId)
+    {
+        var own = obj.TryGetProperty("name", out var n) ? n.GetString()! : obj.TryGetProperty("template", out var t) ? t.GetString()!.Split('/')[^1] : "?";
+        var path = parent.Length == 0 ? own : parent + "/" + own;
+        byPath.TryAdd(path, obj);
+        if (obj.TryGetProperty("id", out var id))
+            byId.TryAdd(id.GetString()!, obj);
+        foreach (var c in Components(obj))
+        {
+            if (c.TryGetProperty("id", out var cid))
+                byId.TryAdd(cid.GetString()!, obj);
+        }
+        if (obj.TryGetProperty("children", out var children))
+        {
+            foreach (var child in children.EnumerateArray())
+                Index(child, path, byPath, byId);
         }
     }
 }

@@ -34,7 +34,7 @@ public class FrameLoopTests : RuntimeFixture
 
         Step(0.02f);
 
-        var expected = new[] { "Input", "FixedStep", "Update", "Timers", "Async", "Tweens", "LateUpdate", "EndOfFrame" };
+        var expected = new[] { "Input", "FixedStep", "Update", "Timers", "Async", "Tweens", "LateUpdate", "EndOfFrame", "Layout" };
         Assert.Equal(expected, calls);
         Assert.Equal(new[] { "Start", "FixedUpdate", "Update", "LateUpdate" }, recorder.Calls);
     }

@@ -142,6 +142,18 @@ public class RunnerTests : ScriptingFixture
     }
 
     [Fact]
+    public void The_global_runner_subscribed_first_starts_its_run_of_a_shared_signal_first()
+    {
+        MapRows.Add(Built("m", "Wash01", "log:m"));
+        GlobalRows.Add(Built("g", "Wash01", "log:g"));
+        StartLevel();
+        Fire(RoomBuilt("Wash01"));
+        Frames();
+
+        Assert.Equal(new[] { "log:g", "log:m" }, Probe.Commands);
+    }
+
+    [Fact]
     public void A_disposed_runner_goes_on_with_a_running_list_but_takes_no_new_signal()
     {
         MapRows.Add(Built("b1", "Wash01", "wait:a", "log:b"));

@@ -7,7 +7,11 @@ using Tests.Engine;
 
 namespace Tests.UI;
 
-/// <summary>A runtime with a chosen screen size and a mouse driven through the engine's input state.</summary>
+/// <summary>
+/// A runtime with a chosen screen size and a mouse driven through the engine's input state. The pointer
+/// acts on the last layout, as a player acts on the drawn frame; the helpers lay out first so a change a
+/// test makes between frames is on screen, as a change made inside a frame would be.
+/// </summary>
 public class UiFixture : RuntimeFixture
 {
     public UiFixture()
@@ -21,12 +25,14 @@ public class UiFixture : RuntimeFixture
 
     public void MoveTo(Vector2 screen)
     {
+        Layout();
         Mouse.SetMousePosition(screen);
         Step();
     }
 
     public void Press(Vector2 screen)
     {
+        Layout();
         Mouse.SetMousePosition(screen);
         Mouse.SetMouseButton(0, true);
         Step();
@@ -34,6 +40,7 @@ public class UiFixture : RuntimeFixture
 
     public void Release(Vector2 screen)
     {
+        Layout();
         Mouse.SetMousePosition(screen);
         Mouse.SetMouseButton(0, false);
         Step();

@@ -3,7 +3,7 @@ using Engine.Scene;
 
 namespace Engine.UI;
 
-/// <summary>The pointer side of the current runtime's UI (see <see cref="UiSystem"/>).</summary>
+/// <summary>The pointer side of the current runtime's UI (see <see cref="PointerRouter"/>).</summary>
 public static class EventSystem
 {
     public static UiSystem Current => UiSystem.Current;

@@ -64,6 +64,18 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
         isOnLerpProcess = true;
     }
 
+    /// <summary>
+    /// Moves to a local position in <paramref name="duration"/> seconds along the glide, without a tween; a glide
+    /// in progress is redirected and keeps its callback.
+    /// </summary>
+    public void MoveLocalOver(Vector3 position, float duration)
+    {
+        var distance = Vector3.Distance(Transform.LocalPosition, position);
+        _lerpToPosition = position;
+        _smoothFactor = duration > 0f ? MathF.Max(distance / duration, ArrivalDistance) : float.MaxValue;
+        isOnLerpProcess = true;
+    }
+
     /// <summary>Stops a glide; its callback never runs.</summary>
     public void StopLerp()
     {

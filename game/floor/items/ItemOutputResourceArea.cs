@@ -3,7 +3,6 @@ using System.Text;
 using Engine.Core;
 using Engine.Injection;
 using Engine.Scene;
-using Engine.Tweens;
 using Kelvane.Base;
 using Kelvane.Utils;
 using Lumora.Handlers;
@@ -321,7 +320,7 @@ public class ItemOutputResourceArea : BaseView
             Fall();
     }
 
-    /// <summary>Moves items down into empty slots below them, keeping their order; each moved item tweens once to its new slot.</summary>
+    /// <summary>Moves items down into empty slots below them, keeping their order; each moved item glides once to its new slot in 0.3 s.</summary>
     protected void Fall()
     {
         _isOnFallProcess = true;
@@ -342,7 +341,7 @@ public class ItemOutputResourceArea : BaseView
                     if (item is not null)
                     {
                         item.PosIndex = write;
-                        item.Transform.MoveLocalTo(GetPosition(write), FallMoveDuration).SetTarget(item.Transform);
+                        item.MoveLocalOver(GetPosition(write), FallMoveDuration);
                     }
                 }
                 write++;

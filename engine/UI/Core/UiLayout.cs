@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The layout side of the UI: the canvases, and the pass that lays them out (rectangles, layout groups,
+/// opacity, clipping, control tints) and builds each canvas's draw list. It runs once a frame at the end
+/// of the step; hit tests and the host's drawing read what it left.
+/// </summary>
+public sealed class UiLayout
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private int _registrations;
+
+    internal UiLayout()
+    {
+    }
+
+    /// <summary>Every enabled canvas by ascending sort order (world canvases included), as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>How many layouts have run; each frame adds one.</summary>
+    public int Passes { get; private set; }
+
+    /// <summary>Lays out every canvas: rectangles, layout groups, opacity, clipping and draw lists.</summary>
+    public void Refresh()
+    {
+        Passes++;
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            canvas.DrawList.Clear();
+            canvas.IsNested = HasCanvasAbove(canvas);
+            if (canvas.IsNested || canvas.IsDestroyed)
+                continue;
+            canvas.UpdateRoot();
+            Walk(canvas.RectTransform, canvas, 1f, true, true, false, default);
+        }
+        for (var i = 0; i < _selectables.Count; i++)
+            _selectables[i].UpdateVisual();
+    }
+
+    /// <summary>World canvases sorted far to near (the order they are drawn in), for the host.</summary>
+    public void GetWorldCanvasesBackToFront(List<Canvas> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+            if (!_canvases[i].IsNested && _canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
+                results.Add(_canvases[i]);
+        SortByDistance(results);
+        results.Reverse();
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas))
+            return;
+        canvas.Registration = ++_registrations;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        canvas.DrawList.Clear();
+    }
+
+    internal void Register(Selectable selectable)
+    {
+        if (!_selectables.Contains(selectable))
+            _selectables.Add(selectable);
+    }
+
+    internal void Unregister(Selectable selectable) => _selectables.Remove(selectable);
+
+    internal void Clear()
+    {
+        _canvases.Clear();
+        _selectables.Clear();
+    }
+
+    internal static float DistanceOf(Canvas canvas)
+    {
+        var camera = canvas.EffectiveCamera;
+        return camera is null ? 0f : Vector3.Distance(camera.Transform.Position, canvas.Transform.Position);
+    }
+
+    internal static void SortByDistance(List<Canvas> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var d = DistanceOf(item);
+            var j = i - 1;
+            while (j >= 0 && DistanceOf(list[j]) > d)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var item = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(_canvases[j], item) > 0)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = item;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+        => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Registration.CompareTo(b.Registration);
+
+    private static bool HasCanvasAbove(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: true })
+                return true;
+        return false;
+    }
+
+    private static void Walk(RectTransform rt, Canvas canvas, float alpha, bool blocks, bool interactable, bool hasClip, Rect clip)
+    {
+        var go = rt.GameObject;
+        rt.Canvas = canvas;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true })
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = (group.IgnoreParentGroups || blocks) && group.BlocksRaycasts;
+            interactable = (group.IgnoreParentGroups || interactable) && group.Interactable;
+        }
+        rt.GroupAlpha = alpha;
+        rt.GroupBlocksRaycasts = blocks;
+        rt.GroupInteractable = interactable;
+        rt.HasClip = hasClip;
+        rt.ClipRect = clip;
+
+        var fitter = go.GetComponent<ContentSizeFitter>();
+        if (fitter is { Enabled: true })
+            fitter.Apply(rt);
+        var layout = go.GetComponent<LayoutGroup>();
+        if (layout is { Enabled: true })
+            layout.Arrange(rt);
+
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is { Enabled: true })
+        {
+            graphic.OnLayout();
+            canvas.DrawList.Add(graphic);
+        }
+
+        if (go.GetComponent<RectMask>() is { Enabled: true })
+        {
+            var bounds = UiMath.ScreenBounds(rt);
+            clip = hasClip ? Rect.Intersect(clip, bounds) : bounds;
+            hasClip = true;
+        }
+
+        var transform = rt.Transform;
+        var rect = rt.Rect;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).GameObject;
+            if (!child.ActiveSelf)
+                continue;
+            var childRect = child.GetComponent<RectTransform>();
+            if (childRect is null)
+                continue;
+            childRect.ApplyParent(true, rect);
+            Walk(childRect, canvas, alpha, blocks, interactable, hasClip, clip);
+        }
+
+        var scroll = go.GetComponent<ScrollRect>();
+        if (scroll is { Enabled: true })
+            scroll.AfterLayout();
+    }
+}
