@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -16,6 +17,9 @@ namespace Engine.Platform;
 public sealed class PreferenceStore : IRuntimeModule
 {
     public const string FileName = "prefs.json";
+
+    // A CRC-32 of the entries as written without it; files from before it existed have none and read as they are.
+    private const string CheckMember = "check";
 
     private readonly Dictionary<string, object> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _parsed = new(StringComparer.Ordinal);
@@ -88,7 +92,10 @@ public sealed class PreferenceStore : IRuntimeModule
         try
         {
             _json.Clear();
-            WriteJson(_json);
+            WriteJson(_json, _entries, null);
+            var check = Crc32.HashToUInt32(_json.WrittenSpan);
+            _json.Clear();
+            WriteJson(_json, _entries, check);
             File().Write(_json.WrittenSpan);
             IsDirty = false;
             return true;
@@ -150,8 +157,16 @@ public sealed class PreferenceStore : IRuntimeModule
         try
         {
             using var document = JsonDocument.Parse(bytes);
-            ReadJson(document.RootElement, _parsed);
-            return null;
+            var stored = ReadJson(document.RootElement, _parsed);
+            if (stored is null)
+                return null;
+            // The check covers the entries as this store writes them, so a changed key or value shows.
+            _json.Clear();
+            WriteJson(_json, _parsed, null);
+            if (Crc32.HashToUInt32(_json.WrittenSpan) == stored)
+                return null;
+            _parsed.Clear();
+            return "its check does not match its entries (changed or cut short)";
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -161,12 +176,21 @@ public sealed class PreferenceStore : IRuntimeModule
     }
 
     // { "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }; non-finite floats as strings.
-    private static void ReadJson(JsonElement root, Dictionary<string, object> entries)
+    // The entries into the dictionary; returns the stored check, null for a file written before there was one.
+    private static uint? ReadJson(JsonElement root, Dictionary<string, object> entries)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not an object");
+        uint? check = null;
         foreach (var section in root.EnumerateObject())
         {
+            if (section.Name == CheckMember)
+            {
+                check = section.Value.ValueKind == JsonValueKind.String && uint.TryParse(section.Value.GetString(), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value)
+                    ? value
+                    : throw new FormatException($"'{CheckMember}' is not a hexadecimal number");
+                continue;
+            }
             if (section.Name is not ("ints" or "floats" or "strings"))
                 throw new FormatException($"unknown section '{section.Name}'");
             if (section.Value.ValueKind != JsonValueKind.Object)
@@ -183,6 +207,7 @@ public sealed class PreferenceStore : IRuntimeModule
                 };
             }
         }
+        return check;
     }
 
     private static float ReadFloat(JsonProperty entry)
@@ -195,30 +220,32 @@ public sealed class PreferenceStore : IRuntimeModule
         throw new FormatException($"'{entry.Name}' is not a number");
     }
 
-    private void WriteJson(IBufferWriter<byte> output)
+    private static void WriteJson(IBufferWriter<byte> output, Dictionary<string, object> entries, uint? check)
     {
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
-        var keys = new List<string>(_entries.Keys);
+        var keys = new List<string>(entries.Keys);
         keys.Sort(StringComparer.Ordinal);
         json.WriteStartObject();
-        WriteSection<int>(json, "ints", keys, (w, v) => w.WriteNumberValue(v));
-        WriteSection<float>(json, "floats", keys, (w, v) =>
+        WriteSection<int>(json, entries, "ints", keys, (w, v) => w.WriteNumberValue(v));
+        WriteSection<float>(json, entries, "floats", keys, (w, v) =>
         {
             if (float.IsFinite(v))
                 w.WriteNumberValue(v);
             else
                 w.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
         });
-        WriteSection<string>(json, "strings", keys, (w, v) => w.WriteStringValue(v));
+        WriteSection<string>(json, entries, "strings", keys, (w, v) => w.WriteStringValue(v));
+        if (check is { } value)
+            json.WriteString(CheckMember, value.ToString("X8", CultureInfo.InvariantCulture));
         json.WriteEndObject();
     }
 
-    private void WriteSection<T>(Utf8JsonWriter json, string name, List<string> keys, Action<Utf8JsonWriter, T> write)
+    private static void WriteSection<T>(Utf8JsonWriter json, Dictionary<string, object> entries, string name, List<string> keys, Action<Utf8JsonWriter, T> write)
     {
         json.WriteStartObject(name);
         foreach (var key in keys)
         {
-            if (_entries[key] is T value)
+            if (entries[key] is T value)
             {
                 json.WritePropertyName(key);
                 write(json, value);

@@ -147,6 +147,39 @@ public class PreferencesTests : RuntimeFixture
         Assert.Equal("on", Preferences.GetString("Flag"));
     }
 
+    [Theory]
+    [InlineData("\"A\": 2", "\"A\": 3")]
+    [InlineData("\"Flag\"", "\"Flaf\"")]
+    [InlineData("\"on\"", "\"om\"")]
+    public void A_file_changed_so_that_it_still_reads_fails_its_check_and_the_backup_answers(string from, string to)
+    {
+        Preferences.SetInt("A", 1);
+        Preferences.SetString("Flag", "on");
+        Preferences.Save();
+        Preferences.SetInt("A", 2);
+        Preferences.Save();
+        var text = File.ReadAllText(PrefsFile);
+        Assert.Contains(from, text);
+        File.WriteAllText(PrefsFile, text.Replace(from, to, StringComparison.Ordinal));
+
+        using var restarted = Restart();
+        Assert.Equal(1, Preferences.GetInt("A"));
+        Assert.Equal("on", Preferences.GetString("Flag"));
+        Assert.True(Logs.Contains(LogLevel.Error, "check does not match"));
+    }
+
+    [Fact]
+    public void A_file_written_before_the_check_existed_is_read_as_it_is()
+    {
+        Runtime.Dispose();
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(PrefsFile, "{\"ints\": {\"A\": 4}, \"floats\": {}, \"strings\": {}}");
+
+        using var restarted = new Runtime(new RuntimeOptions { DataDirectory = DataDir });
+        Assert.Equal(4, Preferences.GetInt("A"));
+        Assert.False(Preferences.IsUnreadable);
+    }
+
     [Fact]
     public void A_save_of_unchanged_entries_writes_nothing_and_a_changed_one_keeps_the_last_as_backup()
     {

@@ -22,7 +22,7 @@ public class DamagedSaveTests : ProfileFixture
         var data = new TheoryData<string, string>();
         foreach (var file in new[] { "profile", "map", "index" })
         {
-            foreach (var damage in new[] { "empty", "cut at a field boundary", "cut inside the check", "flipped length byte", "flipped id byte", "flipped check byte" })
+            foreach (var damage in new[] { "empty", "cut at a field boundary", "cut inside the check", "flipped length byte", "flipped id byte", "flipped check byte", "flipped check tag bit" })
                 data.Add(file, damage);
         }
         return data;
@@ -97,6 +97,40 @@ public class DamagedSaveTests : ProfileFixture
         Assert.Equal(file == "profile" ? 4242 : 4243, profile.Currency2.Amount);
         Assert.Equal(file == "map" ? 777 : 778, maps.FindByShortCode("1")!.Cash.Amount);
         Assert.Equal(bytes, File.ReadAllBytes(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_damaged_index_without_a_usable_backup_is_made_again_from_the_record_files()
+    {
+        WriteReferenceSave();
+        File.WriteAllBytes(IndexFile, Array.Empty<byte>());
+        File.WriteAllBytes(IndexFile + ".bak", new byte[] { 0xFF, 0xFF, 0xFF });
+
+        var (_, maps) = Load();
+
+        Assert.Equal(new[] { 1, 2 }, maps.DataList.Select(m => m.MapId));
+        Assert.Equal(778, maps.FindByShortCode("1")!.Cash.Amount);
+        Assert.Empty(SaveFileHealth.Of(Runtime).Problems);
+        Assert.Empty(File.ReadAllBytes(IndexFile + ".corrupt"));
+        maps.Save(maps.FindByShortCode("1")!);
+        Assert.Equal(new[] { "1", "2" }, ProtoIndexList.Parser.ParseFrom(File.ReadAllBytes(IndexFile)).Indexes);
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("a folder in its place")]
+    public void An_index_that_is_gone_is_made_again_from_the_record_files_there_are(string how)
+    {
+        WriteReferenceSave();
+        File.Delete(IndexFile);
+        File.Delete(IndexFile + ".bak");
+        if (how == "a folder in its place")
+            Directory.CreateDirectory(IndexFile);
+
+        var (_, maps) = Load();
+
+        Assert.Equal(new[] { 1, 2 }, maps.DataList.Select(m => m.MapId));
+        Assert.Equal(778, maps.FindByShortCode("1")!.Cash.Amount);
     }
 
     [Fact]
@@ -177,6 +211,18 @@ public class DamagedSaveTests : ProfileFixture
             case "flipped id byte":
                 foreach (var offset in IdOffsets(file, sound))
                     yield return Flipped(sound, offset);
+                break;
+            case "flipped check tag bit":
+                // Every single-bit change of the tag that says the file carries a check.
+                for (var offset = 0; offset < 5; offset++)
+                {
+                    for (var bit = 0; bit < 8; bit++)
+                    {
+                        var copy = (byte[])sound.Clone();
+                        copy[offset] ^= (byte)(1 << bit);
+                        yield return copy;
+                    }
+                }
                 break;
             default:
                 yield return Flipped(sound, 6);

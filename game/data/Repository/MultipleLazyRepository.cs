@@ -134,13 +134,18 @@ public class MultipleLazyRepository<T, M>
         }
     }
 
-    /// <summary>Replaces the id list with the index file's; true when it came from the backup.</summary>
+    /// <summary>Replaces the id list with the index file's; true when it came from the backup or must be made again.</summary>
     internal bool LoadIndexList()
     {
         var file = IndexFile();
         var index = file.Read();
         if (index is null)
-            return false;
+        {
+            // No usable index (damaged, gone, a folder in its place): it is made again from the record files
+            // there are, so none of them is taken for missing and saved over with a fresh record.
+            _indexDirty = true;
+            return true;
+        }
         _indexList = new List<string>(index.Indexes);
         _indexDirty = file.LoadedFromBackup;
         return file.LoadedFromBackup;
@@ -174,6 +179,8 @@ public class MultipleLazyRepository<T, M>
     // An index read from its backup may lack ids saved last; their record files are still there.
     private void LoadRecordsMissingFromIndex(List<M> list)
     {
+        if (!Directory.Exists(DataPath))
+            return;
         var prefix = BaseKey() + "_";
         var found = new List<string>();
         foreach (var file in Directory.GetFiles(DataPath, prefix + "*.data"))
@@ -261,6 +268,6 @@ public class MultipleLazyRepository<T, M>
     private SaveFile<ProtoIndexList> IndexFile()
     {
         ForgetFilesOfAnotherRuntime();
-        return _indexFile ??= new SaveFile<ProtoIndexList>(BaseFileName + IndexSuffix, CheckIndex);
+        return _indexFile ??= new SaveFile<ProtoIndexList>(BaseFileName + IndexSuffix, CheckIndex) { Rebuildable = true };
     }
 }

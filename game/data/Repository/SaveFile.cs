@@ -57,6 +57,15 @@ public sealed class SaveFile<T>
     public bool LoadedFromBackup => _file.LoadedFromBackup;
 
     /// <summary>
+    /// For a file whose content the game can make again from other files (an index): when it and its backup are
+    /// damaged, <see cref="Read"/> answers null and sets <see cref="WasDamaged"/> instead of refusing the file.
+    /// </summary>
+    public bool Rebuildable { get; init; }
+
+    /// <summary>Whether the last <see cref="Read"/> of a <see cref="Rebuildable"/> file found it and its backup damaged.</summary>
+    public bool WasDamaged { get; private set; }
+
+    /// <summary>
     /// The saved message: the file's, else its backup's (logged); null when neither exists. Throws
     /// <see cref="SaveFileCorruptException"/> when what exists is damaged.
     /// </summary>
@@ -64,6 +73,7 @@ public sealed class SaveFile<T>
     {
         _probed = true;
         _read = null;
+        WasDamaged = false;
         var bytes = _file.Read(Check);
         if (bytes is not null)
             return _read;
@@ -71,6 +81,15 @@ public sealed class SaveFile<T>
         if (problem is null)
             return null;
 
+        if (Rebuildable)
+        {
+            // Its content can be made again from the other files, so the damaged file is only kept aside.
+            if (_file.FileProblem is not null)
+                _file.KeepDamagedAside();
+            WasDamaged = true;
+            Log.Error($"Save file {Path} and its backup are damaged ({problem}); it is made again from the other files and the damaged file is kept as {CorruptCopyPath}.");
+            return null;
+        }
         IsBlocked = true;
         var failed = _file.FileProblem is not null ? Path : BackupPath;
         var exception = new SaveFileCorruptException(failed, problem);
@@ -139,7 +158,10 @@ public sealed class SaveFile<T>
         if (bytes.IsEmpty)
             return (null, "it is empty");
         var body = bytes;
-        if (bytes.Length >= HeaderLength && bytes[..CheckTag.Length].SequenceEqual(CheckTag))
+        var tagDifferences = TagDifferences(bytes);
+        if (tagDifferences is > 0 and <= 2)
+            return (null, "its check field is changed");
+        if (tagDifferences == 0)
         {
             body = bytes[HeaderLength..];
             var stored = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(CheckTag.Length, sizeof(uint)));
@@ -154,6 +176,21 @@ public sealed class SaveFile<T>
         {
             return (null, "it does not parse (" + e.Message + ")");
         }
+    }
+
+    // How many of the check tag's bytes the file's first bytes differ in; no file of an older build starts
+    // within two bytes of it (their first field is a low one), so a near miss is a damaged tag.
+    private static int TagDifferences(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < HeaderLength)
+            return CheckTag.Length;
+        var differences = 0;
+        for (var i = 0; i < CheckTag.Length; i++)
+        {
+            if (bytes[i] != CheckTag[i])
+                differences++;
+        }
+        return differences;
     }
 
     private string? Check(byte[] bytes)
