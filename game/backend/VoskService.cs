@@ -80,10 +80,10 @@ public class VoskService : BaseService
         where T : class, IMessage<T>, new()
         => (await PostRequest<T>(EndPoints.CharacterInit, new ProtoEmpty(), false)).Data;
 
-    /// <summary>A GET of the path; no body, but the JSON content type all the same.</summary>
-    public Task<VoskRestResponse<T>> GetRequest<T>(string endPoint, bool authorized)
+    /// <summary>A GET of the path; no body, but the JSON content type all the same. A bad path or address fails the task.</summary>
+    public async Task<VoskRestResponse<T>> GetRequest<T>(string endPoint, bool authorized)
         where T : class, IMessage<T>, new()
-        => Send<T>(new HttpRequestMessage(HttpMethod.Get, Url(endPoint)), authorized);
+        => await Send<T>(new HttpRequestMessage(HttpMethod.Get, Url(endPoint)), authorized);
 
     /// <summary>
     /// A POST of the message's proto3 JSON (an empty message when none is given) to the path. The body is

@@ -249,14 +249,61 @@ public sealed class VoskServiceTests : RuntimeFixture
         Assert.Equal("Bearer", _server.Requests[^1].Header("Authorization"));
     }
 
-    [Fact]
-    public void The_token_is_never_sent_in_clear_text_to_a_host_that_is_not_loopback()
+    public static TheoryData<string, bool> TokenAddresses => new()
     {
-        using var remote = new VoskService(0, false, SettingsFor("http://backend.example", 80));
+        // The address, and whether the token may go there: over https, or to a loopback peer.
+        { "http://backend.example", false },
+        { "http://10.1.2.3", false },
+        { "http://192.168.0.10", false },
+        { "http://127.0.0.1", true },
+        { "http://localhost", true },
+        { "http://[::1]", true },
+        { "https://127.0.0.1", true },
+    };
 
-        var error = Assert.IsType<InvalidOperationException>(Failure(remote.GetRequest<ProtoEmpty>("/api/ping", authorized: true)));
+    [Theory]
+    [MemberData(nameof(TokenAddresses))]
+    public void The_token_is_sent_only_over_https_or_to_a_loopback_address(string address, bool sent)
+    {
+        // A closed port: a request that passes the rule fails on the connection, not on the rule.
+        using var service = new VoskService(0, false, SettingsFor(address, TestHttpServer.ClosedPort()));
 
-        Assert.Contains("backend.example", error.Message);
+        var error = Failure(service.GetRequest<ProtoEmpty>("/api/ping", authorized: true));
+
+        if (sent)
+        {
+            Assert.IsType<HttpRequestException>(error);
+            return;
+        }
+        Assert.IsType<InvalidOperationException>(error);
+        Assert.Contains(new Uri(address).Host, error.Message);
+    }
+
+    public static TheoryData<string, string, string?, System.Type, string> BadRequests => new()
+    {
+        // The call, the backend address, the path, and the failure the returned task carries (type, text).
+        { "get", "backend.example", "/api/ping", typeof(InvalidOperationException), "not an absolute http or https address" },
+        { "post", "backend.example", "/api/ping", typeof(InvalidOperationException), "not an absolute http or https address" },
+        { "get", "", "/api/ping", typeof(InvalidOperationException), "no REST address" },
+        { "post", "", "/api/ping", typeof(InvalidOperationException), "no REST address" },
+        { "get", "http://127.0.0.1", null, typeof(ArgumentNullException), "endPoint" },
+        { "post", "http://127.0.0.1", null, typeof(ArgumentNullException), "endPoint" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRequests))]
+    public void A_bad_address_path_or_missing_setting_fails_the_returned_task(string call, string address, string? path, System.Type failure, string text)
+    {
+        using var service = new VoskService(0, false, SettingsFor(address, 80));
+
+        var task = call == "get"
+            ? service.GetRequest<ProtoEmpty>(path!, authorized: false)
+            : service.PostRequest<ProtoEmpty>(path!, null, authorized: false);
+
+        var error = Failure(task);
+        Assert.IsType(failure, error);
+        Assert.Contains(text, error.Message);
+        Assert.Empty(_server.Requests);
     }
 
     [Fact]

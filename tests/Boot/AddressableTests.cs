@@ -77,6 +77,25 @@ public class AddressableTests : MainSceneFixture
     }
 
     [Fact]
+    public void A_second_load_of_a_stored_level_fails_at_once_and_keeps_the_first()
+    {
+        var (service, _) = Booted();
+        service.Loading();
+        Await(service.LoadLevel(1));
+        var first = service.GetMapLevelObject(1);
+
+        var again = service.LoadLevel(1);
+        var frames = StepUntil(() => again.IsCompleted, maxFrames: 60);
+
+        Assert.InRange(frames, 0, 5);
+        var error = Assert.IsType<InvalidOperationException>(again.Exception?.InnerException);
+        Assert.Contains("Map01/Level01", error.Message);
+        Assert.IsType<ArgumentException>(error.InnerException);
+        Assert.True(Logs.Contains(LogLevel.Error, "Map01/Level01"));
+        Assert.Same(first, service.GetMapLevelObject(1));
+    }
+
+    [Fact]
     public void A_key_the_catalogue_does_not_list_completes_without_its_callback_and_is_logged()
     {
         var (service, _) = Booted();

@@ -79,7 +79,7 @@ public class CompositionRootTests : MainSceneFixture
         LoadMain();
         var util = ServiceUtil;
         Assert.Same(util.GetService<ConfigService>(), util.ConfigService);
-        Assert.Same(util.TaskService, util.TaskService);
+        Assert.Same(util.GetService<TaskService>(), util.TaskService);
         Assert.IsType<QVPlayerService>(util.PlayerService);
         Assert.IsType<QVSceneService>(util.SceneService);
         Assert.Same(util.GetService<PlayerService>(nameof(QVPlayerService)), util.PlayerService);

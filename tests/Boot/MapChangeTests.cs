@@ -48,6 +48,23 @@ public class MapChangeTests : MainSceneFixture
     }
 
     [Fact]
+    public void Change_scene_swaps_the_map_beside_the_main_scene_and_reload_opens_the_splash_alone()
+    {
+        BootToMap();
+        var scenes = ServiceUtil.SceneService;
+
+        var change = scenes.ChangeScene("Map01", "Map02", null, null);
+        StepUntil(() => change.IsCompleted);
+        Assert.True(change.IsCompletedSuccessfully);
+        Assert.Equal((false, true, true), (SceneManager.IsLoaded("Map01"), SceneManager.IsLoaded("Map02"), SceneManager.IsLoaded("Main")));
+
+        scenes.Reload();
+        Step();
+        Assert.True(SceneManager.IsLoaded("Splash"));
+        Assert.Equal((false, false), (SceneManager.IsLoaded("Main"), SceneManager.IsLoaded("Map02")));
+    }
+
+    [Fact]
     public void The_scene_service_change_map_loads_the_new_map_beside_the_old_and_announces_it()
     {
         BootToMap();

@@ -43,5 +43,6 @@ public class ConstAnimatorTests : RuntimeFixture
         var animator = CharacterAnimator();
         EngineObject.DestroyImmediate(animator.GameObject);
         Const.AnimatorParameters.SetAnimationTrigger(animator, Const.AnimatorParameters.IsWalking);
+        Assert.False(animator.GetBool(Const.AnimatorParameters.IsWalking));
     }
 }

@@ -58,15 +58,24 @@ public class HelperTests : RuntimeFixture
     }
 
     [Fact]
-    public void Shuffle_keeps_the_items()
+    public void Shuffle_reorders_and_keeps_every_item()
     {
         var one = new List<int> { 9 };
-        one.Shuffle();
+        one.Shuffle(new Random(7));
         Assert.Equal(new[] { 9 }, one);
 
         var many = Enumerable.Range(0, 50).ToList();
-        many.Shuffle();
+        many.Shuffle(new Random(7));
+        Assert.NotEqual(Enumerable.Range(0, 50), many);
         Assert.Equal(Enumerable.Range(0, 50), many.Order());
+        // The same seed gives the same order; the shared generator reorders too.
+        var again = Enumerable.Range(0, 50).ToList();
+        again.Shuffle(new Random(7));
+        Assert.Equal(many, again);
+        var shared = Enumerable.Range(0, 50).ToList();
+        shared.Shuffle();
+        Assert.NotEqual(Enumerable.Range(0, 50), shared);
+        Assert.Equal(Enumerable.Range(0, 50), shared.Order());
     }
 
     [Fact]
@@ -74,11 +83,16 @@ public class HelperTests : RuntimeFixture
     {
         Assert.Equal(0, ExtensionHelper.GetRandomIndex(0));
         Assert.Equal(0, ExtensionHelper.GetRandomIndex(1));
-        for (var i = 0; i < 50; i++)
+        // Over many draws from the runtime's seeded generator every index comes up, and no other.
+        var ofTwo = new HashSet<int>();
+        var ofFive = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
         {
-            Assert.InRange(ExtensionHelper.GetRandomIndex(2), 0, 1);
-            Assert.InRange(ExtensionHelper.GetRandomIndex(5), 0, 4);
+            ofTwo.Add(ExtensionHelper.GetRandomIndex(2));
+            ofFive.Add(ExtensionHelper.GetRandomIndex(5));
         }
+        Assert.Equal(new[] { 0, 1 }, ofTwo.Order());
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, ofFive.Order());
         Assert.True(ExtensionHelper.IsContain(new[] { "Hair", "Wash" }, "Wash"));
         Assert.False(ExtensionHelper.IsContain(new List<string> { "Hair" }, "hair"));
         Assert.Equal(75f, ExtensionHelper.ConvertRange(0.5f, 0f, 1f, 50f, 100f));

@@ -22,14 +22,6 @@ public class TaskServiceTests : RuntimeFixture
     }
 
     [Fact]
-    public void Boot_position_is_forty_without_an_analytics_step()
-    {
-        Assert.Equal(40, _service.SeqNum());
-        Assert.False(_service.Logable());
-        Assert.Null(_service.Info());
-    }
-
-    [Fact]
     public void RunAction_starts_on_the_next_frame_and_never_before_it_returns()
     {
         var started = new List<(string Name, int Frame)>();

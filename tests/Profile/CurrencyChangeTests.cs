@@ -137,6 +137,21 @@ public class CurrencyChangeTests : ProfileFixture
         Assert.All(ResourceChanges, r => Assert.Equal(("1", "Currency1"), (r.Parent, r.ResourceName)));
     }
 
+    [Theory]
+    [InlineData("profile currency")]
+    [InlineData("map cash")]
+    public void A_change_without_a_context_reports_its_context_as_null(string kind)
+    {
+        if (kind == "profile currency")
+            Player.UpdateCurrency(null, new Currency(CurrencyType.Currency2, 10), isAdditive: true, pickupPoint: null, isEventFired: true);
+        else
+            Player.UpdateCash(null, 150, isAdditive: true, pickupPoint: null, isEventFired: false);
+
+        var record = Assert.Single(AnalyticsRecords, r => r.Name == "ResourceChange");
+        Assert.Contains("context", record.Keys);
+        Assert.Null(record["context"]);
+    }
+
     [Fact]
     public void A_cash_reward_goes_to_the_profile_with_signals_and_to_the_map_without()
     {

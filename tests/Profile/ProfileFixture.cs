@@ -181,6 +181,7 @@ public class ProfileFixture : RuntimeFixture
         container.BindInstance(Application);
         container.BindInstance(new BootstrapInstallerSettings.RemoteConfigSettings());
         BootstrapInstaller.BindService<AnalyticsService>(container, 1, false);
+        BootstrapInstaller.BindService<FirebaseService>(container, 2, true);
         BootstrapInstaller.BindService<FirebaseRemoteConfigService>(container, 4, true);
         BootstrapInstaller.BindService<ConfigService>(container, 10, true);
         BootstrapInstaller.BindService<VersionService>(container, 15, false);

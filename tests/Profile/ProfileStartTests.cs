@@ -29,6 +29,21 @@ public class ProfileStartTests : ProfileFixture
     }
 
     [Fact]
+    public void A_profile_saved_without_an_id_gets_one_and_the_crash_reporter_hears_of_it()
+    {
+        StartAndAllowSaving();
+        Profile.Id = null;
+
+        Player.Save();
+
+        Assert.True(Guid.TryParseExact(Profile.Id, "D", out _));
+        Assert.Equal(Profile.Id, ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(ProfileFile)).Id);
+        var reports = File.ReadAllLines(Path.Combine(DataDir, "sdk", "crash-reports.jsonl"));
+        var report = Assert.Single(reports, line => line.Contains("\"exception\"", StringComparison.Ordinal));
+        Assert.Contains("PlayerModel Id is null", report);
+    }
+
+    [Fact]
     public void Map_records_are_created_with_their_sign_up_cash_on_first_request_and_written_at_once()
     {
         Start();

@@ -3,7 +3,7 @@ namespace Lumora.Models;
 /// <summary>The cash changes of one analytics context not yet reported.</summary>
 public class ChangeResourceData
 {
-    public string Context { get; set; } = string.Empty;
+    public string? Context { get; set; }
 
     /// <summary>Sum of the unreported amounts, each counted positive.</summary>
     public long Amount { get; set; }

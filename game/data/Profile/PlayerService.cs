@@ -102,7 +102,7 @@ public class PlayerService : BaseService
         return PlayerRepository.SaveIfChanged(PlayerModel);
     }
 
-    private static void EnsureId(PlayerModel model)
+    private void EnsureId(PlayerModel model)
     {
         if (model.Id is null)
         {
@@ -113,7 +113,9 @@ public class PlayerService : BaseService
             }
             catch (InvalidOperationException ex)
             {
+                // Thrown and caught so the crash report carries a stack trace.
                 Log.Exception(ex);
+                ServiceUtil?.FirebaseService.CrashlyticsException(ex);
             }
         }
     }
@@ -163,7 +165,7 @@ public class PlayerService : BaseService
             PickupPoint = pickupPoint,
         });
         var change = (long)currency.Amount;
-        LogResourceChange(context ?? string.Empty, string.Empty, currency.CurrencyType, isAdditive ? change : -change, (long)balance.Amount);
+        LogResourceChange(context, string.Empty, currency.CurrencyType, isAdditive ? change : -change, (long)balance.Amount);
     }
 
     public PlayerItemModel? AddItem(ItemModel? item, int lifeTime, long quantity)
@@ -296,7 +298,7 @@ public class PlayerService : BaseService
     {
     }
 
-    protected void LogResourceChange(string context, string parent, CurrencyType type, long changeAmount, long balance)
+    protected void LogResourceChange(string? context, string parent, CurrencyType type, long changeAmount, long balance)
     {
         var analytics = _analyticsService;
         if (analytics is null)

@@ -71,6 +71,7 @@ public class QVPlayerService : PlayerService
             });
         }
 
+        // Changes without a context are summed together and reported with a null context.
         var key = context ?? string.Empty;
         var now = DateUtils.EpochTime();
         if (_changeResourceData.TryGetValue(key, out var data))
@@ -79,7 +80,7 @@ public class QVPlayerService : PlayerService
         }
         else
         {
-            data = new ChangeResourceData { Context = key, Amount = amount, IsAdditive = isAdditive, LastUpdatedTime = now };
+            data = new ChangeResourceData { Context = context, Amount = amount, IsAdditive = isAdditive, LastUpdatedTime = now };
             _changeResourceData.Add(key, data);
         }
         var threshold = now - data.LastUpdatedTime >= BatchSeconds ? SettledBatchAmount : BatchAmount;

@@ -88,7 +88,7 @@ public class Splash : Component
         foreach (var item in items)
             await Ops(item, FadeDuration);
         await Async.Delay(EdgeWait);
-        SceneManager.LoadScene(SceneService.FirstScene, LoadSceneMode.Single);
+        SceneManager.LoadScene(SceneService.MainScene, LoadSceneMode.Single);
     }
 
     private void SetOverlayAlpha(float alpha)

@@ -23,19 +23,33 @@ public class AddressableService : BaseService
     /// <summary>
     /// Loads the template under <paramref name="key"/> and hands the finished handle to <paramref name="callback"/>.
     /// While bytes download, <see cref="CoreEvents.DownloadSizeUpdated"/> reports them every frame. A load that
-    /// fails is logged and completes without the callback.
+    /// fails is logged and completes without the callback. A callback that throws is logged and the load
+    /// completes as failed, with an <see cref="InvalidOperationException"/> naming the key.
     /// </summary>
     public async Task LoadPrefab(string? key, Action<AssetHandle<Template>> callback)
     {
         var handle = Addressables.LoadTemplateAsync(key ?? string.Empty);
         var done = false;
+        Exception? callbackError = null;
         handle.Completed += h =>
         {
-            if (h.Status == AsyncOperationStatus.Succeeded)
-                callback(h);
-            else
-                Log.Error($"Addressable template '{h.Key}' failed to load: {h.OperationException?.Message}");
-            done = true;
+            try
+            {
+                if (h.Status == AsyncOperationStatus.Succeeded)
+                    callback(h);
+                else
+                    Log.Error($"Addressable template '{h.Key}' failed to load: {h.OperationException?.Message}");
+            }
+            catch (Exception e)
+            {
+                // Without this the wait below would never end and the loading screen would stay up for good.
+                callbackError = e;
+                Log.Exception(e, $"Addressable template '{h.Key}' callback");
+            }
+            finally
+            {
+                done = true;
+            }
         };
         while (!handle.IsDone)
         {
@@ -51,6 +65,8 @@ public class AddressableService : BaseService
             await Async.NextFrame();
         }
         await Async.WaitUntil(() => done);
+        if (callbackError is not null)
+            throw new InvalidOperationException($"Addressable template '{key}' loaded, but its callback failed: {callbackError.Message}", callbackError);
     }
 
     /// <summary>Loads the sprite under <paramref name="key"/>; the callback runs only when it loaded.</summary>

@@ -1,5 +1,6 @@
 using Engine.SceneFiles;
 using Kelvane.Base;
+using Kelvane.Components;
 
 namespace Kelvane.Services;
 
@@ -27,5 +28,8 @@ public class SceneService : BaseService
     public void Reload() => SceneManager.LoadScene(FirstScene, LoadSceneMode.Single);
 
     /// <summary>The scene the application opens with.</summary>
-    public const string FirstScene = "Main";
+    public const string FirstScene = Splash.SceneName;
+
+    /// <summary>The scene the splash opens: the composition root and the boot.</summary>
+    public const string MainScene = "Main";
 }

@@ -5,12 +5,16 @@ public static class ListExtension
     private static readonly Random _rand = new();
 
     /// <summary>In-place Fisher-Yates shuffle with one generator shared by all calls.</summary>
-    public static void Shuffle<T>(this IList<T> values)
+    public static void Shuffle<T>(this IList<T> values) => values.Shuffle(_rand);
+
+    /// <summary>In-place Fisher-Yates shuffle drawing from <paramref name="random"/>.</summary>
+    public static void Shuffle<T>(this IList<T> values, Random random)
     {
         ArgumentNullException.ThrowIfNull(values);
+        ArgumentNullException.ThrowIfNull(random);
         for (var i = values.Count - 1; i > 0; i--)
         {
-            var j = _rand.Next(i + 1);
+            var j = random.Next(i + 1);
             (values[i], values[j]) = (values[j], values[i]);
         }
     }
