@@ -15,6 +15,7 @@ public static class DemoList
         new AdClickDemo("ads-watch", null),
         new AdClickDemo("ads-close", 30),
         new WorldDemo(),
+        new MapWalkDemo(),
         new HudDemo("hud", HudScript.Step.Fly, false),
         new HudDemo("hud-portrait", HudScript.Step.Fly, true),
         new HudDemo("hud-shop", HudScript.Step.OpenShop, false),

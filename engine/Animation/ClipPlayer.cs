@@ -129,6 +129,9 @@ public class ClipPlayer : Component
         return null;
     }
 
+    /// <summary>Makes a clip's (stopped) state ahead of its first play, so playing it later allocates nothing.</summary>
+    public void Prepare(AnimationClip clip) => StateFor(clip);
+
     /// <summary>The state of a clip, made (stopped) when the player has none yet.</summary>
     protected ClipState StateOf(AnimationClip clip) => StateFor(clip);
 

@@ -74,8 +74,8 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(Near(shot.Pixel(10, 710), (0xF3, 0xE3, 0xCF)));
         Assert.True(Near(shot.Pixel(375, 440), (0xCC, 0x6F, 0x52)), $"slider start {shot.Pixel(375, 440)}");
 
-        // The map: a lit floor fills the lower middle and differs from the loading backdrop.
-        var floor = PngImage.Load(map).Pixel(640, 560);
+        // The map: the Main camera frames the player at its spawn, a lit floor under it that differs from the loading backdrop.
+        var floor = PngImage.Load(map).Pixel(640, 460);
         Assert.False(Near(floor, (0xF3, 0xE3, 0xCF)), $"floor {floor}");
         Assert.False(Near(floor, (0xCC, 0x6F, 0x52)));
     }

@@ -1,12 +1,20 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine.Animation;
+using Engine.Injection;
+using Engine.Scene;
+using Engine.SceneFiles;
 using Game.Data;
 using Kelvane.Installers;
 using Kelvane.Models;
 using Kelvane.Repository;
 using Kelvane.Utils;
+using Lumora.Controllers;
 using Lumora.Installers;
 using Lumora.Items;
+using Lumora.Misc;
+using Lumora.Models;
+using Lumora.Views;
 using Tests.Engine;
 using Vosk.Net.Protobuf;
 using Api = Vosk.Net.Protobuf.ProtoApi.Types;
@@ -55,6 +63,11 @@ public partial class BuiltInContentTests : RuntimeFixture
         "passes have a tier per star level",
         "item rewards keep the catalogue life time",
         "every map can reach its last star level",
+        "clip tables hold the required keys and non-empty None lists",
+        "each vehicle item has a vehicle entry, a clip table and a sprite",
+        "a map with the player has the camera rig and every work direction its rooms name",
+        "bone names are unique under a body",
+        "the character and view templates build",
         "product types of rooms and stores have a look",
         "every item area's slot gizmo has a shape",
         "payload types",
@@ -77,6 +90,11 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "passes have a tier per star level": Passes(); break;
             case "item rewards keep the catalogue life time": ItemRewards(); break;
             case "every map can reach its last star level": StarTotals(); break;
+            case "clip tables hold the required keys and non-empty None lists": ClipTables(); break;
+            case "each vehicle item has a vehicle entry, a clip table and a sprite": VehicleEntries(); break;
+            case "a map with the player has the camera rig and every work direction its rooms name": CameraRigs(); break;
+            case "bone names are unique under a body": UniqueBones(); break;
+            case "the character and view templates build": CharacterTemplates(); break;
             case "product types of rooms and stores have a look": ProductLooks(); break;
             case "every item area's slot gizmo has a shape": AreaGizmos(); break;
             case "payload types": PayloadTypes(ShippedScriptTables()); break;
@@ -105,6 +123,152 @@ public partial class BuiltInContentTests : RuntimeFixture
         settings.GetMap(2)!.itemFile = null;
         Assert.Throws<InvalidDataException>(() => settings.GetItemData(2));
     }
+
+    private static readonly string[] CharacterTemplateNames =
+        { "Characters/Player", "Views/RadialProgressBar", "Views/InteractionSpot", "Views/NeedIcon", "Views/RoomEffects" };
+
+    // The single clips every character plays.
+    private static readonly AnimType[] RequiredClips = { AnimType.Walk, AnimType.WalkCarry, AnimType.IdleCarry, AnimType.Clean, AnimType.WorkDefault };
+
+    private static GameObject Build(string template)
+    {
+        SceneTypeRegistry.RegisterAssembly(typeof(PlayerController).Assembly);
+        return Templates.Instantiate(template, null, new DiContainer());
+    }
+
+    /// <summary>Every clip table the player's template uses: its own and one per vehicle.</summary>
+    private static IEnumerable<(string Owner, AnimationClipContainer Table)> PlayerClipTables(GameObject player)
+    {
+        if (player.GetComponent<PlayerController>()?.playerDefaultAnimationContainer is { } own)
+            yield return ("Player", own);
+        foreach (var view in player.GetComponentsInChildren<VehicleView>(true))
+            if (view.animationClipContainer is { } table)
+                yield return (view.Name, table);
+    }
+
+    private void ClipTables()
+    {
+        var player = Build("Characters/Player");
+        if (PlayerClipTables(player).Count() < 2)
+            Problem("the player template holds fewer clip tables than its own and a vehicle's");
+        foreach (var (owner, table) in PlayerClipTables(player))
+        {
+            table.Prepare();
+            foreach (var key in RequiredClips)
+                if (!table.animationDictionary.ContainsKey(key))
+                    Problem($"{owner}: clip table '{table.name}' has no {key}");
+            Check(owner, table.name, "idle", table.idleAnimationDictionary);
+            Check(owner, table.name, "work", table.workAnimations);
+            Check(owner, table.name, "sit", table.sitAnimations);
+        }
+
+        void Check(string owner, string name, string what, Dictionary<WorkType, Animations> list)
+        {
+            if (!list.TryGetValue(WorkType.None, out var none) || none.animationClips.Length == 0)
+                Problem($"{owner}: clip table '{name}' has no {what} clips for None");
+        }
+    }
+
+    private void VehicleEntries()
+    {
+        var vehicles = Build("Characters/Player").GetComponent<VehicleController>()!.vehicles;
+        foreach (var item in Items().Where(i => i.Type == VehicleController.VehicleItemType))
+        {
+            var entry = vehicles.FirstOrDefault(v => v.vehicleType.ToString() == item.ShortCode);
+            if (entry?.vehicleView is not { } view)
+                Problem($"vehicle item {item.ShortCode} has no vehicle entry on the player");
+            else if (view.animationClipContainer is null)
+                Problem($"vehicle {item.ShortCode} has no clip table");
+            else if (string.IsNullOrEmpty(view.vehicleSprite))
+                Problem($"vehicle {item.ShortCode} has no sprite");
+        }
+    }
+
+    private void CameraRigs()
+    {
+        // Work directions named anywhere in the level assets.
+        var directions = new HashSet<string>(StringComparer.Ordinal);
+        var names = Enum.GetNames<WorkCameraDirectionType>();
+        var catalog = global::Engine.Platform.Resources.Catalog;
+        foreach (var name in catalog.Names.Where(n => n.StartsWith("templates/", StringComparison.Ordinal)))
+            foreach (System.Text.RegularExpressions.Match match in DirectionField().Matches(catalog.Resolve(name) is { } path ? File.ReadAllText(path) : string.Empty))
+                if (names.Contains(match.Groups[1].Value))
+                    directions.Add(match.Groups[1].Value);
+        foreach (var mapId in MapIds)
+        {
+            var scene = $"scenes/Map{mapId:00}";
+            var text = Text(scene);
+            if (!text.Contains("\"Characters/Player\"", StringComparison.Ordinal))
+                continue;
+            var rig = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var controller = Components(rig.RootElement).FirstOrDefault(c => c.GetProperty("type").GetString() == "CameraController");
+            if (controller.ValueKind == System.Text.Json.JsonValueKind.Undefined || !controller.TryGetProperty("fields", out var fields))
+            {
+                Problem($"{scene}: the player has no camera rig");
+                continue;
+            }
+            var common = Keys(fields, "cameras");
+            foreach (var needed in new[] { "Main", "Focus1", "Focus2" })
+                if (!common.Contains(needed))
+                    Problem($"{scene}: the rig has no {needed} camera");
+            var work = Keys(fields, "workingCameras");
+            foreach (var direction in directions)
+                if (!work.Contains(direction))
+                    Problem($"{scene}: the rig has no {direction} work camera");
+        }
+
+        static HashSet<string> Keys(System.Text.Json.JsonElement fields, string table)
+            => fields.TryGetProperty(table, out var t) && t.TryGetProperty("keyData", out var keys)
+                ? keys.EnumerateArray().Select(k => k.GetString() ?? string.Empty).ToHashSet()
+                : new HashSet<string>();
+
+        static IEnumerable<System.Text.Json.JsonElement> Components(System.Text.Json.JsonElement node)
+        {
+            if (node.ValueKind == System.Text.Json.JsonValueKind.Object)
+            {
+                if (node.TryGetProperty("components", out var list))
+                    foreach (var c in list.EnumerateArray())
+                        yield return c;
+                foreach (var key in new[] { "objects", "children" })
+                    if (node.TryGetProperty(key, out var kids))
+                        foreach (var kid in kids.EnumerateArray())
+                            foreach (var c in Components(kid))
+                                yield return c;
+            }
+        }
+    }
+
+    private void UniqueBones()
+    {
+        var rigs = Build("Characters/Player").GetComponentsInChildren<MotionRig>(true);
+        if (rigs.Length == 0)
+            Problem("the player template has no motion rig");
+        foreach (var rig in rigs)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var bone in rig.GetComponentsInChildren<Transform>(true))
+                if (!seen.Add(bone.Name))
+                    Problem($"{rig.Name}: bone name '{bone.Name}' is used twice");
+        }
+    }
+
+    private void CharacterTemplates()
+    {
+        foreach (var name in CharacterTemplateNames)
+        {
+            try
+            {
+                Build(name);
+            }
+            catch (Exception e) when (e is SceneFileException or InvalidOperationException or ArgumentException)
+            {
+                Problem($"{name}: {e.Message}");
+            }
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("\"[A-Za-z]*[Dd]irection[A-Za-z]*\"\\s*:\\s*\"(\\w+)\"")]
+    private static partial System.Text.RegularExpressions.Regex DirectionField();
 
     private void Problem(string text) => _problems.Add(text);
 

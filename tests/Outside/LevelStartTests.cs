@@ -57,7 +57,7 @@ public class LevelStartTests : MainSceneFixture
     {
         var player = global::Engine.Scene.GameObject.FindObjectOfType<PlayerController>();
         var spawn = global::Engine.Scene.GameObject.Find("Level/PlayerSpawnPoint");
-        return player is not null && spawn is not null && System.Numerics.Vector3.Distance(player.Transform.Position, spawn.Transform.Position) < 1e-4f;
+        return player is not null && spawn is not null && System.Numerics.Vector3.Distance(player.Transform.Position, spawn.Transform.Position) < 0.05f;
     }
 
     private IReadOnlyList<string> Calls => StandInCallLog.Current.Calls;

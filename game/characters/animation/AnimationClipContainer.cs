@@ -150,7 +150,24 @@ public class AnimationClipContainer
             return repick;
         repick = new Repick(this, player);
         _repicks.Add(player, repick);
+        PrepareStates(player);
         return repick;
+    }
+
+    /// <summary>Makes every clip's state on a player it meets, so later picks (at any loop end) allocate nothing.</summary>
+    private void PrepareStates(ClipPlayer player)
+    {
+        foreach (var list in idleAnimationDictionary.Values)
+            foreach (var clip in list.animationClips)
+                player.Prepare(clip.Clip);
+        foreach (var list in workAnimations.Values)
+            foreach (var clip in list.animationClips)
+                player.Prepare(clip.Clip);
+        foreach (var list in sitAnimations.Values)
+            foreach (var clip in list.animationClips)
+                player.Prepare(clip.Clip);
+        foreach (var clip in animationDictionary.Values)
+            player.Prepare(clip.Clip);
     }
 
     /// <summary>What to play again when a looping clip ends, per clip player; its callbacks are made once.</summary>

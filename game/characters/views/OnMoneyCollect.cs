@@ -8,6 +8,7 @@ using Engine.Tweens;
 using Kelvane.Base;
 using Kelvane.Utils;
 using Lumora.Handlers;
+using Lumora.Items;
 
 namespace Lumora.Views;
 
@@ -55,6 +56,8 @@ public class OnMoneyCollect : BaseView
         t.SetParent(Transform, true);
         t.Position = spawnPos;
         t.LocalRotation = Quaternion.Identity;
+        if (bag.meshRenderer is { } renderer && NamedMaterials.BagMaterial(ServiceUtil?.TryGetService<Lumora.Services.QVPlayerService>()?.GetMapSettings()) is { } material)
+            renderer.SharedMaterial = material;
         bag.GameObject.SetActive(false);
         return bag;
     }

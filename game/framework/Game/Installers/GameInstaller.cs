@@ -28,7 +28,31 @@ public class GameInstaller : MonoInstaller
         Container.Bind<CustomerFactory>().AsSingle();
         BindItemPools();
         Container.Bind<ItemFactoryUtil>().AsSingle();
+        BindPlayer();
         BindHandlers();
+    }
+
+    /// <summary>
+    /// The player comes from a template, which cannot bind itself: its controller is found among the scene's
+    /// objects when first asked for, unless the scene bound one.
+    /// </summary>
+    public void BindPlayer()
+    {
+        if (Container.HasBinding<PlayerController>())
+            return;
+        var scene = GameObject.Scene;
+        Container.Bind<PlayerController>().FromMethod(_ => FindInScene<PlayerController>(scene)
+            ?? throw new InvalidOperationException($"Scene '{scene?.Name}' has no PlayerController for the level."));
+    }
+
+    private static T? FindInScene<T>(Engine.Scene.Scene? scene) where T : class
+    {
+        if (scene is null)
+            return null;
+        foreach (var root in scene.RootObjects)
+            if (root.GetComponentInChildren<T>(true) is { } found)
+                return found;
+        return null;
     }
 
     /// <summary>Each item pool spawns with the item type and grows one object at a time.</summary>
