@@ -73,6 +73,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "payload types",
         "trigger pairs",
         "parents",
+        "the HUD's fields, buttons, panels and coins resolve",
     };
 
     [Theory]
@@ -100,6 +101,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "payload types": PayloadTypes(ShippedScriptTables()); break;
             case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
+            case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

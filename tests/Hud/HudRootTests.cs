@@ -124,13 +124,13 @@ public class HudRootTests : HudFixture
         Assert.All(groups, g => Assert.Equal(0f, g.Alpha));
         Assert.True(Ui.WalletView!.GameObject.ActiveInHierarchy);
         var cashFly = Ui.WalletView.moneyFlyingItem!;
-        PlayerService.UpdateCash(null, 40, true, Ui.CenterPoint, true);
+        PlayerService.UpdateCash(null, 40, isAdditive: true, pickupPoint: Ui.CenterPoint, isEventFired: true);
         StepSeconds(0.5);
         Assert.Equal(cashFly.PoolSize, cashFly.FreeCoins);
 
         Ui.ChangeTopBarState(true);
         Assert.All(groups, g => Assert.Equal(1f, g.Alpha));
-        PlayerService.UpdateCash(null, 40, true, Ui.CenterPoint, true);
+        PlayerService.UpdateCash(null, 40, isAdditive: true, pickupPoint: Ui.CenterPoint, isEventFired: true);
         StepSeconds(0.5);
         Assert.True(cashFly.FreeCoins < cashFly.PoolSize);
     }

@@ -18,12 +18,12 @@ public class LevelUpAcceptanceTests : HudFixture
     public void Stars_flown_to_the_bar_open_the_level_up_once_when_they_reach_the_next_level()
     {
         var popup = Boot();
-        PlayerService.UpdateStar(1, Ui.CenterPoint, true);
+        PlayerService.UpdateStar(1, Ui.CenterPoint, isEventFired: true);
         StepSeconds(3);
         Assert.Equal(0, popup.Shows);
 
         // The second star reaches level 2's requirement of 2 when its coin lands, not when it is paid.
-        PlayerService.UpdateStar(1, Ui.CenterPoint, true);
+        PlayerService.UpdateStar(1, Ui.CenterPoint, isEventFired: true);
         StepSeconds(0.3);
         Assert.Equal(0, popup.Shows);
         StepSeconds(3);
@@ -32,7 +32,7 @@ public class LevelUpAcceptanceTests : HudFixture
 
         // A star paid while the popup holds game time stays in the air until it closes; the level reached
         // meanwhile (as the popup raises it) keeps it from opening again.
-        PlayerService.UpdateStar(1, Ui.CenterPoint, true);
+        PlayerService.UpdateStar(1, Ui.CenterPoint, isEventFired: true);
         StepSeconds(3);
         Assert.Equal(2, Ui.StarBarView!.CurrentStar);
         Map.StarLevel = 2;

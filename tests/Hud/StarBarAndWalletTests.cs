@@ -41,7 +41,7 @@ public class StarBarAndWalletTests : HudFixture
     public void Stars_count_when_their_coins_land_not_when_the_record_changes()
     {
         BootToHud();
-        PlayerService.UpdateStar(2, Ui.CenterPoint, true);
+        PlayerService.UpdateStar(2, Ui.CenterPoint, isEventFired: true);
         Assert.Equal(0, Bar.CurrentStar);
         StepSeconds(0.2);
         Assert.Equal("0/2", Progress);

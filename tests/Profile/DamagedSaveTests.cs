@@ -119,6 +119,7 @@ public class DamagedSaveTests : ProfileFixture
     [Theory]
     [InlineData("deleted")]
     [InlineData("a folder in its place")]
+    [InlineData("an older index without the last record")]
     public void An_index_that_is_gone_is_made_again_from_the_record_files_there_are(string how)
     {
         WriteReferenceSave();
@@ -126,6 +127,8 @@ public class DamagedSaveTests : ProfileFixture
         File.Delete(IndexFile + ".bak");
         if (how == "a folder in its place")
             Directory.CreateDirectory(IndexFile);
+        if (how == "an older index without the last record")
+            File.WriteAllBytes(IndexFile, new ProtoIndexList { Indexes = { "1" } }.ToByteArray());
 
         var (_, maps) = Load();
 

@@ -43,7 +43,7 @@ public sealed class ScriptTestStep : BaseAction
             case "fail":
                 throw new InvalidOperationException($"Test step {argument} fails.");
             case "gems":
-                ((QVGameContext)gameContext).PlayerService.UpdateCurrency(null, new Currency(CurrencyType.Currency2, int.Parse(argument, CultureInfo.InvariantCulture)), true, null, false);
+                ((QVGameContext)gameContext).PlayerService.UpdateCurrency(null, new Currency(CurrencyType.Currency2, int.Parse(argument, CultureInfo.InvariantCulture)), isAdditive: true, pickupPoint: null, isEventFired: false);
                 return;
             default:
                 throw new ArgumentOutOfRangeException(nameof(gameContext), Command, "Not a test step command.");

@@ -19,7 +19,7 @@ public class CameraController : BaseView, IInitializable
     public WorkCameraDirectionDictionary workingCameras = new();
     public CameraPan? _cameraPan;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     private readonly List<VirtualCamera> _workingCamerasList = new();

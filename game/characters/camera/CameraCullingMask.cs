@@ -7,7 +7,7 @@ namespace Lumora.Controllers;
 /// <summary>Gives the output camera this virtual camera's culling mask whenever it goes live.</summary>
 public class CameraCullingMask : Component
 {
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private VirtualCamera? _virtualCamera;

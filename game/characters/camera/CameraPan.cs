@@ -20,10 +20,10 @@ public class CameraPan : BaseView
         public CameraController? CameraController;
     }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     private readonly Queue<PanAction> _actionQueue = new();

@@ -11,10 +11,10 @@ public class CameraTriggerAction : Component, ITriggerEnterHandler, ITriggerExit
 
     public CommonCameraType commonCameraType;
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     public void OnTriggerEnter(Collider other)

@@ -10,10 +10,10 @@ public class CameraTriggerActionV2 : Component, ITriggerEnterHandler, ITriggerEx
 {
     public VirtualCamera? virtualCamera;
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     public void OnTriggerEnter(Collider other)

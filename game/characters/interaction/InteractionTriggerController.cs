@@ -23,7 +23,7 @@ public class InteractionTriggerController : BaseView, ITriggerEnterHandler, ITri
     public bool hasCustomActivePoint;
     public Transform? customActivePoint;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     public Collider? _collider;

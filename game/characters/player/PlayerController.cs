@@ -39,7 +39,7 @@ public class PlayerController : Character
     public Transform? model;
     public AnimationClipContainer? playerDefaultAnimationContainer;
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private PlayerView? _playerView;

@@ -26,7 +26,7 @@ public class PlayerView : BaseView, ITriggerStayHandler
     public AudioSource? audioSource;
     public LineTarget? lineTarget;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     public VehicleController? _vehicleController;

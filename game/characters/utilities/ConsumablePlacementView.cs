@@ -11,7 +11,7 @@ public class ConsumablePlacementView : BaseView
     public Component? itemInputResourceArea;
     public InteractionTriggerController? interactionTriggerController;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     public void Initialize()

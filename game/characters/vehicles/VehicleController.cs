@@ -17,10 +17,10 @@ public class VehicleController : BaseView
     public string? playerAnimator;
     public Vehicle[] vehicles = [];
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? _uiController { get; set; }
 
     private bool _subscribed;

@@ -18,7 +18,7 @@ namespace Lumora.Views;
 /// </summary>
 public class OnMoneyCollect : BaseView
 {
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? _itemFactory { get; set; }
 
     public float minX = -1f, maxX = 1.5f;

@@ -54,7 +54,7 @@ public class MultipleLazyRepository<T, M>
     /// <summary>Reads the index and every record it lists into a new <see cref="DataList"/>.</summary>
     public void LoadAll()
     {
-        var fromBackup = LoadIndexList();
+        LoadIndexList();
         var list = new List<M>();
         foreach (var id in _indexList)
         {
@@ -62,8 +62,9 @@ public class MultipleLazyRepository<T, M>
             if (model is not null)
                 list.Add(model);
         }
-        if (fromBackup)
-            LoadRecordsMissingFromIndex(list);
+        // A record file the index does not list (an older or damaged index, a crash between a new record and
+        // its index) is still progress: taken back, so no fresh record is saved over it.
+        LoadRecordsMissingFromIndex(list);
         DataList = list;
     }
 

@@ -13,7 +13,7 @@ public class ConsumableItem : BaseItem
 
     public MeshRenderer? viewRenderer;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ConsumableItemViewSetting? _setting { get; set; }
 
     /// <summary>Takes the type and, when the settings know it, its mesh; otherwise the previous mesh stays.</summary>

@@ -24,7 +24,7 @@ public class ItemCarryHandler : BaseView
 
     public int carryCapacity = 1;
 
-    [Inject(Optional = true)]
+    [Inject]
     public LevelController? _levelController { get; set; }
 
     /// <summary>Seconds between two products when the configuration is not reachable.</summary>

@@ -13,13 +13,13 @@ public class ItemFactoryUtil : IDisposable
 {
     public const string UnknownTypeMessage = "Item Type not found!";
 
-    [Inject(Optional = true)]
+    [Inject]
     public TicketView.TicketFactory? _ticketFactory { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CarItem.Factory? _carItemFactory { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public ConsumableItem.Factory? _consumableFactory { get; set; }
 
     /// <summary>A car for <see cref="Const.ConsumableItemType.Car"/>, a money bag for <see cref="Const.ConsumableItemType.Ticket"/>; any other type throws.</summary>

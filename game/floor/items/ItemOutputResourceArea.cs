@@ -29,7 +29,7 @@ public class ItemOutputResourceArea : BaseView
     public float offsetY = 0.1f;
     public bool isFall;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? ItemFactoryUtil { get; set; }
 
     /// <summary>Slot positions in the area's local space.</summary>

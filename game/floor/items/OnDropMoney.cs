@@ -19,10 +19,10 @@ public class OnDropMoney : BaseView
     public const float GlideSpeed = 5f;
     public const int BagIntervalMs = 70;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? _itemFactory { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public LevelController? _levelController { get; set; }
 
     /// <summary>The bag material when no map settings are reachable.</summary>

@@ -9,7 +9,7 @@ namespace Lumora.Items;
 /// <summary>Throws items in one jump: an existing item onto a point (a bin), or a new product from a point into an area's next slot (a store filling a stack).</summary>
 public class OnItemDrop : Component
 {
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? _itemFactoryUtil { get; set; }
 
     public Ease ease = Ease.OutSine;

@@ -16,7 +16,7 @@ public class PlayerOutputResourceArea : BaseView
     /// <summary>Extra size of a new bag, in percent.</summary>
     public float scaleRatio;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? _itemFactory { get; set; }
 
     /// <summary>The bag material when no map settings are reachable.</summary>

@@ -19,7 +19,7 @@ public class RoomMoneyOutputHandler : BaseView
 
     public ItemOutputResourceArea? moneyOutputArea;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? _itemFactoryUtil { get; set; }
 
     /// <summary>The bag material when no map settings are reachable.</summary>

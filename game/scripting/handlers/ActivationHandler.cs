@@ -32,7 +32,7 @@ public class ActivationHandler : IDisposable
     [Inject] public ServiceUtil ServiceUtil { get; set; } = null!;
 
     /// <summary>The map runner, which goes on with an activation whose map entry it is running.</summary>
-    [Inject(Optional = true)] public MapEventActionHandler? MapEventActionHandler { get; set; }
+    [Inject] public MapEventActionHandler? MapEventActionHandler { get; set; }
 
     /// <summary>Tests every activation not yet recorded whose map is the current one and replays those that hold.</summary>
     public void Initialize()

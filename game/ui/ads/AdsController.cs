@@ -18,10 +18,10 @@ public class AdsController : BaseView
     private AdUnitService? _adUnitService;
     private bool _isBannerHideForced;
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? UIController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public ButtonController? ButtonController { get; set; }
 
     public AdUnitService? AdUnitService => _adUnitService;

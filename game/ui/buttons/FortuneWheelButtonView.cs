@@ -31,7 +31,7 @@ public class FortuneWheelButtonView : BaseView
     private Action<float>? _onTimerUpdated;
     private Action? _onTimerFinished;
 
-    [Inject(Optional = true)]
+    [Inject]
     public NotificationHandler? NotificationHandler { get; set; }
 
     public Timer? Countdown => _timer;

@@ -29,10 +29,10 @@ public class StarBarView : BaseView
     private PlayerMapModel? _playerMap;
     private int _currentStar;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PopupController? PopupController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? UIController { get; set; }
 
     /// <summary>The star count the bar shows.</summary>
@@ -119,7 +119,7 @@ public class StarBarView : BaseView
     public void OnNextStarLevel(QVEvents.NextStarLevel signal) => passIndicator?.SetActive(true);
 
     /// <summary>Adds stars through the player service from the target's position; for trying the bar by hand.</summary>
-    public void AddStarTest(Transform target, int value) => ServiceUtil?.PlayerService.UpdateStar(value, target, true);
+    public void AddStarTest(Transform target, int value) => ServiceUtil?.PlayerService.UpdateStar(value, target, isEventFired: true);
 
     public override void Dispose() => base.Dispose();
 

@@ -35,13 +35,13 @@ public class UIController : BaseView
     private int _cheatCounter;
     private bool _isInitialized;
 
-    [Inject(Optional = true)]
+    [Inject]
     public CheatPanelController? CheatPanelController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PopupController? PopupController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public ButtonController? ButtonController { get; set; }
 
     public bool IsInitialized => _isInitialized;

@@ -31,10 +31,10 @@ public class WalletView : BaseView
     private double _shownGems = double.NaN;
     private Action? _snapToEnd;
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? UIController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PopupController? PopupController { get; set; }
 
     public void Initialize()

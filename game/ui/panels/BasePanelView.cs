@@ -14,7 +14,7 @@ public abstract class BasePanelView : BaseView
     private Action? _onShown;
     private Action? _onClose;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PopupController? PopupController { get; set; }
 
     public bool IsShown => _isShown;

@@ -31,10 +31,10 @@ public class GemPurchaseButton : BaseView
     private Action? _onClick;
     private Action? _snapToGemPack;
 
-    [Inject(Optional = true)]
+    [Inject]
     public QVInstallerSettings.NotEnoughCurrencySettings? EnoughCurrencySettings { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PopupController? PopupController { get; set; }
 
     public Button? Button => _button;
@@ -108,7 +108,7 @@ public class GemPurchaseButton : BaseView
         SetInteractable(false);
         try
         {
-            ServiceUtil?.PlayerService.UpdateCurrency(_context, Currency.ToCurrency(CurrencyType.Currency2, _price), false, null, true);
+            ServiceUtil?.PlayerService.UpdateCurrency(_context, Currency.ToCurrency(CurrencyType.Currency2, _price), isAdditive: false, pickupPoint: null, isEventFired: true);
             _onCompleted?.Invoke();
         }
         catch (NotEnoughCurrencyException)

@@ -16,10 +16,10 @@ namespace Lumora.Installers;
 /// </summary>
 public class GameInstaller : MonoInstaller
 {
-    [Inject(Optional = true)]
+    [Inject]
     private QVInstallerSettings.GameBaseData? _gameBaseData { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     private QVInstallerSettings.InGamePrefabs? _inGamePrefabs { get; set; }
 
     public override void InstallBindings()

@@ -1,0 +1,68 @@
+using Kelvane.Utils;
+
+namespace Tests.Data;
+
+public partial class BuiltInContentTests
+{
+    // Scenes that lay a HUD out (a root object "Hud"), and the terms and codes it reads.
+    private void Hud()
+    {
+        foreach (var mapId in MapIds)
+        {
+            var file = $"scenes/Map{mapId:D2}";
+            var scene = SceneJson(file);
+            if (scene["objects"]!.AsArray().Any(o => o!["name"]?.GetValue<string>() == "Hud"))
+                _problems.AddRange(HudContentCheck.Check(file, scene, Tools.ReadFromResource));
+        }
+        if (!SceneJson("scenes/Map01")["objects"]!.AsArray().Any(o => o!["name"]?.GetValue<string>() == "Hud"))
+            Problem("scenes/Map01: no HUD");
+        var tables = new Dictionary<string, System.Text.Json.Nodes.JsonObject>();
+        foreach (var code in global::Engine.UI.Localization.GetLanguageCodes(includeDisabled: true))
+            tables[code] = System.Text.Json.Nodes.JsonNode.Parse(Text("localization/" + code))!.AsObject();
+        _problems.AddRange(HudContentCheck.CheckTermsAndConfig(tables, Text("Data/V1/Config")));
+    }
+
+    public static TheoryData<string, string> BrokenHuds => new()
+    {
+        { "UIController", "UIController.walletView" },
+        { "Btn_Pass", "ButtonController.passButton" },
+        { "ShopPanel", "PopupController.shopPanelView" },
+        { "CoinGem", "FlyingItem.itemPrefab" },
+        { "ShowStore", "ClickBinding.method" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenHuds))]
+    public void A_broken_hud_is_named_by_file_and_key(string broken, string key)
+    {
+        var scene = SceneJson("scenes/Map01");
+        var node = FindObject(scene["objects"]!.AsArray(), broken switch { "UIController" => "Controllers", "ShowStore" => "Btn_Shop", "CoinGem" => "GemFly", _ => broken })!;
+        var components = node["components"]!.AsArray();
+        switch (broken)
+        {
+            case "UIController": components.First(c => (string)c!["type"]! == "UIController")!["fields"]!["walletView"] = new System.Text.Json.Nodes.JsonObject { ["path"] = "Hud/TopBar/Purse" }; break;
+            case "Btn_Pass": node["name"] = "Btn_Flag"; break;
+            case "ShopPanel": node["active"] = true; break;
+            case "CoinGem": components.First(c => (string)c!["type"]! == "FlyingItem")!["fields"]!["itemPrefab"] = "Hud/CoinRuby"; break;
+            default: components.First(c => (string)c!["type"]! == "ClickBinding")!["fields"]!["method"] = "ShowShop"; break;
+        }
+        var problems = HudContentCheck.Check("scenes/Map01", scene, Tools.ReadFromResource);
+        Assert.Contains(problems, p => p.StartsWith("scenes/Map01: ", StringComparison.Ordinal) && p.Contains(key, StringComparison.Ordinal));
+    }
+
+    private static System.Text.Json.Nodes.JsonObject? FindObject(System.Text.Json.Nodes.JsonArray objects, string name)
+    {
+        foreach (var item in objects)
+        {
+            var node = item!.AsObject();
+            if ((string?)node["name"] == name)
+                return node;
+            if (node["children"] is System.Text.Json.Nodes.JsonArray children && FindObject(children, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static System.Text.Json.Nodes.JsonNode SceneJson(string name)
+        => System.Text.Json.Nodes.JsonNode.Parse(Text(name), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+}
