@@ -41,6 +41,13 @@ public class ItemsBenchmark : IDisposable
     [Params("all", "glides", "areas", "drop")]
     public string Load { get; set; } = "all";
 
+    /// <summary>
+    /// Whether the bags keep their trigger colliders. Stacked bags share their x ranges, so the physics step's
+    /// sweep along x meets many pairs; without colliders the frame is the items' own work.
+    /// </summary>
+    [Params(true, false)]
+    public bool Colliders { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -87,6 +94,12 @@ public class ItemsBenchmark : IDisposable
         };
         if (Load is "all" or "drop")
             StartDrop();
+
+        if (!Colliders)
+        {
+            foreach (var collider in GameObject.FindObjectsOfType<Engine.Physics.Collider>(includeInactive: true))
+                collider.Enabled = false;
+        }
 
         // Past the start-up: pools made, glides and the drop running, a compaction done.
         _runtime.StepFrames(180);

@@ -35,7 +35,7 @@ public class PlayerController : Character
     public const string SkateboardLux = "SkateboardLux";
     public const string CheatContext = "claim_cheat";
 
-    public Transform? resourceArea;
+    public PlayerOutputResourceArea? resourceArea;
     public Transform? model;
     public AnimationClipContainer? playerDefaultAnimationContainer;
 
@@ -57,7 +57,7 @@ public class PlayerController : Character
     /// <summary>The stack the player carries.</summary>
     public ICarryStack? itemResourceArea;
 
-    public Component? onItemDrop;
+    public OnItemDrop? onItemDrop;
     public AudioSource? audioSourceFootSteps;
     public PlayerView? playerView;
     public ZQCharacterController? _characterController;
@@ -73,9 +73,14 @@ public class PlayerController : Character
         _onCarryCountChanged = OnPlayerCarryCountChanged;
     }
 
-    public Transform? ResourceArea => resourceArea;
+    /// <summary>Where money flies out of the player when paying.</summary>
+    public PlayerOutputResourceArea? ResourceArea => resourceArea;
 
-    public ICarryStack? ItemResourceArea => itemResourceArea;
+    /// <summary>The stack the player carries, as the floor's areas handle it.</summary>
+    public CharacterItemOutputResourceArea? ItemResourceArea => itemResourceArea as CharacterItemOutputResourceArea;
+
+    /// <summary>The carried stack, whatever implements it.</summary>
+    public ICarryStack? CarryStack => itemResourceArea;
 
     public bool IsMovementEnabled { get; private set; } = true;
 
@@ -98,6 +103,8 @@ public class PlayerController : Character
         vehicleController ??= GetComponent<VehicleController>();
         playerEffectsController ??= GetComponent<EffectsController>();
         itemResourceArea ??= GetComponentInChildren<ICarryStack>();
+        resourceArea ??= GetComponentInChildren<PlayerOutputResourceArea>();
+        onItemDrop ??= GetComponent<OnItemDrop>();
     }
 
     public void Initialize(Transform playerSpawnPoint)
@@ -283,7 +290,7 @@ public class PlayerController : Character
             model.LocalRotation = _defaultPlayerRotation;
         }
         if (resourceArea is not null)
-            resourceArea.LocalPosition = _defaultResourceAreaPosition;
+            resourceArea.Transform.LocalPosition = _defaultResourceAreaPosition;
     }
 
     /// <summary>Rides a vehicle item: its model, the HUD picture, the saved choice, the speed bonus and an idle.</summary>

@@ -54,7 +54,7 @@ public class PlayerView : BaseView, ITriggerStayHandler
 
     public void Initialize()
     {
-        _resourceArea = _playerController?.ItemResourceArea;
+        _resourceArea = _playerController?.CarryStack;
         _vehicleController?.Initialize();
         _playerService = ServiceUtil?.PlayerService;
         if (!_subscribed && SignalBus is not null)
