@@ -60,7 +60,7 @@ public class DailyQuestHandler : IDisposable
     }
 
     /// <summary>Shows the button and loads the set; a second call in the same map only shows the button and badge again.</summary>
-    public void Activate(bool tutorial)
+    public virtual void Activate(bool tutorial)
     {
         ButtonController.ChangeDailyQuestButtonState(true);
         if (!_subscribed)

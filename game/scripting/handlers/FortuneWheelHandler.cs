@@ -25,7 +25,7 @@ public class FortuneWheelHandler : IDisposable
     }
 
     /// <summary>Shows the button; the wheel tutorial is started by its controller once the tutorial runner provides it.</summary>
-    public void Activate(bool tutorial)
+    public virtual void Activate(bool tutorial)
     {
         ButtonController.ChangeFortuneWheelButtonState(true);
         _ = tutorial;

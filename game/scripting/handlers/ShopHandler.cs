@@ -23,7 +23,7 @@ public class ShopHandler : IDisposable
             Activate();
     }
 
-    public void Activate() => ButtonController.ChangeShopButtonState(true);
+    public virtual void Activate() => ButtonController.ChangeShopButtonState(true);
 
     public void Dispose() => GC.SuppressFinalize(this);
 }

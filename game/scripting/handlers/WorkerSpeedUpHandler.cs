@@ -49,7 +49,7 @@ public class WorkerSpeedUpHandler : IDisposable
     }
 
     /// <summary>Shows the button and resumes a boost bought before a restart; a second call only shows the button.</summary>
-    public void Activate()
+    public virtual void Activate()
     {
         ButtonController.ChangeWorkerSpeedButtonState(true);
         if (_subscribed)
