@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Injection;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.Injection;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.UI;
