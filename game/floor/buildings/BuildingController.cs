@@ -33,4 +33,7 @@ public class BuildingController : BaseView
         StandInCallLog.Add("BuildingController done");
         onComplete?.Invoke();
     }
+
+    /// <summary>Records the level whose buildings the real controller activates.</summary>
+    public void ActivateNextLevelBuildings(int newLevelId) => StandInCallLog.Add($"BuildingController.ActivateNextLevelBuildings({newLevelId})");
 }

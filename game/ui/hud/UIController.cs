@@ -5,6 +5,7 @@ using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.UI;
 using Kelvane.Base;
+using Lumora.Views.UI;
 using Lumora.Installers;
 using Lumora.View;
 

@@ -4,6 +4,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Kelvane.Base;
 using Kelvane.Utils;
+using Lumora.Views.UI;
 using Lumora.Controllers;
 using Lumora.Models;
 using Lumora.Services;

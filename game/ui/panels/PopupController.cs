@@ -1,6 +1,7 @@
 using Engine.Injection;
 using Engine.SceneFiles;
 using Kelvane.Base;
+using Lumora.Views.UI;
 using Lumora.View;
 
 namespace Lumora.Controllers;

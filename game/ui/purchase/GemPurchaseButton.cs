@@ -6,6 +6,7 @@ using Kelvane.Base;
 using Kelvane.Exceptions;
 using Kelvane.Models.Enum;
 using Kelvane.Utils;
+using Lumora.Views.UI;
 using Lumora.Controllers;
 using Lumora.Installers;
 
