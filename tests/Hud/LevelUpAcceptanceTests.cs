@@ -50,9 +50,8 @@ public class LevelUpAcceptanceTests : HudFixture
         var popup = Boot();
         using var culture = new CultureScope("en-US");
         var startCash = Map.Cash.Amount;
-        var seen = new List<(int Level, int StarLevel, double Cash, bool Activated)>();
-        Bus.Subscribe<QVEvents.NextStarLevel>(s => seen.Add((s.NewLevel, Map.StarLevel, Map.Cash.Amount,
-            Calls.Contains("BuildingController.ActivateNextLevelBuildings(2)"))));
+        var seen = new List<(int Level, int StarLevel, double Cash, string? Property)>();
+        Bus.Subscribe<QVEvents.NextStarLevel>(s => seen.Add((s.NewLevel, Map.StarLevel, Map.Cash.Amount, UserProperties().GetValueOrDefault("current_level"))));
 
         PlayerService.UpdateStar(2, Ui.CenterPoint, isEventFired: true);
         StepUntil(() => popup.IsShown, 600);
@@ -73,8 +72,8 @@ public class LevelUpAcceptanceTests : HudFixture
         Assert.False(popup.IsShown);
         Assert.Equal(2, Map.StarLevel);
         Assert.Equal(startCash + 60, Map.Cash.Amount);
-        // The level, the cash and the buildings are in place before the signal goes out.
-        Assert.Equal([(2, 2, startCash + 60, true)], seen);
+        // The level, the cash and the user properties are in place before the signal goes out.
+        Assert.Equal([(2, 2, startCash + 60, "2")], seen);
         var properties = UserProperties();
         Assert.Equal(("1", "2"), (properties["current_map"], properties["current_level"]));
         Assert.Equal(1f, Time.TimeScale);
