@@ -5,9 +5,9 @@ using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.UI;
 using Kelvane.Base;
-using Lumora.Views.UI;
 using Lumora.Installers;
 using Lumora.View;
+using Lumora.Views.UI;
 
 namespace Lumora.Controllers;
 

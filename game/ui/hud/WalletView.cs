@@ -4,10 +4,10 @@ using Engine.Tweens;
 using Engine.UI;
 using Kelvane.Base;
 using Kelvane.Utils;
-using Lumora.Views.UI;
 using Lumora.Controllers;
 using Lumora.Models;
 using Lumora.Services;
+using Lumora.Views.UI;
 
 namespace Lumora.View;
 

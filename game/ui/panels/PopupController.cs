@@ -1,8 +1,8 @@
 using Engine.Injection;
 using Engine.SceneFiles;
 using Kelvane.Base;
-using Lumora.Views.UI;
 using Lumora.View;
+using Lumora.Views.UI;
 
 namespace Lumora.Controllers;
 

@@ -6,9 +6,9 @@ using Kelvane.Base;
 using Kelvane.Exceptions;
 using Kelvane.Models.Enum;
 using Kelvane.Utils;
-using Lumora.Views.UI;
 using Lumora.Controllers;
 using Lumora.Installers;
+using Lumora.Views.UI;
 
 namespace Lumora.View;
 
