@@ -1,6 +1,9 @@
+using Engine.Scene;
+using Kelvane.Base;
 using Kelvane.Utils;
 using Lumora.Events;
 using Lumora.Handlers;
+using Lumora.Tutorial;
 
 namespace Tests.Features;
 
@@ -52,5 +55,54 @@ public class FeatureButtonTests : FeatureFixture
         MapContainer.Resolve<ShopHandler>().Activate();
         MapContainer.Resolve<PassHandler>().Activate(false);
         Assert.Equal((true, true, true), Shown);
+    }
+
+    /// <summary>Puts a tutorial without steps in the map scene: each start of it only announces its completion.</summary>
+    private List<string> AddTutorial<T>(string id) where T : TutorialController, new()
+    {
+        var go = new GameObject(id);
+        var tutorial = go.AddComponent<T>();
+        tutorial.id = id;
+        MapContainer.InjectGameObject(go);
+        var started = new List<string>();
+        Bus.Subscribe<CoreEvents.TutorialCompleted>(e =>
+        {
+            if (e.ShortCode == id)
+                started.Add(id);
+        });
+        return started;
+    }
+
+    [Fact]
+    public void The_feature_tutorials_start_with_the_first_activation_and_the_pass_one_with_every_activation()
+    {
+        Boot();
+        var quest = AddTutorial<TutorialControllerDailyQuest>("Tut_Quest");
+        var wheel = AddTutorial<TutorialControllerFortuneWheel>("Tut_Wheel");
+        var pass = AddTutorial<TutorialControllerPass>("Tut_Pass");
+
+        MapContainer.Resolve<DailyQuestHandler>().Activate(false);
+        MapContainer.Resolve<FortuneWheelHandler>().Activate(false);
+        Assert.Empty(quest.Concat(wheel));
+        MapContainer.Resolve<DailyQuestHandler>().Activate(true);
+        MapContainer.Resolve<FortuneWheelHandler>().Activate(true);
+        MapContainer.Resolve<PassHandler>().Activate(false);
+        Assert.Equal(new[] { "Tut_Quest", "Tut_Wheel", "Tut_Pass" }, quest.Concat(wheel).Concat(pass));
+        // A second daily-quest activation with the tutorial starts it again, but counts nothing twice.
+        MapContainer.Resolve<DailyQuestHandler>().Activate(true);
+        Assert.Equal(2, quest.Count);
+    }
+
+    [Fact]
+    public void A_wheel_switched_on_before_comes_back_without_its_tutorial()
+    {
+        List<string>? started = null;
+        Boot(() =>
+        {
+            Profile.SetProperty(Const.PlayerPropertyKeys.FortuneWheelActivation, true);
+            started = AddTutorial<TutorialControllerFortuneWheel>("Tut_Wheel");
+        });
+        Assert.True(Shown.Wheel);
+        Assert.Empty(started!);
     }
 }

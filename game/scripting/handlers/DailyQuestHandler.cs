@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Injection;
+using Engine.Scene;
 using Engine.Signals;
 using Kelvane.Base;
 using Kelvane.Models;
@@ -11,6 +12,7 @@ using Lumora.Data.Actions;
 using Lumora.Events;
 using Lumora.Models;
 using Lumora.Services;
+using Lumora.Tutorial;
 
 namespace Lumora.Handlers;
 
@@ -43,6 +45,9 @@ public class DailyQuestHandler : IDisposable
 
     [Inject] public ButtonController ButtonController { get; set; } = null!;
 
+    /// <summary>The daily-quest tutorial; looked up in the scene when first needed.</summary>
+    public TutorialControllerDailyQuest? TutorialController { get; set; }
+
     /// <summary>The profile's game data; taken at <see cref="Initialize"/>.</summary>
     public PlayerData? PlayerData { get; private set; }
 
@@ -65,8 +70,8 @@ public class DailyQuestHandler : IDisposable
         ButtonController.ChangeDailyQuestButtonState(true);
         if (!_subscribed)
             LoadPlayerDailyQuests();
-        // The daily-quest tutorial is started by its controller once the tutorial runner provides it.
-        _ = tutorial;
+        if (tutorial)
+            StartTutorial();
         if (Current is not null && Current.Quests.Exists(q => q.State == DailyQuestState.Completed))
             ButtonController.DailyQuestButton?.ChangeBadgeState(true);
     }
@@ -218,6 +223,15 @@ public class DailyQuestHandler : IDisposable
             SignalBus.Unsubscribe<QVEvents.DailyQuestCompleted>(OnDailyQuestCompleted);
         }
         GC.SuppressFinalize(this);
+    }
+
+    private void StartTutorial()
+    {
+        TutorialController ??= GameObject.FindObjectOfType<TutorialControllerDailyQuest>(includeInactive: true);
+        if (TutorialController is null)
+            Log.Warning($"|{nameof(DailyQuestHandler)}| The scene has no daily-quest tutorial to start.");
+        else
+            TutorialController.Initialize();
     }
 
     private QVDailyQuestService DailyQuestService => _dailyQuestService

@@ -1,8 +1,11 @@
+using Engine.Diagnostics;
 using Engine.Injection;
+using Engine.Scene;
 using Kelvane.Models;
 using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Models;
+using Lumora.Tutorial;
 
 namespace Lumora.Handlers;
 
@@ -12,6 +15,9 @@ public class FortuneWheelHandler : IDisposable
     [Inject] public PlayerModel PlayerModel { get; set; } = null!;
 
     [Inject] public ButtonController ButtonController { get; set; } = null!;
+
+    /// <summary>The wheel tutorial; looked up in the scene when first needed.</summary>
+    public TutorialControllerFortuneWheel? TutorialController { get; set; }
 
     /// <summary>The profile's game data; taken at <see cref="Initialize"/>.</summary>
     public PlayerData? PlayerData { get; private set; }
@@ -24,11 +30,17 @@ public class FortuneWheelHandler : IDisposable
             ButtonController.ChangeFortuneWheelButtonState(true);
     }
 
-    /// <summary>Shows the button; the wheel tutorial is started by its controller once the tutorial runner provides it.</summary>
+    /// <summary>Shows the button; <paramref name="tutorial"/> also starts the wheel tutorial.</summary>
     public virtual void Activate(bool tutorial)
     {
         ButtonController.ChangeFortuneWheelButtonState(true);
-        _ = tutorial;
+        if (!tutorial)
+            return;
+        TutorialController ??= GameObject.FindObjectOfType<TutorialControllerFortuneWheel>(includeInactive: true);
+        if (TutorialController is null)
+            Log.Warning($"|{nameof(FortuneWheelHandler)}| The scene has no fortune-wheel tutorial to start.");
+        else
+            TutorialController.Initialize();
     }
 
     public void Dispose() => GC.SuppressFinalize(this);

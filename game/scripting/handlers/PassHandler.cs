@@ -1,4 +1,6 @@
+using Engine.Diagnostics;
 using Engine.Injection;
+using Engine.Scene;
 using Engine.Signals;
 using Kelvane.Models;
 using Kelvane.Services;
@@ -6,6 +8,7 @@ using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Models;
+using Lumora.Tutorial;
 
 namespace Lumora.Handlers;
 
@@ -24,6 +27,9 @@ public class PassHandler : IDisposable
 
     [Inject] public ButtonController ButtonController { get; set; } = null!;
 
+    /// <summary>The pass tutorial; looked up in the scene when first needed.</summary>
+    public TutorialControllerPass? TutorialController { get; set; }
+
     /// <summary>The profile's game data; taken at <see cref="Initialize"/>.</summary>
     public PlayerData? PlayerData { get; private set; }
 
@@ -39,11 +45,16 @@ public class PassHandler : IDisposable
             Activate(false);
     }
 
-    /// <summary>Enables the pass button; the pass tutorial is started by its controller once the tutorial runner provides it.</summary>
+    /// <summary>Enables the pass button and starts the pass tutorial whatever <paramref name="tutorial"/> says; a completed one only repeats its completion.</summary>
     public void Activate(bool tutorial)
     {
         ButtonController.ChangePassButtonState(true);
         _ = tutorial;
+        TutorialController ??= GameObject.FindObjectOfType<TutorialControllerPass>(includeInactive: true);
+        if (TutorialController is null)
+            Log.Warning($"|{nameof(PassHandler)}| The scene has no pass tutorial to start.");
+        else
+            TutorialController.Initialize();
     }
 
     /// <summary>Switches the pass on for good: the property is saved at once so that a restart keeps the button.</summary>
