@@ -21,6 +21,8 @@ public sealed class DurableFile
     private int _lastLength = -1;
     private bool _fileHoldsLast;
     private bool _folderReady;
+    private byte[]? _nativePath;
+    private byte[]? _nativeBackupPath;
 
     public DurableFile(string path)
     {
@@ -107,6 +109,11 @@ public sealed class DurableFile
     {
         if (_fileHoldsLast && bytes.SequenceEqual(_last.AsSpan(0, _lastLength)) && File.Exists(Path))
             return false;
+        if (_fileHoldsLast && FileExchange.IsAvailable && WriteByExchange(bytes))
+        {
+            Remember(bytes);
+            return true;
+        }
         WriteTemporary(bytes);
         try
         {
@@ -183,6 +190,24 @@ public sealed class DurableFile
             TryDelete(_tempPath);
             throw;
         }
+    }
+
+    // The backup holds the generation before the file's, so the new bytes overwrite it in place and one swap of
+    // the two names makes them the file and the file the backup: no new file, no second rename. Until the swap
+    // the file itself is untouched; a cut-short overwrite only damages the older copy.
+    private bool WriteByExchange(ReadOnlySpan<byte> bytes)
+    {
+        if (!File.Exists(Path))
+            return false;
+        using (var handle = File.OpenHandle(BackupPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None))
+        {
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.SetLength(handle, bytes.Length);
+            RandomAccess.FlushToDisk(handle);
+        }
+        _nativeBackupPath ??= FileExchange.NativePath(BackupPath);
+        _nativePath ??= FileExchange.NativePath(Path);
+        return FileExchange.TryExchange(_nativeBackupPath, _nativePath);
     }
 
     // The content on disk is the last good one, so it becomes the backup by a rename, not by a second write.

@@ -273,4 +273,20 @@ public class PlayerControllerTests : PlayerFixture
         Bus.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = true });
         Assert.False(View.maxCarryCapacity.ActiveSelf);
     }
+
+    [Fact]
+    public void A_destroyed_player_lets_go_of_the_profile_signals()
+    {
+        Begin();
+        var carry = Bus.SubscriberCount<QVEvents.PlayerCarryCountChanged>();
+        var max = Bus.SubscriberCount<QVEvents.MaxCarryCapacity>();
+        var bought = Bus.SubscriberCount<global::Kelvane.Base.CoreEvents.ItemPurchased>();
+        global::Engine.Scene.EngineObject.Destroy(Controller.GameObject);
+        Step();
+        Assert.Equal(carry - 1, Bus.SubscriberCount<QVEvents.PlayerCarryCountChanged>());
+        Assert.Equal(max - 1, Bus.SubscriberCount<QVEvents.MaxCarryCapacity>());
+        Assert.Equal(bought - 1, Bus.SubscriberCount<global::Kelvane.Base.CoreEvents.ItemPurchased>());
+        // Nothing reaches the destroyed player any more.
+        Bus.Fire(new QVEvents.PlayerCarryCountChanged { Count = 0 });
+    }
 }

@@ -45,7 +45,7 @@ public class HudRootTests : HudFixture
         StandInCallLog.Current.Added += call =>
         {
             // Stars that already reach the next level make the star bar open the level-up popup as it starts.
-            if (call == "BuildingController done")
+            if (call == "ReceptionController.Initialize")
                 Map.Star.Amount = 2;
             if (call == "LevelUpPanelView.Initialize" && seenByStarBar is null)
                 seenByStarBar = (Ui.IsInitialized, !Buttons.ShopButtonView!.GameObject.ActiveSelf, Ui.CheatPanelNumOfClicks,

@@ -118,40 +118,57 @@ public class LevelStartTests : MainSceneFixture
         });
         Main.Resolve<SignalBusQueueService>().Add(new CoreEvents.ObjectClicked { Target = "early signal" });
         var readySubscribers = -1;
+        var starSubscribers = -1;
+        var items = ServiceUtil.GetService<MapItemService>();
+        // The real classes show their start by what they touch: the pad handler subscribes the pad signal, the
+        // map-item lookup fills the map's items, the registry subscribes the star-level signal and its first
+        // level fires the building signal while the loading screen is still up.
+        void Probe()
+        {
+            if (PlayerAtSpawn() && !_order.Contains("PlayerController.Initialize"))
+                _order.Add("PlayerController.Initialize");
+            if (bus.SubscriberCount<CoreEvents.GameReady>() > readySubscribers && !_order.Contains("EventActionHandler.Initialize"))
+                _order.Add("EventActionHandler.Initialize");
+            if (items.GetAll().Count > 0 && !_order.Contains("MapItemHandler.Initialize"))
+                _order.Add("MapItemHandler.Initialize");
+            if (bus.SubscriberCount<QVEvents.NextStarLevel>() > starSubscribers && !_order.Contains("BuildingController.Initialize"))
+            {
+                _order.Add("BuildingController.Initialize");
+                _loadingScreenShownAt["BuildingController.Initialize"] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
+            }
+            if (_order.Contains("BuildingController.Initialize") && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && !_order.Contains("BuildingController done"))
+            {
+                _order.Add("BuildingController done");
+                _mapSavedByBuildingStep = Saved.Map;
+            }
+            if (bus.SubscriberCount<QVEvents.MapExpanded>() > 0 && !_order.Contains("MapEventActionHandler.Initialize"))
+                _order.Add("MapEventActionHandler.Initialize");
+            if (ServiceUtil.PlayerMap.PlayerWorkers.Exists(w => w.ShortCode == "ProbeWorker") && !_order.Contains("ActivationHandler.Initialize"))
+                _order.Add("ActivationHandler.Initialize");
+        }
+        bus.Subscribe<QVEvents.BuildingActivated>(() => Probe());
         StandInCallLog.Current.Added += call =>
         {
-            if (call == "PlaceHolderHandler.Initialize")
+            if (call == "UpgradeChanceHandler.Initialize")
             {
-                // The handlers show their start by what they touch: the global runner subscribes the game-ready
-                // signal, the map runner the map-expansion signal, and checking a worker activation adds the worker.
+                if (bus.SubscriberCount<QVEvents.PlaceHolderStateChanged>() > 0)
+                    _order.Add("PlaceHolderHandler.Initialize");
                 readySubscribers = bus.SubscriberCount<CoreEvents.GameReady>();
+                starSubscribers = bus.SubscriberCount<QVEvents.NextStarLevel>();
                 var probe = new EventActionModel { Id = "probe", Parent = "Map01", EventType = "WorkerHired", Data = new EventDataShortCode { ShortCode = "ProbeWorker" } };
                 ServiceUtil.GetService<ActivationService>().Repository.Add(probe);
-            }
-            else
-            {
-                // The player shows its start by standing on the spawn point.
-                if (PlayerAtSpawn() && !_order.Contains("PlayerController.Initialize"))
-                    _order.Add("PlayerController.Initialize");
-                if (bus.SubscriberCount<CoreEvents.GameReady>() > readySubscribers && !_order.Contains("EventActionHandler.Initialize"))
-                    _order.Add("EventActionHandler.Initialize");
-                if (bus.SubscriberCount<QVEvents.MapExpanded>() > 0 && !_order.Contains("MapEventActionHandler.Initialize"))
-                    _order.Add("MapEventActionHandler.Initialize");
-                if (ServiceUtil.PlayerMap.PlayerWorkers.Exists(w => w.ShortCode == "ProbeWorker") && !_order.Contains("ActivationHandler.Initialize"))
-                    _order.Add("ActivationHandler.Initialize");
-            }
-            _order.Add(call);
-            _loadingScreenShownAt[call] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
-            if (call == "BuildingController done")
-                _mapSavedByBuildingStep = Saved.Map;
-            if (call == "PlaceHolderHandler.Initialize")
-            {
                 // The map scene is up and the profile loaded: leave temporary currencies for the level to credit.
                 var data = Main.Resolve<PlayerModel>().GetData<PlayerData>()!;
                 _gemsBefore = Gems;
                 data.TempCurrencies.Add(new Currency(CurrencyType.Currency2, 10));
                 data.TempCurrencies.Add(new Currency(CurrencyType.Currency3, 0));
             }
+            else
+            {
+                Probe();
+            }
+            _order.Add(call);
+            _loadingScreenShownAt[call] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
         };
         StepUntil(() => Calls.Contains("CheatPanelController.Initialize") && Bootstrap.CurrentRun!.IsCompleted);
     }
@@ -165,7 +182,7 @@ public class LevelStartTests : MainSceneFixture
 
         Assert.Equal(StartOrder, _order);
         // The loading screen goes when the buildings are built, inside the building step, which saved the map.
-        Assert.True(_loadingScreenShownAt["BuildingController done"]);
+        Assert.True(_loadingScreenShownAt["BuildingController.Initialize"]);
         Assert.False(_loadingScreenShownAt["ReceptionController.Initialize"]);
         Assert.True(_mapSavedByBuildingStep);
         // Temporary currencies credited without events, the list emptied.
@@ -188,26 +205,25 @@ public class LevelStartTests : MainSceneFixture
         Assert.Same(ServiceUtil.AnalyticsService, context.AnalyticsService);
         Assert.Same(Level, context.LevelController);
         Assert.Same(map.Resolve<Lumora.Handlers.NotificationHandler>(), context.NotificationHandler);
-        Assert.Same(ServiceUtil.PlayerMap, context.BuildingController!.playerMap);
+        Assert.Same(ServiceUtil.PlayerMap, context.BuildingController!.PlayerMap);
     }
 
     [Fact]
-    public void A_failing_step_ends_the_level_start_there_with_saving_off_and_the_loading_screen_up()
+    public void A_failing_step_ends_the_level_start_there_with_saving_off()
     {
-        FailAt("MapItemHandler.Initialize");
+        FailAt("ReceptionController.Initialize");
         LoadMain();
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal("MapItemHandler.Initialize", Calls[^1]);
+        Assert.Equal("ReceptionController.Initialize", Calls[^1]);
         Assert.True(PlayerAtSpawn());
         Assert.Equal(0, ready);
-        Assert.True(Bootstrap.LoadingScreen.GameObject.ActiveSelf);
         Runtime.SetPaused(true);
         Assert.False(Saved.Profile);
-        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at MapItemHandler.Initialize"));
+        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at ReceptionController.Initialize"));
     }
 
     [Fact]

@@ -211,7 +211,7 @@ public class SaveFileTests : ProfileFixture
         Assert.Equal("older build", ProtoPlayer.Parser.ParseFrom(File.ReadAllBytes(file.BackupPath)).Id);
     }
 
-    public static TheoryData<string> CrashPoints => new() { "temporary written", "old file moved to the backup", "new file in place" };
+    public static TheoryData<string> CrashPoints => new() { "temporary written", "old file moved to the backup", "backup half overwritten", "backup overwritten, not yet swapped", "new file in place" };
 
     // The states a write passes through on disk; a restart must find the last completed content in each.
     [Theory]
@@ -236,6 +236,15 @@ public class SaveFileTests : ProfileFixture
                 File.Delete(ProfileFile);
                 File.WriteAllBytes(file.BackupPath, two);
                 File.WriteAllBytes(temp, three);
+                break;
+            // Where names can be swapped in one step, the new bytes go over the older backup first.
+            case "backup half overwritten":
+                File.WriteAllBytes(ProfileFile, two);
+                File.WriteAllBytes(file.BackupPath, three[..(three.Length / 2)]);
+                break;
+            case "backup overwritten, not yet swapped":
+                File.WriteAllBytes(ProfileFile, two);
+                File.WriteAllBytes(file.BackupPath, three);
                 break;
         }
         var expected = point == "new file in place" ? "three" : "two";

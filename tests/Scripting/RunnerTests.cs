@@ -15,6 +15,9 @@ public class RunnerTests : ScriptingFixture
 {
     private sealed class Room : BaseRoomView
     {
+        public override void ReInit()
+        {
+        }
     }
 
     /// <summary>One row of the trigger table: which runner holds the rows, what fires, which steps run.</summary>

@@ -20,13 +20,9 @@ public sealed class UiLayout
     /// <summary>Every enabled canvas by ascending sort order (world canvases included), as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>How many layouts have run; each frame adds one.</summary>
-    public int Passes { get; private set; }
-
     /// <summary>Lays out every canvas: rectangles, layout groups, opacity, clipping and draw lists.</summary>
     public void Refresh()
     {
-        Passes++;
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
         {

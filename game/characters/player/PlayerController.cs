@@ -348,6 +348,9 @@ public class PlayerController : Character
         service.UpdateCurrency(CheatContext, new Currency(CurrencyType.Currency2, 500), isAdditive: true, pickupPoint: null, isEventFired: true);
     }
 
+    /// <summary>A template's component is not bound for disposal: it lets go of its signals when destroyed.</summary>
+    protected override void OnDestroy() => Dispose();
+
     public override void Dispose()
     {
         base.Dispose();

@@ -129,6 +129,9 @@ public class PlayerView : BaseView, ITriggerStayHandler
 
     private static float Random(float min, float max) => EngineRandom.Range(min, max);
 
+    /// <summary>A template's component is not bound for disposal: it lets go of its signals when destroyed.</summary>
+    protected override void OnDestroy() => Dispose();
+
     public override void Dispose()
     {
         base.Dispose();

@@ -82,6 +82,9 @@ public class VehicleController : BaseView
         _playerController?.SetNoVehicle();
     }
 
+    /// <summary>A template's component is not bound for disposal: it lets go of its signals when destroyed.</summary>
+    protected override void OnDestroy() => Dispose();
+
     public override void Dispose()
     {
         if (_subscribed)
