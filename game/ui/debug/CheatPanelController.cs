@@ -72,6 +72,9 @@ public class CheatPanelController : BasePanelView
 
     public bool IsAuthorized => scrollView is null ? PlayerPrefsUtil.GetBool(AuthorizedKey) : scrollView.ActiveSelf;
 
+    /// <summary>True once the game handler has set the panel up for this map.</summary>
+    public bool IsInitialized { get; private set; }
+
     public float GameSpeed => _gameSpeed;
 
     public int NotificationDuration => _notificationDuration;
@@ -87,6 +90,7 @@ public class CheatPanelController : BasePanelView
         SetUpFraming(CommonCameraType.CorridorRight, cameraRightSlider, cameraRightValue);
         interstitialAds?.SetIsOnWithoutNotify(PlayerPrefsUtil.GetBool(AdsController.InterstitialAdsStateKey));
         focusCamera?.SetIsOnWithoutNotify(PlayerPrefsUtil.GetBool(FocusCameraKey));
+        IsInitialized = true;
     }
 
     public override void OnShown()
