@@ -12,7 +12,7 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, iterationCount: 10)]
-public sealed class GameFrameBenchmark : IDisposable
+public class GameFrameBenchmark : IDisposable
 {
     private string _dataDir = null!;
     private HeadlessHost _host = null!;
@@ -35,7 +35,11 @@ public sealed class GameFrameBenchmark : IDisposable
         Directory.Delete(_dataDir, true);
     }
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public int? Frame() => _host.RunFrame();

@@ -18,6 +18,7 @@ public static partial class WindowTiming
 {
     private const int ShortRun = 480;
     private const int LongRun = 1080;
+    private const int GameHostWindow = Lumora.App.Hosting.GameHost.AllocationWindow;
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -36,6 +37,7 @@ public static partial class WindowTiming
         var ratios = new List<double>();
         var cpuPerFrame = new List<double>();
         var rates = new List<double>();
+        var bytesPerFrame = new List<double>();
         for (var round = 1; round <= rounds; round++)
         {
             var shortRun = RunApp(display.Name, ShortRun, extra);
@@ -47,19 +49,21 @@ public static partial class WindowTiming
                 boots.Add(run.BootSeconds);
                 ratios.Add(run.BootSeconds / run.DesignedSeconds);
             }
+            var bytes = (double)longRun.MainThreadBytes / GameHostWindow;
             cpuPerFrame.Add(cpu);
             rates.Add(rate);
+            bytesPerFrame.Add(bytes);
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"round {round}: boot {shortRun.BootSeconds:0.000} s / designed {shortRun.DesignedSeconds:0.000} s = {shortRun.BootSeconds / shortRun.DesignedSeconds:0.000}x, " +
                 $"{longRun.BootSeconds:0.000} s / {longRun.DesignedSeconds:0.000} s = {longRun.BootSeconds / longRun.DesignedSeconds:0.000}x; " +
-                $"steady CPU {cpu:0.0} ms a frame at {rate:0.0} frames/s"));
+                $"steady CPU {cpu:0.0} ms a frame at {rate:0.0} frames/s, {bytes:0.#} B a frame on the main thread"));
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"median: boot {Median(boots):0.000} s, {Median(ratios):0.000}x the designed waits; steady CPU {Median(cpuPerFrame):0.0} ms a frame at {Median(rates):0.0} frames/s"));
+            $"median: boot {Median(boots):0.000} s, {Median(ratios):0.000}x the designed waits; steady CPU {Median(cpuPerFrame):0.0} ms a frame at {Median(rates):0.0} frames/s, {Median(bytesPerFrame):0.#} B a frame"));
         return 0;
     }
 
-    private sealed record AppRun(double BootSeconds, double DesignedSeconds, double CpuSeconds, double WallSeconds);
+    private sealed record AppRun(double BootSeconds, double DesignedSeconds, double CpuSeconds, double WallSeconds, long MainThreadBytes);
 
     private static AppRun RunApp(string display, int frames, IReadOnlyList<string> extra)
     {
@@ -84,7 +88,8 @@ public static partial class WindowTiming
             // The exited child's CPU is only known once reaped, as part of this process's children's usage.
             var cpu = ChildrenCpuSeconds() - cpuBefore;
             var loaded = GameLoadedAt(Path.Combine(data, "sdk", "analytics.jsonl"));
-            return new AppRun((loaded - started).TotalSeconds, DesignedWaits(Path.Combine(data, "logs", "game.log")), cpu, wall);
+            var log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
+            return new AppRun((loaded - started).TotalSeconds, DesignedWaits(log), cpu, wall, MainThreadBytes(log));
         }
         finally
         {
@@ -128,15 +133,21 @@ public static partial class WindowTiming
         throw new InvalidOperationException($"No GameLoaded step in '{analytics}'.");
     }
 
-    private static double DesignedWaits(string log)
+    private static double DesignedWaits(string text)
     {
-        var text = File.ReadAllText(log);
         var splash = SplashLine().Match(text);
         var pauses = PausesLine().Match(text);
         if (!splash.Success || !pauses.Success)
-            throw new InvalidOperationException($"The log '{log}' does not say how long the splash and the pauses were designed to take.");
+            throw new InvalidOperationException("The game's log does not say how long the splash and the pauses were designed to take.");
         return double.Parse(splash.Groups[1].Value, CultureInfo.InvariantCulture)
                + double.Parse(pauses.Groups[1].Value, CultureInfo.InvariantCulture) / 1000;
+    }
+
+    private static long MainThreadBytes(string text)
+    {
+        var line = AllocationsLine().Match(text);
+        return line.Success ? long.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException("The game's log does not say what its main thread allocated.");
     }
 
     private static double Median(List<double> values)
@@ -150,6 +161,9 @@ public static partial class WindowTiming
 
     [GeneratedRegex(@"Map scene loaded after (\d+) ms of pauses")]
     private static partial Regex PausesLine();
+
+    [GeneratedRegex(@"The \d+ frames before the last allocated (\d+) B on the main thread\.")]
+    private static partial Regex AllocationsLine();
 
     /// <summary>The session's display, or a private Xvfb started for the timing and stopped after it.</summary>
     private sealed class Display : IDisposable

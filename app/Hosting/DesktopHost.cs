@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Engine.Audio;
 using Engine.Core;
@@ -28,6 +29,7 @@ public sealed class DesktopHost : GameHost
     private bool _focused;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
+    private long _lastFrameStart;
 
     public DesktopHost(HostOptions options, Action? startup = null)
         : base(options, startup)
@@ -140,7 +142,22 @@ public sealed class DesktopHost : GameHost
 
     // A screenshot run steps a fixed 1/60 s a frame, so frame N shows the same moment however fast the
     // machine draws; an ordinary run follows the clock.
-    protected override float NextDelta() => Options.ScreenshotPath is not null ? 1f / 60f : Raylib.GetFrameTime();
+    protected override float NextDelta()
+    {
+        if (Options.ScreenshotPath is not null)
+            return 1f / 60f;
+        var now = Stopwatch.GetTimestamp();
+        if (_lastFrameStart == 0)
+        {
+            // The first frame starts what it shows (the splash's first wait); the second counts from the process
+            // start, so the time the window took to open is spent on that wait rather than added to it.
+            _lastFrameStart = now - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
+            return 0f;
+        }
+        var delta = Stopwatch.GetElapsedTime(_lastFrameStart, now);
+        _lastFrameStart = now;
+        return (float)Math.Max(0.0, delta.TotalSeconds);
+    }
 
     protected override bool Render(string? screenshotPath)
     {

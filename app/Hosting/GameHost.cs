@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -34,6 +35,11 @@ public abstract class GameHost : IDisposable
     private FileLogSink? _logFile;
     private int? _status;
     private bool _crashed;
+
+    /// <summary>Frames over which the stop reports the main thread's allocations.</summary>
+    public const int AllocationWindow = 240;
+
+    private readonly long[] _frameStartBytes = new long[AllocationWindow + 1];
 
     /// <summary>Runs until done; returns the process exit status (0 when all went well).</summary>
     public int Run()
@@ -124,6 +130,13 @@ public abstract class GameHost : IDisposable
             Console.CancelKeyPress -= OnCancel;
             Close();
             Log.Info($"Stopped after {FramesRun} frames.");
+            if (FramesRun > AllocationWindow)
+            {
+                // Up to the start of the last frame, which also ran the quit handlers.
+                var slots = _frameStartBytes.Length;
+                var bytes = _frameStartBytes[(FramesRun - 1) % slots] - _frameStartBytes[FramesRun % slots];
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"The {AllocationWindow} frames before the last allocated {bytes} B on the main thread."));
+            }
             if (_logFile is not null)
             {
                 Log.RemoveSink(_logFile);
@@ -144,6 +157,8 @@ public abstract class GameHost : IDisposable
 
     private int? Frame(Runtime runtime)
     {
+        // Allocation counts at the start of the recent frames, for the figure logged at the stop.
+        _frameStartBytes[FramesRun % _frameStartBytes.Length] = GC.GetAllocatedBytesForCurrentThread();
         var app = runtime.Application;
         // Closing the window (or Ctrl+C) quits the game: its handlers run while everything is still up.
         if (_interrupted || !PollEvents(runtime))

@@ -17,14 +17,20 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragLight;
+        out vec3 fragLightNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The light's view is linear in the position, so it is taken here once a vertex, not once a pixel.
+            fragLight = lightViewProjection * vec4(fragPosition, 1.0);
+            fragLightNormal = (lightViewProjection * vec4(fragNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,6 +42,8 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragLight;
+        in vec3 fragLightNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -46,9 +54,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection;
         uniform float shadowTexel;
         uniform int shadowsOn;
+        uniform int textured;
         out vec4 finalColor;
 
         float Lit(vec3 coords, vec2 offset)
@@ -56,11 +64,11 @@ public sealed unsafe class LitShader : IDisposable
             return coords.z - 0.0004 > texture(shadowMap, coords.xy + offset).r ? 0.0 : 1.0;
         }
 
-        // 1 in full sun, 0 in shadow; SHADOW_TAPS look-ups (1, 2x2 or 3x3), offset along the normal against acne.
-        float SunVisibility(vec3 position, vec3 normal)
+        // 1 in full sun, 0 in shadow; SHADOW_TAPS look-ups (1, 2x2 or 3x3), offset along the (facing) normal against acne.
+        float SunVisibility(float facing)
         {
             if (shadowsOn == 0) return 1.0;
-            vec4 light = lightViewProjection * vec4(position + normal * shadowTexel * 1.5, 1.0);
+            vec4 light = fragLight + vec4(fragLightNormal * (facing * shadowTexel * 1.5), 0.0);
             vec3 coords = light.xyz / light.w * 0.5 + 0.5;
             if (coords.x < 0.0 || coords.x > 1.0 || coords.y < 0.0 || coords.y > 1.0 || coords.z > 1.0) return 1.0;
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
@@ -80,12 +88,14 @@ public sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            // Untextured shapes skip the look-up, which a software rasteriser pays for on every pixel.
+            vec4 albedo = textured == 1 ? texture(texture0, fragTexCoord) * colDiffuse : colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            float facing = gl_FrontFacing ? 1.0 : -1.0;
+            n *= facing;
             vec3 toSun = -sunDirection;
             float diffuse = max(dot(n, toSun), 0.0);
-            if (diffuse > 0.0) diffuse *= SunVisibility(fragPosition, n);
+            if (diffuse > 0.0) diffuse *= SunVisibility(facing);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 toView = normalize(viewPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toView + toSun)), 0.0), 40.0) * 0.12;
@@ -105,6 +115,8 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _lightViewProjection;
     private readonly int _shadowTexel;
     private readonly int _shadowsOn;
+    private readonly int _textured;
+    private int _texturedValue = -1;
 
     /// <summary>A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9.</summary>
     public LitShader(int shadowTaps = 9)
@@ -126,6 +138,7 @@ public sealed unsafe class LitShader : IDisposable
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         _shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
         // DrawMesh binds each material map with a texture to its own slot and sets the sampler at this location.
         Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(Shader, "shadowMap");
         _material = Raylib.LoadMaterialDefault();
@@ -152,6 +165,12 @@ public sealed unsafe class LitShader : IDisposable
         var albedo = _material.Maps + (int)MaterialMapIndex.Albedo;
         albedo->Color = color;
         albedo->Texture = texture ?? _defaultTexture;
+        var textured = texture is null ? 0 : 1;
+        if (textured != _texturedValue)
+        {
+            _texturedValue = textured;
+            Raylib.SetShaderValue(Shader, _textured, textured, ShaderUniformDataType.Int);
+        }
         Raylib.DrawMesh(mesh, _material, raylibModel);
     }
 

@@ -37,14 +37,6 @@ public partial class BuiltInContentTests : RuntimeFixture
     private static readonly string[] DailyQuestEvents =
         { "RoomBuilt", "RoomUpgraded", "MapExpanded", "WorkerHired", "CleanerHired", "StockerHired", "RoomPointCleared", "CarryItemRestocked", "ItemPurchased" };
 
-    // The objects each map's floor starts with in a set state; each needs its map item row.
-    private static readonly Dictionary<int, string[]> StartingStates = new()
-    {
-        [1] = new[] { "Level01", "Reception01", "Wash01", "WaitingWash01", "Level02", "Level03" },
-        [2] = new[] { "Level01", "Yoga01", "Level02" },
-        [3] = new[] { "Level01", "Manicure01", "WaitingManicure01", "Depot01", "ManicureStore01", "Level02" },
-    };
-
     // Room types whose seats call their next customer only once cleaned.
     private static readonly string[] GroupSeatTypes = { "Yoga", "Spinning", "Sauna", "Bicycle" };
 
@@ -74,6 +66,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "trigger pairs",
         "parents",
         "the HUD's fields, buttons, panels and coins resolve",
+        "level assets: keys, roots, codes, doors, pads and walls",
     };
 
     [Theory]
@@ -102,6 +95,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
+            case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
@@ -522,7 +516,7 @@ public partial class BuiltInContentTests : RuntimeFixture
                 if (group.Select(r => r.BaseItem).Distinct().Count() > 1)
                     Problem($"map {mapId}: {group.Key} changes its base item between levels");
             }
-            foreach (var code in StartingStates[mapId].Where(code => rows.All(r => r.ShortCode != code)))
+            foreach (var code in SceneStartingStates(mapId).Where(code => rows.All(r => r.ShortCode != code)))
                 Problem($"map {mapId}: the starting object {code} has no map item row");
             foreach (var worker in rows.Where(r => r.ShortCode.EndsWith("Worker", StringComparison.Ordinal)))
             {

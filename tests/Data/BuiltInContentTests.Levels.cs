@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Engine.Scene;
+using Lumora.Buildings;
+using Lumora.Services;
+using Lumora.Views;
+
+namespace Tests.Data;
+
+public partial class BuiltInContentTests
+{
+    /// <summary>The short codes of the registry's starting states in the map's scene.</summary>
+    private static List<string> SceneStartingStates(int mapId)
+    {
+        var root = SceneFiles().Single(f => f.Name == $"scenes/Map0{mapId}.json").Root;
+        foreach (var element in Descendants(root))
+        {
+            if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String
+                && type.GetString() == "BuildingController" && element.TryGetProperty("fields", out var fields)
+                && fields.TryGetProperty("startingStates", out var states))
+                return states.GetProperty("keyData").EnumerateArray().Select(k => k.GetString()!).ToList();
+        }
+        return new List<string>();
+    }
+
+    private void LevelAssets()
+    {
+        foreach (var mapId in MapIds)
+        {
+            var map = MapSettings.GetMap(mapId)!;
+            var rows = MapItems(mapId);
+            var levelCodes = map.levels.Select(l => l.shortCode).ToHashSet();
+            var buildingCodes = new HashSet<string>();
+            var walls = new List<(string Level, string Code)>();
+            var starting = SceneStartingStates(mapId);
+            foreach (var code in levelCodes.Where(c => !starting.Contains(c)))
+                Problem($"map {mapId}: the section {code} has no starting state and never loads");
+            foreach (var code in starting.Where(c => rows.All(r => r.ShortCode != c || r.Level != 1)))
+                Problem($"map {mapId}: the starting state {code} has no level-1 map item");
+            foreach (var level in map.levels)
+            {
+                var key = QVAddressableService.LevelKey(mapId, level.levelId);
+                GameObject root;
+                try
+                {
+                    root = Build(key);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Problem($"map {mapId}: the level key {key} does not build: {e.Message}");
+                    continue;
+                }
+                if (root.Name != level.shortCode || root.GetComponent<LevelBuildingView>() is null)
+                    Problem($"map {mapId}: {key}'s root is '{root.Name}', not a level view named {level.shortCode}");
+                if (root.GetComponent<LevelDoorListener>() is { parentLevelShortCode: { Length: > 0 } parent } && !levelCodes.Contains(parent))
+                    Problem($"map {mapId}: {level.shortCode}'s door names the parent {parent}, not a level of the map");
+                foreach (var building in root.GetComponentsInChildren<BaseBuildingView>(true))
+                {
+                    var code = building.GameObject.Name;
+                    if (!buildingCodes.Add(code))
+                        Problem($"map {mapId}: the building code {code} repeats");
+                    var items = rows.Where(r => r.ShortCode == code).ToList();
+                    if (items.All(r => r.Level != 1))
+                        Problem($"map {mapId}: the building {code} in {level.shortCode} has no level-1 map item");
+                    var cost = items.FirstOrDefault(r => r.Level == 1)?.Cost;
+                    var paid = cost is not null && cost.Amount > 0;
+                    if (paid && building.constructionPlaceHolder is null)
+                        Problem($"map {mapId}: the building {code} costs cash but has no construction pad");
+                    if (building is not LevelBuildingView && (building.activeObjects is null || building.preConstructionObjects is null))
+                        Problem($"map {mapId}: the building {code} lacks its active or pre-construction objects");
+                    if (building.upgradePlaceHolder is not null && items.Count < 2)
+                        Problem($"map {mapId}: the building {code} has an upgrade pad but one map item level");
+                }
+                foreach (var wall in root.GetComponentsInChildren<RoomWallStateController>(true))
+                    walls.AddRange(wall.shortCodes.Select(c => (level.shortCode, c)));
+                foreach (var blocker in root.GetComponentsInChildren<WallStateListener>(true))
+                    walls.Add((level.shortCode, blocker.shortCode));
+            }
+            foreach (var (level, code) in walls.Where(w => !buildingCodes.Contains(w.Code)))
+                Problem($"map {mapId}: a wall or blocker of {level} names {code}, not a building of the map");
+        }
+    }
+}
