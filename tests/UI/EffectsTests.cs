@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Effects;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.UI;
+using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Views;
 using Tests.Engine;
@@ -53,5 +56,58 @@ public class EffectsTests : RuntimeFixture
         to.Position = new Vector3(7, 3, 7);
         Step();
         Assert.Equal(new Vector3(7, LineTarget.Height, 7), line.GetPosition(1));
+    }
+
+    [Fact]
+    public void Objects_appear_in_turn_on_every_enable_and_nothing_happens_without_a_list()
+    {
+        var holder = new GameObject("Sequence");
+        holder.SetActive(false);
+        var sequence = holder.AddComponent<EnableInSequence>();
+        var objects = new[] { new GameObject("A"), new GameObject("B"), new GameObject("C") };
+        sequence.ObjectsToEnable = objects;
+        var shownAt = new double?[3];
+        holder.SetActive(true);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var i = 0; i < 3; i++)
+                if (objects[i].ActiveSelf && shownAt[i] is null)
+                    shownAt[i] = frame / 60.0;
+            Step();
+        }
+        Assert.Equal(0.0, shownAt[0]!.Value, 2);
+        Assert.Equal(0.25, shownAt[1]!.Value, 1);
+        Assert.Equal(0.5, shownAt[2]!.Value, 1);
+
+        // A new enable hides them all and starts again.
+        holder.SetActive(false);
+        holder.SetActive(true);
+        Assert.Equal([true, false, false], objects.Select(o => o.ActiveSelf));
+
+        var empty = new GameObject("Empty").AddComponent<EnableInSequence>();
+        empty.GameObject.SetActive(false);
+        empty.GameObject.SetActive(true);
+        Step();
+    }
+
+    [Fact]
+    public void The_snap_position_brings_the_child_to_the_viewport_origin()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var root = UiFactory.CreateElement("List", canvas, new Vector2(400, 600));
+        var scroll = root.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = UiFactory.CreateElement("Viewport", root, new Vector2(400, 600));
+        scroll.Content = UiFactory.CreateElement("Content", scroll.Viewport, new Vector2(400, 1200));
+        var child = UiFactory.CreateElement("Item", scroll.Content, new Vector2(100, 100));
+        child.AnchoredPosition = new Vector2(0, -300);
+        Assert.Equal(new Vector2(0, 300), scroll.GetSnapToPositionToBringChildIntoView(child));
+    }
+
+    [Fact]
+    public void Running_particles_restarts_them()
+    {
+        var particles = new GameObject("Burst").AddComponent<ParticleSystem>();
+        particles.Run();
+        Assert.True(particles.IsPlaying);
     }
 }

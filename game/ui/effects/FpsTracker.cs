@@ -9,7 +9,9 @@ public class FpsTracker : BaseView
 {
     public const int SampleEvery = 30;
 
-    private readonly List<float> _frameList = new();
+    // A running sum and count rather than a list of samples, so sampling never allocates.
+    private float _sum;
+    private int _count;
     private float _fps;
 
     /// <summary>The last sample taken.</summary>
@@ -18,11 +20,9 @@ public class FpsTracker : BaseView
     /// <summary>The mean of the samples since the last call (0 without any); clears them and logs the mean.</summary>
     public float GetAverage()
     {
-        var sum = 0f;
-        foreach (var sample in _frameList)
-            sum += sample;
-        var average = _frameList.Count == 0 ? 0f : sum / _frameList.Count;
-        _frameList.Clear();
+        var average = _count == 0 ? 0f : _sum / _count;
+        _sum = 0f;
+        _count = 0;
         Log.Info("FPS: average " + average.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return average;
     }
@@ -33,6 +33,7 @@ public class FpsTracker : BaseView
         if (Time.FrameCount % SampleEvery != 0 || delta <= 0f)
             return;
         _fps = (int)(1f / delta);
-        _frameList.Add(_fps);
+        _sum += _fps;
+        _count++;
     }
 }
