@@ -21,6 +21,9 @@ public sealed class VirtualJoystickRegistry : IRuntimeModule
     /// </summary>
     public Func<Vector2, bool>? DragFilter { get; set; }
 
+    /// <summary>While true the keys do not steer the movement stick (a modal overlay is up).</summary>
+    public bool KeysSuspended { get; set; }
+
     /// <summary>Whether a pointer drag is steering the movement stick.</summary>
     public bool IsDragging => _dragging;
 
@@ -58,7 +61,7 @@ public sealed class VirtualJoystickRegistry : IRuntimeModule
         if (_dragging && !input.GetMouseButton(0))
             _dragging = false;
 
-        var keys = new Vector2(
+        var keys = KeysSuspended ? Vector2.Zero : new Vector2(
             Axis(input, Key.D, Key.Right) - Axis(input, Key.A, Key.Left),
             Axis(input, Key.W, Key.Up) - Axis(input, Key.S, Key.Down));
         var keysHeld = keys != Vector2.Zero;

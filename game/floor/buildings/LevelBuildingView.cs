@@ -9,6 +9,7 @@ using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Models;
 using Lumora.Room;
+using Lumora.Tutorial;
 using Lumora.Views;
 
 namespace Lumora.Buildings;
@@ -23,6 +24,9 @@ public class LevelBuildingView : BaseBuildingView
 
     /// <summary>Also initialise buildings whose object starts inactive.</summary>
     public bool isDisableBuildingInitialize = true;
+
+    /// <summary>Tutorials of the section, started after its buildings.</summary>
+    public List<TutorialController> tutorialControllers = new();
 
     /// <summary>Shown while the level is not active, such as the closed boundary.</summary>
     public List<GameObject> externalObjects = new();
@@ -53,6 +57,8 @@ public class LevelBuildingView : BaseBuildingView
         InitializeBuildings();
         if (_buildingController is { } registry)
             _ = registry.UpdateLevelMaterials();
+        foreach (var tutorial in tutorialControllers)
+            tutorial.Initialize();
         _ = InitializeRoomWalls();
     }
 

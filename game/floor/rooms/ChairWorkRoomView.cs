@@ -1,12 +1,24 @@
-using Lumora.Models;
+using Lumora.Events;
 
 namespace Lumora.Room;
 
-/// <summary>Stand-in room with a work chair carried by signals and held by the building registry; the floor's chair room replaces it.</summary>
+/// <summary>A room with one work chair; tracks its customer and cleanliness in <see cref="RoomState"/> and offers itself when free and clean.</summary>
 public class ChairWorkRoomView : BaseRoomView
 {
-    /// <summary>The treatment the room serves; the registry groups rooms by it.</summary>
-    public WorkType workType;
+    public RoomState RoomState { get; private set; } = RoomState.None;
+
+    /// <summary>Sets or clears the bits of <paramref name="state"/>, reports availability, and asks for a customer when free, clean and nobody is on the way.</summary>
+    public void SetRoomState(RoomState state, bool isOn)
+    {
+        // Written before the signal: a waiting area answering RoomAvailable re-enters here and must see it.
+        RoomState = isOn ? RoomState | state : RoomState & ~state;
+        var isAvailable = (RoomState & RoomState.Available) == RoomState.Available;
+        BuildingController?.SetAvailabilityRoom(this, isAvailable);
+        if (isAvailable && (RoomState & RoomState.CustomerComing) == 0)
+            ActivateState();
+    }
+
+    public void ActivateState() => SignalBus?.Fire(new QVEvents.RoomAvailable { WorkRoom = this });
 
     public override void ReInit()
     {

@@ -7,6 +7,9 @@ public static partial class Const
     /// <summary>Stored-preference keys.</summary>
     public static class PrefKeys
     {
+        /// <summary>Set once the player has answered the rating request.</summary>
+        public const string Rated = "Rated";
+
         /// <summary>Epoch seconds stored when the application quits.</summary>
         public const string ExitTime = "ExitTime";
 

@@ -10,5 +10,10 @@ public class DailyQuestHandler : IDisposable
         StandInCallLog.Add("DailyQuestHandler.Initialize");
     }
 
+    public void Activate(bool isFirst)
+    {
+        StandInCallLog.Add("DailyQuestHandler.Activate(" + (isFirst ? "true" : "false") + ")");
+    }
+
     public void Dispose() => GC.SuppressFinalize(this);
 }

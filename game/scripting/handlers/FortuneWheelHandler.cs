@@ -10,5 +10,10 @@ public class FortuneWheelHandler : IDisposable
         StandInCallLog.Add("FortuneWheelHandler.Initialize");
     }
 
+    public void Activate(bool isFirst)
+    {
+        StandInCallLog.Add("FortuneWheelHandler.Activate(" + (isFirst ? "true" : "false") + ")");
+    }
+
     public void Dispose() => GC.SuppressFinalize(this);
 }

@@ -10,5 +10,10 @@ public class ShopHandler : IDisposable
         StandInCallLog.Add("ShopHandler.Initialize");
     }
 
+    public void Activate()
+    {
+        StandInCallLog.Add("ShopHandler.Activate");
+    }
+
     public void Dispose() => GC.SuppressFinalize(this);
 }

@@ -10,5 +10,10 @@ public class WorkerSpeedUpHandler : IDisposable
         StandInCallLog.Add("WorkerSpeedUpHandler.Initialize");
     }
 
+    public void Activate()
+    {
+        StandInCallLog.Add("WorkerSpeedUpHandler.Activate");
+    }
+
     public void Dispose() => GC.SuppressFinalize(this);
 }

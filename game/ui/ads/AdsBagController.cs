@@ -11,4 +11,9 @@ public class AdsBagController : BaseView
     {
         StandInCallLog.Add("AdsBagController.Initialize");
     }
+
+    public void Activate()
+    {
+        StandInCallLog.Add("AdsBagController.Activate");
+    }
 }

@@ -11,4 +11,9 @@ public class AdsVehicleController : BaseView
     {
         StandInCallLog.Add("AdsVehicleController.Initialize");
     }
+
+    public void Activate()
+    {
+        StandInCallLog.Add("AdsVehicleController.Activate");
+    }
 }
