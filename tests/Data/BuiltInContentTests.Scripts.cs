@@ -136,6 +136,51 @@ public partial class BuiltInContentTests
         }
     }
 
+    private static readonly string[] HudButtonNames = { "Btn_Quest", "Btn_FortuneWheel", "Btn_Pass", "Btn_Shop", "Btn_WorkerSpeed" };
+
+    private void ButtonTargets(IEnumerable<ScriptTable> tables)
+    {
+        foreach (var table in tables)
+        {
+            foreach (var row in table.Rows)
+            {
+                for (var i = 0; i < row.Actions.Count; i++)
+                {
+                    if (row.Actions[i].TryUnpack<QV.EActionChangeButtonState>(out var change) && !HudButtonNames.Contains(change.Target))
+                        Problem($"{table.File} \"{row.Id}\": action {i} targets \"{change.Target}\", not a HUD feature button");
+                }
+            }
+        }
+    }
+
+    /// <summary>The overlay's hole, finger points, finger and dark layer, and the world pointer's view.</summary>
+    private void TutorialTemplates()
+    {
+        try
+        {
+            var overlay = Build("Tutorial/ButtonOverlay").GetComponent<Kelvane.Components.TutorialPointerButton>();
+            if (overlay is null)
+                Problem("Tutorial/ButtonOverlay: no TutorialPointerButton on its root");
+            else if (overlay.maskCircle is not { } hole)
+                Problem("Tutorial/ButtonOverlay: no maskCircle");
+            else
+            {
+                if (hole.FingerPointStart is null || hole.FingerPointEnd is null)
+                    Problem("Tutorial/ButtonOverlay: the hole lacks fingerPointStart or fingerPointEnd");
+                if (hole.GetComponentInChildren<global::Engine.UI.SoftMask>(true) is null)
+                    Problem("Tutorial/ButtonOverlay: no SoftMask under the hole");
+                if (overlay.finger is null)
+                    Problem("Tutorial/ButtonOverlay: no finger");
+            }
+            if (Build("Tutorial/WorldPointer").GetComponent<Lumora.Tutorial.TutorialPointerView>() is null)
+                Problem("Tutorial/WorldPointer: no TutorialPointerView");
+        }
+        catch (Exception e) when (e is global::Engine.SceneFiles.SceneFileException or InvalidOperationException or ArgumentException)
+        {
+            Problem($"tutorial templates: {e.Message}");
+        }
+    }
+
     private static ProtoEventAction ScriptRow(string id, string parent, string eventType, Google.Protobuf.IMessage? data, params Google.Protobuf.IMessage[] actions)
     {
         var row = new ProtoEventAction { Id = id, Parent = parent, EventType = eventType, Data = data is null ? null : Any.Pack(data) };
@@ -169,6 +214,12 @@ public partial class BuiltInContentTests
                 "Data/Maps/Map02/MapEventActions \"M1\": parent \"Map01\" is not its own map \"Map02\"",
             }
         },
+        {
+            "button targets", new[]
+            {
+                "Data/Maps/Map02/MapEventActions \"M2\": action 0 targets \"Btn_Nope\", not a HUD feature button",
+            }
+        },
     };
 
     [Theory]
@@ -191,6 +242,7 @@ public partial class BuiltInContentTests
             {
                 ScriptRow("M0", "Map02", "RoomBuilt", new QV.EActionShortCode { ShortCode = "Yoga01" }),
                 ScriptRow("M1", "Map01", "RoomUpgraded", new QV.EActionUpgrade { ShortCode = "Yoga01", Level = 2 }, new QV.EActionQuestCompleted()),
+                ScriptRow("M2", "Map02", "RoomBuilt", new QV.EActionShortCode { ShortCode = "Hair01" }, new QV.EActionChangeButtonState { Target = "Btn_Nope", State = true }, new QV.EActionChangeButtonState { Target = "Btn_Shop", State = true }),
             }),
         };
         var mapCodes = new Dictionary<int, string> { [1] = "Map01", [2] = "Map02" };
@@ -199,6 +251,7 @@ public partial class BuiltInContentTests
         {
             case "payload types": PayloadTypes(tables); break;
             case "trigger pairs": TriggerPairs(tables); break;
+            case "button targets": ButtonTargets(tables); break;
             default: Parents(tables, mapCodes); break;
         }
 

@@ -65,6 +65,8 @@ public partial class BuiltInContentTests : RuntimeFixture
         "payload types",
         "trigger pairs",
         "parents",
+        "button targets",
+        "tutorial templates",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
     };
@@ -94,6 +96,8 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "payload types": PayloadTypes(ShippedScriptTables()); break;
             case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
+            case "button targets": ButtonTargets(ShippedScriptTables()); break;
+            case "tutorial templates": TutorialTemplates(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);

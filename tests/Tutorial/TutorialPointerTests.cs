@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Injection;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.SceneFiles;
 using Engine.UI;
 using Kelvane.Components;
 using Lumora.Tutorial;
@@ -243,5 +245,26 @@ public class TutorialPointerTests : UiFixture
         for (var i = 0; i < 30; i++)
             Step();
         Assert.Equal(stopped, pointer.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void The_content_templates_build_a_working_overlay_and_a_world_pointer()
+    {
+        SceneTypeRegistry.RegisterAssembly(typeof(TutorialPointerButton).Assembly);
+        var overlay = Templates.Instantiate("Tutorial/ButtonOverlay", _overlayRect.Transform, new DiContainer()).GetComponent<TutorialPointerButton>()!;
+        overlay.GameObject.SetActive(false);
+        var mask = MaskOver<TutorialMaskButton>(_quest);
+        mask.tutorialPointer = overlay;
+        Layout();
+        mask.Initialize();
+
+        ClickAt(_shop.RectTransform.ScreenCenter);
+        Assert.Empty(_clicks);
+        ClickAt(_quest.RectTransform.ScreenCenter);
+        Assert.Equal(new[] { "quest" }, _clicks);
+        Assert.False(overlay.GameObject.ActiveSelf);
+
+        var pointer = Templates.Instantiate("Tutorial/WorldPointer", null, new DiContainer());
+        Assert.NotNull(pointer.GetComponent<TutorialPointerView>());
     }
 }
