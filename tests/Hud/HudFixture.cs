@@ -49,23 +49,76 @@ public class HudFixture : MainSceneFixture
 
     public LocalAdMediation Mediation => (LocalAdMediation)Main.Resolve<IAdMediation>();
 
-    /// <summary>Puts a level-up double with an ad and a gem button in place of the scene's level-up popup.</summary>
-    public LevelUpDouble InstallLevelUpDouble()
+    /// <summary>A popup with an ad and a gem button under the popup canvas, injected from the map scene.</summary>
+    public PayPanelDouble InstallPayPanel()
     {
-        var canvas = GameObject.Find("Popups")!.GetComponent<Canvas>()!;
-        var go = new GameObject("LevelUpDouble");
-        go.SetActive(false);
-        go.Transform.SetParent(canvas.Transform, false);
-        go.AddComponent<RectTransform>();
-        var panel = (LevelUpDouble)go.AddComponent(new LevelUpDouble());
-        panel.Ad = PayButton<RewardedAdsButton>("Ad", go.GetComponent<RectTransform>()!);
-        var caption = UiFactory.CreateLocalizedLabel("Caption", panel.Ad.GetComponent<RectTransform>()!, "button_watch_ad");
-        panel.Ad.adsButtonText = caption;
-        panel.Gem = PayButton<GemPurchaseButton>("Gem", go.GetComponent<RectTransform>()!);
-        panel.Gem.ButtonText = UiFactory.CreateLabel("Price", panel.Gem.GetComponent<RectTransform>()!, "");
+        var go = PopupObject("PayPanelDouble");
+        var panel = (PayPanelDouble)go.AddComponent(new PayPanelDouble());
+        panel.Ad = AdButton(go);
+        panel.Gem = GemButton(go);
+        MapContainer.InjectGameObject(go);
+        return panel;
+    }
+
+    /// <summary>Puts a laid-out level-up popup in place of the scene's.</summary>
+    public LevelUpPanelView InstallLevelUp() => InstallLevelUp<LevelUpPanelView>();
+
+    /// <summary>Puts a laid-out level-up popup of type <typeparamref name="T"/> in place of the scene's.</summary>
+    public T InstallLevelUp<T>() where T : LevelUpPanelView, new()
+    {
+        var go = PopupObject("LevelUpTest");
+        var rect = go.GetComponent<RectTransform>()!;
+        var panel = go.AddComponent<T>();
+        panel.rewardedAdsButton = AdButton(go);
+        panel.gemPurchaseButton = GemButton(go);
+        panel.levelText = UiFactory.CreateLabel("Level", rect, "");
+        panel.rewardCurrencyText = UiFactory.CreateLabel("Reward", rect, "");
+        panel.moneyIcon = UiFactory.CreateImage("MoneyIcon", rect, new System.Numerics.Vector2(60, 60));
+        panel.unlockItemsContainer = UiFactory.CreateElement("Unlocks", rect).Transform;
+        panel.levelUpUnlockItemView = Templates.Get("Hud/LevelUpUnlockItem");
+        var decline = UiFactory.CreatePanel("NoThanks", rect, new System.Numerics.Vector2(300, 100));
+        decline.RaycastTarget = true;
+        decline.GameObject.AddComponent<CanvasGroup>();
+        panel.noThanksButton = decline.GameObject.AddComponent<KelvButton>();
+        panel.noThanksButton.TargetGraphic = decline;
         MapContainer.InjectGameObject(go);
         Popups.levelUpPanel = panel;
         return panel;
+    }
+
+    /// <summary>Gives the scene's shop a list long enough to scroll, so its glides can be seen.</summary>
+    public ScrollRect GiveShopAList()
+    {
+        var shop = Popups.ShopPanelView!;
+        var list = UiFactory.CreateScrollList("List", shop, new System.Numerics.Vector2(600, 400));
+        for (var i = 0; i < 12; i++)
+            UiFactory.CreateElement("Row" + i, list.Content!, new System.Numerics.Vector2(600, 200)).GameObject.AddComponent<LayoutElement>().PreferredHeight = 200;
+        shop.scrollRect = list;
+        return list;
+    }
+
+    private GameObject PopupObject(string name)
+    {
+        var canvas = GameObject.Find("Popups")!.GetComponent<Canvas>()!;
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.Transform.SetParent(canvas.Transform, false);
+        go.AddComponent<RectTransform>();
+        return go;
+    }
+
+    private RewardedAdsButton AdButton(GameObject go)
+    {
+        var ad = PayButton<RewardedAdsButton>("Ad", go.GetComponent<RectTransform>()!);
+        ad.adsButtonText = UiFactory.CreateLocalizedLabel("Caption", ad.GetComponent<RectTransform>()!, "button_watch_ad");
+        return ad;
+    }
+
+    private GemPurchaseButton GemButton(GameObject go)
+    {
+        var gem = PayButton<GemPurchaseButton>("Gem", go.GetComponent<RectTransform>()!);
+        gem.ButtonText = UiFactory.CreateLabel("Price", gem.GetComponent<RectTransform>()!, "");
+        return gem;
     }
 
     /// <summary>A pay button under <paramref name="parent"/>, injected from the map scene.</summary>

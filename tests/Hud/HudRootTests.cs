@@ -45,13 +45,15 @@ public class HudRootTests : HudFixture
         StandInCallLog.Current.Added += call =>
         {
             // Stars that already reach the next level make the star bar open the level-up popup as it starts.
-            if (call == "ReceptionController.Initialize")
-                Map.Star.Amount = 2;
-            if (call == "LevelUpPanelView.Initialize" && seenByStarBar is null)
-                seenByStarBar = (Ui.IsInitialized, !Buttons.ShopButtonView!.GameObject.ActiveSelf, Ui.CheatPanelNumOfClicks,
-                    Ui.VehicleTimerView!.GameObject.ActiveSelf, Find<Image>("Hud/TopBar/Wallet/Money/MoneyIcon").SpriteName);
+            if (call != "ReceptionController.Initialize")
+                return;
+            Map.Star.Amount = 2;
+            InstallLevelUp<ObservedLevelUp>().Initializing = () => seenByStarBar ??= (Ui.IsInitialized, !Buttons.ShopButtonView!.GameObject.ActiveSelf,
+                Ui.CheatPanelNumOfClicks, Ui.VehicleTimerView!.GameObject.ActiveSelf, Find<Image>("Hud/TopBar/Wallet/Money/MoneyIcon").SpriteName);
         };
-        BootToHud();
+        // The popup holds game time, so the boot's last game-time pause waits for it: step to the HUD only.
+        LoadMain();
+        StepUntil(() => GameObject.Find("Controllers")?.GetComponent<UIController>()?.IsInitialized == true);
 
         Assert.Equal((true, true, 7, true, "Icon_Money"), seenByStarBar);
         Assert.False(Ui.VehicleTimerView!.GameObject.ActiveSelf);
@@ -202,5 +204,17 @@ public class HudRootTests : HudFixture
         Assert.False(mediation.BannerShown);
         Assert.Equal(loads, mediation.LoadRequests.Count);
         Assert.True(ads.IsBannerHideForced);
+    }
+
+    /// <summary>A level-up popup that reports the moment its show begins.</summary>
+    public sealed class ObservedLevelUp : LevelUpPanelView
+    {
+        public Action? Initializing;
+
+        public override void Initialize()
+        {
+            Initializing?.Invoke();
+            base.Initialize();
+        }
     }
 }

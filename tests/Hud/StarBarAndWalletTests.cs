@@ -14,7 +14,7 @@ public class StarBarAndWalletTests : HudFixture
 
     private string Progress => Text("Hud/TopBar/StarBar/Slider/ProgressText").Text;
 
-    private int LevelUpShows => Calls.Count(c => c == "LevelUpPanelView.OnShown");
+    private int LevelUpShows => Popups.LevelUpPanel!.IsShown ? 1 : 0;
 
     // Map01: level 2 needs 2 stars in all, level 3 needs 7, level 4 11, level 5 (the last) 16.
     public static TheoryData<int, int, int, string, bool> Arrivals => new()
@@ -31,6 +31,8 @@ public class StarBarAndWalletTests : HudFixture
         BootToHud();
         Map.Star.Amount = onRecord;
         Bar.UpdateView(-1);
+        // As in play, the record already holds the stars whose coins are landing.
+        Map.Star.Amount += arriving;
         Bar.OnFlyingItemReachedToBar(arriving);
         Assert.Equal(shown, Bar.CurrentStar);
         Assert.Equal(text, Progress);

@@ -88,5 +88,9 @@ public class MapInstallerSettings : Installer
         public string? bagMaterial;
         public List<string> storeConversions = new();
         public List<string> bags = new();
+
+        /// <summary>The conversion card picture <paramref name="index"/>, or null past the list.</summary>
+        public string? GetStoreConversionSprite(int index)
+            => index >= 0 && index < storeConversions.Count ? storeConversions[index] : null;
     }
 }

@@ -7,6 +7,7 @@ using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Models;
 using Lumora.Services;
+using Lumora.Views.UI;
 
 namespace Lumora.View;
 

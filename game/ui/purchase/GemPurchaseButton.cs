@@ -8,6 +8,7 @@ using Kelvane.Models.Enum;
 using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Installers;
+using Lumora.Views.UI;
 
 namespace Lumora.View;
 

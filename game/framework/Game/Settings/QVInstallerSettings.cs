@@ -14,6 +14,7 @@ public class QVInstallerSettings : Installer
     public SoundFX soundFX = new();
     public MapScenesSettings mapScenes = new();
     public NotEnoughCurrencySettings notEnoughCurrencySettings = new();
+    public Icons icons = new();
 
     public override void InstallBindings()
     {
@@ -22,6 +23,7 @@ public class QVInstallerSettings : Installer
         SettingsBinding.BindIfAbsent(Container, soundFX);
         SettingsBinding.BindIfAbsent(Container, mapScenes);
         SettingsBinding.BindIfAbsent(Container, notEnoughCurrencySettings);
+        SettingsBinding.BindIfAbsent(Container, icons);
     }
 
     public class GameBaseData
@@ -87,6 +89,33 @@ public class QVInstallerSettings : Installer
             if (label is not null)
                 label.Color = isDefault ? defaultMaterial : notEnoughMaterial;
         }
+    }
+
+    /// <summary>The pictures and names of what a star level unlocks, by short code.</summary>
+    public class Icons
+    {
+        public List<IconData> LevelUnlockIcons = new();
+
+        /// <summary>The first entry of <paramref name="list"/> with <paramref name="shortCode"/>, or null.</summary>
+        public static IconData? GetByShortCode(string? shortCode, List<IconData> list)
+        {
+            ArgumentNullException.ThrowIfNull(list);
+            foreach (var icon in list)
+            {
+                if (string.Equals(icon.ShortCode, shortCode, StringComparison.Ordinal))
+                    return icon;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>One unlock icon: its short code, default term, texture and material.</summary>
+    public class IconData
+    {
+        public string ShortCode = string.Empty;
+        public string? DefaultLocalizationKey;
+        public string? DefaultTexture;
+        public string? Material;
     }
 
     /// <summary>Bound for the scene service, which reads nothing from it.</summary>

@@ -4,12 +4,12 @@ using Lumora.View;
 namespace Tests.Hud;
 
 /// <summary>
-/// A level-up popup for the tests: it holds game time while shown and pays with the two shared buttons, counting
-/// what reaches it.
+/// A popup for the pay-button tests: it holds game time while shown and pays with the two shared buttons,
+/// counting what reaches it.
 /// </summary>
-public sealed class LevelUpDouble : LevelUpPanelView
+public sealed class PayPanelDouble : BasePanelView
 {
-    public const string PauseKey = "popup.level-up";
+    public const string PauseKey = "popup.pay-double";
 
     public RewardedAdsButton? Ad;
     public GemPurchaseButton? Gem;
@@ -21,7 +21,6 @@ public sealed class LevelUpDouble : LevelUpPanelView
 
     public override void Initialize()
     {
-        base.Initialize();
         Setups++;
         Ad!.Initialize(Const.AdUnitKeys.LevelUp, () => AdRewards++);
         Gem!.Initialize(Const.ResourceContext.LevelUpPurchase, () => GemPayments++, 0);
@@ -29,16 +28,11 @@ public sealed class LevelUpDouble : LevelUpPanelView
 
     public override void OnShown()
     {
-        base.OnShown();
         Shows++;
         GamePause.Hold(PauseKey);
     }
 
-    public override void OnClosed()
-    {
-        base.OnClosed();
-        GamePause.Release(PauseKey);
-    }
+    public override void OnClosed() => GamePause.Release(PauseKey);
 
     public override void Dispose()
     {
