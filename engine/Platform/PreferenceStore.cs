@@ -39,6 +39,12 @@ public sealed class PreferenceStore : IRuntimeModule
     /// </summary>
     public bool IsUnreadable { get; private set; }
 
+    /// <summary>True once <see cref="BlockWrites"/> ran: nothing reaches the file until the runtime starts again.</summary>
+    public bool WritesBlocked { get; private set; }
+
+    /// <summary>Keeps the file as it is now for the rest of the runtime: later saves and flushes write nothing.</summary>
+    public void BlockWrites() => WritesBlocked = true;
+
     public void Attach(Runtime runtime)
     {
         FilePath = Path.Combine(Paths.PersistentDataPathOf(runtime), FileName);
@@ -89,6 +95,8 @@ public sealed class PreferenceStore : IRuntimeModule
     /// <summary>Writes every entry to <see cref="FilePath"/> now. A failure is logged and the changes stay pending.</summary>
     public bool Save()
     {
+        if (WritesBlocked)
+            return false;
         try
         {
             _json.Clear();

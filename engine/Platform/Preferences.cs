@@ -33,4 +33,9 @@ public static class Preferences
 
     /// <summary>Writes the entries to disk now; a failure is logged.</summary>
     public static void Save() => Store.Save();
+
+    /// <summary>Stops every later write of the preference file in this runtime (after the stored data was wiped).</summary>
+    public static void BlockWrites() => Store.BlockWrites();
+
+    public static bool WritesBlocked => Store.WritesBlocked;
 }

@@ -157,13 +157,14 @@ public class FeatureActionTests : TutorialFixture
     {
         Read(new QV.EActionActivateRating()).Execute(_context, true);
         Frames(60);
-        Assert.Contains("RateUsPanelView.OnShown", StandInCallLog.Current.Calls);
+        var rate = _context.PopupController!.RateUsPanel!;
+        Assert.True(rate.IsShown);
 
-        StandInCallLog.Current.Clear();
-        PlayerPrefsUtil.SetBool("Rated", true);
+        rate.OnRejectRate();
+        Assert.False(rate.IsShown);
         Read(new QV.EActionActivateRating()).Execute(_context, true);
         Frames(60);
-        Assert.Empty(StandInCallLog.Current.Calls);
+        Assert.False(rate.IsShown);
     }
 
     [Fact]

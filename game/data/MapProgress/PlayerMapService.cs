@@ -49,12 +49,26 @@ public class PlayerMapService : BaseService
         return created;
     }
 
-    public void Save(PlayerMapModel model) => Repository.Save(model);
+    /// <summary>True once <see cref="BlockSaving"/> ran: no map file is written until the game starts again.</summary>
+    public bool SavingBlocked { get; private set; }
+
+    /// <summary>Stops every later save of this run, so data deleted on purpose is not written back.</summary>
+    public void BlockSaving() => SavingBlocked = true;
+
+    public void Save(PlayerMapModel model)
+    {
+        if (!SavingBlocked)
+            Repository.Save(model);
+    }
 
     /// <summary>Writes the record unless its file already holds the same content; true when it wrote.</summary>
-    public bool SaveIfChanged(PlayerMapModel model) => Repository.SaveIfChanged(model);
+    public bool SaveIfChanged(PlayerMapModel model) => !SavingBlocked && Repository.SaveIfChanged(model);
 
-    public void SaveAll() => Repository.SaveAll();
+    public void SaveAll()
+    {
+        if (!SavingBlocked)
+            Repository.SaveAll();
+    }
 
     public PlayerMapModel? GetByShortCode(string shortCode) => Repository.FindByShortCode(shortCode);
 

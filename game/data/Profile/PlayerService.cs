@@ -50,7 +50,13 @@ public class PlayerService : BaseService
     }
 
     /// <summary>Whether a save may happen now: the level start has allowed it (<see cref="IsInitialized"/>).</summary>
-    public bool SavingAllowed => _isInitialized;
+    public bool SavingAllowed => _isInitialized && !SavingBlocked;
+
+    /// <summary>True once <see cref="BlockSaving"/> ran: no profile or map file is written until the game starts again.</summary>
+    public bool SavingBlocked { get; private set; }
+
+    /// <summary>Stops every later save of this run, so data deleted on purpose is not written back.</summary>
+    public void BlockSaving() => SavingBlocked = true;
 
     public override Task Init()
     {

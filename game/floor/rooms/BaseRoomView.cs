@@ -1,4 +1,5 @@
 using Engine.Injection;
+using Engine.Scene;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Models;
@@ -14,8 +15,55 @@ public abstract class BaseRoomView : BaseBuildingView
     /// <summary>The treatment the room serves; the registry groups rooms by it.</summary>
     public WorkType workType;
 
+    /// <summary>Neighbours' furniture hidden while this room's upgrade camera is on.</summary>
+    public List<GameObject> neighbourEntities = new();
+
+    /// <summary>The room's own furniture hidden while its upgrade camera is on.</summary>
+    public List<GameObject> selfEntities = new();
+
+    /// <summary>Shown while the room is not Active.</summary>
+    public GameObject? externalObjects;
+
     [Inject]
     public BuildingController? BuildingController { get; set; }
 
     public WorkType WorkType => workType;
+
+    public override void OnStateChanged(BuildingState buildingState)
+    {
+        base.OnStateChanged(buildingState);
+        ExternalObjectChangeState(buildingState != BuildingState.Active);
+    }
+
+    public void ExternalObjectChangeState(bool state) => externalObjects?.SetActive(state);
+
+    public void HideSelfEntity() => SetAll(selfEntities, false);
+
+    public void ShowSelfEntity() => SetAll(selfEntities, true);
+
+    public void HideNeighbourEntity()
+    {
+        if (neighbourEntities.Count == 0)
+            return;
+        SetAll(neighbourEntities, false);
+        if (State == BuildingState.PreConstruction)
+            preConstructionObjects?.SetActive(false);
+    }
+
+    public void ShowNeighbourEntity()
+    {
+        if (neighbourEntities.Count == 0)
+            return;
+        SetAll(neighbourEntities, true);
+        if (State == BuildingState.Active)
+            preConstructionObjects?.SetActive(false);
+        else if (State == BuildingState.PreConstruction)
+            preConstructionObjects?.SetActive(true);
+    }
+
+    private static void SetAll(List<GameObject> objects, bool active)
+    {
+        for (var i = 0; i < objects.Count; i++)
+            objects[i].SetActive(active);
+    }
 }

@@ -1,22 +1,29 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Kelvane.Base;
 
 namespace Lumora.Controllers;
 
-/// <summary>Stand-in frame-rate sampler: every 30th frame takes 1 / the unscaled frame time, truncated; the UI utilities' sampler replaces it.</summary>
+/// <summary>Frame-rate sampler for the analytics report: every 30th frame takes 1 / the unscaled frame time, truncated.</summary>
 public class FpsTracker : BaseView
 {
     public const int SampleEvery = 30;
 
-    private long _sum;
+    // A running sum and count rather than a list of samples, so sampling never allocates.
+    private float _sum;
     private int _count;
+    private float _fps;
 
-    /// <summary>The mean of the samples since the last call (0 without any); clears them.</summary>
+    /// <summary>The last sample taken.</summary>
+    public float LastSample => _fps;
+
+    /// <summary>The mean of the samples since the last call (0 without any); clears them and logs the mean.</summary>
     public float GetAverage()
     {
-        var average = _count == 0 ? 0f : (float)_sum / _count;
-        _sum = 0;
+        var average = _count == 0 ? 0f : _sum / _count;
+        _sum = 0f;
         _count = 0;
+        Log.Info("FPS: average " + average.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return average;
     }
 
@@ -25,7 +32,8 @@ public class FpsTracker : BaseView
         var delta = Time.UnscaledDeltaTime;
         if (Time.FrameCount % SampleEvery != 0 || delta <= 0f)
             return;
-        _sum += (int)(1f / delta);
+        _fps = (int)(1f / delta);
+        _sum += _fps;
         _count++;
     }
 }

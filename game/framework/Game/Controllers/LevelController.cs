@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Injection;
+using Engine.Platform;
 using Engine.Scene;
 using Kelvane.Base;
 using Kelvane.Services;
@@ -161,9 +162,23 @@ public class LevelController : BaseView
 
     protected override void OnApplicationPause(bool paused) => SaveProgress();
 
+    /// <summary>
+    /// After the stored data was deleted: cancels the save timer and blocks every later save of this run, the
+    /// pause and quit saves and the stored preferences included, until the game starts again.
+    /// </summary>
+    public void BlockSaving()
+    {
+        Timer.Cancel(SaveTimer);
+        (_playerService ?? ServiceUtil?.PlayerService)?.BlockSaving();
+        ServiceUtil?.PlayerMapService.BlockSaving();
+        Preferences.BlockWrites();
+    }
+
     protected override void OnApplicationQuit()
     {
         SaveProgress();
+        if (Preferences.WritesBlocked)
+            return;
         PlayerPrefsUtil.SetLong(Const.PrefKeys.ExitTime, DateUtils.EpochTime());
     }
 
