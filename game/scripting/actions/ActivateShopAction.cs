@@ -1,30 +1,18 @@
-using Google.Protobuf.WellKnownTypes;
 using Kelvane.Attributes;
-using Kelvane.Base;
-using Kelvane.Models;
 using Kelvane.Utils;
+using Lumora.Controllers;
 using Vosk.Net.Protobuf;
 
 namespace Lumora.Data.Actions;
 
 /// <summary>Switches the shop on.</summary>
 [KelvaneAttrType(ProtoType = typeof(ProtoQV.Types.EActionActivateShop))]
-public class ActivateShopAction : BaseAction
+public class ActivateShopAction : FeatureSwitchAction<ProtoQV.Types.EActionActivateShop>
 {
-    /// <summary>The flag is written before the owner is called; the runner saves afterwards.</summary>
-    public override Task Execute(IGameContext gameContext, bool isFirst)
-    {
-        var context = ActionContext.Of(gameContext, nameof(ActivateShopAction));
-        ActionContext.Profile(context, nameof(ActivateShopAction)).SetProperty(Const.PlayerPropertyKeys.ShopActivation, true);
-        ActionContext.Require(context.ShopHandler, nameof(ActivateShopAction), nameof(context.ShopHandler)).Activate();
-        return Task.CompletedTask;
-    }
+    /// <inheritdoc/>
+    protected override string PropertyKey => Const.PlayerPropertyKeys.ShopActivation;
 
-    /// <summary>The payload carries no fields.</summary>
-    public override void Read(Any message)
-    {
-    }
-
-    /// <summary>An empty payload; nothing reads it back.</summary>
-    public override Any Write() => Any.Pack(new ProtoQV.Types.EActionActivateShop());
+    /// <inheritdoc/>
+    protected override void ActivateOwner(QVGameContext context, string action, bool isFirst)
+        => ActionContext.Require(context.ShopHandler, action, nameof(context.ShopHandler)).Activate();
 }
