@@ -34,12 +34,7 @@ public class HudFrameBenchmark : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        Log.ClearSinks();
-        _dataDir = Path.Combine(Path.GetTempPath(), "lumora-bench", Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new HostOptions { Headless = true, DataDirectory = _dataDir });
-        if (!_host.Start())
-            throw new InvalidOperationException("The game did not start; see the log in " + _dataDir);
-        MapWarmUp.Run(_host);
+        _host = MapWarmUp.StartHeadless(out _dataDir);
         Kelvane.Utils.Timer.CancelAllRegisteredTimers();
         _services = SceneContext.Of(SceneManager.GetSceneByName("Main"))!.Container.Resolve<ServiceUtil>();
         var ui = GameObject.FindObjectOfType<UIController>() ?? throw new InvalidOperationException("The map has no HUD.");

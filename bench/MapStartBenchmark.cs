@@ -24,12 +24,7 @@ public class MapStartBenchmark : IDisposable
     [GlobalSetup]
     public void Setup()
     {
-        Log.ClearSinks();
-        _dataDir = Path.Combine(Path.GetTempPath(), "lumora-bench", Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new HostOptions { Headless = true, DataDirectory = _dataDir });
-        if (!_host.Start())
-            throw new InvalidOperationException("The game did not start; see the log in " + _dataDir);
-        MapWarmUp.Run(_host);
+        _host = MapWarmUp.StartHeadless(out _dataDir);
     }
 
     [IterationSetup]

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Scene;
 using Lumora.App.Hosting;
 using Lumora.Controllers;
@@ -9,6 +10,18 @@ public static class MapWarmUp
 {
     public const int MaxBootFrames = 5_000;
     public const int SteadyFrames = 600;
+
+    /// <summary>Starts a headless game on a fresh data folder and runs it until its first map is steady.</summary>
+    public static HeadlessHost StartHeadless(out string dataDir)
+    {
+        Log.ClearSinks();
+        dataDir = Path.Combine(Path.GetTempPath(), "lumora-bench", Guid.NewGuid().ToString("N"));
+        var host = new HeadlessHost(new HostOptions { Headless = true, DataDirectory = dataDir });
+        if (!host.Start())
+            throw new InvalidOperationException("The game did not start; see the log in " + dataDir);
+        Run(host);
+        return host;
+    }
 
     public static void Run(GameHost host)
     {
