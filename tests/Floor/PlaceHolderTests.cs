@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Physics;
 using Engine.Scene;
 using Kelvane.Models.Enum;
 using Lumora.Buildings;
@@ -128,6 +130,31 @@ public class PlaceHolderTests : BuildingFixture
         pad.Transform.Position = new Vector3(40f, 0f, 40f);
         StepSeconds(0.2);
         StandOn(pad, 1);
+        Assert.NotEmpty(_fetched);
+    }
+
+    [Fact]
+    public void Walking_across_a_pad_pays_nothing_and_stopping_on_it_pays()
+    {
+        SetCash(400);
+        var pad = OpenPad(30);
+        // Long enough that the walk stays on the pad past the approval time.
+        pad.GetComponent<BoxCollider>()!.Size = new Vector3(30f, 1f, 30f);
+        var stick = VirtualJoysticks.Get(VirtualJoysticks.MouseMovement);
+        stick.Set(0f, 1f, true);
+        StepSeconds(0.1);
+        var start = Player.Transform.Position;
+        pad.Transform.Position = start;
+        StepSeconds(1.5);
+
+        Assert.True(Player.IsWalking);
+        Assert.True(Vector3.Distance(start, Player.Transform.Position) > 3f);
+        Assert.True(pad.IsApproved);
+        Assert.Empty(_fetched);
+        Assert.Equal(400, Record.Cash.Amount);
+
+        stick.Set(0f, 0f, false);
+        StepSeconds(0.5);
         Assert.NotEmpty(_fetched);
     }
 
