@@ -158,15 +158,23 @@ public class PlaceHolderTests : BuildingFixture
         Assert.NotEmpty(_fetched);
     }
 
-    [Fact]
-    public void Another_body_on_the_pad_pays_nothing()
+    [Theory]
+    [InlineData("Default")]
+    [InlineData("Customer")]
+    [InlineData("Staff")]
+    [InlineData("Item")]
+    public void Another_body_on_the_pad_pays_nothing_and_the_layer_matrix_keeps_it_out(string layer)
     {
         SetCash(400);
         var pad = OpenPad(30);
-        Stranger(pad.Transform.Position);
+        Stranger(pad.Transform.Position, layer);
         StepSeconds(2);
         Assert.Empty(_fetched);
         Assert.Equal(400, Record.Cash.Amount);
+
+        var padLayer = LayerMask.RequireLayer(PlaceHolder.Layer);
+        Assert.Equal(padLayer, pad.GameObject.Layer);
+        Assert.Equal(1 << LayerMask.RequireLayer("Player"), Runtime.GetModule<PhysicsWorld>().GetLayerCollisionMask(padLayer));
     }
 
     [Fact]
