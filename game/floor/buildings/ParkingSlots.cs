@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.SceneFiles;
 using Engine.Scene;
+using Engine.SceneFiles;
 
 namespace Lumora.Buildings;
 
