@@ -1,3 +1,4 @@
+using Lumora.Controllers;
 using Lumora.Events;
 
 namespace Lumora.Room;
@@ -12,15 +13,25 @@ public class ChairWorkRoomView : BaseRoomView
     {
         // Written before the signal: a waiting area answering RoomAvailable re-enters here and must see it.
         RoomState = isOn ? RoomState | state : RoomState & ~state;
-        var isAvailable = (RoomState & RoomState.Available) == RoomState.Available;
+        // The open upgrade view held the clean back; furniture cleaned meanwhile (by a cleaner) finishes it now.
+        if (!isOn && (state & RoomState.Upgrade) != 0 && Has(RoomState.Dirty) && !Has(RoomState.CustomerComing) && !HasDirtyItems())
+            RoomState = (RoomState & ~RoomState.Dirty) | RoomState.Clean;
+        var isAvailable = Has(RoomState.Available);
         BuildingController?.SetAvailabilityRoom(this, isAvailable);
-        if (isAvailable && (RoomState & RoomState.CustomerComing) == 0)
+        if (isAvailable && !Has(RoomState.CustomerComing))
             ActivateState();
     }
 
     public void ActivateState() => SignalBus?.Fire(new QVEvents.RoomAvailable { WorkRoom = this });
 
+    /// <summary>The hand-over to the reception belongs to the chair room's customer road.</summary>
+    public override void CompletedWorkCustomerLeave(CustomerController customer, Action? onComplete)
+    {
+    }
+
     public override void ReInit()
     {
     }
+
+    private bool Has(RoomState bits) => (RoomState & bits) == bits;
 }

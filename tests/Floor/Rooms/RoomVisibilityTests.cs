@@ -12,6 +12,10 @@ public class RoomVisibilityTests : BuildingFixture
         public override void ReInit()
         {
         }
+
+        public override void CompletedWorkCustomerLeave(Lumora.Controllers.CustomerController customer, Action? onComplete)
+        {
+        }
     }
 
     private readonly TestRoom _room;
