@@ -57,6 +57,9 @@ public abstract class BaseRoomView : BaseBuildingView
     // Set while the room is reported short of stock, so the need is reported once per change.
     private bool _isNeedProductReported;
 
+    // Stars come from the map item the room was loaded with; the building base refreshes its own on upgrade.
+    private MapItemModel? _loadedMapItem;
+
     private readonly Action<string, bool> _onItemCleared;
     private readonly Action _onOneItemProduced;
     private readonly Action _onOneItemConsumed;
@@ -89,6 +92,7 @@ public abstract class BaseRoomView : BaseBuildingView
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
+        _loadedMapItem = MapItemModel;
         if (cleaningWarning is { } warning)
         {
             warning.Transform.KillTweens();
@@ -171,7 +175,7 @@ public abstract class BaseRoomView : BaseBuildingView
     {
         var record = PlayerBuilding!;
         var themes = BuildingLevelData?.Themes;
-        var item = MapItemModel;
+        var item = _loadedMapItem;
         int index;
         if (themes is null || themes.Count == 0)
         {
