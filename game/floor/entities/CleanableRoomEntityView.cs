@@ -17,6 +17,7 @@ namespace Lumora.Room;
 /// Furniture that gets dirty and is cleaned by whoever stays in its clean trigger for a while: the first body to
 /// arrive owns the clean, a second cannot take it over, and one that walks away leaves the ring paused for the next.
 /// </summary>
+/// <remarks>Only the player's and the cleaners' bodies reach a clean trigger: its layer touches theirs alone (the layer matrix in content).</remarks>
 public class CleanableRoomEntityView : RoomEntityView
 {
     public const string CleanRoomTimerKey = "CleanRoomTimer";
@@ -25,9 +26,8 @@ public class CleanableRoomEntityView : RoomEntityView
     public const float ProgressHapticPeriod = 0.15f;
     public const float ProgressHapticPhase = 0.13f;
 
-    // The bodies a clean trigger hears: the player's and the cleaners'.
-    private static readonly int PlayerLayer = LayerMask.NameToLayer("Player");
-    private static readonly int CleanerLayer = LayerMask.NameToLayer("Cleaner");
+    /// <summary>The clean trigger's layer; the layer matrix lets it hear the player's and the cleaners' bodies only.</summary>
+    public const string CleanTriggerLayer = "CleanTrigger";
 
     public RadialProgressBar? cleanRadialProgressBar;
 
@@ -79,7 +79,11 @@ public class CleanableRoomEntityView : RoomEntityView
     public override void Initialize(PlayerBuilding playerBuilding, ItemModel itemModel, WorkType workType)
     {
         base.Initialize(playerBuilding, itemModel, workType);
-        cleanTrigger?.SetTriggerActions(null, _triggerStay, _triggerExit);
+        if (cleanTrigger is { } trigger)
+        {
+            trigger.GameObject.Layer = LayerMask.RequireLayer(CleanTriggerLayer);
+            trigger.SetTriggerActions(null, _triggerStay, _triggerExit);
+        }
         cleanMaker?.Initialize(playerBuilding.CurrentLevel);
     }
 
@@ -150,15 +154,15 @@ public class CleanableRoomEntityView : RoomEntityView
     public void TriggerStay(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!IsDirty || _clearStarted || !IsCleaningBody(other, out var id))
+        if (!IsDirty || _clearStarted)
             return;
-        Clear(id, CleanDuration(), false);
+        Clear(BodyId(other), CleanDuration(), false);
     }
 
     public void TriggerExit(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!_clearStarted || !IsCleaningBody(other, out var id) || id != _ownerInstanceID)
+        if (!_clearStarted || BodyId(other) != _ownerInstanceID)
             return;
         // The owner stays recorded; the next body that stays resumes the ring from its fill.
         _clearStarted = false;
@@ -173,12 +177,8 @@ public class CleanableRoomEntityView : RoomEntityView
         base.Dispose();
     }
 
-    private static bool IsCleaningBody(Collider other, out int instanceId)
-    {
-        var body = other.AttachedRigidbody is { } rigidbody ? rigidbody.GameObject : other.GameObject;
-        instanceId = body.InstanceId;
-        return body.Layer == PlayerLayer || body.Layer == CleanerLayer;
-    }
+    // A body's colliders all count as the body.
+    private static int BodyId(Collider other) => (other.AttachedRigidbody is { } body ? body.GameObject : other.GameObject).InstanceId;
 
     private float CleanDuration() => (float)(ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(CleanRoomTimerKey)?.DoubleValue ?? 0d);
 
