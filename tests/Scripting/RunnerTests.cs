@@ -18,10 +18,6 @@ public class RunnerTests : ScriptingFixture
         public override void ReInit()
         {
         }
-
-        public override void CompletedWorkCustomerLeave(Lumora.Controllers.CustomerController customer, Action? onComplete)
-        {
-        }
     }
 
     /// <summary>One row of the trigger table: which runner holds the rows, what fires, which steps run.</summary>

@@ -8,8 +8,8 @@ using Lumora.Controllers;
 using Lumora.Models;
 using Lumora.Services;
 using Lumora.Views;
-using EffectType = Lumora.Views.EffectType;
 using ClipType = Lumora.Installers.QVInstallerSettings.SoundFX.ClipType;
+using EffectType = Lumora.Views.EffectType;
 
 namespace Lumora.Room;
 

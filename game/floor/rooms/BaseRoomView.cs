@@ -101,8 +101,10 @@ public abstract class BaseRoomView : BaseBuildingView
         }
     }
 
-    /// <summary>The served customer goes to the reception; each kind releases it its own way.</summary>
-    public abstract void CompletedWorkCustomerLeave(CustomerController customer, Action? onComplete);
+    /// <summary>The served customer goes to the reception; each kind that serves customers releases it its own way.</summary>
+    public virtual void CompletedWorkCustomerLeave(CustomerController customer, Action? onComplete)
+    {
+    }
 
     /// <summary>Sorts the furniture into cleanables and consumables and sets each piece up; the kinds call it after <see cref="Initialize"/>.</summary>
     public virtual void InitializeRoomItems()

@@ -1,4 +1,3 @@
-using Lumora.Controllers;
 using Lumora.Events;
 
 namespace Lumora.Room;
@@ -23,11 +22,6 @@ public class ChairWorkRoomView : BaseRoomView
     }
 
     public void ActivateState() => SignalBus?.Fire(new QVEvents.RoomAvailable { WorkRoom = this });
-
-    /// <summary>The hand-over to the reception belongs to the chair room's customer road.</summary>
-    public override void CompletedWorkCustomerLeave(CustomerController customer, Action? onComplete)
-    {
-    }
 
     public override void ReInit()
     {

@@ -12,10 +12,6 @@ public class RoomVisibilityTests : BuildingFixture
         public override void ReInit()
         {
         }
-
-        public override void CompletedWorkCustomerLeave(Lumora.Controllers.CustomerController customer, Action? onComplete)
-        {
-        }
     }
 
     private readonly TestRoom _room;
