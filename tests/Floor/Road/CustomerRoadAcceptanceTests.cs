@@ -4,10 +4,10 @@ using Engine.SceneFiles;
 using Engine.Signals;
 using Kelvane.Base;
 using Kelvane.Models;
-using Lumora.Models;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Events;
+using Lumora.Models;
 using Lumora.Room;
 using Lumora.Views;
 
