@@ -31,6 +31,7 @@ public class GarbageBuildingView : BaseView
     public PlayerController? _playerController { get; set; }
 
     private QVPlayerService? _playerService;
+    private readonly int[] _inFlightByType = new int[Const.ItemTypeSize];
 
     /// <summary>Items thrown and not yet landed.</summary>
     public int InFlight { get; private set; }
@@ -58,6 +59,7 @@ public class GarbageBuildingView : BaseView
         item.PosIndex = -1;
         item.Transform.SetParent(null, true);
         InFlight++;
+        _inFlightByType[(int)type]++;
         drop.DropItem(item, drop.TargetPoint, null, () => Landed(stack, item, type));
     }
 
@@ -74,11 +76,13 @@ public class GarbageBuildingView : BaseView
     private void Landed(CharacterItemOutputResourceArea stack, BaseItem item, Const.ConsumableItemType type)
     {
         InFlight--;
+        _inFlightByType[(int)type]--;
         // A drop that returns items itself has done so already.
         if (item.Pool is not null)
             item.Dispose();
         ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.Pop, increasePitch: false, decreasePitch: true);
-        if (stack.GetCountByType(type) == 0)
+        // The last of its type to land tells that the player carries none.
+        if (stack.GetCountByType(type) == 0 && _inFlightByType[(int)type] == 0)
             SignalBus?.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = false, ConsumableItemType = type });
         ServiceUtil?.TryGetService<QVHapticService>()?.RunLight();
     }
