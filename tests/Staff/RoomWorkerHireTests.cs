@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Scene;
 using Engine.Platform;
+using Engine.Scene;
 using Game.Data;
 using Kelvane.Utils;
 using Lumora.Controllers;

@@ -10,9 +10,9 @@ using Lumora.Analytics;
 using Lumora.Buildings;
 using Lumora.Events;
 using Lumora.Handlers;
+using Lumora.Installers;
 using Lumora.Models;
 using Lumora.Services;
-using Lumora.Installers;
 
 namespace Lumora.Controllers;
 
