@@ -252,6 +252,9 @@ public class BuildingController : BaseView
         return _neighbourRoomDictionary.TryGetValue(room.GetShortCode(), out var code) ? GetBuilding(code) as BaseRoomView : null;
     }
 
+    /// <summary>The rooms waiting for a cleaner, in the order they reported.</summary>
+    public IReadOnlyList<BaseRoomView> DirtyRooms => _dirtyRooms;
+
     public BaseRoomView? GetDirtyRoom() => _dirtyRooms.Count > 0 ? _dirtyRooms[0] : null;
 
     public BaseRoomView? GetDirtyRoom(IList<string> restrictedShortCodes)
