@@ -32,6 +32,9 @@ public class CleanerView : Character, ITriggerEnterHandler
 
     public EffectsController? effectsController;
 
+    /// <summary>Plays the work clip instead of an idle on activation; the game never sets it, the object's settings may.</summary>
+    public bool isWorking;
+
     public AudioSource? audioSource;
 
     [Inject(Optional = true)]
@@ -39,7 +42,6 @@ public class CleanerView : Character, ITriggerEnterHandler
 
     private readonly Action<string, bool> _onItemCleared;
     private PlayerData? _playerData;
-    private bool _isWorking;
     private BaseRoomView? _targetWorkRoom;
     private Timer? _dirtyRoomChecker;
     private CleanableRoomEntityView? _targetCleanableEntity;
@@ -91,7 +93,7 @@ public class CleanerView : Character, ITriggerEnterHandler
         model?.GameObject.SetActive(isActive);
         if (!isActive)
             return;
-        if (_isWorking)
+        if (isWorking)
         {
             characterAnimationController?.PlayAnimationByAnimType(AnimType.Clean);
             effectsController?.PlayEffect(EffectType.OnCleaningProgress);

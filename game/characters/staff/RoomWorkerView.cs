@@ -1,18 +1,23 @@
 using System.Numerics;
+using Engine.Async;
 using Engine.Audio;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.Tweens;
+using Kelvane.Services;
 using Kelvane.Utils;
 using Lumora.Misc;
 using Lumora.Models;
+using Lumora.Room;
 using Lumora.Views;
 
 namespace Lumora.Controllers;
 
 /// <summary>
-/// A hired worker who staffs a room's work spot in the player's place. Its hire plays a short scene: a sound,
-/// the spawn effect, stars, analytics and, the first time for its work type, a camera pan onto it.
+/// A hired worker who staffs a room's work spot in the player's place: whenever the area has a customer ready it
+/// runs the area's work and plays the work clip, and shows the out-of-stock sign when the room runs dry. Its hire
+/// plays a short scene: a sound, the spawn effect, stars, analytics and, the first time for its work type, a
+/// camera pan onto it.
 /// </summary>
 public class RoomWorkerView : BaseWorkerView
 {
@@ -52,6 +57,9 @@ public class RoomWorkerView : BaseWorkerView
 
     public Action? OnReachedToPoint { get; private set; }
 
+    /// <summary>The work area served.</summary>
+    public WorkArea? WorkArea { get; private set; }
+
     public void SetOnBuyCompleted(Action? action) => OnBuyCompleted = action;
 
     public void SetOnReachedToPoint(Action? action) => OnReachedToPoint = action;
@@ -62,10 +70,24 @@ public class RoomWorkerView : BaseWorkerView
         characterAnimationController?.PlayAnimationByAnimType(AnimType.Walk);
     }
 
+    /// <summary>Stands at the area's spot facing its look point, unless the worker keeps its own point.</summary>
+    public virtual void SetWorkArea(WorkArea area)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        WorkArea = area;
+        if (area.InteractionTrigger is not { } spot)
+            return;
+        activeLookAtPoint = spot.LookAtPoint;
+        if (!HasCustomActivePoint)
+            activePoint = spot.Transform;
+    }
+
     public override void Initialize(string roomShortCode)
     {
         base.Initialize(roomShortCode);
         BuildingController?.AddWorker(RoomShortCode, this);
+        if (WorkArea?.Data is { } data)
+            WorkType = data.WorkType;
         if (!IsActive)
             return;
         RePosition();
@@ -78,6 +100,24 @@ public class RoomWorkerView : BaseWorkerView
     {
         base.OnPreConstruction();
         SendProgressionStart();
+    }
+
+    /// <summary>From its first state on the worker, not the player's spot, decides when the area's trigger shows.</summary>
+    public override void OnStateChanged(WorkerState state)
+    {
+        base.OnStateChanged(state);
+        WorkArea?.DisablePlayerInteraction();
+        if (state == WorkerState.Active)
+            RunActiveOperation();
+    }
+
+    public virtual void RunActiveOperation()
+    {
+        WorkArea?.DeactivateInteraction();
+        if (IsWorking)
+            characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
+        else
+            characterAnimationController?.PlayRandomIdle(WorkType.None);
     }
 
     /// <summary>The hire pad was paid: the hire scene, then the walk to the work spot.</summary>
@@ -108,12 +148,60 @@ public class RoomWorkerView : BaseWorkerView
         SendProgressionComplete();
     }
 
-    /// <summary>Whether a work run may start now; the kinds ask their work area.</summary>
-    public virtual bool CheckExecutionEnable() => false;
+    /// <summary>Whether the area has a customer ready for the work.</summary>
+    public virtual bool CheckExecutionEnable() => WorkArea?.Data?.CanExecute() ?? false;
 
-    /// <summary>Starts a work run when hired, idle and allowed.</summary>
-    public virtual void Work()
+    /// <summary>Starts a work run when hired, idle and allowed; the area calls it whenever a customer is ready.</summary>
+    public void Work()
     {
+        if (IsActive && !IsWorking && CheckExecutionEnable())
+            RunWorkProcess();
+    }
+
+    /// <summary>From the next frame, waits for a ready customer, then runs the area's work with the work clip.</summary>
+    public virtual void RunWorkProcess()
+    {
+        IsWorking = true;
+        if (ServiceUtil?.TryGetService<TaskService>() is not { } tasks)
+        {
+            IsWorking = false;
+            return;
+        }
+        tasks.RunAction(complete => WaitAndExecute(complete).Forget($"Worker '{RoomShortCode}'"));
+    }
+
+    /// <summary>The work has ended: idle, and the out-of-stock sign when the room has no stock.</summary>
+    public virtual void ResetWork()
+    {
+        IsWorking = false;
+        characterAnimationController?.PlayRandomIdle(WorkType);
+        if (!(WorkArea?.Data?.HasStock() ?? true))
+            ShowNotEnoughItemActions();
+    }
+
+    public void ShowNotEnoughItemActions()
+    {
+        if (!IsActive)
+            return;
+        characterAnimationController?.PlayRandomIdle(WorkType.None);
+        NeedHandler?.Show();
+    }
+
+    private async Task WaitAndExecute(TaskCompleteCallback complete)
+    {
+        try
+        {
+            await Async.WaitUntil(() => IsDestroyed || CheckExecutionEnable(), CancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (IsDestroyed || CancellationToken.IsCancellationRequested)
+            return;
+        WorkArea?.Execute();
+        characterAnimationController?.PlayWorkAreaWorkAnimation(WorkType);
+        complete(0f);
     }
 
     protected virtual void OnReachedActivePoint()
@@ -125,6 +213,7 @@ public class RoomWorkerView : BaseWorkerView
         Work();
         OnReachedToPoint?.Invoke();
         characterAnimationController?.PlayRandomIdle(WorkType);
+        WorkArea?.effectsController?.PlayEffect(EffectType.OnChairProgress);
     }
 
     private void StandAtPoint()

@@ -37,6 +37,9 @@ public class StockerView : BaseWorkerView
 
     public EffectsController? effectsController;
 
+    /// <summary>Plays the work clip instead of an idle on activation; the game never sets it, the object's settings may.</summary>
+    public bool isWorking;
+
     public AudioSource? audioSource;
 
     /// <summary>The store being used.</summary>
@@ -46,7 +49,6 @@ public class StockerView : BaseWorkerView
 
     private readonly Action<QVEvents.RoomNeedProduct> _onRoomNeedProduct;
     private readonly HashSet<(string, WorkType)> _reportedMissingStores = new();
-    private bool _isWorking;
     private bool _listening;
     private BaseRoomView? _targetRoom;
     private List<ConsumableRoomEntityView> _targetConsumables = new();
@@ -111,7 +113,7 @@ public class StockerView : BaseWorkerView
         model?.GameObject.SetActive(state == WorkerState.Active);
         if (state != WorkerState.Active)
             return;
-        if (_isWorking)
+        if (isWorking)
             characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
         else
             characterAnimationController?.PlayRandomIdle(WorkType.None);
@@ -310,7 +312,7 @@ public class StockerView : BaseWorkerView
         });
     }
 
-    private Tween TurnTo(InteractionTriggerController spot)
+    private LookAtTween TurnTo(InteractionTriggerController spot)
     {
         var look = spot.LookAtPoint?.Position ?? spot.Transform.Position + Transform.Forward;
         return Transform.LookAtTo(look, TurnDuration).SetTarget(Transform);

@@ -18,9 +18,12 @@ public class ChairWorkRoomView : ThemeRoomView
     {
         // Written before the signal: a waiting area answering RoomAvailable re-enters here and must see it.
         RoomState = isOn ? RoomState | state : RoomState & ~state;
-        var isAvailable = (RoomState & RoomState.Available) == RoomState.Available;
+        // The open upgrade view held the clean back; furniture cleaned meanwhile (by a cleaner) finishes it now.
+        if (!isOn && (state & RoomState.Upgrade) != 0 && Has(RoomState.Dirty) && !Has(RoomState.CustomerComing) && !HasDirtyItems())
+            RoomState = (RoomState & ~RoomState.Dirty) | RoomState.Clean;
+        var isAvailable = Has(RoomState.Available);
         BuildingController?.SetAvailabilityRoom(this, isAvailable);
-        if (isAvailable && (RoomState & RoomState.CustomerComing) == 0)
+        if (isAvailable && !Has(RoomState.CustomerComing))
             ActivateState();
     }
 
@@ -55,4 +58,6 @@ public class ChairWorkRoomView : ThemeRoomView
     public override void ReInit()
     {
     }
+
+    private bool Has(RoomState bits) => (RoomState & bits) == bits;
 }

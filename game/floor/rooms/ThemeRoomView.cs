@@ -1,6 +1,5 @@
 using Game.Data;
 using Kelvane.Models;
-using Lumora.Controllers;
 using Lumora.Items;
 using Lumora.Models;
 
@@ -20,11 +19,6 @@ public abstract class ThemeRoomView : BaseRoomView
     {
         base.Initialize(itemModel, playerBuilding);
         RefreshTheme();
-    }
-
-    /// <summary>Releases a served customer to the reception; nothing here.</summary>
-    public virtual void CompletedWorkCustomerLeave(CustomerController customer, Action? onComplete)
-    {
     }
 
     protected void RefreshTheme()
