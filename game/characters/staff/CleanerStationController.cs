@@ -16,8 +16,12 @@ public class CleanerStationController : BaseView
 
     public IReadOnlyList<CleanerStationBuildingView> CleanerStations => _cleanerStations;
 
+    /// <summary>Set once the level start has collected the buildings.</summary>
+    public bool IsInitialized { get; private set; }
+
     public void Initialize()
     {
+        IsInitialized = true;
         _cleanerStations.Clear();
         if (_buildingController is null)
             return;

@@ -16,8 +16,12 @@ public class DepotController : BaseView
 
     public IReadOnlyList<DepotBuildingView> Depots => _depots;
 
+    /// <summary>Set once the level start has collected the buildings.</summary>
+    public bool IsInitialized { get; private set; }
+
     public void Initialize()
     {
+        IsInitialized = true;
         _depots.Clear();
         Collect(_depots);
     }
