@@ -66,10 +66,14 @@ public partial class BuiltInContentTests : RuntimeFixture
         "trigger pairs",
         "parents",
         "button targets",
+        "action codes",
+        "camera targets",
+        "next map",
         "tutorial templates",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
+        "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers",
     };
 
     [Theory]
@@ -98,10 +102,14 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             case "button targets": ButtonTargets(ShippedScriptTables()); break;
+            case "action codes": ActionCodes(ShippedScriptTables(), ShippedMapObjects()); break;
+            case "camera targets": CameraTargets(ShippedScriptTables(), ShippedMapObjects()); break;
+            case "next map": NextMap(ShippedScriptTables(), ShippedMapCodes()); break;
             case "tutorial templates": TutorialTemplates(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
+            case "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers": RoomFurniture(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
