@@ -16,12 +16,15 @@ public static class DemoList
         new AdClickDemo("ads-close", 30),
         new WorldDemo(),
         new MapWalkDemo(),
-        new PadPayDemo("pad-pay", null),
-        new PadPayDemo("pad-pay-mid", 10),
         new HudDemo("hud", HudScript.Step.Fly, false),
         new HudDemo("hud-portrait", HudScript.Step.Fly, true),
         new HudDemo("hud-shop", HudScript.Step.OpenShop, false),
         new HudDemo("hud-shop-close", HudScript.Step.OpenAndCloseShop, false),
+        new PadPayDemo("pad-pay", null),
+        new PadPayDemo("pad-pay-mid", 10),
+        new PanDemo("pan-before", PanScript.Mode.Before),
+        new PanDemo("pan-during", PanScript.Mode.During),
+        new PanDemo("pan-after", PanScript.Mode.After),
     };
 
     public static IEnumerable<string> Names
