@@ -32,7 +32,7 @@ public class GarbageBinTests : StaffFixture
         Carry(6, Const.ConsumableItemType.Wash, Const.ConsumableItemType.Hair, Const.ConsumableItemType.Wash);
         var items = PlayerStack.BaseItems.Where(i => i is not null).Select(i => i!).ToList();
         var bin = NewBin(disposeOnDrop);
-        var carrying = Heard<QVEvents.PlayerCarryingItemType>();
+        var carrying = Signals<QVEvents.PlayerCarryingItemType>();
         var spot = bin.interactionTriggerController!;
         spot.OnTriggerEnter(PlayerBody);
 

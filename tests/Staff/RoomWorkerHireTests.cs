@@ -36,7 +36,7 @@ public class RoomWorkerHireTests : StaffFixture
     [Fact]
     public void A_hire_fires_one_signal_counts_grants_stars_and_reports_the_construction()
     {
-        var hired = Heard<QVEvents.WorkerHired>();
+        var hired = Signals<QVEvents.WorkerHired>();
         var data = PlayerModelData;
         var seq = data.ConstructionSeqNum;
         var stars = Record.Star.Amount;

@@ -9,12 +9,14 @@ using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Items;
 using Lumora.Models;
-using Tests.Floor;
+using Lumora.Room;
+using Lumora.Views;
+using Tests.Floor.Rooms;
 
 namespace Tests.Staff;
 
-/// <summary>The first map booted, with helpers to make stores, bins and workers and to record signals and analytics.</summary>
-public class StaffFixture : BuildingFixture
+/// <summary>The first map booted, with helpers to make stores, bins, rooms and staff and to read the analytics sent.</summary>
+public class StaffFixture : RoomFixture
 {
     /// <summary>A worker kind with no hire scene of its own.</summary>
     public sealed class TestWorker : BaseWorkerView
@@ -28,14 +30,6 @@ public class StaffFixture : BuildingFixture
         }
     }
 
-    public StaffFixture()
-    {
-        BootToMap();
-        Bus = Map.Resolve<SignalBus>();
-    }
-
-    public SignalBus Bus { get; }
-
     public Collider PlayerBody => Player.GetComponent<CapsuleCollider>()!;
 
     public CharacterItemOutputResourceArea PlayerStack => Player.ItemResourceArea!;
@@ -47,14 +41,6 @@ public class StaffFixture : BuildingFixture
         .Where(r => r.Name == "Construction")
         .Select(r => ((string?)r["type"], (string?)r["shortCode"], (int)r["seqNum"]!))
         .ToList();
-
-    /// <summary>Every signal of type T fired from now on.</summary>
-    public List<T> Heard<T>() where T : struct
-    {
-        var list = new List<T>();
-        Bus.Subscribe<T>(list.Add);
-        return list;
-    }
 
     public void Config(string code, string value) => ServiceUtil.ConfigService.GetByShortCode(code)!.MetaValue = value;
 
@@ -106,4 +92,45 @@ public class StaffFixture : BuildingFixture
         foreach (var type in products)
             PlayerStack.Add(factory.CreateConsumableItem(type));
     }
+
+    /// <summary>An active room of <paramref name="workType"/> with the given furniture, registered under its code.</summary>
+    public TestRoom NewStaffRoom(string code, WorkType workType, params RoomEntityView[] furniture)
+    {
+        var room = NewRoom(RoomItem(code), furniture, code);
+        room.workType = workType;
+        Registry.AddBuilding(code, room);
+        return room;
+    }
+
+    /// <summary>A room's entrance volume that a cleaner can walk into.</summary>
+    public Collider NewEntrance(BaseRoomView room)
+    {
+        var go = new GameObject(room.GetShortCode() + "Entrance");
+        go.Transform.SetParent(room.Transform, false);
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        Map.InstantiateComponent<RoomEntranceTrigger>(go).Room = room;
+        return box;
+    }
+
+    /// <summary>A stocker with a four-slot carry stack and a drop that keeps what it drops, hired when <paramref name="hired"/>.</summary>
+    public StockerView NewStocker(string name, Vector3 at, bool hired, string[] rooms, string[] stores, Transform? parent = null)
+    {
+        if (hired)
+            Record.GetWorker(name).IsActive = true;
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = at;
+        var stocker = Map.InstantiateComponent<StockerView>(go);
+        stocker.model = new GameObject("Model").Transform;
+        stocker.model.SetParent(stocker.Transform, false);
+        stocker.itemOutputResourceArea = Map.InstantiateComponentOnNewGameObject<CharacterItemOutputResourceArea>("Stack", stocker.Transform);
+        stocker.onItemDrop = Map.InstantiateComponent<OnItemDrop>(go);
+        stocker.onItemDrop.disposeOnDrop = false;
+        stocker.authorizedRoomShortCodes = new List<string>(rooms);
+        stocker.authorizedStoreShortCodes = new List<string>(stores);
+        return stocker;
+    }
+
+    public static void Arrive(PathfindingMovementController walker) => walker.OnTargetReached();
 }

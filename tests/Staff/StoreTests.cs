@@ -29,7 +29,7 @@ public class StoreTests : StaffFixture
         Config("CarryItemInterval", "0.25");
         Carry(6);
         var store = NewStore("WashStore01", Const.ConsumableItemType.Wash, WorkType.Wash, custom);
-        var interacted = Heard<QVEvents.PlayerInteract>();
+        var interacted = Signals<QVEvents.PlayerInteract>();
         var spot = store.InteractionTrigger!;
         spot.OnTriggerEnter(PlayerBody);
         // Placement takes about 0.3 s; count from the start callback.
@@ -49,7 +49,7 @@ public class StoreTests : StaffFixture
     {
         Carry(3, Const.ConsumableItemType.Hair);
         var store = NewStore("WashStore01", Const.ConsumableItemType.Wash, WorkType.Wash, 0.1f);
-        var full = Heard<QVEvents.MaxCarryCapacity>();
+        var full = Signals<QVEvents.MaxCarryCapacity>();
         var fulled = 0;
         store.SetOnResourceAreaFulled(() => fulled++);
         StepOn(store.InteractionTrigger!);
@@ -66,7 +66,7 @@ public class StoreTests : StaffFixture
     {
         Carry(6);
         var store = NewStore("WashStore01", Const.ConsumableItemType.Wash, WorkType.Wash, 0.3f);
-        var full = Heard<QVEvents.MaxCarryCapacity>();
+        var full = Signals<QVEvents.MaxCarryCapacity>();
         var (fulled, left) = (0, 0);
         store.SetOnResourceAreaFulled(() => fulled++);
         store.SetOnPlayerLeaved(() => left++);
@@ -87,7 +87,7 @@ public class StoreTests : StaffFixture
     {
         Carry(2, Const.ConsumableItemType.Hair, Const.ConsumableItemType.Hair);
         var store = NewStore("WashStore01", Const.ConsumableItemType.Wash, WorkType.Wash);
-        var full = Heard<QVEvents.MaxCarryCapacity>();
+        var full = Signals<QVEvents.MaxCarryCapacity>();
         var fulled = 0;
         store.SetOnResourceAreaFulled(() => fulled++);
 

@@ -72,7 +72,7 @@ public class WorkerTests : StaffFixture
     [Fact]
     public void Every_change_to_active_fires_one_hire_signal_and_a_saved_change_writes_both_files()
     {
-        var hired = Heard<QVEvents.WorkerHired>();
+        var hired = Signals<QVEvents.WorkerHired>();
         var worker = NewWorker("Wash01Worker");
         worker.Initialize("Wash01Worker");
         Assert.Empty(hired);

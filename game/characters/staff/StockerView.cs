@@ -174,18 +174,28 @@ public class StockerView : BaseWorkerView
     {
         if (signal.Room is not { } room || !authorizedRoomShortCodes.Contains(room.GetShortCode()))
             return;
+        // Without a store the stocker stays listening for the next report.
+        if (FindStore(room) is null)
+            return;
         StopListening();
         GoToStore(room);
     }
 
-    private void GoToStore(BaseRoomView room)
+    /// <summary>The room's store, or null after saying once that the content has none (the room is skipped).</summary>
+    private StoreBuildingView? FindStore(BaseRoomView room)
     {
         var found = BuildingController?.GetStoreBuildingView(room.WorkType, authorizedStoreShortCodes);
-        if (found?.InteractionTrigger is not { } spot)
+        if (found?.InteractionTrigger is not null)
+            return found;
+        if (_reportedMissingStores.Add((room.GetShortCode(), room.WorkType)))
+            Log.Error($"Stocker '{ShortCode}': no authorised store of work type {room.WorkType} for room '{room.GetShortCode()}'; the room is skipped.");
+        return null;
+    }
+
+    private void GoToStore(BaseRoomView room)
+    {
+        if (FindStore(room) is not { InteractionTrigger: { } spot } found)
         {
-            // Content fault: no store to walk to. Say so once, leave the room and wait for the next report.
-            if (_reportedMissingStores.Add((room.GetShortCode(), room.WorkType)))
-                Log.Error($"Stocker '{ShortCode}': no authorised store of work type {room.WorkType} for room '{room.GetShortCode()}'; the room is skipped.");
             _targetRoom = null;
             Listen();
             return;
