@@ -86,6 +86,22 @@ public class RoomStockAndDirtTests : RoomFixture
     }
 
     [Fact]
+    public void A_product_arriving_hides_the_workers_need_indicator()
+    {
+        var desk = Desk("Desk");
+        var room = NewRoom(RoomItem(consumeEvery: 1, capacity: 1), new RoomEntityView[] { desk });
+        room.Worker = Map.InstantiateComponentOnNewGameObject<Lumora.Controllers.RoomWorkerView>("TestRoomWorker");
+        room.Worker.NeedHandler = Map.InstantiateComponentOnNewGameObject<Lumora.Views.ConsumableNeedHandler>("WorkerNeed", room.Worker.Transform);
+        room.ConsumeItems();
+        room.Worker.NeedHandler.Show();
+
+        _ = desk.Produce(NewCarrier(1));
+        StepFrames(2);
+
+        Assert.False(room.Worker.NeedHandler.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_cleaned_piece_reports_once_and_the_room_is_clean_just_before_the_last_report()
     {
         var pieces = new[] { "Chair", "Basin", "Shelf" }.Select((n, i) => NewCleanable(n, new Vector3(30f + 4f * i, 0f, 30f))).ToArray();
