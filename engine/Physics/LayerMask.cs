@@ -26,7 +26,10 @@ public readonly struct LayerMask : IEquatable<LayerMask>
         "Item",              // 12
         "Trigger",           // 13
         "Wall",              // 14
-        "", "", "", "", "", "", "", "", "", "", "", "", "", "", "", "", "",
+        "PlaceHolder",       // 15
+        "Cleaner",           // 16
+        "CleanTrigger",      // 17
+        "", "", "", "", "", "", "", "", "", "", "", "", "", "",
     ];
 
     public LayerMask(int value)

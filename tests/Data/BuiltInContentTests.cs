@@ -69,6 +69,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "tutorial templates",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
+        "each map's level floor has star level 1 and each level a floor",
     };
 
     [Theory]
@@ -100,6 +101,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "tutorial templates": TutorialTemplates(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
+            case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
