@@ -1,6 +1,6 @@
+using Kelvane.Utils;
 using QV = Vosk.Net.Protobuf.ProtoQV.Types;
 using QVApi = Vosk.Net.Protobuf.ProtoQVApi.Types;
-using Kelvane.Utils;
 
 namespace Tests.Data;
 
