@@ -66,6 +66,9 @@ public partial class BuiltInContentTests : RuntimeFixture
         "trigger pairs",
         "parents",
         "button targets",
+        "action codes",
+        "camera targets",
+        "next map",
         "tutorial templates",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
@@ -98,6 +101,9 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             case "button targets": ButtonTargets(ShippedScriptTables()); break;
+            case "action codes": ActionCodes(ShippedScriptTables(), ShippedMapObjects()); break;
+            case "camera targets": CameraTargets(ShippedScriptTables(), ShippedMapObjects()); break;
+            case "next map": NextMap(ShippedScriptTables(), ShippedMapCodes()); break;
             case "tutorial templates": TutorialTemplates(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;

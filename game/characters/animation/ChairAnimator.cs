@@ -1,14 +1,13 @@
+using Engine.Animation;
 using Engine.Scene;
-using Lumora.StandIns;
 
 namespace Lumora.Controllers;
 
-/// <summary>
-/// Stand-in that records the furniture clips the room furniture asks for; the seat and chair animation work
-/// replaces it with the real clip player.
-/// </summary>
+/// <summary>The clips of a piece of furniture: a work clip while in use, and a dirty clip that plays backwards when cleaned.</summary>
 public class ChairAnimator : Component
 {
+    public const float DirtyFade = 0.1f;
+
     public enum ChairAnimType
     {
         Work = 1,
@@ -16,6 +15,13 @@ public class ChairAnimator : Component
         Dirty = 3,
     }
 
+    public ClipPlayer? clipPlayer;
+    public ClipAsset? workAnimation;
+    public ClipAsset? dirtyAnimation;
+
+    protected ClipPlayer Player => clipPlayer ??= GetComponent<ClipPlayer>() ?? GameObject.AddComponent<ClipPlayer>();
+
+    /// <summary>Work, Clean or Dirty; any other value does nothing.</summary>
     public void PlayChairAnimation(ChairAnimType type)
     {
         switch (type)
@@ -32,9 +38,30 @@ public class ChairAnimator : Component
         }
     }
 
-    public virtual void PlayWorkAnimation() => StandInCallLog.Add("ChairAnimator.PlayWorkAnimation");
+    public virtual void PlayWorkAnimation()
+    {
+        if (workAnimation is { } work)
+            Player.Play(work.Clip);
+    }
 
-    public virtual void PlayDirtyAnimation() => StandInCallLog.Add("ChairAnimator.PlayDirtyAnimation");
+    public virtual void PlayDirtyAnimation()
+    {
+        if (dirtyAnimation is not { } dirty)
+            return;
+        var state = Player.Play(dirty.Clip, DirtyFade, FadeMode.FromStart);
+        state.Speed = 1f;
+        state.Time = 0f;
+    }
 
-    public virtual void PlayCleanAnimation() => StandInCallLog.Add("ChairAnimator.PlayCleanAnimation");
+    /// <summary>The dirty clip from its end backwards, from dirty to clean.</summary>
+    public virtual void PlayCleanAnimation()
+    {
+        if (dirtyAnimation is not { } dirty)
+            return;
+        var state = Player.Play(dirty.Clip, DirtyFade, FadeMode.FromStart);
+        state.Speed = -1f;
+        state.Time = state.Length;
+    }
+
+    public void StopCurrentAnimation() => Player.Stop();
 }

@@ -1,14 +1,29 @@
+using Engine.Animation;
 using Engine.Scene;
-using Lumora.StandIns;
 
 namespace Lumora.Controllers;
 
-/// <summary>Stand-in that records the door clips; the seat and chair animation work replaces it with the real clip player.</summary>
+/// <summary>A machine's door clips.</summary>
 public class MachineAnimator : Component
 {
-    public void OpenDoor() => StandInCallLog.Add("MachineAnimator.OpenDoor");
+    public ClipPlayer? clipPlayer;
+    public ClipAsset? doorOpenAnimation;
+    public ClipAsset? doorCloseAnimation;
 
-    public void CloseDoor() => StandInCallLog.Add("MachineAnimator.CloseDoor");
+    private ClipPlayer Player => clipPlayer ??= GetComponent<ClipPlayer>() ?? GameObject.AddComponent<ClipPlayer>();
 
-    public float GetCurrentAnimDuration() => 0f;
+    public void OpenDoor()
+    {
+        if (doorOpenAnimation is { } open)
+            Player.Play(open.Clip);
+    }
+
+    public void CloseDoor()
+    {
+        if (doorCloseAnimation is { } close)
+            Player.Play(close.Clip);
+    }
+
+    /// <summary>The length of the door-open clip in seconds; 0 without one.</summary>
+    public float GetCurrentAnimDuration() => doorOpenAnimation?.length ?? 0f;
 }

@@ -50,6 +50,7 @@ public class ChairView : CleanableRoomEntityView
 
     public void ExecuteWorkEndOperation()
     {
+        _holdingCustomer?.View?.SetCustomerVisualOnWorkEnd(WorkType);
         if (EffectsController is { } effects)
         {
             effects.StopEffect(EffectType.OnChairProgress);
