@@ -1,6 +1,6 @@
-using Game.Data;
 using Engine.Injection;
 using Engine.UI;
+using Game.Data;
 using Kelvane.Models;
 using Kelvane.Utils;
 using Lumora.Controllers;
