@@ -65,6 +65,9 @@ public class AutoparkBuildingView : BaseBuildingView
     /// <summary>The player's service spot.</summary>
     public InteractionTriggerController? interactionTriggerController;
 
+    /// <summary>The attendant who can be hired to serve in the player's place.</summary>
+    public AutoParkWorkerView? worker;
+
     [Inject]
     public BuildingController? _buildingController { get; set; }
 
@@ -92,6 +95,8 @@ public class AutoparkBuildingView : BaseBuildingView
     private Action? _onServeCompleted;
 
     public bool IsExecutionEnabled => _isExecutionEnabled;
+
+    public AutoParkWorkerView? Worker => worker;
 
     /// <summary>True when no slot has a car.</summary>
     public bool HasNoCarAssigned
@@ -135,6 +140,7 @@ public class AutoparkBuildingView : BaseBuildingView
         SetSpotShown(_isExecutionEnabled);
         _carSpawnPosition = firstCarSpawnPosition;
         moneyOutputArea?.Initiliaze(playerBuilding, BuildingLevelData, ItemResourceAreaSize.CarPark);
+        worker?.Initialize(GetShortCode(), this);
     }
 
     public override void OnStateChanged(BuildingState buildingState)
@@ -298,19 +304,6 @@ public class AutoparkBuildingView : BaseBuildingView
         base.Dispose();
     }
 
-    /// <summary>Whether the hired attendant serves the cars.</summary>
-    protected virtual bool IsAttendantActive => false;
-
-    /// <summary>Starts the attendant's work on the parked cars.</summary>
-    protected virtual void StartAttendantWork()
-    {
-    }
-
-    /// <summary>Ends the attendant's work on a served car.</summary>
-    protected virtual void ResetAttendantWork()
-    {
-    }
-
     private void StartCarSpawn()
     {
         _carSpawnTimer = Timer.Register(CarSpawnTimerKey, EndlessDuration, TimerCounting.Up,
@@ -338,6 +331,12 @@ public class AutoparkBuildingView : BaseBuildingView
     }
 
     private bool IsServerPresent => _isPlayerInteracted || IsAttendantActive;
+
+    private bool IsAttendantActive => worker is { IsActive: true };
+
+    private void StartAttendantWork() => worker?.Work();
+
+    private void ResetAttendantWork() => worker?.ResetWork();
 
     private void OnInteractionStarted()
     {

@@ -26,7 +26,8 @@ public class CarParkFixture : BuildingFixture
     public PlayerBuilding CarParkRecord { get; private set; } = null!;
 
     /// <summary>Builds the car park in <paramref name="state"/>; cars first appear 6 units in front of the row.</summary>
-    public AutoparkBuildingView NewCarPark(BuildingState state = BuildingState.Active, SlotsAlignDirection direction = SlotsAlignDirection.Forward, bool withBar = true)
+    public AutoparkBuildingView NewCarPark(BuildingState state = BuildingState.Active, SlotsAlignDirection direction = SlotsAlignDirection.Forward,
+        bool withBar = true, PlayerWorker? attendant = null)
     {
         var root = new GameObject("AutoPark01");
         var park = Map.InstantiateComponent<AutoparkBuildingView>(root);
@@ -58,6 +59,16 @@ public class CarParkFixture : BuildingFixture
         var money = Map.InstantiateComponent<RoomMoneyOutputHandler>(moneyArea);
         money.moneyOutputArea = moneyArea.GetComponent<ItemOutputResourceArea>();
         park.moneyOutputArea = money;
+
+        if (attendant is not null)
+        {
+            attendant.ShortCode = "AutoPark01Worker";
+            Record.AddWorker(attendant);
+            var body = Child(root, "Attendant", FirstSlot + new Vector3(-4f, 0f, -4f)).GameObject;
+            park.worker = Map.InstantiateComponent<AutoParkWorkerView>(body);
+            park.worker.model = Child(body, "Model", body.Transform.Position);
+            park.worker.constructionPlaceHolder = NewPad("HirePad", body.Transform);
+        }
 
         CarParkRecord = new PlayerBuilding { ShortCode = "AutoPark01", State = (int)state };
         Record.AddBuilding(CarParkRecord);

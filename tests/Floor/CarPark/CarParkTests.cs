@@ -3,8 +3,10 @@ using Engine.Scene;
 using Engine.Signals;
 using Kelvane.Utils;
 using Lumora.Buildings;
+using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Items;
+using Lumora.Models;
 
 namespace Tests.Floor.CarPark;
 
@@ -206,6 +208,91 @@ public class CarParkTests : CarParkFixture
         Assert.Equal(BuildingState.Active, park.State);
         Assert.Equal(sequence + 1, Main.Resolve<Kelvane.Models.PlayerModel>().GetData<Lumora.Models.PlayerData>()!.ConstructionSeqNum);
         Assert.Equal(1, park.CurrentCarCount);
+    }
+
+    [Fact]
+    public void A_hired_attendant_serves_each_parked_car_in_turn_and_the_players_spot_stays_hidden()
+    {
+        var park = NewCarPark(attendant: new PlayerWorker { IsActive = true });
+        var attendant = park.Worker!;
+        Assert.True(attendant.IsActive);
+        Assert.Equal(park.interactionTriggerController!.Transform.Position, attendant.Transform.Position);
+
+        var spotSeen = false;
+        var servedAt = new List<double>();
+        var previous = 0;
+        for (var frame = 1; frame <= 60 * 16; frame++)
+        {
+            Step(1f / 60f);
+            spotSeen |= park.interactionTriggerController.GameObject.ActiveSelf;
+            if (park.CurrentCarCount < previous)
+                servedAt.Add(frame / 60.0);
+            previous = park.CurrentCarCount;
+        }
+
+        Assert.False(spotSeen);
+        // Served one after another as they park: 1 s of progress and the gate's 0.55 s before the car leaves its slot.
+        Assert.True(servedAt.Count >= 3, $"served at {string.Join(", ", servedAt)}");
+        Assert.InRange(servedAt[0], 3.2 + 1.5, 3.2 + 1.7);
+        Assert.True(park.moneyOutputArea!.moneyOutputArea!.GetCountByType(Const.ConsumableItemType.Ticket) >= 6);
+    }
+
+    [Fact]
+    public void Hiring_the_attendant_fires_one_hire_hides_the_spot_and_counts_the_construction()
+    {
+        var hires = new List<string>();
+        Map.Resolve<SignalBus>().Subscribe<QVEvents.WorkerHired>(s => hires.Add(s.ShortCode ?? ""));
+        var park = NewCarPark(attendant: new PlayerWorker { CanPurchasable = true });
+        var attendant = park.Worker!;
+        Assert.Equal(WorkerState.PreConstruction, attendant.State);
+        StepSeconds(3.5);
+        Assert.True(park.interactionTriggerController!.GameObject.ActiveSelf);
+        var sequence = Main.Resolve<Kelvane.Models.PlayerModel>().GetData<Lumora.Models.PlayerData>()!.ConstructionSeqNum;
+
+        attendant.OnConstructionComplete();
+
+        Assert.Equal(["AutoPark01Worker"], hires);
+        Assert.False(park.interactionTriggerController.GameObject.ActiveSelf);
+        Assert.True(Record.GetWorker("AutoPark01Worker").IsActive);
+        Assert.False(Record.GetWorker("AutoPark01Worker").CanPurchasable);
+        Assert.Equal(sequence + 1, Main.Resolve<Kelvane.Models.PlayerModel>().GetData<Lumora.Models.PlayerData>()!.ConstructionSeqNum);
+    }
+
+    public static TheoryData<bool, bool, bool> WorkGuards => new()
+    {
+        // hired, a car parked, already working → serves
+        { false, true, false },
+        { true, false, false },
+        { true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorkGuards))]
+    public void Work_serves_nothing_unless_the_attendant_is_hired_idle_and_a_car_is_parked(bool hired, bool carParked, bool working)
+    {
+        var park = NewCarPark(BuildingState.Passive, attendant: new PlayerWorker { IsActive = hired });
+        var attendant = park.Worker!;
+        if (carParked)
+        {
+            park.ChangeState(BuildingState.Active, false);
+            // The first car parks at 3.2 s; a hired attendant starts on it there.
+            StepSeconds(3.3);
+        }
+        if (working)
+        {
+            Assert.True(attendant.IsWorking);
+            StepSeconds(0.5);
+        }
+        var before = park.radialProgressBar!.CompletedPercentage;
+
+        attendant.Work();
+        StepSeconds(0.1);
+
+        if (working)
+            Assert.InRange(park.radialProgressBar.CompletedPercentage, before + 0.05f, before + 0.15f);
+        else
+            Assert.False(park.radialProgressBar.IsContinue);
+        Assert.Equal(working, attendant.IsWorking);
     }
 
     private static float Angle(Transform gate)

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine.Tweens;
+using Lumora.Views;
+
+namespace Lumora.Room;
+
+/// <summary>A solarium: the customer lies inside while the machine shakes; nobody sits.</summary>
+public class SolariumMachineView : DoorMachineView
+{
+    public Sequence? _sequence;
+
+    protected override string DoorTimerSuffix => "SolariumDoor";
+
+    protected override string OperationTimerKey => "SolariumMachineOperation";
+
+    // State, count and timer come before the shake.
+    protected override void BeginOperation()
+    {
+        StartOperationTimer();
+        MachineOperationAnimation(true);
+    }
+
+    protected override void EndWorkAnimation()
+    {
+        Customer?.CustomerProperty?.WorkEnd();
+        MachineOperationAnimation(false);
+    }
+
+    public override void MachineOperationAnimation(bool start)
+    {
+        if (start)
+        {
+            _sequence?.Kill();
+            _sequence = Tween.Sequence()
+                .AppendInterval(0.1f)
+                .Append(Transform.ShakeScale(0.2f, 0.1f, 5, 90f, true))
+                .SetLoops(-1)
+                .SetTarget(this);
+            effectsController?.PlayEffect(EffectType.OnChairProgress);
+            return;
+        }
+        _sequence?.Kill();
+        _sequence = null;
+        Transform.LocalScale = Vector3.One;
+        effectsController?.StopEffect(EffectType.OnChairProgress);
+        effectsController?.PlayEffect(EffectType.OnWorkEndStars);
+    }
+}

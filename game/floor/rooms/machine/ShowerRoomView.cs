@@ -1,0 +1,6 @@
+namespace Lumora.Room;
+
+/// <summary>The shower room: a queue and its machines.</summary>
+public class ShowerRoomView : BaseMachineRoomView
+{
+}
