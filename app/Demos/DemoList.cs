@@ -25,6 +25,14 @@ public static class DemoList
         new PanDemo("pan-before", PanScript.Mode.Before),
         new PanDemo("pan-during", PanScript.Mode.During),
         new PanDemo("pan-after", PanScript.Mode.After),
+        new PopupDemo("popup-daily", PopupScript.Step.DailyQuests, "the first map's daily quests opened from the HUD"),
+        new PopupDemo("popup-wheel", PopupScript.Step.Wheel, "the first map's fortune wheel opened from the HUD"),
+        new PopupDemo("popup-wheel-spin", PopupScript.Step.WheelSpin, "the fortune wheel after a click on its free spin"),
+        new PopupDemo("popup-pass", PopupScript.Step.Pass, "the map pass at star level 3, opened from the HUD"),
+        new PopupDemo("popup-pass-claim", PopupScript.Step.PassClaim, "the map pass after a click on its first tier"),
+        new PopupDemo("popup-shop", PopupScript.Step.Shop, "the shop opened from the wallet"),
+        new PopupDemo("popup-levelup", PopupScript.Step.LevelUp, "the level-up popup opened by the stars of the next level"),
+        new PopupDemo("popup-levelup-decline", PopupScript.Step.LevelUpDecline, "the level-up popup after a click on its decline control"),
     };
 
     public static IEnumerable<string> Names

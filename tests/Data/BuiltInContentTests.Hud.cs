@@ -1,4 +1,6 @@
 using Kelvane.Utils;
+using QV = Vosk.Net.Protobuf.ProtoQV.Types;
+using QVApi = Vosk.Net.Protobuf.ProtoQVApi.Types;
 
 namespace Tests.Data;
 
@@ -20,6 +22,33 @@ public partial class BuiltInContentTests
         foreach (var code in global::Engine.UI.Localization.GetLanguageCodes(includeDisabled: true))
             tables[code] = System.Text.Json.Nodes.JsonNode.Parse(Text("localization/" + code))!.AsObject();
         _problems.AddRange(HudContentCheck.CheckTermsAndConfig(tables, Text("Data/V1/Config")));
+        PopupTerms(tables);
+    }
+
+    // Each daily quest row's title term, and each unlock code's icon record and term.
+    private void PopupTerms(Dictionary<string, System.Text.Json.Nodes.JsonObject> tables)
+    {
+        var terms = new List<string>();
+        foreach (var quest in Table<QVApi.DailyQuestListResponse>("DailyQuests").List)
+        {
+            var code = quest.Data is null ? string.Empty : quest.Data.Unpack<QV.EActionShortCode>().ShortCode;
+            terms.Add(Lumora.View.DailyQuestRowView.TitleTerm(new Lumora.Models.DailyQuestModel
+            {
+                EventType = quest.EventType,
+                Data = new Lumora.Data.Actions.EventDataShortCode { ShortCode = code },
+            }));
+        }
+        var icons = System.Text.Json.Nodes.JsonNode.Parse(Text("Settings/QVInstallerSettings"))!["icons"]?["LevelUnlockIcons"]?.AsArray();
+        var iconCodes = icons?.Select(i => (string?)i!["ShortCode"]).ToHashSet() ?? new HashSet<string?>();
+        foreach (var code in Table<QVApi.LevelListResponse>("Levels").List.SelectMany(l => l.UnlockedItems).Distinct())
+        {
+            if (!iconCodes.Contains(code))
+                Problem($"Settings/QVInstallerSettings: the unlock code '{code}' has no icons.LevelUnlockIcons entry");
+            terms.Add(Lumora.View.LevelUpUnlockItemView.TermPrefix + code);
+        }
+        foreach (var (language, table) in tables)
+            foreach (var term in terms.Distinct().Where(t => !table.ContainsKey(t)))
+                Problem($"localization/{language}: the term '{term}' is missing");
     }
 
     public static TheoryData<string, string> BrokenHuds => new()
@@ -29,6 +58,8 @@ public partial class BuiltInContentTests
         { "ShopPanel", "PopupController.shopPanelView" },
         { "CoinGem", "FlyingItem.itemPrefab" },
         { "ShowStore", "ClickBinding.method" },
+        { "Btn_Free", "FortuneWheelPanelView.freeButton" },
+        { "FortuneWheelPanel", "FortuneWheelPanelView.pieceElements" },
     };
 
     [Theory]
@@ -42,6 +73,8 @@ public partial class BuiltInContentTests
         {
             case "UIController": components.First(c => (string)c!["type"]! == "UIController")!["fields"]!["walletView"] = new System.Text.Json.Nodes.JsonObject { ["path"] = "Hud/TopBar/Purse" }; break;
             case "Btn_Pass": node["name"] = "Btn_Flag"; break;
+            case "Btn_Free": node["name"] = "Btn_Gratis"; break;
+            case "FortuneWheelPanel": components.First(c => (string)c!["type"]! == "FortuneWheelPanelView")!["fields"]!["pieceElements"]!.AsArray().RemoveAt(7); break;
             case "ShopPanel": node["active"] = true; break;
             case "CoinGem": components.First(c => (string)c!["type"]! == "FlyingItem")!["fields"]!["itemPrefab"] = "Hud/CoinRuby"; break;
             default: components.First(c => (string)c!["type"]! == "ClickBinding")!["fields"]!["method"] = "ShowShop"; break;

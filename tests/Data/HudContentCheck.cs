@@ -14,8 +14,12 @@ namespace Tests.Data;
 /// </summary>
 public static class HudContentCheck
 {
-    public static readonly string[] Terms = { "ui_star_bar_completed", "fortuneWheel_notification", "general_loading_text" };
-    public static readonly string[] ConfigCodes = { UIController.CheatPanelNumOfClicksKey, GemPurchaseButton.DefaultPriceKey };
+    public static readonly string[] Terms = { "ui_star_bar_completed", "fortuneWheel_notification", "general_loading_text", FortuneWheelPanelView.SpinUsageCountTerm };
+    public static readonly string[] ConfigCodes =
+    {
+        UIController.CheatPanelNumOfClicksKey, GemPurchaseButton.DefaultPriceKey, DailyQuestPanelView.MainRewardKey,
+        FortuneWheelPanelView.SpinUsageCountKey, FortuneWheelPanelView.FreeUsageTimeKey,
+    };
 
     private static readonly (string Component, string Field, string Type)[] Fields =
     {
@@ -41,6 +45,57 @@ public static class HudContentCheck
         ("VehicleTimerView", "timer", "Label"),
         ("VehicleTimerView", "timerImage", "Image"),
         ("FlyingItem", "target", "RectTransform"),
+        ("DailyQuestPanelView", "container", "RectTransform"),
+        ("DailyQuestPanelView", "slider", "Slider"),
+        ("DailyQuestPanelView", "timerText", "Label"),
+        ("DailyQuestPanelView", "valueText", "Label"),
+        ("DailyQuestPanelView", "rewardAmountText", "Label"),
+        ("DailyQuestPanelView", "buttonClaim", "Button"),
+        ("FortuneWheelPanelView", "freeButton", "KelvButton"),
+        ("FortuneWheelPanelView", "rewardedAdsButton", "RewardedAdsButton"),
+        ("FortuneWheelPanelView", "closeButton", "Button"),
+        ("FortuneWheelPanelView", "walletView", "WalletView"),
+        ("FortuneWheelPanelView", "confetti", "RectTransform"),
+        ("FortuneWheelPanelView", "usageCountText", "Label"),
+        ("FortuneWheelPanelView", "comebackText", "Label"),
+        ("FortuneWheelPieceElementView", "icon", "Image"),
+        ("FortuneWheelPieceElementView", "descriptionText", "Label"),
+        ("PassPanelView", "scrollRect", "ScrollRect"),
+        ("PassPanelView", "contentContainer", "RectTransform"),
+        ("PassPanelView", "walletView", "WalletView"),
+        ("PassTitleView", "tickObject", "RectTransform"),
+        ("RewardPanelView", "icon", "Image"),
+        ("RewardPanelView", "descriptionText", "Label"),
+        ("LevelUpPanelView", "levelText", "Label"),
+        ("LevelUpPanelView", "rewardCurrencyText", "Label"),
+        ("LevelUpPanelView", "gemPurchaseButton", "GemPurchaseButton"),
+        ("LevelUpPanelView", "rewardedAdsButton", "RewardedAdsButton"),
+        ("LevelUpPanelView", "noThanksButton", "KelvButton"),
+        ("LevelUpPanelView", "unlockItemsContainer", "RectTransform"),
+        ("LevelUpPanelView", "moneyIcon", "Image"),
+        ("ShopPanelView", "scrollRect", "ScrollRect"),
+        ("ShopPanelView", "storeConversionContainer", "StoreConversionView"),
+        ("ShopPanelView", "walletView", "WalletView"),
+        ("StoreConversionProductView", "priceText", "Label"),
+        ("StoreConversionProductView", "rewardText", "Label"),
+        ("StoreConversionProductView", "moneyIcon", "Image"),
+    };
+
+    // Reference lists of the popups, each with the number of entries it needs (0: any) and their component.
+    private static readonly (string Component, string Field, int Count, string Type)[] ListFields =
+    {
+        ("FortuneWheelPanelView", "pieceElements", 8, "FortuneWheelPieceElementView"),
+        ("FortuneWheelPanelView", "spinners", 0, "Spinner"),
+        ("PassPanelView", "passTitles", 0, "PassTitleView"),
+        ("StoreConversionView", "products", 3, "StoreConversionProductView"),
+    };
+
+    // Row templates the popups instantiate: the template field and the component its root needs.
+    private static readonly (string Component, string Field, string Type)[] TemplateFields =
+    {
+        ("DailyQuestPanelView", "dailyQuestRowView", "DailyQuestRowView"),
+        ("PassPanelView", "passTierGroupView", "PassTierGroupView"),
+        ("LevelUpPanelView", "levelUpUnlockItemView", "LevelUpUnlockItemView"),
     };
 
     // The buttons' object names; the tutorial masks test the first three.
@@ -104,6 +159,27 @@ public static class HudContentCheck
             problems.Add($"{file}: no FlyingItem animates {currency}");
         foreach (var (path, fields) in ComponentsOf(objects, "ClickBinding"))
             CheckBinding(file, path, fields, objects, problems);
+        foreach (var (component, field, count, type) in ListFields)
+        {
+            foreach (var (path, fields) in ComponentsOf(objects, component))
+            {
+                var list = fields[field] as JsonArray;
+                if (list is null || list.Count == 0 || (count > 0 && list.Count != count))
+                    problems.Add($"{file}: {component}.{field} on '{path}' needs {(count > 0 ? count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "at least one")} entries");
+                foreach (var entry in list ?? new JsonArray())
+                    CheckReference(file, path, component, field, entry, type, objects, problems);
+            }
+        }
+        foreach (var (component, field, type) in TemplateFields)
+        {
+            foreach (var (path, fields) in ComponentsOf(objects, component))
+            {
+                var template = fields[field]?.GetValue<string>();
+                var text = template is null ? null : readContent("templates/" + template);
+                if (text is null || !text.Contains($"\"{type}\"", StringComparison.Ordinal))
+                    problems.Add($"{file}: {component}.{field} on '{path}' names no template with a {type} ('{template}')");
+            }
+        }
         return problems;
     }
 

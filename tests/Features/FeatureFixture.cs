@@ -70,10 +70,11 @@ public class FeatureFixture : MainSceneFixture
 
     public void StepSeconds(double seconds) => StepFrames((int)Math.Round(seconds * 60));
 
-    /// <summary>Quits and starts a new application on the same data folder, clock and seed.</summary>
-    public void Restart()
+    /// <summary>Quits and starts a new application on the same data folder, clock and seed; without <paramref name="quit"/> the old one is dropped with no quit save, as a crash would.</summary>
+    public void Restart(bool quit = true)
     {
-        _runtime.Quit();
+        if (quit)
+            _runtime.Quit();
         _runtime.Dispose();
         _runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir });
         _runtime.Enter();

@@ -22,6 +22,11 @@ public class PlaceHolderTests : BuildingFixture
     {
         var pad = NewPad();
         pad.completeHardCurrency = Map.InstantiateComponentOnNewGameObject<BuildingPlaceHolderCompleteHardCurrency>("GemOffer");
+        var button = new GameObject("GemButton");
+        button.AddComponent<global::Engine.UI.RectTransform>();
+        button.AddComponent<global::Engine.UI.Button>();
+        button.Transform.SetParent(pad.completeHardCurrency.Transform, false);
+        pad.completeHardCurrency.purchaseButton = Map.InstantiateComponent<GemPurchaseButton>(button);
         pad.Init(paid, new Currency(CurrencyType.Currency1, cost), _fetched.Add, () => _completed++);
         pad.ChangeState(true);
         StepSeconds(0.6);
@@ -109,7 +114,7 @@ public class PlaceHolderTests : BuildingFixture
         StandOn(pad, 1.5);
 
         Assert.Equal(1, pad.completeHardCurrency!.Price);
-        Assert.True(pad.completeHardCurrency.Purchase());
+        pad.completeHardCurrency.purchaseButton!.Button!.OnClick.Invoke();
         Assert.Equal(4, ServiceUtil.PlayerService.PlayerModel.Currency2.Amount);
         Assert.Equal(1, _completed);
         Assert.Equal(93, pad.CurrentValue);

@@ -162,7 +162,9 @@ public class LevelUpAcceptanceTests : HudFixture
     public void The_unlock_entries_come_in_catalogue_order_and_reveal_on_real_time_and_go_with_the_popup()
     {
         var popup = Boot();
-        Main.Resolve<QVInstallerSettings.Icons>().LevelUnlockIcons.Add(new QVInstallerSettings.IconData { ShortCode = "Pass", DefaultTexture = "icon_pass" });
+        var icons = Main.Resolve<QVInstallerSettings.Icons>().LevelUnlockIcons;
+        icons.RemoveAll(i => i.ShortCode is "Solarium" or "Pass");
+        icons.Add(new QVInstallerSettings.IconData { ShortCode = "Pass", DefaultTexture = "icon_pass" });
         ReachLevelTwo();
         var entries = popup.UnlockItems.ToList();
         Assert.Equal(["Solarium", "Pass"], entries.Select(e => e.ShortCode));

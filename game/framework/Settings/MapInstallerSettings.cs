@@ -92,5 +92,8 @@ public class MapInstallerSettings : Installer
         /// <summary>The conversion card picture <paramref name="index"/>, or null past the list.</summary>
         public string? GetStoreConversionSprite(int index)
             => index >= 0 && index < storeConversions.Count ? storeConversions[index] : null;
+
+        /// <summary>The bag picture of a bag type (0 bag, 1 safe), or null past the list.</summary>
+        public string? GetBagSprite(int bagType) => bagType >= 0 && bagType < bags.Count ? bags[bagType] : null;
     }
 }

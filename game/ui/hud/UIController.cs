@@ -106,6 +106,11 @@ public class UIController : BaseView
         var panel = workerSpeedUpPanel
             ?? throw new InvalidOperationException("UIController has no worker speed-up panel; set workerSpeedUpPanel in the scene.");
         var item = ServiceUtil?.ItemService.GetByShortCode(WorkerSpeedUpItem);
+        if (item is null)
+        {
+            Log.Warning($"The item catalogue has no \"{WorkerSpeedUpItem}\"; the worker speed-up offer is not shown.");
+            return;
+        }
         panel.Initialize();
         panel.Show(item);
     }

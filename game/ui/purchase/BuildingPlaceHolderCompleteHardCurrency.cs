@@ -1,49 +1,88 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tweens;
+using Engine.UI;
 using Kelvane.Base;
-using Kelvane.Models;
-using Kelvane.Models.Enum;
-using Lumora.Services;
 
 namespace Lumora.View;
 
 /// <summary>
-/// Stand-in for the world offer to finish a construction for gems: records its price; <see cref="Purchase"/>
-/// spends the gems and completes. The floor offers' gem finish replaces it.
+/// The world offer on a pad being paid whose cash ran out: finish the construction at once for gems. Each show
+/// sets the gem button up once and each hide releases it once; the pad's completion runs only from a paid click.
 /// </summary>
 public class BuildingPlaceHolderCompleteHardCurrency : BaseView
 {
     public const string PurchaseContext = "purchase_construction";
+    public const float StartScale = 1f / 1040f;
+    public const float ShowSeconds = 0.3f;
+    public const float HideSeconds = 0.2f;
 
+    public GemPurchaseButton? purchaseButton;
+
+    /// <summary>The scale the show animation ends at; the hide animation shrinks from there.</summary>
+    public float shownScale = 0.01f;
+
+    private bool _isShown;
     private Action? _onComplete;
+    private Action? _onPaid;
+    private Action? _ignoreClick;
+    private Tween? _animation;
 
-    public int Price { get; private set; }
+    public bool IsShown => _isShown;
 
-    public bool IsShown { get; private set; }
+    /// <summary>The gems of the current show.</summary>
+    public double Price { get; private set; }
 
-    public void Show(int price, Action? onComplete)
+    public void Show(double price, Action? onComplete)
     {
-        Price = price;
+        _isShown = true;
         _onComplete = onComplete;
-        IsShown = true;
+        Price = price;
+        Transform.LocalScale = new Vector3(StartScale);
         GameObject.SetActive(true);
-    }
-
-    /// <summary>The offer's button: spends the gems when the player holds them, then completes.</summary>
-    public bool Purchase()
-    {
-        var service = ServiceUtil?.TryGetService<QVPlayerService>();
-        if (!IsShown || service is null || PlayerModel is null || PlayerModel.Currency2.Amount < Price)
-            return false;
-        service.UpdateCurrency(PurchaseContext, new Currency(CurrencyType.Currency2, Price), isAdditive: false, pickupPoint: null, isEventFired: true);
-        Hide();
-        _onComplete?.Invoke();
-        return true;
+        _animation?.Kill();
+        _animation = Transform.ScaleTo(shownScale, ShowSeconds).SetEase(Ease.OutBack).SetTarget(Transform);
+        _onPaid ??= OnComplete;
+        purchaseButton?.Initialize(PurchaseContext, _onPaid, price);
     }
 
     public void Hide()
     {
-        if (!IsShown)
+        if (!_isShown)
             return;
-        IsShown = false;
-        GameObject.SetActive(false);
+        _isShown = false;
+        // The button shrinks away with the offer: a click during the animation must not take gems.
+        _ignoreClick ??= IgnoreClick;
+        purchaseButton?.ResetAndAddListener(_ignoreClick);
+        purchaseButton?.Dispose();
+        _animation?.Kill();
+        _animation = Transform.ScaleTo(StartScale, HideSeconds).SetTarget(Transform).OnComplete(OnHidden);
+    }
+
+    /// <summary>The gem button's success: the offer goes and the pad finishes, once per show.</summary>
+    public void OnComplete()
+    {
+        if (!_isShown)
+            return;
+        var complete = _onComplete;
+        Hide();
+        complete?.Invoke();
+    }
+
+    protected override void Start()
+    {
+        if (GetComponent<Canvas>() is { } canvas)
+            canvas.WorldCamera = Camera.Main;
+    }
+
+    private static void IgnoreClick()
+    {
+    }
+
+    private void OnHidden()
+    {
+        if (!_isShown && !IsDestroyed)
+            GameObject.SetActive(false);
     }
 }

@@ -119,19 +119,29 @@ public class LevelController : BaseView
         FpsTimer = Timer.Register(FpsTimerKey, FpsInterval, TimerCounting.Down, ReportFps, isLooped: true);
         SignalBus?.Fire(new CoreEvents.GameReady());
         _playerService.IsInitialized = true;
-        _playerService.Save();
+        // The refunded held cash is in the map record as well as the profile.
+        _playerService.SaveBoth();
         _signalBusQueueService.InvokeAll();
     }
 
     public void PlayMainMusic() => ServiceUtil?.AudioClipService.PlayMainMusic(audioSource);
 
-    /// <summary>Credits the temporary currencies kept from the previous play, without signals, and empties the list.</summary>
+    /// <summary>
+    /// Credits the temporary currencies kept from the previous play, without signals, and empties the list. Held
+    /// cash goes back to the current map's cash too, where the pad took it from.
+    /// </summary>
     public void ClearTempCurrencies()
     {
         if (_playerData is null || _playerService is null)
             return;
         foreach (var currency in _playerData.TempCurrencies)
+        {
+            if (currency.Amount == 0)
+                continue;
             _playerService.UpdateCurrency(null, currency, isAdditive: true, pickupPoint: null, isEventFired: false);
+            if (currency.CurrencyType == Kelvane.Models.Enum.CurrencyType.Currency1)
+                _playerService.UpdateCash(null, (long)currency.Amount, isAdditive: true, pickupPoint: null, isEventFired: false);
+        }
         _playerData.TempCurrencies.Clear();
     }
 

@@ -15,6 +15,7 @@ public partial class QVInstallerSettings : Installer
     public MapScenesSettings mapScenes = new();
     public NotEnoughCurrencySettings notEnoughCurrencySettings = new();
     public Icons icons = new();
+    public InGameSprites inGameSprites = new();
     public CustomerSettings customerSettings = new();
     public RoomCustomerCallTypeSettings roomCustomerCallTypeSettings = new();
 
@@ -26,6 +27,7 @@ public partial class QVInstallerSettings : Installer
         SettingsBinding.BindIfAbsent(Container, mapScenes);
         SettingsBinding.BindIfAbsent(Container, notEnoughCurrencySettings);
         SettingsBinding.BindIfAbsent(Container, icons);
+        SettingsBinding.BindIfAbsent(Container, inGameSprites);
         SettingsBinding.BindIfAbsent(Container, customerSettings);
         SettingsBinding.BindIfAbsent(Container, roomCustomerCallTypeSettings);
     }

@@ -1,0 +1,19 @@
+using Engine.Injection;
+using Lumora.Controllers;
+
+namespace Lumora.View;
+
+/// <summary>An offer popup without an offer of its own; it only holds the interstitial countdown while shown.</summary>
+public class AdsInvestorPanelView : BasePanelView
+{
+    [Inject]
+    public AdsController? _adsController { get; set; }
+
+    public override void Initialize()
+    {
+    }
+
+    public override void OnShown() => _adsController?.PauseInterstitialAdsTimer();
+
+    public override void OnClosed() => _adsController?.ResumeInterstitialAdsTimer();
+}
