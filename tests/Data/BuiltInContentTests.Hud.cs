@@ -22,6 +22,51 @@ public partial class BuiltInContentTests
         _problems.AddRange(HudContentCheck.CheckTermsAndConfig(tables, Text("Data/V1/Config")));
     }
 
+    // Scenes with a HUD hold its feature tutorials.
+    private void HudTutorials()
+    {
+        foreach (var mapId in MapIds)
+        {
+            var file = $"scenes/Map{mapId:D2}";
+            var scene = SceneJson(file);
+            if (scene["objects"]!.AsArray().Any(o => o!["name"]?.GetValue<string>() == "Hud"))
+                _problems.AddRange(HudTutorialContentCheck.Check(file, scene, Tools.ReadFromResource));
+        }
+    }
+
+    public static TheoryData<string, string> BrokenHudTutorials => new()
+    {
+        { "id", "TutorialControllerDailyQuest.id" },
+        { "step", "the steps of 'Tut_Pass'" },
+        { "mask", "points to no TutorialMaskFortuneWheelButton" },
+        { "overlay", "has no TutorialPointerPassRewardButton" },
+        { "name", "names no object 'Btn_Quest'" },
+        { "tier", "not 'PassTierView_Free'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenHudTutorials))]
+    public void A_broken_hud_tutorial_is_named_by_file_and_key(string broken, string key)
+    {
+        var scene = SceneJson("scenes/Map01");
+        var objects = scene["objects"]!.AsArray();
+        System.Text.Json.Nodes.JsonObject Fields(string name, string type)
+            => (System.Text.Json.Nodes.JsonObject)FindObject(objects, name)!["components"]!.AsArray().First(c => (string)c!["type"]! == type)!["fields"]!;
+        switch (broken)
+        {
+            case "id": Fields("Tut_DailyQuest", "TutorialControllerDailyQuest")["id"] = "Tut_Quest"; break;
+            case "step": FindObject(objects, "PASS_S02_ClaimFree")!["active"] = false; break;
+            case "mask": Fields("FW_S01_Button", "TutorialActionFortuneWheel")["tutorialMask"] = new System.Text.Json.Nodes.JsonObject { ["ref"] = "DQ_S01_Button_Mask" }; break;
+            case "overlay": FindObject(objects, "PASS_S02_ClaimFree_Overlay")!["template"] = "Tutorial/PassButtonOverlay"; break;
+            case "name": FindObject(objects, "Btn_Quest")!["name"] = "Btn_Quests"; break;
+            default:
+                FindObject(objects, "PassPanel")!["children"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{ "name": "Tier0", "components": [ { "type": "PassTierView" } ] }"""));
+                break;
+        }
+        var problems = HudTutorialContentCheck.Check("scenes/Map01", scene, Tools.ReadFromResource);
+        Assert.Contains(problems, p => p.StartsWith("scenes/Map01: ", StringComparison.Ordinal) && p.Contains(key, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> BrokenHuds => new()
     {
         { "UIController", "UIController.walletView" },

@@ -67,6 +67,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "parents",
         "button targets",
         "tutorial templates",
+        "HUD tutorials",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
     };
@@ -98,6 +99,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             case "button targets": ButtonTargets(ShippedScriptTables()); break;
             case "tutorial templates": TutorialTemplates(); break;
+            case "HUD tutorials": HudTutorials(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
