@@ -26,7 +26,8 @@ public readonly struct LayerMask : IEquatable<LayerMask>
         "Item",              // 12
         "Trigger",           // 13
         "Wall",              // 14
-        "", "", "", "", "", "", "", "", "", "", "", "", "", "", "", "", "",
+        "PlaceHolder",       // 15
+        "", "", "", "", "", "", "", "", "", "", "", "", "", "", "", "",
     ];
 
     public LayerMask(int value)

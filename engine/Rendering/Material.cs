@@ -14,7 +14,13 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
-    public Material(string name = "Material")
+    /// <summary>A white material named "Material"; scene files build materials through this one.</summary>
+    public Material()
+        : this("Material")
+    {
+    }
+
+    public Material(string name)
     {
         Name = name;
     }

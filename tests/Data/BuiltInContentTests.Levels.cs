@@ -79,4 +79,47 @@ public partial class BuiltInContentTests
                 Problem($"map {mapId}: a wall or blocker of {level} names {code}, not a building of the map");
         }
     }
+
+    /// <summary>The fields of the map scene's level controller, if it has any.</summary>
+    private static JsonElement? LevelControllerFields(int mapId)
+    {
+        var root = SceneFiles().Single(f => f.Name == $"scenes/Map0{mapId}.json").Root;
+        foreach (var element in Descendants(root))
+        {
+            if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String
+                && type.GetString() == "LevelController" && element.TryGetProperty("fields", out var fields))
+                return fields;
+        }
+        return null;
+    }
+
+    // Star level 1 is the fallback of every other star level: without it a floor keeps its authored colour for good.
+    private void LevelFloors()
+    {
+        foreach (var mapId in MapIds)
+        {
+            if (LevelControllerFields(mapId) is not { } fields || !fields.TryGetProperty("levelFloor", out var floor))
+            {
+                Problem($"map {mapId}: the level controller has no levelFloor");
+                continue;
+            }
+            var changesWalls = floor.TryGetProperty("disableThemeWallChange", out var disable) && disable.ValueKind == JsonValueKind.False;
+            foreach (var (table, needed) in new[] { ("levelFloorMaterialDictionary", true), ("levelWallsMaterialDictionary", changesWalls) })
+            {
+                if (!needed)
+                    continue;
+                var keys = floor.TryGetProperty(table, out var t) && t.TryGetProperty("keyData", out var k) ? k.EnumerateArray().Select(e => e.GetInt32()).ToList() : new List<int>();
+                var values = floor.TryGetProperty(table, out var t2) && t2.TryGetProperty("valueData", out var v) ? v.GetArrayLength() : 0;
+                var at = keys.IndexOf(1);
+                if (at < 0 || at >= values)
+                    Problem($"map {mapId}: levelFloor.{table} has no material for star level 1");
+            }
+            foreach (var level in MapSettings.GetMap(mapId)!.levels)
+            {
+                var key = QVAddressableService.LevelKey(mapId, level.levelId);
+                if (Build(key).GetComponent<LevelBuildingView>() is { floorRenderer: null })
+                    Problem($"map {mapId}: {key} names no floorRenderer");
+            }
+        }
+    }
 }

@@ -70,6 +70,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "HUD tutorials",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
+        "each map's level floor has star level 1 and each level a floor",
     };
 
     [Theory]
@@ -102,6 +103,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "HUD tutorials": HudTutorials(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
+            case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

@@ -100,10 +100,10 @@ public class BuildingFixture : MainSceneFixture
         return Map.InstantiateComponent<PlaceHolder>(go);
     }
 
-    /// <summary>Another body, not the player's, at a position.</summary>
-    public static GameObject Stranger(Vector3 position)
+    /// <summary>Another body, not the player's, at a position and on a layer.</summary>
+    public static GameObject Stranger(Vector3 position, string layer = "Default")
     {
-        var body = new GameObject("Stranger");
+        var body = new GameObject("Stranger") { Layer = LayerMask.RequireLayer(layer) };
         body.Transform.Position = position;
         body.AddComponent<SphereCollider>().Radius = 0.4f;
         body.AddComponent<Rigidbody>();

@@ -261,4 +261,21 @@ public class LevelTests : BuildingFixture
         Assert.Same(one, floor.GetLevelFloorMaterial(5));
         Assert.Null(floor.GetLevelWallsMaterial(1));
     }
+
+    [Theory]
+    [InlineData(1, "Floor_Star1", "Wall_Star1")]
+    [InlineData(2, "Floor_Star2", "Wall_Star2")]
+    [InlineData(5, "Floor_Star1", "Wall_Star1")]
+    public void The_map_gives_floors_and_walls_the_materials_of_a_new_star_level(int star, string floor, string wall)
+    {
+        var level = Registry.GetLevel("Level01")!;
+        Assert.Equal("Floor_Star1", level.floorRenderer!.SharedMaterial.Name);
+
+        Record.StarLevel = star;
+        Bus.Fire(new QVEvents.NextStarLevel());
+        StepSeconds(0.2);
+
+        Assert.All(Registry.AllLevels, l => Assert.Equal(floor, l.floorRenderer!.SharedMaterial.Name));
+        Assert.Equal(wall, Assert.Single(level.wallRenderers).SharedMaterial.Name);
+    }
 }

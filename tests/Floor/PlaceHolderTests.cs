@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Physics;
 using Engine.Scene;
 using Kelvane.Models.Enum;
 using Lumora.Buildings;
@@ -132,14 +134,47 @@ public class PlaceHolderTests : BuildingFixture
     }
 
     [Fact]
-    public void Another_body_on_the_pad_pays_nothing()
+    public void Walking_across_a_pad_pays_nothing_and_stopping_on_it_pays()
     {
         SetCash(400);
         var pad = OpenPad(30);
-        Stranger(pad.Transform.Position);
+        // Long enough that the walk stays on the pad past the approval time.
+        pad.GetComponent<BoxCollider>()!.Size = new Vector3(30f, 1f, 30f);
+        var stick = VirtualJoysticks.Get(VirtualJoysticks.MouseMovement);
+        stick.Set(0f, 1f, true);
+        StepSeconds(0.1);
+        var start = Player.Transform.Position;
+        pad.Transform.Position = start;
+        StepSeconds(1.5);
+
+        Assert.True(Player.IsWalking);
+        Assert.True(Vector3.Distance(start, Player.Transform.Position) > 3f);
+        Assert.True(pad.IsApproved);
+        Assert.Empty(_fetched);
+        Assert.Equal(400, Record.Cash.Amount);
+
+        stick.Set(0f, 0f, false);
+        StepSeconds(0.5);
+        Assert.NotEmpty(_fetched);
+    }
+
+    [Theory]
+    [InlineData("Default")]
+    [InlineData("Customer")]
+    [InlineData("Staff")]
+    [InlineData("Item")]
+    public void Another_body_on_the_pad_pays_nothing_and_the_layer_matrix_keeps_it_out(string layer)
+    {
+        SetCash(400);
+        var pad = OpenPad(30);
+        Stranger(pad.Transform.Position, layer);
         StepSeconds(2);
         Assert.Empty(_fetched);
         Assert.Equal(400, Record.Cash.Amount);
+
+        var padLayer = LayerMask.RequireLayer(PlaceHolder.Layer);
+        Assert.Equal(padLayer, pad.GameObject.Layer);
+        Assert.Equal(1 << LayerMask.RequireLayer("Player"), Runtime.GetModule<PhysicsWorld>().GetLayerCollisionMask(padLayer));
     }
 
     [Fact]

@@ -26,12 +26,16 @@ namespace Lumora.Buildings;
 /// the remaining cost, throws a money bag onto its drop point per chunk and reports the paid amount; when the
 /// cost is met it hides and runs its owner's completion. Out of cash, it shakes and offers a gem finish.
 /// </summary>
+/// <remarks>Only the player's body reaches a pad: the pad's layer touches the player's layer alone (the layer matrix in content).</remarks>
 public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public const string ApproveTimerKey = "StartWaitHoldingItem";
     public const string PurchaseContext = "purchase_construction";
     public const float ApproveSeconds = 0.65f;
     public const double EnableGateSeconds = 0.5;
+
+    /// <summary>The pad's layer; the layer matrix lets it hear the player's body only.</summary>
+    public const string Layer = "PlaceHolder";
 
     public TextMesh? uiText;
 
@@ -93,6 +97,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
 
     protected override void Awake()
     {
+        GameObject.Layer = LayerMask.RequireLayer(Layer);
         if (mask is not null)
         {
             var scale = mask.LocalScale;
@@ -189,8 +194,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!IsPlayerBody(other))
-            return;
+        ArgumentNullException.ThrowIfNull(other);
         if (_isLocked)
         {
             canvasView?.Show(_unlockLevel);
@@ -214,7 +218,8 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
 
     public void OnTriggerStay(Collider other)
     {
-        if (!IsPlayerBody(other) || _isLocked || _isTriggerStaying || !_isTriggerApproved)
+        ArgumentNullException.ThrowIfNull(other);
+        if (_isLocked || _isTriggerStaying || !_isTriggerApproved)
             return;
         if (_playerController is { IsWalking: true })
             return;
@@ -223,8 +228,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
 
     public void OnTriggerExit(Collider other)
     {
-        if (!IsPlayerBody(other))
-            return;
+        ArgumentNullException.ThrowIfNull(other);
         canvasView?.Hide();
         completeHardCurrency?.Hide();
         _isTriggerStaying = false;
@@ -343,13 +347,6 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     }
 
     private double Cash() => _playerService?.PlayerMap().Cash.Amount ?? 0;
-
-    // The player's body only: customers and staff walking over a pad never spend the player's cash.
-    private bool IsPlayerBody(Collider other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        return _playerController is not null && other.GetComponentInParent<PlayerController>() == _playerController;
-    }
 
     private PlayerOutputResourceArea? OutputArea()
         => playerOutputArea ??= _playerController?.GetComponentInChildren<PlayerOutputResourceArea>(true);
