@@ -20,6 +20,13 @@ public static class DemoList
         new HudDemo("hud-portrait", HudScript.Step.Fly, true),
         new HudDemo("hud-shop", HudScript.Step.OpenShop, false),
         new HudDemo("hud-shop-close", HudScript.Step.OpenAndCloseShop, false),
+        new GameScriptDemo("hud-tutorial", "the daily-quest tutorial's overlay over the quest button", GameScriptDemo.QuestTutorial),
+        new GameScriptDemo("hud-tutorial-press", "the daily-quest tutorial after a click in its hole", GameScriptDemo.QuestTutorialPressed),
+        new GameScriptDemo("settings", "the settings popup opened from the HUD", GameScriptDemo.Settings),
+        new GameScriptDemo("settings-music", "the settings popup after a click on the music switch", GameScriptDemo.SettingsMusic),
+        new GameScriptDemo("settings-de", "German chosen in the language list of the settings popup", GameScriptDemo.SettingsGerman),
+        new GameScriptDemo("debug-locked", "the debug panel opened by its taps, still locked", GameScriptDemo.DebugLocked),
+        new GameScriptDemo("debug-unlocked", "the debug panel unlocked by its code typed in", GameScriptDemo.DebugUnlocked),
     };
 
     public static IEnumerable<string> Names

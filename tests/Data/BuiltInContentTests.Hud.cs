@@ -34,6 +34,42 @@ public partial class BuiltInContentTests
         }
     }
 
+    private static Dictionary<string, System.Text.Json.Nodes.JsonObject> LanguageTables()
+        => global::Engine.UI.Localization.GetLanguageCodes(includeDisabled: true)
+            .ToDictionary(code => code, code => System.Text.Json.Nodes.JsonNode.Parse(Text("localization/" + code))!.AsObject());
+
+    private static Dictionary<string, IReadOnlyCollection<string>> SceneTerms()
+        => MapIds.ToDictionary(id => $"scenes/Map{id:D2}", id => SettingsContentCheck.Terms(SceneJson($"scenes/Map{id:D2}")));
+
+    private void SettingsContent()
+        => _problems.AddRange(SettingsContentCheck.Check(LanguageTables(), SceneTerms(), global::Engine.Platform.Resources.LoadBytes, Tools.ReadFromResource(SettingsContentCheck.DebugSettings)));
+
+    public static TheoryData<string, string> BrokenSettingsContent => new()
+    {
+        { "lang", "localization/ja: the term 'lang_ko' is missing" },
+        { "term", "localization/de: the term 'settings_music' of scenes/Map01 is missing" },
+        { "resource", "AppIconShare: the built-in resource does not load" },
+        { "code", "Settings/CheatPanelSettings: accessCode is missing or empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettingsContent))]
+    public void A_broken_settings_content_is_named_by_file_and_key(string broken, string expected)
+    {
+        var tables = LanguageTables();
+        var settings = Tools.ReadFromResource(SettingsContentCheck.DebugSettings);
+        Func<string, byte[]?> load = global::Engine.Platform.Resources.LoadBytes;
+        switch (broken)
+        {
+            case "lang": tables["ja"].Remove("lang_ko"); break;
+            case "term": tables["de"].Remove("settings_music"); break;
+            case "resource": load = name => name == "AppIconShare" ? null : global::Engine.Platform.Resources.LoadBytes(name); break;
+            default: settings = """{ "accessCode": "" }"""; break;
+        }
+        var problems = SettingsContentCheck.Check(tables, SceneTerms(), load, settings).ToList();
+        Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> BrokenHudTutorials => new()
     {
         { "id", "TutorialControllerDailyQuest.id" },

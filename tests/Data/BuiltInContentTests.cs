@@ -68,6 +68,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "button targets",
         "tutorial templates",
         "HUD tutorials",
+        "language terms, settings resources and the debug code",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
@@ -101,6 +102,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "button targets": ButtonTargets(ShippedScriptTables()); break;
             case "tutorial templates": TutorialTemplates(); break;
             case "HUD tutorials": HudTutorials(); break;
+            case "language terms, settings resources and the debug code": SettingsContent(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
