@@ -27,7 +27,9 @@ public readonly struct LayerMask : IEquatable<LayerMask>
         "Trigger",           // 13
         "Wall",              // 14
         "PlaceHolder",       // 15
-        "", "", "", "", "", "", "", "", "", "", "", "", "", "", "", "",
+        "Cleaner",           // 16
+        "CleanTrigger",      // 17
+        "", "", "", "", "", "", "", "", "", "", "", "", "", "",
     ];
 
     public LayerMask(int value)

@@ -61,6 +61,7 @@ public sealed class ObjectRegistry
                 return;
         }
         c.EnabledCalled = true;
+        MarkLayout(c);
         c.InvokeOnEnable();
         if (!c.EnabledCalled)
             return;
@@ -78,6 +79,7 @@ public sealed class ObjectRegistry
         if (!c.EnabledCalled)
             return;
         c.EnabledCalled = false;
+        MarkLayout(c);
         RemoveFromPasses(c);
         c.InvokeOnDisable();
     }
@@ -194,6 +196,14 @@ public sealed class ObjectRegistry
             c.InvokeOnDestroy();
         c.IsDestroyed = true;
         c.IsDestroying = false;
+        MarkLayout(c);
+    }
+
+    // A UI element's component switched on, off or destroyed changes what the layout draws.
+    private static void MarkLayout(Component c)
+    {
+        if (c.IsAttached && c.GameObject.Transform.LayoutTracked)
+            LayoutChanges.Mark();
     }
 
     /// <summary>Calls a hook on every live component of the loaded scenes (pause, focus, quit).</summary>

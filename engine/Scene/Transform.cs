@@ -20,6 +20,9 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
+    /// <summary>Set on a UI element's transform: its changes count for the UI layout (<see cref="LayoutChanges"/>).</summary>
+    internal bool LayoutTracked;
+
     /// <summary>Bumped on every change of this transform or one above it; lets caches tell when to refresh.</summary>
     public int Version { get; private set; }
 
@@ -53,6 +56,7 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            MarkLayout();
         }
     }
 
@@ -63,6 +67,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
+            MarkLayout();
         }
     }
 
@@ -73,6 +78,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             MarkDirty();
+            MarkLayout();
         }
     }
 
@@ -207,6 +213,7 @@ public sealed class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        MarkLayout();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -290,10 +297,17 @@ public sealed class Transform : Component
             MarkDirty();
         }
 
+        MarkLayout();
         GameObject.OnParentChanged(wasActive);
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void MarkLayout()
+    {
+        if (LayoutTracked)
+            LayoutChanges.Mark();
+    }
 
     private void MarkDirty()
     {

@@ -153,6 +153,115 @@ public partial class BuiltInContentTests
         }
     }
 
+    /// <summary>The names of every object of each map, by map code: its scene and its level assets.</summary>
+    private static Dictionary<string, HashSet<string>> ShippedMapObjects()
+    {
+        var objects = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var (mapId, code) in ShippedMapCodes())
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            if (SceneFiles().FirstOrDefault(f => f.Name == $"scenes/{code}.json") is { Root: var scene } && scene.ValueKind == System.Text.Json.JsonValueKind.Object)
+            {
+                foreach (var element in Descendants(scene))
+                {
+                    if (element.ValueKind == System.Text.Json.JsonValueKind.Object && element.TryGetProperty("name", out var name) && name.ValueKind == System.Text.Json.JsonValueKind.String)
+                        names.Add(name.GetString()!);
+                }
+            }
+            foreach (var level in MapSettings.GetMap(mapId)?.levels ?? new List<Kelvane.Installers.MapInstallerSettings.Level>())
+            {
+                try
+                {
+                    foreach (var transform in Build(Lumora.Services.QVAddressableService.LevelKey(mapId, level.levelId)).GetComponentsInChildren<global::Engine.Scene.Transform>(true))
+                        names.Add(transform.Name);
+                }
+                catch (Exception e) when (e is global::Engine.SceneFiles.SceneFileException or InvalidOperationException or ArgumentException)
+                {
+                    // The level-asset row reports a level that does not build.
+                }
+            }
+            objects[code] = names;
+        }
+        return objects;
+    }
+
+    /// <summary>The code a building, staff or level action names, or null for other actions.</summary>
+    private static string? ActionCode(Any action)
+    {
+        if (action.TryUnpack<QV.EActionActivateBuilding>(out var building))
+            return building.ShortCode;
+        if (action.TryUnpack<QV.EActionActivateUpgrade>(out var upgrade))
+            return upgrade.ShortCode;
+        if (action.TryUnpack<QV.EActionActivateWorker>(out var worker))
+            return worker.ShortCode;
+        if (action.TryUnpack<QV.EActionActivateStocker>(out var stocker))
+            return stocker.ShortCode;
+        if (action.TryUnpack<QV.EActionActivateReceptionist>(out var receptionist))
+            return receptionist.ShortCode;
+        if (action.TryUnpack<QV.EActionActivateAutoParkWorker>(out var parkWorker))
+            return parkWorker.ShortCode;
+        return action.TryUnpack<QV.EActionActivateLevel>(out var level) ? level.ShortCode : null;
+    }
+
+    // A hire's code may be its building's code followed by "Worker" (the receptionist, the car-park attendant).
+    private void ActionCodes(IEnumerable<ScriptTable> tables, Dictionary<string, HashSet<string>> mapObjects)
+    {
+        foreach (var table in tables)
+        {
+            foreach (var row in table.Rows)
+            {
+                var names = mapObjects.GetValueOrDefault(row.Parent) ?? new HashSet<string>();
+                for (var i = 0; i < row.Actions.Count; i++)
+                {
+                    if (ActionCode(row.Actions[i]) is not { } code)
+                        continue;
+                    var building = code.EndsWith("Worker", StringComparison.Ordinal) ? code[..^"Worker".Length] : code;
+                    if (!names.Contains(code) && !names.Contains(building))
+                        Problem($"{table.File} \"{row.Id}\": action {i} names \"{code}\", not an object of {row.Parent}");
+                }
+            }
+        }
+    }
+
+    private void CameraTargets(IEnumerable<ScriptTable> tables, Dictionary<string, HashSet<string>> mapObjects)
+    {
+        foreach (var table in tables)
+        {
+            foreach (var row in table.Rows)
+            {
+                var names = mapObjects.GetValueOrDefault(row.Parent) ?? new HashSet<string>();
+                for (var i = 0; i < row.Actions.Count; i++)
+                {
+                    if (!row.Actions[i].TryUnpack<QV.EActionCameraFocus>(out var focus))
+                        continue;
+                    foreach (var target in focus.Targets.Where(t => !names.Contains(t)))
+                        Problem($"{table.File} \"{row.Id}\": action {i} tours \"{target}\", not an object of {row.Parent}");
+                }
+            }
+        }
+    }
+
+    // The list ends at a map change, and the last map has no next one to change to.
+    private void NextMap(IEnumerable<ScriptTable> tables, Dictionary<int, string> mapCodes)
+    {
+        var last = mapCodes.Count == 0 ? null : mapCodes[mapCodes.Keys.Max()];
+        foreach (var table in tables)
+        {
+            foreach (var row in table.Rows)
+            {
+                for (var i = 0; i < row.Actions.Count; i++)
+                {
+                    if (!row.Actions[i].Is(QV.EActionNextMap.Descriptor))
+                        continue;
+                    if (i != row.Actions.Count - 1)
+                        Problem($"{table.File} \"{row.Id}\": action {i} changes the map but is not the last action");
+                    if (row.Parent == last)
+                        Problem($"{table.File} \"{row.Id}\": action {i} changes the map on the last map {last}");
+                }
+            }
+        }
+    }
+
     /// <summary>The overlay templates, one per kind of mask, with the class each must carry.</summary>
     private static readonly (string Template, System.Type Overlay)[] OverlayTemplates =
     {
@@ -239,6 +348,26 @@ public partial class BuiltInContentTests
                 "Data/Maps/Map02/MapEventActions \"M2\": action 0 targets \"Btn_Nope\", not a HUD feature button",
             }
         },
+        {
+            "action codes", new[]
+            {
+                "Data/Maps/Map02/MapEventActions \"M3\": action 1 names \"Hair09\", not an object of Map02",
+                "Data/Maps/Map02/MapEventActions \"M3\": action 2 names \"Level07\", not an object of Map02",
+            }
+        },
+        {
+            "camera targets", new[]
+            {
+                "Data/Maps/Map02/MapEventActions \"M3\": action 3 tours \"Nowhere\", not an object of Map02",
+            }
+        },
+        {
+            "next map", new[]
+            {
+                "Data/Maps/Map02/MapEventActions \"M3\": action 4 changes the map but is not the last action",
+                "Data/Maps/Map02/MapEventActions \"M3\": action 4 changes the map on the last map Map02",
+            }
+        },
     };
 
     [Theory]
@@ -262,15 +391,35 @@ public partial class BuiltInContentTests
                 ScriptRow("M0", "Map02", "RoomBuilt", new QV.EActionShortCode { ShortCode = "Yoga01" }),
                 ScriptRow("M1", "Map01", "RoomUpgraded", new QV.EActionUpgrade { ShortCode = "Yoga01", Level = 2 }, new QV.EActionQuestCompleted()),
                 ScriptRow("M2", "Map02", "RoomBuilt", new QV.EActionShortCode { ShortCode = "Hair01" }, new QV.EActionChangeButtonState { Target = "Btn_Nope", State = true }, new QV.EActionChangeButtonState { Target = "Btn_Shop", State = true }),
+                ScriptRow(
+                    "M3",
+                    "Map02",
+                    "MapExpanded",
+                    new QV.EActionShortCode { ShortCode = "Level02" },
+                    new QV.EActionActivateBuilding { ShortCode = "Yoga01", State = 2 },
+                    new QV.EActionActivateBuilding { ShortCode = "Hair09", State = 2 },
+                    new QV.EActionActivateLevel { ShortCode = "Level07", State = 2 },
+                    new QV.EActionCameraFocus { Targets = { "Yoga01", "Nowhere" } },
+                    new QV.EActionNextMap(),
+                    new QV.EActionActivateUpgrade { ShortCode = "Reception02" },
+                    new QV.EActionActivateLevel { ShortCode = "Level02", State = 2 }),
             }),
         };
         var mapCodes = new Dictionary<int, string> { [1] = "Map01", [2] = "Map02" };
+        var mapObjects = new Dictionary<string, HashSet<string>>
+        {
+            ["Map01"] = new() { "Level01", "Hair01" },
+            ["Map02"] = new() { "Level01", "Level02", "Yoga01", "Reception02" },
+        };
 
         switch (rule)
         {
             case "payload types": PayloadTypes(tables); break;
             case "trigger pairs": TriggerPairs(tables); break;
             case "button targets": ButtonTargets(tables); break;
+            case "action codes": ActionCodes(tables, mapObjects); break;
+            case "camera targets": CameraTargets(tables, mapObjects); break;
+            case "next map": NextMap(tables, mapCodes); break;
             default: Parents(tables, mapCodes); break;
         }
 

@@ -66,6 +66,9 @@ public partial class BuiltInContentTests : RuntimeFixture
         "trigger pairs",
         "parents",
         "button targets",
+        "action codes",
+        "camera targets",
+        "next map",
         "tutorial templates",
         "HUD tutorials",
         "language terms, settings resources and the debug code",
@@ -100,6 +103,9 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "trigger pairs": TriggerPairs(ShippedScriptTables()); break;
             case "parents": Parents(ShippedScriptTables(), ShippedMapCodes()); break;
             case "button targets": ButtonTargets(ShippedScriptTables()); break;
+            case "action codes": ActionCodes(ShippedScriptTables(), ShippedMapObjects()); break;
+            case "camera targets": CameraTargets(ShippedScriptTables(), ShippedMapObjects()); break;
+            case "next map": NextMap(ShippedScriptTables(), ShippedMapCodes()); break;
             case "tutorial templates": TutorialTemplates(); break;
             case "HUD tutorials": HudTutorials(); break;
             case "language terms, settings resources and the debug code": SettingsContent(); break;

@@ -54,7 +54,7 @@ public class HudRootTests : HudFixture
         StandInCallLog.Current.Added += call =>
         {
             // Stars that already reach the next level make the star bar open the level-up popup as it starts.
-            if (call != "ReceptionController.Initialize")
+            if (call != "CleanerStationController.Initialize")
                 return;
             Map.Star.Amount = 2;
             InstallLevelUp<ObservedLevelUp>().Initializing = () => seenByStarBar ??= (Ui.IsInitialized, !Buttons.ShopButtonView!.GameObject.ActiveSelf,

@@ -145,6 +145,8 @@ public class LevelStartTests : MainSceneFixture
                 _order.Add("MapEventActionHandler.Initialize");
             if (ServiceUtil.PlayerMap.PlayerWorkers.Exists(w => w.ShortCode == "ProbeWorker") && !_order.Contains("ActivationHandler.Initialize"))
                 _order.Add("ActivationHandler.Initialize");
+            if (global::Engine.Scene.GameObject.FindObjectOfType<ReceptionController>() is { IsInitialized: true } && !_order.Contains("ReceptionController.Initialize"))
+                _order.Add("ReceptionController.Initialize");
         }
         bus.Subscribe<QVEvents.BuildingActivated>(() => Probe());
         StandInCallLog.Current.Added += call =>
@@ -207,7 +209,7 @@ public class LevelStartTests : MainSceneFixture
         Assert.Equal(StartOrder, _order);
         // The loading screen goes when the buildings are built, inside the building step, which saved the map.
         Assert.True(_loadingScreenShownAt["BuildingController.Initialize"]);
-        Assert.False(_loadingScreenShownAt["ReceptionController.Initialize"]);
+        Assert.False(_loadingScreenShownAt["CleanerStationController.Initialize"]);
         Assert.True(_mapSavedByBuildingStep);
         // Temporary currencies credited without events, the list emptied.
         Assert.Equal(_gemsBefore + 10, Gems);
@@ -235,19 +237,19 @@ public class LevelStartTests : MainSceneFixture
     [Fact]
     public void A_failing_step_ends_the_level_start_there_with_saving_off()
     {
-        FailAt("ReceptionController.Initialize");
+        FailAt("CleanerStationController.Initialize");
         LoadMain();
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal("ReceptionController.Initialize", Calls[^1]);
+        Assert.Equal("CleanerStationController.Initialize", Calls[^1]);
         Assert.True(PlayerAtSpawn());
         Assert.Equal(0, ready);
         Runtime.SetPaused(true);
         Assert.False(Saved.Profile);
-        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at ReceptionController.Initialize"));
+        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at CleanerStationController.Initialize"));
     }
 
     [Fact]
@@ -357,7 +359,7 @@ public class LevelStartTests : MainSceneFixture
         StepUntil(() => PanelInitialized("Map02"));
         var timers = global::Engine.Scene.GameObject.FindObjectOfType<TimerManager>()!;
         timers.UpdateAllTimers();
-        Assert.Equal(3, timers.ActiveCount); // one save timer, one frame-rate timer and the resumed speed-up
+        Assert.Equal(4, timers.ActiveCount); // one save timer, one frame-rate timer, the reception tick and the resumed speed-up
         DeleteSaves();
         StepSeconds(5.1);
         Assert.Equal((true, true), SavedFor(2));

@@ -39,7 +39,7 @@ public class LayoutPhaseTests : UiFixture
     }
 
     [Fact]
-    public void Layout_runs_once_a_frame_after_the_last_game_code_of_the_step()
+    public void Layout_runs_after_the_last_game_code_of_the_step_and_rests_while_nothing_changes()
     {
         var canvas = UiFactory.CreateCanvas("Hud");
         var counted = UiFactory.CreateElement("Counted", canvas, new Vector2(50f, 50f)).GameObject.AddComponent<CountingGraphic>();
@@ -51,7 +51,13 @@ public class LayoutPhaseTests : UiFixture
         Assert.Equal(1, counted.Layouts);
         Assert.Contains(adder.Added!, canvas.Graphics);
         Runtime.StepFrames(3);
-        Assert.Equal(4, counted.Layouts);
+        var settled = counted.Layouts;
+        Runtime.StepFrames(3);
+        Assert.Equal(settled, counted.Layouts);
+
+        counted.RectTransform.SizeDelta = new Vector2(60f, 60f);
+        Step();
+        Assert.Equal(settled + 1, counted.Layouts);
     }
 
     [Fact]

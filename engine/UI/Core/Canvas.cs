@@ -18,19 +18,81 @@ public sealed class Canvas : Component
 
     internal readonly List<Graphic> DrawList = new();
     internal bool IsNested;
+    // A world canvas with a clipping rectangle, whose clip moves with its camera: laid out every frame.
+    internal bool ClipsInWorld;
     internal int Registration;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
 
-    public int SortOrder { get; set; }
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value)
+                return;
+            _renderMode = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    private int _sortOrder;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value)
+                return;
+            _sortOrder = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set
+        {
+            if (_scaleMode == value)
+                return;
+            _scaleMode = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private Vector2 _referenceResolution = new(1080f, 1920f);
 
     /// <summary>The layout's design size in canvas units (screen canvases scaled with the screen).</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (_referenceResolution == value)
+                return;
+            _referenceResolution = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private float _matchWidthOrHeight = 0.5f;
 
     /// <summary>0 matches the reference width, 1 the height, values between blend them logarithmically.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            if (_matchWidthOrHeight == value)
+                return;
+            _matchWidthOrHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     /// <summary>Pixels per canvas unit; computed for <see cref="CanvasScaleMode.ScaleWithScreenSize"/>.</summary>
     public float ScaleFactor
@@ -40,15 +102,42 @@ public sealed class Canvas : Component
         {
             if (!(value > 0f))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Scale factor must be positive.");
+            if (_scaleFactor == value)
+                return;
             _scaleFactor = value;
+            LayoutChanges.Mark();
         }
     }
 
+    private Camera? _worldCamera;
+
     /// <summary>The camera a world canvas is seen through; null means the main camera.</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            if (_worldCamera == value)
+                return;
+            _worldCamera = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _faceCamera;
 
     /// <summary>A world canvas turned every frame to lie parallel to its camera's view.</summary>
-    public bool FaceCamera { get; set; }
+    public bool FaceCamera
+    {
+        get => _faceCamera;
+        set
+        {
+            if (_faceCamera == value)
+                return;
+            _faceCamera = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     public RectTransform RectTransform => _rectTransform ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -75,7 +164,13 @@ public sealed class Canvas : Component
         if (RenderMode == CanvasRenderMode.WorldSpace)
         {
             if (FaceCamera && EffectiveCamera is { } camera && Transform.Rotation != camera.Transform.Rotation)
+            {
+                // Turning the root moves nothing inside it, so it needs no new layout (clipped world canvases
+                // are laid out every frame anyway).
+                Transform.LayoutTracked = false;
                 Transform.Rotation = camera.Transform.Rotation;
+                Transform.LayoutTracked = true;
+            }
             rt.ApplyParent(false, default);
             return;
         }

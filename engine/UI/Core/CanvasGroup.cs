@@ -14,14 +14,57 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var alpha = Math.Clamp(value, 0f, 1f);
+            if (_alpha == alpha)
+                return;
+            _alpha = alpha;
+            LayoutChanges.Mark();
+        }
     }
 
+    private bool _interactable = true;
+
     /// <summary>False makes every control under the group ignore the pointer (buttons look disabled).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value)
+                return;
+            _interactable = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>False lets the pointer pass through every graphic under the group.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value)
+                return;
+            _blocksRaycasts = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public bool IgnoreParentGroups { get; set; }
+    private bool _ignoreParentGroups;
+
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value)
+                return;
+            _ignoreParentGroups = value;
+            LayoutChanges.Mark();
+        }
+    }
 }

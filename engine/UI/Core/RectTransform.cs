@@ -34,33 +34,33 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; Recalculate(); }
+        set { Changed(_anchorMin != value); _anchorMin = value; Recalculate(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; Recalculate(); }
+        set { Changed(_anchorMax != value); _anchorMax = value; Recalculate(); }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Recalculate(); }
+        set { Changed(_pivot != value); _pivot = value; Recalculate(); }
     }
 
     /// <summary>The pivot's position relative to the anchors' reference point, in parent units.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchoredPosition; }
-        set { Sync(); _anchoredPosition = value; Recalculate(); }
+        set { Sync(); Changed(_anchoredPosition != value); _anchoredPosition = value; Recalculate(); }
     }
 
     /// <summary>The size beyond the span of the anchors (the full size when both anchors coincide).</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; Recalculate(); }
+        set { Changed(_sizeDelta != value); _sizeDelta = value; Recalculate(); }
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -73,6 +73,7 @@ public sealed class RectTransform : Component
             var offset = value - (_anchoredPosition - _sizeDelta * _pivot);
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
+            LayoutChanges.Mark();
             Recalculate();
         }
     }
@@ -87,6 +88,7 @@ public sealed class RectTransform : Component
             var offset = value - (_anchoredPosition + _sizeDelta * (Vector2.One - _pivot));
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
+            LayoutChanges.Mark();
             Recalculate();
         }
     }
@@ -144,6 +146,7 @@ public sealed class RectTransform : Component
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         Sync();
+        LayoutChanges.Mark();
         Recalculate();
     }
 
@@ -156,6 +159,7 @@ public sealed class RectTransform : Component
         _sizeDelta = size;
         Sync();
         _anchoredPosition = anchoredPosition;
+        LayoutChanges.Mark();
         Recalculate();
     }
 
@@ -266,6 +270,7 @@ public sealed class RectTransform : Component
 
     protected override void Awake()
     {
+        Transform.LayoutTracked = true;
         _writtenLocal = Transform.LocalPosition;
         _hasWritten = true;
         Recalculate();
@@ -287,6 +292,13 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect;
         return parent is null ? default : parent._rect;
+    }
+
+    // A changed value lays the subtree out again at the next layout.
+    private static void Changed(bool changed)
+    {
+        if (changed)
+            LayoutChanges.Mark();
     }
 
     private void Recalculate()
@@ -331,14 +343,19 @@ public sealed class RectTransform : Component
     internal void SetDriven(Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         Sync();
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _anchoredPosition == anchoredPosition && _sizeDelta == sizeDelta)
+            return;
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
+        LayoutChanges.Mark();
     }
 
     internal void SetRootSize(Vector2 size)
     {
+        if (_sizeDelta != size || _anchorMin != new Vector2(0.5f) || _anchorMax != new Vector2(0.5f) || _pivot != new Vector2(0.5f))
+            LayoutChanges.Mark();
         _anchorMin = _anchorMax = _pivot = new Vector2(0.5f);
         _sizeDelta = size;
         _rect = new Rect(-_pivot * size, size);

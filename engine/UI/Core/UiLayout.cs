@@ -1,17 +1,20 @@
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.UI;
 
 /// <summary>
 /// The layout side of the UI: the canvases, and the pass that lays them out (rectangles, layout groups,
-/// opacity, clipping, control tints) and builds each canvas's draw list. It runs once a frame at the end
-/// of the step; hit tests and the host's drawing read what it left.
+/// opacity, clipping, control tints) and builds each canvas's draw list. It runs at the end of every step
+/// and walks the trees again only after a change they depend on; hit tests and the host's drawing read
+/// what it left.
 /// </summary>
 public sealed class UiLayout
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private int _registrations;
+    private int _laidOutVersion = -1;
 
     internal UiLayout()
     {
@@ -21,17 +24,46 @@ public sealed class UiLayout
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Lays out every canvas: rectangles, layout groups, opacity, clipping and draw lists.</summary>
-    public void Refresh()
+    public void Refresh() => Refresh(force: true);
+
+    /// <summary>How many canvas trees the frames' layouts have walked (a canvas with nothing changed is not walked).</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>
+    /// The frame's layout: the canvases' roots follow the screen and their cameras every frame; the trees
+    /// below them are laid out again only when something they depend on changed since the last layout
+    /// (<see cref="LayoutChanges"/>), and a world canvas that clips every frame, as its clip rectangles
+    /// move with its camera. A layout that itself changes something runs once more in the next frame, so
+    /// the layout settles and then rests.
+    /// </summary>
+    internal void RefreshIfChanged() => Refresh(force: false);
+
+    private void Refresh(bool force)
     {
         SortCanvases();
+        var changed = force;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
+            var nested = HasCanvasAbove(canvas);
+            changed |= nested != canvas.IsNested;
+            canvas.IsNested = nested;
+            if (!nested && !canvas.IsDestroyed)
+                canvas.UpdateRoot();
+        }
+        var version = LayoutChanges.Version;
+        changed |= version != _laidOutVersion;
+        _laidOutVersion = version;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!changed && !canvas.ClipsInWorld)
+                continue;
             canvas.DrawList.Clear();
-            canvas.IsNested = HasCanvasAbove(canvas);
+            canvas.ClipsInWorld = false;
             if (canvas.IsNested || canvas.IsDestroyed)
                 continue;
-            canvas.UpdateRoot();
+            LayoutCount++;
             Walk(canvas.RectTransform, canvas, 1f, true, true, false, default);
         }
         for (var i = 0; i < _selectables.Count; i++)
@@ -158,6 +190,7 @@ public sealed class UiLayout
 
         if (go.GetComponent<RectMask>() is { Enabled: true })
         {
+            canvas.ClipsInWorld |= canvas.RenderMode == CanvasRenderMode.WorldSpace;
             var bounds = UiMath.ScreenBounds(rt);
             clip = hasClip ? Rect.Intersect(clip, bounds) : bounds;
             hasClip = true;

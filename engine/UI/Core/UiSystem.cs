@@ -26,7 +26,7 @@ public sealed class UiSystem : IRuntimeModule
         Layout = new UiLayout();
         Pointer = new PointerRouter(Layout);
         _onInput = Pointer.Process;
-        _onLayout = Layout.Refresh;
+        _onLayout = Layout.RefreshIfChanged;
     }
 
     public static UiSystem Current => Runtime.Current.GetModule<UiSystem>();

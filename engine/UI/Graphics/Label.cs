@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.UI;
 
@@ -60,14 +61,57 @@ public sealed class Label : Graphic, ICharArrayText
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = Math.Max(0.01f, value);
+        set
+        {
+            var size = Math.Max(0.01f, value);
+            if (_fontSize == size)
+                return;
+            _fontSize = size;
+            LayoutChanges.Mark();
+        }
     }
 
-    public bool Bold { get; set; }
+    private bool _bold;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (_bold == value)
+                return;
+            _bold = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public bool WordWrap { get; set; } = true;
+    private TextAnchor _alignment = TextAnchor.MiddleCenter;
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment == value)
+                return;
+            _alignment = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _wordWrap = true;
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set
+        {
+            if (_wordWrap == value)
+                return;
+            _wordWrap = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     /// <summary>Whether markup tags are interpreted; off shows them as text.</summary>
     public bool RichText
@@ -79,18 +123,55 @@ public sealed class Label : Graphic, ICharArrayText
                 return;
             _richText = value;
             _version++;
+            LayoutChanges.Mark();
         }
     }
 
     private bool _richText = true;
 
+    private float _lineSpacing = 1f;
+
     /// <summary>Multiplier of the line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            if (_lineSpacing == value)
+                return;
+            _lineSpacing = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _autoSize;
 
     /// <summary>Shrinks the font (down to <see cref="FontSizeMin"/>) until the text fits the rectangle.</summary>
-    public bool AutoSize { get; set; }
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set
+        {
+            if (_autoSize == value)
+                return;
+            _autoSize = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public float FontSizeMin { get; set; } = 12f;
+    private float _fontSizeMin = 12f;
+
+    public float FontSizeMin
+    {
+        get => _fontSizeMin;
+        set
+        {
+            if (_fontSizeMin == value)
+                return;
+            _fontSizeMin = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     /// <summary>The visible characters (markup removed).</summary>
     public ReadOnlySpan<char> VisibleText
@@ -207,6 +288,7 @@ public sealed class Label : Graphic, ICharArrayText
         chars.CopyTo(_source);
         _sourceLength = chars.Length;
         _version++;
+        LayoutChanges.Mark();
     }
 
     private int _parsedVersion = -1;

@@ -5,9 +5,33 @@ namespace Engine.UI;
 /// <summary>Sizes its element to its content's preferred size on the chosen axes (a growing scroll list).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
+    private FitMode _horizontalFit;
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get => _horizontalFit;
+        set
+        {
+            if (_horizontalFit == value)
+                return;
+            _horizontalFit = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private FitMode _verticalFit;
+
+    public FitMode VerticalFit
+    {
+        get => _verticalFit;
+        set
+        {
+            if (_verticalFit == value)
+                return;
+            _verticalFit = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     internal void Apply(RectTransform rt)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.UI;
 
@@ -8,16 +9,59 @@ public sealed class GridLayoutGroup : LayoutGroup
     private readonly List<RectTransform> _children = new();
     private int _constraintCount = 2;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    private Vector2 _cellSize = new(100f, 100f);
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (_cellSize == value)
+                return;
+            _cellSize = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public GridConstraint Constraint { get; set; }
+    private Vector2 _spacing;
+
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set
+        {
+            if (_spacing == value)
+                return;
+            _spacing = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private GridConstraint _constraint;
+
+    public GridConstraint Constraint
+    {
+        get => _constraint;
+        set
+        {
+            if (_constraint == value)
+                return;
+            _constraint = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set
+        {
+            var count = Math.Max(1, value);
+            if (_constraintCount == count)
+                return;
+            _constraintCount = count;
+            LayoutChanges.Mark();
+        }
     }
 
     private int Columns(float innerWidth, int count)

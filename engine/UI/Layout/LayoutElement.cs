@@ -8,18 +8,102 @@ namespace Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Component
 {
-    public bool IgnoreLayout { get; set; }
+    private bool _ignoreLayout;
 
-    public float MinWidth { get; set; } = -1f;
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set
+        {
+            if (_ignoreLayout == value)
+                return;
+            _ignoreLayout = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public float MinHeight { get; set; } = -1f;
+    private float _minWidth = -1f;
 
-    public float PreferredWidth { get; set; } = -1f;
+    public float MinWidth
+    {
+        get => _minWidth;
+        set
+        {
+            if (_minWidth == value)
+                return;
+            _minWidth = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public float PreferredHeight { get; set; } = -1f;
+    private float _minHeight = -1f;
+
+    public float MinHeight
+    {
+        get => _minHeight;
+        set
+        {
+            if (_minHeight == value)
+                return;
+            _minHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private float _preferredWidth = -1f;
+
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set
+        {
+            if (_preferredWidth == value)
+                return;
+            _preferredWidth = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private float _preferredHeight = -1f;
+
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set
+        {
+            if (_preferredHeight == value)
+                return;
+            _preferredHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private float _flexibleWidth = -1f;
 
     /// <summary>Share of the leftover space this child takes (0 or less: none).</summary>
-    public float FlexibleWidth { get; set; } = -1f;
+    public float FlexibleWidth
+    {
+        get => _flexibleWidth;
+        set
+        {
+            if (_flexibleWidth == value)
+                return;
+            _flexibleWidth = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public float FlexibleHeight { get; set; } = -1f;
+    private float _flexibleHeight = -1f;
+
+    public float FlexibleHeight
+    {
+        get => _flexibleHeight;
+        set
+        {
+            if (_flexibleHeight == value)
+                return;
+            _flexibleHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
 }

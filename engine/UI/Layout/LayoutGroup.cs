@@ -10,9 +10,33 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public Padding Padding { get; set; }
+    private Padding _padding;
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public Padding Padding
+    {
+        get => _padding;
+        set
+        {
+            if (_padding == value)
+                return;
+            _padding = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set
+        {
+            if (_childAlignment == value)
+                return;
+            _childAlignment = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     internal abstract void Arrange(RectTransform rt);
 

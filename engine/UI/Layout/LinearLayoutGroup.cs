@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scene;
 
 namespace Engine.UI;
 
@@ -8,17 +9,77 @@ public abstract class LinearLayoutGroup : LayoutGroup
     private readonly List<RectTransform> _children = new();
     private float[] _sizes = new float[8];
 
-    public float Spacing { get; set; }
+    private float _spacing;
+
+    public float Spacing
+    {
+        get => _spacing;
+        set
+        {
+            if (_spacing == value)
+                return;
+            _spacing = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _childControlWidth;
 
     /// <summary>Whether the group sets its children's widths (to their preferred or flexible sizes).</summary>
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set
+        {
+            if (_childControlWidth == value)
+                return;
+            _childControlWidth = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public bool ChildControlHeight { get; set; }
+    private bool _childControlHeight;
+
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set
+        {
+            if (_childControlHeight == value)
+                return;
+            _childControlHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _childForceExpandWidth;
 
     /// <summary>Whether children share the leftover width even without a flexible size.</summary>
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set
+        {
+            if (_childForceExpandWidth == value)
+                return;
+            _childForceExpandWidth = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public bool ChildForceExpandHeight { get; set; }
+    private bool _childForceExpandHeight;
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set
+        {
+            if (_childForceExpandHeight == value)
+                return;
+            _childForceExpandHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     protected abstract int MainAxis { get; }
 

@@ -16,20 +16,56 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _lastContent;
     private bool _dragging;
 
-    public RectTransform? Content { get; set; }
+    private RectTransform? _content;
+
+    public RectTransform? Content
+    {
+        get => _content;
+        set
+        {
+            if (_content == value)
+                return;
+            _content = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"Scroll view '{Name}' has no RectTransform.");
 
+    private RectTransform? _viewport;
+
     /// <summary>The visible window; null means the scroll view's own rectangle.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => _viewport;
+        set
+        {
+            if (_viewport == value)
+                return;
+            _viewport = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     public bool Horizontal { get; set; } = true;
 
     public bool Vertical { get; set; } = true;
 
+    private bool _clamped = true;
+
     /// <summary>Keeps the content from leaving its bounds (off lets it go anywhere).</summary>
-    public bool Clamped { get; set; } = true;
+    public bool Clamped
+    {
+        get => _clamped;
+        set
+        {
+            if (_clamped == value)
+                return;
+            _clamped = value;
+            LayoutChanges.Mark();
+        }
+    }
 
     public bool Inertia { get; set; } = true;
 
@@ -136,8 +172,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (Content is null || !Clamped)
             return;
+        // Offsets below a thousandth of a unit are rounding in the world matrices; moving by them would
+        // change the content every frame, and so lay the screen out every frame.
         var offset = ClampOffset();
-        if (offset != Vector2.Zero)
+        if (MathF.Abs(offset.X) >= 1e-3f || MathF.Abs(offset.Y) >= 1e-3f)
             Content.AnchoredPosition += offset;
     }
 

@@ -263,7 +263,7 @@ public class PlayerController : Character
         => playerEffectsController?.PlayEffect(Views.EffectType.OnPlayerRewardedCollect, null, EffectsController.DefaultMoneyCount);
 
     /// <summary>Both walk speeds from "PlayerWalkSpeed", so a half-tilted stick walks as fast as a full one.</summary>
-    public void SetDefaultSpeed()
+    public override void SetDefaultSpeed()
     {
         if (_characterController is not { } body)
             return;

@@ -267,9 +267,13 @@ public abstract class EventActionRunner : IDisposable
                 throw new InvalidOperationException($"Event action \"{record.Id}\" has no catalogue entry.");
             for (; index < entry.Actions.Count; index++)
             {
-                await entry.Actions[index].Execute(GameContext, true);
-                record.CurrentAction = index + 1;
+                var action = entry.Actions[index];
+                await action.Execute(GameContext, true);
+                // A map change ends the list: what follows would run on a scene that is unloading.
+                record.CurrentAction = action is IEndsActionList { EndedList: true } ? entry.Actions.Count : index + 1;
                 SaveProgress();
+                if (record.CurrentAction >= entry.Actions.Count)
+                    break;
             }
             OnListFinished(record);
             RemovePending(entry);

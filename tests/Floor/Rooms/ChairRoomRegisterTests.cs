@@ -117,4 +117,35 @@ public class ChairRoomRegisterTests : BuildingFixture
         Assert.Same(_room, seen!.Value.WorkRoom);
         Assert.Equal((RoomState.None, false, false), (seen.Value.State, seen.Value.IsAvaliable, seen.Value.IsStateOn));
     }
+
+    public static TheoryData<bool, bool, RoomState, bool> UpgradeClearCases => new()
+    {
+        // a piece still dirty, a customer coming, state after the upgrade view closes, RoomAvailable fired
+        { false, false, RoomState.Available, true },
+        { true, false, RoomState.Cleanable, false },
+        { false, true, RoomState.Cleanable | RoomState.CustomerComing, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpgradeClearCases))]
+    public void Closing_the_upgrade_view_finishes_a_clean_it_held_back_once_nothing_is_dirty_or_coming(bool pieceDirty, bool customerComing, RoomState after, bool fires)
+    {
+        var room = Map.InstantiateComponentOnNewGameObject<ChairWorkRoomView>("UpgradeChair");
+        var piece = Map.InstantiateComponentOnNewGameObject<CleanableRoomEntityView>("Chair", room.Transform);
+        room.roomItems.Add(piece);
+        room.workType = WorkType.Wash;
+        room.Initialize(Item("WashRoom"), new PlayerBuilding { ShortCode = "UpgradeChair" });
+        room.InitializeRoomItems();
+        var fired = new List<ChairWorkRoomView>();
+        Map.Resolve<SignalBus>().Subscribe<QVEvents.RoomAvailable>(s => fired.Add(s.WorkRoom));
+        if (pieceDirty)
+            piece.Dirty();
+        var start = RoomState.Cleanable | RoomState.Upgrade | (customerComing ? RoomState.CustomerComing : RoomState.None);
+        room.SetRoomState(start, isOn: true);
+
+        room.SetRoomState(RoomState.Upgrade, isOn: false);
+
+        Assert.Equal(after, room.RoomState);
+        Assert.Equal(fires ? new[] { room } : Array.Empty<ChairWorkRoomView>(), fired);
+    }
 }

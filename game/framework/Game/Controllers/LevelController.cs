@@ -34,6 +34,9 @@ public class LevelController : BaseView
 
     public Transform? ExitPlace;
 
+    /// <summary>The map's customer spawn points.</summary>
+    public CustomerSpawner? CustomerSpawner;
+
     public Transform? PlayerSpawnPoint;
 
     public LevelFloor? levelFloor;

@@ -11,8 +11,8 @@ namespace Lumora.Installers;
 /// <summary>
 /// The map scene's installer: the game context handed to event actions, the factories of the floor's moving
 /// objects and the fifteen handlers, in their order. Everything else resolves from the main scene's container.
-/// The item pools (money bags, products, cars) are bound for the templates the settings name; the pools of
-/// customers and ad pickups come with the character and ad-offer subsystems.
+/// The pools (customers, money bags, products, cars) are bound for the templates the settings name; the
+/// pools of ad pickups come with the ad offers.
 /// </summary>
 public class GameInstaller : MonoInstaller
 {
@@ -25,7 +25,7 @@ public class GameInstaller : MonoInstaller
     public override void InstallBindings()
     {
         Container.Bind<IGameContext>().To<QVGameContext>().AsSingle();
-        Container.Bind<CustomerFactory>().AsSingle();
+        BindCustomers();
         BindItemPools();
         Container.Bind<ItemFactoryUtil>().AsSingle();
         BindPlayer();
@@ -53,6 +53,27 @@ public class GameInstaller : MonoInstaller
             if (root.GetComponentInChildren<T>(true) is { } found)
                 return found;
         return null;
+    }
+
+    /// <summary>
+    /// The customer pool for the settings' template, its factory, and the pool handler: the scene's own when it
+    /// has one, else a new one made on first use.
+    /// </summary>
+    public void BindCustomers()
+    {
+        var amounts = _gameBaseData?.poolAmount ?? new QVInstallerSettings.PoolAmount();
+        if (_inGamePrefabs?.customerItemPrefab is { } customer)
+        {
+            Container.BindMemoryPool<CustomerController, CustomerController.Pool>().WithInitialSize(amounts.CustomerPoolAmount)
+                .FromTemplate(customer).WithGameObjectName("Customer").UnderTransformGroup("Customer_PoolHolder");
+        }
+        Container.Bind<CustomerFactory>().AsSingle();
+        if (Container.HasBinding<PoolHandler>())
+            return;
+        var scene = GameObject.Scene;
+        var container = Container;
+        Container.Bind<PoolHandler>().FromMethod(_ => FindInScene<PoolHandler>(scene)
+            ?? container.InstantiateComponentOnNewGameObject<PoolHandler>("PoolHandler")).AsSingle();
     }
 
     /// <summary>Each item pool spawns with the item type and grows one object at a time.</summary>

@@ -7,7 +7,7 @@ using Kelvane.Installers;
 namespace Lumora.Installers;
 
 /// <summary>The game's settings asset; each group is bound under its own type when nothing is bound there yet.</summary>
-public class QVInstallerSettings : Installer
+public partial class QVInstallerSettings : Installer
 {
     public GameBaseData gameBaseData = new();
     public InGamePrefabs inGamePrefabs = new();
@@ -15,6 +15,8 @@ public class QVInstallerSettings : Installer
     public MapScenesSettings mapScenes = new();
     public NotEnoughCurrencySettings notEnoughCurrencySettings = new();
     public Icons icons = new();
+    public CustomerSettings customerSettings = new();
+    public RoomCustomerCallTypeSettings roomCustomerCallTypeSettings = new();
 
     public override void InstallBindings()
     {
@@ -24,6 +26,8 @@ public class QVInstallerSettings : Installer
         SettingsBinding.BindIfAbsent(Container, mapScenes);
         SettingsBinding.BindIfAbsent(Container, notEnoughCurrencySettings);
         SettingsBinding.BindIfAbsent(Container, icons);
+        SettingsBinding.BindIfAbsent(Container, customerSettings);
+        SettingsBinding.BindIfAbsent(Container, roomCustomerCallTypeSettings);
     }
 
     public class GameBaseData

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Async;
+using Engine.Injection;
+using Engine.Scene;
+using Engine.Tweens;
+using Kelvane.Base;
+using Lumora.Models;
+
+namespace Lumora.Controllers;
+
+/// <summary>The jump of a customer onto a treatment chair, bench or table seat, with a squash of the furniture, and the jump down again.</summary>
+public class ChairAnimationHandler : BaseView
+{
+    public const float GetUpWait = 1f;
+    public const float GetUpJumpPower = 0.5f;
+    public const float GetUpJumpDuration = 0.5f;
+    public const float PunchDelay = 0.46f;
+    public const float PunchDuration = 0.3f;
+    public const float ClipDelay = 0.1f;
+
+    public bool isChairPunchEnabled = true;
+    public Transform? seatPoint;
+    public Transform? enterPoint;
+    public Transform? sitLookPoint;
+    public float lookAtDuration = 0.3f;
+    public float jumpPower = 0.5f;
+    public float jumpDuration = 0.5f;
+
+    [Inject]
+    public LevelController? _levelController { get; set; }
+
+    private CustomerController? _holdingCustomer;
+    private bool _isCustomerSat;
+    private WorkType _workType;
+
+    public CustomerController? HoldingCustomer => _holdingCustomer;
+
+    public WorkType WorkType => _workType;
+
+    /// <summary>The jump onto the seat has finished.</summary>
+    public bool IsCustomerSat => _isCustomerSat;
+
+    public void Initialize(WorkType workType) => _workType = workType;
+
+    public void Initialize(WorkType workType, CustomerController? customer)
+    {
+        _workType = workType;
+        _holdingCustomer = customer;
+    }
+
+    public void SetCustomer(CustomerController? customer) => _holdingCustomer = customer;
+
+    /// <summary>The held customer sits down; <paramref name="onPunchCompleted"/> runs after the squash, or at once without one.</summary>
+    public void SitAnim(Action? onPunchCompleted)
+    {
+        if (_holdingCustomer is not { } customer)
+        {
+            onPunchCompleted?.Invoke();
+            return;
+        }
+        var body = customer.Transform;
+        body.KillTweens();
+        body.JumpTo((seatPoint ?? Transform).Position, jumpPower, 1, jumpDuration).OnComplete(() => _isCustomerSat = true);
+        if (isChairPunchEnabled)
+            Transform.PunchScale(new Vector3(-0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay).OnComplete(() => onPunchCompleted?.Invoke());
+        else
+            onPunchCompleted?.Invoke();
+        var look = (sitLookPoint ?? Transform).Position;
+        body.LookAtTo(look, lookAtDuration, AxisConstraint.Y)
+            .OnComplete(() => body.LookAtTo(look, lookAtDuration, AxisConstraint.Y).SetDelay(ClipDelay));
+        _ = PlayAfterDelay(customer, sit: true);
+    }
+
+    /// <summary>After 1 s the customer jumps down to the enter point; <paramref name="onComplete"/> runs when it lands.</summary>
+    public void GetUpAnimation(CustomerController customer, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(customer);
+        _ = GetUp(customer, onComplete);
+    }
+
+    public void Reset()
+    {
+        _holdingCustomer = null;
+        _isCustomerSat = false;
+    }
+
+    private async Task GetUp(CustomerController customer, Action? onComplete)
+    {
+        await Async.Delay(GetUpWait);
+        if (IsCancelled)
+            return;
+        var body = customer.Transform;
+        var target = (enterPoint ?? Transform).Position;
+        body.KillTweens();
+        body.JumpTo(target, GetUpJumpPower, 1, GetUpJumpDuration).OnComplete(() => onComplete?.Invoke());
+        Transform.PunchScale(new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
+        body.LookAtTo(target, lookAtDuration, AxisConstraint.Y);
+        _ = PlayAfterDelay(customer, sit: false);
+    }
+
+    private async Task PlayAfterDelay(CustomerController customer, bool sit)
+    {
+        await Async.Delay(ClipDelay);
+        if (IsCancelled)
+            return;
+        if (sit)
+            customer.characterAnimationController?.PlaySitAnimation(_workType);
+        else
+            customer.characterAnimationController?.PlayRandomIdle(WorkType.None);
+    }
+
+    private bool IsCancelled => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
+}

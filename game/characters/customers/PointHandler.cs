@@ -1,0 +1,66 @@
+using Engine.Scene;
+using Engine.SceneFiles;
+using Engine.Tweens;
+using Kelvane.Base;
+
+namespace Lumora.Controllers;
+
+/// <summary>
+/// The points through which a room entity leads one customer: enter, action and exit, each reached with a
+/// turn towards its look point and an arrival event; optionally the customer leaves the floor from the exit.
+/// </summary>
+public class PointHandler : BaseView
+{
+    public const float TurnDuration = 0.2f;
+
+    public Transform? enterPoint;
+    public Transform? enterLookAtPoint;
+    public Transform? actionPoint;
+    public Transform? actionLookAtPoint;
+    public Transform? exitPoint;
+    public bool isLeavedToExit;
+
+    public SceneEvent<CustomerController> OnReachedToEnterPoint = new();
+    public SceneEvent<CustomerController> OnReachedToActionPoint = new();
+    public SceneEvent<CustomerController> OnReachedToExitPoint = new();
+
+    public CustomerController? Customer { get; private set; }
+
+    public void SetCustomer(CustomerController? customer) => Customer = customer;
+
+    public void GoToEnterPoint(bool isStop)
+    {
+        if (Customer is not { } customer || enterPoint is null)
+            return;
+        customer.Move(enterPoint.Position, isStop, c => Turn(c, enterLookAtPoint, OnReachedToEnterPoint));
+    }
+
+    public void GoToActionPoint()
+    {
+        if (Customer is not { } customer || actionPoint is null)
+            return;
+        customer.Move(actionPoint.Position, isStop: true, c => Turn(c, actionLookAtPoint, OnReachedToActionPoint));
+    }
+
+    public void GoToExitPoint(bool isStop)
+    {
+        if (Customer is not { } customer || exitPoint is null)
+            return;
+        customer.Move(exitPoint.Position, isStop, c =>
+        {
+            OnReachedToExitPoint.Invoke(c);
+            if (isLeavedToExit)
+                c.Leave();
+        });
+    }
+
+    private static void Turn(CustomerController customer, Transform? lookAt, SceneEvent<CustomerController> reached)
+    {
+        if (lookAt is null)
+        {
+            reached.Invoke(customer);
+            return;
+        }
+        customer.Transform.LookAtTo(lookAt.Position, TurnDuration).SetTarget(customer.Transform).OnComplete(() => reached.Invoke(customer));
+    }
+}

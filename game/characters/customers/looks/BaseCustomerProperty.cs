@@ -1,0 +1,121 @@
+using Engine.Animation;
+using Engine.Injection;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.SceneFiles;
+using Kelvane.Base;
+using Lumora.Handlers;
+using Lumora.Installers;
+using Lumora.Models;
+
+namespace Lumora.Views;
+
+/// <summary>
+/// A customer's look: a body model drawn for the work type and gender, objects shown before the service and
+/// objects shown after it. Kinds add the items and the changes of their treatment.
+/// </summary>
+public class BaseCustomerProperty : BaseView
+{
+    public List<GameObject> activatedObject = new();
+    public List<GameObject> deActivatedObjects = new();
+
+    [Inject]
+    public QVInstallerSettings.CustomerSettings? _customerSettings { get; set; }
+
+    private GameObject? _mainCharacter;
+    private Animator? _animator;
+
+    public GameObject? MainCharacter => _mainCharacter;
+
+    public Animator? Animator => _animator;
+
+    /// <summary>The body model's mesh-transfer component, when it has one.</summary>
+    protected MeshTransfer? Transfer => _mainCharacter?.GetComponentInChildren<MeshTransfer>(true);
+
+    /// <summary>
+    /// Draws the body model and builds it under the look. A work type without a body kind is logged once and
+    /// wears a "Dressed" body, so the customer still walks and animates.
+    /// </summary>
+    public virtual void Initialize(WorkType workType, PoolHandler.CustomerType customerType)
+    {
+        activatedObject = new List<GameObject>();
+        deActivatedObjects = new List<GameObject>();
+        var settings = _customerSettings;
+        if (settings is null)
+            return;
+        var body = settings.GetProperty(workType, customerType);
+        if (body is null)
+        {
+            LookReports.Once("body:" + workType, $"Customer work type '{workType}' has no body kind in the customer settings; a \"Dressed\" body is used.");
+            body = settings.GetByKind(QVInstallerSettings.CustomerSettings.Dressed, customerType);
+        }
+        if (body is null)
+            return;
+        _mainCharacter = Container is { } container
+            ? container.InstantiateTemplate(body, Transform)
+            : Templates.Instantiate(body, Transform);
+        _animator = _mainCharacter.GetComponentInChildren<Animator>(true);
+    }
+
+    public virtual void OnSpawn()
+    {
+        SetAll(activatedObject, true);
+        SetAll(deActivatedObjects, false);
+    }
+
+    public virtual void WorkEnd()
+    {
+        SetAll(activatedObject, false);
+        SetAll(deActivatedObjects, true);
+    }
+
+    public void AddActivatedObject(GameObject obj) => activatedObject.Add(obj);
+
+    public void AddDeActivatedObject(GameObject obj) => deActivatedObjects.Add(obj);
+
+    /// <summary>Destroys the look with its body model.</summary>
+    public override void Dispose()
+    {
+        if (!IsDestroyed)
+            EngineObject.Destroy(GameObject);
+        base.Dispose();
+    }
+
+    /// <summary>Moves an item onto the body's bones; nothing without a mesh-transfer component.</summary>
+    protected bool TransferItem(SkinnedMeshRenderer? item)
+    {
+        if (item is null || Transfer is not { } transfer)
+            return false;
+        transfer.Transfer(item);
+        return true;
+    }
+
+    /// <summary>Sets a float on a copy of the first skinned mesh's material below the look.</summary>
+    protected void SetShaderFloat(string property, float value)
+    {
+        if (GetComponentInChildren<SkinnedMeshRenderer>(true) is not { } renderer)
+            return;
+        var copy = renderer.SharedMaterial.Clone();
+        copy.SetFloat(property, value);
+        renderer.SharedMaterial = copy;
+    }
+
+    /// <summary>Sets a colour on a copy of the first skinned mesh's material below the look.</summary>
+    protected void SetShaderColor(string property, Color value)
+    {
+        if (GetComponentInChildren<SkinnedMeshRenderer>(true) is not { } renderer)
+            return;
+        var copy = renderer.SharedMaterial.Clone();
+        copy.SetColor(property, value);
+        renderer.SharedMaterial = copy;
+    }
+
+    protected static T? Pick<T>(List<T> list) where T : class
+        => list.Count == 0 ? null : list[Engine.Core.EngineRandom.Range(0, list.Count)];
+
+    private static void SetAll(List<GameObject> objects, bool active)
+    {
+        for (var i = 0; i < objects.Count; i++)
+            objects[i].SetActive(active);
+    }
+}

@@ -1,0 +1,18 @@
+using Engine.Rendering;
+using Lumora.Handlers;
+using Lumora.Models;
+
+namespace Lumora.Views;
+
+/// <summary>The sauna look: a towel.</summary>
+public class CustomerPropertySauna : BaseCustomerProperty
+{
+    public SkinnedMeshRenderer? towel;
+
+    public override void Initialize(WorkType workType, PoolHandler.CustomerType customerType)
+    {
+        base.Initialize(workType, customerType);
+        if (TransferItem(towel) && towel is not null)
+            AddActivatedObject(towel.GameObject);
+    }
+}

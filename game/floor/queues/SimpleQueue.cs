@@ -1,0 +1,6 @@
+namespace Lumora.Room;
+
+/// <summary>The plain queue.</summary>
+public class SimpleQueue : BaseQueue
+{
+}
