@@ -75,6 +75,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
+        "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers",
     };
 
     [Theory]
@@ -112,6 +113,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
+            case "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers": RoomFurniture(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

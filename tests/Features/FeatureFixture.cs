@@ -39,14 +39,26 @@ public class FeatureFixture : MainSceneFixture
 
     public IReadOnlyList<string> Calls => StandInCallLog.Current.Calls;
 
-    /// <summary>Loads "Main" and steps until the map is up; <paramref name="beforeHandlers"/> runs as the depot starts, before the feature handlers.</summary>
+    /// <summary>The stocker and the cleaner the fixture puts on the map for the speed-up to act on.</summary>
+    public (StockerView Stocker, CleanerView Cleaner)? Staff { get; private set; }
+
+    /// <summary>The current walking speeds of the fixture's stocker and cleaner; both start at 2.</summary>
+    public (float Stocker, float Cleaner) Speeds => (Staff!.Value.Stocker.Speed, Staff.Value.Cleaner.Speed);
+
+    /// <summary>
+    /// Loads "Main" and steps until the map is up; <paramref name="beforeHandlers"/> runs just before the ad
+    /// controllers, after the depot, before the feature handlers. A depot with a stocker and a cleaner station
+    /// with a cleaner, both walking at 2, join the map there.
+    /// </summary>
     public void Boot(Action? beforeHandlers = null)
     {
         LoadMain();
         StandInCallLog.Current.Added += call =>
         {
-            if (call == "DepotController.Initialize")
-                beforeHandlers?.Invoke();
+            if (call != "AdsBagController.Initialize")
+                return;
+            AddStaff();
+            beforeHandlers?.Invoke();
         };
         for (var i = 0; i < 3000 && !(Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted); i++)
             _runtime.Step(1f / 60f);
@@ -65,6 +77,36 @@ public class FeatureFixture : MainSceneFixture
         _runtime.Dispose();
         _runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir });
         _runtime.Enter();
+    }
+
+    // Registered as a level registers its buildings; the two controllers collect them again.
+    private void AddStaff()
+    {
+        var map = MapContainer;
+        var registry = map.Resolve<BuildingController>();
+        var items = ServiceUtil.ItemService;
+        var depot = map.InstantiateComponentOnNewGameObject<Lumora.Buildings.DepotBuildingView>("Depot01");
+        depot.stockerContainer = depot.Transform;
+        var stocker = map.InstantiateComponent<StockerView>(WithAgent("Stocker01"));
+        stocker.Transform.SetParent(depot.Transform, false);
+        depot.Initialize(items.GetByShortCode("Depot")!, registry.GetPlayerBuilding(new MapItemModel { ShortCode = "Depot01", BaseItem = "Depot" }));
+        registry.AddBuilding("Depot01", depot);
+        var station = map.InstantiateComponentOnNewGameObject<Lumora.Buildings.CleanerStationBuildingView>("CleanerStation01");
+        station.cleaner = map.InstantiateComponent<CleanerView>(WithAgent("Cleaner01"));
+        station.Initialize(items.GetByShortCode("CleanerStation")!, registry.GetPlayerBuilding(new MapItemModel { ShortCode = "CleanerStation01", BaseItem = "CleanerStation" }));
+        registry.AddBuilding("CleanerStation01", station);
+        stocker.SetSpeed(2f);
+        station.cleaner.SetSpeed(2f);
+        map.Resolve<DepotController>().Initialize();
+        map.Resolve<CleanerStationController>().Initialize();
+        Staff = (stocker, station.cleaner);
+    }
+
+    private static GameObject WithAgent(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<PathFollowAgent>();
+        return go;
     }
 
     /// <summary>Replaces the daily-quest table with <paramref name="rows"/>.</summary>

@@ -21,7 +21,8 @@ public class WorkerSpeedUpTests : FeatureFixture
 
     private GameObject TimerContainer => Buttons.WorkerSpeedButton!.timerContainer!;
 
-    private IEnumerable<string> SpeedCalls => Calls.Where(c => c.Contains("Speed", StringComparison.Ordinal) && !c.EndsWith(".Initialize", StringComparison.Ordinal));
+    private static readonly (float, float) Default = (2f, 2f);
+    private static readonly (float, float) Boosted = (3f, 3f);
 
     private void SwitchOn() => Profile.SetProperty(Const.PlayerPropertyKeys.WorkerSpeedUpActivation, true);
 
@@ -39,7 +40,7 @@ public class WorkerSpeedUpTests : FeatureFixture
         Assert.True(Buttons.WorkerSpeedButton!.GameObject.ActiveSelf);
         Assert.False(TimerContainer.ActiveSelf);
         Buy();
-        Assert.Equal(new[] { "DepotController.IncSpeed 50", "CleanerStationController.IncreaseSpeed 50" }, SpeedCalls);
+        Assert.Equal(Boosted, Speeds);
         Assert.True(TimerContainer.ActiveSelf);
         Assert.Equal("05:00", TimerText.Text);
         StepSeconds(0.5);
@@ -49,15 +50,13 @@ public class WorkerSpeedUpTests : FeatureFixture
         StepSeconds(240);
         Assert.Null(Owned);
         Assert.False(TimerContainer.ActiveSelf);
-        Assert.Equal(
-            new[] { "DepotController.IncSpeed 50", "CleanerStationController.IncreaseSpeed 50", "DepotController.SetDefaultSpeed", "CleanerStationController.SetDefaultSpeed" },
-            SpeedCalls);
+        Assert.Equal(Default, Speeds);
 
         // The removal was saved.
         Restart();
         Boot();
         Assert.Null(Owned);
-        Assert.Empty(SpeedCalls);
+        Assert.Equal(Default, Speeds);
     }
 
     [Fact]
@@ -93,11 +92,11 @@ public class WorkerSpeedUpTests : FeatureFixture
         Boot();
         if (shown is null)
         {
-            Assert.Empty(SpeedCalls);
+            Assert.Equal(Default, Speeds);
             Assert.False(TimerContainer.ActiveSelf);
             return;
         }
-        Assert.Equal(new[] { "DepotController.IncSpeed 50", "CleanerStationController.IncreaseSpeed 50" }, SpeedCalls);
+        Assert.Equal(Boosted, Speeds);
         Assert.Equal(shown, TimerText.Text);
     }
 
@@ -106,7 +105,7 @@ public class WorkerSpeedUpTests : FeatureFixture
     {
         Boot(SwitchOn);
         Buy("Hoverboard");
-        Assert.Empty(SpeedCalls);
+        Assert.Equal(Default, Speeds);
         Assert.False(Handler.IsBoosted);
     }
 
@@ -116,7 +115,7 @@ public class WorkerSpeedUpTests : FeatureFixture
         Boot();
         Buy();
         Assert.False(Buttons.WorkerSpeedButton!.GameObject.ActiveSelf);
-        Assert.Empty(SpeedCalls);
+        Assert.Equal(Default, Speeds);
     }
 
     [Fact]
@@ -128,14 +127,15 @@ public class WorkerSpeedUpTests : FeatureFixture
         // A second unit granted mid-boost gets its own lifetime; the speeds are set again, not stacked.
         var second = new PlayerItemModel { ItemShortCode = WorkerSpeedUpHandler.ItemShortCode, Base = Catalogue(WorkerSpeedUpHandler.ItemShortCode), ExpireTime = Clock.NowSeconds + 300 };
         Bus.Fire(new CoreEvents.ItemPurchased { PlayerItemModel = second });
-        Assert.Equal(2, SpeedCalls.Count(c => c == "DepotController.IncSpeed 50"));
+        // Each grant compounds on the current speed: 2 → 3 → 4.5.
+        Assert.Equal((4.5f, 4.5f), Speeds);
         Assert.Equal("05:00", TimerText.Text);
         StepSeconds(250);
         Assert.True(Handler.IsBoosted);
-        Assert.DoesNotContain("DepotController.SetDefaultSpeed", SpeedCalls);
+        Assert.Equal((4.5f, 4.5f), Speeds);
         StepSeconds(51);
         Assert.False(Handler.IsBoosted);
-        Assert.Equal(1, SpeedCalls.Count(c => c == "DepotController.SetDefaultSpeed"));
+        Assert.Equal(Default, Speeds);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class WorkerSpeedUpTests : FeatureFixture
         Boot(SwitchOn);
         Handler.Activate();
         Buy();
-        Assert.Equal(1, SpeedCalls.Count(c => c == "DepotController.IncSpeed 50"));
+        Assert.Equal(Boosted, Speeds);
     }
 
     [Fact]
@@ -158,6 +158,6 @@ public class WorkerSpeedUpTests : FeatureFixture
         Assert.True(Buttons.WorkerSpeedButton!.GameObject.ActiveSelf);
         Assert.True(Logs.Contains(LogLevel.Warning, "no \"WorkerSpeedUp\""));
         Bus.Fire(new CoreEvents.ItemPurchased { PlayerItemModel = new PlayerItemModel { ItemShortCode = WorkerSpeedUpHandler.ItemShortCode, ExpireTime = Clock.NowSeconds + 300 } });
-        Assert.Empty(SpeedCalls);
+        Assert.Equal(Default, Speeds);
     }
 }

@@ -26,9 +26,9 @@ public class HudRootTests : HudFixture
         var seen = new List<string>();
         StandInCallLog.Current.Added += call =>
         {
-            if (call is "DepotController.Initialize" or "AdsBagController.Initialize" or "AdsVehicleController.Initialize" or "DepotController.IncSpeed 50")
-                seen.Add($"{call} ads:{PlayerPrefsUtil.GetBool(AdsController.InterstitialAdsStateKey)} hud:{Ui.IsInitialized}");
-            if (call == "DepotController.Initialize")
+            if (call is "AdsBagController.Initialize" or "AdsVehicleController.Initialize")
+                seen.Add($"{call} depot:{GameObject.FindObjectOfType<DepotController>()!.IsInitialized} ads:{PlayerPrefsUtil.GetBool(AdsController.InterstitialAdsStateKey)} hud:{Ui.IsInitialized}");
+            if (call == "UpgradeChanceHandler.Initialize")
             {
                 // The daily quests switched on show their button only when the HUD hid the buttons before them.
                 Profile.SetProperty(Const.PlayerPropertyKeys.DailyQuestActivation, true);
@@ -37,14 +37,15 @@ public class HudRootTests : HudFixture
             }
         };
         BootToHud();
-        StepUntil(() => Calls.Contains("DepotController.IncSpeed 50"));
+        var speedUp = global::Engine.SceneFiles.SceneContext.Of(global::Engine.SceneFiles.SceneManager.GetSceneByName("Map01"))!.Container.Resolve<Lumora.Handlers.WorkerSpeedUpHandler>();
+        StepUntil(() => speedUp.IsBoosted);
         Assert.True(Buttons.DailyQuestButton!.GameObject.ActiveSelf);
         Assert.Equal(
             [
-                "DepotController.Initialize ads:False hud:False", "AdsBagController.Initialize ads:True hud:False",
-                "AdsVehicleController.Initialize ads:True hud:False", "DepotController.IncSpeed 50 ads:True hud:True",
+                "AdsBagController.Initialize depot:True ads:True hud:False", "AdsVehicleController.Initialize depot:True ads:True hud:False",
             ],
             seen);
+        Assert.True(Ui.IsInitialized);
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public class HudRootTests : HudFixture
         StandInCallLog.Current.Added += call =>
         {
             // Stars that already reach the next level make the star bar open the level-up popup as it starts.
-            if (call != "CleanerStationController.Initialize")
+            if (call != "AdsBagController.Initialize")
                 return;
             Map.Star.Amount = 2;
             InstallLevelUp<ObservedLevelUp>().Initializing = () => seenByStarBar ??= (Ui.IsInitialized, !Buttons.ShopButtonView!.GameObject.ActiveSelf,

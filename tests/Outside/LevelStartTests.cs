@@ -40,8 +40,7 @@ public class LevelStartTests : MainSceneFixture
         // The feature handlers touch separate buttons; what shows is that all of them ran after the HUD and
         // before the speed-up handler, which resumes the boost last.
         "HUD features shown",
-        "DepotController.IncSpeed 50",
-        "CleanerStationController.IncreaseSpeed 50",
+        "staff sped up",
         "GameReady",
         "profile saved",
         "queued early signal",
@@ -147,6 +146,13 @@ public class LevelStartTests : MainSceneFixture
                 _order.Add("ActivationHandler.Initialize");
             if (global::Engine.Scene.GameObject.FindObjectOfType<ReceptionController>() is { IsInitialized: true } && !_order.Contains("ReceptionController.Initialize"))
                 _order.Add("ReceptionController.Initialize");
+            if (global::Engine.Scene.GameObject.FindObjectOfType<CleanerStationController>() is { IsInitialized: true } && !_order.Contains("CleanerStationController.Initialize"))
+            {
+                _order.Add("CleanerStationController.Initialize");
+                _loadingScreenShownAt["CleanerStationController.Initialize"] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
+            }
+            if (global::Engine.Scene.GameObject.FindObjectOfType<DepotController>() is { IsInitialized: true } && !_order.Contains("DepotController.Initialize"))
+                _order.Add("DepotController.Initialize");
         }
         bus.Subscribe<QVEvents.BuildingActivated>(() => Probe());
         StandInCallLog.Current.Added += call =>
@@ -170,13 +176,16 @@ public class LevelStartTests : MainSceneFixture
                     profile.SetProperty(key, true);
                 PlayerService.AddItem(ServiceUtil.ItemService.GetByShortCode("WorkerSpeedUp"), 1);
             }
-            else if (call == "DepotController.IncSpeed 50" && !_order.Contains("HUD features shown"))
+            else if (call == "GameReady" && !_order.Contains("HUD features shown"))
             {
                 var buttons = global::Engine.Scene.GameObject.Find("Controllers")!.GetComponent<ButtonController>()!;
                 var data = Main.Resolve<PlayerModel>().GetData<PlayerData>()!;
                 if (data.PlayerDailyQuest is not null && buttons.DailyQuestButton!.GameObject.ActiveSelf && buttons.ShopButtonView!.GameObject.ActiveSelf
                     && buttons.FortuneWheelButton!.GameObject.ActiveSelf && buttons.PassButtonView!.Button!.Enabled && buttons.WorkerSpeedButton!.GameObject.ActiveSelf)
                     _order.Add("HUD features shown");
+                var map = global::Engine.SceneFiles.SceneContext.Of(global::Engine.SceneFiles.SceneManager.GetSceneByName("Map01"))!.Container;
+                if (map.Resolve<Lumora.Handlers.WorkerSpeedUpHandler>().IsBoosted)
+                    _order.Add("staff sped up");
             }
             else
             {
@@ -237,19 +246,19 @@ public class LevelStartTests : MainSceneFixture
     [Fact]
     public void A_failing_step_ends_the_level_start_there_with_saving_off()
     {
-        FailAt("CleanerStationController.Initialize");
+        FailAt("AdsBagController.Initialize");
         LoadMain();
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal("CleanerStationController.Initialize", Calls[^1]);
+        Assert.Equal("AdsBagController.Initialize", Calls[^1]);
         Assert.True(PlayerAtSpawn());
         Assert.Equal(0, ready);
         Runtime.SetPaused(true);
         Assert.False(Saved.Profile);
-        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at CleanerStationController.Initialize"));
+        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at AdsBagController.Initialize"));
     }
 
     [Fact]

@@ -21,13 +21,43 @@ public class SaveCrashTests : RuntimeFixture
             lane => CrashRepeatedly(Path.Combine(DataDir, "lane" + lane), new Random(20261226 + lane)));
     }
 
+    [Fact]
+    public void A_hire_killed_a_second_later_is_still_a_hire_at_the_next_start()
+    {
+        var folder = Path.Combine(DataDir, "hire");
+        using (var child = StartChild(folder, "--hire"))
+        {
+            // The game logs to stderr; a pipe nobody drains would stop it.
+            var errors = new System.Text.StringBuilder();
+            child.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+            child.BeginErrorReadLine();
+            try
+            {
+                string? line;
+                while ((line = child.StandardOutput.ReadLine()) is not null && line != "hired")
+                {
+                }
+                Assert.True(line == "hired", "The hire host did not hire: " + errors);
+                Thread.Sleep(1000);
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+        }
+        using var check = StartChild(folder, "--hire-check");
+        Assert.Equal("worker active True", check.StandardOutput.ReadLine());
+        check.WaitForExit();
+    }
+
     private static void CrashRepeatedly(string folder, Random random)
     {
         long lastCompleted = 0;
         for (var run = 0; run <= KillsPerLane; run++)
         {
             var last = run == KillsPerLane;
-            using var child = StartChild(folder, last);
+            using var child = StartChild(folder, last ? "--load-only" : null);
             try
             {
                 lastCompleted = CrashOnce(child, lastCompleted, last ? 0 : random.Next(1, 25));
@@ -74,7 +104,7 @@ public class SaveCrashTests : RuntimeFixture
         return long.Parse(line["saved ".Length..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static Process StartChild(string folder, bool loadOnly)
+    private static Process StartChild(string folder, string? mode)
     {
         var host = Path.Combine(AppContext.BaseDirectory, "SaveCrashHost.dll");
         var start = new ProcessStartInfo(DotnetPath())
@@ -85,8 +115,8 @@ public class SaveCrashTests : RuntimeFixture
         };
         start.ArgumentList.Add(host);
         start.ArgumentList.Add(folder);
-        if (loadOnly)
-            start.ArgumentList.Add("--load-only");
+        if (mode is not null)
+            start.ArgumentList.Add(mode);
         return Process.Start(start) ?? throw new InvalidOperationException("The crash host did not start.");
     }
 

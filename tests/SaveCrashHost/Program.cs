@@ -10,6 +10,8 @@ namespace SaveCrashHost;
 /// Loads the profile and map 1 from the data folder given as the only argument, prints "loaded P M" (the
 /// counters found), then saves both with a rising counter forever, printing "saved N" after each pair of
 /// completed writes. With "--load-only" it stops after loading. Exit code 3 when the saved data cannot be read.
+/// With "--hire" it boots the game to map 1, hires a room worker, prints "hired" and keeps running frames in
+/// real time; "--hire-check" prints "worker active True|False" from the saved map record.
 /// </summary>
 public static class Program
 {
@@ -17,11 +19,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "--load-only"))
+        if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] is not ("--load-only" or "--hire" or "--hire-check")))
         {
-            Console.Error.WriteLine("usage: SaveCrashHost <data folder> [--load-only]");
+            Console.Error.WriteLine("usage: SaveCrashHost <data folder> [--load-only | --hire | --hire-check]");
             return 2;
         }
+        if (args.Length == 2 && args[1] == "--hire")
+            return HireHost.Run(args[0]);
+        if (args.Length == 2 && args[1] == "--hire-check")
+            return HireHost.Check(args[0]);
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = args[0] });
         runtime.Enter();
         var profiles = new PlayerRepository();

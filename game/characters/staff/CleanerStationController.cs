@@ -1,25 +1,47 @@
-using Engine.Scene;
+using Engine.Injection;
 using Kelvane.Base;
-using Lumora.StandIns;
+using Lumora.Buildings;
 
 namespace Lumora.Controllers;
 
-/// <summary>Stand-in that records the call; the cleaner station's staff loop replaces it.</summary>
+/// <summary>The map's cleaners for the worker speed-up: the cleaner of every cleaner station.</summary>
 public class CleanerStationController : BaseView
 {
+    public const string CleanerStationType = "CleanerStation";
+
+    [Inject(Optional = true)]
+    public BuildingController? _buildingController { get; set; }
+
+    private readonly List<CleanerStationBuildingView> _cleanerStations = new();
+
+    public IReadOnlyList<CleanerStationBuildingView> CleanerStations => _cleanerStations;
+
+    /// <summary>Set once the level start has collected the buildings.</summary>
+    public bool IsInitialized { get; private set; }
+
     public void Initialize()
     {
-        StandInCallLog.Add("CleanerStationController.Initialize");
+        IsInitialized = true;
+        _cleanerStations.Clear();
+        if (_buildingController is null)
+            return;
+        foreach (var building in _buildingController.GetBuildings(CleanerStationType))
+        {
+            if (building is CleanerStationBuildingView station)
+                _cleanerStations.Add(station);
+        }
     }
 
-    /// <summary>Raises the staff's walking speed by <paramref name="ratio"/> percent of their default speed.</summary>
+    /// <summary>Every cleaner's current speed rises by <paramref name="ratio"/> percent of itself.</summary>
     public void IncreaseSpeed(int ratio)
     {
-        StandInCallLog.Add(FormattableString.Invariant($"CleanerStationController.IncreaseSpeed {ratio}"));
+        foreach (var station in _cleanerStations)
+            station.Cleaner?.IncSpeed(ratio);
     }
 
     public void SetDefaultSpeed()
     {
-        StandInCallLog.Add("CleanerStationController.SetDefaultSpeed");
+        foreach (var station in _cleanerStations)
+            station.Cleaner?.SetDefaultSpeed();
     }
 }

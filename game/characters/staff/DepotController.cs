@@ -1,25 +1,75 @@
-using Engine.Scene;
+using Engine.Injection;
 using Kelvane.Base;
-using Lumora.StandIns;
+using Lumora.Buildings;
 
 namespace Lumora.Controllers;
 
-/// <summary>Stand-in that records the call; the depot's stocker loop replaces it.</summary>
+/// <summary>The map's stockers for the worker speed-up and the stocker activation: every stocker of every depot.</summary>
 public class DepotController : BaseView
 {
+    public const string DepotType = "Depot";
+
+    [Inject(Optional = true)]
+    public BuildingController? _buildingController { get; set; }
+
+    private readonly List<DepotBuildingView> _depots = new();
+
+    public IReadOnlyList<DepotBuildingView> Depots => _depots;
+
+    /// <summary>Set once the level start has collected the buildings.</summary>
+    public bool IsInitialized { get; private set; }
+
     public void Initialize()
     {
-        StandInCallLog.Add("DepotController.Initialize");
+        IsInitialized = true;
+        _depots.Clear();
+        Collect(_depots);
     }
 
-    /// <summary>Raises the staff's walking speed by <paramref name="ratio"/> percent of their default speed.</summary>
+    /// <summary>Every stocker's current speed rises by <paramref name="ratio"/> percent of itself.</summary>
     public void IncSpeed(int ratio)
     {
-        StandInCallLog.Add(FormattableString.Invariant($"DepotController.IncSpeed {ratio}"));
+        foreach (var depot in _depots)
+        {
+            foreach (var stocker in depot.Stockers)
+                stocker.IncSpeed(ratio);
+        }
     }
 
     public void SetDefaultSpeed()
     {
-        StandInCallLog.Add("DepotController.SetDefaultSpeed");
+        foreach (var depot in _depots)
+        {
+            foreach (var stocker in depot.Stockers)
+                stocker.SetDefaultSpeed();
+        }
+    }
+
+    /// <summary>The stocker with that object name; with several, the one of the last depot. Looks at the registry afresh.</summary>
+    public StockerView? GetStocker(string shortCode)
+    {
+        var depots = new List<DepotBuildingView>();
+        Collect(depots);
+        StockerView? found = null;
+        foreach (var depot in depots)
+        {
+            foreach (var stocker in depot.Stockers)
+            {
+                if (string.Equals(stocker.ShortCode, shortCode, StringComparison.Ordinal))
+                    found = stocker;
+            }
+        }
+        return found;
+    }
+
+    private void Collect(List<DepotBuildingView> into)
+    {
+        if (_buildingController is null)
+            return;
+        foreach (var building in _buildingController.GetBuildings(DepotType))
+        {
+            if (building is DepotBuildingView depot)
+                into.Add(depot);
+        }
     }
 }

@@ -54,6 +54,8 @@ public class BuildingController : BaseView
     private PlayerData? _playerData;
     private QVMapService? _mapService;
     private Dictionary<string, BaseBuildingView> _buildings = new();
+    private Dictionary<string, RoomWorkerView?> _workers = new();
+    private List<StoreBuildingView> _stores = new();
     private readonly List<WallStateListener> _wallStateListeners = new();
     private bool _subscribed;
 
@@ -77,6 +79,7 @@ public class BuildingController : BaseView
         _availableRooms = new List<ChairWorkRoomView>();
         _dirtyRooms = new List<BaseRoomView>();
         _needProductRooms = new List<BaseRoomView>();
+        _stores = new List<StoreBuildingView>();
         var services = ServiceUtil ?? throw new InvalidOperationException("BuildingController needs the service locator.");
         _mapService = services.TryGetService<QVMapService>();
         _onComplete = onComplete;
@@ -86,6 +89,7 @@ public class BuildingController : BaseView
             _subscribed = true;
         }
         _buildings = new Dictionary<string, BaseBuildingView>();
+        _workers = new Dictionary<string, RoomWorkerView?>();
         _playerData = PlayerModel?.GetData<PlayerData>() ?? throw new InvalidOperationException("BuildingController needs the profile's game data.");
         _playerMap = services.PlayerMapService.GetById(_playerData.CurrentMapId);
         if (_playerMap.NumOfEntries == 0)
@@ -161,6 +165,46 @@ public class BuildingController : BaseView
             Log.Error($"Building short code '{shortCode}' is registered twice; the first building stays.");
     }
 
+    /// <summary>Registers a worker under its short code; the car-park attendant registers its code with no view.</summary>
+    public void AddWorker(string shortCode, RoomWorkerView? worker)
+    {
+        ArgumentNullException.ThrowIfNull(shortCode);
+        if (!_workers.TryAdd(shortCode, worker) && !ReferenceEquals(_workers[shortCode], worker))
+            Log.Error($"Worker short code '{shortCode}' is registered twice; the first worker stays.");
+    }
+
+    public RoomWorkerView? GetBuildingByWorker(string? shortCode)
+        => shortCode is not null && _workers.TryGetValue(shortCode, out var w) && w is { IsDestroyed: false } ? w : null;
+
+    /// <summary>Appends a product store, in registration order.</summary>
+    public void AddStore(StoreBuildingView store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        _stores.Add(store);
+    }
+
+    public StoreBuildingView? GetStoreBuildingView(string shortCode)
+    {
+        foreach (var store in _stores)
+        {
+            if (string.Equals(store.GetShortCode(), shortCode, StringComparison.Ordinal))
+                return store;
+        }
+        return null;
+    }
+
+    /// <summary>The first store of the work type whose short code is in <paramref name="restrictedShortCodes"/>, or null.</summary>
+    public StoreBuildingView? GetStoreBuildingView(WorkType workType, IList<string> restrictedShortCodes)
+    {
+        ArgumentNullException.ThrowIfNull(restrictedShortCodes);
+        foreach (var store in _stores)
+        {
+            if (store.WorkType == workType && restrictedShortCodes.Contains(store.GetShortCode()))
+                return store;
+        }
+        return null;
+    }
+
     public void AddRoom(ChairWorkRoomView room)
     {
         ArgumentNullException.ThrowIfNull(room);
@@ -207,6 +251,9 @@ public class BuildingController : BaseView
         ArgumentNullException.ThrowIfNull(room);
         return _neighbourRoomDictionary.TryGetValue(room.GetShortCode(), out var code) ? GetBuilding(code) as BaseRoomView : null;
     }
+
+    /// <summary>The rooms waiting for a cleaner, in the order they reported.</summary>
+    public IReadOnlyList<BaseRoomView> DirtyRooms => _dirtyRooms;
 
     public BaseRoomView? GetDirtyRoom() => _dirtyRooms.Count > 0 ? _dirtyRooms[0] : null;
 

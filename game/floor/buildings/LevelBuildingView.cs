@@ -54,6 +54,8 @@ public class LevelBuildingView : BaseBuildingView
         _levelDoorListener = GetComponent<LevelDoorListener>();
         _levelDoorListener?.Initialize(this);
         ThemeRooms = new List<BaseRoomView>(GetComponentsInChildren<BaseRoomView>(true));
+        foreach (var bin in GetComponentsInChildren<GarbageBuildingView>(true))
+            bin.Initialize();
         InitializeBuildings();
         if (_buildingController is { } registry)
             _ = registry.UpdateLevelMaterials();
@@ -131,6 +133,8 @@ public class LevelBuildingView : BaseBuildingView
             }
             if (building is ChairWorkRoomView room)
                 registry.AddRoom(room);
+            else if (building is StoreBuildingView store)
+                registry.AddStore(store);
             registry.AddBuilding(shortCode, building);
         }
     }

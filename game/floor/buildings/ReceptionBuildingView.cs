@@ -5,6 +5,7 @@ using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Handlers;
 using Lumora.Items;
+using Lumora.Misc;
 using Lumora.Models;
 using Lumora.Room;
 using Lumora.Views;
@@ -28,6 +29,9 @@ public class ReceptionBuildingView : BaseBuildingView
     public AudioSource? cashAudioSource;
     public BaseQueue? Queue;
 
+    /// <summary>The desk's hireable receptionist.</summary>
+    public ReceptionistView? receptionist;
+
     [Inject]
     public ItemFactoryUtil? _itemFactoryUtil { get; set; }
 
@@ -48,6 +52,8 @@ public class ReceptionBuildingView : BaseBuildingView
     public bool IsWorking { get; private set; }
 
     public QueueInteractionTrigger? InteractionTrigger => queueInteractionTrigger;
+
+    public ReceptionistView? Worker => receptionist;
 
     /// <summary>The customer at the queue head, waiting to pay.</summary>
     public CustomerController? FirstCustomer => _firstCustomer;
@@ -81,6 +87,7 @@ public class ReceptionBuildingView : BaseBuildingView
                 OnPlayerInteract(false);
             });
         }
+        receptionist?.Initialize(MapItemHandler?.GetItem(GetShortCode() + WorkerSuffix, 1), this);
         moneyOutputArea?.Initiliaze(playerBuilding, BuildingLevelData, ItemResourceAreaSize.Reception);
     }
 
@@ -136,6 +143,7 @@ public class ReceptionBuildingView : BaseBuildingView
         if (_firstCustomer is null || Queue is not { } queue)
             return;
         _completed = completed;
+        receptionist?.characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
         if (_isPlayerInteracted)
         {
             ServiceUtil?.AudioClipService.PlayAudioFX(typingAudioSource, ClipType.ReceptionProgress);
@@ -174,7 +182,10 @@ public class ReceptionBuildingView : BaseBuildingView
     {
         _firstCustomer = customer;
         if (IsWorking)
+        {
+            receptionist?.characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
             StartProgress(null);
+        }
         SignalBus?.Fire(new QVEvents.CustomerReceptionReached { Customer = customer });
     }
 
@@ -184,6 +195,7 @@ public class ReceptionBuildingView : BaseBuildingView
         queue.DeactivateExit();
         customer.CompleteMove(queue.GetFirstQueuePosition());
         customer.Leave();
+        receptionist?.characterAnimationController?.PlayRandomIdle(WorkType.None);
         queue.UnblockQueueItemInAvailable();
         SignalBus?.Fire(new QVEvents.CustomerQueueRelease { ShortCode = GetShortCode(), Customer = customer });
     }

@@ -157,4 +157,23 @@ public class RoomConstructionTests : RoomFixture
     }
 
     private PlayerModel PlayerModel() => Main.Resolve<PlayerModel>();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chosen_option_pops_in_from_flat_only_when_its_animation_is_on(bool enabled)
+    {
+        var level = Map.InstantiateComponentOnNewGameObject<RoomEntityLevelView>("Level1");
+        var option = Map.InstantiateComponentOnNewGameObject<EntityThemeOptionView>("Option0", level.Transform);
+        option.enabled = enabled;
+        level.themeOptions.Add(option);
+
+        level.SetOption(0);
+        Assert.Equal(enabled ? new Vector3(1f, 0f, 1f) : Vector3.One, option.Transform.LocalScale);
+        StepSeconds(0.2);
+        Assert.Equal(enabled, option.Transform.LocalScale.Y is > 0.05f and < 0.95f);
+        StepSeconds(0.2);
+
+        Assert.Equal(Vector3.One, option.Transform.LocalScale);
+    }
 }
