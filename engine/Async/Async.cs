@@ -16,8 +16,9 @@ public static class Async
     /// <summary>
     /// Waits for seconds of game time (stands still while the time scale is 0), or of real time. Started from the
     /// continuation of a delay that just ended, it counts from that delay's deadline, so back-to-back delays keep time.
+    /// It allocates nothing: await it once, or call <see cref="ValueTask.AsTask"/> to keep, combine or await it again.
     /// </summary>
-    public static Task Delay(float seconds, bool realTime = false, CancellationToken token = default)
+    public static ValueTask Delay(float seconds, bool realTime = false, CancellationToken token = default)
         => Scheduler.Delay(seconds, realTime, token);
 
     /// <summary>
@@ -26,7 +27,8 @@ public static class Async
     /// </summary>
     public static double StartTime(bool realTime = false) => Scheduler.StartTime(realTime);
 
-    public static Task DelayMs(int milliseconds, bool realTime = false, CancellationToken token = default)
+    /// <inheritdoc cref="Delay"/>
+    public static ValueTask DelayMs(int milliseconds, bool realTime = false, CancellationToken token = default)
         => Scheduler.Delay(milliseconds / 1000.0, realTime, token);
 
     /// <summary>Completes on the first frame the predicate is true; checked once a frame.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+using System.Threading.Tasks.Sources;
 using Engine.Core;
 
 namespace Engine.Async;
@@ -19,14 +21,116 @@ public sealed class FrameScheduler
         Until,
     }
 
-    private sealed class Wait
+    private sealed class Wait : IValueTaskSource
     {
+        private readonly FrameScheduler _owner;
+        private Action<object?>? _continuation;
+        private object? _continuationState;
+        private ExecutionContext? _context;
+        private Outcome _outcome;
+        private Exception? _error;
+
         public WaitKind Kind;
         public double Due;
         public int Frame;
         public Func<bool>? Predicate;
         public CancellationToken Token;
-        public TaskCompletionSource Completion = null!;
+        // Set for the waits handed out as tasks; the delays hand out the wait itself as a value task.
+        public TaskCompletionSource? Completion;
+        public short Version;
+
+        public Wait(FrameScheduler owner)
+        {
+            _owner = owner;
+        }
+
+        public ValueTaskSourceStatus GetStatus(short token)
+        {
+            Check(token);
+            return _outcome switch
+            {
+                Outcome.Pending => ValueTaskSourceStatus.Pending,
+                Outcome.Done => ValueTaskSourceStatus.Succeeded,
+                Outcome.Cancelled => ValueTaskSourceStatus.Canceled,
+                _ => ValueTaskSourceStatus.Faulted,
+            };
+        }
+
+        // Waits end in the scheduler's tick on the main thread, so the continuation runs there, inline.
+        public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
+        {
+            Check(token);
+            if (_continuation is not null)
+                throw new InvalidOperationException("A frame wait can be awaited once; use AsTask() to await it more than once.");
+            if ((flags & ValueTaskSourceOnCompletedFlags.FlowExecutionContext) != 0)
+                _context = ExecutionContext.Capture();
+            if (_outcome != Outcome.Pending)
+            {
+                Invoke(continuation, state, _context);
+                return;
+            }
+            _continuation = continuation;
+            _continuationState = state;
+        }
+
+        // The awaiter reads the result once; the wait then goes back to the pool.
+        public void GetResult(short token)
+        {
+            Check(token);
+            var outcome = _outcome;
+            var error = _error;
+            var cancelled = Token;
+            if (outcome == Outcome.Pending)
+                throw new InvalidOperationException("A frame wait was read before it ended.");
+            Version++;
+            _outcome = Outcome.Pending;
+            _error = null;
+            _continuation = null;
+            _continuationState = null;
+            _context = null;
+            Token = default;
+            _owner._free.Push(this);
+            if (outcome == Outcome.Cancelled)
+                throw new TaskCanceledException(null, null, cancelled);
+            if (outcome == Outcome.Failed)
+                ExceptionDispatchInfo.Throw(error!);
+        }
+
+        public void Signal(Outcome outcome, Exception? error)
+        {
+            _outcome = outcome;
+            _error = error;
+            var continuation = _continuation;
+            if (continuation is null)
+                return;
+            // The continuation reads the result, which may hand this wait to the next delay: nothing of it is
+            // touched after the call.
+            var state = _continuationState;
+            var context = _context;
+            _continuation = null;
+            _continuationState = null;
+            Invoke(continuation, state, context);
+        }
+
+        private static readonly ContextCallback RunInContext = s =>
+        {
+            var (continuation, state) = ((Action<object?>, object?))s!;
+            continuation(state);
+        };
+
+        private static void Invoke(Action<object?> continuation, object? state, ExecutionContext? context)
+        {
+            if (context is null)
+                continuation(state);
+            else
+                ExecutionContext.Run(context, RunInContext, (continuation, state));
+        }
+
+        private void Check(short token)
+        {
+            if (token != Version)
+                throw new InvalidOperationException("This frame wait was already awaited; a value task can be awaited once.");
+        }
     }
 
     private readonly TimeState _time;
@@ -50,13 +154,21 @@ public sealed class FrameScheduler
 
     public Task EndOfFrame(CancellationToken token) => Add(WaitKind.EndOfFrame, 0, null, token);
 
-    public Task Delay(double seconds, bool realTime, CancellationToken token)
+    /// <summary>
+    /// A delay of game time (or real time) as a value task that allocates nothing: await it once, or call
+    /// <see cref="ValueTask.AsTask"/> to keep, combine or await it more than once.
+    /// </summary>
+    public ValueTask Delay(double seconds, bool realTime, CancellationToken token)
     {
         if (double.IsNaN(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), "Delay must be a number.");
-        return realTime
-            ? Add(WaitKind.RealDelay, StartTime(true) + seconds, null, token)
-            : Add(WaitKind.ScaledDelay, StartTime(false) + seconds, null, token);
+        if (token.IsCancellationRequested)
+            return ValueTask.FromCanceled(token);
+        var kind = realTime ? WaitKind.RealDelay : WaitKind.ScaledDelay;
+        var wait = Take(kind, StartTime(realTime) + seconds, null, token);
+        wait.Completion = null;
+        _waits.Add(wait);
+        return new ValueTask(wait, wait.Version);
     }
 
     /// <summary>
@@ -79,18 +191,25 @@ public sealed class FrameScheduler
     {
         if (token.IsCancellationRequested)
             return Task.FromCanceled(token);
-        var wait = _free.Count > 0 ? _free.Pop() : new Wait();
+        var wait = Take(kind, due, predicate, token);
+        var completion = new TaskCompletionSource();
+        wait.Completion = completion;
+        if (kind == WaitKind.EndOfFrame)
+            _endOfFrame.Add(wait);
+        else
+            _waits.Add(wait);
+        return completion.Task;
+    }
+
+    private Wait Take(WaitKind kind, double due, Func<bool>? predicate, CancellationToken token)
+    {
+        var wait = _free.Count > 0 ? _free.Pop() : new Wait(this);
         wait.Kind = kind;
         wait.Due = due;
         wait.Frame = _time.FrameCount;
         wait.Predicate = predicate;
         wait.Token = token;
-        wait.Completion = new TaskCompletionSource();
-        if (kind == WaitKind.EndOfFrame)
-            _endOfFrame.Add(wait);
-        else
-            _waits.Add(wait);
-        return wait.Completion.Task;
+        return wait;
     }
 
     /// <summary>Completes every due wait. Continuations run inline on the caller (the main thread).</summary>
@@ -161,11 +280,22 @@ public sealed class FrameScheduler
     private void Finish(Wait wait, Outcome outcome)
     {
         var completion = wait.Completion;
-        var token = wait.Token;
         var kind = wait.Kind;
         var due = wait.Due;
+        var failure = outcome == Outcome.Failed ? _failure : null;
+        _failure = null;
         wait.Predicate = null;
-        wait.Completion = null!;
+        if (completion is null)
+        {
+            // A value-task delay: the wait is the awaiter's until it reads the result.
+            if (outcome == Outcome.Done)
+                CompleteDelay(wait, null, kind == WaitKind.RealDelay, due);
+            else
+                wait.Signal(outcome, failure);
+            return;
+        }
+        var token = wait.Token;
+        wait.Completion = null;
         wait.Token = default;
         _free.Push(wait);
         switch (outcome)
@@ -174,12 +304,11 @@ public sealed class FrameScheduler
                 completion.TrySetCanceled(token);
                 break;
             case Outcome.Failed:
-                completion.TrySetException(_failure!);
-                _failure = null;
+                completion.TrySetException(failure!);
                 break;
             default:
                 if (kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
-                    CompleteDelay(completion, kind == WaitKind.RealDelay, due);
+                    CompleteDelay(null, completion, kind == WaitKind.RealDelay, due);
                 else
                     completion.TrySetResult();
                 break;
@@ -187,7 +316,7 @@ public sealed class FrameScheduler
     }
 
     // Continuations on the loop's context run inline here, so a delay they start sees this deadline as its origin.
-    private void CompleteDelay(TaskCompletionSource completion, bool realTime, double due)
+    private void CompleteDelay(Wait? wait, TaskCompletionSource? completion, bool realTime, double due)
     {
         var scaled = _scaledOrigin;
         var real = _realOrigin;
@@ -197,7 +326,10 @@ public sealed class FrameScheduler
             _scaledOrigin = due;
         try
         {
-            completion.TrySetResult();
+            if (wait is not null)
+                wait.Signal(Outcome.Done, null);
+            else
+                completion!.TrySetResult();
         }
         finally
         {

@@ -46,8 +46,14 @@ public abstract class EngineObject
             Destroy(obj);
             return;
         }
-        Runtime.Current.Scheduler.Delay(delaySeconds, false, default)
-            .ContinueWith(_ => Destroy(obj), TaskScheduler.FromCurrentSynchronizationContext());
+        _ = DestroyAfter(obj, delaySeconds);
+    }
+
+    // The delay ends on the main thread, which then destroys.
+    private static async Task DestroyAfter(EngineObject obj, float delaySeconds)
+    {
+        await Runtime.Current.Scheduler.Delay(delaySeconds, false, default);
+        Destroy(obj);
     }
 
     /// <summary>Destroys now, running the disable and destroy callbacks before returning.</summary>

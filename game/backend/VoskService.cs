@@ -185,7 +185,7 @@ public class VoskService : BaseService
         var method = request.Method;
         var uri = request.RequestUri;
         var reply = GetTextAsync<T>(request, authorized, abandon.Token);
-        var limit = Async.DelayMs(TimeoutMs, realTime: false, abandon.Token);
+        var limit = Async.DelayMs(TimeoutMs, realTime: false, abandon.Token).AsTask();
         var first = await Task.WhenAny(reply, limit);
         abandon.Cancel();
         if (first != reply)

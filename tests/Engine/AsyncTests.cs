@@ -158,13 +158,64 @@ public class AsyncTests : RuntimeFixture
         using var cts = new CancellationTokenSource();
         var task = kind switch
         {
-            "delay" => Async.Delay(10f, false, cts.Token),
+            "delay" => Async.Delay(10f, false, cts.Token).AsTask(),
             "until" => Async.WaitUntil(() => false, cts.Token),
             _ => Async.NextFrame(cts.Token),
         };
         cts.Cancel();
         Step();
         Assert.True(task.IsCanceled);
+    }
+
+    [Fact]
+    public void Awaited_delays_allocate_nothing_in_steady_state_and_end_as_cancelled_when_cancelled()
+    {
+        using var cts = new CancellationTokenSource();
+        var rounds = 0;
+        async Task Loop(bool realTime)
+        {
+            while (true)
+            {
+                await Async.DelayMs(30, realTime, cts.Token);
+                await Async.Delay(0.01f, realTime, cts.Token);
+                rounds++;
+            }
+        }
+
+        var scaled = Start(() => Loop(false));
+        var real = Start(() => Loop(true));
+        Runtime.StepFrames(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Runtime.StepFrames(240);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        // Two loops of 40 ms rounds over 5 s keep time: 125 rounds each.
+        Assert.InRange(rounds, 246, 250);
+
+        cts.Cancel();
+        Step();
+        Assert.True(scaled.IsCanceled);
+        Assert.True(real.IsCanceled);
+    }
+
+    [Fact]
+    public void A_delay_awaited_twice_fails_the_second_time_and_as_a_task_it_can_be_kept()
+    {
+        async Task Twice(ValueTask delay, List<string> log)
+        {
+            await delay;
+            log.Add("first");
+            await delay;
+            log.Add("second");
+        }
+
+        var log = new List<string>();
+        var twice = Start(() => Twice(Async.Delay(0.05f), log));
+        var kept = Async.Delay(0.05f).AsTask();
+        Runtime.StepFrames(4);
+        Assert.Equal(new[] { "first" }, log);
+        Assert.IsType<InvalidOperationException>(twice.Exception?.InnerException);
+        Assert.True(kept.IsCompletedSuccessfully);
     }
 
     [Fact]

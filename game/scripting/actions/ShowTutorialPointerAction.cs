@@ -20,7 +20,7 @@ public class ShowTutorialPointerAction : BaseAction
 
     public bool IsMainCanvas { get; set; }
 
-    public override Task Execute(IGameContext gameContext, bool isFirst) => Async.DelayMs(Delay);
+    public override Task Execute(IGameContext gameContext, bool isFirst) => Async.DelayMs(Delay).AsTask();
 
     public override void Read(Any message)
     {

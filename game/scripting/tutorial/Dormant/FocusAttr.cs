@@ -10,5 +10,5 @@ public class FocusAttr : TutorialAttr
     public string Target = string.Empty;
     public int Duration;
 
-    public override Task Run() => Async.Delay(2f);
+    public override Task Run() => Async.Delay(2f).AsTask();
 }
