@@ -16,6 +16,8 @@ public static class DemoList
         new AdClickDemo("ads-close", 30),
         new WorldDemo(),
         new MapWalkDemo(),
+        new PadPayDemo("pad-pay", null),
+        new PadPayDemo("pad-pay-mid", 10),
         new HudDemo("hud", HudScript.Step.Fly, false),
         new HudDemo("hud-portrait", HudScript.Step.Fly, true),
         new HudDemo("hud-shop", HudScript.Step.OpenShop, false),

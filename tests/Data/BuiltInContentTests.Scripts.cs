@@ -401,7 +401,7 @@ public partial class BuiltInContentTests
                     new QV.EActionActivateLevel { ShortCode = "Level07", State = 2 },
                     new QV.EActionCameraFocus { Targets = { "Yoga01", "Nowhere" } },
                     new QV.EActionNextMap(),
-                    new QV.EActionActivateUpgrade { ShortCode = "Reception02" },
+                    new QV.EActionActivateReceptionist { ShortCode = "Reception02Worker", State = 2 },
                     new QV.EActionActivateLevel { ShortCode = "Level02", State = 2 }),
             }),
         };
