@@ -60,6 +60,8 @@ public class PanelLayoutTests : HudFixture
         Assert.False(Popups.LanguagePanelView!.IsShown);
         Assert.Equal("Deutsch", Settings.languageButtonText.Text);
         Assert.Equal("Einstellungen", Find<Label>("Popups/SettingsPanel/Window/Title").Text);
+        Buttons.ChangeDailyQuestButtonState(true);
+        Step();
         Assert.Equal("Aufgaben", Find<Label>("Hud/FeatureButtons/Btn_Quest/Caption").Text);
 
         Click("Popups/SettingsPanel/Window/Btn_Close");
@@ -71,7 +73,7 @@ public class PanelLayoutTests : HudFixture
     {
         Screen.SetSize(1080, 1920);
         BootToHud();
-        var panel = Find<CheatPanelController>("Popups/CheatPanel");
+        var panel = GameObject.FindObjectOfType<CheatPanelController>(includeInactive: true)!;
         panel.GameObject.SetActive(true);
         panel.scrollView!.SetActive(true);
         panel.autohorization!.GameObject.SetActive(false);
