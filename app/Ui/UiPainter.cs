@@ -323,18 +323,37 @@ internal sealed class UiPainter : IDisposable
     {
         if (shape.Length < 3)
             return;
-        var id = texture != 0 ? texture : (uint)Rlgl.GetTextureIdDefault();
         var c = ToRaylib(color);
-        Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 3);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var first = Vertex(shape[0], p, rect, uv);
-        for (var i = 1; i < shape.Length - 1; i++)
+        if (texture == 0)
         {
-            Emit(first);
-            Emit(Vertex(shape[i], p, rect, uv));
-            Emit(Vertex(shape[i + 1], p, rect, uv));
+            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 3);
+            Rlgl.SetTexture((uint)Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var i = 1; i < shape.Length - 1; i++)
+            {
+                Emit(first);
+                Emit(Vertex(shape[i], p, rect, uv));
+                Emit(Vertex(shape[i + 1], p, rect, uv));
+            }
+        }
+        else
+        {
+            // A textured draw goes as quads (each triangle with its last corner twice): opening a batch in another
+            // mode sets the default texture again, so textured triangles after text would come out white.
+            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var i = 1; i < shape.Length - 1; i++)
+            {
+                var next = Vertex(shape[i + 1], p, rect, uv);
+                Emit(first);
+                Emit(Vertex(shape[i], p, rect, uv));
+                Emit(next);
+                Emit(next);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
