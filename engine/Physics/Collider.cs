@@ -21,8 +21,12 @@ public abstract class Collider : Component
     private WorldShape _shape;
     private Rigidbody? _body;
     private int _bodyVersion = -1;
+    private ContactListeners _listeners;
+    private int _listenersVersion = -1;
 
     internal int WorldIndex = -1;
+    // In the physics step's sweep order (kept between steps).
+    internal bool InSweep;
 
     /// <summary>Bumped on every registration and removal so stale contacts are recognised.</summary>
     internal int Generation;
@@ -71,6 +75,31 @@ public abstract class Collider : Component
             _bodyVersion = bodyVersion;
         }
         return _body is { IsActiveAndEnabled: true } ? _body : null;
+    }
+
+    /// <summary>Which contact messages the collider's object has handlers for (any component, enabled or not).</summary>
+    internal ContactListeners Listeners
+    {
+        get
+        {
+            var go = GameObject;
+            if (_listenersVersion != go.ComponentsVersion)
+            {
+                var found = ContactListeners.None;
+                var components = go.ComponentList;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (c is ITriggerEnterHandler or ITriggerStayHandler or ITriggerExitHandler)
+                        found |= ContactListeners.Triggers;
+                    if (c is ICollisionEnterHandler or ICollisionExitHandler)
+                        found |= ContactListeners.Collisions;
+                }
+                _listeners = found;
+                _listenersVersion = go.ComponentsVersion;
+            }
+            return _listeners;
+        }
     }
 
     /// <summary>Registered with the physics world (enabled on an active object).</summary>

@@ -9,7 +9,9 @@ namespace Engine.Physics;
 /// <summary>
 /// The colliders of one runtime. Each physics step it finds which pairs touch (a sweep along X, then exact
 /// shape tests) and reports trigger enter, stay and exit and collision enter and exit to the components of both
-/// objects. Pairs are filtered by the layer collision matrix; solid pairs need a moving body on one side.
+/// objects. Pairs are filtered by the layer collision matrix; solid pairs need a moving body on one side. A pair
+/// neither of whose objects has a handler for its kind of contact is not tracked, so a handler added to an
+/// object that already overlaps another hears an enter at the next step.
 /// Read it through <see cref="Physics"/>.
 /// </summary>
 public sealed class PhysicsWorld : IRuntimeModule
@@ -51,6 +53,8 @@ public sealed class PhysicsWorld : IRuntimeModule
     private readonly List<Collider> _colliders = new();
     private Collider[] _sorted = new Collider[64];
     private float[] _sortedMinX = new float[64];
+    private ContactListeners[] _sortedListeners = new ContactListeners[64];
+    private int[] _listening = new int[64];
     private int _sortedCount;
     private bool _sortedDirty;
     private readonly int[] _collisionMasks = new int[LayerMask.LayerCount];
@@ -169,15 +173,33 @@ public sealed class PhysicsWorld : IRuntimeModule
     {
         if (_sortedDirty)
         {
-            _sortedCount = _colliders.Count;
-            if (_sorted.Length < _sortedCount)
+            // Keep the last order: drop the colliders that left and append the new ones, so the insertion sort
+            // below has only the newcomers to place rather than a whole shuffled list.
+            var kept = 0;
+            for (var i = 0; i < _sortedCount; i++)
             {
-                var size = Math.Max(_sortedCount, _sorted.Length * 2);
-                _sorted = new Collider[size];
+                var c = _sorted[i];
+                if (c.IsRegistered)
+                    _sorted[kept++] = c;
+                else
+                    c.InSweep = false;
+            }
+            if (_sorted.Length < _colliders.Count)
+            {
+                var size = Math.Max(_colliders.Count, _sorted.Length * 2);
+                Array.Resize(ref _sorted, size);
                 _sortedMinX = new float[size];
             }
-            Array.Clear(_sorted, _sortedCount, _sorted.Length - _sortedCount);
-            _colliders.CopyTo(_sorted);
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.InSweep)
+                    continue;
+                c.InSweep = true;
+                _sorted[kept++] = c;
+            }
+            Array.Clear(_sorted, kept, _sorted.Length - kept);
+            _sortedCount = kept;
             _sortedDirty = false;
         }
         for (var i = 0; i < _sortedCount; i++)
@@ -199,37 +221,76 @@ public sealed class PhysicsWorld : IRuntimeModule
         }
     }
 
+    // A pair is looked at only when one of its objects has handlers for its kind of contact: the sweep goes
+    // from each listening collider over everything ahead of it along x, and from every other collider over
+    // the listening ones ahead of it, so pairs that could tell no one (stacked items, static furniture) cost
+    // nothing.
     private void FindContacts()
     {
-        var bodyVersion = BodyVersion;
-        var offset = ContactOffset;
+        if (_listening.Length < _sortedCount)
+        {
+            _listening = new int[_sorted.Length];
+            _sortedListeners = new ContactListeners[_sorted.Length];
+        }
+        var listeningCount = 0;
         for (var i = 0; i < _sortedCount; i++)
         {
+            var listeners = _sorted[i].Listeners;
+            _sortedListeners[i] = listeners;
+            if (listeners != ContactListeners.None)
+                _listening[listeningCount++] = i;
+        }
+        if (listeningCount == 0)
+            return;
+        var offset = ContactOffset;
+        var next = 0;
+        for (var i = 0; i < _sortedCount; i++)
+        {
+            while (next < listeningCount && _listening[next] <= i)
+                next++;
             var a = _sorted[i];
-            ref readonly var sa = ref a.Shape;
-            var maxX = sa.Max.X + offset;
-            var layerMaskA = _collisionMasks[a.GameObject.Layer];
-            for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxX; j++)
+            var maxX = a.Shape.Max.X + offset;
+            var listensA = _sortedListeners[i];
+            if (listensA != ContactListeners.None)
             {
-                var b = _sorted[j];
-                if ((layerMaskA & (1 << b.GameObject.Layer)) == 0 || ReferenceEquals(a.GameObject, b.GameObject))
-                    continue;
-                ref readonly var sb = ref b.Shape;
-                var trigger = a.IsTrigger || b.IsTrigger;
-                var margin = trigger ? 0f : offset;
-                if (!sa.AabbOverlaps(sb, margin))
-                    continue;
-                var bodyA = a.BodyFor(bodyVersion);
-                var bodyB = b.BodyFor(bodyVersion);
-                if (bodyA is not null && ReferenceEquals(bodyA, bodyB))
-                    continue;
-                if (!trigger && bodyA is null && bodyB is null)
-                    continue;
-                if (!ShapeMath.Overlap(sa, sb, margin))
-                    continue;
-                Touch(a, b, trigger);
+                for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxX; j++)
+                    TryPair(a, listensA, _sorted[j], _sortedListeners[j]);
+            }
+            else
+            {
+                for (var k = next; k < listeningCount; k++)
+                {
+                    var j = _listening[k];
+                    if (_sortedMinX[j] > maxX)
+                        break;
+                    TryPair(a, listensA, _sorted[j], _sortedListeners[j]);
+                }
             }
         }
+    }
+
+    private void TryPair(Collider a, ContactListeners listensA, Collider b, ContactListeners listensB)
+    {
+        if ((_collisionMasks[a.GameObject.Layer] & (1 << b.GameObject.Layer)) == 0 || ReferenceEquals(a.GameObject, b.GameObject))
+            return;
+        var trigger = a.IsTrigger || b.IsTrigger;
+        if (((listensA | listensB) & (trigger ? ContactListeners.Triggers : ContactListeners.Collisions)) == 0)
+            return;
+        ref readonly var sa = ref a.Shape;
+        ref readonly var sb = ref b.Shape;
+        var margin = trigger ? 0f : ContactOffset;
+        if (!sa.AabbOverlaps(sb, margin))
+            return;
+        var bodyVersion = BodyVersion;
+        var bodyA = a.BodyFor(bodyVersion);
+        var bodyB = b.BodyFor(bodyVersion);
+        if (bodyA is not null && ReferenceEquals(bodyA, bodyB))
+            return;
+        if (!trigger && bodyA is null && bodyB is null)
+            return;
+        if (!ShapeMath.Overlap(sa, sb, margin))
+            return;
+        Touch(a, b, trigger);
     }
 
     private void Touch(Collider a, Collider b, bool trigger)

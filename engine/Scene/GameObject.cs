@@ -93,6 +93,7 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Name}'.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
     }
 
     /// <summary>Runs the awake and enable of a component attached with <see cref="AttachDeferred"/> when the object is active.</summary>
@@ -280,6 +281,9 @@ public sealed class GameObject : EngineObject
     }
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Bumped when a component joins or leaves, so caches of what the object holds can tell.</summary>
+    internal int ComponentsVersion;
 
     internal void OnParentChanged(bool wasActive)
     {

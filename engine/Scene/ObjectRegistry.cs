@@ -156,6 +156,7 @@ public sealed class ObjectRegistry
             case Component c:
                 DestroyComponent(c);
                 c.GameObject.ComponentList.Remove(c);
+                c.GameObject.ComponentsVersion++;
                 break;
         }
     }

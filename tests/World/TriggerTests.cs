@@ -69,6 +69,40 @@ public class TriggerTests : RuntimeFixture
             Runtime.Step(Fixed);
     }
 
+    // Objects that listen to nothing: the sweep must still pair them with a pad from either side along x.
+    private static GameObject Silent(string name, float x, bool trigger)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(x, 0f, 0f);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.IsTrigger = trigger;
+        return go;
+    }
+
+    [Fact]
+    public void A_pad_hears_silent_colliders_on_either_side_and_silent_pairs_are_not_tracked_until_one_listens()
+    {
+        var (_, pad) = Pad("Pad", Vector3.Zero);
+        Silent("Left", -1.2f, trigger: true);
+        Silent("Middle", 0f, trigger: false);
+        Silent("Right", 0.9f, trigger: true);
+        Silent("Beyond", 1.6f, trigger: true);
+        var farA = Silent("FarA", 5f, trigger: true);
+        Silent("FarB", 5.2f, trigger: true);
+
+        Runtime.Step(Fixed);
+
+        Assert.Equal(["enter:Left", "enter:Middle", "enter:Right"], pad.Events.Order(StringComparer.Ordinal));
+        // Right and Beyond, and FarA and FarB, overlap too, but neither side of them listens.
+        Assert.Equal(3, Runtime.GetModule<PhysicsWorld>().ContactCount);
+
+        var far = farA.AddComponent<Recorder>();
+        Runtime.Step(Fixed);
+        Runtime.Step(Fixed);
+        Assert.Equal(["enter:FarB", "stay:FarB"], far.Events);
+    }
+
     [Fact]
     public void Stay_runs_once_per_fixed_step_not_per_frame()
     {

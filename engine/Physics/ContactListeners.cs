@@ -1,0 +1,10 @@
+namespace Engine.Physics;
+
+/// <summary>The kinds of contact message an object has handlers for.</summary>
+[Flags]
+internal enum ContactListeners
+{
+    None = 0,
+    Triggers = 1,
+    Collisions = 2,
+}
