@@ -17,8 +17,8 @@ namespace Bench;
 /// <summary>
 /// One frame of the floor's items under load, from the shipped item templates and pools: 500 bags gliding
 /// back and forth, 10 areas of 200 slots that take an add and a removal a frame (48 frames of each 60, so that
-/// each area's 0.15 s delay runs out and it compacts once a second), and a 20-bag drop that starts again as
-/// soon as it ends.
+/// each area's 0.15 s delay runs out and it compacts once a second), and a 20-bag drop beside its area that
+/// starts again as soon as it ends.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]
@@ -35,7 +35,9 @@ public class ItemsBenchmark : IDisposable
     private ItemOutputResourceArea _dropArea = null!;
     private OnDropMoney _drop = null!;
     private Action _dropAgain = null!;
+    private Func<Task> _runDrop = null!;
     private int _frame;
+    private int _dropEnded = -1;
 
     /// <summary>The whole load, or one part of it alone.</summary>
     [Params("all", "glides", "areas", "drop")]
@@ -87,11 +89,11 @@ public class ItemsBenchmark : IDisposable
 
         _dropArea = NewArea("DropArea", new Vector3(0f, 0f, -20f));
         _drop = _container.InstantiateComponentOnNewGameObject<OnDropMoney>("Payer");
-        _dropAgain = () =>
-        {
-            _dropArea.RemoveAllItems(true);
-            StartDrop();
-        };
+        // Beside its area, as a customer pays at a desk, so the bags land before the drop starts again.
+        _drop.Transform.Position = new Vector3(1f, 0f, -19f);
+        _runDrop = () => _drop.DropMoney(_dropArea, 20, 10, 0f, true, _dropAgain);
+        // The area is emptied and the drop started again half a second after it ends, once its last bags landed.
+        _dropAgain = () => _dropEnded = _frame;
         if (Load is "all" or "drop")
             StartDrop();
 
@@ -126,11 +128,17 @@ public class ItemsBenchmark : IDisposable
                 area.RemoveItem((_frame * 7 + a * 13) % (Slots / 2), true);
             }
         }
+        if (_dropEnded >= 0 && _frame - _dropEnded >= 30)
+        {
+            _dropEnded = -1;
+            _dropArea.RemoveAllItems(true);
+            StartDrop();
+        }
         _frame++;
         _runtime.Step(1f / 60f);
     }
 
-    private void StartDrop() => _ = _runtime.Run(() => _drop.DropMoney(_dropArea, 20, 10, 0f, true, _dropAgain));
+    private void StartDrop() => _ = _runtime.Run(_runDrop);
 
     private ItemOutputResourceArea NewArea(string name, Vector3 at)
     {

@@ -19,6 +19,8 @@ public class OnDropMoney : BaseView
     public const float GlideSpeed = 5f;
     public const int BagIntervalMs = 70;
 
+    private readonly Stack<Landing> _landings = new();
+
     [Inject]
     public ItemFactoryUtil? _itemFactory { get; set; }
 
@@ -68,7 +70,11 @@ public class OnDropMoney : BaseView
         bag.Transform.Position = Transform.Position + Vector3.UnitY;
         bag.IsCollectible = collectableOnAir;
         MoneyBagMaterial.Apply(bag, material);
-        bag.LerpTo(area.GetPosition(bag.PosIndex), GlideSpeed, () => Land(bag, area, wasFull));
+        var landing = _landings.Count > 0 ? _landings.Pop() : new Landing(_landings);
+        landing.Bag = bag;
+        landing.Area = area;
+        landing.WasFull = wasFull;
+        bag.LerpTo(area.GetPosition(bag.PosIndex), GlideSpeed, landing.Run);
     }
 
     /// <summary>
@@ -93,6 +99,35 @@ public class OnDropMoney : BaseView
         if (!area.StoreAt(bag, slot))
             area.Add(bag);
         bag.IsCollectible = true;
+    }
+
+    /// <summary>A bag's landing; once run it serves the next bag, so a drop makes no closure per bag.</summary>
+    private sealed class Landing
+    {
+        private readonly Stack<Landing> _free;
+
+        public Landing(Stack<Landing> free)
+        {
+            _free = free;
+            Run = Land;
+        }
+
+        public TicketView Bag { get; set; } = null!;
+
+        public ItemOutputResourceArea Area { get; set; } = null!;
+
+        public bool WasFull { get; set; }
+
+        public Action Run { get; }
+
+        private void Land()
+        {
+            var (bag, area, wasFull) = (Bag, Area, WasFull);
+            Bag = null!;
+            Area = null!;
+            _free.Push(this);
+            OnDropMoney.Land(bag, area, wasFull);
+        }
     }
 
     private bool IsStopped() => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
