@@ -33,6 +33,13 @@ public static class DemoList
         new PopupDemo("popup-shop", PopupScript.Step.Shop, "the shop opened from the wallet"),
         new PopupDemo("popup-levelup", PopupScript.Step.LevelUp, "the level-up popup opened by the stars of the next level"),
         new PopupDemo("popup-levelup-decline", PopupScript.Step.LevelUpDecline, "the level-up popup after a click on its decline control"),
+        new GameScriptDemo("hud-tutorial", "the daily-quest tutorial's overlay over the quest button", GameScriptDemo.QuestTutorial),
+        new GameScriptDemo("hud-tutorial-press", "the daily-quest tutorial after a click in its hole", GameScriptDemo.QuestTutorialPressed),
+        new GameScriptDemo("settings", "the settings popup opened from the HUD", GameScriptDemo.Settings),
+        new GameScriptDemo("settings-music", "the settings popup after a click on the music switch", GameScriptDemo.SettingsMusic),
+        new GameScriptDemo("settings-de", "German chosen in the language list of the settings popup", GameScriptDemo.SettingsGerman),
+        new GameScriptDemo("debug-locked", "the debug panel opened by its taps, still locked", GameScriptDemo.DebugLocked),
+        new GameScriptDemo("debug-unlocked", "the debug panel unlocked by its code typed in", GameScriptDemo.DebugUnlocked),
     };
 
     public static IEnumerable<string> Names

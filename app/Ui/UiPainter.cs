@@ -207,11 +207,15 @@ internal sealed class UiPainter : IDisposable
         var fonts = UiFonts.Current;
         var snap = p.IsAxisAligned;
         var ppu = p.PixelsPerUnit;
+        var turns = label.GlyphTransforms;
         for (var i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
             var c = g.HasColor ? new EngineColor(g.Color.R, g.Color.G, g.Color.B, g.Color.A * color.A) : color;
-            DrawGlyph(fonts, g.Codepoint, g.Face, g.Bold, g.X, g.Baseline, g.Size, c, p, snap, ppu);
+            if (i < turns.Length && !turns[i].IsIdentity)
+                DrawGlyph(fonts, g.Codepoint, g.Face, g.Bold, g.X, g.Baseline, g.Size, c, p, snap: false, ppu, turns[i], g.Centre);
+            else
+                DrawGlyph(fonts, g.Codepoint, g.Face, g.Bold, g.X, g.Baseline, g.Size, c, p, snap, ppu);
         }
     }
 
@@ -280,7 +284,7 @@ internal sealed class UiPainter : IDisposable
     }
 
     private void DrawGlyph(UiFonts fonts, int codepoint, int faceIndex, bool bold, float x, float baseline, float size,
-        EngineColor color, in UiProjector p, bool snap, float ppu)
+        EngineColor color, in UiProjector p, bool snap, float ppu, GlyphTransform turn = default, Vector2 centre = default)
     {
         var atlas = AtlasFor(fonts, faceIndex, bold, size * ppu, snap);
         if (atlas is null || !atlas.TryGetGlyph(codepoint, out var src, out var info))
@@ -305,11 +309,11 @@ internal sealed class UiPainter : IDisposable
         var y0 = baseline + (atlas.AscentPixels - info.OffsetY + pad) * l;
         var w = source.Width * l;
         var h = source.Height * l;
-        LocalQuad(texture, source, new Vector2(x0, y0), new Vector2(x0 + w, y0 - h), color, p);
+        LocalQuad(texture, source, new Vector2(x0, y0), new Vector2(x0 + w, y0 - h), color, p, turn, centre);
         if (fakeBold)
         {
             var shift = 1f / MathF.Max(ppu, 0.01f);
-            LocalQuad(texture, source, new Vector2(x0 + shift, y0), new Vector2(x0 + w + shift, y0 - h), color, p);
+            LocalQuad(texture, source, new Vector2(x0 + shift, y0), new Vector2(x0 + w + shift, y0 - h), color, p, turn, centre);
         }
     }
 
@@ -319,18 +323,37 @@ internal sealed class UiPainter : IDisposable
     {
         if (shape.Length < 3)
             return;
-        var id = texture != 0 ? texture : (uint)Rlgl.GetTextureIdDefault();
         var c = ToRaylib(color);
-        Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 3);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var first = Vertex(shape[0], p, rect, uv);
-        for (var i = 1; i < shape.Length - 1; i++)
+        if (texture == 0)
         {
-            Emit(first);
-            Emit(Vertex(shape[i], p, rect, uv));
-            Emit(Vertex(shape[i + 1], p, rect, uv));
+            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 3);
+            Rlgl.SetTexture((uint)Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var i = 1; i < shape.Length - 1; i++)
+            {
+                Emit(first);
+                Emit(Vertex(shape[i], p, rect, uv));
+                Emit(Vertex(shape[i + 1], p, rect, uv));
+            }
+        }
+        else
+        {
+            // A textured draw goes as quads (each triangle with its last corner twice): opening a batch in another
+            // mode sets the default texture again, so textured triangles after text would come out white.
+            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var i = 1; i < shape.Length - 1; i++)
+            {
+                var next = Vertex(shape[i + 1], p, rect, uv);
+                Emit(first);
+                Emit(Vertex(shape[i], p, rect, uv));
+                Emit(next);
+                Emit(next);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -373,14 +396,24 @@ internal sealed class UiPainter : IDisposable
     }
 
     // A glyph quad given by its top-left and bottom-right corners in the element's space.
-    private static void LocalQuad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 bottomRight, EngineColor color, in UiProjector p)
+    private static void LocalQuad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 bottomRight, EngineColor color, in UiProjector p,
+        GlyphTransform turn = default, Vector2 centre = default)
     {
         var c = ToRaylib(color);
         float w = texture.Width, h = texture.Height;
+        var bottomLeft = new Vector2(topLeft.X, bottomRight.Y);
+        var topRight = new Vector2(bottomRight.X, topLeft.Y);
+        if (!turn.IsIdentity)
+        {
+            topLeft = turn.Apply(topLeft, centre);
+            bottomLeft = turn.Apply(bottomLeft, centre);
+            bottomRight = turn.Apply(bottomRight, centre);
+            topRight = turn.Apply(topRight, centre);
+        }
         var tl = p.Map(topLeft);
-        var bl = p.Map(new Vector2(topLeft.X, bottomRight.Y));
+        var bl = p.Map(bottomLeft);
         var br = p.Map(bottomRight);
-        var tr = p.Map(new Vector2(bottomRight.X, topLeft.Y));
+        var tr = p.Map(topRight);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -4,19 +4,26 @@ namespace Engine.Async;
 
 public static class TaskExtensions
 {
-    /// <summary>Runs a task without awaiting it; a failure is logged, a cancellation is not.</summary>
-    public static async void Forget(this Task task, string? context = null)
+    /// <summary>
+    /// Runs a task without awaiting it; a failure is logged, a cancellation is not. It is a continuation, not an
+    /// async void, so a caller's synchronization context never counts a task that waits for good (a tutorial step
+    /// waiting for its press) as work still to finish.
+    /// </summary>
+    public static void Forget(this Task task, string? context = null)
     {
-        try
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsCompleted)
         {
-            await task;
+            Report(task, context);
+            return;
         }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, context ?? "Unobserved task failed");
-        }
+        task.ContinueWith(static (t, c) => Report(t, (string?)c), context, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private static void Report(Task task, string? context)
+    {
+        if (task.IsFaulted && task.Exception is { } error)
+            Log.Exception(error.InnerExceptions.Count == 1 ? error.InnerException! : error, context ?? "Unobserved task failed");
     }
 }

@@ -51,6 +51,87 @@ public partial class BuiltInContentTests
                 Problem($"localization/{language}: the term '{term}' is missing");
     }
 
+    // Scenes with a HUD hold its feature tutorials.
+    private void HudTutorials()
+    {
+        foreach (var mapId in MapIds)
+        {
+            var file = $"scenes/Map{mapId:D2}";
+            var scene = SceneJson(file);
+            if (scene["objects"]!.AsArray().Any(o => o!["name"]?.GetValue<string>() == "Hud"))
+                _problems.AddRange(HudTutorialContentCheck.Check(file, scene, Tools.ReadFromResource));
+        }
+    }
+
+    private static Dictionary<string, System.Text.Json.Nodes.JsonObject> LanguageTables()
+        => global::Engine.UI.Localization.GetLanguageCodes(includeDisabled: true)
+            .ToDictionary(code => code, code => System.Text.Json.Nodes.JsonNode.Parse(Text("localization/" + code))!.AsObject());
+
+    private static Dictionary<string, IReadOnlyCollection<string>> SceneTerms()
+        => MapIds.ToDictionary(id => $"scenes/Map{id:D2}", id => SettingsContentCheck.Terms(SceneJson($"scenes/Map{id:D2}")));
+
+    private void SettingsContent()
+        => _problems.AddRange(SettingsContentCheck.Check(LanguageTables(), SceneTerms(), global::Engine.Platform.Resources.LoadBytes, Tools.ReadFromResource(SettingsContentCheck.DebugSettings)));
+
+    public static TheoryData<string, string> BrokenSettingsContent => new()
+    {
+        { "lang", "localization/ja: the term 'lang_ko' is missing" },
+        { "term", "localization/de: the term 'settings_music' of scenes/Map01 is missing" },
+        { "resource", "AppIconShare: the built-in resource does not load" },
+        { "code", "Settings/CheatPanelSettings: accessCode is missing or empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettingsContent))]
+    public void A_broken_settings_content_is_named_by_file_and_key(string broken, string expected)
+    {
+        var tables = LanguageTables();
+        var settings = Tools.ReadFromResource(SettingsContentCheck.DebugSettings);
+        Func<string, byte[]?> load = global::Engine.Platform.Resources.LoadBytes;
+        switch (broken)
+        {
+            case "lang": tables["ja"].Remove("lang_ko"); break;
+            case "term": tables["de"].Remove("settings_music"); break;
+            case "resource": load = name => name == "AppIconShare" ? null : global::Engine.Platform.Resources.LoadBytes(name); break;
+            default: settings = """{ "accessCode": "" }"""; break;
+        }
+        var problems = SettingsContentCheck.Check(tables, SceneTerms(), load, settings).ToList();
+        Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> BrokenHudTutorials => new()
+    {
+        { "id", "TutorialControllerDailyQuest.id" },
+        { "step", "the steps of 'Tut_Pass'" },
+        { "mask", "points to no TutorialMaskFortuneWheelButton" },
+        { "overlay", "has no TutorialPointerPassRewardButton" },
+        { "name", "names no object 'Btn_Quest'" },
+        { "tier", "not 'PassTierView_Free'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenHudTutorials))]
+    public void A_broken_hud_tutorial_is_named_by_file_and_key(string broken, string key)
+    {
+        var scene = SceneJson("scenes/Map01");
+        var objects = scene["objects"]!.AsArray();
+        System.Text.Json.Nodes.JsonObject Fields(string name, string type)
+            => (System.Text.Json.Nodes.JsonObject)FindObject(objects, name)!["components"]!.AsArray().First(c => (string)c!["type"]! == type)!["fields"]!;
+        switch (broken)
+        {
+            case "id": Fields("Tut_DailyQuest", "TutorialControllerDailyQuest")["id"] = "Tut_Quest"; break;
+            case "step": FindObject(objects, "PASS_S02_ClaimFree")!["active"] = false; break;
+            case "mask": Fields("FW_S01_Button", "TutorialActionFortuneWheel")["tutorialMask"] = new System.Text.Json.Nodes.JsonObject { ["ref"] = "DQ_S01_Button_Mask" }; break;
+            case "overlay": FindObject(objects, "PASS_S02_ClaimFree_Overlay")!["template"] = "Tutorial/PassButtonOverlay"; break;
+            case "name": FindObject(objects, "Btn_Quest")!["name"] = "Btn_Quests"; break;
+            default:
+                FindObject(objects, "PassPanel")!["children"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{ "name": "Tier0", "components": [ { "type": "PassTierView" } ] }"""));
+                break;
+        }
+        var problems = HudTutorialContentCheck.Check("scenes/Map01", scene, Tools.ReadFromResource);
+        Assert.Contains(problems, p => p.StartsWith("scenes/Map01: ", StringComparison.Ordinal) && p.Contains(key, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> BrokenHuds => new()
     {
         { "UIController", "UIController.walletView" },

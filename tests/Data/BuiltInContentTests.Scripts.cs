@@ -262,24 +262,43 @@ public partial class BuiltInContentTests
         }
     }
 
-    /// <summary>The overlay's hole, finger points, finger and dark layer, and the world pointer's view.</summary>
+    /// <summary>The overlay templates, one per kind of mask, with the class each must carry.</summary>
+    private static readonly (string Template, System.Type Overlay)[] OverlayTemplates =
+    {
+        ("Tutorial/ButtonOverlay", typeof(Kelvane.Components.TutorialPointerButton)),
+        ("Tutorial/QuestButtonOverlay", typeof(Lumora.Tutorial.Pointers.TutorialPointerQuestButton)),
+        ("Tutorial/FortuneWheelButtonOverlay", typeof(Lumora.Tutorial.Pointers.TutorialPointerFortuneWheelButton)),
+        ("Tutorial/PassButtonOverlay", typeof(Lumora.Tutorial.Pointers.TutorialPointerPassButton)),
+        ("Tutorial/PassRewardOverlay", typeof(Lumora.Tutorial.Pointers.TutorialPointerPassRewardButton)),
+        ("Tutorial/RoomPreviewOverlay", typeof(Lumora.Tutorial.Pointers.TutorialPointerRoomPreviewButton)),
+        ("Tutorial/RoomPurchaseOverlay", typeof(Lumora.Tutorial.Pointers.TutorialPointerRoomPurchaseButton)),
+    };
+
+    /// <summary>Each overlay's hole, finger points, finger and dark layer, and the world pointer's view.</summary>
     private void TutorialTemplates()
     {
         try
         {
-            var overlay = Build("Tutorial/ButtonOverlay").GetComponent<Kelvane.Components.TutorialPointerButton>();
-            if (overlay is null)
-                Problem("Tutorial/ButtonOverlay: no TutorialPointerButton on its root");
-            else if (overlay.maskCircle is not { } hole)
-                Problem("Tutorial/ButtonOverlay: no maskCircle");
-            else
+            foreach (var (template, type) in OverlayTemplates)
             {
-                if (hole.FingerPointStart is null || hole.FingerPointEnd is null)
-                    Problem("Tutorial/ButtonOverlay: the hole lacks fingerPointStart or fingerPointEnd");
-                if (hole.GetComponentInChildren<global::Engine.UI.SoftMask>(true) is null)
-                    Problem("Tutorial/ButtonOverlay: no SoftMask under the hole");
-                if (overlay.finger is null)
-                    Problem("Tutorial/ButtonOverlay: no finger");
+                var root = Build(template);
+                var overlay = root.GetComponents<global::Engine.Scene.Component>().FirstOrDefault(c => c.GetType() == type);
+                var hole = type.GetField("maskCircle")?.GetValue(overlay) as global::Engine.Scene.Component;
+                var finger = type.GetField("finger")?.GetValue(overlay);
+                if (overlay is null)
+                    Problem($"{template}: no {type.Name} on its root");
+                else if (hole is null)
+                    Problem($"{template}: no maskCircle");
+                else
+                {
+                    var points = hole.GetType().GetProperty("FingerPointStart")?.GetValue(hole) is null || hole.GetType().GetProperty("FingerPointEnd")?.GetValue(hole) is null;
+                    if (points)
+                        Problem($"{template}: the hole lacks fingerPointStart or fingerPointEnd");
+                    if (hole.GetComponentInChildren<global::Engine.UI.SoftMask>(true) is null)
+                        Problem($"{template}: no SoftMask under the hole");
+                    if (finger is null)
+                        Problem($"{template}: no finger");
+                }
             }
             if (Build("Tutorial/WorldPointer").GetComponent<Lumora.Tutorial.TutorialPointerView>() is null)
                 Problem("Tutorial/WorldPointer: no TutorialPointerView");

@@ -70,6 +70,8 @@ public partial class BuiltInContentTests : RuntimeFixture
         "camera targets",
         "next map",
         "tutorial templates",
+        "HUD tutorials",
+        "language terms, settings resources and the debug code",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
@@ -106,6 +108,8 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "camera targets": CameraTargets(ShippedScriptTables(), ShippedMapObjects()); break;
             case "next map": NextMap(ShippedScriptTables(), ShippedMapCodes()); break;
             case "tutorial templates": TutorialTemplates(); break;
+            case "HUD tutorials": HudTutorials(); break;
+            case "language terms, settings resources and the debug code": SettingsContent(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;

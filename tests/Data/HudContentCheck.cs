@@ -241,21 +241,26 @@ public static class HudContentCheck
             problems.Add($"{file}: {component}.{field} on '{path}' points to '{target.Path}', which has no {type}");
     }
 
+    private static readonly string[] BindableControls = { "Button", "Toggle", "OnOffSwitch", "Slider" };
+
     private static void CheckBinding(string file, string path, JsonObject fields, Dictionary<string, JsonObject> objects, List<string> problems)
     {
         var component = fields["component"]?.GetValue<string>() ?? string.Empty;
         var method = fields["method"]?.GetValue<string>() ?? string.Empty;
-        if (!Has(objects[path], "Button"))
-            problems.Add($"{file}: the ClickBinding on '{path}' has no Button beside it");
+        var control = BindableControls.FirstOrDefault(c => Has(objects[path], c));
+        if (control is null)
+            problems.Add($"{file}: the ClickBinding on '{path}' has no Button, Toggle, OnOffSwitch or Slider beside it");
         if (Target(fields["target"], objects) is not { } target || !Has(target.Node, component))
         {
             problems.Add($"{file}: ClickBinding.target on '{path}' has no component '{component}'");
             return;
         }
         var type = typeof(UIController).Assembly.GetTypes().FirstOrDefault(t => t.Name == component);
-        var found = type?.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
-            ?? type?.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, [typeof(bool)]);
-        if (found is null)
-            problems.Add($"{file}: ClickBinding.method on '{path}': {component} has no public '{method}' taking nothing or one bool");
+        // A click passes nothing, the bool or the int; a value control passes its value or nothing.
+        Type[][] shapes = control is null or "Button"
+            ? [Type.EmptyTypes, [typeof(bool)], [typeof(int)]]
+            : [Type.EmptyTypes, [control == "Slider" ? typeof(float) : typeof(bool)]];
+        if (!shapes.Any(shape => type?.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, shape) is not null))
+            problems.Add($"{file}: ClickBinding.method on '{path}': {component} has no public '{method}' that a {control ?? "Button"} can call");
     }
 }

@@ -110,4 +110,111 @@ public class EffectsTests : RuntimeFixture
         particles.Run();
         Assert.True(particles.IsPlaying);
     }
+
+    private static (ScrollingText Text, Label Label, CanvasGroup Group) Message()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var label = UiFactory.CreateLabel("Message", canvas, "+10");
+        var group = label.GameObject.AddComponent<CanvasGroup>();
+        label.RectTransform.AnchoredPosition = new Vector2(0f, 100f);
+        Canvas.ForceUpdateCanvases();
+        var text = label.GameObject.AddComponent<ScrollingText>();
+        return (text, label, group);
+    }
+
+    [Fact]
+    public void The_message_fades_in_rising_then_fades_out_at_the_top_and_a_new_call_restarts_it()
+    {
+        var (text, label, group) = Message();
+        var start = label.Transform.LocalPosition;
+        Assert.Equal(0f, group.Alpha);
+
+        text.Execute("+25");
+        Assert.Equal("+25", label.Text);
+        // (seconds after the call, opacity, rise so far) at the ends of the three stretches.
+        var samples = new List<(float Alpha, float Rise)>();
+        for (var frame = 1; frame <= 150; frame++)
+        {
+            Step(1f / 60f);
+            if (frame is 21 or 60 or 150)
+                samples.Add((group.Alpha, label.Transform.LocalPosition.Y - start.Y));
+        }
+        Assert.InRange(samples[0].Alpha, 0.99f, 1f);
+        Assert.InRange(samples[1].Rise, 49.9f, 50.01f);
+        Assert.InRange(samples[1].Alpha, 0.99f, 1f);
+        Assert.Equal((0f, 50f), (samples[2].Alpha, MathF.Round(samples[2].Rise, 3)));
+        Assert.False(text.Sequence!.IsActive);
+
+        text.Execute("+5");
+        for (var frame = 0; frame < 72; frame++)
+            Step(1f / 60f);
+        text.Execute(null);
+        Assert.Equal("+5", label.Text);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(start, label.Transform.LocalPosition);
+        Step(1f / 60f);
+        Assert.InRange(group.Alpha, 0.01f, 0.2f);
+        Assert.InRange(label.Transform.LocalPosition.Y - start.Y, 0.1f, 5f);
+    }
+
+    [Fact]
+    public void Curved_text_rises_in_two_arcs_turns_each_glyph_along_the_curve_and_bends_again_only_after_a_change()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var label = UiFactory.CreateLabel("Title", canvas, "ABCDEFGHIJKLMNOPQ");
+        label.RectTransform.SizeDelta = new Vector2(900f, 120f);
+        label.WordWrap = false;
+        var curve = label.GameObject.AddComponent<TextCurve>();
+        Assert.Equal(10f, curve.CurveScale);
+        Step(1f / 60f);
+
+        var glyphs = label.Layout.Glyphs.ToArray();
+        var turns = label.GlyphTransforms.ToArray();
+        Assert.Equal(glyphs.Length, turns.Length);
+        var minX = glyphs.Min(g => g.X);
+        var width = glyphs.Max(g => g.X + g.Advance) - minX;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var at = (glyphs[i].Centre.X - minX) / width;
+            Assert.Equal(0f, turns[i].Offset.X);
+            Assert.Equal(curve.VertexCurve.Evaluate(at) * 10f, turns[i].Offset.Y, 3);
+            Assert.InRange(turns[i].Angle, 0f, 360f);
+        }
+        // The middle glyph sits in the dip; each half peaks near 20 a quarter of the width from its ends.
+        var n = glyphs.Length;
+        Assert.InRange(turns[n / 2].Offset.Y, 0f, 1.5f);
+        foreach (var (from, to, at) in new[] { (0, n / 2, 0.25f), (n / 2 + 1, n, 0.75f) })
+        {
+            var peak = Enumerable.Range(from, to - from).MaxBy(i => turns[i].Offset.Y);
+            Assert.InRange(turns[peak].Offset.Y, 18f, 20.01f);
+            Assert.InRange((glyphs[peak].Centre.X - minX) / width, at - 0.05f, at + 0.05f);
+        }
+        // Rising glyphs turn up (counter-clockwise), falling ones down.
+        Assert.InRange(turns[1].Angle, 1f, 89f);
+        Assert.InRange(turns[glyphs.Length / 2 - 1].Angle, 271f, 359f);
+        var centre = glyphs[1].Centre;
+        var top = turns[1].Apply(centre + new Vector2(0f, 10f), centre);
+        Assert.True(top.X < centre.X);
+
+        // A change of a key other than the second is not noticed; a new text, a new scale or the second key is.
+        var version = label.LayoutVersion;
+        var keys = curve.VertexCurve.Keys;
+        keys[2] = keys[2] with { Value = 5f };
+        curve.VertexCurve.Keys = keys;
+        Step(0.1f);
+        Assert.Equal(turns, label.GlyphTransforms.ToArray());
+        curve.CurveScale = 20f;
+        Step(0.1f);
+        // The new bend reads the whole curve again, the key changed before included.
+        var quarter = (glyphs[n / 4].Centre.X - minX) / width;
+        Assert.Equal(curve.VertexCurve.Evaluate(quarter) * 20f, label.GlyphTransforms[n / 4].Offset.Y, 3);
+        keys[1] = keys[1] with { Value = 1f };
+        curve.VertexCurve.Keys = keys;
+        Step(0.1f);
+        Assert.Equal(curve.VertexCurve.Evaluate(quarter) * 20f, label.GlyphTransforms[n / 4].Offset.Y, 3);
+        label.Text = "AB";
+        Step(0.1f);
+        Assert.Equal(2, label.GlyphTransforms.Length);
+        Assert.NotEqual(version, label.LayoutVersion);
+    }
 }

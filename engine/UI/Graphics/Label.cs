@@ -24,6 +24,8 @@ public sealed class Label : Graphic, ICharArrayText
     private Rect _laidOutRect;
     private float _fittedSize;
     private float _fontSize = 36f;
+    private GlyphTransform[] _glyphTransforms = [];
+    private int _glyphTransformCount;
 
     public Label()
     {
@@ -211,6 +213,23 @@ public sealed class Label : Graphic, ICharArrayText
         }
     }
 
+    /// <summary>Counts the layouts built; a change of text, size or rectangle lays the label out again.</summary>
+    public int LayoutVersion { get; private set; }
+
+    /// <summary>Per-glyph turns and offsets, by glyph index of <see cref="Layout"/>; glyphs beyond them are drawn as laid out.</summary>
+    public ReadOnlySpan<GlyphTransform> GlyphTransforms => _glyphTransforms.AsSpan(0, _glyphTransformCount);
+
+    /// <summary>Copies <paramref name="transforms"/> in; the buffer is kept, so bending the same text again allocates nothing.</summary>
+    public void SetGlyphTransforms(ReadOnlySpan<GlyphTransform> transforms)
+    {
+        if (_glyphTransforms.Length < transforms.Length)
+            _glyphTransforms = new GlyphTransform[Math.Max(transforms.Length, _glyphTransforms.Length * 2)];
+        transforms.CopyTo(_glyphTransforms);
+        _glyphTransformCount = transforms.Length;
+    }
+
+    public void ClearGlyphTransforms() => _glyphTransformCount = 0;
+
     /// <summary>Width of the text on one line per paragraph, without wrapping.</summary>
     public float PreferredWidth
     {
@@ -324,6 +343,7 @@ public sealed class Label : Graphic, ICharArrayText
             _fittedSize = lo;
         }
         _layout.Build(text, ScaledRuns(_fittedSize), Settings(_fittedSize, WordWrap), rect);
+        LayoutVersion++;
     }
 
     private bool _autoSizeLaidOut;

@@ -85,7 +85,7 @@ public sealed class TextLayout
             {
                 var item = _items[j];
                 if (item.Face >= 0 && item.Codepoint > ' ')
-                    _glyphs.Add(new GlyphPlacement(item.Codepoint, item.Face, item.Bold, x, baseline, item.Size, item.HasColor, item.Color));
+                    _glyphs.Add(new GlyphPlacement(item.Codepoint, item.Face, item.Bold, x, baseline, item.Size, item.HasColor, item.Color, item.Advance));
                 x += item.Advance;
             }
             top -= height;

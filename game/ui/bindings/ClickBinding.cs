@@ -5,8 +5,10 @@ using Engine.UI;
 namespace Lumora.View;
 
 /// <summary>
-/// Binds the click of the button on this object to a method of a component in the scene, the way the scene
-/// data names it: the target object, the component's type name and the method, which takes nothing or one bool.
+/// Binds the control on this object to a method of a component in the scene, the way the scene data names it:
+/// the target object, the component's type name and the method. A button's click calls a method that takes
+/// nothing, one bool (<see cref="argument"/>) or one int (<see cref="number"/>); a toggle, switch or slider
+/// calls it with its new value (a bool or a float), or with nothing.
 /// </summary>
 public class ClickBinding : Component
 {
@@ -17,39 +19,70 @@ public class ClickBinding : Component
     /// <summary>The value passed to a method that takes one bool.</summary>
     public bool argument;
 
+    /// <summary>The value passed to a method that takes one int.</summary>
+    public int number;
+
     public bool IsBound { get; private set; }
 
     protected override void Awake()
     {
-        var button = GetComponent<Button>()
-            ?? throw new InvalidOperationException($"ClickBinding on '{Name}' needs a Button on its object.");
-        button.OnClick.AddPersistentListener(Resolve());
+        var found = FindTarget();
+        if (GetComponent<Button>() is { } button)
+            button.OnClick.AddPersistentListener(ForClick(found));
+        else if (GetComponent<Toggle>() is { } toggle)
+            toggle.OnValueChanged.AddPersistentListener(ForValue<bool>(found));
+        else if (GetComponent<OnOffSwitch>() is { } onOff)
+            onOff.OnValueChanged.AddPersistentListener(ForValue<bool>(found));
+        else if (GetComponent<Slider>() is { } slider)
+            slider.OnValueChanged.AddPersistentListener(ForValue<float>(found));
+        else
+            throw new InvalidOperationException($"ClickBinding on '{Name}' needs a Button, Toggle, OnOffSwitch or Slider on its object.");
         IsBound = true;
     }
 
-    private Action Resolve()
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public;
+
+    private Component FindTarget()
     {
         var owner = target ?? GameObject;
-        Component? found = null;
         foreach (var candidate in owner.Components)
         {
             if (string.Equals(candidate.GetType().Name, component, StringComparison.Ordinal))
-            {
-                found = candidate;
-                break;
-            }
+                return candidate;
         }
-        if (found is null)
-            throw new InvalidOperationException($"ClickBinding on '{Name}': '{owner.Name}' has no component '{component}'.");
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        if (found.GetType().GetMethod(method, flags, Type.EmptyTypes) is { } plain)
+        throw new InvalidOperationException($"ClickBinding on '{Name}': '{owner.Name}' has no component '{component}'.");
+    }
+
+    private Action ForClick(Component found)
+    {
+        var type = found.GetType();
+        if (type.GetMethod(method, Flags, Type.EmptyTypes) is { } plain)
             return plain.CreateDelegate<Action>(found);
-        if (found.GetType().GetMethod(method, flags, [typeof(bool)]) is { } withFlag)
+        if (type.GetMethod(method, Flags, [typeof(bool)]) is { } withFlag)
         {
             var call = withFlag.CreateDelegate<Action<bool>>(found);
             var value = argument;
             return () => call(value);
         }
-        throw new InvalidOperationException($"ClickBinding on '{Name}': {component} has no public method '{method}' taking nothing or one bool.");
+        if (type.GetMethod(method, Flags, [typeof(int)]) is { } withNumber)
+        {
+            var call = withNumber.CreateDelegate<Action<int>>(found);
+            var value = number;
+            return () => call(value);
+        }
+        throw new InvalidOperationException($"ClickBinding on '{Name}': {component} has no public method '{method}' taking nothing, one bool or one int.");
+    }
+
+    private Action<T> ForValue<T>(Component found)
+    {
+        var type = found.GetType();
+        if (type.GetMethod(method, Flags, [typeof(T)]) is { } withValue)
+            return withValue.CreateDelegate<Action<T>>(found);
+        if (type.GetMethod(method, Flags, Type.EmptyTypes) is { } plain)
+        {
+            var call = plain.CreateDelegate<Action>(found);
+            return _ => call();
+        }
+        throw new InvalidOperationException($"ClickBinding on '{Name}': {component} has no public method '{method}' taking nothing or one {typeof(T).Name}.");
     }
 }

@@ -23,6 +23,7 @@ public class SettingsView : BasePanelView
     public const string InstagramUrlKey = "InstagramUrl";
     public const string LanguageTermPrefix = "lang_";
     public const string SharePrefix = "Invite - Play ";
+    public const string ShareImageResource = "AppIconShare";
     public const string ShareClosedLog = "Share Sheet was closed. Result code: ";
 
     public OnOffSwitch? switcherMusic;
@@ -118,7 +119,10 @@ public class SettingsView : BasePanelView
         var url = ConfigText(InvitationUrlKey);
         if (url is null)
             return;
-        var result = DesktopShareSheet.Share(SharePrefix + Engine.Core.Application.ProductName, url);
+        var image = Engine.Platform.Resources.LoadBytes(ShareImageResource);
+        if (image is null)
+            Log.Warning($"The built-in image \"{ShareImageResource}\" is missing; the invitation goes without it.");
+        var result = DesktopShareSheet.Share(SharePrefix + Engine.Core.Application.ProductName, url, image);
         Log.Info(ShareClosedLog + result);
     }
 

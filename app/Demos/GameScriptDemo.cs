@@ -1,0 +1,85 @@
+using Engine.Scene;
+using Engine.SceneFiles;
+using Kelvane.Utils;
+using Lumora.App.Hosting;
+using Lumora.Handlers;
+using Lumora.View;
+
+namespace Lumora.App.Demos;
+
+/// <summary>The game itself on its first map with a script of clicks, typing and calls played once the HUD is up.</summary>
+public sealed class GameScriptDemo : IDemo
+{
+    private readonly Action<GameScript> _script;
+
+    public GameScriptDemo(string name, string description, Action<GameScript> script)
+    {
+        Name = name;
+        Description = description;
+        _script = script;
+    }
+
+    public string Name { get; }
+
+    public string Description { get; }
+
+    public void Build()
+    {
+        GameStartup.StartGame(false);
+        var go = new GameObject("GameScript");
+        GameObject.DontDestroyOnLoad(go);
+        _script(go.AddComponent<GameScript>());
+    }
+
+    private static T Map<T>() where T : class
+        => SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container.Resolve<T>();
+
+    /// <summary>The daily quests switched on for the first time, as the map's first script entry does.</summary>
+    public static void QuestTutorial(GameScript s) => s.Call(5, () => Map<DailyQuestHandler>().Activate(true));
+
+    public static void QuestTutorialPressed(GameScript s)
+    {
+        QuestTutorial(s);
+        s.Click(90, "Hud/FeatureButtons/Btn_Quest");
+    }
+
+    public static void Settings(GameScript s) => s.Click(20, "Hud/Btn_Settings");
+
+    public static void SettingsMusic(GameScript s)
+    {
+        Settings(s);
+        s.Click(70, "Popups/SettingsPanel/Window/Switch_Music");
+    }
+
+    public static void SettingsGerman(GameScript s)
+    {
+        Settings(s);
+        s.Click(70, "Popups/SettingsPanel/Window/Btn_Language");
+        s.Click(120, () =>
+        {
+            foreach (var entry in GameObject.FindObjectsOfType<LanguageButtonView>())
+                if (entry.Lang == "de")
+                    return entry.GetComponent<Engine.UI.RectTransform>();
+            return null;
+        });
+    }
+
+    // "CheatPanelNumOfClicks" of the shipped configuration.
+    private const int Taps = 7;
+
+    /// <summary>The hidden tap target pressed as often as the configuration asks.</summary>
+    public static void DebugLocked(GameScript s)
+    {
+        for (var i = 0; i < Taps; i++)
+            s.Click(20 + 6 * i, "Hud/CheatTap");
+    }
+
+    public static void DebugUnlocked(GameScript s)
+    {
+        DebugLocked(s);
+        const int after = 20 + 6 * Taps + 20;
+        s.Click(after, "Popups/CheatPanel/Authorization/Password");
+        s.Type(after + 10, () => Map<Lumora.Installers.CheatPanelSettings>().accessCode);
+        s.Click(after + 20, "Popups/CheatPanel/Authorization/Enter");
+    }
+}

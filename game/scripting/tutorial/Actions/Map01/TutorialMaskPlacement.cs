@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Scene;
+using Engine.UI;
+
+namespace Lumora.Tutorial.Actions.Map01;
+
+/// <summary>Puts a step's mask and finger over the element it teaches.</summary>
+internal static class TutorialMaskPlacement
+{
+    /// <summary>
+    /// Moves the mask onto <paramref name="target"/>, gives it the target's size and grows it by
+    /// <paramref name="grow"/> on every side. The size is set first, so a rerun does not grow it again.
+    /// </summary>
+    public static void Place(Component mask, Component target, float grow)
+    {
+        // Active first: an element takes a move as its own only once it has woken, else its layout undoes it.
+        mask.GameObject.SetActive(true);
+        mask.Transform.Position = target.Transform.Position;
+        var rect = mask.GetComponent<RectTransform>();
+        var targetRect = target.GetComponent<RectTransform>();
+        if (rect is null || targetRect is null)
+            return;
+        rect.SizeDelta = new Vector2(targetRect.Width, targetRect.Height);
+        if (grow == 0f)
+            return;
+        rect.OffsetMin -= new Vector2(grow, grow);
+        rect.OffsetMax += new Vector2(grow, grow);
+    }
+
+    /// <summary>
+    /// Pulls the overlay's dark layer in by half the mask's size on every side, as the room-upgrade steps
+    /// frame a card inside its popup.
+    /// </summary>
+    public static void ShrinkBackground(RectTransform? background, Component mask)
+    {
+        var rect = mask.GetComponent<RectTransform>();
+        if (background is null || rect is null)
+            return;
+        var half = new Vector2(MathF.Abs(rect.SizeDelta.X / 2f), MathF.Abs(rect.SizeDelta.Y / 2f));
+        background.OffsetMin += half;
+        background.OffsetMax -= half;
+    }
+
+    public static void ShowFinger(Transform? finger, Component target)
+    {
+        if (finger is null)
+            return;
+        finger.GameObject.SetActive(true);
+        finger.Position = target.Transform.Position;
+    }
+
+    public static void HideFinger(Transform? finger)
+    {
+        if (finger is not null && !finger.GameObject.IsDestroyed)
+            finger.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Whether the step can open its overlay over <paramref name="target"/>; an overlay over nothing blocks
+    /// every press for good, so a missing or hidden target is reported and the step goes on without one.
+    /// </summary>
+    public static bool CanTeach(string step, Component? target, Component? mask, bool hasOverlay, string targetName)
+    {
+        string? problem = null;
+        if (target is null || target.IsDestroyed)
+            problem = "is missing";
+        else if (!target.GameObject.ActiveInHierarchy)
+            problem = "is not shown";
+        else if (mask is null || !hasOverlay)
+            problem = "has no mask with an overlay to teach it";
+        if (problem is null)
+            return true;
+        Log.Warning($"|{step}| The target '{targetName}' {problem}; the step completes without its overlay.");
+        return false;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Scene;
+using Engine.UI;
+using Kelvane.Base;
+using Kelvane.Components;
+using Kelvane.Utils;
+using Lumora.Controllers;
+using Lumora.Handlers;
+using Lumora.Models;
+using Lumora.Tutorial;
+using Lumora.Tutorial.Actions;
+using Lumora.Tutorial.Actions.Map01;
+using Lumora.Tutorial.Pointers;
+using Lumora.View;
+using Tests.Features;
+
+namespace Tests.Tutorial;
+
+/// <summary>The HUD feature tutorials of the shipped "Map01", played through the UI's own pointer path.</summary>
+public class HudTutorialTests : FeatureFixture
+{
+    private readonly List<string> _signals = new();
+
+    private InputState Pointer => Runtime.Current.GetModule<InputState>();
+
+    private PopupController Popups => MapContainer.Resolve<PopupController>();
+
+    private static Vector2 CenterOf(Component c) => c.GetComponent<RectTransform>()!.ScreenCenter;
+
+    private void BootAndListen(Action? beforeHandlers = null)
+    {
+        Screen.SetSize(1080, 1920);
+        Boot(beforeHandlers);
+        _signals.Clear();
+        Bus.Subscribe<CoreEvents.TutorialStepCompleted>(s => _signals.Add($"step {s.Step} {s.ShortCode}"));
+        Bus.Subscribe<CoreEvents.TutorialCompleted>(s => _signals.Add("done " + s.ShortCode));
+    }
+
+    private void Press(Vector2 at)
+    {
+        Canvas.ForceUpdateCanvases();
+        Pointer.SetMousePosition(at);
+        Pointer.SetMouseButton(0, true);
+        StepFrames(1);
+    }
+
+    private void Release(Vector2 at)
+    {
+        Canvas.ForceUpdateCanvases();
+        Pointer.SetMousePosition(at);
+        Pointer.SetMouseButton(0, false);
+        StepFrames(1);
+    }
+
+    private void ClickAt(Vector2 at)
+    {
+        Press(at);
+        Release(at);
+    }
+
+    private static T Step<T>() where T : TutorialAction
+        => GameObject.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"Map01 has no {typeof(T).Name}.");
+
+    private static GameObject Overlay(string code) => GameObject.Find("Tutorials/Overlays/" + code + "_Overlay")
+        ?? throw new InvalidOperationException($"No overlay of {code} is up.");
+
+    [Fact]
+    public void The_daily_quest_tutorial_lets_only_a_release_in_its_hole_through_and_then_opens_the_popup()
+    {
+        BootAndListen();
+        MapContainer.Resolve<DailyQuestHandler>().Activate(true);
+        StepFrames(40);
+        var overlay = Overlay("DQ_S01_Button");
+        var quest = Buttons.DailyQuestButton!;
+        var step = Step<TutorialActionDailyQuest>();
+        Assert.True(step.finger!.GameObject.ActiveSelf);
+        Assert.Equal(quest.Transform.Position, step.finger.Position);
+        Assert.Equal(quest.Transform.Position, overlay.GetComponent<TutorialPointerQuestButton>()!.MaskCircle!.Transform.Position);
+
+        // The dark area takes the settings button's press, and a press in the hole without its release does nothing.
+        ClickAt(CenterOf(GameObject.Find("Hud/Btn_Settings")!.Transform));
+        Press(CenterOf(quest));
+        StepFrames(5);
+        Assert.False(Popups.Settings!.IsShown);
+        Assert.True(overlay.ActiveSelf);
+        Assert.Empty(_signals);
+
+        Release(CenterOf(quest));
+        Assert.False(overlay.ActiveSelf);
+        Assert.Contains("DailyQuestPanelView.OnShown", Calls);
+        Assert.False(step.finger.GameObject.ActiveSelf);
+        StepFrames(2);
+        Assert.Equal(new[] { "step 0 DQ_S01_Button", "done Tut_DailyQuest" }, _signals);
+        Assert.Equal(1, Data.GetTutorialStep("Tut_DailyQuest"));
+
+        Restart();
+        BootAndListen(() => Profile.SetProperty(Const.PlayerPropertyKeys.DailyQuestActivation, true));
+        MapContainer.Resolve<DailyQuestHandler>().Activate(true);
+        StepFrames(40);
+        Assert.True(Buttons.DailyQuestButton!.GameObject.ActiveSelf);
+        Assert.False(GameObject.Find("Tutorials/Overlays/DQ_S01_Button_Overlay") is { ActiveInHierarchy: true });
+        Assert.Equal(new[] { "done Tut_DailyQuest", "step 0 Tut_DailyQuest_Completed" }, _signals);
+    }
+
+    [Fact]
+    public void A_release_reported_for_another_quest_button_keeps_the_overlay_and_a_rerun_does_not_grow_the_hole()
+    {
+        BootAndListen();
+        var handler = MapContainer.Resolve<DailyQuestHandler>();
+        handler.Activate(true);
+        StepFrames(40);
+        var step = Step<TutorialActionDailyQuest>();
+        var mask = step.tutorialMask!;
+        var size = mask.GetComponent<RectTransform>()!.SizeDelta;
+        var button = Buttons.DailyQuestButton!.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(button.Width, button.Height) + new Vector2(160f, 160f), size);
+
+        var other = new GameObject("Btn_QuestCopy").AddComponent<DailyQuestButtonView>();
+        mask.ClickEvent!(other);
+        StepFrames(2);
+        Assert.True(Overlay("DQ_S01_Button").ActiveSelf);
+        Assert.Empty(_signals);
+
+        ClickAt(CenterOf(Buttons.DailyQuestButton!));
+        StepFrames(2);
+        Assert.Equal(new[] { "step 0 DQ_S01_Button", "done Tut_DailyQuest" }, _signals);
+        Data.ClearTutorialSteps("Tut_DailyQuest");
+        handler.Activate(true);
+        StepFrames(40);
+        Assert.Equal(size, mask.GetComponent<RectTransform>()!.SizeDelta);
+        Assert.True(Overlay("DQ_S01_Button").ActiveSelf);
+    }
+
+    public static TheoryData<string> Faults => new() { "hidden", "renamed" };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_button_that_is_not_shown_as_expected_opens_its_popup_without_an_overlay(string fault)
+    {
+        BootAndListen();
+        MapContainer.Resolve<FortuneWheelHandler>().Activate(true);
+        var wheel = Buttons.FortuneWheelButton!.GameObject;
+        if (fault == "hidden")
+            wheel.SetActive(false);
+        else
+            wheel.Name = "Btn_Wheel";
+        StepFrames(40);
+        Assert.False(GameObject.Find("Tutorials/Overlays/FW_S01_Button_Overlay") is { ActiveInHierarchy: true });
+        Assert.Empty(TutorialOverlays.Current.Open);
+        Assert.Contains("FortuneWheelPanelView.OnShown", Calls);
+        Assert.Equal(new[] { "step 0 FW_S01_Button", "done Tut_FortuneWheel" }, _signals);
+    }
+
+    [Fact]
+    public void The_pass_tutorial_resumes_at_its_second_step_after_a_restart_and_claims_the_free_tier()
+    {
+        BootAndListen();
+        Bus.Fire(new Lumora.Events.QVEvents.NextStarLevel { NewLevel = 2 });
+        StepFrames(40);
+        Assert.True(Overlay("PASS_S01_Button").ActiveSelf, string.Join("\n", Logs.Lines.Select(l => l.Message)));
+        ClickAt(CenterOf(Buttons.PassButtonView!));
+        Assert.Contains("PassPanelView.OnShown", Calls);
+        StepFrames(2);
+        Assert.Equal(new[] { "step 0 PASS_S01_Button" }, _signals);
+        Assert.Equal(1, Data.GetTutorialStep("Tut_Pass"));
+
+        Restart();
+        BootAndListen();
+        // The real popup lays its tiers out from a row template; here one free tier stands in for them.
+        var tier = UiFactory.CreateElement("PassTierView_Free", Popups.PassPanelView!.GetComponent<RectTransform>()!);
+        tier.SizeDelta = new Vector2(240f, 240f);
+        tier.GameObject.AddComponent<Image>();
+        var view = tier.GameObject.AddComponent<PassTierView>();
+        StepFrames(60);
+        Assert.Empty(TutorialOverlays.Current.Open);
+
+        MapContainer.Resolve<UIController>().ShowPassPanel();
+        StepFrames(20);
+        Assert.Empty(TutorialOverlays.Current.Open);
+        StepFrames(30);
+        var overlay = Overlay("PASS_S02_ClaimFree");
+        Assert.True(overlay.ActiveSelf);
+        var mask = Step<TutorialActionPassStep02>().tutorialMask!.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(240f + 360f, 240f + 360f), mask.SizeDelta);
+
+        ClickAt(CenterOf(view));
+        StepFrames(2);
+        Assert.False(overlay.ActiveSelf);
+        Assert.Single(Calls, c => c == "PassTierView.OnTierButtonClicked");
+        Assert.Equal(new[] { "step 1 PASS_S02_ClaimFree", "done Tut_Pass" }, _signals);
+    }
+}
