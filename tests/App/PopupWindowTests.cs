@@ -105,8 +105,10 @@ public sealed class PopupWindowTests : IDisposable
 
         var declined = Shot(display, "popup-levelup-decline");
         Assert.False(Near(At(declined, -430, 0), Window), "the level-up popup is still up");
-        // The bar starts over on the next level: filled at its start, empty near its end.
-        Assert.True(Near(declined.Pixel(100, 40), Star) && !Near(declined.Pixel(260, 40), Star), $"star bar {declined.Pixel(100, 40)} {declined.Pixel(260, 40)}");
+        // The bar starts over on the next level: filled at its start, empty near its end. The pass tutorial of
+        // star level 2 may darken the screen by then, so the fill is told by its hue, not its exact colour.
+        static bool Golden((byte R, byte G, byte B) c) => c.R - c.B > 50;
+        Assert.True(Golden(declined.Pixel(100, 40)) && !Golden(declined.Pixel(260, 40)), $"star bar {declined.Pixel(100, 40)} {declined.Pixel(260, 40)}");
     }
 
     public void Dispose()

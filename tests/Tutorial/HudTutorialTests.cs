@@ -89,7 +89,7 @@ public class HudTutorialTests : FeatureFixture
 
         Release(CenterOf(quest));
         Assert.False(overlay.ActiveSelf);
-        Assert.Contains("DailyQuestPanelView.OnShown", Calls);
+        Assert.True(GameObject.FindObjectOfType<DailyQuestPanelView>(includeInactive: true)!.IsShown);
         Assert.False(step.finger.GameObject.ActiveSelf);
         StepFrames(2);
         Assert.Equal(new[] { "step 0 DQ_S01_Button", "done Tut_DailyQuest" }, _signals);
@@ -149,7 +149,7 @@ public class HudTutorialTests : FeatureFixture
         StepFrames(40);
         Assert.False(GameObject.Find("Tutorials/Overlays/FW_S01_Button_Overlay") is { ActiveInHierarchy: true });
         Assert.Empty(TutorialOverlays.Current.Open);
-        Assert.Contains("FortuneWheelPanelView.OnShown", Calls);
+        Assert.True(Popups.FortuneWheelPanel!.IsShown);
         Assert.Equal(new[] { "step 0 FW_S01_Button", "done Tut_FortuneWheel" }, _signals);
     }
 
@@ -161,18 +161,13 @@ public class HudTutorialTests : FeatureFixture
         StepFrames(40);
         Assert.True(Overlay("PASS_S01_Button").ActiveSelf, string.Join("\n", Logs.Lines.Select(l => l.Message)));
         ClickAt(CenterOf(Buttons.PassButtonView!));
-        Assert.Contains("PassPanelView.OnShown", Calls);
+        Assert.True(Popups.PassPanelView!.IsShown);
         StepFrames(2);
         Assert.Equal(new[] { "step 0 PASS_S01_Button" }, _signals);
         Assert.Equal(1, Data.GetTutorialStep("Tut_Pass"));
 
         Restart();
         BootAndListen();
-        // The real popup lays its tiers out from a row template; here one free tier stands in for them.
-        var tier = UiFactory.CreateElement("PassTierView_Free", Popups.PassPanelView!.GetComponent<RectTransform>()!);
-        tier.SizeDelta = new Vector2(240f, 240f);
-        tier.GameObject.AddComponent<Image>();
-        var view = tier.GameObject.AddComponent<PassTierView>();
         StepFrames(60);
         Assert.Empty(TutorialOverlays.Current.Open);
 
@@ -182,13 +177,16 @@ public class HudTutorialTests : FeatureFixture
         StepFrames(30);
         var overlay = Overlay("PASS_S02_ClaimFree");
         Assert.True(overlay.ActiveSelf);
+        var view = Popups.PassPanelView!.GetComponentInChildren<PassTierView>()!;
+        Assert.Equal(TutorialActionPassStep02.TierName, view.GameObject.Name);
+        var tier = view.GetComponent<RectTransform>()!;
         var mask = Step<TutorialActionPassStep02>().tutorialMask!.GetComponent<RectTransform>()!;
-        Assert.Equal(new Vector2(240f + 360f, 240f + 360f), mask.SizeDelta);
+        Assert.Equal(new Vector2(tier.Width, tier.Height) + new Vector2(360f, 360f), mask.SizeDelta);
 
         ClickAt(CenterOf(view));
         StepFrames(2);
         Assert.False(overlay.ActiveSelf);
-        Assert.Single(Calls, c => c == "PassTierView.OnTierButtonClicked");
+        Assert.Equal(PassTierState.Claimed, view.State);
         Assert.Equal(new[] { "step 1 PASS_S02_ClaimFree", "done Tut_Pass" }, _signals);
     }
 }

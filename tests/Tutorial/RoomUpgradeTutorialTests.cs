@@ -1,3 +1,4 @@
+using Game.Data;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Injection;
@@ -5,7 +6,7 @@ using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.UI;
 using Kelvane.Components;
-using Lumora.StandIns;
+using Lumora.Models;
 using Lumora.Tutorial;
 using Lumora.Tutorial.Actions.Map01;
 using Lumora.Tutorial.Pointers;
@@ -95,6 +96,8 @@ public class RoomUpgradeTutorialTests : UiFixture
         var step = new GameObject("RU_S01_Preview").AddComponent<TutorialActionRoomUpgradePreview>();
         step.tutorialMask = mask;
         step.upgradeRoomItemView = _card.GetComponent<UpgradeRoomItemView>();
+        var previewed = new List<int>();
+        step.upgradeRoomItemView!.Initialize(new UpgradeRoomItemViewData(1, new ThemesLevelDataBuilding(), new ThemesLevelDataBuilding(), WorkType.Wash, _ => { }, previewed.Add));
 
         var run = step.Run();
         Step();
@@ -102,7 +105,7 @@ public class RoomUpgradeTutorialTests : UiFixture
         Assert.Equal(_card.Transform.Position, overlay.MaskCircle!.Transform.Position);
         ClickAt(_card.RectTransform.ScreenCenter);
         Step();
-        Assert.Equal(new[] { "UpgradeRoomItemView.OnPreviewButtonClicked" }, StandInCallLog.Current.Calls);
+        Assert.Equal(new[] { 1 }, previewed);
         Assert.False(overlay.GameObject.ActiveSelf);
         Assert.True(run.IsCompletedSuccessfully);
     }
