@@ -1,10 +1,10 @@
-using Game.Data;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.UI;
+using Game.Data;
 using Kelvane.Components;
 using Lumora.Models;
 using Lumora.Tutorial;
