@@ -30,7 +30,7 @@ public class GroupRoomTests : KindFixture
         Assert.True(spot.GameObject.ActiveSelf);
 
         Assert.True(WalkPlayerTo(spot.Transform.Position));
-        StepFrames(30);
+        StepUntil(() => sauna.WorkArea.IsProgress, 120);
         Assert.True(sauna.HasAllCustomerOnSameState(OperationStateType.Working));
         Assert.Empty(ended);
         // The player's 2.5 s of the configuration, then the benches let their customers up and the reception takes them.
@@ -40,9 +40,10 @@ public class GroupRoomTests : KindFixture
         Assert.Equal("Sauna01", ended[0].ShortCode);
         Assert.Equal(3, desk.ActiveCount);
         Assert.All(sauna.Seats, s => Assert.True(s.IsDirty));
-        Assert.Contains(sauna, Registry.DirtyRooms);
         Assert.All(group, c => Assert.True(c.IsComingReception));
+        // The last release walks the remaining seats first, up to half a second each.
         StepSeconds(2);
+        Assert.Contains(sauna, Registry.DirtyRooms);
         var bags = sauna.tipOutputArea!.tipResourceAreas.Sum(a => a.GetTotalCount());
         // 1 to the theme's multiplier 2 per customer.
         Assert.InRange(bags, 3, 6);
@@ -139,7 +140,7 @@ public class GroupRoomTests : KindFixture
             var before = near.GetTotalCount();
             var frames = 0;
             sauna.CompletedWorkCustomerLeave(customer, () => released++);
-            frames += StepUntil(() => released == round, 10);
+            frames += StepUntil(() => released == round, 60);
             // Three seats, up to half a second each, then the room is marked.
             StepSeconds(1.6 + 1.2);
             Assert.InRange(near.GetTotalCount() - before, 1, 3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.SceneFiles;
 using Game.Data;
 using Kelvane.Models;
 using Kelvane.Utils;
@@ -24,7 +25,7 @@ public class HealthBarTests : KindFixture
     {
         var bar = NewBar(prepare: room =>
         {
-            var other = Map.InstantiateTemplate(Engine.SceneFiles.Templates.Get("Buildings/HealthBar"), null);
+            var other = Map.InstantiateTemplate(Templates.Get("Buildings/HealthBar"), Registry.Transform);
             var second = other.GetComponent<HealthBarRoomView>()!.roomItems[0];
             second.Transform.SetParent(room.Transform, false);
             second.Transform.LocalPosition = new Vector3(3f, 0f, 0.6f);
@@ -80,6 +81,8 @@ public class HealthBarTests : KindFixture
         var desk = Desk(bar);
         var customers = Map.Resolve<CustomerController.Pool>();
         var customer = Pool.GetRandomCustomerFromPool(WorkType.HealthBar);
+        // Far from the exit, so it is still on its way out when the replacement comes.
+        customer.CompleteMove(new Vector3(-6f, 0f, 5f));
         var before = customers.NumActive;
         desk.TargetQueueEmptyOneItem(customer, desk.Queue!);
         // "HealthBarCallCustomerDuration" is 2 s in the shipped configuration.

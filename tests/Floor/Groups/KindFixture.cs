@@ -46,6 +46,14 @@ public class KindFixture : RoadFixture
         return copy;
     }
 
+    /// <summary>Records every signal of a type fired from now on.</summary>
+    public List<T> Signals<T>()
+    {
+        var list = new List<T>();
+        Map.Resolve<global::Engine.Signals.SignalBus>().Subscribe<T>(list.Add);
+        return list;
+    }
+
     public static void SetAll(GroupRoomView room, OperationStateType state)
     {
         foreach (var seat in room.Seats)
