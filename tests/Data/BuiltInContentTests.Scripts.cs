@@ -353,6 +353,7 @@ public partial class BuiltInContentTests
             {
                 "Data/Maps/Map02/MapEventActions \"M3\": action 1 names \"Hair09\", not an object of Map02",
                 "Data/Maps/Map02/MapEventActions \"M3\": action 2 names \"Level07\", not an object of Map02",
+                "Data/Maps/Map02/MapEventActions \"M3\": action 8 names \"AutoPark09Worker\", not an object of Map02",
             }
         },
         {
@@ -402,14 +403,16 @@ public partial class BuiltInContentTests
                     new QV.EActionCameraFocus { Targets = { "Yoga01", "Nowhere" } },
                     new QV.EActionNextMap(),
                     new QV.EActionActivateReceptionist { ShortCode = "Reception02Worker", State = 2 },
-                    new QV.EActionActivateLevel { ShortCode = "Level02", State = 2 }),
+                    new QV.EActionActivateLevel { ShortCode = "Level02", State = 2 },
+                    new QV.EActionActivateAutoParkWorker { ShortCode = "AutoPark02Worker", State = 2 },
+                    new QV.EActionActivateAutoParkWorker { ShortCode = "AutoPark09Worker", State = 2 }),
             }),
         };
         var mapCodes = new Dictionary<int, string> { [1] = "Map01", [2] = "Map02" };
         var mapObjects = new Dictionary<string, HashSet<string>>
         {
             ["Map01"] = new() { "Level01", "Hair01" },
-            ["Map02"] = new() { "Level01", "Level02", "Yoga01", "Reception02" },
+            ["Map02"] = new() { "Level01", "Level02", "Yoga01", "Reception02", "AutoPark02" },
         };
 
         switch (rule)
