@@ -3,8 +3,8 @@ using Engine.Async;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Lumora.Buildings;
-using Lumora.Events;
 using Lumora.Controllers;
+using Lumora.Events;
 
 namespace Lumora.Tutorial.Actions;
 
