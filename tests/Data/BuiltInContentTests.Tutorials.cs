@@ -151,7 +151,7 @@ public partial class BuiltInContentTests
     }
 
     // A solarium built before the restock step runs dry at once and takes the step's one product need.
-    private void SolariumAfterStepSix(IEnumerable<ScriptTable> tables, IReadOnlyDictionary<string, string> map01StartingStates)
+    private void SolariumAfterStepSix(IEnumerable<ScriptTable> tables, Dictionary<string, string> map01StartingStates)
     {
         const string solarium = "Solarium01";
         if (map01StartingStates.ContainsKey(solarium))
@@ -308,7 +308,7 @@ public partial class BuiltInContentTests
         return step;
     }
 
-    private static TutorialController Tutorial(string id)
+    private static TutorialControllerOnBoarding Tutorial(string id)
     {
         var tutorial = new GameObject(id).AddComponent<TutorialControllerOnBoarding>();
         tutorial.id = id;

@@ -177,7 +177,7 @@ public class GroupMapStepTests : MapStepFixture
         }).Run();
         StepUntil(() => Player.IsMovementEnabled && LineShown, 300);
         Assert.Equal(1, Pointers);
-        Assert.True(WalkPlayerTo(Wash.WorkArea.InteractionTrigger.Transform.Position));
+        Assert.True(WalkPlayerTo(Wash.WorkArea.InteractionTrigger!.Transform.Position));
         Finish(work, 900);
         ReleaseStick();
         Assert.Equal(0, Pointers);

@@ -99,6 +99,9 @@ public class MapStepFixture : RoadFixture
     /// <summary>A plain building registered in a state, with a pad child named "ConstructionPad".</summary>
     public TestBuilding Building(string code, BuildingState state)
     {
+        var items = ServiceUtil.GetService<Lumora.Services.MapItemService>().GetAll();
+        if (!items.Any(i => i.ShortCode == code && i.Level == 1))
+            items.Add(new Lumora.Models.MapItemModel { ShortCode = code, BaseItem = "Store", Level = 1 });
         var building = NewBuilding(code, Registry.Transform);
         building.constructionPlaceHolder = NewPad("ConstructionPad", building.Transform);
         Registry.InitializeAndAddBuilding(code, building, (int)state);

@@ -124,6 +124,7 @@ public class UpkeepStepTests : MapStepFixture
         var storeRun = seven.Run();
         StepUntil(() => store.State == BuildingState.Active, 600);
         Assert.Equal(BuildingState.Active, Registry.GetBuilding("Depot01")!.State);
+        StepFrames(3);
         Bus.Fire(new QVEvents.PlayerInteract { IsPlayer = true, ShortCode = "SolariumStore01" });
         Finish(storeRun, 200);
     }
@@ -153,6 +154,10 @@ public class UpkeepStepTests : MapStepFixture
         Assert.DoesNotContain(depot, activated);
         Assert.Contains(store, activated);
         Assert.True(LineShown);
+        // The player is listened for only once the pointer has stood for its duration.
+        Bus.Fire(new QVEvents.PlayerInteract { IsPlayer = true, ShortCode = "SolariumStore01" });
+        Assert.Equal(1, Pointers);
+        StepSeconds(1.1);
         Bus.Fire(new QVEvents.PlayerInteract { IsPlayer = true, ShortCode = "SolariumStore01" });
         Assert.Equal(0, Pointers);
         Assert.False(LineShown);
@@ -240,6 +245,7 @@ public class UpkeepStepTests : MapStepFixture
         var run = step.Run();
         Bus.Fire(new QVEvents.RoomNeedProduct { Room = Wash });
         StepUntil(() => Pointers == 1 && LineShown, 300);
+        StepSeconds(1.1);
 
         // The room before the store does nothing.
         Bus.Fire(new QVEvents.PlayerInteract { IsPlayer = true, ShortCode = "Wash01" });
