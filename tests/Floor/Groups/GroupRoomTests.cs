@@ -200,4 +200,42 @@ public class GroupRoomTests : KindFixture
         Assert.True(bike.IsDirty);
         Assert.Contains(bicycle, Registry.DirtyRooms);
     }
+
+    [Fact]
+    public void A_hired_yoga_worker_serves_the_gathered_group_and_the_mats_send_their_customers_out()
+    {
+        NewReception("Reception01", 5f);
+        Record.AddWorker(new Lumora.Models.PlayerWorker { ShortCode = "Yoga01Worker", IsActive = true, State = (int)WorkerState.Active });
+        var yoga = NewKind<YogaRoomView>("Buildings/YogaRoom", "Yoga01", "YogaRoom", SaunaAt);
+        Assert.IsType<MotionWorkerView>(yoga.GetWorker());
+        StepUntil(() => yoga.HasAnyCustomerOnState(OperationStateType.WaitingToAction), 60 * 20);
+        // A customer on its mat idles until the whole group is there.
+        Assert.False(yoga.WorkArea!.IsProgress);
+        StepUntil(() => yoga.WorkArea.IsProgress, 60 * 20);
+        Assert.True(yoga.HasAllCustomerOnSameState(OperationStateType.Working));
+        var group = yoga.Seats.Select(s => s.Customer!).ToList();
+
+        // The level's theme runs 4 s for the worker; then every customer walks out and a reception takes it.
+        StepSeconds(3.9);
+        Assert.True(yoga.WorkArea.IsProgress);
+        StepUntil(() => group.All(c => c.IsComingReception), 60 * 20);
+        StepSeconds(1.5);
+        Assert.All(yoga.Seats, s => Assert.True(s.Customer is null && s.IsDirty));
+    }
+
+    [Theory]
+    [InlineData(true, "Steam")]
+    [InlineData(false, "Sit")]
+    public void A_turkish_bath_bench_with_its_own_clip_plays_it_instead_of_the_sit_clip(bool custom, string expected)
+    {
+        var bench = Map.InstantiateComponentOnNewGameObject<TurkishBathBenchView>("Bench");
+        bench.hasCustomAnim = custom;
+        bench.customCustomerAnim = new ClipAsset { name = "Steam", length = 1f };
+        bench.Initialize(new Lumora.Models.PlayerBuilding { ShortCode = "TurkishBath01" }, Item("SaunaRoom"), Lumora.Models.WorkType.TurkishBath);
+        var customer = Pool.GetRandomCustomerFromPool(Lumora.Models.WorkType.TurkishBath);
+        bench.NavigateCustomerToHere(customer, true);
+        bench.OnReachedToActionPoint(customer);
+        Assert.Equal(OperationStateType.WaitingToAction, bench.OperationStateType);
+        Assert.StartsWith(expected, customer.characterAnimationController!.clipPlayer!.CurrentState!.Clip.Name, StringComparison.Ordinal);
+    }
 }
