@@ -21,6 +21,8 @@ public sealed class MapHudWindowTests : IDisposable
     private static readonly (int R, int G, int B) Gem = (0x7E, 0x57, 0xC2);
     private static readonly (int R, int G, int B) BarText = (0x5C, 0x36, 0x29);
     private static readonly (int R, int G, int B) GemText = (0x5E, 0x35, 0xB1);
+    private static readonly (int R, int G, int B) PopupWindow = (0xFF, 0xF7, 0xEC);
+    private static readonly (int R, int G, int B) SwitchOn = (0x4C, 0xAF, 0x50);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
 
@@ -40,10 +42,6 @@ public sealed class MapHudWindowTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.Equal((Width, Height), (image.Width, image.Height));
 
-        // Canvas units of 1080x1920, matched half by width and half by height.
-        var scale = MathF.Sqrt(Width / 1080f * (Height / 1920f));
-        (int X, int Y) FromTopLeft(float x, float y) => ((int)(x * scale), (int)(y * scale));
-        (int X, int Y) FromTopRight(float x, float y) => (Width - 1 - (int)(x * scale), (int)(y * scale));
         // The star bar's icon and progress text; the wallet's money icon with the map's cash, its gem icon and text.
         Assert.True(Near(At(image, FromTopLeft(55, 45)), Star), $"star icon {At(image, FromTopLeft(55, 45))}");
         Assert.True(Count(image, FromTopLeft(200, 55), FromTopLeft(310, 95), BarText) > 10, "no star progress text");
@@ -52,6 +50,29 @@ public sealed class MapHudWindowTests : IDisposable
         Assert.True(Near(At(image, FromTopRight(248, 75)), Gem), $"gem icon {At(image, FromTopRight(248, 75))}");
         Assert.True(Count(image, FromTopRight(140, 50), FromTopRight(30, 100), GemText) > 10, "no gem text");
     }
+
+    [WindowFact]
+    public void On_map_3_a_click_on_the_settings_button_opens_the_settings_popup()
+    {
+        var data = Path.Combine(_folder, "data");
+        WriteProfile(data, 3);
+        using var display = XvfbDisplay.Start();
+        var image = AppProcess.Screenshot(display, "settings", 700, Path.Combine(_folder, "settings.png"), data);
+
+        // The popup's window in the middle, its music switch on, and the HUD dimmed behind it.
+        Assert.True(Near(At(image, FromCentre(0, -390)), PopupWindow), $"popup window {At(image, FromCentre(0, -390))}");
+        Assert.True(Near(At(image, FromCentre(250, 307)), SwitchOn), $"music switch {At(image, FromCentre(250, 307))}");
+        Assert.False(Near(At(image, FromTopLeft(55, 45)), Star), $"star icon not dimmed {At(image, FromTopLeft(55, 45))}");
+    }
+
+    // Canvas units of 1080x1920, matched half by width and half by height, to window pixels from the top left.
+    private static readonly float Scale = MathF.Sqrt(Width / 1080f * (Height / 1920f));
+
+    private static (int X, int Y) FromTopLeft(float x, float y) => ((int)(x * Scale), (int)(y * Scale));
+
+    private static (int X, int Y) FromTopRight(float x, float y) => (Width - 1 - (int)(x * Scale), (int)(y * Scale));
+
+    private static (int X, int Y) FromCentre(float right, float up) => (Width / 2 + (int)(right * Scale), Height / 2 - (int)(up * Scale));
 
     // The profile a first start writes, moved to the map; the app reads it from the folder it is given.
     private static void WriteProfile(string folder, int mapId)
