@@ -6,12 +6,15 @@ public static class Program
 {
     /// <summary>
     /// "window" times the game in its window (see <see cref="WindowTiming"/>), "save-rounds" times saves in
-    /// interleaved rounds (see <see cref="SaveRounds"/>); anything else goes to BenchmarkDotNet.
+    /// interleaved rounds (see <see cref="SaveRounds"/>), "customer-road" and "customer-soak" run the customer road at
+    /// scale (see <see cref="CustomerRoadRun"/>); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window")
             return WindowTiming.Run(args[1..]);
+        if (args.Length > 0 && args[0] is "customer-road" or "customer-soak")
+            return CustomerRoadRun.Run(args[0], args[1..]);
         if (args.Length > 0 && args[0] == "save-rounds")
         {
             SaveRounds.Run();

@@ -143,7 +143,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
 
     private void OnRoomAvailable(QVEvents.RoomAvailable signal)
     {
-        if (signal.WorkRoom is not { } room || room.WorkType != workType)
+        if (signal.WorkRoom is not { } room || room.WorkType != workType || !IsFree(room))
             return;
         GetAvailableSeat()?.Leave(room);
     }
@@ -156,7 +156,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
         for (var i = 0; i < rooms.Count; i++)
         {
             var room = rooms[i];
-            if ((room.RoomState & RoomState.Available) == RoomState.Available && (room.RoomState & RoomState.CustomerComing) == 0)
+            if (IsFree(room))
             {
                 _available.Remove(seat);
                 _unavailable.Push(seat);
@@ -165,6 +165,10 @@ public class WaitingAreaBuildingView : BaseBuildingView
             }
         }
     }
+
+    // Several areas of one type all hear a room's signal: only the first to answer sends a customer.
+    private static bool IsFree(ChairWorkRoomView room)
+        => (room.RoomState & RoomState.Available) == RoomState.Available && (room.RoomState & RoomState.CustomerComing) == 0;
 
     private bool IsStopped() => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
 

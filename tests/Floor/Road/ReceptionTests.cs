@@ -193,4 +193,29 @@ public class ReceptionTests : RoadFixture
         StepSeconds(0.2);
         Assert.Single(room.Released);
     }
+
+    public static TheoryData<bool> Exits => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Exits))]
+    public void A_point_set_sends_its_customer_off_the_floor_after_the_exit_only_when_told_to(bool leavesFloor)
+    {
+        var points = Map.InstantiateComponentOnNewGameObject<PointHandler>("Points");
+        points.exitPoint = new global::Engine.Scene.GameObject("Exit").Transform;
+        points.exitPoint.Position = new System.Numerics.Vector3(3f, 0f, -6f);
+        points.isLeavedToExit = leavesFloor;
+        var reached = new List<CustomerController>();
+        points.OnReachedToExitPoint.Raised += reached.Add;
+        var customer = NewCustomer();
+        points.SetCustomer(customer);
+
+        points.GoToExitPoint(isStop: true);
+        StepUntil(() => reached.Count > 0, 900);
+        Assert.Equal(new[] { customer }, reached);
+        StepSeconds(8);
+
+        Assert.Equal(!leavesFloor, customer.IsSpawned);
+        if (!leavesFloor)
+            Assert.InRange(System.Numerics.Vector3.Distance(customer.Transform.Position, points.exitPoint.Position), 0f, 0.05f);
+    }
 }

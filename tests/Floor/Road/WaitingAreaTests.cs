@@ -139,4 +139,21 @@ public class WaitingAreaTests : RoadFixture
         Assert.Null(room.Customer);
         Assert.Equal(RoomState.Available, room.RoomState);
     }
+
+    [Fact]
+    public void Of_two_areas_of_one_type_only_the_first_to_answer_a_room_signal_sends_a_customer()
+    {
+        var first = NewArea();
+        var second = NewArea("WaitingHair01");
+        StepSeconds(12);
+        var room = NewChairRoom();
+
+        room.SetRoomState(RoomState.Available, isOn: true);
+
+        var sent = room.Customer;
+        Assert.NotNull(sent);
+        StepSeconds(0.7);
+        Assert.Single(first.all.Concat(second.all), s => s.HoldingCustomer is null);
+        Assert.Same(sent, room.Customer);
+    }
 }

@@ -41,4 +41,7 @@ public class WorkAreaWithWorker : WorkArea
     }
 
     public override void Upgrade() => worker?.characterAnimationController?.PlayGestureAnimation(GestureAnimTypes.Happy);
+
+    /// <summary>Debug: hires the worker at once and saves.</summary>
+    public void ActivateWorkerTest() => worker?.ChangeState(WorkerState.Active, true);
 }
