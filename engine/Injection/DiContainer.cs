@@ -38,6 +38,12 @@ public sealed class DiContainer : IDisposable
     /// <summary>Where unresolved contracts are looked up next; null for a root container.</summary>
     public DiContainer? Parent { get; }
 
+    /// <summary>
+    /// Leaves members and parameters it cannot resolve at their defaults instead of throwing: for tools that build
+    /// templates only to read their fields, without the services the objects use in play.
+    /// </summary>
+    public bool LeavesUnboundMembersEmpty { get; init; }
+
     /// <summary>The scene that objects made by this container go to (pool holders); the parent's when unset, else the active scene.</summary>
     public Scene.Scene? DefaultScene
     {
@@ -505,7 +511,7 @@ public sealed class DiContainer : IDisposable
             }
             if (TryResolveCore(member.Type, member.Id, out var value))
                 member.Set(target, value);
-            else if (!member.Optional)
+            else if (!member.Optional && !LeavesUnboundMembersEmpty)
                 throw NotBound(member.Type, member.Id, $"{TypeName(info.Type)}.{member.Name}");
         }
         foreach (var method in info.Methods)
@@ -535,7 +541,7 @@ public sealed class DiContainer : IDisposable
             return value;
         if (parameter.HasDefaultValue)
             return parameter.DefaultValue;
-        if (attr is { Optional: true } || InjectionInfo.IsNullable(parameter))
+        if (attr is { Optional: true } || InjectionInfo.IsNullable(parameter) || LeavesUnboundMembersEmpty)
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         throw NotBound(type, attr?.Id, neededBy);
     }

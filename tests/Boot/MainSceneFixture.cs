@@ -8,10 +8,19 @@ using Tests.Engine;
 
 namespace Tests.Boot;
 
-/// <summary>The real main scene from content/, booted frame by frame on a hand-driven clock.</summary>
+/// <summary>
+/// The real main scene booted frame by frame on a hand-driven clock. The first map opens on its bare first section
+/// (<see cref="BareFloorContent"/>) unless the fixture is made on the shipped content.
+/// </summary>
 public class MainSceneFixture : RuntimeFixture
 {
     public MainSceneFixture()
+        : this(shippedContent: false)
+    {
+    }
+
+    protected MainSceneFixture(bool shippedContent)
+        : base(shippedContent ? null : BareFloorContent.Directory)
     {
         Runtime.Enter();
         SceneTypeRegistry.RegisterAssembly(typeof(QVBootstrap).Assembly);

@@ -143,7 +143,7 @@ public partial class BuiltInContentTests : RuntimeFixture
     private static GameObject Build(string template)
     {
         SceneTypeRegistry.RegisterAssembly(typeof(PlayerController).Assembly);
-        return Templates.Instantiate(template, null, new DiContainer());
+        return Templates.Instantiate(template, null, new DiContainer { LeavesUnboundMembersEmpty = true });
     }
 
     /// <summary>Every clip table the player's template uses: its own and one per vehicle.</summary>

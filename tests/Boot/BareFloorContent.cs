@@ -1,0 +1,90 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tests.Boot;
+
+/// <summary>
+/// A copy of the built-in content whose first map opens on its bare first section: no buildings placed in it and
+/// none in the starting states beyond the sections. Floor tests place their own buildings there; the shipped rooms
+/// would call customers and take the codes the tests register.
+/// </summary>
+public static class BareFloorContent
+{
+    private static readonly Lazy<string> Folder = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly JsonDocumentOptions Read = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static string Directory => Folder.Value;
+
+    private static string Create()
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content");
+        var target = Path.Combine(Path.GetTempPath(), "lumora-tests", "bare-content-" + Environment.ProcessId);
+        if (System.IO.Directory.Exists(target))
+            System.IO.Directory.Delete(target, true);
+        foreach (var file in System.IO.Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        Patch(Path.Combine(target, "scenes", "Map01.json"), KeepSectionStates);
+        Patch(Path.Combine(target, "templates", "Map01", "Level01.json"), DropBuildings);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                System.IO.Directory.Delete(target, true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return target;
+    }
+
+    private static void Patch(string file, Action<JsonNode> change)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: Read)!;
+        change(root);
+        File.WriteAllText(file, root.ToJsonString());
+    }
+
+    private static void KeepSectionStates(JsonNode scene)
+    {
+        foreach (var component in Components(scene))
+        {
+            if ((string?)component["type"] != "BuildingController" || component["fields"]?["startingStates"] is not JsonObject states)
+                continue;
+            var keys = states["keyData"]!.AsArray();
+            var values = states["valueData"]!.AsArray();
+            for (var i = keys.Count - 1; i >= 0; i--)
+            {
+                if (((string?)keys[i])?.StartsWith("Level", StringComparison.Ordinal) == true)
+                    continue;
+                keys.RemoveAt(i);
+                values.RemoveAt(i);
+            }
+        }
+    }
+
+    private static void DropBuildings(JsonNode level)
+    {
+        var children = level["objects"]![0]!["children"]!.AsArray();
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (((string?)children[i]?["template"])?.StartsWith("Buildings/", StringComparison.Ordinal) == true)
+                children.RemoveAt(i);
+    }
+
+    private static IEnumerable<JsonNode> Components(JsonNode node)
+    {
+        if (node["components"] is JsonArray components)
+            foreach (var component in components)
+                yield return component!;
+        foreach (var key in new[] { "objects", "children" })
+            if (node[key] is JsonArray list)
+                foreach (var child in list)
+                    foreach (var component in Components(child!))
+                        yield return component;
+    }
+}
