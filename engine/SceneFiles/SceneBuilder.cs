@@ -162,6 +162,15 @@ internal sealed class SceneBuilder
             _templateDepth--;
             if (node.Name is not null)
                 go.Name = node.Name;
+            // Queued after the template's own components, so these values are set last.
+            foreach (var o in node.Overrides)
+            {
+                var target = o.Path.Length == 0 ? go.Transform : go.Transform.Find(o.Path)
+                             ?? throw new SceneFileException($"{o.Component.Where}: the template instance has no object '{o.Path}'.");
+                var component = target.GameObject.GetComponent(o.Component.Type)
+                                ?? throw new SceneFileException($"{o.Component.Where}: '{target.Name}' has no {o.Component.Type.Name}.");
+                _components.Add((component, o.Component, context));
+            }
         }
         else
         {

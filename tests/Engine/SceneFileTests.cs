@@ -265,6 +265,27 @@ public class SceneFileTests : RuntimeFixture
     }
 
     [Fact]
+    public void An_instance_overrides_fields_below_it_after_the_template_with_references_into_its_own_file()
+    {
+        const string json = """
+            { "objects": [ { "name": "Yard", "children": [
+                { "name": "Post" },
+                { "template": "Crate", "name": "Crate2", "overrides": [
+                    { "path": "Lid", "type": "SceneProbe", "fields": { "label": "new lid", "count": 3 } },
+                    { "type": "SceneProbe", "fields": { "target": { "path": "Yard/Post" } } } ] } ] } ] }
+            """;
+        var scene = Runtime.Scenes.Create("Check");
+        SceneBuilder.BuildScene(SceneFile.Parse(json, "Check", "scenes/Check.json", isTemplate: false), scene, new DiContainer());
+
+        var crate = GameObject.Find("Yard/Crate2")!;
+        var root = crate.GetComponent<SceneProbe>()!;
+        var lid = crate.Transform.Find("Lid")!.GameObject.GetComponent<SceneProbe>()!;
+        Assert.Equal(("new lid", 3), (lid.Label, lid.Count));
+        Assert.Same(root, lid.Other);
+        Assert.Equal(("crate", "Post"), (root.Label, root.Target!.Name));
+    }
+
+    [Fact]
     public void A_pool_from_a_template_names_and_holds_its_copies()
     {
         var container = new DiContainer();
@@ -308,6 +329,9 @@ public class SceneFileTests : RuntimeFixture
     [InlineData("""{ "objects": [ { "name": "A", "id": "x" }, { "name": "B", "id": "x" } ] }""", "id 'x' is used twice")]
     [InlineData("""{ "installers": [ { "ref": "a", "type": "BannerInstaller" } ], "objects": [] }""", "give exactly one of")]
     [InlineData("""{ "objects": [ { "name": "A", "template": "Missing" } ] }""", "No template named 'Missing'")]
+    [InlineData("""{ "objects": [ { "name": "A", "overrides": [ { "type": "SceneProbe" } ] } ] }""", "overrides belong on a template instance")]
+    [InlineData("""{ "objects": [ { "template": "Crate", "overrides": [ { "path": "Box", "type": "SceneProbe" } ] } ] }""", "the template instance has no object 'Box'")]
+    [InlineData("""{ "objects": [ { "template": "Crate", "overrides": [ { "path": "Lid", "type": "SceneProbe", "fields": { "colour": 1 } } ] } ] }""", "SceneProbe has no settable field or property 'colour'")]
     public void Malformed_files_are_refused_naming_the_place(string json, string expected)
     {
         var scene = Runtime.Scenes.Create("Check");
