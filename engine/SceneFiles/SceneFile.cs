@@ -144,11 +144,6 @@ internal sealed class SceneFile
                     foreach (var item in Array(value, where + " components"))
                         node.Components.Add(ParseComponent(item, where));
                     break;
-                case "overrides":
-                    var o = 0;
-                    foreach (var item in Array(value, where + " overrides"))
-                        node.Overrides.Add(ParseOverride(item, $"{where} overrides[{o++}]"));
-                    break;
                 case "children":
                     var i = 0;
                     foreach (var item in Array(value, where + " children"))
@@ -160,31 +155,7 @@ internal sealed class SceneFile
         }
         if (node.Name is null && node.Template is null)
             throw new SceneFileException($"{where}: an object needs a name (or a template to take it from).");
-        if (node.Overrides.Count > 0 && node.Template is null)
-            throw new SceneFileException($"{where}: overrides belong on a template instance.");
         return node;
-    }
-
-    private static OverrideNode ParseOverride(JsonElement element, string where)
-    {
-        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty("type", out var typeValue) || typeValue.ValueKind != JsonValueKind.String)
-            throw new SceneFileException($"{where}: an override needs a component \"type\" name.");
-        var type = SceneTypeRegistry.Resolve(typeValue.GetString()!, where);
-        if (!typeof(Scene.Component).IsAssignableFrom(type))
-            throw new SceneFileException($"{where}: '{type.Name}' is not a component.");
-        var path = string.Empty;
-        var component = new ComponentNode(type, $"{where} {type.Name}");
-        foreach (var property in element.EnumerateObject())
-        {
-            switch (property.Name)
-            {
-                case "type": break;
-                case "path": path = String(property.Value, where + " path"); break;
-                case "fields": ParseFields(property.Value, type, component.Fields, component.Where); break;
-                default: throw new SceneFileException($"{where}: unknown override key '{property.Name}'.");
-            }
-        }
-        return new OverrideNode(path, component);
     }
 
     private static void ParseTransform(JsonElement value, ObjectNode node, string where)

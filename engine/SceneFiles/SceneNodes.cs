@@ -68,24 +68,6 @@ internal sealed class ObjectNode
 
     public List<ComponentNode> Components { get; } = new();
     public List<ObjectNode> Children { get; } = new();
-
-    /// <summary>Field values set on components of a template instance, after the template's own.</summary>
-    public List<OverrideNode> Overrides { get; } = new();
-}
-
-/// <summary>New values for fields of one component inside a template instance, found by path below the instance.</summary>
-internal sealed class OverrideNode
-{
-    public OverrideNode(string path, ComponentNode component)
-    {
-        Path = path;
-        Component = component;
-    }
-
-    /// <summary>The object below the instance ("" for the instance itself).</summary>
-    public string Path { get; }
-
-    public ComponentNode Component { get; }
 }
 
 /// <summary>One entry of a scene's installer list: a component of the scene, an installer class with values, or a settings asset.</summary>

@@ -265,24 +265,32 @@ public class SceneFileTests : RuntimeFixture
     }
 
     [Fact]
-    public void An_instance_overrides_fields_below_it_after_the_template_with_references_into_its_own_file()
+    public void An_instance_sets_fields_on_the_templates_own_components_and_children_and_adds_the_rest()
     {
         const string json = """
-            { "objects": [ { "name": "Yard", "children": [
-                { "name": "Post" },
-                { "template": "Crate", "name": "Crate2", "overrides": [
-                    { "path": "Lid", "type": "SceneProbe", "fields": { "label": "new lid", "count": 3 } },
-                    { "type": "SceneProbe", "fields": { "target": { "path": "Yard/Post" } } } ] } ] } ] }
+            { "objects": [
+              { "name": "Shelf", "children": [
+                { "template": "Crate", "name": "Big", "components": [ { "type": "SceneProbe", "fields": { "count": 3, "other": { "path": "Shelf/Plain" } } } ],
+                  "children": [
+                    { "name": "Lid", "active": false, "components": [ { "type": "SceneProbe", "fields": { "label": "big lid" } } ] },
+                    { "name": "Tag", "components": [ { "type": "SceneProbe", "fields": { "label": "tag" } } ] } ] },
+                { "template": "Crate", "name": "Plain" } ] } ] }
             """;
         var scene = Runtime.Scenes.Create("Check");
         SceneBuilder.BuildScene(SceneFile.Parse(json, "Check", "scenes/Check.json", isTemplate: false), scene, new DiContainer());
+        var big = GameObject.Find("Shelf/Big")!;
+        var plain = GameObject.Find("Shelf/Plain")!;
 
-        var crate = GameObject.Find("Yard/Crate2")!;
-        var root = crate.GetComponent<SceneProbe>()!;
-        var lid = crate.Transform.Find("Lid")!.GameObject.GetComponent<SceneProbe>()!;
-        Assert.Equal(("new lid", 3), (lid.Label, lid.Count));
-        Assert.Same(root, lid.Other);
-        Assert.Equal(("crate", "Post"), (root.Label, root.Target!.Name));
+        var root = Assert.Single(big.GetComponents<SceneProbe>());
+        Assert.Equal(("crate", 3), (root.Label, root.Count));
+        Assert.Same(big, root.Target);
+        Assert.Same(plain.GetComponent<SceneProbe>(), root.Other);
+        var lid = big.Transform.Find("Lid")!.GameObject;
+        Assert.Equal(("big lid", false), (Assert.Single(lid.GetComponents<SceneProbe>()).Label, lid.ActiveSelf));
+        Assert.Same(root, lid.GetComponent<SceneProbe>()!.Other);
+        Assert.Equal(new[] { "Lid", "Tag" }, Enumerable.Range(0, big.Transform.ChildCount).Select(i => big.Transform.GetChild(i).GameObject.Name));
+        Assert.Equal(("crate", 0, "lid"), (plain.GetComponent<SceneProbe>()!.Label, plain.GetComponent<SceneProbe>()!.Count,
+            plain.Transform.Find("Lid")!.GameObject.GetComponent<SceneProbe>()!.Label));
     }
 
     [Fact]
@@ -329,9 +337,6 @@ public class SceneFileTests : RuntimeFixture
     [InlineData("""{ "objects": [ { "name": "A", "id": "x" }, { "name": "B", "id": "x" } ] }""", "id 'x' is used twice")]
     [InlineData("""{ "installers": [ { "ref": "a", "type": "BannerInstaller" } ], "objects": [] }""", "give exactly one of")]
     [InlineData("""{ "objects": [ { "name": "A", "template": "Missing" } ] }""", "No template named 'Missing'")]
-    [InlineData("""{ "objects": [ { "name": "A", "overrides": [ { "type": "SceneProbe" } ] } ] }""", "overrides belong on a template instance")]
-    [InlineData("""{ "objects": [ { "template": "Crate", "overrides": [ { "path": "Box", "type": "SceneProbe" } ] } ] }""", "the template instance has no object 'Box'")]
-    [InlineData("""{ "objects": [ { "template": "Crate", "overrides": [ { "path": "Lid", "type": "SceneProbe", "fields": { "colour": 1 } } ] } ] }""", "SceneProbe has no settable field or property 'colour'")]
     public void Malformed_files_are_refused_naming_the_place(string json, string expected)
     {
         var scene = Runtime.Scenes.Create("Check");
