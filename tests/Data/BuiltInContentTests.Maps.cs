@@ -147,7 +147,8 @@ public partial class BuiltInContentTests
     /// <summary>The work types whose customers a map calls: its rooms' and waiting areas'.</summary>
     private static IEnumerable<(LevelAsset Level, string Path, WorkType Type)> CalledTypes(MapContent map)
     {
-        foreach (var (level, room) in map.All<BaseRoomView>())
+        // A restaurant's customers are its tables'.
+        foreach (var (level, room) in map.All<BaseRoomView>().Where(r => r.Component is not RestaurantRoomView))
             yield return (level, PathOf(room.Transform), room.WorkType);
         foreach (var (level, area) in map.All<WaitingAreaBuildingView>())
             yield return (level, PathOf(area.Transform), area.workType);
@@ -300,6 +301,7 @@ public partial class BuiltInContentTests
         }
     }
 
+    // A code with a map item whose building is not placed yet is checked once it is placed.
     private void StaffReach(IEnumerable<MapContent> maps)
     {
         foreach (var map in maps)
@@ -310,7 +312,7 @@ public partial class BuiltInContentTests
                 var stores = stocker.authorizedStoreShortCodes.Select(c => map.Building(c) as StoreBuildingView).Where(s => s is not null).ToList();
                 foreach (var code in stocker.authorizedStoreShortCodes.Where(c => map.Building(c) is not StoreBuildingView))
                     Problem($"{level.File}: {path}: authorizedStoreShortCodes names {code}, not a store of the map");
-                foreach (var code in stocker.authorizedRoomShortCodes)
+                foreach (var code in stocker.authorizedRoomShortCodes.Where(c => map.Building(c) is not null || !map.HasRow(c)))
                 {
                     if (map.Building(code) is not BaseRoomView room)
                     {
@@ -330,7 +332,8 @@ public partial class BuiltInContentTests
                     Problem($"{level.File}: {path}: the stocker's OnItemDrop must keep what it drops (disposeOnDrop false)");
             }
             foreach (var (level, cleaner) in map.All<CleanerView>())
-                foreach (var code in cleaner.authorizedRoomShortCodes.Where(c => map.Building(c) is not BaseRoomView room || !room.roomItems.OfType<CleanableRoomEntityView>().Any()))
+                foreach (var code in cleaner.authorizedRoomShortCodes.Where(c => (map.Building(c) is not null || !map.HasRow(c))
+                             && (map.Building(c) is not BaseRoomView room || !room.roomItems.OfType<CleanableRoomEntityView>().Any())))
                     Problem($"{level.File}: {PathOf(cleaner.Transform)}: authorizedRoomShortCodes names {code}, not a cleanable room of the map");
             foreach (var (level, machine) in map.All<DoorMachineView>())
             {
