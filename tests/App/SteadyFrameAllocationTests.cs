@@ -34,8 +34,9 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         }
         var saved = false;
         level.SaveTimer.AddCompleteEvent(() => saved = true);
-        // Past the first periodic save, so one-time set-up is behind us.
-        for (var i = 0; i < 360; i++)
+        // Past the first periodic save and the first customers' walk to their seats (about ten seconds on the first
+        // map), so one-time set-up is behind us.
+        for (var i = 0; i < 1200; i++)
             Assert.Null(host.RunFrame());
 
         long steadyBytes = 0, saveBytes = 0;

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Tests.Boot;
 
 /// <summary>
-/// A copy of the built-in content whose first map opens on its bare first section: no buildings placed in it and
+/// A copy of the built-in content whose first map opens on its bare sections: no buildings placed in them and
 /// none in the starting states beyond the sections. Floor tests place their own buildings there; the shipped rooms
 /// would call customers and take the codes the tests register.
 /// </summary>
@@ -29,7 +29,8 @@ public static class BareFloorContent
             File.Copy(file, copy);
         }
         Patch(Path.Combine(target, "scenes", "Map01.json"), KeepSectionStates);
-        Patch(Path.Combine(target, "templates", "Map01", "Level01.json"), DropBuildings);
+        foreach (var level in System.IO.Directory.EnumerateFiles(Path.Combine(target, "templates", "Map01"), "Level*.json"))
+            Patch(level, DropBuildings);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try

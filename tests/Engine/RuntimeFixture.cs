@@ -16,18 +16,35 @@ public class RuntimeFixture : IDisposable
     {
         Clock = new ManualWallClock();
         DataDir = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir, ContentDirectory = contentDirectory });
+        _options = new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir, ContentDirectory = contentDirectory };
+        Runtime = new Runtime(_options);
         Logs = new MemoryLogSink();
         Log.AddSink(Logs);
     }
 
-    public Runtime Runtime { get; }
+    private readonly RuntimeOptions _options;
+
+    public Runtime Runtime { get; private set; }
     public ManualWallClock Clock { get; }
     public MemoryLogSink Logs { get; }
     public string DataDir { get; }
 
     /// <summary>Starts async work on the loop's context (a test body runs under the test runner's context).</summary>
     public Task Start(Func<Task> work) => Runtime.Run(work);
+
+    /// <summary>Disposes the runtime and starts a new one on the same clock, content and data folder, as a relaunch does.</summary>
+    public void Relaunch()
+    {
+        Runtime.Dispose();
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            WallClock = Clock,
+            RandomSeed = _options.RandomSeed,
+            DataDirectory = DataDir,
+            ContentDirectory = _options.ContentDirectory,
+        });
+        Runtime.Enter();
+    }
 
     /// <summary>Steps one frame of the given real seconds.</summary>
     public void Step(float delta = 1f / 60f) => Runtime.Step(delta);

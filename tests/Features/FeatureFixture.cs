@@ -76,7 +76,8 @@ public class FeatureFixture : MainSceneFixture
         if (quit)
             _runtime.Quit();
         _runtime.Dispose();
-        _runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir });
+        // The same bare content as the first start: the shipped sections would bring their own depot and station.
+        _runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir, ContentDirectory = BareFloorContent.Directory });
         _runtime.Enter();
     }
 

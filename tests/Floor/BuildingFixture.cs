@@ -46,6 +46,16 @@ public class BuildingFixture : MainSceneFixture
         }
     }
 
+    public BuildingFixture()
+    {
+    }
+
+    /// <summary>On the shipped content when <paramref name="shippedContent"/> is true, else on the bare sections.</summary>
+    protected BuildingFixture(bool shippedContent)
+        : base(shippedContent)
+    {
+    }
+
     public DiContainer Map => SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container;
 
     public BuildingController Registry => Map.Resolve<BuildingController>();

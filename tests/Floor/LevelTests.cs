@@ -143,7 +143,7 @@ public class LevelTests : BuildingFixture
     [Fact]
     public void A_blocker_goes_with_its_building_and_one_already_built_never_listens()
     {
-        var sideWall = Registry.GetLevel("Level01")!.GetComponentsInChildren<WallStateListener>(true).Single();
+        var sideWall = Registry.GetLevel("Level01")!.GetComponentsInChildren<WallStateListener>(true).Single(w => w.shortCode == "Level03");
         Assert.True(sideWall.GameObject.ActiveSelf);
         Assert.True(sideWall.IsListening);
         Bus.Fire(new QVEvents.MapExpanded { PlayerBuilding = Record.GetBuilding("Level02")!, BuildingView = Registry.GetLevel("Level02")! });
@@ -276,6 +276,7 @@ public class LevelTests : BuildingFixture
         StepSeconds(0.2);
 
         Assert.All(Registry.AllLevels, l => Assert.Equal(floor, l.floorRenderer!.SharedMaterial.Name));
-        Assert.Equal(wall, Assert.Single(level.wallRenderers).SharedMaterial.Name);
+        Assert.NotEmpty(level.wallRenderers);
+        Assert.All(level.wallRenderers, r => Assert.Equal(wall, r.SharedMaterial.Name));
     }
 }

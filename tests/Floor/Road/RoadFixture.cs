@@ -31,6 +31,10 @@ public class RoadFixture : BuildingFixture
 
     public RoadFixture() => BootToMap();
 
+    /// <summary>The first map booted on the shipped content when <paramref name="shippedContent"/> is true.</summary>
+    protected RoadFixture(bool shippedContent)
+        : base(shippedContent) => BootToMap();
+
     public ReceptionController Receptions => Map.Resolve<ReceptionController>();
 
     public PoolHandler Pool => Map.Resolve<PoolHandler>();
