@@ -3,6 +3,7 @@ using Engine.Signals;
 using Kelvane.Utils;
 using Lumora.Buildings;
 using Lumora.Controllers;
+using Lumora.Events;
 using Lumora.Items;
 using Lumora.Room;
 
@@ -23,13 +24,16 @@ public class MapSmokeTests : MapFloorFixture
     {
         OpenMap(mapId);
         var bus = Map.Resolve<SignalBus>();
-        var restocked = new List<Const.ConsumableItemType>();
+        var ranOut = new HashSet<string>();
+        var refilled = new List<string>();
         var cleaned = new List<string>();
         var served = new HashSet<string>();
-        bus.Subscribe<QVEvents.CarryItemRestocked>(e =>
+        // The player stands still, so a room that ran out and fills again was filled by a stocker.
+        bus.Subscribe<QVEvents.RoomNeedProduct>(e => ranOut.Add(e.Room.GetShortCode()));
+        bus.Subscribe<QVEvents.RoomProductFill>(e =>
         {
-            if (!e.IsPlayer)
-                restocked.Add(e.ConsumableItemType);
+            if (ranOut.Contains(e.Room.GetShortCode()))
+                refilled.Add(e.Room.GetShortCode());
         });
         bus.Subscribe<QVEvents.RoomPointCleared>(e =>
         {
@@ -40,9 +44,11 @@ public class MapSmokeTests : MapFloorFixture
 
         var buildings = Registry.Buildings.Values.Where(b => b is not LevelBuildingView).ToList();
         Assert.All(buildings, b => Assert.Equal(BuildingState.Active, (BuildingState)b.PlayerBuilding!.State));
+        // Hired as a paid hire pad hires them.
         foreach (var level in Registry.AllLevels)
             foreach (var worker in level.GetComponentsInChildren<BaseWorkerView>(true))
-                worker.ChangeState(WorkerState.Active, false);
+                if (!worker.IsActive)
+                    worker.OnConstructionComplete();
 
         // Every money area of a building the customers pay into on their own (tables wait for the player's dishes).
         var areas = new List<(string Owner, ItemOutputResourceArea Area)>();
@@ -74,7 +80,7 @@ public class MapSmokeTests : MapFloorFixture
         var chairRooms = buildings.OfType<ChairWorkRoomView>().Select(r => r.GameObject.Name).ToList();
         Assert.Empty(chairRooms.Except(served));
         Assert.Equal(tables, ordered.OrderBy(t => tables.IndexOf(t)));
-        Assert.NotEmpty(restocked);
+        Assert.NotEmpty(refilled);
         Assert.NotEmpty(cleaned);
         var errors = Logs.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
