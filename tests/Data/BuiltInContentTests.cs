@@ -71,6 +71,10 @@ public partial class BuiltInContentTests : RuntimeFixture
         "next map",
         "tutorial templates",
         "HUD tutorials",
+        "no feature switches in activations",
+        "not savable",
+        "step-1 rooms",
+        "solarium after step 6",
         "language terms, settings resources and the debug code",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
@@ -109,6 +113,12 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "next map": NextMap(ShippedScriptTables(), ShippedMapCodes()); break;
             case "tutorial templates": TutorialTemplates(); break;
             case "HUD tutorials": HudTutorials(); break;
+            case "trigger coverage": TriggerCoverage(ShippedScriptTables()); break;
+            case "no feature switches in activations": NoFeatureSwitchesInActivations(ShippedScriptTables()); break;
+            case "not savable": NotSavable(ShippedMapTutorials()); break;
+            case "step-1 rooms": StepOneRooms(ShippedMapTutorials()); break;
+            case "solarium after step 6": SolariumAfterStepSix(ShippedScriptTables(), SceneStartingStateValues(1)); break;
+            case "tutorial names": TutorialNames(ShippedMapTutorials()); break;
             case "language terms, settings resources and the debug code": SettingsContent(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
