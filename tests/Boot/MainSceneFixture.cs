@@ -23,7 +23,13 @@ public class MainSceneFixture : RuntimeFixture
     }
 
     protected MainSceneFixture(bool shippedContent)
-        : base(shippedContent ? null : BareFloorContent.Directory)
+        : this(shippedContent ? null : BareFloorContent.Directory)
+    {
+    }
+
+    /// <summary>The main scene on another copy of the content (null: the shipped content).</summary>
+    protected MainSceneFixture(string? contentDirectory)
+        : base(contentDirectory)
     {
         Runtime.Enter();
         SceneTypeRegistry.RegisterAssembly(typeof(QVBootstrap).Assembly);

@@ -12,6 +12,16 @@ public class MapFloorFixture : MainSceneFixture
     /// <summary>Catalogue kinds of the staff rows of an item file: hired people, not buildings.</summary>
     public static readonly HashSet<string> StaffKinds = new(StringComparer.Ordinal) { "RoomWorker", "Receptionist", "Stocker", "AutoParkWorker" };
 
+    public MapFloorFixture()
+    {
+    }
+
+    /// <summary>The maps on another copy of the content.</summary>
+    protected MapFloorFixture(string contentDirectory)
+        : base(contentDirectory)
+    {
+    }
+
     public int MapId { get; private set; }
 
     public string SceneName => $"Map{MapId:00}";

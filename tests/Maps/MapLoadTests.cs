@@ -6,6 +6,27 @@ namespace Tests.Maps;
 
 public class MapLoadTests : MapFloorFixture
 {
+    /// <summary>Objects the map tutorials and event actions find by name, as paths under their section.</summary>
+    public static readonly TheoryData<int, string> NamedObjects = new()
+    {
+        { 2, "Level01/SaunaStore01/LineTarget" },
+        { 2, "Level01/PoolStore01/LineTarget" },
+        { 3, "Level01/Manicure01/ActiveObjects/WorkArea/Spot" },
+        { 3, "Level01/ManicureStore01/LineTarget" },
+        { 3, "Level01/SaunaStore01/LineTarget" },
+        { 3, "Level02/MeatStore01/LineTarget" },
+        { 3, "Level02/SaladStore01/LineTarget" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamedObjects))]
+    public void The_objects_named_by_the_tutorials_stand_at_their_paths(int mapId, string path)
+    {
+        OpenMap(mapId);
+        var level = path[..path.IndexOf('/')];
+        Assert.NotNull(Registry.GetLevel(level)!.Transform.Find(path[(level.Length + 1)..]));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
