@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
+using Kelvane.Utils;
 using Lumora.Buildings;
 using Lumora.Events;
 using Lumora.Models;
@@ -237,13 +238,13 @@ public class UpkeepStepTests : MapStepFixture
     public void Restocking_sends_the_player_to_the_store_first_and_then_to_the_room_desk()
     {
         LoadRoadLevel();
-        var desk = new GameObject("Wash_BuildingDesk");
-        desk.Transform.SetParent(Wash.WorkArea!.Transform, false);
-        new GameObject("InteractionTrigger").Transform.SetParent(desk.Transform, false);
         var stores = AllStores();
         var step = RestockStep(stores);
         var run = step.Run();
-        Bus.Fire(new QVEvents.RoomNeedProduct { Room = Wash });
+        // Customers empty the desk, and the room reports its need itself.
+        var desk = Wash.WorkArea!.Transform.Find("Wash_BuildingDesk")!.GetComponent<DeskView>()!;
+        while (desk.HasAny)
+            desk.Consume();
         StepUntil(() => Pointers == 1 && LineShown, 300);
         StepSeconds(1.1);
 
@@ -253,6 +254,8 @@ public class UpkeepStepTests : MapStepFixture
         Assert.Equal(1, Pointers);
 
         Bus.Fire(new QVEvents.PlayerInteract { IsPlayer = true, ShortCode = "WashStore01" });
+        // The store's products in the player's hands open the desk's trigger, as the carry stack reports them.
+        Bus.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = true, ConsumableItemType = Const.ConsumableItemType.Wash });
         Assert.Equal(0, Pointers);
         Assert.False(LineShown);
         StepSeconds(2.2);
