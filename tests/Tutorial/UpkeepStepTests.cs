@@ -237,9 +237,8 @@ public class UpkeepStepTests : MapStepFixture
     public void Restocking_sends_the_player_to_the_store_first_and_then_to_the_room_desk()
     {
         LoadRoadLevel();
-        var desk = new GameObject("Wash_BuildingDesk");
-        desk.Transform.SetParent(Wash.WorkArea!.Transform, false);
-        new GameObject("InteractionTrigger").Transform.SetParent(desk.Transform, false);
+        // The wash room's desk spot shows while the player carries the room's product.
+        Wash.Transform.Find("ActiveObjects/WorkArea/Wash_BuildingDesk/InteractionTrigger")!.GameObject.SetActive(true);
         var stores = AllStores();
         var step = RestockStep(stores);
         var run = step.Run();
