@@ -86,6 +86,9 @@ public partial class BuiltInContentTests : RuntimeFixture
         "scene order, depot stores, the wash room's cleanables and the starting states",
         "stockers and cleaners reach their rooms, door clips last and drops keep their items",
         "the objects tutorials and event actions name stand at their paths",
+        "a health bar has one desk",
+        "a spinning room precedes its bicycles and a pool its sunbeds",
+        "group seats have DirtyOperationCount 1",
     };
 
     [Theory]
@@ -136,6 +139,9 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "scene order, depot stores, the wash room's cleanables and the starting states": OrderAndStart(ShippedMaps(), OpenedByActions(ShippedScriptTables(), ShippedMapCodes())); break;
             case "stockers and cleaners reach their rooms, door clips last and drops keep their items": StaffReach(ShippedMaps()); break;
             case "the objects tutorials and event actions name stand at their paths": NamedMapObjects(ShippedMaps()); break;
+            case "a health bar has one desk": HealthBarDesks(KindRoots()); break;
+            case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;
+            case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
