@@ -80,15 +80,15 @@ public partial class BuiltInContentTests : RuntimeFixture
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
         "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers",
-        "a health bar has one desk",
-        "a spinning room precedes its bicycles and a pool its sunbeds",
-        "group seats have DirtyOperationCount 1",
         "staff codes have map items and receptions their names",
         "called work types have looks and bodies, customers a None clip table, unlocked items an icon and a term",
         "queues hold their customers, a health bar one desk, restaurants their menu and distinct tables",
         "scene order, depot stores, the wash room's cleanables and the starting states",
         "stockers and cleaners reach their rooms, door clips last and drops keep their items",
         "the objects tutorials and event actions name stand at their paths",
+        "a health bar has one desk",
+        "a spinning room precedes its bicycles and a pool its sunbeds",
+        "group seats have DirtyOperationCount 1",
     };
 
     [Theory]
@@ -133,15 +133,15 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
             case "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers": RoomFurniture(); break;
-            case "a health bar has one desk": HealthBarDesks(KindRoots()); break;
-            case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;
-            case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
             case "staff codes have map items and receptions their names": StaffCodes(ShippedMaps()); break;
             case "called work types have looks and bodies, customers a None clip table, unlocked items an icon and a term": Looks(ShippedMaps(), InstallerSettings(), LanguageTables()); break;
             case "queues hold their customers, a health bar one desk, restaurants their menu and distinct tables": QueuesAndKinds(ShippedMaps()); break;
             case "scene order, depot stores, the wash room's cleanables and the starting states": OrderAndStart(ShippedMaps(), OpenedByActions(ShippedScriptTables(), ShippedMapCodes())); break;
             case "stockers and cleaners reach their rooms, door clips last and drops keep their items": StaffReach(ShippedMaps()); break;
             case "the objects tutorials and event actions name stand at their paths": NamedMapObjects(ShippedMaps()); break;
+            case "a health bar has one desk": HealthBarDesks(KindRoots()); break;
+            case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;
+            case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
