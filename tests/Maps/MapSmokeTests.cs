@@ -18,6 +18,7 @@ public class MapSmokeTests : MapFloorFixture
     }
 
     [Theory]
+    [InlineData(2)]
     [InlineData(3)]
     public void In_five_minutes_every_room_serves_money_reaches_every_area_a_stocker_refills_and_the_cleaner_cleans(int mapId)
     {
