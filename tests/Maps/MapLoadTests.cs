@@ -9,9 +9,12 @@ public class MapLoadTests : MapFloorFixture
     /// <summary>Objects the map tutorials and event actions find by name, as paths under their section.</summary>
     public static readonly TheoryData<int, string> NamedObjects = new()
     {
+        { 2, "Level01/Yoga01/ActiveObjects/WorkArea/InteractionTrigger" },
+        { 2, "Level01/Sauna01/ConstructionPad" },
         { 2, "Level01/SaunaStore01/LineTarget" },
         { 2, "Level01/PoolStore01/LineTarget" },
         { 3, "Level01/Manicure01/ActiveObjects/WorkArea/Spot" },
+        { 3, "Level01/Sauna01/ConstructionPad" },
         { 3, "Level01/ManicureStore01/LineTarget" },
         { 3, "Level01/SaunaStore01/LineTarget" },
         { 3, "Level02/MeatStore01/LineTarget" },

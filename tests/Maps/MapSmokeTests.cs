@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Scene;
 using Engine.Signals;
 using Kelvane.Utils;
 using Lumora.Buildings;
@@ -6,6 +7,7 @@ using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Items;
 using Lumora.Room;
+using Lumora.View;
 
 namespace Tests.Maps;
 
@@ -18,6 +20,7 @@ public class MapSmokeTests : MapFloorFixture
     }
 
     [Theory]
+    [InlineData(2)]
     [InlineData(3)]
     public void In_five_minutes_every_room_serves_money_reaches_every_area_a_stocker_refills_and_the_cleaner_cleans(int mapId)
     {
@@ -66,6 +69,9 @@ public class MapSmokeTests : MapFloorFixture
         for (var second = 0; second < 300; second++)
         {
             StepSeconds(1);
+            // The hires fill the star bar: the level-up panel holds the game until it is answered, as a player would.
+            if (GamePause.IsHeldBy("popup.level-up"))
+                GameObject.FindObjectOfType<LevelUpPanelView>()?.OnNoThanksButtonClick();
             foreach (var (_, area) in areas)
                 if (area.GetCountByType(Const.ConsumableItemType.Ticket) > 0)
                     paid.Add(area);
@@ -74,6 +80,7 @@ public class MapSmokeTests : MapFloorFixture
                     ordered.Add(table);
         }
 
+        Assert.False(GamePause.IsPaused, "held by " + string.Join(", ", GamePause.Holders));
         var unpaid = areas.Where(a => !paid.Contains(a.Area)).Select(a => $"{a.Owner}/{a.Area.GameObject.Name}").ToList();
         Assert.True(unpaid.Count == 0, $"{SceneName}: no money in {string.Join(", ", unpaid)}");
         var chairRooms = buildings.OfType<ChairWorkRoomView>().Select(r => r.GameObject.Name).ToList();
