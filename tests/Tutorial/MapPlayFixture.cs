@@ -20,7 +20,8 @@ public class MapPlayFixture : MainSceneFixture
 {
     private Runtime _runtime;
 
-    public MapPlayFixture() => _runtime = Runtime;
+    public MapPlayFixture()
+        : base(shippedContent: true) => _runtime = Runtime;
 
     public int MapId { get; private set; } = 1;
 
@@ -123,10 +124,15 @@ public class MapPlayFixture : MainSceneFixture
     /// </summary>
     public Vector3? AutopilotTarget()
     {
-        if (Player.PlayerView?.lineTarget is { } line && line.GameObject.ActiveInHierarchy && line.To is { IsDestroyed: false } to)
+        // With no cash a pad cannot be fed: earn first.
+        var broke = ServiceUtil.PlayerMap.Cash.Amount < 1;
+        if (Player.PlayerView?.lineTarget is { } line && line.GameObject.ActiveInHierarchy && line.To is { IsDestroyed: false } to && !(broke && to.GetComponent<PlaceHolder>() is not null))
             return to.Position;
         foreach (var pointer in GameObject.FindObjectsOfType<Lumora.Tutorial.TutorialPointerView>())
-            return pointer.Transform.Position with { Y = 0f };
+        {
+            if (!broke || !NearPad(pointer.Transform.Position))
+                return pointer.Transform.Position with { Y = 0f };
+        }
         foreach (var room in GameObject.FindObjectsOfType<Lumora.Room.ChairWorkRoomView>())
         {
             if (room.WorkArea?.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && room.Customer is not null && room.GetWorker() is not { IsActive: true })
@@ -154,6 +160,18 @@ public class MapPlayFixture : MainSceneFixture
         return cheapest?.Transform.Position;
     }
 
+    private static bool NearPad(Vector3 at)
+    {
+        foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
+        {
+            var d = pad.Transform.Position - at;
+            d.Y = 0f;
+            if (d.Length() < 0.5f)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Plays with the autopilot until the condition holds; fails naming what was waited for.</summary>
     public void Autopilot(Func<bool> until, int maxFrames, string what)
     {
@@ -171,7 +189,8 @@ public class MapPlayFixture : MainSceneFixture
             Frame();
         }
         Stick.Release();
-        throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames of autopilot: {what}.");
+        var warnings = string.Join("\n", Logs.Lines.Where(l => l.Level >= global::Engine.Diagnostics.LogLevel.Warning).Select(l => l.Message).Take(8));
+        throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames of autopilot: {what}. Steps done: {string.Join(", ", Completed)}; cash {ServiceUtil.PlayerMap.Cash.Amount}; target {AutopilotTarget()}; player {Player.Transform.Position}.\n{warnings}");
     }
 
     public override void Dispose()
