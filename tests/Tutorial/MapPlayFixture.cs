@@ -172,6 +172,45 @@ public class MapPlayFixture : MainSceneFixture
         return false;
     }
 
+    private readonly List<Vector3> _path = new();
+    private Vector3 _pathTarget = new(float.NaN);
+    private int _pathAge;
+    private Vector3 _last;
+    private int _stuck;
+    private int _sidestep;
+    private bool _sidestepLeft = true;
+
+    /// <summary>One frame toward the target along the navigation grid's path, replanned when the target moves.</summary>
+    public void SteerAlongPath(Vector3 target)
+    {
+        var from = Player.Transform.Position;
+        if (Vector3.Distance(target, _pathTarget) > 0.5f || ++_pathAge > 90)
+        {
+            _pathTarget = target;
+            _pathAge = 0;
+            _path.Clear();
+            if (!global::Engine.Navigation.Pathfinding.FindPath(from, target, _path))
+                _path.Clear();
+        }
+        while (_path.Count > 1 && Flat(_path[0] - from) < 0.4f)
+            _path.RemoveAt(0);
+        var next = _path.Count > 1 ? _path[0] : target;
+        // Pressed against something the grid does not know: side-step for a moment.
+        _stuck = Flat(from - _last) < 0.001f && Flat(next - from) > 0.3f ? _stuck + 1 : 0;
+        _last = from;
+        if (_stuck > 20 || _sidestep > 0)
+        {
+            _sidestep = _sidestep > 0 ? _sidestep - 1 : 40;
+            var d = next - from;
+            next = from + new Vector3(-d.Z, 0f, d.X) * (_sidestepLeft ? 1f : -1f);
+            if (_sidestep == 0)
+                _sidestepLeft = !_sidestepLeft;
+        }
+        Steer(next, 0.3f);
+    }
+
+    private static float Flat(Vector3 d) => new Vector2(d.X, d.Z).Length();
+
     /// <summary>Plays with the autopilot until the condition holds; fails naming what was waited for.</summary>
     public void Autopilot(Func<bool> until, int maxFrames, string what)
     {
@@ -183,14 +222,14 @@ public class MapPlayFixture : MainSceneFixture
                 return;
             }
             if (Player.IsMovementEnabled && AutopilotTarget() is { } target)
-                Steer(target, 0.3f);
+                SteerAlongPath(target);
             else
                 Stick.Release();
             Frame();
         }
         Stick.Release();
         var warnings = string.Join("\n", Logs.Lines.Where(l => l.Level >= global::Engine.Diagnostics.LogLevel.Warning).Select(l => l.Message).Take(8));
-        throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames of autopilot: {what}. Steps done: {string.Join(", ", Completed)}; cash {ServiceUtil.PlayerMap.Cash.Amount}; target {AutopilotTarget()}; player {Player.Transform.Position}.\n{warnings}");
+        throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames of autopilot: {what}. Steps done: {string.Join(", ", Completed)}; cash {ServiceUtil.PlayerMap.Cash.Amount}; target {AutopilotTarget()}; player {Player.Transform.Position}, moving {Player.IsMovementEnabled}.\n{warnings}");
     }
 
     public override void Dispose()
