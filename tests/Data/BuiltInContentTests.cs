@@ -80,6 +80,9 @@ public partial class BuiltInContentTests : RuntimeFixture
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
         "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers",
+        "a health bar has one desk",
+        "a spinning room precedes its bicycles and a pool its sunbeds",
+        "group seats have DirtyOperationCount 1",
     };
 
     [Theory]
@@ -124,6 +127,9 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
             case "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers": RoomFurniture(); break;
+            case "a health bar has one desk": HealthBarDesks(KindRoots()); break;
+            case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;
+            case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
