@@ -69,6 +69,15 @@ public class OnboardingStepTests : MapStepFixture
     }
 
     [Fact]
+    public void A_customer_already_seated_when_the_follow_begins_still_ends_the_step()
+    {
+        SeatedCustomer();
+        var run = NewStep<TutorialActionStep01>(s => s.washRoomShortCode = "Wash01").Run();
+        Finish(run, 300);
+        Assert.True(Player.IsMovementEnabled);
+    }
+
+    [Fact]
     public void Washing_points_at_the_work_spot_hides_the_hint_on_the_first_press_and_follows_the_customer_to_the_desk()
     {
         var customer = SeatedCustomer();

@@ -1,5 +1,6 @@
 using Engine.Async;
 using Lumora.Events;
+using Lumora.Room;
 
 namespace Lumora.Tutorial.Actions;
 
@@ -34,6 +35,9 @@ public abstract class RoomCustomerFollowStep : MapTutorialStep
         _reached = false;
         _callback ??= Callback;
         SignalBus?.Subscribe(_callback);
+        // A customer that walked in during the first second has already sent its signal.
+        if ((room.RoomState & RoomState.Occupied) != 0)
+            Callback(new QVEvents.CustomerRoomReached { ShortCode = RoomShortCode, Customer = customer });
         await StandardPan(customer.View?.Transform ?? customer.Transform, release: false, async () =>
         {
             await Async.WaitUntil(() => _reached);
