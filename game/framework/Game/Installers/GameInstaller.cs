@@ -1,8 +1,11 @@
 using Engine.Injection;
 using Engine.SceneFiles;
+using Game.Data;
+using Kelvane.Models;
 using Kelvane.Base;
 using Lumora.Controllers;
 using Lumora.Handlers;
+using Lumora.View;
 using Lumora.Items;
 using Lumora.Views;
 
@@ -95,6 +98,16 @@ public class GameInstaller : MonoInstaller
         {
             Container.BindFactory<int, CarItem, CarItem.Factory>().FromPool(p => p
                 .WithInitialSize(amounts.CarPoolAmount).FromTemplate(car).WithGameObjectName("Car").UnderTransformGroup("Item/CarPoolHolder"));
+        }
+        if (_inGamePrefabs?.AdsBag is { } bag)
+        {
+            Container.BindMemoryPool<AdsBagView, AdsBagView.Pool>().WithInitialSize(amounts.AdsBagPoolAmount)
+                .FromTemplate(bag).WithGameObjectName("ADSBag").UnderTransformGroup("ADSBag_PoolHolder");
+        }
+        if (_inGamePrefabs?.AdsVehicle is { } vehicle)
+        {
+            Container.BindFactory<ItemModel, AdsVehicleView, AdsVehicleView.Factory>().FromPool(p => p
+                .WithInitialSize(amounts.AdsVehiclePoolAmount).FromTemplate(vehicle).WithGameObjectName("ADSVehicle").UnderTransformGroup("ADSVehicle_PoolHolder"));
         }
     }
 
