@@ -101,7 +101,7 @@ public class MoneyBagTests : HudFixture
         pads.GetActivePlaceholders.Clear();
         pads.LastActivatedPlaceHolderCost = 1234;
         var purchased = 0;
-        Main.Resolve<Engine.Signals.SignalBus>().Subscribe<QVEvents.AdsBagPurchased>(_ => purchased++);
+        Main.Resolve<global::Engine.Signals.SignalBus>().Subscribe<QVEvents.AdsBagPurchased>(_ => purchased++);
         var cash = Map.Cash.Amount;
         Stick.Release();
         Bags.CurrentBag!.OnTriggerStay(PlayerBody);

@@ -21,9 +21,13 @@ public class SecondChanceTests : RoadFixture
 
     private Collider PlayerBody => Player.GetComponent<Collider>()!;
 
-    /// <summary>A room at level 2 on option 0 whose record holds a chance ending in <paramref name="left"/> seconds.</summary>
+    /// <summary>
+    /// A room at level 2 on option 0 whose record holds a chance ending in <paramref name="left"/> seconds; the
+    /// player stands away from its pad, where the trigger would open the popup at once.
+    /// </summary>
     private TestRoom RoomWithChance(long left)
     {
+        Player.Transform.Position = new System.Numerics.Vector3(40f, 0f, 40f);
         var room = NewRoom("Wash01", level: 2);
         room.PlayerBuilding!.ReUpgradableChance = true;
         room.PlayerBuilding.ReUpgradeExpireTime = Clock.NowSeconds + left;
@@ -64,7 +68,7 @@ public class SecondChanceTests : RoadFixture
         Stick.Release();
         trigger.OnTriggerStay(PlayerBody);
         Assert.True(Panel.IsShown);
-        Assert.Equal(0f, Engine.Core.Time.TimeScale);
+        Assert.Equal(0f, global::Engine.Core.Time.TimeScale);
         Assert.Equal((2, "x1", "2"), (Panel.RewardedOptionIndex, Panel.moneyText!.Text, Panel.starCountText!.Text));
 
         var stars = Record.Star.Amount;
@@ -74,7 +78,7 @@ public class SecondChanceTests : RoadFixture
         Assert.Equal((false, 0L), (room.PlayerBuilding!.ReUpgradableChance, room.PlayerBuilding.ReUpgradeExpireTime));
         Assert.Equal(stars + 2, Record.Star.Amount);
         Assert.False(Panel.IsShown);
-        Assert.Equal(1f, Engine.Core.Time.TimeScale);
+        Assert.Equal(1f, global::Engine.Core.Time.TimeScale);
         StepSeconds(0.7);
         Assert.True(trigger.IsDestroyed);
         Assert.Empty(Handler.ActiveChanceActivators);
@@ -85,7 +89,7 @@ public class SecondChanceTests : RoadFixture
     {
         var room = RoomWithChance(3);
         StepSeconds(0.6);
-        Map.Resolve<Engine.Signals.SignalBus>().Fire(new QVEvents.MapExpanded { PlayerBuilding = room.PlayerBuilding!, BuildingView = room });
+        Map.Resolve<global::Engine.Signals.SignalBus>().Fire(new QVEvents.MapExpanded { PlayerBuilding = room.PlayerBuilding!, BuildingView = room });
         StepSeconds(4);
         Assert.False(room.PlayerBuilding!.ReUpgradableChance);
         Assert.Empty(Handler.ActiveChanceActivators);

@@ -1,3 +1,4 @@
+using Game.Data;
 using Engine.Input;
 using Kelvane.Models;
 using Kelvane.Utils;
@@ -56,8 +57,9 @@ public class VehicleOfferTests : FeatureFixture
     {
         Boot();
         SetVehicles(Vehicle("A", 1, 3), Vehicle("B", 1, 5), Vehicle("C", 2, 1), Vehicle("Forever", 1, 1, lifeTime: 0));
-        Data.CurrentMapId = mapId;
+        // The controller reads the star level of the map it started on, whichever map the profile names.
         Map.StarLevel = starLevel;
+        Data.CurrentMapId = mapId;
         Vehicles.SetAvailableVehicles();
         Assert.Equal(codes, Vehicles.VehicleItems.Select(i => i.ShortCode));
     }
@@ -112,10 +114,10 @@ public class VehicleOfferTests : FeatureFixture
         StepSeconds(2);
         Assert.InRange(_updates[^1], 296, 299);
 
-        Engine.Core.Time.TimeScale = 0f;
+        global::Engine.Core.Time.TimeScale = 0f;
         Clock.AdvanceSeconds(30);
         StepSeconds(30);
-        Engine.Core.Time.TimeScale = 1f;
+        global::Engine.Core.Time.TimeScale = 1f;
         Assert.InRange(_updates[^1], 296, 299);
 
         StepSeconds(299);
@@ -149,7 +151,7 @@ public class VehicleOfferTests : FeatureFixture
         ServiceUtil.PlayerService.GiveReward(null, new RewardItem { ShortCode = "Hoverboard", Amount = 1, LifeTime = 300 }, null, null);
         Restart();
         Clock.AdvanceSeconds(after);
-        Boot();
+        Boot(() => Map.StarLevel = 5); // the Hoverboard is offered from star level 5
         Watch();
         Assert.Equal(riding, Vehicles.IsUsed);
         if (riding)

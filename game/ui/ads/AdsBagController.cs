@@ -20,6 +20,9 @@ public class AdsBagController : BaseView
     public const string SpawnTimerKey = "SpawnTimer";
     public const float StartDelaySeconds = 2f;
 
+    /// <summary>The first section's child that holds the spawn points when the scene sets no container.</summary>
+    public const string PointContainerName = "AdsBagPoints";
+
     public float duration = 30f;
     public Transform? pointContainer;
 
@@ -35,6 +38,9 @@ public class AdsBagController : BaseView
 
     [Inject]
     public AdsBagView.Pool? _pool { get; set; }
+
+    [Inject(Optional = true)]
+    public BuildingController? _buildingController { get; set; }
 
     public bool IsActive => _isActive;
 
@@ -52,16 +58,11 @@ public class AdsBagController : BaseView
     }
 
     /// <summary>Puts a bag on the first point and starts the spawn timer; a second call changes nothing.</summary>
-    public void Activate()
+    public virtual void Activate()
     {
         if (_isActive)
             return;
-        _points.Clear();
-        if (pointContainer is not null)
-        {
-            foreach (var point in pointContainer.GameObject.GetComponentsInChildren<AdsBagPoint>(false))
-                _points.Add(point);
-        }
+        AdsBagPoint.Collect(pointContainer, PointContainerName, _buildingController, _points);
         if (_points.Count == 0)
         {
             Engine.Diagnostics.Log.Warning($"|{nameof(AdsBagController)}| '{Name}' has no spawn point under its container; no money bag is offered.");

@@ -1,4 +1,5 @@
 using Engine.Physics;
+using Engine.Scene;
 using Kelvane.Base;
 using Lumora.Controllers;
 
@@ -11,6 +12,22 @@ public class AdsBagPoint : BaseView, ITriggerEnterHandler
     private Collider? _collider;
 
     public delegate void OnPointChanged(AdsBagPoint point);
+
+    /// <summary>
+    /// The spawn points under <paramref name="container"/>, in hierarchy order; without one, those under the first
+    /// section's child <paramref name="containerName"/>, where the level assets keep them.
+    /// </summary>
+    public static void Collect(Transform? container, string containerName, BuildingController? registry, List<AdsBagPoint> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (container is null && registry is { AllLevels.Count: > 0 })
+            container = registry.AllLevels[0].Transform.Find(containerName);
+        if (container is null)
+            return;
+        foreach (var point in container.GameObject.GetComponentsInChildren<AdsBagPoint>(false))
+            into.Add(point);
+    }
 
     public void Initialize(OnPointChanged onPointChanged)
     {

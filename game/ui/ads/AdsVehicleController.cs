@@ -24,6 +24,9 @@ public class AdsVehicleController : BaseView
     public const string VehicleType = "Vehicle";
     public const string VehicleTimerKey = "VehicleTimer";
 
+    /// <summary>The first section's child that holds the spawn points when the scene sets no container.</summary>
+    public const string PointContainerName = "AdsVehiclePoints";
+
     public float startDuration = 5f;
     public float duration = 30f;
     public Transform? pointContainer;
@@ -53,12 +56,19 @@ public class AdsVehicleController : BaseView
     [Inject]
     public AdsVehicleView.Factory? _factory { get; set; }
 
+    [Inject(Optional = true)]
+    public BuildingController? _buildingController { get; set; }
+
     /// <summary>The vehicles that may be offered now, in catalogue order.</summary>
     public IReadOnlyList<ItemModel> VehicleItems => _vehicleItems;
 
     public AdsVehicleView? CurrentPickup => _currentVehicleAdsView is { IsDestroyed: false } view && view.GameObject.ActiveSelf ? view : null;
 
     public AdsBagPoint? CurrentPoint => _currentVehiclePoint;
+
+    public bool IsActive => _isActive;
+
+    public IReadOnlyList<AdsBagPoint> Points => _points;
 
     public bool IsUsed => _isUsed;
 
@@ -69,12 +79,7 @@ public class AdsVehicleController : BaseView
     public void Initialize()
     {
         _vehicleItems.Clear();
-        _points.Clear();
-        if (pointContainer is not null)
-        {
-            foreach (var point in pointContainer.GameObject.GetComponentsInChildren<AdsBagPoint>(false))
-                _points.Add(point);
-        }
+        AdsBagPoint.Collect(pointContainer, PointContainerName, _buildingController, _points);
         _onPointChanged ??= OnPointChanged;
         foreach (var point in _points)
             point.Initialize(_onPointChanged);
@@ -93,7 +98,7 @@ public class AdsVehicleController : BaseView
     }
 
     /// <summary>Gives back a ride still running and starts the pickups; a second call changes nothing.</summary>
-    public void Activate()
+    public virtual void Activate()
     {
         if (_isActive)
             return;
