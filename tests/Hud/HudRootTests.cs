@@ -4,8 +4,8 @@ using Engine.UI;
 using Kelvane.Models.Enum;
 using Kelvane.Utils;
 using Lumora.Controllers;
-using Tests.Boot;
 using Lumora.View;
+using Tests.Boot;
 
 namespace Tests.Hud;
 

@@ -1,5 +1,5 @@
-using Game.Data;
 using Engine.Input;
+using Game.Data;
 using Kelvane.Models;
 using Kelvane.Utils;
 using Lumora.Controllers;

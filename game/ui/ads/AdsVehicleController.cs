@@ -1,9 +1,9 @@
-using Game.Data;
 using Engine.Async;
 using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.Signals;
+using Game.Data;
 using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Utils;

@@ -1,12 +1,12 @@
 using Engine.Injection;
 using Engine.SceneFiles;
 using Game.Data;
-using Kelvane.Models;
 using Kelvane.Base;
+using Kelvane.Models;
 using Lumora.Controllers;
 using Lumora.Handlers;
-using Lumora.View;
 using Lumora.Items;
+using Lumora.View;
 using Lumora.Views;
 
 namespace Lumora.Installers;
