@@ -76,6 +76,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
         "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers",
+        "each map's first section holds three money-bag and three vehicle points with triggers",
     };
 
     [Theory]
@@ -114,6 +115,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
             case "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers": RoomFurniture(); break;
+            case "each map's first section holds three money-bag and three vehicle points with triggers": AdPickupPoints(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
