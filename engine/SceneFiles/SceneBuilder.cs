@@ -174,8 +174,15 @@ internal sealed class SceneBuilder
         }
         if (contextRoot)
             context.AddRoot(node.Name ?? go.Name, go);
-        if (node.Active is { } authored)
-            active = authored;
+        var authoredActive = Apply(node, go, context, overriding: node.Template is not null);
+        return (go, authoredActive ?? active);
+    }
+
+    // Sets the node's values, components and children on its object. On a template instance (overriding) a
+    // component whose type the object already has sets that component's fields, and a child without a template
+    // whose name the object already has is merged into that child the same way; everything else is added.
+    private bool? Apply(ObjectNode node, GameObject go, BuildContext context, bool overriding)
+    {
         if (node.Tag is not null)
             go.Tag = node.Tag;
         if (node.Layer is { } layer)
@@ -191,16 +198,19 @@ internal sealed class SceneBuilder
 
         foreach (var componentNode in node.Components)
         {
-            Component component;
-            try
+            var component = overriding ? ExactComponent(go, componentNode.Type) : null;
+            if (component is null)
             {
-                component = (Component)Activator.CreateInstance(componentNode.Type)!;
+                try
+                {
+                    component = (Component)Activator.CreateInstance(componentNode.Type)!;
+                }
+                catch (System.Reflection.TargetInvocationException e)
+                {
+                    throw new SceneFileException($"{componentNode.Where}: its constructor failed: {e.InnerException?.Message}", e.InnerException ?? e);
+                }
+                go.AttachDeferred(component);
             }
-            catch (System.Reflection.TargetInvocationException e)
-            {
-                throw new SceneFileException($"{componentNode.Where}: its constructor failed: {e.InnerException?.Message}", e.InnerException ?? e);
-            }
-            go.AttachDeferred(component);
             if (!componentNode.Enabled)
                 component.Enabled = false;
             if (componentNode.Id is not null)
@@ -212,10 +222,32 @@ internal sealed class SceneBuilder
 
         foreach (var childNode in node.Children)
         {
+            var existing = overriding && childNode.Template is null && childNode.Name is not null ? DirectChild(go, childNode.Name) : null;
+            if (existing is not null)
+            {
+                if (Apply(childNode, existing, context, overriding: true) is { } merged)
+                    existing.SetActive(merged);
+                continue;
+            }
             var (child, childActive) = CreateObject(childNode, go.Transform, context, top: false, contextRoot: false);
             child.SetActive(childActive);
         }
-        return (go, active);
+        return node.Active;
+    }
+
+    private static Component? ExactComponent(GameObject go, Type type)
+    {
+        var found = go.GetComponent(type);
+        return found is not null && found.GetType() == type ? found : null;
+    }
+
+    private static GameObject? DirectChild(GameObject go, string name)
+    {
+        var transform = go.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            if (string.Equals(transform.GetChild(i).GameObject.Name, name, StringComparison.Ordinal))
+                return transform.GetChild(i).GameObject;
+        return null;
     }
 
     private IInstaller MakeInstaller(InstallerNode node, BuildContext context)

@@ -265,6 +265,35 @@ public class SceneFileTests : RuntimeFixture
     }
 
     [Fact]
+    public void An_instance_sets_fields_on_the_templates_own_components_and_children_and_adds_the_rest()
+    {
+        const string json = """
+            { "objects": [
+              { "name": "Shelf", "children": [
+                { "template": "Crate", "name": "Big", "components": [ { "type": "SceneProbe", "fields": { "count": 3, "other": { "path": "Shelf/Plain" } } } ],
+                  "children": [
+                    { "name": "Lid", "active": false, "components": [ { "type": "SceneProbe", "fields": { "label": "big lid" } } ] },
+                    { "name": "Tag", "components": [ { "type": "SceneProbe", "fields": { "label": "tag" } } ] } ] },
+                { "template": "Crate", "name": "Plain" } ] } ] }
+            """;
+        var scene = Runtime.Scenes.Create("Check");
+        SceneBuilder.BuildScene(SceneFile.Parse(json, "Check", "scenes/Check.json", isTemplate: false), scene, new DiContainer());
+        var big = GameObject.Find("Shelf/Big")!;
+        var plain = GameObject.Find("Shelf/Plain")!;
+
+        var root = Assert.Single(big.GetComponents<SceneProbe>());
+        Assert.Equal(("crate", 3), (root.Label, root.Count));
+        Assert.Same(big, root.Target);
+        Assert.Same(plain.GetComponent<SceneProbe>(), root.Other);
+        var lid = big.Transform.Find("Lid")!.GameObject;
+        Assert.Equal(("big lid", false), (Assert.Single(lid.GetComponents<SceneProbe>()).Label, lid.ActiveSelf));
+        Assert.Same(root, lid.GetComponent<SceneProbe>()!.Other);
+        Assert.Equal(new[] { "Lid", "Tag" }, Enumerable.Range(0, big.Transform.ChildCount).Select(i => big.Transform.GetChild(i).GameObject.Name));
+        Assert.Equal(("crate", 0, "lid"), (plain.GetComponent<SceneProbe>()!.Label, plain.GetComponent<SceneProbe>()!.Count,
+            plain.Transform.Find("Lid")!.GameObject.GetComponent<SceneProbe>()!.Label));
+    }
+
+    [Fact]
     public void A_pool_from_a_template_names_and_holds_its_copies()
     {
         var container = new DiContainer();

@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Engine.Injection;
+using Engine.SceneFiles;
+using Lumora.Controllers;
+using Tests.Boot;
+
+namespace Tests.Maps;
+
+/// <summary>The real main scene booted on the first map, then moved to a later map by the map change.</summary>
+public class MapFloorFixture : MainSceneFixture
+{
+    /// <summary>Catalogue kinds of the staff rows of an item file: hired people, not buildings.</summary>
+    public static readonly HashSet<string> StaffKinds = new(StringComparer.Ordinal) { "RoomWorker", "Receptionist", "Stocker", "AutoParkWorker" };
+
+    public int MapId { get; private set; }
+
+    public string SceneName => $"Map{MapId:00}";
+
+    public DiContainer Map => SceneContext.Of(SceneManager.GetSceneByName(SceneName))!.Container;
+
+    public BuildingController Registry => Map.Resolve<BuildingController>();
+
+    /// <summary>Boots, changes to the map and waits until its floor stands.</summary>
+    public void OpenMap(int mapId)
+    {
+        MapId = mapId;
+        BootToMap();
+        ServiceUtil.PlayerService.IsInitialized = true;
+        Bootstrap.ChangeMap(mapId);
+        StepUntil(() => SceneManager.IsLoaded(SceneName) && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000);
+        StepUntil(() => Registry.allLevelsLoaded, 600);
+    }
+
+    public void StepSeconds(double seconds)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
+            Step(1f / 60f);
+    }
+
+    /// <summary>The level-1 rows of the map's shipped item file: (short code, catalogue kind).</summary>
+    public static List<(string Code, string Kind)> LevelOneRows(int mapId)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "Data", "Maps", $"Map{mapId:00}", "MapItems.json");
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        return json.RootElement.GetProperty("list").EnumerateArray()
+            .Where(r => r.GetProperty("level").GetInt32() == 1)
+            .Select(r => (r.GetProperty("shortCode").GetString()!, r.GetProperty("baseItem").GetString()!))
+            .ToList();
+    }
+}
