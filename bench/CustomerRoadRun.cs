@@ -17,7 +17,8 @@ namespace Bench;
 
 /// <summary>
 /// The customer road at scale on the first map, headless: 12 washing rooms, 4 waiting areas of 3 seats and 2
-/// receptions from their templates, with a driver standing in for the workers (it serves every seated customer,
+/// receptions from their templates, and a sauna, a pool with two sunbeds and a health bar (<see cref="KindRooms"/>),
+/// with a driver standing in for the workers (it serves every seated customer,
 /// cleans every dirty room and keeps both desks worked). "customer-road [frames]" times that many frames
 /// (10,000 by default) and reports the mean frame, the bytes allocated per frame and the customers in flight;
 /// "customer-soak [hours]" runs that many hours of game time (2 by default) and reports the pool size and the
@@ -81,7 +82,8 @@ public static class CustomerRoadRun
     {
         var map = SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container;
         var registry = map.Resolve<BuildingController>();
-        var items = SceneContext.Of(SceneManager.GetSceneByName("Main"))!.Container.Resolve<ServiceUtil>().ItemService;
+        var services = SceneContext.Of(SceneManager.GetSceneByName("Main"))!.Container.Resolve<ServiceUtil>();
+        var items = services.ItemService;
         var driver = new GameObject("RoadDriver").AddComponent<Driver>();
         for (var r = 0; r < Rooms; r++)
         {
@@ -102,6 +104,7 @@ public static class CustomerRoadRun
             desk.Initialize(items.GetByShortCode("Reception")!, new PlayerBuilding { ShortCode = code, State = (int)BuildingState.Active });
             driver.Desks.Add(desk);
         }
+        KindRooms.Add(map, registry, items, services.PlayerMap, new Vector3(30f, 0f, 30f));
         map.Resolve<Engine.Signals.SignalBus>().Subscribe<Lumora.Events.QVEvents.CustomerQueueRelease>(_ => _paid++);
         return map.Resolve<CustomerController.Pool>();
     }

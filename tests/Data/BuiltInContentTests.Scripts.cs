@@ -353,6 +353,7 @@ public partial class BuiltInContentTests
             {
                 "Data/Maps/Map02/MapEventActions \"M3\": action 1 names \"Hair09\", not an object of Map02",
                 "Data/Maps/Map02/MapEventActions \"M3\": action 2 names \"Level07\", not an object of Map02",
+                "Data/Maps/Map02/MapEventActions \"M3\": action 8 names \"AutoPark09Worker\", not an object of Map02",
             }
         },
         {
@@ -368,6 +369,30 @@ public partial class BuiltInContentTests
                 "Data/Maps/Map02/MapEventActions \"M3\": action 4 changes the map on the last map Map02",
             }
         },
+        {
+            "trigger coverage", new[]
+            {
+                "event actions: no entry of EventActions or a mapFile is triggered by \"TutorialStepCompleted\"",
+                "event actions: no entry of EventActions or a mapFile is triggered by \"RoomNeedProduct\"",
+                "event actions: no entry of EventActions or a mapFile is triggered by \"WorkerHired\"",
+                "event actions: no entry of EventActions or a mapFile is triggered by \"CleanerHired\"",
+                "event actions: no entry of EventActions or a mapFile is triggered by \"ReceptionistHired\"",
+                "event actions: no entry of EventActions or a mapFile is triggered by \"NextStarLevel\"",
+            }
+        },
+        {
+            "no feature switches in activations", new[]
+            {
+                "Data/V1/Activations \"A3\": action 0 EActionActivateDailyQuest switches a feature on",
+            }
+        },
+        {
+            "solarium after step 6", new[]
+            {
+                "scenes/Map01: \"Solarium01\" is in the starting states",
+                "Data/V1/EventActions \"G2\": opens \"Solarium01\"; only M1_03 after \"M1_S06_Restock\" may",
+            }
+        },
     };
 
     [Theory]
@@ -380,11 +405,13 @@ public partial class BuiltInContentTests
             {
                 ScriptRow("G0", "Map01", "GameReady", null),
                 ScriptRow("G1", "Map01", "RoomUpgraded", new QV.EActionWorker { ShortCode = "Wash01" }),
+                ScriptRow("G2", "Map01", "RoomBuilt", new QV.EActionShortCode { ShortCode = "Hair01" }, new QV.EActionActivateBuilding { ShortCode = "Solarium01", State = 1 }),
             }),
             new("Data/V1/Activations", ScriptKind.Activation, 0, new[]
             {
                 ScriptRow("A1", "Map09", "NextStarLevel", new QV.EActionNextStarLevel { Level = 2 }),
                 ScriptRow("A2", "Map01", "ReceptionistHired", new QV.EActionShortCode { ShortCode = "Reception01Worker" }),
+                ScriptRow("A3", "Map01", "RoomBuilt", new QV.EActionShortCode { ShortCode = "Hair01" }, new QV.EActionActivateDailyQuest(), new QV.EActionGiveRewards()),
             }),
             new("Data/Maps/Map02/MapEventActions", ScriptKind.Map, 2, new[]
             {
@@ -402,14 +429,16 @@ public partial class BuiltInContentTests
                     new QV.EActionCameraFocus { Targets = { "Yoga01", "Nowhere" } },
                     new QV.EActionNextMap(),
                     new QV.EActionActivateReceptionist { ShortCode = "Reception02Worker", State = 2 },
-                    new QV.EActionActivateLevel { ShortCode = "Level02", State = 2 }),
+                    new QV.EActionActivateLevel { ShortCode = "Level02", State = 2 },
+                    new QV.EActionActivateAutoParkWorker { ShortCode = "AutoPark02Worker", State = 2 },
+                    new QV.EActionActivateAutoParkWorker { ShortCode = "AutoPark09Worker", State = 2 }),
             }),
         };
         var mapCodes = new Dictionary<int, string> { [1] = "Map01", [2] = "Map02" };
         var mapObjects = new Dictionary<string, HashSet<string>>
         {
-            ["Map01"] = new() { "Level01", "Hair01" },
-            ["Map02"] = new() { "Level01", "Level02", "Yoga01", "Reception02" },
+            ["Map01"] = new() { "Level01", "Hair01", "Solarium01" },
+            ["Map02"] = new() { "Level01", "Level02", "Yoga01", "Reception02", "AutoPark02" },
         };
 
         switch (rule)
@@ -420,6 +449,9 @@ public partial class BuiltInContentTests
             case "action codes": ActionCodes(tables, mapObjects); break;
             case "camera targets": CameraTargets(tables, mapObjects); break;
             case "next map": NextMap(tables, mapCodes); break;
+            case "trigger coverage": TriggerCoverage(tables); break;
+            case "no feature switches in activations": NoFeatureSwitchesInActivations(tables); break;
+            case "solarium after step 6": SolariumAfterStepSix(tables, new Dictionary<string, string> { ["Level01"] = "Active", ["Solarium01"] = "Passive" }); break;
             default: Parents(tables, mapCodes); break;
         }
 

@@ -71,12 +71,19 @@ public partial class BuiltInContentTests : RuntimeFixture
         "next map",
         "tutorial templates",
         "HUD tutorials",
+        "no feature switches in activations",
+        "not savable",
+        "step-1 rooms",
+        "solarium after step 6",
         "language terms, settings resources and the debug code",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
         "each map's level floor has star level 1 and each level a floor",
         "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers",
         "each map's first section holds three money-bag and three vehicle points with triggers",
+        "a health bar has one desk",
+        "a spinning room precedes its bicycles and a pool its sunbeds",
+        "group seats have DirtyOperationCount 1",
     };
 
     [Theory]
@@ -110,12 +117,21 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "next map": NextMap(ShippedScriptTables(), ShippedMapCodes()); break;
             case "tutorial templates": TutorialTemplates(); break;
             case "HUD tutorials": HudTutorials(); break;
+            case "trigger coverage": TriggerCoverage(ShippedScriptTables()); break;
+            case "no feature switches in activations": NoFeatureSwitchesInActivations(ShippedScriptTables()); break;
+            case "not savable": NotSavable(ShippedMapTutorials()); break;
+            case "step-1 rooms": StepOneRooms(ShippedMapTutorials()); break;
+            case "solarium after step 6": SolariumAfterStepSix(ShippedScriptTables(), SceneStartingStateValues(1)); break;
+            case "tutorial names": TutorialNames(ShippedMapTutorials()); break;
             case "language terms, settings resources and the debug code": SettingsContent(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;
             case "each map's level floor has star level 1 and each level a floor": LevelFloors(); break;
             case "room furniture: level models, theme options, desks, product looks, clean makers and clean triggers": RoomFurniture(); break;
             case "each map's first section holds three money-bag and three vehicle points with triggers": AdPickupPoints(); break;
+            case "a health bar has one desk": HealthBarDesks(KindRoots()); break;
+            case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;
+            case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

@@ -21,7 +21,7 @@ public class CatalogueStartTests : CatalogueFixture
         Assert.Equal(29, util.GetService<ConfigService>().Repository.GetAll().Count);
         Assert.Equal(29, util.GetService<ItemService>().GetAll().Count);
         Assert.Empty(util.GetService<QuestService>().GetAll());
-        Assert.Empty(util.GetService<EventActionService>().GetAll());
+        Assert.Equal(["G01", "G02", "G03", "G04", "G05", "G06"], util.GetService<EventActionService>().GetAll().Select(e => e.Id));
         Assert.Empty(util.GetService<ActivationService>().GetAll());
         Assert.Equal(10, util.GetService<QVLevelService>().Repository.GetAll().Count);
         Assert.Equal(3, util.GetService<QVMapService>().Repository.GetAll().Count);

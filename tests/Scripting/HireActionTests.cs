@@ -49,6 +49,13 @@ public class HireActionTests : StaffFixture
                 var stocker = Worker<StockerView>("Stocker01", depot.stockerContainer);
                 Registry.InitializeAndAddBuilding("Depot01", depot, (int)BuildingState.Active);
                 return stocker;
+            case "attendant":
+                var park = Map.InstantiateComponentOnNewGameObject<AutoparkBuildingView>("AutoPark01");
+                park.worker = Worker<AutoParkWorkerView>("Attendant", park.Transform);
+                park.parkingSlots.initialParkingSlot = new GameObject("Slot").Transform;
+                park.parkingSlots.initialParkingSlot.SetParent(park.Transform, false);
+                Registry.InitializeAndAddBuilding("AutoPark01", park, (int)BuildingState.Active);
+                return park.worker;
             default:
                 var reception = Map.InstantiateComponentOnNewGameObject<ReceptionBuildingView>("Reception01");
                 reception.receptionist = Worker<ReceptionistView>("Receptionist", reception.Transform);
@@ -61,6 +68,7 @@ public class HireActionTests : StaffFixture
     {
         "worker" => new QV.EActionActivateWorker { ShortCode = code, State = (int)state, CameraFocus = cameraFocus },
         "stocker" => new QV.EActionActivateStocker { ShortCode = code, State = (int)state, CameraFocus = cameraFocus },
+        "attendant" => new QV.EActionActivateAutoParkWorker { ShortCode = code, State = (int)state, CameraFocus = cameraFocus },
         _ => new QV.EActionActivateReceptionist { ShortCode = code, State = (int)state, CameraFocus = cameraFocus },
     };
 
@@ -77,6 +85,7 @@ public class HireActionTests : StaffFixture
         { "worker", "Wash01Worker", "Wash01Worker", WorkerState.PreConstruction },
         { "stocker", "Stocker01", "Stocker01", WorkerState.PreConstruction },
         { "receptionist", "Reception01Worker", "Reception01Worker", WorkerState.PreConstruction },
+        { "attendant", "AutoPark01Worker", "AutoPark01Worker", WorkerState.PreConstruction },
         // Staff states are used as given: a locked hire stays locked whatever the star level.
         { "worker", "Wash01Worker", "Wash01Worker", WorkerState.Locked },
         { "receptionist", "Reception01Worker", "Reception01Worker", WorkerState.Active },
@@ -101,6 +110,7 @@ public class HireActionTests : StaffFixture
     [InlineData("worker", "Hair01Worker")]
     [InlineData("stocker", "Stocker09")]
     [InlineData("receptionist", "Reception09Worker")]
+    [InlineData("attendant", "AutoPark09Worker")]
     public async Task A_hire_whose_worker_is_not_on_the_map_fails_naming_the_code(string kind, string code)
     {
         Target(kind);

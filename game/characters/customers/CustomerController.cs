@@ -17,7 +17,7 @@ namespace Lumora.Controllers;
 /// A pooled walking customer: dressed for its treatment at every spawn, placed at the next spawn point, walked
 /// by its callers with walk and idle clips, and sent off the floor at the end, back into the pool.
 /// </summary>
-public class CustomerController : Character
+public class CustomerController : Character, ICarryingCharacter
 {
     public const string WalkSpeedCode = "CustomerWalkSpeed";
     public const string LookFolder = "Customers/";
@@ -60,6 +60,8 @@ public class CustomerController : Character
 
     public HoldItemHandler? HoldItemHandler => holdItemHandler;
 
+    public CharacterAnimationController? AnimationController => characterAnimationController;
+
     public BaseCustomerProperty? CustomerProperty => _customerProperty;
 
     /// <summary>Spawned from the pool and not yet returned.</summary>
@@ -71,6 +73,8 @@ public class CustomerController : Character
         View ??= GetComponentInChildren<CustomerView>(true);
         OnDropMoney ??= GetComponent<OnDropMoney>();
         itemCarryHandler ??= GetComponent<ItemCarryHandler>();
+        if (itemCarryHandler is { character: null } carrier)
+            carrier.character = this;
         holdItemHandler ??= GetComponentInChildren<HoldItemHandler>(true);
     }
 

@@ -20,7 +20,7 @@ namespace Lumora.Room;
 /// Furniture that holds a stock of one product: the room uses it up, and carried products move into its slots one
 /// per interval while the player, a stocker or a customer stands at it. Shows a need icon when empty.
 /// </summary>
-public class ConsumableRoomEntityView : RoomEntityView
+public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
 {
     public const string CarryItemIntervalKey = "CarryItemInterval";
 
@@ -82,6 +82,22 @@ public class ConsumableRoomEntityView : RoomEntityView
     public bool IsPlayerInteracted => _isPlayerInteracted;
 
     public InteractionTriggerController? InteractionTrigger => interactionTrigger;
+
+    /// <summary>Where a carrier stands: the restock spot, else the piece itself.</summary>
+    public Vector3 InteractionPosition => (interactionTrigger?.Transform ?? Transform).Position;
+
+    public Vector3 LookAtPoint => interactionTrigger?.LookAtPoint?.Position ?? Transform.Position;
+
+    // A carrier that gives products takes the finish callback over, as the owner's setter would.
+    Action? IConsumableItemSource.OnProduceFinished
+    {
+        get => _onProducedFinished;
+        set => _onProducedFinished = value;
+    }
+
+    void IConsumableItemSource.ClearPlayerLeftCallback() => _onPlayerLeaved = null;
+
+    void IConsumableItemSource.Produce(CharacterItemOutputResourceArea stack) => Produce(stack).Forget($"Furniture '{Name}' restock");
 
     public override void Initialize(PlayerBuilding playerBuilding, ItemModel itemModel, WorkType workType)
     {

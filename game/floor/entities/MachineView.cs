@@ -25,17 +25,11 @@ public class MachineView : ConsumableRoomEntityView
 
     private Action? _available;
     private Action<OperationStateType>? _stateChanged;
-    private bool _isListening;
-
-    private readonly Action<CustomerController> _onReachedToEnterPoint;
-    private readonly Action<CustomerController> _onReachedToActionPoint;
-    private readonly Action<CustomerController> _onReachedToExitPoint;
+    private readonly PointArrivals _arrivals;
 
     public MachineView()
     {
-        _onReachedToEnterPoint = OnReachedToEnterPoint;
-        _onReachedToActionPoint = OnReachedToActionPoint;
-        _onReachedToExitPoint = OnReachedToExitPoint;
+        _arrivals = new PointArrivals(OnReachedToEnterPoint, OnReachedToActionPoint, OnReachedToExitPoint);
     }
 
     public CustomerController? Customer { get; protected set; }
@@ -57,12 +51,7 @@ public class MachineView : ConsumableRoomEntityView
         base.Initialize(playerBuilding, itemModel, workType);
         SetOperationState(OperationStateType.Available);
         itemOutputResourceArea?.SetVisibilityItems(false);
-        if (pointHandler is null || _isListening)
-            return;
-        pointHandler.OnReachedToEnterPoint.Raised += _onReachedToEnterPoint;
-        pointHandler.OnReachedToExitPoint.Raised += _onReachedToExitPoint;
-        pointHandler.OnReachedToActionPoint.Raised += _onReachedToActionPoint;
-        _isListening = true;
+        _arrivals.Listen(pointHandler);
     }
 
     public override void SetupLevel(int levelIndex, int option)
@@ -141,13 +130,7 @@ public class MachineView : ConsumableRoomEntityView
 
     public override void Dispose()
     {
-        if (_isListening && pointHandler is not null)
-        {
-            pointHandler.OnReachedToEnterPoint.Raised -= _onReachedToEnterPoint;
-            pointHandler.OnReachedToExitPoint.Raised -= _onReachedToExitPoint;
-            pointHandler.OnReachedToActionPoint.Raised -= _onReachedToActionPoint;
-            _isListening = false;
-        }
+        _arrivals.Stop();
         base.Dispose();
     }
 }

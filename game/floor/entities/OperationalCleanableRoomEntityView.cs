@@ -30,17 +30,11 @@ public class OperationalCleanableRoomEntityView : CleanableRoomEntityView
 
     private Action<CustomerController?>? _operationFinished;
     private Action? _available;
-    private bool _isListening;
-
-    private readonly Action<CustomerController> _onReachedToEnterPoint;
-    private readonly Action<CustomerController> _onReachedToActionPoint;
-    private readonly Action<CustomerController> _onReachedToExitPoint;
+    private readonly PointArrivals _arrivals;
 
     public OperationalCleanableRoomEntityView()
     {
-        _onReachedToEnterPoint = OnReachedToEnterPoint;
-        _onReachedToActionPoint = OnReachedToActionPoint;
-        _onReachedToExitPoint = OnReachedToExitPoint;
+        _arrivals = new PointArrivals(OnReachedToEnterPoint, OnReachedToActionPoint, OnReachedToExitPoint);
     }
 
     [Inject(Optional = true)]
@@ -62,12 +56,7 @@ public class OperationalCleanableRoomEntityView : CleanableRoomEntityView
     {
         base.Initialize(playerBuilding, itemModel, workType);
         _operationStateType = OperationStateType.Available;
-        if (pointHandler is null || _isListening)
-            return;
-        pointHandler.OnReachedToEnterPoint.Raised += _onReachedToEnterPoint;
-        pointHandler.OnReachedToExitPoint.Raised += _onReachedToExitPoint;
-        pointHandler.OnReachedToActionPoint.Raised += _onReachedToActionPoint;
-        _isListening = true;
+        _arrivals.Listen(pointHandler);
     }
 
     public override void SetupLevel(int levelIndex, int option)
@@ -150,13 +139,7 @@ public class OperationalCleanableRoomEntityView : CleanableRoomEntityView
 
     public override void Dispose()
     {
-        if (_isListening && pointHandler is not null)
-        {
-            pointHandler.OnReachedToEnterPoint.Raised -= _onReachedToEnterPoint;
-            pointHandler.OnReachedToExitPoint.Raised -= _onReachedToExitPoint;
-            pointHandler.OnReachedToActionPoint.Raised -= _onReachedToActionPoint;
-            _isListening = false;
-        }
+        _arrivals.Stop();
         base.Dispose();
     }
 }

@@ -75,11 +75,16 @@ public abstract class DoorMachineView : MachineView
 
     /// <summary>A stocked item jumps into the machine and is no longer shown.</summary>
     public override void PlayItemProduceAnimation(Lumora.Items.BaseItem lastItem, System.Numerics.Vector3 initialPosition)
+        => HopIntoMachine(this, lastItem, initialPosition);
+
+    /// <summary>The item jumps from where it was carried into its slot of the machine, then is hidden.</summary>
+    public static void HopIntoMachine(MachineView machine, Lumora.Items.BaseItem lastItem, System.Numerics.Vector3 initialPosition)
     {
+        ArgumentNullException.ThrowIfNull(machine);
         ArgumentNullException.ThrowIfNull(lastItem);
         var item = lastItem;
         item.Transform.Position = initialPosition;
-        var slot = itemOutputResourceArea?.GetPosition(item.PosIndex) ?? System.Numerics.Vector3.Zero;
+        var slot = machine.itemOutputResourceArea?.GetPosition(item.PosIndex) ?? System.Numerics.Vector3.Zero;
         item.Transform.JumpLocalTo(slot, 1f, 1, 0.4f).SetEase(Ease.OutSine).SetTarget(item.Transform)
             .OnComplete(() => item.SetEnableRenderer(false));
     }

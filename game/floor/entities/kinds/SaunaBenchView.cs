@@ -1,0 +1,6 @@
+namespace Lumora.Room;
+
+/// <summary>A sauna bench.</summary>
+public class SaunaBenchView : BenchView
+{
+}

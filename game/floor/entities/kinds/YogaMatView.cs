@@ -1,0 +1,6 @@
+namespace Lumora.Room;
+
+/// <summary>A yoga mat.</summary>
+public class YogaMatView : MotionView
+{
+}

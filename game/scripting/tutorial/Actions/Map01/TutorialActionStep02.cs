@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine.Async;
+using Engine.Input;
+using Engine.Scene;
+using Engine.SceneFiles;
+using Engine.UI;
+using Lumora.Controllers;
+using Lumora.Events;
+
+namespace Lumora.Tutorial.Actions.Map01;
+
+/// <summary>
+/// Points at the wash room's work spot, shows the swipe hint until the first touch, waits until the player has
+/// washed the customer, then follows the customer to the cash desk.
+/// </summary>
+public class TutorialActionStep02 : MapTutorialStep
+{
+    /// <summary>Name of the hint object of the HUD; it carries a canvas group.</summary>
+    public string handSwipeObjectName = string.Empty;
+
+    public string washRoomShortCode = string.Empty;
+    public Transform? cleaningPoint1;
+    public Transform? cleaningPoint2;
+    public Transform? washRoomWorkerPoint;
+    public Template? washRoomWorkerPointer;
+    public Vector3 washRoomWorkerPointerPosition;
+
+    private GameObject? _pointer;
+    private GameObject? _hint;
+    private bool _workEnded;
+    private bool _hintShown;
+    private bool _hintDisplayed;
+    private bool _listening;
+    private bool _reception;
+    private Action<QVEvents.CustomerWorkEnded>? _onWorkEnded;
+    private Action<QVEvents.CustomerReceptionReached>? _onReception;
+
+    /// <summary>True from the hint's showing until the first press ends it.</summary>
+    public bool IsListening => _listening;
+
+    public override async Task Run()
+    {
+        var room = Buildings.GetRoom(washRoomShortCode);
+        var customer = room?.Customer;
+        cleaningPoint1?.GameObject.SetActive(false);
+        cleaningPoint2?.GameObject.SetActive(false);
+        await WashRoomPoint();
+        _workEnded = false;
+        _onWorkEnded ??= OnWorkEnded;
+        SignalBus?.Subscribe(_onWorkEnded);
+        _hint = string.IsNullOrEmpty(handSwipeObjectName) ? null : GameObject.Find(handSwipeObjectName);
+        if (_hint is null)
+        {
+            Warn($"no hint object '{handSwipeObjectName}'; the wash is not waited for");
+            if (room?.WorkArea is { } area)
+                area.waitingWorkIndicatorEnabled = true;
+            return;
+        }
+        if (_hint.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = 1f;
+        _hint.SetActive(true);
+        _hintShown = _hintDisplayed = _listening = true;
+        await Async.WaitUntil(() => _workEnded);
+        if (customer is { IsDestroyed: false })
+            await SendCustomerToCashDesk(customer);
+        else
+            Warn("no customer in the wash room at the start; the follow to the cash desk is skipped");
+        if (room?.WorkArea is { } work)
+            work.waitingWorkIndicatorEnabled = true;
+    }
+
+    /// <summary>The pointer over the work spot, and a pan there whose callback shows the guide line.</summary>
+    public async Task WashRoomPoint()
+    {
+        _pointer = PlacePointer(washRoomWorkerPointer, washRoomWorkerPoint, washRoomWorkerPointerPosition);
+        if (washRoomWorkerPoint is null)
+        {
+            Warn("no washRoomWorkerPoint; the pan is skipped");
+            MovementOn();
+            return;
+        }
+        var spot = washRoomWorkerPoint;
+        await StandardPan(spot, release: true, () =>
+        {
+            ShowLine(spot);
+            return Task.CompletedTask;
+        });
+    }
+
+    /// <summary>Follows the customer until a customer reaches the head of a reception queue.</summary>
+    public async Task SendCustomerToCashDesk(CustomerController customer)
+    {
+        _reception = false;
+        _onReception ??= OnReceptionReached;
+        await StandardPan(customer.View?.Transform ?? customer.Transform, release: false, async () =>
+        {
+            SignalBus?.Subscribe(_onReception);
+            await Async.WaitUntil(() => _reception);
+            SignalBus?.TryUnsubscribe(_onReception);
+        });
+    }
+
+    /// <summary>Ends the swipe hint after the first press.</summary>
+    public void EndTutorialAnimationAndExit()
+    {
+        SignalBus?.Fire(new QVEvents.FirstTouched { IsTouched = true });
+        _hint?.SetActive(false);
+        _listening = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_listening)
+            return;
+        // The game has no touch screen; the mouse stands for it.
+        if (Input.GetMouseButton(0))
+            EndTutorialAnimationAndExit();
+    }
+
+    private void OnWorkEnded(QVEvents.CustomerWorkEnded ended)
+    {
+        if (!string.Equals(ended.ShortCode, washRoomShortCode, StringComparison.Ordinal))
+            return;
+        _workEnded = true;
+        RemovePointer(ref _pointer);
+        HideLine();
+        if (_onWorkEnded is not null)
+            SignalBus?.TryUnsubscribe(_onWorkEnded);
+    }
+
+    private void OnReceptionReached(QVEvents.CustomerReceptionReached reached) => _reception = true;
+
+    public override void Dispose()
+    {
+        if (_onWorkEnded is not null)
+            SignalBus?.TryUnsubscribe(_onWorkEnded);
+        if (_onReception is not null)
+            SignalBus?.TryUnsubscribe(_onReception);
+        base.Dispose();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Injection;
+using Engine.Scene;
+using Engine.SceneFiles;
+using Lumora.Controllers;
+
+namespace Lumora.Tutorial.Actions;
+
+/// <summary>
+/// What the map tutorials' floor steps share: the player, camera and building controllers, pointers placed over
+/// floor targets, the guide line, the standard camera pan and the lookup of named objects.
+/// </summary>
+public abstract class MapTutorialStep : TutorialAction
+{
+    public const float StandardOuterDuration = 0.5f;
+    public const float StandardDistance = 8f;
+
+    [Inject]
+    public PlayerController? PlayerController { get; set; }
+
+    [Inject]
+    public CameraController? CameraController { get; set; }
+
+    [Inject]
+    public BuildingController? BuildingController { get; set; }
+
+    protected PlayerController Player => PlayerController ?? throw Missing(nameof(PlayerController));
+
+    protected CameraController Cameras => CameraController ?? throw Missing(nameof(CameraController));
+
+    protected BuildingController Buildings => BuildingController ?? throw Missing(nameof(BuildingController));
+
+    protected void MovementOff() => Player.DisableMovement(false);
+
+    protected void MovementOn() => Player.EnableMovement();
+
+    protected void ShowLine(Transform target) => Player.PlayerView?.ShowLineTarget(target);
+
+    protected void HideLine() => Player.PlayerView?.HideLineTarget();
+
+    /// <summary>
+    /// A pointer at the target's position, as a child of this step's parent (or of nothing), raised by the offset;
+    /// null with a warning when the template or the target is missing.
+    /// </summary>
+    protected GameObject? PlacePointer(Template? template, Transform? target, Vector3 offset, bool parented = true)
+    {
+        if (template is null || target is not { IsDestroyed: false })
+        {
+            Warn(template is null ? "no pointer template; the pointer is skipped" : "no pointer target; the pointer is skipped");
+            return null;
+        }
+        var pointer = Templates.Instantiate(template, parented ? Transform.Parent : null, Container);
+        pointer.Transform.Position = target.Position;
+        pointer.Transform.Rotation = Quaternion.Identity;
+        pointer.Transform.Position += offset;
+        return pointer;
+    }
+
+    /// <summary>Hides the pointer at once and destroys it; a pointer already gone is left alone.</summary>
+    protected static void RemovePointer(ref GameObject? pointer)
+    {
+        if (pointer is { IsDestroyed: false } live)
+        {
+            live.SetActive(false);
+            EngineObject.Destroy(live);
+        }
+        pointer = null;
+    }
+
+    /// <summary>The pan of every map step: no inner wait, half a second after the callback, framing distance 8.</summary>
+    protected Task StandardPan(Transform? target, bool release, Func<Task>? callback = null)
+        => Cameras.Pan(target, 0f, StandardOuterDuration, callback ?? Nothing, release, StandardDistance);
+
+    protected static Task Nothing() => Task.CompletedTask;
+
+    /// <summary>
+    /// An active object by name or by path ("Wash01/ActiveObjects/WorkArea"); the first part of a path may name
+    /// an object at any depth, as level objects sit under the building registry.
+    /// </summary>
+    public static GameObject? FindActive(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+            return null;
+        if (GameObject.Find(path) is { } found)
+            return found;
+        var slash = path.IndexOf('/');
+        if (slash <= 0)
+            return null;
+        var head = path[..slash];
+        var rest = path[(slash + 1)..];
+        foreach (var scene in Runtime.Current.Scenes.AllLoaded)
+        {
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                if (Below(root, head, rest) is { } hit)
+                    return hit;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? Below(GameObject go, string head, string rest)
+    {
+        if (!go.ActiveInHierarchy)
+            return null;
+        if (go.Name == head && go.Transform.Find(rest) is { } child && child.GameObject.ActiveInHierarchy)
+            return child.GameObject;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            if (Below(go.Transform.GetChild(i).GameObject, head, rest) is { } hit)
+                return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The object at a path, or null with a warning naming what it was for.</summary>
+    protected GameObject? FindOrWarn(string path, string what)
+    {
+        var found = FindActive(path);
+        if (found is null)
+            Warn($"no active object at '{path}' ({what}); it is skipped");
+        return found;
+    }
+
+    protected void Warn(string message) => Log.Warning($"|{GetType().FullName}| Step '{shortCode}': {message}.");
+
+    private InvalidOperationException Missing(string what) => new($"Tutorial step '{shortCode}' has no {what} injected.");
+}

@@ -1,0 +1,60 @@
+using Engine.Async;
+using Lumora.Events;
+
+namespace Lumora.Tutorial.Actions;
+
+/// <summary>
+/// Follows the next customer of a chair room with the camera until it has reached the room, one second more.
+/// The room's waiting-work warning stays off from here until the step that has the customer served.
+/// </summary>
+public abstract class RoomCustomerFollowStep : MapTutorialStep
+{
+    private bool _reached;
+    private Action<QVEvents.CustomerRoomReached>? _callback;
+
+    /// <summary>The short code of the watched room.</summary>
+    protected abstract string RoomShortCode { get; }
+
+    public override async Task Run()
+    {
+        MovementOff();
+        await Async.Delay(1f);
+        var room = Buildings.GetRoom(RoomShortCode);
+        if (room is null)
+        {
+            // Waiting on a room that is not there would hold the player still for ever.
+            Warn($"no room '{RoomShortCode}'; the step completes");
+            MovementOn();
+            return;
+        }
+        if (room.WorkArea is { } area)
+            area.waitingWorkIndicatorEnabled = false;
+        await Async.WaitUntil(() => room.Customer is not null);
+        var customer = room.Customer!;
+        _reached = false;
+        _callback ??= Callback;
+        SignalBus?.Subscribe(_callback);
+        await StandardPan(customer.View?.Transform ?? customer.Transform, release: false, async () =>
+        {
+            await Async.WaitUntil(() => _reached);
+            await Async.Delay(1f);
+        });
+        MovementOn();
+    }
+
+    public void Callback(QVEvents.CustomerRoomReached reached)
+    {
+        if (!string.Equals(reached.ShortCode, RoomShortCode, StringComparison.Ordinal))
+            return;
+        _reached = true;
+        if (_callback is not null)
+            SignalBus?.TryUnsubscribe(_callback);
+    }
+
+    public override void Dispose()
+    {
+        if (_callback is not null)
+            SignalBus?.TryUnsubscribe(_callback);
+        base.Dispose();
+    }
+}
