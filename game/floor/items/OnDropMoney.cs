@@ -36,13 +36,15 @@ public class OnDropMoney : BaseView
     /// <summary>
     /// Drops <paramref name="count"/> bags worth <paramref name="amount"/> each into the area after
     /// <paramref name="initialDelay"/> seconds, then runs <paramref name="endAction"/>. The level's teardown stops it
-    /// after its current wait, without the end action. It goes on by itself; the run is reused by the next drop.
+    /// after its current wait, without the end action. The drop goes on by itself on a run the next drop reuses, so
+    /// the task returned is complete at once: callers do not wait.
     /// </summary>
-    public void DropMoney(ItemOutputResourceArea resourceArea, int count, int amount, float initialDelay, bool collectableOnAir, Action? endAction)
+    public Task DropMoney(ItemOutputResourceArea resourceArea, int count, int amount, float initialDelay, bool collectableOnAir, Action? endAction)
     {
         ArgumentNullException.ThrowIfNull(resourceArea);
         var run = _runs.Count > 0 ? _runs.Pop() : new DropRun(this);
         run.Start(resourceArea, count, amount, collectableOnAir, endAction, MoneyBagMaterial.Of(ServiceUtil) ?? fallbackBagMaterial, initialDelay);
+        return Task.CompletedTask;
     }
 
     private void DropOne(ItemOutputResourceArea area, int amount, bool collectableOnAir, Material? material)

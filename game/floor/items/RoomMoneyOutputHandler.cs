@@ -63,7 +63,7 @@ public class RoomMoneyOutputHandler : BaseView
     {
         ArgumentNullException.ThrowIfNull(dropMoney);
         var area = moneyOutputArea ?? throw new InvalidOperationException($"RoomMoneyOutputHandler on '{Name}' has no money area.");
-        dropMoney.DropMoney(area, amount, _roomRate, 0f, collectableOnAir, null);
+        _ = dropMoney.DropMoney(area, amount, _roomRate, 0f, collectableOnAir, null);
     }
 
     private void Restore(ItemOutputResourceArea area, int[] resources)

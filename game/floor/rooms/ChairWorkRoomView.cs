@@ -196,7 +196,7 @@ public class ChairWorkRoomView : ThemeRoomView
     {
         var count = EngineRandom.Range(1, Math.Max(1, Theme.PriceMultiplier) + 1);
         if (customer.OnDropMoney is { } dropper && tipOutputArea?.GetTipResourceArea() is { } area)
-            dropper.DropMoney(area, count, _tip, TipDropDelay, collectableOnAir: false, endAction: null);
+            _ = dropper.DropMoney(area, count, _tip, TipDropDelay, collectableOnAir: false, endAction: null);
         customer.View?.effectsController?.PlayEffect(EffectType.OnWorkEndHearts);
         SignalBus?.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
     }
