@@ -2,7 +2,10 @@ using Engine.Injection;
 using Engine.Platform;
 using Engine.SceneFiles;
 using Kelvane.LocalSdk;
+using Kelvane.Models;
+using Kelvane.Repository;
 using Kelvane.Services;
+using Lumora.Models;
 using Lumora.Services;
 using Tests.Engine;
 
@@ -58,5 +61,12 @@ public class MainSceneFixture : RuntimeFixture
     {
         LoadMain();
         StepUntil(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted);
+    }
+
+    /// <summary>Writes a profile whose current map is <paramref name="mapId"/>, as a player who left the game there has one, and boots into that map.</summary>
+    public void BootToMap(int mapId)
+    {
+        new PlayerRepository().Save(new PlayerModel { Id = Guid.NewGuid().ToString(), Data = new PlayerData { CurrentMapId = mapId } });
+        BootToMap();
     }
 }

@@ -177,6 +177,7 @@ public partial class BuiltInContentTests
         return null;
     }
 
+    // The scene as built: its shared HUD, popup, tutorial and camera templates in place.
     private static System.Text.Json.Nodes.JsonNode SceneJson(string name)
-        => System.Text.Json.Nodes.JsonNode.Parse(Text(name), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        => MapRigJson.Expand(MapRigJson.Parse(Text(name)), template => Text("templates/" + template));
 }

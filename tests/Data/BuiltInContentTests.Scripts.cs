@@ -160,8 +160,9 @@ public partial class BuiltInContentTests
         foreach (var (mapId, code) in ShippedMapCodes())
         {
             var names = new HashSet<string>(StringComparer.Ordinal);
-            if (SceneFiles().FirstOrDefault(f => f.Name == $"scenes/{code}.json") is { Root: var scene } && scene.ValueKind == System.Text.Json.JsonValueKind.Object)
+            if (SceneFiles().FirstOrDefault(f => f.Name == $"scenes/{code}.json") is { Root: var file } && file.ValueKind == System.Text.Json.JsonValueKind.Object)
             {
+                var scene = System.Text.Json.JsonSerializer.SerializeToElement(SceneJson($"scenes/{code}"));
                 foreach (var element in Descendants(scene))
                 {
                     if (element.ValueKind == System.Text.Json.JsonValueKind.Object && element.TryGetProperty("name", out var name) && name.ValueKind == System.Text.Json.JsonValueKind.String)

@@ -250,7 +250,10 @@ public static class HudContentCheck
         var control = BindableControls.FirstOrDefault(c => Has(objects[path], c));
         if (control is null)
             problems.Add($"{file}: the ClickBinding on '{path}' has no Button, Toggle, OnOffSwitch or Slider beside it");
-        if (Target(fields["target"], objects) is not { } target || !Has(target.Node, component))
+        // The target is the object referenced, else the scene path named, else the binding's own object.
+        var named = fields["target"] is { } reference ? Target(reference, objects)
+            : Target(new JsonObject { ["path"] = fields["targetPath"]?.GetValue<string>() ?? path }, objects);
+        if (named is not { } target || !Has(target.Node, component))
         {
             problems.Add($"{file}: ClickBinding.target on '{path}' has no component '{component}'");
             return;

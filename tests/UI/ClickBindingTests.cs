@@ -93,4 +93,46 @@ public class ClickBindingTests : RuntimeFixture
         Assert.False(slider.GetComponent<ClickBinding>()!.IsBound);
         Assert.Contains(Logs.Lines, l => l.Message.Contains("no public method 'Number' taking nothing or one Single", StringComparison.Ordinal));
     }
+
+    // "Controllers" root here, "Rig/Inner" an inactive child; a second scene holds an object of the same name.
+    public static TheoryData<string, bool> ScenePaths => new()
+    {
+        { "Controllers", true },
+        { "/Rig/Inner", true },
+        { "Rig/Missing", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScenePaths))]
+    public void A_scene_path_names_a_target_of_the_binding_s_own_scene(string path, bool found)
+    {
+        var own = Runtime.Scenes.Active;
+        var other = Runtime.Scenes.Create("Other");
+        Runtime.Scenes.SetActive(other);
+        var stranger = new GameObject("Controllers").AddComponent<BindingProbe>();
+        Runtime.Scenes.SetActive(own);
+        var controllers = new GameObject("Controllers");
+        controllers.SetActive(false);
+        var atRoot = controllers.AddComponent<BindingProbe>();
+        var inner = new GameObject("Inner");
+        inner.Transform.SetParent(new GameObject("Rig").Transform, false);
+        inner.SetActive(false);
+        var nested = inner.AddComponent<BindingProbe>();
+
+        var button = UiFactory.CreateButton("Button", _canvas, "Go", new Vector2(100f, 100f));
+        button.GameObject.SetActive(false);
+        var binding = button.GameObject.AddComponent<ClickBinding>();
+        binding.targetPath = path;
+        binding.component = nameof(BindingProbe);
+        binding.method = "Plain";
+        button.GameObject.SetActive(true);
+        button.OnClick.Invoke();
+
+        Assert.Equal(found, binding.IsBound);
+        var expected = path.Contains("Inner", StringComparison.Ordinal) ? nested : atRoot;
+        Assert.Equal(found ? ["plain"] : Array.Empty<string>(), expected.Calls);
+        Assert.Empty(stranger.Calls);
+        if (!found)
+            Assert.Contains(Logs.Lines, l => l.Message.Contains("no object at 'Rig/Missing' in its scene", StringComparison.Ordinal));
+    }
 }

@@ -8,11 +8,16 @@ namespace Lumora.View;
 /// Binds the control on this object to a method of a component in the scene, the way the scene data names it:
 /// the target object, the component's type name and the method. A button's click calls a method that takes
 /// nothing, one bool (<see cref="argument"/>) or one int (<see cref="number"/>); a toggle, switch or slider
-/// calls it with its new value (a bool or a float), or with nothing.
+/// calls it with its new value (a bool or a float), or with nothing. A target outside the file (a template's
+/// control calling the scene's controllers) is named by <see cref="targetPath"/> instead.
 /// </summary>
 public class ClickBinding : Component
 {
     public GameObject? target;
+
+    /// <summary>A '/' path from a root of this object's scene, inactive objects included; looked up at Awake when <see cref="target"/> is unset.</summary>
+    public string targetPath = string.Empty;
+
     public string component = string.Empty;
     public string method = string.Empty;
 
@@ -44,13 +49,33 @@ public class ClickBinding : Component
 
     private Component FindTarget()
     {
-        var owner = target ?? GameObject;
+        var owner = target ?? (targetPath.Length > 0 ? FindInScene(targetPath) : GameObject);
         foreach (var candidate in owner.Components)
         {
             if (string.Equals(candidate.GetType().Name, component, StringComparison.Ordinal))
                 return candidate;
         }
         throw new InvalidOperationException($"ClickBinding on '{Name}': '{owner.Name}' has no component '{component}'.");
+    }
+
+    private GameObject FindInScene(string path)
+    {
+        var trimmed = path.Trim('/');
+        var slash = trimmed.IndexOf('/');
+        var rootName = slash < 0 ? trimmed : trimmed[..slash];
+        if (Transform.Root.GameObject.Scene is { } scene)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name != rootName)
+                    continue;
+                if (slash < 0)
+                    return root;
+                if (root.Transform.Find(trimmed[(slash + 1)..]) is { } found)
+                    return found.GameObject;
+            }
+        }
+        throw new InvalidOperationException($"ClickBinding on '{Name}': no object at '{path}' in its scene.");
     }
 
     private Action ForClick(Component found)

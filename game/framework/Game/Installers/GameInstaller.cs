@@ -1,4 +1,5 @@
 using Engine.Injection;
+using Engine.Scene;
 using Engine.SceneFiles;
 using Game.Data;
 using Kelvane.Base;
@@ -32,6 +33,7 @@ public class GameInstaller : MonoInstaller
         BindItemPools();
         Container.Bind<ItemFactoryUtil>().AsSingle();
         BindPlayer();
+        BindRigViews();
         BindHandlers();
     }
 
@@ -46,6 +48,27 @@ public class GameInstaller : MonoInstaller
         var scene = GameObject.Scene;
         Container.Bind<PlayerController>().FromMethod(_ => FindInScene<PlayerController>(scene)
             ?? throw new InvalidOperationException($"Scene '{scene?.Name}' has no PlayerController for the level."));
+    }
+
+    /// <summary>
+    /// The views of the shared HUD and popup templates that others inject: a template cannot bind them, so each
+    /// is found among the scene's objects when first asked for, unless the scene bound one.
+    /// </summary>
+    public void BindRigViews()
+    {
+        BindFromScene<StarBarView>();
+        BindFromScene<UpgradeRoomView>();
+        BindFromScene<UpgradeSecondChanceRoomView>();
+        BindFromScene<CheatPanelController>();
+    }
+
+    private void BindFromScene<T>() where T : Component
+    {
+        if (Container.HasBinding<T>())
+            return;
+        var scene = GameObject.Scene;
+        Container.Bind<T>().FromMethod(_ => FindInScene<T>(scene)
+            ?? throw new InvalidOperationException($"Scene '{scene?.Name}' has no {typeof(T).Name}.")).AsSingle();
     }
 
     private static T? FindInScene<T>(Engine.Scene.Scene? scene) where T : class
