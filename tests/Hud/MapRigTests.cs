@@ -113,4 +113,26 @@ public class MapRigTests : MainSceneFixture
         var problems = Problems(LogLevel.Error);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    // A corner of the first section and the middle of the second: both floors are 16 deep, the first 24 wide from
+    // the centre, the second 16 wide beside it.
+    public static TheoryData<int, float, float> FloorPoints => new()
+    {
+        { 2, 11.5f, 7.5f },
+        { 2, 20f, 0f },
+        { 3, -11.5f, -7.5f },
+        { 3, 27.5f, 7.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloorPoints))]
+    public void The_player_stands_on_ground_wherever_a_section_has_floor(int mapId, float x, float z)
+    {
+        BootToHud(mapId);
+        var player = Under(mapId, "Player");
+        player.Transform.Position = new Vector3(x, 0.05f, z);
+        for (var i = 0; i < 60; i++)
+            Step();
+        Assert.True(player.Transform.Position.Y > -0.2f, $"the player fell to {player.Transform.Position} at ({x}, {z})");
+    }
 }
