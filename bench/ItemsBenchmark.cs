@@ -35,7 +35,7 @@ public class ItemsBenchmark : IDisposable
     private ItemOutputResourceArea _dropArea = null!;
     private OnDropMoney _drop = null!;
     private Action _dropAgain = null!;
-    private Func<Task> _runDrop = null!;
+    private Action _runDrop = null!;
     private int _frame;
     private int _dropEnded = -1;
 
@@ -138,7 +138,7 @@ public class ItemsBenchmark : IDisposable
         _runtime.Step(1f / 60f);
     }
 
-    private void StartDrop() => _ = _runtime.Run(_runDrop);
+    private void StartDrop() => _runDrop();
 
     private ItemOutputResourceArea NewArea(string name, Vector3 at)
     {

@@ -35,6 +35,7 @@ public static class DemoList
         new PopupDemo("popup-levelup-decline", PopupScript.Step.LevelUpDecline, "the level-up popup after a click on its decline control"),
         new GameScriptDemo("hud-tutorial", "the daily-quest tutorial's overlay over the quest button", GameScriptDemo.QuestTutorial),
         new GameScriptDemo("hud-tutorial-press", "the daily-quest tutorial after a click in its hole", GameScriptDemo.QuestTutorialPressed),
+        new GameScriptDemo("ad-pickups", "the money bag and the vehicle pickup on their first points at star level 5", GameScriptDemo.AdPickups),
         new GameScriptDemo("settings", "the settings popup opened from the HUD", GameScriptDemo.Settings),
         new GameScriptDemo("settings-music", "the settings popup after a click on the music switch", GameScriptDemo.SettingsMusic),
         new GameScriptDemo("settings-de", "German chosen in the language list of the settings popup", GameScriptDemo.SettingsGerman),

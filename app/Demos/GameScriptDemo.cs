@@ -45,6 +45,17 @@ public sealed class GameScriptDemo : IDemo
 
     public static void Settings(GameScript s) => s.Click(20, "Hud/Btn_Settings");
 
+    /// <summary>Star level 5 with the money bag and the vehicle pickup switched on, as that level's script entry does.</summary>
+    public static void AdPickups(GameScript s) => s.Call(5, () =>
+    {
+        Map<Kelvane.Services.ServiceUtil>().PlayerMap.StarLevel = 5;
+        var profile = Map<Kelvane.Models.PlayerModel>();
+        profile.SetProperty(Const.PlayerPropertyKeys.AdsBagActivation, true);
+        profile.SetProperty(Const.PlayerPropertyKeys.AdsVehicleActivation, true);
+        Map<Lumora.Controllers.AdsBagController>().Activate();
+        Map<Lumora.Controllers.AdsVehicleController>().Activate();
+    });
+
     public static void SettingsMusic(GameScript s)
     {
         Settings(s);

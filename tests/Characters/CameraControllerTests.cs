@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Scene;
 using Lumora.Controllers;
-using Lumora.StandIns;
 using Tests.Engine;
 
 namespace Tests.Characters;

@@ -3,7 +3,6 @@ using Engine.Cameras;
 using Engine.Rendering;
 using Engine.Scene;
 using Lumora.Controllers;
-using Lumora.StandIns;
 
 namespace Tests.Characters;
 
@@ -34,7 +33,6 @@ public sealed class CameraRig
         Pan._playerController = Player;
         Controller._cameraPan = Pan;
         Controller.Initialize();
-        StandInCallLog.Current.Clear();
     }
 
     public PlayerController Player { get; }

@@ -6,7 +6,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Lumora.Handlers;
-using Lumora.StandIns;
 using Lumora.Views;
 using Tests.Engine;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Engine.Physics;
 using Engine.Scene;
 using Lumora.Buildings;
+using Lumora.Controllers;
 using Lumora.Services;
 using Lumora.Views;
 
@@ -119,6 +121,26 @@ public partial class BuiltInContentTests
                 var key = QVAddressableService.LevelKey(mapId, level.levelId);
                 if (Build(key).GetComponent<LevelBuildingView>() is { floorRenderer: null })
                     Problem($"map {mapId}: {key} names no floorRenderer");
+            }
+        }
+    }
+
+    private void AdPickupPoints()
+    {
+        foreach (var mapId in MapIds)
+        {
+            var key = QVAddressableService.LevelKey(mapId, MapSettings.GetMap(mapId)!.levels[0].levelId);
+            var level = Build(key);
+            foreach (var name in new[] { AdsBagController.PointContainerName, AdsVehicleController.PointContainerName })
+            {
+                var points = level.Transform.Find(name) is { } container ? container.GameObject.GetComponentsInChildren<AdsBagPoint>(false).ToList() : [];
+                if (points.Count != 3)
+                    Problem($"map {mapId}: {key} has {points.Count} points under '{name}', not 3");
+                foreach (var point in points)
+                {
+                    if (point.GetComponent<Collider>() is not { IsTrigger: true })
+                        Problem($"map {mapId}: {key} point '{name}/{point.Name}' has no trigger collider");
+                }
             }
         }
     }

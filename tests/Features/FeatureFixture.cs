@@ -9,7 +9,6 @@ using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Models;
 using Lumora.Services;
-using Lumora.StandIns;
 using Tests.Boot;
 
 namespace Tests.Features;
@@ -37,8 +36,6 @@ public class FeatureFixture : MainSceneFixture
 
     public DailyQuestHandler DailyQuests => MapContainer.Resolve<DailyQuestHandler>();
 
-    public IReadOnlyList<string> Calls => StandInCallLog.Current.Calls;
-
     /// <summary>The stocker and the cleaner the fixture puts on the map for the speed-up to act on.</summary>
     public (StockerView Stocker, CleanerView Cleaner)? Staff { get; private set; }
 
@@ -46,20 +43,20 @@ public class FeatureFixture : MainSceneFixture
     public (float Stocker, float Cleaner) Speeds => (Staff!.Value.Stocker.Speed, Staff.Value.Cleaner.Speed);
 
     /// <summary>
-    /// Loads "Main" and steps until the map is up; <paramref name="beforeHandlers"/> runs just before the ad
-    /// controllers, after the depot, before the feature handlers. A depot with a stocker and a cleaner station
-    /// with a cleaner, both walking at 2, join the map there.
+    /// Loads "Main" and steps until the map is up; <paramref name="beforeHandlers"/> runs as the vehicle controller
+    /// takes its spawn points: after the depot and the money bag, before the vehicle's switch is read and the
+    /// feature handlers start. A depot with a stocker and a cleaner station with a cleaner, both walking at 2,
+    /// join the map there.
     /// </summary>
     public void Boot(Action? beforeHandlers = null)
     {
-        LoadMain();
-        StandInCallLog.Current.Added += call =>
+        using var hooks = new LevelStartHooks(() => Bus);
+        hooks.VehiclePointsTaken += () =>
         {
-            if (call != "AdsBagController.Initialize")
-                return;
             AddStaff();
             beforeHandlers?.Invoke();
         };
+        LoadMain();
         for (var i = 0; i < 3000 && !(Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted); i++)
             _runtime.Step(1f / 60f);
         Assert.True(Bootstrap.CurrentRun!.IsCompleted, "The map did not come up.");

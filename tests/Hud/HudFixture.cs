@@ -8,7 +8,6 @@ using Kelvane.Models;
 using Lumora.Controllers;
 using Lumora.Models;
 using Lumora.Services;
-using Lumora.StandIns;
 using Lumora.View;
 using Tests.Boot;
 
@@ -35,8 +34,6 @@ public class HudFixture : MainSceneFixture
     public PlayerData Data => Profile.GetData<PlayerData>()!;
 
     public PlayerMapModel Map => PlayerService.PlayerMap();
-
-    public IReadOnlyList<string> Calls => StandInCallLog.Current.Calls;
 
     /// <summary>Boots to the map and waits until the level start has initialised the HUD.</summary>
     public void BootToHud()

@@ -4,8 +4,8 @@ using Engine.UI;
 using Kelvane.Models.Enum;
 using Kelvane.Utils;
 using Lumora.Controllers;
-using Lumora.StandIns;
 using Lumora.View;
+using Tests.Boot;
 
 namespace Tests.Hud;
 
@@ -24,17 +24,17 @@ public class HudRootTests : HudFixture
     {
         PlayerPrefsUtil.SetBool(AdsController.InterstitialAdsStateKey, false);
         var seen = new List<string>();
-        StandInCallLog.Current.Added += call =>
+        using var hooks = new LevelStartHooks(() => Main.Resolve<global::Engine.Signals.SignalBus>());
+        void See(string call) => seen.Add($"{call} depot:{GameObject.FindObjectOfType<DepotController>()!.IsInitialized} ads:{PlayerPrefsUtil.GetBool(AdsController.InterstitialAdsStateKey)} hud:{Ui.IsInitialized}");
+        hooks.BagPointsTaken += () => See("AdsBagController.Initialize");
+        hooks.VehiclePointsTaken += () => See("AdsVehicleController.Initialize");
+        hooks.MapUp += () =>
         {
-            if (call is "AdsBagController.Initialize" or "AdsVehicleController.Initialize")
-                seen.Add($"{call} depot:{GameObject.FindObjectOfType<DepotController>()!.IsInitialized} ads:{PlayerPrefsUtil.GetBool(AdsController.InterstitialAdsStateKey)} hud:{Ui.IsInitialized}");
-            if (call == "UpgradeChanceHandler.Initialize")
-            {
-                // The daily quests switched on show their button only when the HUD hid the buttons before them.
-                Profile.SetProperty(Const.PlayerPropertyKeys.DailyQuestActivation, true);
-                Profile.SetProperty(Const.PlayerPropertyKeys.WorkerSpeedUpActivation, true);
-                PlayerService.AddItem(ServiceUtil.ItemService.GetByShortCode("WorkerSpeedUp"), 1);
-            }
+            // The daily quests switched on show their button only when the HUD hid the buttons before them.
+            Profile.SetProperty(Const.PlayerPropertyKeys.DailyQuestActivation, true);
+            Profile.SetProperty(Const.PlayerPropertyKeys.WorkerSpeedUpActivation, true);
+            Profile.SetProperty(Const.PlayerPropertyKeys.AdsBagActivation, true);
+            PlayerService.AddItem(ServiceUtil.ItemService.GetByShortCode("WorkerSpeedUp"), 1);
         };
         BootToHud();
         var speedUp = global::Engine.SceneFiles.SceneContext.Of(global::Engine.SceneFiles.SceneManager.GetSceneByName("Map01"))!.Container.Resolve<Lumora.Handlers.WorkerSpeedUpHandler>();
@@ -52,11 +52,10 @@ public class HudRootTests : HudFixture
     public void The_hud_sets_up_the_buttons_and_the_tap_count_before_the_star_bar_then_the_vehicle_timer_and_the_wallet()
     {
         (bool Initialised, bool ShopHidden, int Taps, bool TimerUp, string? MoneyIcon)? seenByStarBar = null;
-        StandInCallLog.Current.Added += call =>
+        using var hooks = new LevelStartHooks(() => Main.Resolve<global::Engine.Signals.SignalBus>());
+        hooks.VehiclePointsTaken += () =>
         {
             // Stars that already reach the next level make the star bar open the level-up popup as it starts.
-            if (call != "AdsBagController.Initialize")
-                return;
             Map.Star.Amount = 2;
             InstallLevelUp<ObservedLevelUp>().Initializing = () => seenByStarBar ??= (Ui.IsInitialized, !Buttons.ShopButtonView!.GameObject.ActiveSelf,
                 Ui.CheatPanelNumOfClicks, Ui.VehicleTimerView!.GameObject.ActiveSelf, Find<Image>("Hud/TopBar/Wallet/Money/MoneyIcon").SpriteName);

@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.Signals;
 using Lumora.Controllers;
 using Lumora.Events;
-using Lumora.StandIns;
 using Lumora.View;
 
 namespace Tests.Hud;

@@ -28,7 +28,7 @@ public class MoneyDropTests : ItemFixture
     {
         var area = NewArea(24, 2, 3);
         var ended = 0;
-        _ = Start(() => _drop.DropMoney(area, 3, 10, 0f, false, () => ended++));
+        _ = _drop.DropMoney(area, 3, 10, 0f, false, () => ended++);
         Step(0.001f);
         Assert.Equal(1, area.Resources[(int)Const.ConsumableItemType.Ticket]);
         var first = (TicketView)area.GetItemByPosition(0)!;
@@ -54,7 +54,7 @@ public class MoneyDropTests : ItemFixture
     public void A_bag_in_the_air_is_collectable_only_for_a_source_that_says_so(bool collectableOnAir)
     {
         var area = NewArea(24, 2, 3);
-        _ = Start(() => _drop.DropMoney(area, 1, 10, 0f, collectableOnAir, null));
+        _ = _drop.DropMoney(area, 1, 10, 0f, collectableOnAir, null);
         StepFor(0.1f);
         var bag = (TicketView)area.GetItemByPosition(0)!;
         Assert.True(bag.isOnLerpProcess);
@@ -68,7 +68,7 @@ public class MoneyDropTests : ItemFixture
     {
         var area = NewArea(24, 2, 3);
         FillWithBags(area, 24, 10);
-        _ = Start(() => _drop.DropMoney(area, 2, 10, 0f, false, null));
+        _ = _drop.DropMoney(area, 2, 10, 0f, false, null);
         StepFor(3f);
         var bags = Stored(area);
         Assert.Equal(24, bags.Count);
@@ -83,7 +83,7 @@ public class MoneyDropTests : ItemFixture
     {
         var area = NewArea(24, 2, 3);
         FillWithBags(area, 24, 10);
-        _ = Start(() => _drop.DropMoney(area, 1, 15, 0f, false, null));
+        _ = _drop.DropMoney(area, 1, 15, 0f, false, null);
         Step(0.001f);
         var collected = area.GetItemByPosition(0)!;
         collected.RemoveSelf();
@@ -103,7 +103,7 @@ public class MoneyDropTests : ItemFixture
         _drop._levelController = level;
         var area = NewArea(24, 2, 3);
         var ended = false;
-        _ = Start(() => _drop.DropMoney(area, 5, 10, 0f, false, () => ended = true));
+        _ = _drop.DropMoney(area, 5, 10, 0f, false, () => ended = true);
         StepFor(0.1f);
         Assert.Equal(2, area.GetTotalCount());
         cancellation.Cancel();

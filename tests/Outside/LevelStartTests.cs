@@ -12,7 +12,6 @@ using Lumora.Data.Actions;
 using Lumora.Events;
 using Lumora.Models;
 using Lumora.Services;
-using Lumora.StandIns;
 using Tests.Boot;
 
 namespace Tests.Outside;
@@ -23,7 +22,7 @@ public class LevelStartTests : MainSceneFixture
     {
         // Started by the map scene's container, before the level.
         "PlaceHolderHandler.Initialize",
-        "UpgradeChanceHandler.Initialize",
+        "map scene up",
         // The level start.
         "PlayerController.Initialize",
         "EventActionHandler.Initialize",
@@ -59,10 +58,12 @@ public class LevelStartTests : MainSceneFixture
         return player is not null && spawn is not null && System.Numerics.Vector3.Distance(player.Transform.Position, spawn.Transform.Position) < 0.05f;
     }
 
-    private IReadOnlyList<string> Calls => StandInCallLog.Current.Calls;
-
-    /// <summary>The stand-in calls with the starts of the event-action handlers where they were first seen.</summary>
+    /// <summary>The moments the hooks and probes saw, with the starts of the handlers where they were first seen.</summary>
     private readonly List<string> _order = new();
+
+    private LevelStartHooks? _hooks;
+
+    private LevelStartHooks Hooks => _hooks ??= new LevelStartHooks(() => Main.Resolve<SignalBus>());
 
     private LevelController Level => global::Engine.Scene.GameObject.Find("Level")!.GetComponent<LevelController>()!;
 
@@ -89,36 +90,30 @@ public class LevelStartTests : MainSceneFixture
             File.Delete(file);
     }
 
-    /// <summary>Makes the stand-in call <paramref name="call"/> throw once it is recorded.</summary>
-    private static void FailAt(string call) => StandInCallLog.Current.Added += reached =>
-    {
-        if (reached == call)
-            throw new InvalidOperationException($"Stand-in failure at {call}.");
-    };
-
     private double Gems => Main.Resolve<PlayerModel>().Currency2.Amount;
 
     /// <summary>Boots to the first map with two temporary currencies and a signal queued before the map is up.</summary>
     private void BootWithProbes()
     {
+        var hooks = Hooks;
         LoadMain();
         var bus = Main.Resolve<SignalBus>();
         _gemsBefore = -1;
+        var readySubscribers = -1;
+        var starSubscribers = -1;
+        var items = ServiceUtil.GetService<MapItemService>();
         bus.Subscribe<CoreEvents.GameReady>(() =>
         {
-            StandInCallLog.Add("GameReady");
+            Record("GameReady");
             DeleteSaves(); // whatever is written from here on is the level start's own save
         });
         bus.Subscribe<CoreEvents.ObjectClicked>(e =>
         {
             if (e.Target == "early signal" && Saved.Profile)
-                StandInCallLog.Add("profile saved");
-            StandInCallLog.Add("queued " + e.Target);
+                Record("profile saved");
+            Record("queued " + e.Target);
         });
         Main.Resolve<SignalBusQueueService>().Add(new CoreEvents.ObjectClicked { Target = "early signal" });
-        var readySubscribers = -1;
-        var starSubscribers = -1;
-        var items = ServiceUtil.GetService<MapItemService>();
         // The real classes show their start by what they touch: the pad handler subscribes the pad signal, the
         // map-item lookup fills the map's items, the registry subscribes the star-level signal and its first
         // level fires the building signal while the loading screen is still up.
@@ -155,9 +150,12 @@ public class LevelStartTests : MainSceneFixture
                 _order.Add("DepotController.Initialize");
         }
         bus.Subscribe<QVEvents.BuildingActivated>(() => Probe());
-        StandInCallLog.Current.Added += call =>
+        hooks.MapUp += () => Record("map scene up");
+        hooks.BagPointsTaken += () => Record("AdsBagController.Initialize");
+        hooks.VehiclePointsTaken += () => Record("AdsVehicleController.Initialize");
+        void Record(string call)
         {
-            if (call == "UpgradeChanceHandler.Initialize")
+            if (call == "map scene up")
             {
                 if (bus.SubscriberCount<QVEvents.PlaceHolderStateChanged>() > 0)
                     _order.Add("PlaceHolderHandler.Initialize");
@@ -172,7 +170,7 @@ public class LevelStartTests : MainSceneFixture
                 data.TempCurrencies.Add(new Currency(CurrencyType.Currency3, 0));
                 // Every feature switched on before, with a speed-up bought in the last session.
                 var profile = Main.Resolve<PlayerModel>();
-                foreach (var key in new[] { Const.PlayerPropertyKeys.DailyQuestActivation, Const.PlayerPropertyKeys.ShopActivation, Const.PlayerPropertyKeys.FortuneWheelActivation, Const.PlayerPropertyKeys.PassActivation, Const.PlayerPropertyKeys.WorkerSpeedUpActivation })
+                foreach (var key in new[] { Const.PlayerPropertyKeys.DailyQuestActivation, Const.PlayerPropertyKeys.ShopActivation, Const.PlayerPropertyKeys.FortuneWheelActivation, Const.PlayerPropertyKeys.PassActivation, Const.PlayerPropertyKeys.WorkerSpeedUpActivation, Const.PlayerPropertyKeys.AdsBagActivation })
                     profile.SetProperty(key, true);
                 PlayerService.AddItem(ServiceUtil.ItemService.GetByShortCode("WorkerSpeedUp"), 1);
             }
@@ -193,7 +191,7 @@ public class LevelStartTests : MainSceneFixture
             }
             _order.Add(call);
             _loadingScreenShownAt[call] = Bootstrap.LoadingScreen.GameObject.ActiveSelf;
-        };
+        }
         // The debug panel is the game handler's step after the level start, seen once it reports itself set up.
         StepUntil(() =>
         {
@@ -210,6 +208,13 @@ public class LevelStartTests : MainSceneFixture
 
     private double _gemsBefore;
     private bool _mapSavedByBuildingStep;
+
+    public override void Dispose()
+    {
+        _hooks?.Dispose();
+        base.Dispose();
+    }
+
     [Fact]
     public void The_level_starts_after_the_scene_loaded_signal_in_its_fixed_order()
     {
@@ -246,19 +251,23 @@ public class LevelStartTests : MainSceneFixture
     [Fact]
     public void A_failing_step_ends_the_level_start_there_with_saving_off()
     {
-        FailAt("AdsBagController.Initialize");
+        // A money-bag point without its collider makes switching the bag on throw.
+        Hooks.BreakBagPoints = true;
+        Hooks.MapUp += () => Main.Resolve<PlayerModel>().SetProperty(Const.PlayerPropertyKeys.AdsBagActivation, true);
+        var vehicleReached = false;
+        Hooks.VehiclePointsTaken += () => vehicleReached = true;
         LoadMain();
         var ready = 0;
         Main.Resolve<SignalBus>().Subscribe<CoreEvents.GameReady>(() => ready++);
         StepUntil(() => Bootstrap.CurrentRun!.IsCompleted);
         StepSeconds(10);
 
-        Assert.Equal("AdsBagController.Initialize", Calls[^1]);
+        Assert.False(vehicleReached);
         Assert.True(PlayerAtSpawn());
         Assert.Equal(0, ready);
         Runtime.SetPaused(true);
         Assert.False(Saved.Profile);
-        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "Stand-in failure at AdsBagController.Initialize"));
+        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "AdsBagPoint 'ProbePoint' needs a collider"));
     }
 
     [Fact]
@@ -266,7 +275,7 @@ public class LevelStartTests : MainSceneFixture
     {
         BootWithProbes();
         Main.Resolve<SignalBusQueueService>().Add(new CoreEvents.ObjectClicked { Target = "late signal" });
-        Assert.Equal("queued late signal", Calls[^1]);
+        Assert.Equal("queued late signal", _order[^1]);
     }
 
     [Fact]
@@ -368,7 +377,7 @@ public class LevelStartTests : MainSceneFixture
         StepUntil(() => PanelInitialized("Map02"));
         var timers = global::Engine.Scene.GameObject.FindObjectOfType<TimerManager>()!;
         timers.UpdateAllTimers();
-        Assert.Equal(4, timers.ActiveCount); // one save timer, one frame-rate timer, the reception tick and the resumed speed-up
+        Assert.Equal(5, timers.ActiveCount); // one save timer, one frame-rate timer, the reception tick, the resumed speed-up and the money bag's spawn timer
         DeleteSaves();
         StepSeconds(5.1);
         Assert.Equal((true, true), SavedFor(2));

@@ -10,7 +10,6 @@ using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Data.Actions;
 using Lumora.Handlers;
-using Lumora.StandIns;
 using Lumora.View;
 using Vosk.Net.Protobuf;
 using QV = Vosk.Net.Protobuf.ProtoQV.Types;
@@ -19,21 +18,25 @@ namespace Tests.Tutorial;
 
 public class FeatureActionTests : TutorialFixture
 {
-    /// <summary>A game context with the feature owners' stand-ins and a HUD button holder of real views.</summary>
+    /// <summary>A game context with recording feature owners and a HUD button holder of real views.</summary>
     private sealed class Context : QVGameContext
     {
-        public Context(ServiceUtil services, PlayerModel profile, ButtonController buttons, PopupController popups)
+        public Context(ServiceUtil services, PlayerModel profile, ButtonController buttons, PopupController popups, OwnerLog log)
         {
             ServiceUtil = services;
             PlayerModel = profile;
             ButtonController = buttons;
             PopupController = popups;
-            DailyQuestHandler = new RecordingDailyQuestHandler();
-            FortuneWheelHandler = new RecordingFortuneWheelHandler();
-            ShopHandler = new RecordingShopHandler();
-            WorkerSpeedUpHandler = new RecordingWorkerSpeedUpHandler();
-            AdsBagController = new GameObject("AdsBag").AddComponent<AdsBagController>();
-            AdsVehicleController = new GameObject("AdsVehicle").AddComponent<AdsVehicleController>();
+            DailyQuestHandler = new RecordingDailyQuestHandler { Log = log };
+            FortuneWheelHandler = new RecordingFortuneWheelHandler { Log = log };
+            ShopHandler = new RecordingShopHandler { Log = log };
+            WorkerSpeedUpHandler = new RecordingWorkerSpeedUpHandler { Log = log };
+            var bag = new GameObject("AdsBag").AddComponent<RecordingAdsBagController>();
+            bag.Log = log;
+            AdsBagController = bag;
+            var vehicle = new GameObject("AdsVehicle").AddComponent<RecordingAdsVehicleController>();
+            vehicle.Log = log;
+            AdsVehicleController = vehicle;
         }
 
         public void UseNotifications(RecordingNotificationCenter center)
@@ -50,25 +53,61 @@ public class FeatureActionTests : TutorialFixture
         }
     }
 
+    /// <summary>The owner calls the actions made, in order; <see cref="Added"/> runs at each, while the call is made.</summary>
+    private sealed class OwnerLog
+    {
+        public List<string> Calls { get; } = new();
+
+        public Action<string>? Added { get; set; }
+
+        public void Add(string call)
+        {
+            Calls.Add(call);
+            Added?.Invoke(call);
+        }
+    }
+
     // The feature owners record the call the action makes, so the test sees the property at that moment.
     private sealed class RecordingDailyQuestHandler : DailyQuestHandler
     {
-        public override void Activate(bool tutorial) => StandInCallLog.Add("DailyQuestHandler.Activate(" + (tutorial ? "true" : "false") + ")");
+        public OwnerLog Log { get; set; } = null!;
+
+        public override void Activate(bool tutorial) => Log.Add("DailyQuestHandler.Activate(" + (tutorial ? "true" : "false") + ")");
     }
 
     private sealed class RecordingFortuneWheelHandler : FortuneWheelHandler
     {
-        public override void Activate(bool tutorial) => StandInCallLog.Add("FortuneWheelHandler.Activate(" + (tutorial ? "true" : "false") + ")");
+        public OwnerLog Log { get; set; } = null!;
+
+        public override void Activate(bool tutorial) => Log.Add("FortuneWheelHandler.Activate(" + (tutorial ? "true" : "false") + ")");
     }
 
     private sealed class RecordingShopHandler : ShopHandler
     {
-        public override void Activate() => StandInCallLog.Add("ShopHandler.Activate");
+        public OwnerLog Log { get; set; } = null!;
+
+        public override void Activate() => Log.Add("ShopHandler.Activate");
     }
 
     private sealed class RecordingWorkerSpeedUpHandler : WorkerSpeedUpHandler
     {
-        public override void Activate() => StandInCallLog.Add("WorkerSpeedUpHandler.Activate");
+        public OwnerLog Log { get; set; } = null!;
+
+        public override void Activate() => Log.Add("WorkerSpeedUpHandler.Activate");
+    }
+
+    private sealed class RecordingAdsBagController : AdsBagController
+    {
+        public OwnerLog Log { get; set; } = null!;
+
+        public override void Activate() => Log.Add("AdsBagController.Activate");
+    }
+
+    private sealed class RecordingAdsVehicleController : AdsVehicleController
+    {
+        public OwnerLog Log { get; set; } = null!;
+
+        public override void Activate() => Log.Add("AdsVehicleController.Activate");
     }
 
     private sealed class Handler : NotificationHandler
@@ -76,6 +115,7 @@ public class FeatureActionTests : TutorialFixture
         public Handler(INotificationCenter center) => Center = center;
     }
 
+    private readonly OwnerLog _owners = new();
     private readonly Context _context;
     private readonly ButtonController _buttons;
 
@@ -92,8 +132,7 @@ public class FeatureActionTests : TutorialFixture
         var popups = hud.AddComponent<PopupController>();
         popups.rateUsPanel = Child<RateUsPanelView>(hud, "RateUs");
         Container.InjectGameObject(hud);
-        _context = new Context(Services, Profile, _buttons, popups);
-        StandInCallLog.Current.Clear();
+        _context = new Context(Services, Profile, _buttons, popups, _owners);
     }
 
     private static T Child<T>(GameObject parent, string name)
@@ -126,11 +165,11 @@ public class FeatureActionTests : TutorialFixture
     {
         var before = File.ReadAllBytes(ProfileFile);
         string? seenAtCall = null;
-        StandInCallLog.Current.Added += _ => seenAtCall = Profile.Properties.GetValueOrDefault(property);
+        _owners.Added = _ => seenAtCall = Profile.Properties.GetValueOrDefault(property);
 
         Assert.True(Read(payload).Execute(_context, isFirst).IsCompleted);
 
-        Assert.Equal(new[] { call }, StandInCallLog.Current.Calls);
+        Assert.Equal(new[] { call }, _owners.Calls);
         Assert.Equal("True", seenAtCall);
         Assert.True(Profile.GetPropertyAsBool(property));
         Assert.Equal(before, File.ReadAllBytes(ProfileFile));

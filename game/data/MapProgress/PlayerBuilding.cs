@@ -71,24 +71,27 @@ public class PlayerBuilding : IProtoModel<ProtoQV.Types.PlayerBuilding>
 
     public ProtoQV.Types.PlayerBuilding Write()
     {
-        var message = new ProtoQV.Types.PlayerBuilding
-        {
-            ShortCode = ShortCode ?? string.Empty,
-            ConstructionGivenTicket = ConstructionGivenTicket,
-            EarnedTicket = EarnedTicket,
-            State = State,
-            CurrentLevel = CurrentLevel,
-            Upgradable = Upgradable,
-            CurrentThemeOptionIndex = CurrentThemeOptionIndex,
-            ConstructionUpgradeTicket = ConstructionUpgradeTicket,
-            WallState = WallState,
-            IsLevel = IsLevel,
-            ReUpgradableChance = ReUpgradableChance,
-            ReUpgradeExpireTime = ReUpgradeExpireTime,
-            PreConstructionStartingTime = PreConstructionStartingTime,
-        };
-        if (Resources is not null)
-            message.Resources.Add(Resources);
+        var message = new ProtoQV.Types.PlayerBuilding();
+        WriteTo(message);
         return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerBuilding message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.ShortCode = ShortCode ?? string.Empty;
+        message.ConstructionGivenTicket = ConstructionGivenTicket;
+        message.EarnedTicket = EarnedTicket;
+        message.State = State;
+        message.CurrentLevel = CurrentLevel;
+        message.Upgradable = Upgradable;
+        message.CurrentThemeOptionIndex = CurrentThemeOptionIndex;
+        message.ConstructionUpgradeTicket = ConstructionUpgradeTicket;
+        message.WallState = WallState;
+        message.IsLevel = IsLevel;
+        message.ReUpgradableChance = ReUpgradableChance;
+        message.ReUpgradeExpireTime = ReUpgradeExpireTime;
+        message.PreConstructionStartingTime = PreConstructionStartingTime;
+        ProtoRefresh.Values(message.Resources, Resources);
     }
 }

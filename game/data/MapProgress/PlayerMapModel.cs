@@ -9,7 +9,7 @@ namespace Lumora.Models;
 /// The player's progress on one map: star level, cash and stars, the saved buildings and workers, the
 /// map's event-action progress and its passes. Saved in its own file, named by <see cref="GetId"/>.
 /// </summary>
-public class PlayerMapModel : BaseModel, IProtoModel<ProtoQV.Types.PlayerMap>
+public class PlayerMapModel : BaseModel, IProtoModel<ProtoQV.Types.PlayerMap>, IRefreshableProtoModel<ProtoQV.Types.PlayerMap>
 {
     private const string UnknownCurrencyType = "Not founded currency type.";
 
@@ -34,7 +34,19 @@ public class PlayerMapModel : BaseModel, IProtoModel<ProtoQV.Types.PlayerMap>
     /// <summary>0 until the map is first entered.</summary>
     public int NumOfEntries { get; set; }
 
-    public string GetId() => MapId.ToString(CultureInfo.InvariantCulture);
+    private string? _idText;
+    private int _idFor;
+
+    // Every save asks for the id: the text is kept until the map id changes.
+    public string GetId()
+    {
+        if (_idText is null || _idFor != MapId)
+        {
+            _idText = MapId.ToString(CultureInfo.InvariantCulture);
+            _idFor = MapId;
+        }
+        return _idText;
+    }
 
     public PlayerBuilding? GetBuilding(string shortCode)
     {
@@ -154,23 +166,23 @@ public class PlayerMapModel : BaseModel, IProtoModel<ProtoQV.Types.PlayerMap>
 
     public ProtoQV.Types.PlayerMap Write()
     {
-        var message = new ProtoQV.Types.PlayerMap
-        {
-            MapId = MapId,
-            StarLevel = StarLevel,
-            Cash = Cash.Write(),
-            Star = Star.Write(),
-            ExitTime = ExitTime,
-            NumOfEntries = NumOfEntries,
-        };
-        foreach (var building in PlayerBuildings)
-            message.Building.Add(building.Write());
-        foreach (var worker in PlayerWorkers)
-            message.Workers.Add(worker.Write());
-        foreach (var action in EventActions)
-            message.Actions.Add(action.Write());
-        foreach (var pass in MapPasses)
-            message.Passes.Add(pass.Write());
+        var message = new ProtoQV.Types.PlayerMap();
+        WriteTo(message);
         return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerMap message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.MapId = MapId;
+        message.StarLevel = StarLevel;
+        message.Cash = Currency.WriteTo(message.Cash, Cash);
+        message.Star = Currency.WriteTo(message.Star, Star);
+        message.ExitTime = ExitTime;
+        message.NumOfEntries = NumOfEntries;
+        ProtoRefresh.List(message.Building, PlayerBuildings, static (building, saved) => building.WriteTo(saved));
+        ProtoRefresh.List(message.Workers, PlayerWorkers, static (worker, saved) => worker.WriteTo(saved));
+        ProtoRefresh.List(message.Actions, EventActions, static (action, saved) => action.WriteTo(saved));
+        ProtoRefresh.List(message.Passes, MapPasses, static (pass, saved) => pass.WriteTo(saved));
     }
 }

@@ -23,9 +23,15 @@ public class PlayerMapPass : IProtoModel<ProtoQV.Types.PlayerMapPass>
 
     public ProtoQV.Types.PlayerMapPass Write()
     {
-        var message = new ProtoQV.Types.PlayerMapPass { PassId = PassId };
-        if (ClaimedTiers is not null)
-            message.ClaimedTiers.Add(ClaimedTiers);
+        var message = new ProtoQV.Types.PlayerMapPass();
+        WriteTo(message);
         return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerMapPass message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.PassId = PassId;
+        ProtoRefresh.Values(message.ClaimedTiers, ClaimedTiers);
     }
 }

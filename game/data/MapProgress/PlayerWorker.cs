@@ -33,13 +33,21 @@ public class PlayerWorker : IProtoModel<ProtoQV.Types.PlayerWorker>
         PreConstructionStartingTime = message.PreConstructionStartingTime;
     }
 
-    public ProtoQV.Types.PlayerWorker Write() => new()
+    public ProtoQV.Types.PlayerWorker Write()
     {
-        ShortCode = ShortCode ?? string.Empty,
-        GivenCurrencyAmount = GivenCurrencyAmount,
-        IsActive = IsActive,
-        CanPurchasable = CanPurchasable,
-        State = State,
-        PreConstructionStartingTime = PreConstructionStartingTime,
-    };
+        var message = new ProtoQV.Types.PlayerWorker();
+        WriteTo(message);
+        return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerWorker message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.ShortCode = ShortCode ?? string.Empty;
+        message.GivenCurrencyAmount = GivenCurrencyAmount;
+        message.IsActive = IsActive;
+        message.CanPurchasable = CanPurchasable;
+        message.State = State;
+        message.PreConstructionStartingTime = PreConstructionStartingTime;
+    }
 }

@@ -16,5 +16,16 @@ public class PlayerCharacter : IProtoModel<ProtoQV.Types.PlayerCharacter>
         ShortCode = message.ShortCode;
     }
 
-    public ProtoQV.Types.PlayerCharacter Write() => new() { ShortCode = ShortCode ?? string.Empty };
+    public ProtoQV.Types.PlayerCharacter Write()
+    {
+        var message = new ProtoQV.Types.PlayerCharacter();
+        WriteTo(message);
+        return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerCharacter message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.ShortCode = ShortCode ?? string.Empty;
+    }
 }

@@ -74,18 +74,23 @@ public class PlayerDailyQuest : IProtoModel<ProtoQV.Types.PlayerDailyQuest>
 
     public ProtoQV.Types.PlayerDailyQuest Write()
     {
-        var message = new ProtoQV.Types.PlayerDailyQuest { ExpireTime = ExpireTime, State = (int)State };
-        foreach (var quest in Quests)
-        {
-            message.Quests.Add(new ProtoQV.Types.PlayerDailyQuest.Types.Quest
-            {
-                QuestId = quest.QuestId ?? string.Empty,
-                ReqValue = quest.ReqValue,
-                CurrentValue = quest.CurrentValue,
-                State = (int)quest.State,
-            });
-        }
+        var message = new ProtoQV.Types.PlayerDailyQuest();
+        WriteTo(message);
         return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerDailyQuest message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.ExpireTime = ExpireTime;
+        message.State = (int)State;
+        ProtoRefresh.List(message.Quests, Quests, static (quest, saved) =>
+        {
+            saved.QuestId = quest.QuestId ?? string.Empty;
+            saved.ReqValue = quest.ReqValue;
+            saved.CurrentValue = quest.CurrentValue;
+            saved.State = (int)quest.State;
+        });
     }
 
     /// <summary>One quest of the set.</summary>

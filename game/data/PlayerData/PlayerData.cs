@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
 using Kelvane.Attributes;
 using Kelvane.Models;
@@ -14,7 +15,11 @@ namespace Lumora.Models;
 [KelvaneAttrType(ProtoType = typeof(ProtoQV.Types.PlayerData))]
 public class PlayerData : IAnyData
 {
+    private static readonly string PayloadTypeUrl = Any.Pack(new ProtoQV.Types.PlayerData()).TypeUrl;
+
     private Dictionary<string, int> _tutorialSteps = new(StringComparer.Ordinal);
+    private ProtoQV.Types.PlayerData? _saveMessage;
+    private byte[] _saveBuffer = Array.Empty<byte>();
 
     public string? SelectedCharacter { get; set; } = "Character01";
 
@@ -148,25 +153,60 @@ public class PlayerData : IAnyData
 
     public Any Write()
     {
-        var data = new ProtoQV.Types.PlayerData
-        {
-            SelectedCharacter = SelectedCharacter ?? string.Empty,
-            CurrentTutorialStep = CurrentTutorialStep,
-            ConstructionSeqNum = ConstructionSeqNum,
-            CurrentVehicle = CurrentVehicle ?? string.Empty,
-            CurrentMapId = CurrentMapId,
-        };
-        foreach (var character in PlayerCharacters)
-            data.Characters.Add(character.Write());
-        foreach (var level in PlayerLevels)
-            data.Levels.Add(level.Write());
-        foreach (var currency in TempCurrencies)
-            data.TempCurrencies.Add(currency.Write());
-        data.TutorialSteps.Add(_tutorialSteps);
-        if (PlayerDailyQuest is not null)
-            data.DailyQuest = PlayerDailyQuest.Write();
-        if (PlayerFortuneWheel is not null)
-            data.FortuneWheel = PlayerFortuneWheel.Write();
+        var data = new ProtoQV.Types.PlayerData();
+        WriteTo(data);
         return Any.Pack(data);
+    }
+
+    /// <summary>
+    /// Refreshes a payload written before: the data goes through a message and a buffer this model keeps, and
+    /// the payload's bytes are replaced only when they changed.
+    /// </summary>
+    public void WriteTo(Any payload)
+    {
+        ArgumentNullException.ThrowIfNull(payload);
+        var data = _saveMessage ??= new ProtoQV.Types.PlayerData();
+        WriteTo(data);
+        var size = data.CalculateSize();
+        if (_saveBuffer.Length < size)
+            _saveBuffer = new byte[Math.Max(size, _saveBuffer.Length * 2)];
+        var bytes = _saveBuffer.AsSpan(0, size);
+        data.WriteTo(bytes);
+        if (!payload.Value.Span.SequenceEqual(bytes))
+            payload.Value = ByteString.CopyFrom(bytes);
+        if (!string.Equals(payload.TypeUrl, PayloadTypeUrl, StringComparison.Ordinal))
+            payload.TypeUrl = PayloadTypeUrl;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        data.SelectedCharacter = SelectedCharacter ?? string.Empty;
+        data.CurrentTutorialStep = CurrentTutorialStep;
+        data.ConstructionSeqNum = ConstructionSeqNum;
+        data.CurrentVehicle = CurrentVehicle ?? string.Empty;
+        data.CurrentMapId = CurrentMapId;
+        ProtoRefresh.List(data.Characters, PlayerCharacters, static (character, saved) => character.WriteTo(saved));
+        ProtoRefresh.List(data.Levels, PlayerLevels, static (level, saved) => level.WriteTo(saved));
+        ProtoRefresh.List(data.TempCurrencies, TempCurrencies, static (currency, saved) => currency.WriteTo(saved));
+        ProtoRefresh.Map(data.TutorialSteps, _tutorialSteps);
+        if (PlayerDailyQuest is null)
+        {
+            data.DailyQuest = null;
+        }
+        else
+        {
+            data.DailyQuest ??= new ProtoQV.Types.PlayerDailyQuest();
+            PlayerDailyQuest.WriteTo(data.DailyQuest);
+        }
+        if (PlayerFortuneWheel is null)
+        {
+            data.FortuneWheel = null;
+        }
+        else
+        {
+            data.FortuneWheel ??= new ProtoQV.Types.PlayerFortuneWheel();
+            PlayerFortuneWheel.WriteTo(data.FortuneWheel);
+        }
     }
 }

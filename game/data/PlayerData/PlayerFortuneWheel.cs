@@ -34,8 +34,16 @@ public class PlayerFortuneWheel : IProtoModel<ProtoQV.Types.PlayerFortuneWheel>
 
     public ProtoQV.Types.PlayerFortuneWheel Write()
     {
-        var message = new ProtoQV.Types.PlayerFortuneWheel { EndTime = EndTime, SpinUsageCount = SpinUsageCount };
-        message.ClaimedSpinOrder.Add(ClaimedSpinOrder);
+        var message = new ProtoQV.Types.PlayerFortuneWheel();
+        WriteTo(message);
         return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerFortuneWheel message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.EndTime = EndTime;
+        message.SpinUsageCount = SpinUsageCount;
+        ProtoRefresh.Map(message.ClaimedSpinOrder, ClaimedSpinOrder);
     }
 }

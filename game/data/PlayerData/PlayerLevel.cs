@@ -19,5 +19,17 @@ public class PlayerLevel : IProtoModel<ProtoQV.Types.PlayerLevel>
         State = (LevelState)message.State;
     }
 
-    public ProtoQV.Types.PlayerLevel Write() => new() { LevelId = LevelId, State = (int)State };
+    public ProtoQV.Types.PlayerLevel Write()
+    {
+        var message = new ProtoQV.Types.PlayerLevel();
+        WriteTo(message);
+        return message;
+    }
+
+    public void WriteTo(ProtoQV.Types.PlayerLevel message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.LevelId = LevelId;
+        message.State = (int)State;
+    }
 }

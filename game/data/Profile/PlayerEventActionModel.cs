@@ -26,11 +26,19 @@ public class PlayerEventActionModel : BaseModel, IProtoModel<ProtoPlayerEventAct
         State = (EventActionState)message.State;
     }
 
-    public ProtoPlayerEventAction Write() => new()
+    public ProtoPlayerEventAction Write()
     {
-        Id = Id ?? string.Empty,
-        CurrentAction = CurrentAction,
-        CurrentValue = CurrentValue,
-        State = (int)State,
-    };
+        var message = new ProtoPlayerEventAction();
+        WriteTo(message);
+        return message;
+    }
+
+    public void WriteTo(ProtoPlayerEventAction message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.Id = Id ?? string.Empty;
+        message.CurrentAction = CurrentAction;
+        message.CurrentValue = CurrentValue;
+        message.State = (int)State;
+    }
 }

@@ -40,18 +40,24 @@ public class PlayerItemModel : BaseModel, IProtoModel<ProtoPlayerItem>
 
     public ProtoPlayerItem Write()
     {
-        var message = new ProtoPlayerItem
-        {
-            Id = Id ?? string.Empty,
-            ItemShortCode = ItemShortCode ?? string.Empty,
-            Quantity = Quantity,
-            ExpireTime = ExpireTime,
-            Used = Used,
-            State = State,
-            Level = Level,
-        };
+        var message = new ProtoPlayerItem();
+        WriteTo(message);
+        return message;
+    }
+
+    public void WriteTo(ProtoPlayerItem message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.Id = Id ?? string.Empty;
+        message.ItemShortCode = ItemShortCode ?? string.Empty;
+        message.Quantity = Quantity;
+        message.ExpireTime = ExpireTime;
+        message.Used = Used;
+        message.State = State;
+        message.Level = Level;
+        // Effects are rare and carry free-form values: written afresh.
+        message.Effects.Clear();
         foreach (var effect in Effects)
             message.Effects.Add(effect.Write());
-        return message;
     }
 }

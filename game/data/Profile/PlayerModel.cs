@@ -1,6 +1,8 @@
 using System.Globalization;
+using Google.Protobuf.WellKnownTypes;
 using Kelvane.Models.Enum;
 using Kelvane.Utils;
+using Lumora.Models;
 using Vosk.Net.Protobuf;
 
 namespace Kelvane.Models;
@@ -10,7 +12,7 @@ namespace Kelvane.Models;
 /// property store, session counters and the game's own payload (<see cref="Data"/>). One instance lives
 /// for the whole run; the profile service copies the loaded profile into it.
 /// </summary>
-public class PlayerModel : BaseModel, IProtoModel<ProtoPlayer>
+public class PlayerModel : BaseModel, IProtoModel<ProtoPlayer>, IRefreshableProtoModel<ProtoPlayer>
 {
     private const string UnknownCurrencyType = "Not founded currency type.";
 
@@ -231,34 +233,46 @@ public class PlayerModel : BaseModel, IProtoModel<ProtoPlayer>
 
     public ProtoPlayer Write()
     {
-        var message = new ProtoPlayer
-        {
-            Id = Id ?? string.Empty,
-            Nick = Nick ?? string.Empty,
-            ShortId = ShortId,
-            Currency1 = Currency1.Write(),
-            Currency2 = Currency2.Write(),
-            Currency3 = Currency3.Write(),
-            Currency4 = Currency4.Write(),
-            Currency5 = Currency5.Write(),
-            Currency6 = Currency6.Write(),
-            LastLoginTime = LastLoginTime,
-            FirstDailySession = FirstDailySession,
-            ActiveDays = ActiveDays,
-            SessionCount = SessionCount,
-            ExitTime = ExitTime,
-        };
-        foreach (var item in Items)
-            message.Items.Add(item.Write());
-        foreach (var quest in Quests)
-            message.Quests.Add(quest.Write());
-        foreach (var action in EventActions)
-            message.Actions.Add(action.Write());
-        message.Activations.Add(Activations);
-        message.Properties.Add(Properties);
-        if (Data is not null)
-            message.Data = Data.Write();
+        var message = new ProtoPlayer();
+        WriteTo(message);
         return message;
+    }
+
+    public void WriteTo(ProtoPlayer message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.Id = Id ?? string.Empty;
+        message.Nick = Nick ?? string.Empty;
+        message.ShortId = ShortId;
+        message.Currency1 = Currency.WriteTo(message.Currency1, Currency1);
+        message.Currency2 = Currency.WriteTo(message.Currency2, Currency2);
+        message.Currency3 = Currency.WriteTo(message.Currency3, Currency3);
+        message.Currency4 = Currency.WriteTo(message.Currency4, Currency4);
+        message.Currency5 = Currency.WriteTo(message.Currency5, Currency5);
+        message.Currency6 = Currency.WriteTo(message.Currency6, Currency6);
+        message.LastLoginTime = LastLoginTime;
+        message.FirstDailySession = FirstDailySession;
+        message.ActiveDays = ActiveDays;
+        message.SessionCount = SessionCount;
+        message.ExitTime = ExitTime;
+        ProtoRefresh.List(message.Items, Items, static (item, saved) => item.WriteTo(saved));
+        ProtoRefresh.List(message.Quests, Quests, static (quest, saved) => quest.WriteTo(saved));
+        ProtoRefresh.List(message.Actions, EventActions, static (action, saved) => action.WriteTo(saved));
+        ProtoRefresh.Values(message.Activations, Activations);
+        ProtoRefresh.Map(message.Properties, Properties);
+        switch (Data)
+        {
+            case null:
+                message.Data = null;
+                break;
+            case PlayerData data:
+                message.Data ??= new Any();
+                data.WriteTo(message.Data);
+                break;
+            default:
+                message.Data = Data.Write();
+                break;
+        }
     }
 
     private static Currency ReadCurrency(ProtoCurrency? message, CurrencyType type)

@@ -24,10 +24,18 @@ public class PlayerQuestModel : BaseModel, IProtoModel<ProtoPlayerQuest>
         State = (QuestState)message.State;
     }
 
-    public ProtoPlayerQuest Write() => new()
+    public ProtoPlayerQuest Write()
     {
-        QuestShortCode = QuestShortCode ?? string.Empty,
-        CurrentValue = CurrentValue,
-        State = (int)State,
-    };
+        var message = new ProtoPlayerQuest();
+        WriteTo(message);
+        return message;
+    }
+
+    public void WriteTo(ProtoPlayerQuest message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        message.QuestShortCode = QuestShortCode ?? string.Empty;
+        message.CurrentValue = CurrentValue;
+        message.State = (int)State;
+    }
 }

@@ -23,6 +23,7 @@ public class MultipleLazyRepository<T, M>
     private SaveFile<ProtoIndexList>? _indexFile;
     private Runtime? _filesRuntime;
     private M? _checked;
+    private T? _saveMessage;
 
     // Whether the index on disk may differ from _indexList; the first save of a run always looks.
     private bool _indexDirty = true;
@@ -84,7 +85,7 @@ public class MultipleLazyRepository<T, M>
         if (!ContainsObject(model))
             DataList.Add(model);
         var id = model.GetId();
-        var written = RecordFile(id).Write(model.Write());
+        var written = RecordFile(id).Write(SaveMessage(model));
         if (!_indexList.Contains(id))
         {
             _indexList.Add(id);
@@ -162,9 +163,19 @@ public class MultipleLazyRepository<T, M>
         return model;
     }
 
+    // A model that can refresh a message reuses the one of the previous save; serialising it is synchronous.
+    private T SaveMessage(M data)
+    {
+        if (data is not IRefreshableProtoModel<T> refreshable)
+            return data.Write();
+        _saveMessage ??= new T();
+        refreshable.WriteTo(_saveMessage);
+        return _saveMessage;
+    }
+
     internal void WriteModel(M data, string key)
     {
-        var message = data.Write();
+        var message = SaveMessage(data);
         RecordFile(key).Write(message);
     }
 
@@ -260,11 +271,14 @@ public class MultipleLazyRepository<T, M>
         ForgetFilesOfAnotherRuntime();
         if (!_files.TryGetValue(key, out var file))
         {
-            file = new SaveFile<T>(BaseFileName + "_" + key + ".data", message => CheckRecord(message, key));
+            file = NewRecordFile(key);
             _files[key] = file;
         }
         return file;
     }
+
+    // Apart from the lookup, so its closure is made with the file rather than on every save.
+    private SaveFile<T> NewRecordFile(string key) => new(BaseFileName + "_" + key + ".data", message => CheckRecord(message, key));
 
     private SaveFile<ProtoIndexList> IndexFile()
     {

@@ -17,6 +17,7 @@ public class SingleRepository<T, M>
     private SaveFile<T>? _file;
     private Runtime? _fileRuntime;
     private M? _checked;
+    private T? _saveMessage;
 
     /// <summary>The data folder: the persistent data folder + "/Data".</summary>
     public static string DataPath => SaveFolder.Path;
@@ -49,9 +50,19 @@ public class SingleRepository<T, M>
     public bool SaveIfChanged(M data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var written = File().Write(data.Write());
+        var written = File().Write(SaveMessage(data));
         _model = data;
         return written;
+    }
+
+    // A model that can refresh a message reuses the one of the previous save; serialising it is synchronous.
+    private T SaveMessage(M data)
+    {
+        if (data is not IRefreshableProtoModel<T> refreshable)
+            return data.Write();
+        _saveMessage ??= new T();
+        refreshable.WriteTo(_saveMessage);
+        return _saveMessage;
     }
 
     /// <summary>Deletes the file and its backup if they exist; the cached record stays.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Engine.Rendering;
@@ -30,33 +31,20 @@ public class OnDropMoney : BaseView
     /// <summary>The bag material when no map settings are reachable.</summary>
     public Material? fallbackBagMaterial;
 
+    private readonly Stack<DropRun> _runs = new();
+
     /// <summary>
     /// Drops <paramref name="count"/> bags worth <paramref name="amount"/> each into the area after
     /// <paramref name="initialDelay"/> seconds, then runs <paramref name="endAction"/>. The level's teardown stops it
-    /// after its current wait, without the end action. Callers start it and do not wait.
+    /// after its current wait, without the end action. The drop goes on by itself on a run the next drop reuses, so
+    /// the task returned is complete at once: callers do not wait.
     /// </summary>
-    public async Task DropMoney(ItemOutputResourceArea resourceArea, int count, int amount, float initialDelay, bool collectableOnAir, Action? endAction)
+    public Task DropMoney(ItemOutputResourceArea resourceArea, int count, int amount, float initialDelay, bool collectableOnAir, Action? endAction)
     {
         ArgumentNullException.ThrowIfNull(resourceArea);
-        try
-        {
-            var material = MoneyBagMaterial.Of(ServiceUtil) ?? fallbackBagMaterial;
-            await Async.Delay(initialDelay);
-            if (IsStopped())
-                return;
-            for (var i = 0; i < count; i++)
-            {
-                DropOne(resourceArea, amount, collectableOnAir, material);
-                await Async.DelayMs(BagIntervalMs);
-                if (IsStopped())
-                    return;
-            }
-            endAction?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Engine.Diagnostics.Log.Exception(e, $"OnDropMoney on '{Name}'");
-        }
+        var run = _runs.Count > 0 ? _runs.Pop() : new DropRun(this);
+        run.Start(resourceArea, count, amount, collectableOnAir, endAction, MoneyBagMaterial.Of(ServiceUtil) ?? fallbackBagMaterial, initialDelay);
+        return Task.CompletedTask;
     }
 
     private void DropOne(ItemOutputResourceArea area, int amount, bool collectableOnAir, Material? material)
@@ -131,4 +119,79 @@ public class OnDropMoney : BaseView
     }
 
     private bool IsStopped() => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
+
+    /// <summary>
+    /// One drop in progress: it waits on the frame scheduler's delays through their awaiters, so a drop allocates
+    /// no state machine; once ended it serves the next drop.
+    /// </summary>
+    private sealed class DropRun
+    {
+        private readonly OnDropMoney _owner;
+        private readonly Action _resume;
+        private ValueTaskAwaiter _wait;
+        private ItemOutputResourceArea? _area;
+        private int _left;
+        private int _amount;
+        private bool _collectableOnAir;
+        private Action? _endAction;
+        private Material? _material;
+
+        public DropRun(OnDropMoney owner)
+        {
+            _owner = owner;
+            _resume = Resume;
+        }
+
+        public void Start(ItemOutputResourceArea area, int count, int amount, bool collectableOnAir, Action? endAction, Material? material, float initialDelay)
+        {
+            (_area, _left, _amount, _collectableOnAir, _endAction, _material) = (area, count, amount, collectableOnAir, endAction, material);
+            WaitFor(Async.Delay(initialDelay));
+        }
+
+        private void WaitFor(ValueTask delay)
+        {
+            _wait = delay.GetAwaiter();
+            if (_wait.IsCompleted)
+                Resume();
+            else
+                _wait.UnsafeOnCompleted(_resume);
+        }
+
+        // After each wait: the next bag, or the end once none is left.
+        private void Resume()
+        {
+            try
+            {
+                // Reading the result hands the wait back to the scheduler.
+                _wait.GetResult();
+                _wait = default;
+                if (_owner.IsStopped())
+                {
+                    End();
+                    return;
+                }
+                if (_left <= 0)
+                {
+                    var endAction = _endAction;
+                    End();
+                    endAction?.Invoke();
+                    return;
+                }
+                _left--;
+                _owner.DropOne(_area!, _amount, _collectableOnAir, _material);
+                WaitFor(Async.DelayMs(BagIntervalMs));
+            }
+            catch (Exception e)
+            {
+                Engine.Diagnostics.Log.Exception(e, $"OnDropMoney on '{_owner.Name}'");
+                End();
+            }
+        }
+
+        private void End()
+        {
+            (_area, _endAction, _material) = (null, null, null);
+            _owner._runs.Push(this);
+        }
+    }
 }

@@ -1,19 +1,124 @@
+using Engine.Injection;
 using Engine.Scene;
+using Engine.Signals;
 using Kelvane.Base;
-using Lumora.StandIns;
+using Kelvane.Models;
+using Kelvane.Utils;
+using Lumora.Events;
+using Lumora.Items;
+using Lumora.View;
+using Lumora.Views;
 
 namespace Lumora.Controllers;
 
-/// <summary>Stand-in that records the call; the rewarded ad money bag replaces it.</summary>
+/// <summary>
+/// The money-bag offer on the floor: once switched on, a bag stands at a spawn point; a looping timer moves it
+/// to the point the player entered last, and brings one back after a purchase only once the player has moved on.
+/// </summary>
 public class AdsBagController : BaseView
 {
+    public const string SpawnTimerKey = "SpawnTimer";
+    public const float StartDelaySeconds = 2f;
+
+    /// <summary>The first section's child that holds the spawn points when the scene sets no container.</summary>
+    public const string PointContainerName = "AdsBagPoints";
+
+    public float duration = 30f;
+    public Transform? pointContainer;
+
+    private readonly List<AdsBagPoint> _points = new();
+    private AdsBagPoint? _currentBagPoint;
+    private AdsBagPoint? _nextBagPoint;
+    private AdsBagView? _currentBag;
+    private Timer? _timer;
+    private bool _isActive;
+    private AdsBagPoint.OnPointChanged? _onPointChanged;
+    private Action<QVEvents.AdsBagPurchased>? _onPurchased;
+    private Action? _onTimer;
+
+    [Inject]
+    public AdsBagView.Pool? _pool { get; set; }
+
+    [Inject(Optional = true)]
+    public BuildingController? _buildingController { get; set; }
+
+    public bool IsActive => _isActive;
+
+    public IReadOnlyList<AdsBagPoint> Points => _points;
+
+    public AdsBagPoint? CurrentBagPoint => _currentBagPoint;
+
+    /// <summary>The bag standing now, or null when none stands.</summary>
+    public AdsBagView? CurrentBag => _currentBag is { IsDestroyed: false } bag && bag.GameObject.ActiveSelf ? bag : null;
+
     public void Initialize()
     {
-        StandInCallLog.Add("AdsBagController.Initialize");
+        if (PlayerModel?.GetPropertyAsBool(Const.PlayerPropertyKeys.AdsBagActivation) == true)
+            Activate();
     }
 
-    public void Activate()
+    /// <summary>Puts a bag on the first point and starts the spawn timer; a second call changes nothing.</summary>
+    public virtual void Activate()
     {
-        StandInCallLog.Add("AdsBagController.Activate");
+        if (_isActive)
+            return;
+        AdsBagPoint.Collect(pointContainer, PointContainerName, _buildingController, _points);
+        if (_points.Count == 0)
+        {
+            Engine.Diagnostics.Log.Warning($"|{nameof(AdsBagController)}| '{Name}' has no spawn point under its container; no money bag is offered.");
+            return;
+        }
+        _isActive = true;
+        _onPointChanged ??= OnPointChanged;
+        foreach (var point in _points)
+            point.Initialize(_onPointChanged);
+        _onPurchased ??= OnAdsBagPurchased;
+        SignalBus?.Subscribe(_onPurchased);
+        _currentBagPoint = _points[0];
+        SpawnBag();
+        ResetTimer();
+    }
+
+    public void OnPointChanged(AdsBagPoint point) => _nextBagPoint = point;
+
+    /// <summary>A bag was bought: it goes, and the timer starts over.</summary>
+    public void OnAdsBagPurchased(QVEvents.AdsBagPurchased signal)
+    {
+        _currentBag?.Hide();
+        ResetTimer();
+    }
+
+    public void ResetTimer()
+    {
+        _timer?.Cancel();
+        _onTimer ??= OnSpawnTimer;
+        _timer = Timer.Register(SpawnTimerKey, duration, TimerCounting.Up, _onTimer, isLooped: true, isFloor: true, delay: StartDelaySeconds);
+    }
+
+    public override void Dispose()
+    {
+        if (_onPurchased is not null)
+            SignalBus?.TryUnsubscribe(_onPurchased);
+        _timer?.Cancel();
+        base.Dispose();
+    }
+
+    private void OnSpawnTimer()
+    {
+        if (_nextBagPoint is null || ReferenceEquals(_nextBagPoint, _currentBagPoint))
+            return;
+        _currentBag?.Hide();
+        _currentBagPoint = _nextBagPoint;
+        SpawnBag();
+    }
+
+    private void SpawnBag()
+    {
+        var pool = _pool ?? throw new InvalidOperationException("AdsBagController has no bag pool; the map scene binds it from the \"AdsBag\" template.");
+        if (_currentBagPoint is null)
+            return;
+        _currentBag = pool.Spawn();
+        var material = NamedMaterials.BagMaterial(ServiceUtil?.PlayerService.GetMapSettings());
+        _currentBag.Show(_currentBagPoint.Transform.Position, material);
     }
 }

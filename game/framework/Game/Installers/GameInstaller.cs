@@ -1,7 +1,9 @@
 using Engine.Injection;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Game.Data;
 using Kelvane.Base;
+using Kelvane.Models;
 using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Items;
@@ -119,6 +121,16 @@ public class GameInstaller : MonoInstaller
         {
             Container.BindFactory<int, CarItem, CarItem.Factory>().FromPool(p => p
                 .WithInitialSize(amounts.CarPoolAmount).FromTemplate(car).WithGameObjectName("Car").UnderTransformGroup("Item/CarPoolHolder"));
+        }
+        if (_inGamePrefabs?.AdsBag is { } bag)
+        {
+            Container.BindMemoryPool<AdsBagView, AdsBagView.Pool>().WithInitialSize(amounts.AdsBagPoolAmount)
+                .FromTemplate(bag).WithGameObjectName("ADSBag").UnderTransformGroup("ADSBag_PoolHolder");
+        }
+        if (_inGamePrefabs?.AdsVehicle is { } vehicle)
+        {
+            Container.BindFactory<ItemModel, AdsVehicleView, AdsVehicleView.Factory>().FromPool(p => p
+                .WithInitialSize(amounts.AdsVehiclePoolAmount).FromTemplate(vehicle).WithGameObjectName("ADSVehicle").UnderTransformGroup("ADSVehicle_PoolHolder"));
         }
     }
 

@@ -36,10 +36,28 @@ public class Currency : IProtoModel<ProtoCurrency>
     /// </summary>
     public ProtoCurrency Write()
     {
+        var message = new ProtoCurrency();
+        WriteTo(message);
+        return message;
+    }
+
+    public void WriteTo(ProtoCurrency message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
         var whole = Math.Truncate(Amount);
         if (double.IsNaN(whole) || whole >= 9.2233720368547758E18 || whole < -9.2233720368547758E18)
             throw new OverflowException($"The amount {Amount.ToString(CultureInfo.InvariantCulture)} of {GetId()} does not fit a saved currency.");
-        return new ProtoCurrency { CurrencyType = (int)CurrencyType, Amount = (long)whole };
+        message.CurrencyType = (int)CurrencyType;
+        message.Amount = (long)whole;
+    }
+
+    /// <summary>The kept message refreshed from <paramref name="currency"/>, or a new one.</summary>
+    public static ProtoCurrency WriteTo(ProtoCurrency? message, Currency currency)
+    {
+        ArgumentNullException.ThrowIfNull(currency);
+        message ??= new ProtoCurrency();
+        currency.WriteTo(message);
+        return message;
     }
 
     public static Currency ToCurrency(CurrencyType currencyType, double amount) => new(currencyType, amount);
