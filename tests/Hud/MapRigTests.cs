@@ -114,14 +114,14 @@ public class MapRigTests : MainSceneFixture
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    // A corner of the first section and the middle of the second: both floors are 16 deep, the first 24 wide from
+    // A corner of the first section and the middle of the second: both floors are 20 deep, the first 26 wide from
     // the centre, the second 16 wide beside it.
     public static TheoryData<int, float, float> FloorPoints => new()
     {
-        { 2, 11.5f, 7.5f },
-        { 2, 20f, 0f },
-        { 3, -11.5f, -7.5f },
-        { 3, 27.5f, 7.5f },
+        { 2, 12.5f, 9.5f },
+        { 2, 21f, 0f },
+        { 3, -12.5f, -9.5f },
+        { 3, 28.5f, 9.5f },
     };
 
     [Theory]
