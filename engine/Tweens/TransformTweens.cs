@@ -12,6 +12,10 @@ public static class TransformTweens
     public static MoveTween MoveLocalTo(this Transform transform, Vector3 end, float duration)
         => new(transform, end, duration, true);
 
+    /// <summary>Moves the local position by <paramref name="offset"/> from where it stands when the tween starts.</summary>
+    public static MoveTween MoveLocalBy(this Transform transform, Vector3 offset, float duration)
+        => new(transform, offset, duration, true, relative: true);
+
     public static RotateTween RotateTo(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast)
         => new(transform, endEuler, duration, false, mode);
 

@@ -1,13 +1,20 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.Signals;
+using Engine.UI;
 using Kelvane.Base;
+using Kelvane.Utils;
 using Lumora.Buildings;
 using Lumora.Controllers;
+using Lumora.Room;
+using Lumora.Tutorial;
+using Lumora.View;
 using Tests.Boot;
 
 namespace Tests.Tutorial;
@@ -15,18 +22,54 @@ namespace Tests.Tutorial;
 /// <summary>
 /// The shipped main scene played on a map of the shipped content, with the clock stepped by hand; the application
 /// can be quit and started again on the same data folder. Completed tutorial steps are recorded across restarts.
+/// The autopilot plays as a simple player does, through the input a player has: it steers the movement stick by
+/// dragging the mouse (or holding direction keys) and answers popups and tutorial overlays by clicking them.
 /// </summary>
 public class MapPlayFixture : MainSceneFixture
 {
+    /// <summary>Portrait, as the game is laid out.</summary>
+    public const int ScreenWidth = 1080;
+    public const int ScreenHeight = 1920;
+
+    /// <summary>Where a steering drag starts: the floor between the HUD's top bar and its bottom buttons.</summary>
+    public static readonly Vector2 DragOrigin = new(ScreenWidth / 2f, ScreenHeight * 0.4f);
+
+    /// <summary>How long a player looks at a popup before taking its plain choice.</summary>
+    public const float PopupReadSeconds = 1f;
+
     private Runtime _runtime;
+    private SignalBus? _bus;
+    private bool _dragging;
+    private Key[] _held = [];
+    private BasePanelView? _reading;
+    private int _readingSince;
 
     public MapPlayFixture()
-        : base(shippedContent: true) => _runtime = Runtime;
+        : base(shippedContent: true)
+    {
+        _runtime = Runtime;
+        Screen.SetSize(ScreenWidth, ScreenHeight);
+    }
 
     public int MapId { get; private set; } = 1;
 
+    /// <summary>Frames stepped since the fixture was made, across restarts.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>How the autopilot steers the movement stick.</summary>
+    public Steering Steering { get; set; } = Steering.Drag;
+
     /// <summary>Short codes of the completed tutorial steps, in order, across restarts.</summary>
     public List<string> Completed { get; } = new();
+
+    /// <summary>What the autopilot clicked, in order ("LevelUpPanel/Window/Btn_NoThanks" ...), across restarts.</summary>
+    public List<string> Clicks { get; } = new();
+
+    /// <summary>The maps opened, in order, across restarts and map changes.</summary>
+    public List<int> Maps { get; } = new();
+
+    /// <summary>Called once for every frame the autopilot steps, before the frame; a test watches the floor here.</summary>
+    public Action? OnFrame { get; set; }
 
     public DiContainer Map => SceneContext.Of(SceneManager.GetSceneByName($"Map{MapId:00}"))!.Container;
 
@@ -34,12 +77,18 @@ public class MapPlayFixture : MainSceneFixture
 
     public PlayerController Player => Map.Resolve<PlayerController>();
 
-    public void Frame() => _runtime.Step(1f / 60f);
+    public PopupController Popups => Map.Resolve<PopupController>();
 
-    public void Seconds(double seconds)
+    public InputState Input => _runtime.GetModule<InputState>();
+
+    private VirtualJoystickRegistry Sticks => _runtime.GetModule<VirtualJoystickRegistry>();
+
+    private static VirtualJoystick Stick => VirtualJoysticks.Get(VirtualJoysticks.MouseMovement);
+
+    public void Frame()
     {
-        for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
-            Frame();
+        _runtime.Step(1f / 60f);
+        Frames++;
     }
 
     /// <summary>Steps until the condition holds; fails naming what was waited for.</summary>
@@ -69,44 +118,114 @@ public class MapPlayFixture : MainSceneFixture
             Until(() => SceneManager.IsLoaded($"Map{mapId:00}") && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000, "the map change");
         }
         Until(() => Registry.allLevelsLoaded, 600, "the levels");
-        Map.Resolve<SignalBus>().Subscribe<CoreEvents.TutorialStepCompleted>(s => Completed.Add(s.ShortCode));
+        if (_bus is null)
+            Listen(Map.Resolve<SignalBus>());
+    }
+
+    private void Listen(SignalBus bus)
+    {
+        _bus = bus;
+        Maps.Add(MapId);
+        bus.Subscribe<CoreEvents.TutorialStepCompleted>(s => Completed.Add(s.ShortCode));
+    }
+
+    /// <summary>
+    /// After a map change the game runs on: waits until the new map's floor is up and listens to it. The game
+    /// changes maps on its own (an event action); this only follows it.
+    /// </summary>
+    public bool FollowMapChange()
+    {
+        var current = ServiceUtil.PlayerMap.MapId;
+        if (current == MapId || !SceneManager.IsLoaded($"Map{current:00}") || Bootstrap.LoadingScreen.GameObject.ActiveSelf || !(Bootstrap.CurrentRun?.IsCompleted ?? false))
+            return false;
+        if (SceneContext.Of(SceneManager.GetSceneByName($"Map{current:00}")) is not { } context || !context.Container.Resolve<BuildingController>().allLevelsLoaded)
+            return false;
+        MapId = current;
+        ResetSteering();
+        Listen(context.Container.Resolve<SignalBus>());
+        return true;
     }
 
     /// <summary>Quits and starts a new application on the same data folder, clock and seed.</summary>
     public void Restart()
     {
+        ResetSteering();
         _runtime.Quit();
         _runtime.Dispose();
+        _bus = null;
         _runtime = new Runtime(new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir });
         _runtime.Enter();
+        Screen.SetSize(ScreenWidth, ScreenHeight);
     }
 
-    private static VirtualJoystick Stick => VirtualJoysticks.Get(VirtualJoysticks.MouseMovement);
+    // ---- steering through the player's input ----
 
-    /// <summary>Steers with the movement stick to a floor point and lets go within <paramref name="within"/>; false when not in time.</summary>
-    public bool WalkTo(Vector3 target, float within = 0.15f, float maxSeconds = 20f)
+    /// <summary>Holds the movement input toward (h, v) in stick units; zero lets go.</summary>
+    public void Hold(Vector2 stick)
     {
-        for (var frame = 0; frame < maxSeconds * 60; frame++)
+        if (stick == Vector2.Zero)
         {
-            if (Steer(target, within))
-                return true;
-            Frame();
+            LetGo();
+            return;
         }
-        Stick.Release();
-        return false;
+        if (Steering == Steering.Keys)
+        {
+            var keys = new List<Key>(2);
+            if (stick.X > 0.38f)
+                keys.Add(Key.D);
+            else if (stick.X < -0.38f)
+                keys.Add(Key.A);
+            if (stick.Y > 0.38f)
+                keys.Add(Key.W);
+            else if (stick.Y < -0.38f)
+                keys.Add(Key.S);
+            foreach (var key in _held)
+                if (!keys.Contains(key))
+                    Input.SetKey(key, false);
+            foreach (var key in keys)
+                Input.SetKey(key, true);
+            _held = keys.ToArray();
+            return;
+        }
+        // A press on the floor starts the drag where it lands; the stick then follows the pointer's offset.
+        if (!_dragging)
+        {
+            Input.SetMousePosition(DragOrigin);
+            Input.SetMouseButton(0, true);
+            _dragging = true;
+            return;
+        }
+        Input.SetMousePosition(DragOrigin + stick * Sticks.DragRadius);
     }
 
-    /// <summary>Sets the stick for one frame toward the point; true (stick released) once within reach.</summary>
-    public bool Steer(Vector3 target, float within = 0.15f)
+    public void LetGo()
+    {
+        foreach (var key in _held)
+            Input.SetKey(key, false);
+        _held = [];
+        if (_dragging)
+        {
+            Input.SetMouseButton(0, false);
+            _dragging = false;
+        }
+    }
+
+    private void ResetSteering()
+    {
+        LetGo();
+        _path.Clear();
+        _pathTarget = new Vector3(float.NaN);
+        _reading = null;
+    }
+
+    /// <summary>The stick deflection that walks the player toward the point under the current camera; null once within reach.</summary>
+    public Vector2? StickToward(Vector3 target, float within)
     {
         var player = Player;
         var d = target - player.Transform.Position;
         d.Y = 0f;
         if (d.Length() <= within)
-        {
-            Stick.Release();
-            return true;
-        }
+            return null;
         var right = player.CameraRelative(new Vector3(1f, 0f, 0f));
         var up = player.CameraRelative(new Vector3(0f, 1f, 0f));
         var det = right.X * up.Z - right.Z * up.X;
@@ -114,34 +233,144 @@ public class MapPlayFixture : MainSceneFixture
         var v = (right.X * d.Z - right.Z * d.X) / det;
         var scale = MathF.Max(MathF.Abs(h), MathF.Abs(v));
         var slow = MathF.Min(1f, d.Length() / 0.6f);
-        Stick.Set(h / scale * slow, v / scale * slow, true);
+        return new Vector2(h / scale * slow, v / scale * slow);
+    }
+
+    /// <summary>Walks to a floor point through the input and lets go within reach; false when not in time.</summary>
+    public bool WalkTo(Vector3 target, float within = 0.15f, float maxSeconds = 20f)
+    {
+        for (var frame = 0; frame < maxSeconds * 60; frame++)
+        {
+            if (StickToward(target, within) is not { } stick)
+            {
+                LetGo();
+                return true;
+            }
+            Hold(stick);
+            Frame();
+        }
+        LetGo();
         return false;
     }
 
+    // ---- clicking the UI ----
+
+    /// <summary>A press and a release on a control's centre, one frame each, as a tap on the screen.</summary>
+    public void Click(RectTransform control, string what)
+    {
+        LetGo();
+        Canvas.ForceUpdateCanvases();
+        var at = control.ScreenCenter;
+        Input.SetMousePosition(at);
+        Input.SetMouseButton(0, true);
+        Frame();
+        Canvas.ForceUpdateCanvases();
+        Input.SetMousePosition(at);
+        Input.SetMouseButton(0, false);
+        Frame();
+        Clicks.Add(what);
+    }
+
+    /// <summary>
+    /// What a player taps now, or null: the hole of a tutorial overlay, else the plain choice of the popup on top
+    /// once it has been read (declining the level-up, claiming a reward, turning down the rating, closing the rest).
+    /// A popup that a HUD tutorial is about to point into waits for that tutorial.
+    /// </summary>
+    public (RectTransform Control, string What)? PendingTap()
+    {
+        var overlays = TutorialOverlays.Current.Open;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            var overlay = overlays[i];
+            if (overlay.ActiveInHierarchy && overlay.Transform.Find("maskCircle") is { } hole && hole.GameObject.ActiveInHierarchy && hole.GetComponent<RectTransform>() is { } rect)
+                return (rect, overlay.Name + "/maskCircle");
+        }
+        var panel = TopPanel();
+        if (panel is null)
+        {
+            _reading = null;
+            return null;
+        }
+        if (!ReferenceEquals(panel, _reading))
+        {
+            _reading = panel;
+            _readingSince = Frames;
+        }
+        if (Frames - _readingSince < PopupReadSeconds * 60 || HudTutorialRunning())
+            return null;
+        foreach (var name in PlainChoices(panel))
+        {
+            if (panel.Transform.Find("Window/" + name) is { } control && control.GameObject.ActiveInHierarchy && control.GetComponent<Selectable>() is { } button && button.IsInteractable() && control.GetComponent<RectTransform>() is { } rect)
+                return (rect, panel.GameObject.Name + "/Window/" + name);
+        }
+        return null;
+    }
+
+    private static IEnumerable<string> PlainChoices(BasePanelView panel) => panel switch
+    {
+        LevelUpPanelView => ["Btn_NoThanks"],
+        RewardPanelView => ["Btn_Claim"],
+        RateUsPanelView => ["Btn_Reject"],
+        _ => ["Btn_Close"],
+    };
+
+    /// <summary>The shown popup a player sees on top: the last one opened of the map's popups.</summary>
+    private BasePanelView? TopPanel()
+    {
+        BasePanelView? top = null;
+        foreach (var panel in GameObject.FindObjectsOfType<BasePanelView>())
+            if (panel.IsShown && panel.GameObject.ActiveInHierarchy)
+                top = panel;
+        return top;
+    }
+
+    private static bool HudTutorialRunning()
+    {
+        foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>())
+            if (tutorial is TutorialControllerPass or TutorialControllerDailyQuest or TutorialControllerFortuneWheel && tutorial.IsStepRunning)
+                return true;
+        return false;
+    }
+
+    // ---- where to go ----
+
     /// <summary>
     /// Where a simple player goes now: the guide line's target, else a tutorial pointer, else a room or desk with a
-    /// customer waiting for the player, else a money bag on the floor, else the cheapest open pad it can pay.
+    /// customer waiting for the player, else dirty furniture, else a money bag on the floor, else the cheapest open
+    /// pad it can pay, else back to the guide line's target to wait there. A work spot the line or a pointer marks
+    /// with nothing to do yet (no customer seated or on the way) comes last, so the player earns meanwhile.
     /// </summary>
     public Vector3? AutopilotTarget()
     {
         // With no cash a pad cannot be fed: earn first.
         var broke = ServiceUtil.PlayerMap.Cash.Amount < 1;
+        Vector3? idle = null;
         if (Player.PlayerView?.lineTarget is { } line && line.GameObject.ActiveInHierarchy && line.To is { IsDestroyed: false } to && !(broke && to.GetComponent<PlaceHolder>() is not null))
-            return to.Position;
-        foreach (var pointer in GameObject.FindObjectsOfType<Lumora.Tutorial.TutorialPointerView>())
         {
-            if (!broke || !NearPad(pointer.Transform.Position))
-                return pointer.Transform.Position with { Y = 0f };
+            if (!IsIdleSpot(to))
+                return to.Position;
+            idle = to.Position;
         }
-        foreach (var room in GameObject.FindObjectsOfType<Lumora.Room.ChairWorkRoomView>())
+        foreach (var pointer in GameObject.FindObjectsOfType<TutorialPointerView>())
+        {
+            var at = pointer.Transform.Position with { Y = 0f };
+            if ((!broke || !NearPad(at)) && !(idle is { } spot && Flat(spot - at) < 0.5f))
+                return at;
+        }
+        foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
         {
             if (room.WorkArea?.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && room.Customer is not null && room.GetWorker() is not { IsActive: true })
                 return spot.Transform.Position;
         }
-        foreach (var desk in GameObject.FindObjectsOfType<Lumora.Buildings.ReceptionBuildingView>())
+        foreach (var desk in GameObject.FindObjectsOfType<ReceptionBuildingView>())
         {
             if (desk.FirstCustomer is not null && desk.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && desk.Worker is not { IsActive: true })
                 return spot.Transform.Position;
+        }
+        foreach (var furniture in GameObject.FindObjectsOfType<CleanableRoomEntityView>())
+        {
+            if (furniture.IsDirty && furniture.cleanTrigger is { } clean && clean.GameObject.ActiveInHierarchy)
+                return clean.Transform.Position with { Y = 0f };
         }
         foreach (var bag in GameObject.FindObjectsOfType<Lumora.Views.TicketView>())
         {
@@ -152,21 +381,31 @@ public class MapPlayFixture : MainSceneFixture
         PlaceHolder? cheapest = null;
         foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
         {
-            if (pad.IsLocked || pad.RequiredCost is not { } cost || cost.Amount > cash)
+            if (pad.IsLocked || pad.RequiredCost is not { } cost || cost.Amount - pad.CurrentValue > cash)
                 continue;
-            if (cheapest is null || cost.Amount < cheapest.RequiredCost!.Amount)
+            if (cheapest is null || cost.Amount - pad.CurrentValue < cheapest.RequiredCost!.Amount - cheapest.CurrentValue)
                 cheapest = pad;
         }
-        return cheapest?.Transform.Position;
+        return cheapest?.Transform.Position ?? idle;
+    }
+
+    /// <summary>A chair room's work spot with no customer seated there nor on the way: standing on it does nothing.</summary>
+    private static bool IsIdleSpot(Transform target)
+    {
+        foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
+        {
+            if (room.WorkArea?.InteractionTrigger is not { } spot || !ReferenceEquals(spot.Transform, target))
+                continue;
+            return !spot.GameObject.ActiveSelf && room.Chair?.HoldingCustomer is null && (room.RoomState & RoomState.CustomerComing) == 0;
+        }
+        return false;
     }
 
     private static bool NearPad(Vector3 at)
     {
         foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
         {
-            var d = pad.Transform.Position - at;
-            d.Y = 0f;
-            if (d.Length() < 0.5f)
+            if (Flat(pad.Transform.Position - at) < 0.5f)
                 return true;
         }
         return false;
@@ -180,8 +419,8 @@ public class MapPlayFixture : MainSceneFixture
     private int _sidestep;
     private bool _sidestepLeft = true;
 
-    /// <summary>One frame toward the target along the navigation grid's path, replanned when the target moves.</summary>
-    public void SteerAlongPath(Vector3 target)
+    /// <summary>The stick toward the target along the navigation grid's path, replanned when the target moves; null at the target.</summary>
+    public Vector2? StickAlongPath(Vector3 target)
     {
         var from = Player.Transform.Position;
         if (Vector3.Distance(target, _pathTarget) > 0.5f || ++_pathAge > 90)
@@ -194,7 +433,8 @@ public class MapPlayFixture : MainSceneFixture
         }
         while (_path.Count > 1 && Flat(_path[0] - from) < 0.4f)
             _path.RemoveAt(0);
-        var next = _path.Count > 1 ? _path[0] : target;
+        var last = _path.Count <= 1;
+        var next = last ? target : _path[0];
         // Pressed against something the grid does not know: side-step for a moment.
         _stuck = Flat(from - _last) < 0.001f && Flat(next - from) > 0.3f ? _stuck + 1 : 0;
         _last = from;
@@ -205,31 +445,77 @@ public class MapPlayFixture : MainSceneFixture
             next = from + new Vector3(-d.Z, 0f, d.X) * (_sidestepLeft ? 1f : -1f);
             if (_sidestep == 0)
                 _sidestepLeft = !_sidestepLeft;
+            last = false;
         }
-        Steer(next, 0.3f);
+        return StickToward(next, last ? 0.15f : 0.3f) ?? (last ? null : Vector2.Zero);
     }
 
     private static float Flat(Vector3 d) => new Vector2(d.X, d.Z).Length();
 
+    /// <summary>One frame of the autopilot: a tap when a popup or overlay asks for one, else a step toward its target.</summary>
+    public void AutopilotFrame()
+    {
+        OnFrame?.Invoke();
+        if (PendingTap() is { } tap)
+        {
+            Click(tap.Control, tap.What);
+            return;
+        }
+        if (Player.IsMovementEnabled && AutopilotTarget() is { } target && StickAlongPath(target) is { } stick && stick != Vector2.Zero)
+            Hold(stick);
+        else
+            LetGo();
+        Frame();
+    }
+
     /// <summary>Plays with the autopilot until the condition holds; fails naming what was waited for.</summary>
     public void Autopilot(Func<bool> until, int maxFrames, string what)
     {
-        for (var i = 0; i < maxFrames; i++)
+        var end = Frames + maxFrames;
+        while (Frames < end)
         {
             if (until())
             {
-                Stick.Release();
+                LetGo();
                 return;
             }
-            if (Player.IsMovementEnabled && AutopilotTarget() is { } target)
-                SteerAlongPath(target);
-            else
-                Stick.Release();
-            Frame();
+            if (FollowMapChange() || ServiceUtil.PlayerMap.MapId != MapId)
+            {
+                // The next map is loading: nothing to steer.
+                Frame();
+                continue;
+            }
+            AutopilotFrame();
         }
-        Stick.Release();
-        var warnings = string.Join("\n", Logs.Lines.Where(l => l.Level >= global::Engine.Diagnostics.LogLevel.Warning).Select(l => l.Message).Take(8));
-        throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames of autopilot: {what}. Steps done: {string.Join(", ", Completed)}; cash {ServiceUtil.PlayerMap.Cash.Amount}; target {AutopilotTarget()}; player {Player.Transform.Position}, moving {Player.IsMovementEnabled}.\n{warnings}");
+        LetGo();
+        throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames of autopilot: {what}. Steps done: {string.Join(", ", Completed)}; clicks: {string.Join(", ", Clicks)}.\n{Describe()}");
+    }
+
+    /// <summary>What the floor's rooms and the player are doing, for a failure message.</summary>
+    public string Describe()
+    {
+        var text = new List<string>
+        {
+            $"map {MapId}, cash {ServiceUtil.PlayerMap.Cash.Amount}, target {AutopilotTarget()}, player {Player.Transform.Position}, moving {Player.IsMovementEnabled}, walking {Player.IsWalking}",
+            $"paused by [{string.Join(", ", GamePause.Holders)}]; popup {TopPanel()?.GameObject.Name}; overlays [{string.Join(", ", TutorialOverlays.Current.Open.Select(o => o.Name))}]",
+        };
+        foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
+        {
+            var spot = room.WorkArea?.InteractionTrigger;
+            text.Add($"{room.GameObject.Name}: {(BuildingState)room.PlayerBuilding!.State}, {room.RoomState}, customer {room.Customer is not null}, held {room.Chair?.HoldingCustomer is not null}, spot {spot?.GameObject.ActiveSelf}, working {room.WorkArea?.IsProgress}");
+        }
+        var payers = Map.Resolve<ReceptionController>();
+        text.Add($"waiting to pay {payers.Waitings.Count}, receptions {payers.Receptions.Count}");
+        foreach (var c in GameObject.FindObjectsOfType<Collider>())
+        {
+            if (!c.IsTrigger && c.Enabled && c.GameObject.ActiveInHierarchy && c.GameObject != Player.GameObject && Flat(c.ClosestPoint(Player.Transform.Position) - Player.Transform.Position) < 0.6f)
+                text.Add($"against {c.Transform.Parent?.GameObject.Name}/{c.GameObject.Name} {c.Bounds.Center} {c.Bounds.Size}");
+        }
+        foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
+            text.Add($"pad {pad.Transform.Parent?.GameObject.Name}/{pad.GameObject.Name} at {pad.Transform.Position}: {pad.CurrentValue}/{pad.RequiredCost?.Amount}{(pad.IsLocked ? " locked" : "")}");
+        foreach (var line in Logs.Lines.Where(l => l.Level >= LogLevel.Warning).Take(8))
+            text.Add($"{line.Level}: {line.Message}");
+        return string.Join("\n", text);
     }
 
     public override void Dispose()
@@ -239,3 +525,4 @@ public class MapPlayFixture : MainSceneFixture
         base.Dispose();
     }
 }
+

@@ -247,6 +247,34 @@ public class TutorialPointerTests : UiFixture
         Assert.Equal(stopped, pointer.Transform.LocalPosition);
     }
 
+    public static TheoryData<float, Vector3> Placements => new()
+    {
+        { 0f, new Vector3(-8f, 2f, 3.7f) },
+        { 0f, new Vector3(6f, 0.5f, -2f) },
+        { 1f, new Vector3(3f, 3f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_world_pointer_placed_after_it_is_created_bobs_over_its_new_place(float createdAt, Vector3 placed)
+    {
+        var pointer = new GameObject("WorldPointer");
+        pointer.Transform.LocalPosition = new Vector3(0f, createdAt, 0f);
+        pointer.AddComponent<TutorialPointerView>();
+        pointer.Transform.Position = placed;
+        var heights = new List<float>();
+        for (var i = 0; i < 54; i++)
+        {
+            Step();
+            var at = pointer.Transform.Position;
+            Assert.Equal(placed.X, at.X, 4);
+            Assert.Equal(placed.Z, at.Z, 4);
+            heights.Add(at.Y);
+        }
+        Assert.InRange(heights.Min(), placed.Y - 0.0001f, placed.Y + 0.01f);
+        Assert.InRange(heights.Max(), placed.Y + createdAt + 0.39f, placed.Y + createdAt + 0.4001f);
+    }
+
     [Fact]
     public void The_content_templates_build_a_working_overlay_and_a_world_pointer()
     {

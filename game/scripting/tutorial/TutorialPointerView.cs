@@ -4,7 +4,10 @@ using Engine.Tweens;
 
 namespace Lumora.Tutorial;
 
-/// <summary>The floor pointer: bobs up and down over its target while enabled.</summary>
+/// <summary>
+/// The floor pointer: bobs up and down over its target while enabled. The bob starts from where the pointer stands
+/// at its first frame, so a step that places it right after creating it gets the bob over the target.
+/// </summary>
 public class TutorialPointerView : Component
 {
     private Sequence? _sequence;
@@ -13,10 +16,9 @@ public class TutorialPointerView : Component
 
     protected override void OnEnable()
     {
-        var local = Transform.LocalPosition;
-        var end = local + new Vector3(0f, local.Y + 0.4f, 0f);
+        var height = Transform.LocalPosition.Y;
         _sequence = Tween.Sequence()
-            .Append(Transform.MoveLocalTo(end, 0.45f).SetEase(Ease.InOutQuint))
+            .Append(Transform.MoveLocalBy(new Vector3(0f, height + 0.4f, 0f), 0.45f).SetEase(Ease.InOutQuint))
             .SetLoops(-1, LoopType.Yoyo);
     }
 
