@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Kelvane.Models.Enum;
-using Lumora.Services;
 using Kelvane.Utils;
+using Lumora.Services;
 
 namespace Tests.Data;
 
