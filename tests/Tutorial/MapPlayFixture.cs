@@ -336,11 +336,12 @@ public class MapPlayFixture : MainSceneFixture
 
     /// <summary>
     /// Where a simple player goes now: the guide line's target, else a tutorial pointer, else a room or desk with a
-    /// customer waiting for the player, else dirty furniture, else a money bag on the floor, else the cheapest open
-    /// pad it can pay, else back to the guide line's target to wait there. A work spot the line or a pointer marks
-    /// with nothing to do yet (no customer seated or on the way) comes last, so the player earns meanwhile.
+    /// customer waiting for the player (the store, then the desk, of a room out of its product first), else a money
+    /// bag, else dirty furniture, else the cheapest open pad it can pay, else back to the guide line's target to wait
+    /// there. A work spot the line or a pointer marks with nothing to do yet (no customer seated or on the way) comes
+    /// last, so the player earns meanwhile.
     /// </summary>
-    public Vector3? AutopilotTarget()
+    public (Vector3 At, float Within)? AutopilotTarget()
     {
         // With no cash a pad cannot be fed: earn first.
         var broke = ServiceUtil.PlayerMap.Cash.Amount < 1;
@@ -348,34 +349,42 @@ public class MapPlayFixture : MainSceneFixture
         if (Player.PlayerView?.lineTarget is { } line && line.GameObject.ActiveInHierarchy && line.To is { IsDestroyed: false } to && !(broke && to.GetComponent<PlaceHolder>() is not null))
         {
             if (!IsIdleSpot(to))
-                return to.Position;
+                return (to.Position, Reach);
             idle = to.Position;
         }
         foreach (var pointer in GameObject.FindObjectsOfType<TutorialPointerView>())
         {
             var at = pointer.Transform.Position with { Y = 0f };
             if ((!broke || !NearPad(at)) && !(idle is { } spot && Flat(spot - at) < 0.5f))
-                return at;
+                return (at, Reach);
         }
+        if (Restock() is { } restock)
+            return (restock, Reach);
         foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
         {
             if (room.WorkArea?.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && room.Customer is not null && room.GetWorker() is not { IsActive: true })
-                return spot.Transform.Position;
+                return (spot.Transform.Position, Reach);
         }
         foreach (var desk in GameObject.FindObjectsOfType<ReceptionBuildingView>())
         {
             if (desk.FirstCustomer is not null && desk.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && desk.Worker is not { IsActive: true })
-                return spot.Transform.Position;
+                return (spot.Transform.Position, Reach);
         }
+        // The nearest bag lying on the floor or in a money area (not one carried or flying).
+        Vector3? nearest = null;
+        var from = Player.Transform.Position;
+        foreach (var bag in GameObject.FindObjectsOfType<Lumora.Views.TicketView>())
+        {
+            var at = bag.Transform.Position;
+            if (bag.IsCollectible && (bag.Transform.Parent is null || at.Y < 0.5f) && (nearest is null || Flat(at - from) < Flat(nearest.Value - from)))
+                nearest = at with { Y = 0f };
+        }
+        if (nearest is { } pickup)
+            return (pickup, Reach);
         foreach (var furniture in GameObject.FindObjectsOfType<CleanableRoomEntityView>())
         {
             if (furniture.IsDirty && furniture.cleanTrigger is { } clean && clean.GameObject.ActiveInHierarchy)
-                return clean.Transform.Position with { Y = 0f };
-        }
-        foreach (var bag in GameObject.FindObjectsOfType<Lumora.Views.TicketView>())
-        {
-            if (bag.Transform.Parent is null || bag.Transform.Position.Y < 0.5f)
-                return bag.Transform.Position with { Y = 0f };
+                return (clean.Transform.Position with { Y = 0f }, InsideOf(clean.GetComponent<Collider>()));
         }
         var cash = ServiceUtil.PlayerMap.Cash.Amount;
         PlaceHolder? cheapest = null;
@@ -386,8 +395,41 @@ public class MapPlayFixture : MainSceneFixture
             if (cheapest is null || cost.Amount - pad.CurrentValue < cheapest.RequiredCost!.Amount - cheapest.CurrentValue)
                 cheapest = pad;
         }
-        return cheapest?.Transform.Position ?? idle;
+        if (cheapest is not null)
+            return (cheapest.Transform.Position, Reach);
+        return idle is { } wait ? (wait, Reach) : null;
     }
+
+    /// <summary>
+    /// An empty desk of a working room: the desk when the player carries its product, else the open store of that
+    /// product; null when no desk waits or no store serves it.
+    /// </summary>
+    private Vector3? Restock()
+    {
+        var carried = Player.ItemResourceArea;
+        foreach (var desk in GameObject.FindObjectsOfType<ConsumableRoomEntityView>())
+        {
+            // The desk's spot opens only for a player who carries its product.
+            if (!desk.IsEmpty || desk.InteractionTrigger is null || !desk.GameObject.ActiveInHierarchy)
+                continue;
+            if (desk.GetComponentInParent<BaseBuildingView>() is not { State: BuildingState.Active })
+                continue;
+            if (carried is not null && carried.GetCountByType(desk.consumableItemType) > 0)
+                return desk.InteractionPosition;
+            foreach (var store in GameObject.FindObjectsOfType<StoreBuildingView>())
+            {
+                if (store.consumableItemType == desk.consumableItemType && store.IsBuildingActive() && store.InteractionTrigger is { } shelf && shelf.GameObject.ActiveInHierarchy)
+                    return shelf.Transform.Position;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>How near the autopilot walks to a spot before it lets go.</summary>
+    public const float Reach = 0.15f;
+
+    /// <summary>Well inside a trigger: a body that stays there is taken, wherever in it.</summary>
+    private static float InsideOf(Collider? trigger) => trigger is null ? Reach : MathF.Max(Reach, MathF.Min(trigger.Bounds.Size.X, trigger.Bounds.Size.Z) * 0.3f);
 
     /// <summary>A chair room's work spot with no customer seated there nor on the way: standing on it does nothing.</summary>
     private static bool IsIdleSpot(Transform target)
@@ -420,7 +462,7 @@ public class MapPlayFixture : MainSceneFixture
     private bool _sidestepLeft = true;
 
     /// <summary>The stick toward the target along the navigation grid's path, replanned when the target moves; null at the target.</summary>
-    public Vector2? StickAlongPath(Vector3 target)
+    public Vector2? StickAlongPath(Vector3 target, float within = Reach)
     {
         var from = Player.Transform.Position;
         if (Vector3.Distance(target, _pathTarget) > 0.5f || ++_pathAge > 90)
@@ -447,7 +489,7 @@ public class MapPlayFixture : MainSceneFixture
                 _sidestepLeft = !_sidestepLeft;
             last = false;
         }
-        return StickToward(next, last ? 0.15f : 0.3f) ?? (last ? null : Vector2.Zero);
+        return StickToward(next, last ? within : 0.3f) ?? (last ? null : Vector2.Zero);
     }
 
     private static float Flat(Vector3 d) => new Vector2(d.X, d.Z).Length();
@@ -461,7 +503,7 @@ public class MapPlayFixture : MainSceneFixture
             Click(tap.Control, tap.What);
             return;
         }
-        if (Player.IsMovementEnabled && AutopilotTarget() is { } target && StickAlongPath(target) is { } stick && stick != Vector2.Zero)
+        if (Player.IsMovementEnabled && AutopilotTarget() is { } target && StickAlongPath(target.At, target.Within) is { } stick && stick != Vector2.Zero)
             Hold(stick);
         else
             LetGo();
@@ -497,19 +539,33 @@ public class MapPlayFixture : MainSceneFixture
         var text = new List<string>
         {
             $"map {MapId}, cash {ServiceUtil.PlayerMap.Cash.Amount}, target {AutopilotTarget()}, player {Player.Transform.Position}, moving {Player.IsMovementEnabled}, walking {Player.IsWalking}",
-            $"paused by [{string.Join(", ", GamePause.Holders)}]; popup {TopPanel()?.GameObject.Name}; overlays [{string.Join(", ", TutorialOverlays.Current.Open.Select(o => o.Name))}]",
+            $"paused by [{string.Join(", ", GamePause.Holders)}], time scale {Time.TimeScale}; popup {TopPanel()?.GameObject.Name}; overlays [{string.Join(", ", TutorialOverlays.Current.Open.Select(o => o.Name))}]",
         };
         foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
         {
             var spot = room.WorkArea?.InteractionTrigger;
-            text.Add($"{room.GameObject.Name}: {(BuildingState)room.PlayerBuilding!.State}, {room.RoomState}, customer {room.Customer is not null}, held {room.Chair?.HoldingCustomer is not null}, spot {spot?.GameObject.ActiveSelf}, working {room.WorkArea?.IsProgress}");
+            text.Add($"{room.GameObject.Name}: {(BuildingState)room.PlayerBuilding!.State}, {room.RoomState}, customer {room.Customer is not null}, held {room.Chair?.HoldingCustomer is not null}, spot {spot?.GameObject.ActiveSelf}/{spot?.IsActive}, working {room.WorkArea?.IsProgress}, can {room.WorkArea?.Data?.CanExecute()}, desks [{string.Join(", ", room.GetComponentsInChildren<ConsumableRoomEntityView>().Select(d => $"{d.ActiveCount}/{d.Capacity}"))}]");
         }
+        foreach (var desk in GameObject.FindObjectsOfType<ConsumableRoomEntityView>())
+            text.Add($"desk {desk.Transform.Parent?.Parent?.Parent?.GameObject.Name}/{desk.GameObject.Name} {desk.consumableItemType} {desk.ActiveCount}/{desk.Capacity} trigger {desk.InteractionTrigger?.GameObject.ActiveInHierarchy}");
+        foreach (var furniture in GameObject.FindObjectsOfType<CleanableRoomEntityView>())
+        {
+            if (furniture.IsDirty)
+                text.Add($"dirty {furniture.GameObject.Name} clearing {furniture.IsClearing} ({furniture.cleanRadialProgressBar?.CompletedPercentage}), trigger {furniture.cleanTrigger?.GameObject.ActiveInHierarchy} at {furniture.cleanTrigger?.Transform.Position} {furniture.cleanTrigger?.GetComponent<Collider>()?.Bounds.Size}");
+        }
+        foreach (var store in GameObject.FindObjectsOfType<StoreBuildingView>())
+            text.Add($"store {store.GameObject.Name} {store.consumableItemType} {store.State} trigger {store.InteractionTrigger?.GameObject.ActiveInHierarchy}");
         var payers = Map.Resolve<ReceptionController>();
         text.Add($"waiting to pay {payers.Waitings.Count}, receptions {payers.Receptions.Count}");
         foreach (var c in GameObject.FindObjectsOfType<Collider>())
         {
             if (!c.IsTrigger && c.Enabled && c.GameObject.ActiveInHierarchy && c.GameObject != Player.GameObject && Flat(c.ClosestPoint(Player.Transform.Position) - Player.Transform.Position) < 0.6f)
                 text.Add($"against {c.Transform.Parent?.GameObject.Name}/{c.GameObject.Name} {c.Bounds.Center} {c.Bounds.Size}");
+        }
+        foreach (var bag in GameObject.FindObjectsOfType<Lumora.Views.TicketView>())
+        {
+            if (bag.IsCollectible && Flat(bag.Transform.Position - Player.Transform.Position) < 2f)
+                text.Add($"bag under {bag.Transform.Parent?.Parent?.GameObject.Name}/{bag.Transform.Parent?.GameObject.Name} at {bag.Transform.Position}");
         }
         foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
             text.Add($"pad {pad.Transform.Parent?.GameObject.Name}/{pad.GameObject.Name} at {pad.Transform.Position}: {pad.CurrentValue}/{pad.RequiredCost?.Amount}{(pad.IsLocked ? " locked" : "")}");
