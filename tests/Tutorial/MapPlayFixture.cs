@@ -41,7 +41,7 @@ public class MapPlayFixture : MainSceneFixture
     private SignalBus? _bus;
     private bool _dragging;
     private Key[] _held = [];
-    private BasePanelView? _reading;
+    private GameObject? _reading;
     private int _readingSince;
 
     public MapPlayFixture()
@@ -70,6 +70,9 @@ public class MapPlayFixture : MainSceneFixture
 
     /// <summary>Called once for every frame the autopilot steps, before the frame; a test watches the floor here.</summary>
     public Action? OnFrame { get; set; }
+
+    /// <summary>Called with what the autopilot is about to tap, before the tap.</summary>
+    public Action<string>? OnTap { get; set; }
 
     public DiContainer Map => SceneContext.Of(SceneManager.GetSceneByName($"Map{MapId:00}"))!.Container;
 
@@ -283,7 +286,7 @@ public class MapPlayFixture : MainSceneFixture
         {
             var overlay = overlays[i];
             if (overlay.ActiveInHierarchy && overlay.Transform.Find("maskCircle") is { } hole && hole.GameObject.ActiveInHierarchy && hole.GetComponent<RectTransform>() is { } rect)
-                return (rect, overlay.Name + "/maskCircle");
+                return Read(overlay) ? (rect, overlay.Name + "/maskCircle") : null;
         }
         var panel = TopPanel();
         if (panel is null)
@@ -291,12 +294,7 @@ public class MapPlayFixture : MainSceneFixture
             _reading = null;
             return null;
         }
-        if (!ReferenceEquals(panel, _reading))
-        {
-            _reading = panel;
-            _readingSince = Frames;
-        }
-        if (Frames - _readingSince < PopupReadSeconds * 60 || HudTutorialRunning())
+        if (!Read(panel.GameObject) || HudTutorialRunning())
             return null;
         foreach (var name in PlainChoices(panel))
         {
@@ -304,6 +302,17 @@ public class MapPlayFixture : MainSceneFixture
                 return (rect, panel.GameObject.Name + "/Window/" + name);
         }
         return null;
+    }
+
+    /// <summary>True once the thing on top has been up for the read time.</summary>
+    private bool Read(GameObject shown)
+    {
+        if (!ReferenceEquals(shown, _reading))
+        {
+            _reading = shown;
+            _readingSince = Frames;
+        }
+        return Frames - _readingSince >= PopupReadSeconds * 60;
     }
 
     private static IEnumerable<string> PlainChoices(BasePanelView panel) => panel switch
@@ -500,6 +509,7 @@ public class MapPlayFixture : MainSceneFixture
         OnFrame?.Invoke();
         if (PendingTap() is { } tap)
         {
+            OnTap?.Invoke(tap.What);
             Click(tap.Control, tap.What);
             return;
         }
