@@ -69,13 +69,21 @@ public static class BareFloorContent
         }
     }
 
+    // The section's tutorial goes with the buildings: its steps point into the rooms.
     private static void DropBuildings(JsonNode level)
     {
-        var children = level["objects"]![0]!["children"]!.AsArray();
+        var section = level["objects"]![0]!;
+        var children = section["children"]!.AsArray();
         for (var i = children.Count - 1; i >= 0; i--)
-            if (((string?)children[i]?["template"])?.StartsWith("Buildings/", StringComparison.Ordinal) == true)
+            if (((string?)children[i]?["template"])?.StartsWith("Buildings/", StringComparison.Ordinal) == true || IsTutorial(children[i]!))
                 children.RemoveAt(i);
+        foreach (var component in Components(section))
+            if (component["fields"]?["tutorialControllers"] is JsonArray tutorials)
+                tutorials.Clear();
     }
+
+    private static bool IsTutorial(JsonNode child)
+        => child["components"] is JsonArray components && components.Any(c => ((string?)c?["type"])?.StartsWith("TutorialController", StringComparison.Ordinal) == true);
 
     private static IEnumerable<JsonNode> Components(JsonNode node)
     {
