@@ -1,5 +1,8 @@
 using Engine.Scene;
+using Kelvane.Models;
+using Kelvane.Repository;
 using Lumora.App.Hosting;
+using Lumora.Models;
 
 namespace Lumora.App.Demos;
 
@@ -9,6 +12,8 @@ namespace Lumora.App.Demos;
 /// </summary>
 public sealed class PanDemo : IDemo
 {
+    private const string OnboardingId = "Map01_Onboarding";
+
     private readonly PanScript.Mode _mode;
 
     public PanDemo(string name, PanScript.Mode mode)
@@ -28,6 +33,10 @@ public sealed class PanDemo : IDemo
 
     public void Build()
     {
+        // A player past the onboarding: its camera follows would take the pan's place.
+        var data = new PlayerData { CurrentMapId = 1 };
+        data.SetTutorialStep(OnboardingId, int.MaxValue);
+        new PlayerRepository().Save(new PlayerModel { Id = Guid.NewGuid().ToString(), Data = data });
         GameStartup.StartGame(false);
         var go = new GameObject("PanScript");
         GameObject.DontDestroyOnLoad(go);
