@@ -1,8 +1,5 @@
 using Engine.Scene;
-using Kelvane.Models;
-using Kelvane.Repository;
 using Lumora.App.Hosting;
-using Lumora.Models;
 
 namespace Lumora.App.Demos;
 
@@ -12,8 +9,6 @@ namespace Lumora.App.Demos;
 /// </summary>
 public sealed class PanDemo : IDemo
 {
-    private const string OnboardingId = "Map01_Onboarding";
-
     private readonly PanScript.Mode _mode;
 
     public PanDemo(string name, PanScript.Mode mode)
@@ -33,10 +28,7 @@ public sealed class PanDemo : IDemo
 
     public void Build()
     {
-        // A player past the onboarding: its camera follows would take the pan's place.
-        var data = new PlayerData { CurrentMapId = 1 };
-        data.SetTutorialStep(OnboardingId, int.MaxValue);
-        new PlayerRepository().Save(new PlayerModel { Id = Guid.NewGuid().ToString(), Data = data });
+        PastOnboarding.Write();
         GameStartup.StartGame(false);
         var go = new GameObject("PanScript");
         GameObject.DontDestroyOnLoad(go);
