@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Kelvane.Utils;
@@ -43,7 +44,12 @@ public sealed class GameScriptDemo : IDemo
         s.Click(90, "Hud/FeatureButtons/Btn_Quest");
     }
 
-    public static void Settings(GameScript s) => s.Click(20, "Hud/Btn_Settings");
+    /// <summary>The settings popup opened from the HUD; the log then tells what a screenshot cannot (the music, the texts).</summary>
+    public static void Settings(GameScript s)
+    {
+        s.Click(20, "Hud/Btn_Settings");
+        s.Call(60, LogSettings);
+    }
 
     /// <summary>Star level 5 with the money bag and the vehicle pickup switched on, as that level's script entry does.</summary>
     public static void AdPickups(GameScript s) => s.Call(5, () =>
@@ -60,12 +66,16 @@ public sealed class GameScriptDemo : IDemo
     {
         Settings(s);
         s.Click(70, "Popups/SettingsPanel/Window/Switch_Music");
+        s.Call(110, LogSettings);
     }
 
+    /// <summary>German picked from the language list, with the quest button shown (no tutorial) so the HUD has a term to translate.</summary>
     public static void SettingsGerman(GameScript s)
     {
+        s.Call(5, () => Map<DailyQuestHandler>().Activate(false));
         Settings(s);
         s.Click(70, "Popups/SettingsPanel/Window/Btn_Language");
+        s.Call(110, LogSettings);
         s.Click(120, () =>
         {
             foreach (var entry in GameObject.FindObjectsOfType<LanguageButtonView>())
@@ -73,6 +83,17 @@ public sealed class GameScriptDemo : IDemo
                     return entry.GetComponent<Engine.UI.RectTransform>();
             return null;
         });
+        s.Call(170, LogSettings);
+    }
+
+    private static void LogSettings()
+    {
+        var music = Map<Kelvane.Services.ServiceUtil>().AudioClipService.MainMusicSource;
+        var settings = GameObject.FindObjectOfType<SettingsView>();
+        var quests = GameObject.Find("Hud/FeatureButtons/Btn_Quest/Caption")?.GetComponent<Engine.UI.Label>();
+        var languages = GameObject.FindObjectOfType<LanguagePanelView>()?.GameObject;
+        Log.Info($"Settings: music playing {music is { IsPlaying: true }}; version '{settings?.version?.Text}'; language '{settings?.languageButtonText?.Text}'; "
+            + $"language list open {languages is { ActiveInHierarchy: true }}; quest caption '{quests?.Text}'.");
     }
 
     // "CheatPanelNumOfClicks" of the shipped configuration.
