@@ -1,0 +1,61 @@
+using Engine.Async;
+using Engine.Scene;
+using Lumora.Tutorial.Pointers;
+
+namespace Lumora.Tutorial.Actions.Map01;
+
+/// <summary>
+/// A step of the room upgrade popup's tutorial: frames one element of the popup in the overlay's hole, pulls the
+/// dark layer in around it, and waits for the press, which the step hands on itself.
+/// </summary>
+public abstract class RoomUpgradeTutorialAction<T> : TutorialAction
+    where T : Component
+{
+    /// <summary>The step's own finger object.</summary>
+    public Transform? finger;
+
+    private bool _pressed;
+    private Action<T>? _onRelease;
+
+    protected abstract TutorialMask<T>? Mask { get; }
+
+    /// <summary>The element the step points at.</summary>
+    protected abstract T? Target { get; }
+
+    /// <summary>The scene field that names the target, for the warning when it is missing.</summary>
+    protected abstract string TargetField { get; }
+
+    /// <summary>Growth of the hole beyond the target, on every side.</summary>
+    protected virtual float Growth => 0f;
+
+    public override async Task Run()
+    {
+        var target = Target;
+        var mask = Mask;
+        var pointer = mask?.TutorialPointer;
+        if (!TutorialMaskPlacement.CanTeach(GetType().Name, target, mask, pointer is not null, target?.GameObject.Name ?? TargetField))
+            return;
+
+        TutorialMaskPlacement.Place(mask!, target!, Growth);
+        TutorialMaskPlacement.ShowFinger(finger, target!);
+        mask!.Initialize();
+        TutorialMaskPlacement.ShrinkBackground(pointer!.Background, mask);
+        _pressed = false;
+        _onRelease ??= OnRelease;
+        mask.ClickEvent = _onRelease;
+        await Async.WaitUntil(IsPressed);
+    }
+
+    /// <summary>What the press does to the element it landed on.</summary>
+    protected abstract void OnPress(T target);
+
+    private bool IsPressed() => _pressed;
+
+    private void OnRelease(T target)
+    {
+        OnPress(target);
+        Mask?.Close();
+        TutorialMaskPlacement.HideFinger(finger);
+        _pressed = true;
+    }
+}
