@@ -36,6 +36,8 @@ public static class DemoList
         new GameScriptDemo("hud-tutorial", "the daily-quest tutorial's overlay over the quest button", GameScriptDemo.QuestTutorial),
         new GameScriptDemo("hud-tutorial-press", "the daily-quest tutorial after a click in its hole", GameScriptDemo.QuestTutorialPressed),
         new GameScriptDemo("ad-pickups", "the money bag and the vehicle pickup on their first points at star level 5", GameScriptDemo.AdPickups),
+        new GameScriptDemo("room-upgrade", "the upgrade popup of the first wash room, opened by its pad at star level 5", GameScriptDemo.RoomUpgrade),
+        new GameScriptDemo("room-upgrade-pick", "the first wash room after a click on the upgrade popup's first card", GameScriptDemo.RoomUpgradePick),
         new GameScriptDemo("settings", "the settings popup opened from the HUD", GameScriptDemo.Settings),
         new GameScriptDemo("settings-music", "the settings popup after a click on the music switch", GameScriptDemo.SettingsMusic),
         new GameScriptDemo("settings-de", "German chosen in the language list of the settings popup", GameScriptDemo.SettingsGerman),

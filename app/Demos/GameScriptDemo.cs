@@ -62,6 +62,49 @@ public sealed class GameScriptDemo : IDemo
         Map<Lumora.Controllers.AdsVehicleController>().Activate();
     });
 
+    /// <summary>
+    /// A player at star level 5, past the upgrade tutorial, with the ad pickups on and 1000 cash: the first wash
+    /// room's upgrade pad opens and the player walks onto it on the movement keys, which pays it and opens the popup.
+    /// </summary>
+    public static void RoomUpgrade(GameScript s)
+    {
+        AdPickups(s);
+        s.Call(6, () =>
+        {
+            var profile = Map<Kelvane.Models.PlayerModel>();
+            profile.GetData<Lumora.Models.PlayerData>()!.SetTutorialStep("Tut_RoomUpgrade", 2);
+            Map<Kelvane.Services.ServiceUtil>().PlayerService.UpdateCash("demo", 1000, isAdditive: true, pickupPoint: null, isEventFired: true);
+            WashRoom()?.ChangeUpgradeState(true, true);
+            LogUpgrade();
+        });
+        s.Walk(40, () => WashRoom()?.UpgradePlaceHolder?.Transform.Position);
+        s.When(UpgradeOpen, at => s.Call(at + 30, LogUpgrade));
+    }
+
+    /// <summary>The upgrade popup of <see cref="RoomUpgrade"/>, then a click on card 0's select control.</summary>
+    public static void RoomUpgradePick(GameScript s)
+    {
+        RoomUpgrade(s);
+        s.When(UpgradeOpen, at => s.Click(at + 60, "Popups/RoomUpgradePanel/Window/Card0/Btn_Select").Call(at + 120, LogUpgrade));
+    }
+
+    private static Lumora.Buildings.BaseBuildingView? WashRoom() => Map<Lumora.Controllers.BuildingController>().GetBuilding("Wash01");
+
+    private static bool UpgradeOpen() => Map<UpgradeRoomView>().IsOpen;
+
+    private static void LogUpgrade()
+    {
+        var room = WashRoom();
+        var view = Map<UpgradeRoomView>();
+        var player = Map<Lumora.Controllers.PlayerController>();
+        var cards = 0;
+        foreach (var card in view.items)
+            if (card.GameObject.ActiveInHierarchy)
+                cards++;
+        Log.Info($"Upgrade: Wash01 at level {room?.Level}, state {room?.State}, upgrade pad open {room?.UpgradePlaceHolder?.GameObject.ActiveSelf}; "
+            + $"popup open {view.IsOpen} with {cards} cards; player moves {player.IsMovementEnabled}, stick on {Engine.Input.VirtualJoysticks.Get(Engine.Input.VirtualJoysticks.MouseMovement).Enabled}.");
+    }
+
     public static void SettingsMusic(GameScript s)
     {
         Settings(s);
