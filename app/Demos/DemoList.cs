@@ -38,6 +38,7 @@ public static class DemoList
         new GameScriptDemo("ad-pickups", "the money bag and the vehicle pickup on their first points at star level 5", GameScriptDemo.AdPickups),
         new GameScriptDemo("room-upgrade", "the upgrade popup of the first wash room, opened by its pad at star level 5", GameScriptDemo.RoomUpgrade),
         new GameScriptDemo("room-upgrade-pick", "the first wash room after a click on the upgrade popup's first card", GameScriptDemo.RoomUpgradePick),
+        new GameScriptDemo("room-upgrade-tutorial", "a first room upgrade: the popup's tutorial over its offer card", GameScriptDemo.RoomUpgradeTutorial),
         new GameScriptDemo("settings", "the settings popup opened from the HUD", GameScriptDemo.Settings),
         new GameScriptDemo("settings-music", "the settings popup after a click on the music switch", GameScriptDemo.SettingsMusic),
         new GameScriptDemo("settings-de", "German chosen in the language list of the settings popup", GameScriptDemo.SettingsGerman),

@@ -66,13 +66,18 @@ public sealed class GameScriptDemo : IDemo
     /// A player at star level 5, past the upgrade tutorial, with the ad pickups on and 1000 cash: the first wash
     /// room's upgrade pad opens and the player walks onto it on the movement keys, which pays it and opens the popup.
     /// </summary>
-    public static void RoomUpgrade(GameScript s)
+    public static void RoomUpgrade(GameScript s) => WalkToUpgrade(s, tutorialDone: true);
+
+    /// <summary>The first room upgrade of a player: the popup opens with its tutorial.</summary>
+    public static void RoomUpgradeTutorial(GameScript s) => WalkToUpgrade(s, tutorialDone: false);
+
+    private static void WalkToUpgrade(GameScript s, bool tutorialDone)
     {
         AdPickups(s);
         s.Call(6, () =>
         {
-            var profile = Map<Kelvane.Models.PlayerModel>();
-            profile.GetData<Lumora.Models.PlayerData>()!.SetTutorialStep("Tut_RoomUpgrade", 2);
+            if (tutorialDone)
+                Map<Kelvane.Models.PlayerModel>().GetData<Lumora.Models.PlayerData>()!.SetTutorialStep("Tut_RoomUpgrade", 2);
             Map<Kelvane.Services.ServiceUtil>().PlayerService.UpdateCash("demo", 1000, isAdditive: true, pickupPoint: null, isEventFired: true);
             WashRoom()?.ChangeUpgradeState(true, true);
             LogUpgrade();

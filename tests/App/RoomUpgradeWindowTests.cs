@@ -3,7 +3,8 @@ namespace Tests.App;
 /// <summary>
 /// The first map's room upgrade popup in the real window: a player at star level 5 with the ad pickups on walks
 /// onto the first wash room's upgrade pad on the movement keys; the paid pad opens the popup, and a click on the
-/// first card's select control upgrades the room. The demos log the room, the popup and the player's movement.
+/// first card's select control upgrades the room; a player's first upgrade shows the popup's tutorial instead.
+/// The demos log the room, the popup and the player's movement.
 /// </summary>
 public sealed class RoomUpgradeWindowTests : IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class RoomUpgradeWindowTests : IDisposable
     private static readonly (int R, int G, int B) WatchAd = (0x3F, 0x8F, 0xE0);
     private static readonly (int R, int G, int B) Window = (0xFF, 0xF7, 0xEC);
     private static readonly (int R, int G, int B) Board = (0x29, 0xB6, 0xF6);
+    private static readonly (int R, int G, int B) Finger = (0xFF, 0xEC, 0xD6);
 
     // Each card's picture, in the theme's colour, and the foot of its controls, in window pixels.
     private static readonly (int X, (int R, int G, int B) Picture)[] Cards = [(355, (0x78, 0x90, 0x9C)), (575, (0x42, 0xA5, 0xF5)), (795, (0x66, 0xBB, 0x6A))];
@@ -55,6 +57,24 @@ public sealed class RoomUpgradeWindowTests : IDisposable
                 if (Near(picked.Pixel(x, y), Board, 60))
                     board++;
         Assert.True(board > 150, $"only {board} pixels of the vehicle pickup");
+    }
+
+    [WindowFact]
+    public void A_first_upgrade_opens_the_popup_with_its_tutorial_darkening_all_but_the_offer_card_with_the_finger_on_it()
+    {
+        using var display = XvfbDisplay.Start();
+        var shot = Shot(display, "room-upgrade-tutorial");
+        Assert.True(Near(shot.Pixel(795, 250), Cards[2].Picture), $"offer card in the hole {shot.Pixel(795, 250)}");
+        Assert.False(Near(shot.Pixel(355, 250), Cards[0].Picture, 60), $"card 0 not darkened {shot.Pixel(355, 250)}");
+        Assert.False(Near(shot.Pixel(340, 565), Select, 60), $"card 0's select not darkened {shot.Pixel(340, 565)}");
+        Assert.False(Near(shot.Pixel(640, 680), Window, 60), $"popup window not darkened {shot.Pixel(640, 680)}");
+        var finger = 0;
+        for (var y = 140; y < 650; y++)
+            for (var x = 757; x < 963; x++)
+                if (Near(shot.Pixel(x, y), Finger, 6))
+                    finger++;
+        Assert.True(finger > 100, $"only {finger} finger pixels on the offer card");
+        Assert.Contains("popup open True with 3 cards", Log("room-upgrade-tutorial")[1], StringComparison.Ordinal);
     }
 
     private string Data(string demo) => Path.Combine(_folder, "data-" + demo);

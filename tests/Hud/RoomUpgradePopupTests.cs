@@ -135,7 +135,8 @@ public class RoomUpgradePopupTests : RoadFixture
     [Fact]
     public void The_first_opening_teaches_the_offer_card_and_its_free_pick_through_the_overlay_and_later_openings_teach_nothing()
     {
-        global::Engine.Core.Screen.SetSize(1080, 1920);
+        // The desktop window's landscape frame, where the popup's tutorial must still darken everything but its hole.
+        global::Engine.Core.Screen.SetSize(1280, 720);
         var room = OpenOn();
         var tutorial = View.tutorialController!;
         Assert.Equal("Tut_RoomUpgrade", tutorial.id);
@@ -146,10 +147,11 @@ public class RoomUpgradePopupTests : RoadFixture
         var previewOverlay = preview.tutorialMask!.TutorialPointer!.GameObject;
         Assert.True(previewOverlay.ActiveSelf);
 
-        // The dark area over card 1 takes the press; the card in the hole is previewed by it.
+        // The dark area takes every press beside the card in the hole, which is previewed by its own.
         ClickAt(View.items[1].previewButton!.RectTransform.ScreenCenter);
-        Assert.Equal(0, View.PreviewedOption);
-        Assert.True(previewOverlay.ActiveSelf);
+        ClickAt(View.items[0].selectButton!.RectTransform.ScreenCenter);
+        Assert.Equal((0, 1), (View.PreviewedOption, room.Level));
+        Assert.True(previewOverlay.ActiveSelf && View.IsOpen);
         ClickAt(View.items[2].GetComponent<global::Engine.UI.RectTransform>()!.ScreenCenter);
         Assert.Equal(2, View.PreviewedOption);
         Assert.False(previewOverlay.ActiveSelf);

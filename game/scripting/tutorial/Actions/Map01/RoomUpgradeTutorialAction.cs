@@ -5,8 +5,9 @@ using Lumora.Tutorial.Pointers;
 namespace Lumora.Tutorial.Actions.Map01;
 
 /// <summary>
-/// A step of the room upgrade popup's tutorial: frames one element of the popup in the overlay's hole, pulls the
-/// dark layer in around it, and waits for the press, which the step hands on itself.
+/// A step of the room upgrade popup's tutorial: frames one element of the popup in the overlay's hole and waits
+/// for the press, which the step hands on itself. The dark layer keeps covering the whole overlay: pulled in by
+/// half the hole on every side it left a band, and presses beside it reached the popup's other cards.
 /// </summary>
 public abstract class RoomUpgradeTutorialAction<T> : TutorialAction
     where T : Component
@@ -32,14 +33,12 @@ public abstract class RoomUpgradeTutorialAction<T> : TutorialAction
     {
         var target = Target;
         var mask = Mask;
-        var pointer = mask?.TutorialPointer;
-        if (!TutorialMaskPlacement.CanTeach(GetType().Name, target, mask, pointer is not null, target?.GameObject.Name ?? TargetField))
+        if (!TutorialMaskPlacement.CanTeach(GetType().Name, target, mask, mask?.TutorialPointer is not null, target?.GameObject.Name ?? TargetField))
             return;
 
         TutorialMaskPlacement.Place(mask!, target!, Growth);
         TutorialMaskPlacement.ShowFinger(finger, target!);
         mask!.Initialize();
-        TutorialMaskPlacement.ShrinkBackground(pointer!.Background, mask);
         _pressed = false;
         _onRelease ??= OnRelease;
         mask.ClickEvent = _onRelease;
