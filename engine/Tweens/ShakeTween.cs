@@ -9,60 +9,34 @@ namespace Engine.Tweens;
 /// second within <c>strength</c> on each axis, each turned away from the last by up to <c>randomness</c>
 /// degrees, shrinking to nothing when fading out. Ends exactly where it started.
 /// </summary>
-public sealed class ShakeTween : Tween
+public sealed class ShakeTween : OffsetTween
 {
-    private readonly Transform _transform;
-    private readonly ShakeKind _kind;
     private readonly Vector3 _strength;
     private readonly float _vibrato;
     private readonly float _randomness;
     private readonly bool _fadeOut;
     private readonly uint _seed;
-    private Vector3 _startVector;
-    private Quaternion _startRotation;
     private int _points;
 
     internal ShakeTween(Transform transform, ShakeKind kind, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
-        : base(duration)
+        : base(transform, kind, duration)
     {
-        _transform = transform;
-        _kind = kind;
         _strength = strength;
         _vibrato = Math.Max(1, vibrato);
         _randomness = Math.Clamp(randomness, 0f, 180f);
         _fadeOut = fadeOut;
         _seed = (uint)EngineRandom.Range(1, int.MaxValue);
-        Target = transform;
-        Ease = Ease.Linear;
     }
 
     protected override void OnStartup()
     {
-        _startVector = _kind == ShakeKind.Scale ? _transform.LocalScale : _transform.LocalPosition;
-        _startRotation = _transform.LocalRotation;
+        base.OnStartup();
         _points = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
-    }
-
-    protected override void Evaluate(float linear)
-    {
-        var offset = OffsetAt(Eased(linear));
-        switch (_kind)
-        {
-            case ShakeKind.Position:
-                _transform.LocalPosition = _startVector + offset;
-                break;
-            case ShakeKind.Scale:
-                _transform.LocalScale = _startVector + offset;
-                break;
-            default:
-                _transform.LocalRotation = _startRotation * MathUtil.FromEulerDegrees(offset);
-                break;
-        }
     }
 
     // Offsets at points 1 .. n-1 are random; points 0 and n are the rest pose. The walk is replayed from the
     // seed, so any time can be shown without storing the points.
-    private Vector3 OffsetAt(float t)
+    protected override Vector3 OffsetAt(float t)
     {
         if (t <= 0f || t >= 1f)
             return Vector3.Zero;

@@ -7,12 +7,8 @@ namespace Engine.UI;
 /// A sliding on/off switch: on puts the handle at the right end with the on sprite and colour on the
 /// background, off at the left end with the off ones. A click flips it.
 /// </summary>
-public sealed class OnOffSwitch : Selectable, IPointerClickHandler
+public sealed class OnOffSwitch : OnOffControl
 {
-    private bool _isOn;
-
-    public UiEvent<bool> OnValueChanged { get; } = new();
-
     public Image? Background { get; set; }
 
     /// <summary>The knob, moved between the ends of its parent.</summary>
@@ -29,51 +25,25 @@ public sealed class OnOffSwitch : Selectable, IPointerClickHandler
     /// <summary>Gap between the knob and the end of the track.</summary>
     public float HandleInset { get; set; } = 4f;
 
-    public bool IsOn
-    {
-        get => _isOn;
-        set
-        {
-            if (_isOn == value)
-                return;
-            _isOn = value;
-            Apply();
-            OnValueChanged.Invoke(value);
-        }
-    }
-
-    public void SetIsOnWithoutNotify(bool value)
-    {
-        _isOn = value;
-        Apply();
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button == 0 && IsInteractable())
-            IsOn = !IsOn;
-    }
-
     protected override void Awake() => Apply();
 
-    /// <summary>Puts the visuals in the current state (after the parts were assigned).</summary>
-    public void Apply()
+    public override void Apply()
     {
         if (Background is { } bg)
         {
-            var sprite = _isOn ? OnSprite : OffSprite;
+            var sprite = IsOn ? OnSprite : OffSprite;
             if (sprite is not null)
                 bg.Sprite = sprite;
-            bg.Color = _isOn ? OnColor : OffColor;
+            bg.Color = IsOn ? OnColor : OffColor;
         }
         if (Handle is { } handle)
         {
-            var x = _isOn ? 1f : 0f;
+            var x = IsOn ? 1f : 0f;
             var y = handle.AnchorMin.Y;
             handle.AnchorMin = new Vector2(x, y);
             handle.AnchorMax = new Vector2(x, handle.AnchorMax.Y);
             handle.Pivot = new Vector2(x, handle.Pivot.Y);
-            handle.AnchoredPosition = new Vector2(_isOn ? -HandleInset : HandleInset, handle.AnchoredPosition.Y);
+            handle.AnchoredPosition = new Vector2(IsOn ? -HandleInset : HandleInset, handle.AnchoredPosition.Y);
         }
     }
 }

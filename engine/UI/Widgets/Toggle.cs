@@ -1,12 +1,9 @@
 namespace Engine.UI;
 
-/// <summary>A check box: a click flips <see cref="IsOn"/>; the check mark graphic shows while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+/// <summary>A check box: a click flips <see cref="OnOffControl.IsOn"/>; the check mark graphic shows while on.</summary>
+public sealed class Toggle : OnOffControl
 {
-    private bool _isOn;
     private Graphic? _checkmark;
-
-    public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The graphic shown while on.</summary>
     public Graphic? Checkmark
@@ -15,38 +12,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         set
         {
             _checkmark = value;
-            ApplyVisual();
+            Apply();
         }
     }
 
-    public bool IsOn
-    {
-        get => _isOn;
-        set
-        {
-            if (_isOn == value)
-                return;
-            _isOn = value;
-            ApplyVisual();
-            OnValueChanged.Invoke(value);
-        }
-    }
-
-    public void SetIsOnWithoutNotify(bool value)
-    {
-        _isOn = value;
-        ApplyVisual();
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button == 0 && IsInteractable())
-            IsOn = !IsOn;
-    }
-
-    private void ApplyVisual()
+    public override void Apply()
     {
         if (_checkmark is not null)
-            _checkmark.Enabled = _isOn;
+            _checkmark.Enabled = IsOn;
     }
 }

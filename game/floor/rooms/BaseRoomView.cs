@@ -396,6 +396,26 @@ public abstract class BaseRoomView : BaseBuildingView
             item.Produce(stack).Forget("ProduceTest");
     }
 
+    /// <summary>Runs <paramref name="then"/> once the camera has panned to the room's centre, or at once without a pan.</summary>
+    protected void PanToCenter(CameraController? cameras, Func<Task> then)
+    {
+        if (cameras?.CameraPan is { } pan && centerPoint is { } center)
+        {
+            pan.AddAction(new CameraPan.PanAction
+            {
+                Target = center,
+                InnerDuration = 0.5f,
+                OuterDuration = 0.5f,
+                ReleaseCamera = false,
+                CallBack = then,
+            });
+        }
+        else
+        {
+            then().Forget(GetType().Name + "." + nameof(PanToCenter));
+        }
+    }
+
     public override void Dispose()
     {
         base.Dispose();

@@ -11,34 +11,21 @@ using Lumora.Extension;
 namespace Lumora.View;
 
 /// <summary>
-/// The money bag (or safe) standing on a spawn point. The player's character stopping on it opens the offer once
-/// per stay; the bag grows in on show and shrinks back into its pool on hide.
+/// The money bag (or safe) standing on a spawn point: a bag or safe model chosen at random.
 /// </summary>
-public class AdsBagView : BaseView, ITriggerStayHandler, ITriggerExitHandler
+public class AdsBagView : AdsPickupView
 {
-    public const float ScaleSeconds = 0.3f;
-
     public Transform? modelContainer;
-    public Collider? collider;
 
     private readonly List<Transform> _models = new();
     private int _bagType;
-    private Transform? _selectedModel;
-    private bool _isInteractionStarted;
     private Pool? _pool;
-    private Action? _onShown;
-    private Action? _onHidden;
-
-    [Inject]
-    public PopupController? _popupController { get; set; }
 
     /// <summary>The offer popup, from the popup registry.</summary>
     public AdsBagPanelView? _adsBagPanel => _popupController?.AdsBagPanelView;
 
     /// <summary>The model shown: 0 a bag, 1 a safe.</summary>
     public int BagType => _bagType;
-
-    public Transform? SelectedModel => _selectedModel;
 
     /// <summary>Chooses a model at random among those under the container and shows only that one.</summary>
     public void Initialize(Pool pool)
@@ -52,68 +39,25 @@ public class AdsBagView : BaseView, ITriggerStayHandler, ITriggerExitHandler
         if (_models.Count == 0)
             return;
         _bagType = ExtensionHelper.GetRandomIndex(_models.Count);
-        _selectedModel = _models[_bagType];
-        _selectedModel.GameObject.SetActive(true);
+        SelectedModel = _models[_bagType];
+        SelectedModel.GameObject.SetActive(true);
     }
 
     public void Show(Vector3 position, Material? material)
     {
-        Transform.Position = position;
-        Transform.LocalScale = Vector3.Zero;
-        if (collider is not null)
-            collider.Enabled = false;
-        _onShown ??= EnableCollider;
-        Transform.ScaleTo(1f, ScaleSeconds).SetTarget(Transform).OnComplete(_onShown);
-        if (material is not null && _selectedModel?.GetComponent<Renderer>() is { } renderer)
+        Show(position);
+        if (material is not null && SelectedModel?.GetComponent<Renderer>() is { } renderer)
             renderer.SharedMaterial = material;
-        GameObject.SetActive(true);
     }
 
-    public void Hide()
-    {
-        if (!GameObject.ActiveSelf)
-            return;
-        Tween.Kill(Transform);
-        Transform.LocalScale = Vector3.One;
-        if (collider is not null)
-            collider.Enabled = false;
-        _onHidden ??= Dispose;
-        Transform.ScaleTo(0f, ScaleSeconds).SetTarget(Transform).OnComplete(_onHidden);
-    }
-
-    public void ShowPanel()
+    public override void ShowPanel()
     {
         var panel = _adsBagPanel ?? throw new InvalidOperationException("AdsBagView has no offer popup to open.");
         panel.Initialize();
         panel.Show(_bagType);
     }
 
-    /// <summary>Opens the offer once the player stands on the bag without steering; again only after stepping off.</summary>
-    public void OnTriggerStay(Collider other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        if (_isInteractionStarted || other.GetComponent<PlayerController>() is not { } player || player.GetJoystickState)
-            return;
-        _isInteractionStarted = true;
-        ShowPanel();
-    }
-
-    public void OnTriggerExit(Collider other) => _isInteractionStarted = false;
-
-    /// <summary>Back into the pool.</summary>
-    public override void Dispose()
-    {
-        _isInteractionStarted = false;
-        if (_pool is not null && GameObject.ActiveSelf)
-            _pool.Despawn(this);
-        base.Dispose();
-    }
-
-    private void EnableCollider()
-    {
-        if (collider is not null && !IsDestroyed)
-            collider.Enabled = true;
-    }
+    protected override void Despawn() => _pool?.Despawn(this);
 
     private void CollectModels(Transform parent)
     {

@@ -59,21 +59,7 @@ public class HealthBarRoomView : BaseRoomView
     public override void OnUpgradePlaceholderCompleted()
     {
         base.OnUpgradePlaceholderCompleted();
-        if (_cameraController?.CameraPan is { } pan && centerPoint is { } center)
-        {
-            pan.AddAction(new CameraPan.PanAction
-            {
-                Target = center,
-                InnerDuration = 0.5f,
-                OuterDuration = 0.5f,
-                ReleaseCamera = false,
-                CallBack = UpgradeSequence,
-            });
-        }
-        else
-        {
-            UpgradeSequence().Forget(nameof(HealthBarRoomView) + "." + nameof(UpgradeSequence));
-        }
+        PanToCenter(_cameraController, UpgradeSequence);
     }
 
     public Task UpgradeSequence()
