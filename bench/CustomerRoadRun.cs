@@ -17,7 +17,7 @@ namespace Bench;
 
 /// <summary>
 /// The customer road at scale on the first map, headless: 12 washing rooms, 4 waiting areas of 3 seats and 2
-/// receptions from their templates, and a sauna, a pool with two sunbeds and a health bar (<see cref="KindRooms"/>),
+/// receptions from their templates, and the other room kinds and the car park (<see cref="KindRooms"/>),
 /// with a driver standing in for the workers (it serves every seated customer,
 /// cleans every dirty room and keeps both desks worked). "customer-road [frames]" times that many frames
 /// (10,000 by default) and reports the mean frame, the bytes allocated per frame and the customers in flight;
@@ -142,7 +142,7 @@ public static class CustomerRoadRun
             inFlight += pool.NumActive;
         }
         Log.Info(FormattableString.Invariant(
-            $"customer-road: {frames} frames, mean {totalMs / frames:0.000} ms, worst {worst:0.000} ms, {bytes / (double)frames:0.0} bytes a frame, {quiet * 100.0 / frames:0.0}% frames allocating nothing, {inFlight / (double)frames:0.0} customers in flight, {_paid - paid} paid, pool {pool.NumTotal}"));
+            $"customer-road: {frames} frames, mean {totalMs / frames:0.000} ms, worst {worst:0.000} ms, {bytes / (double)frames:0.0} bytes a frame, {quiet * 100.0 / frames:0.0}% frames allocating nothing, {inFlight / (double)frames:0.0} customers in flight, {_paid - paid} paid, pool {pool.NumTotal}; {KindRooms.Summary()}"));
         return 0;
     }
 
