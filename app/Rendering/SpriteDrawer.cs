@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Lumora.App.Rendering;
@@ -19,7 +20,7 @@ public sealed class SpriteDrawer : RendererDrawer<SpriteRenderer>
 
     public override void Draw(SpriteRenderer sprite, WorldView view)
     {
-        var texture = sprite.Sprite is { } name ? _resources.Textures.Get(name) : null;
+        var texture = sprite.Sprite is { } name ? _resources.Textures.Get(ImageName(name)) : null;
         var m = sprite.Transform.LocalToWorldMatrix;
         var h = sprite.Size * 0.5f;
         var a = Vector3.Transform(new Vector3(-h.X, -h.Y, 0f), m);
@@ -35,6 +36,9 @@ public sealed class SpriteDrawer : RendererDrawer<SpriteRenderer>
         QuadBatch.Quad(a, b, c, d, color, color, color, color, new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0));
         QuadBatch.End();
     }
+
+    // World sprites are named as UI sprites are ("SpotRing" is sprites/SpotRing.png); a name without an image stays as it is.
+    private static string ImageName(string name) => Sprites.Get(name).Texture ?? name;
 
     private static Engine.Rendering.Color Tint(SpriteRenderer sprite)
     {

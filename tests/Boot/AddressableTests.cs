@@ -110,4 +110,27 @@ public class AddressableTests : MainSceneFixture
         Await(sprite);
         Assert.False(called);
     }
+
+    [Theory]
+    [InlineData("item", "Hoverboard")]
+    [InlineData("cash", "Stack1")]
+    [InlineData("cash", "Stack2")]
+    [InlineData("gems", "Stack1")]
+    public void Reward_icons_load_as_pictures_of_the_content(string kind, string what)
+    {
+        var (service, _) = Booted();
+        string? loaded = null;
+        var load = kind switch
+        {
+            "item" => service.LoadItemSprite(what, h => loaded = h.Result),
+            "cash" => service.LoadCurrencySprite(CurrencyType.Currency1, h => loaded = h.Result, Enum.Parse<Const.CurrencySpriteType>(what)),
+            _ => service.LoadCurrencySprite(CurrencyType.Currency2, h => loaded = h.Result, Enum.Parse<Const.CurrencySpriteType>(what)),
+        };
+        Await(load);
+        Assert.True(load.IsCompletedSuccessfully);
+        Assert.NotNull(loaded);
+        var sprite = global::Engine.UI.Sprites.Get(loaded);
+        Assert.False(sprite.IsStandIn, $"{kind} {what}: '{loaded}' is drawn as a stand-in");
+        Assert.True(sprite.Width > 0 && sprite.Height > 0, $"{kind} {what}: '{loaded}' has no size");
+    }
 }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scene;
 using Lumora.Buildings;
 using Lumora.Controllers;
@@ -143,5 +145,89 @@ public partial class BuiltInContentTests
                 }
             }
         }
+    }
+
+    private void AdPointsOnFreeFloor()
+    {
+        foreach (var mapId in MapIds)
+        {
+            var key = QVAddressableService.LevelKey(mapId, MapSettings.GetMap(mapId)!.levels[0].levelId);
+            _problems.AddRange(AdPointOverlaps("templates/" + key, Build(key)));
+        }
+    }
+
+    /// <summary>
+    /// Each ad pickup point's trigger against the section's floor and every building's footprint (its drawn parts,
+    /// built or not, pads and queue marks included): a bag or vehicle must be reachable on open floor.
+    /// </summary>
+    private static IEnumerable<string> AdPointOverlaps(string file, GameObject level)
+    {
+        var floor = level.Transform.Find("Floor")?.GetComponent<ShapeRenderer>() is { } f ? FlatBox(f) : ((float X0, float Z0, float X1, float Z1)?)null;
+        var parts = new List<(string Building, string Part, (float X0, float Z0, float X1, float Z1) Box)>();
+        foreach (var building in level.GetComponentsInChildren<BaseBuildingView>(true))
+        {
+            if (building is LevelBuildingView || OwnerBuilding(building.Transform) is not null)
+                continue;
+            foreach (var shape in building.GameObject.GetComponentsInChildren<ShapeRenderer>(true))
+                parts.Add((building.Name, shape.Name, FlatBox(shape)));
+            foreach (var sprite in building.GameObject.GetComponentsInChildren<SpriteRenderer>(true))
+                parts.Add((building.Name, sprite.Name, (sprite.Bounds.Min.X, sprite.Bounds.Min.Z, sprite.Bounds.Max.X, sprite.Bounds.Max.Z)));
+        }
+        var placed = new List<(string Point, (float X0, float Z0, float X1, float Z1) Box)>();
+        foreach (var name in new[] { AdsBagController.PointContainerName, AdsVehicleController.PointContainerName })
+        {
+            if (level.Transform.Find(name) is not { } container)
+                continue;
+            foreach (var point in container.GameObject.GetComponentsInChildren<AdsBagPoint>(false))
+            {
+                if (point.GetComponent<Collider>() is not { IsTrigger: true } trigger)
+                    continue;
+                var b = trigger.Bounds;
+                var box = (b.Min.X, b.Min.Z, b.Max.X, b.Max.Z);
+                var at = string.Create(CultureInfo.InvariantCulture, $"{name}/{point.Name} at ({b.Center.X:0.##}, {b.Center.Z:0.##})");
+                if (floor is { } ground && !(box.Item1 >= ground.X0 && box.Item3 <= ground.X1 && box.Item2 >= ground.Z0 && box.Item4 <= ground.Z1))
+                    yield return $"{file}: {at} is off the section's floor";
+                foreach (var hit in parts.Where(p => Overlap(p.Box, box)).DistinctBy(p => p.Building))
+                    yield return $"{file}: {at} overlaps {hit.Building} ('{hit.Part}')";
+                foreach (var other in placed.Where(p => Overlap(p.Box, box)))
+                    yield return $"{file}: {at} overlaps the point {other.Point}";
+                placed.Add(($"{name}/{point.Name}", box));
+            }
+        }
+    }
+
+    // The world rectangle on the floor under a shape, from its eight corners.
+    private static (float X0, float Z0, float X1, float Z1) FlatBox(ShapeRenderer shape)
+    {
+        var m = shape.Transform.LocalToWorldMatrix;
+        var h = shape.Size * 0.5f;
+        var (x0, z0, x1, z1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = System.Numerics.Vector3.Transform(new System.Numerics.Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), m);
+            (x0, z0, x1, z1) = (Math.Min(x0, corner.X), Math.Min(z0, corner.Z), Math.Max(x1, corner.X), Math.Max(z1, corner.Z));
+        }
+        return (x0, z0, x1, z1);
+    }
+
+    private static bool Overlap((float X0, float Z0, float X1, float Z1) a, (float X0, float Z0, float X1, float Z1) b)
+        => a.X0 < b.X1 - 0.01f && b.X0 < a.X1 - 0.01f && a.Z0 < b.Z1 - 0.01f && b.Z0 < a.Z1 - 0.01f;
+
+    public static TheoryData<int, string, float, float, string> BrokenAdPoints => new()
+    {
+        { 1, "AdsBagPoints/BagPoint1", -2f, 2.9f, "templates/Map01/Level01: AdsBagPoints/BagPoint1 at (-2, 2.9) overlaps Wash01 (" },
+        { 2, "AdsVehiclePoints/VehiclePoint2", 0f, 0f, "templates/Map02/Level01: AdsVehiclePoints/VehiclePoint2 at (0, 0) overlaps Reception01 (" },
+        { 3, "AdsBagPoints/BagPoint3", 30f, 0f, "templates/Map03/Level01: AdsBagPoints/BagPoint3 at (30, 0) is off the section's floor" },
+        { 3, "AdsVehiclePoints/VehiclePoint1", -4.2f, -4.6f, "templates/Map03/Level01: AdsVehiclePoints/VehiclePoint1 at (-4.2, -4.6) overlaps the point AdsBagPoints/BagPoint1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAdPoints))]
+    public void An_ad_point_on_a_building_or_off_the_floor_is_named_by_file_and_point(int mapId, string point, float x, float z, string expected)
+    {
+        var key = QVAddressableService.LevelKey(mapId, 1);
+        var level = Build(key);
+        level.Transform.Find(point)!.Position = new System.Numerics.Vector3(x, 0f, z);
+        Assert.Contains(AdPointOverlaps("templates/" + key, level), p => p.StartsWith(expected, StringComparison.Ordinal));
     }
 }

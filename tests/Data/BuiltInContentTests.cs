@@ -71,10 +71,12 @@ public partial class BuiltInContentTests : RuntimeFixture
         "next map",
         "tutorial templates",
         "HUD tutorials",
+        "trigger coverage",
         "no feature switches in activations",
         "not savable",
         "step-1 rooms",
         "solarium after step 6",
+        "tutorial names",
         "language terms, settings resources and the debug code",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
@@ -90,6 +92,8 @@ public partial class BuiltInContentTests : RuntimeFixture
         "a health bar has one desk",
         "a spinning room precedes its bicycles and a pool its sunbeds",
         "group seats have DirtyOperationCount 1",
+        "terms, world and reward sprites and clips the content names resolve",
+        "ad pickup points stand on the section's floor, clear of every building",
     };
 
     [Theory]
@@ -144,6 +148,8 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "a health bar has one desk": HealthBarDesks(KindRoots()); break;
             case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;
             case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
+            case "terms, world and reward sprites and clips the content names resolve": Names(); break;
+            case "ad pickup points stand on the section's floor, clear of every building": AdPointsOnFreeFloor(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

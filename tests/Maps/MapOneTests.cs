@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Signals;
+using Kelvane.Models;
 using Kelvane.Services;
 using Lumora.Buildings;
 using Lumora.Controllers;
@@ -106,6 +107,11 @@ public class MapOneTests : RoadFixture
                 Registry.GetPlayerBuilding(item).State = (int)BuildingState.Active;
             }
         }
+        // A floor bought out has run its event actions; replayed on it they would send built rooms back to their pads.
+        foreach (var entry in ServiceUtil.GetService<MapEventActionService>().GetEventActionList())
+            Record.AddNewEventAction(entry).State = EventActionState.Completed;
+        foreach (var entry in ServiceUtil.GetService<ActivationService>().GetAll())
+            ServiceUtil.PlayerService.PlayerModel.AddNewActivation(entry);
         Runtime.Quit();
         Relaunch();
         BootToMap();
@@ -158,5 +164,29 @@ public class MapOneTests : RoadFixture
         Assert.NotEmpty(refilled);
         Assert.NotEmpty(cleaned);
         Assert.DoesNotContain(Logs.Lines, l => l.Level >= LogLevel.Error);
+    }
+
+    // Routes over open floor from the first section into each wing, and a point well inside it.
+    public static TheoryData<string, float[][]> Wings => new()
+    {
+        { "Level02", [[9.5f, -6.5f], [14f, -6.5f], [19f, -6.5f], [24f, -6.5f]] },
+        { "Level03", [[-9.5f, -2.8f], [-14f, -2.8f], [-19f, -2.8f], [-23f, -2.8f]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wings))]
+    public void Once_a_wing_is_built_the_player_walks_into_it_on_its_floor(string wing, float[][] route)
+    {
+        RelaunchWithEverythingActive();
+        Assert.Equal(BuildingState.Active, Registry.GetLevel(wing)!.State);
+        var body = Player.GetComponent<global::Engine.Characters.CharacterBody>()!;
+        foreach (var point in route)
+        {
+            var target = new System.Numerics.Vector3(point[0], 0f, point[1]);
+            Assert.True(WalkPlayerTo(target, within: 0.3f), $"{wing}: the player stopped at {Player.Transform.Position} on the way to {target}");
+            StepFrames(30);
+            Assert.True(body.IsGrounded, $"{wing}: the player at {Player.Transform.Position} stands on no ground");
+            Assert.InRange(Player.Transform.Position.Y, -0.05f, 0.05f);
+        }
     }
 }

@@ -16,6 +16,7 @@ public class AudioAndHapticTests : ServicesFixture
     {
         None = 0,
         Hair = 2,
+        Wax = 3,
     }
 
     private readonly AudioSource _source;
@@ -96,8 +97,10 @@ public class AudioAndHapticTests : ServicesFixture
     public void Work_clips_are_named_after_the_work_type_and_a_missing_one_leaves_the_clip()
     {
         InitServices();
+        Audio.PlayAudioFX(_source, Work.Hair);
+        Assert.Equal(("Work_Hair", true), (_source.Clip!.Name, _source.IsPlaying));
         Audio.PlayAudioFX(_source, ClipType.Pop);
-        Audio.PlayAudioFX(_source, Work.Hair); // no "Work_Hair" in content
+        Audio.PlayAudioFX(_source, Work.Wax); // no "Work_Wax" in content
         Assert.Equal("Pop", _source.Clip!.Name);
         Assert.True(_source.IsPlaying);
     }

@@ -80,7 +80,10 @@ public class QVAddressableService : AddressableService
         return LoadSprite(CurrencyKey(currencyType, mapShortCode, spriteType), callback);
     }
 
-    public Task LoadItemSprite(string shortCode, Action<AssetHandle<string>> callback) => LoadSprite("Items[" + shortCode + "]", callback);
+    public Task LoadItemSprite(string shortCode, Action<AssetHandle<string>> callback) => LoadSprite(ItemKey(shortCode), callback);
+
+    /// <summary>Items[Hoverboard]: the key of an item's reward sprite.</summary>
+    public static string ItemKey(string shortCode) => "Items[" + shortCode + "]";
 
     public override void Dispose()
     {

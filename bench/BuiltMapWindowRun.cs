@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+using Engine.Diagnostics;
+
+namespace Bench;
+
+/// <summary>
+/// "built-map-window [--rounds N] [--maps 1,2,3] [--shots DIR] [app options]": each map fully built
+/// (<see cref="BuiltMaps"/>) in the built app's window, in child processes: the whole process's CPU per frame at the
+/// capped 60 Hz (a short and a long run, so the start-up cancels out), the frames a second that gives, the bytes the
+/// main thread allocated a frame and the lit draw calls of the last frame; with --shots, screenshots of each map as
+/// first entered and fully built ("mapNN-start.png", "mapNN-built.png", high tier, fixed steps). Needs a display:
+/// the session's DISPLAY, or an Xvfb it starts.
+/// </summary>
+public static partial class BuiltMapWindowRun
+{
+    private const int ShortRun = 600;
+    private const int LongRun = 1500;
+    private const int AllocationWindow = Lumora.App.Hosting.GameHost.AllocationWindow;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var rounds = 3;
+        var maps = BuiltMaps.MapIds;
+        string? shots = null;
+        var extra = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--rounds" && i + 1 < args.Count)
+                rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--shots" && i + 1 < args.Count)
+                shots = args[++i];
+            else if (args[i] == "--maps" && i + 1 < args.Count)
+                maps = args[++i].Split(',').Select(m => int.Parse(m, CultureInfo.InvariantCulture)).ToArray();
+            else
+                extra.Add(args[i]);
+        }
+        using var display = XDisplay.Open();
+        foreach (var mapId in maps)
+        {
+            var prepared = BuiltMaps.Prepare(mapId);
+            // The preparing host's start cleared the sinks.
+            Log.AddSink(new ConsoleLogSink());
+            try
+            {
+                var cpu = new List<double>();
+                var rates = new List<double>();
+                var bytes = new List<double>();
+                var calls = 0;
+                for (var round = 1; round <= rounds; round++)
+                {
+                    var shortRun = RunApp(display.Name, prepared, ShortRun, extra);
+                    var longRun = RunApp(display.Name, prepared, LongRun, extra);
+                    cpu.Add((longRun.CpuSeconds - shortRun.CpuSeconds) / (LongRun - ShortRun) * 1000);
+                    rates.Add((LongRun - ShortRun) / (longRun.WallSeconds - shortRun.WallSeconds));
+                    bytes.Add((double)longRun.MainThreadBytes / AllocationWindow);
+                    calls = longRun.DrawCalls;
+                    Log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"map {mapId} round {round}: CPU {cpu[^1]:0.00} ms a frame at {rates[^1]:0.0} frames/s, {bytes[^1]:0.#} B a frame on the main thread, {calls} lit draw calls"));
+                }
+                if (rounds > 0)
+                    Log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"map {mapId} built, window median: CPU {Median(cpu):0.00} ms a frame, {Median(rates):0.0} frames/s, {Median(bytes):0.#} B a frame, {calls} lit draw calls"));
+                if (shots is not null)
+                {
+                    Shoot(display.Name, prepared, Path.Combine(shots, $"map{mapId:00}-built.png"));
+                    var fresh = BuiltMaps.Prepare(mapId, built: false);
+                    Log.AddSink(new ConsoleLogSink());
+                    try
+                    {
+                        Shoot(display.Name, fresh, Path.Combine(shots, $"map{mapId:00}-start.png"));
+                    }
+                    finally
+                    {
+                        Directory.Delete(fresh, true);
+                    }
+                }
+            }
+            finally
+            {
+                Directory.Delete(prepared, true);
+            }
+        }
+        return 0;
+    }
+
+    private static void Shoot(string display, string prepared, string file)
+    {
+        var shot = Path.GetFullPath(file);
+        RunApp(display, prepared, ShortRun, ["--screenshot", shot, "--graphics", "high"]);
+        Log.Info($"screenshot: {shot}");
+    }
+
+    private sealed record AppRun(double CpuSeconds, double WallSeconds, long MainThreadBytes, int DrawCalls);
+
+    private static AppRun RunApp(string display, string prepared, int frames, IReadOnlyList<string> extra)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "lumora-bench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(prepared, data);
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
+            foreach (var arg in new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data }.Concat(extra))
+                start.ArgumentList.Add(arg);
+            start.Environment["DISPLAY"] = display;
+            var cpuBefore = ChildrenCpuSeconds();
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start.");
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            var wall = clock.Elapsed.TotalSeconds;
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"The app exited with {process.ExitCode}:\n{output.Result}{errors.Result}");
+            var cpu = ChildrenCpuSeconds() - cpuBefore;
+            var log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
+            var allocated = AllocationsLine().Match(log);
+            var calls = DrawCallsLine().Match(log);
+            if (!allocated.Success || !calls.Success)
+                throw new InvalidOperationException("The game's log does not say what its main thread allocated or how many draw calls it made.");
+            return new AppRun(cpu, wall, long.Parse(allocated.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(calls.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ResourceUsage
+    {
+        public long UserSeconds;
+        public long UserMicroseconds;
+        public long SystemSeconds;
+        public long SystemMicroseconds;
+        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)]
+        public long[] Rest;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
+    private static extern int GetResourceUsage(int who, ref ResourceUsage usage);
+
+    // Exited children's CPU, known once they are reaped.
+    private static double ChildrenCpuSeconds()
+    {
+        const int children = -1;
+        var usage = new ResourceUsage { Rest = new long[14] };
+        if (GetResourceUsage(children, ref usage) != 0)
+            throw new InvalidOperationException("getrusage failed; the window run needs Linux.");
+        return usage.UserSeconds + usage.SystemSeconds + (usage.UserMicroseconds + usage.SystemMicroseconds) / 1e6;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    [GeneratedRegex(@"The \d+ frames before the last allocated (\d+) B on the main thread\.")]
+    private static partial Regex AllocationsLine();
+
+    [GeneratedRegex(@"Lit draw calls in the last frame: (\d+)\.")]
+    private static partial Regex DrawCallsLine();
+
+    /// <summary>The session's display, or a private Xvfb started for the run and stopped after it.</summary>
+    private sealed class XDisplay : IDisposable
+    {
+        private readonly Process? _server;
+
+        private XDisplay(string name, Process? server)
+        {
+            Name = name;
+            _server = server;
+        }
+
+        public string Name { get; }
+
+        public static XDisplay Open()
+        {
+            var current = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(current))
+                return new XDisplay(current, null);
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                start.ArgumentList.Add(arg);
+            var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start (apt-get install xvfb).");
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(line))
+            {
+                server.Kill();
+                throw new InvalidOperationException("Xvfb did not report a display.");
+            }
+            return new XDisplay(":" + line.Trim(), server);
+        }
+
+        public void Dispose()
+        {
+            if (_server is null)
+                return;
+            _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Engine.Scene;
+using Engine.SceneFiles;
+using Kelvane.Models;
+using Kelvane.Services;
+using Lumora.App.Hosting;
+using Lumora.Buildings;
+using Lumora.Controllers;
+using Lumora.Models;
+using Lumora.Services;
+using Lumora.Tutorial;
+using Lumora.Tutorial.Actions;
+
+namespace Bench;
+
+/// <summary>
+/// Data folders whose profile stands on a map with every section and building bought and every worker hired, as
+/// a player who finished the map has it (its tutorials done): the map's record is written so, then the game quits
+/// and saves.
+/// </summary>
+public static class BuiltMaps
+{
+    public static readonly int[] MapIds = { 1, 2, 3 };
+
+    // Item kinds of hired people; every other level-1 item is a building or a section.
+    private static readonly HashSet<string> StaffKinds = new(StringComparer.Ordinal) { "RoomWorker", "Receptionist", "Stocker", "AutoParkWorker" };
+
+    /// <summary>A fresh data folder whose current map is <paramref name="mapId"/>, fully built; as first entered when <paramref name="built"/> is false.</summary>
+    public static string Prepare(int mapId, bool built = true)
+    {
+        var host = MapWarmUp.StartHeadless(out var dataDir);
+        try
+        {
+            var main = SceneContext.Of(SceneManager.GetSceneByName("Main"))!.Container;
+            if (mapId != 1)
+                ChangeMapAndWait(host, mapId);
+            if (!built)
+                return dataDir;
+            var services = main.Resolve<ServiceUtil>();
+            var registry = SceneContext.Of(SceneManager.GetSceneByName(SceneName(mapId)))!.Container.Resolve<BuildingController>();
+            var record = services.PlayerMap;
+            foreach (var item in services.GetService<MapItemService>().GetAll())
+            {
+                if (item.Level != 1)
+                    continue;
+                if (StaffKinds.Contains(item.BaseItem ?? string.Empty))
+                {
+                    var worker = record.GetWorker(item.ShortCode!);
+                    worker.IsActive = true;
+                    worker.State = (int)WorkerState.Active;
+                }
+                else
+                {
+                    registry.GetPlayerBuilding(item).State = (int)BuildingState.Active;
+                }
+            }
+            // The map's tutorials are done, as on a finished map: none holds the camera or the player.
+            var profile = main.Resolve<PlayerModel>().GetData<PlayerData>()!;
+            foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>(true))
+                profile.SetTutorialStep(tutorial.id, Math.Max(tutorial.Steps.Count, tutorial.GetComponentsInChildren<TutorialAction>(true).Length));
+        }
+        finally
+        {
+            // Quitting saves the record; the next start opens the map on it.
+            host.Stop();
+            host.Dispose();
+        }
+        return dataDir;
+    }
+
+    /// <summary>Starts the headless game on a prepared folder and runs it until the built map is busy.</summary>
+    public static HeadlessHost StartHeadless(string dataDir, int busyFrames)
+    {
+        var host = new HeadlessHost(new HostOptions { Headless = true, DataDirectory = dataDir });
+        if (!host.Start())
+            throw new InvalidOperationException("The game did not start; see the log in " + dataDir);
+        MapWarmUp.Run(host);
+        for (var f = 0; f < busyFrames; f++)
+            host.RunFrame();
+        return host;
+    }
+
+    public static string SceneName(int mapId) => "Map0" + mapId;
+
+    private static void ChangeMapAndWait(HeadlessHost host, int mapId)
+    {
+        var main = SceneContext.Of(SceneManager.GetSceneByName("Main"))!.Container;
+        main.Resolve<QVBootstrap>().ChangeMap(mapId);
+        var name = SceneName(mapId);
+        for (var frame = 0; frame < MapWarmUp.MaxBootFrames; frame++)
+        {
+            host.RunFrame();
+            if (SceneManager.IsLoaded(name)
+                && GameObject.FindObjectOfType<BuildingController>() is { allLevelsLoaded: true } registry
+                && registry.GameObject.Scene?.Name == name)
+                return;
+        }
+        throw new InvalidOperationException($"{name} did not finish its levels.");
+    }
+}

@@ -1,0 +1,151 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Lumora.Room;
+
+namespace Tests.Data;
+
+// Terms, pictures and clips the content names, against the language tables, the images, the catalogue and the audio folder.
+public partial class BuiltInContentTests
+{
+    private const string SoundSettings = "Settings/QVInstallerSettings";
+
+    private static readonly string[] ImageExtensions = { ".png", ".jpg", ".jpeg" };
+
+    private void Names()
+    {
+        var files = ContentJson("scenes", "templates", "Settings");
+        _problems.AddRange(ContentNamesCheck.Terms(files, CodeTerms(), LanguageTables()));
+        _problems.AddRange(ContentNamesCheck.WorldSprites(files, IsImage));
+        _problems.AddRange(ContentNamesCheck.RewardSprites(RewardTables(), CatalogJson(), ShippedMapCodes(), IsImage));
+        _problems.AddRange(ContentNamesCheck.Clips(SoundSettings, files[SoundSettings], WorkSpots(), HasClip));
+    }
+
+    // Scene, template and settings files by content name without the extension ("templates/Views/InteractionSpot").
+    private static Dictionary<string, JsonNode> ContentJson(params string[] folders)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var files = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
+        foreach (var folder in folders)
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(content, folder), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var name = Path.ChangeExtension(Path.GetRelativePath(content, file), null).Replace('\\', '/');
+                files[name] = MapRigJson.Parse(File.ReadAllText(file));
+            }
+        return files;
+    }
+
+    // Terms the code shows by a constant of its own ("general_free_text").
+    private static IEnumerable<(string Owner, string Term)> CodeTerms()
+    {
+        foreach (var type in typeof(WorkArea).Assembly.GetTypes())
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+                if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.EndsWith("Term", StringComparison.Ordinal)
+                    && field.GetRawConstantValue() is string { Length: > 0 } term)
+                    yield return (type.Name + "." + field.Name, term);
+    }
+
+    // Every table, by content name; a per-map file rewards its own map's cash, a global one any map's.
+    private static IEnumerable<ContentNamesCheck.RewardTable> RewardTables()
+    {
+        var codes = ShippedMapCodes();
+        var all = codes.OrderBy(c => c.Key).Select(c => c.Value).ToList();
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(content, "Data"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.ChangeExtension(Path.GetRelativePath(content, file), null).Replace('\\', '/');
+            var map = codes.Values.FirstOrDefault(c => name.StartsWith("Data/Maps/" + c + "/", StringComparison.Ordinal));
+            yield return new ContentNamesCheck.RewardTable(name, MapRigJson.Parse(File.ReadAllText(file)), map is null ? all : [map]);
+        }
+    }
+
+    private static JsonNode CatalogJson() => MapRigJson.Parse(Text("addressables/catalog"));
+
+    // Each work spot of the maps' sections and the work type of the room it belongs to.
+    private static List<ContentNamesCheck.WorkSpot> WorkSpots()
+    {
+        var spots = new List<ContentNamesCheck.WorkSpot>();
+        foreach (var map in ShippedMaps())
+            foreach (var (level, area) in map.All<WorkArea>())
+                if (area.GetComponentInParent<BaseRoomView>(true) is { } room)
+                    spots.Add(new ContentNamesCheck.WorkSpot(level.File, PathOf(area.Transform), room.WorkType.ToString()));
+        return spots;
+    }
+
+    private static bool IsImage(string name)
+        => global::Engine.Platform.Resources.ResolvePath(name) is { } path && ImageExtensions.Any(e => path.EndsWith(e, StringComparison.OrdinalIgnoreCase));
+
+    private static bool HasClip(string name) => global::Engine.Platform.Resources.ResolvePath(global::Engine.Audio.AudioSystem.ClipFolder + name) is not null;
+
+    public static TheoryData<string, string> BrokenNames => new()
+    {
+        { "template term", "localization/fr: the term 'popup_shop_title' of templates/MapRig/Popups is missing" },
+        { "code term", "localization/ko: the term 'general_free_text' of " },
+        { "settings term", "localization/es: the term 'levelup_unlock_item_Pass' of Settings/QVInstallerSettings is missing" },
+        { "world sprite", "templates/Views/InteractionSpot: InteractionSpot/Mark: the sprite 'SpotRinq' has no image in content" },
+        { "reward key", "addressables/catalog: the sprite key 'Items[Hoverboard]' of Data/" },
+        { "map cash key", "addressables/catalog: the sprite key 'Currencies[Currency1_Map02_Stack1]' of Data/Maps/Map02/MapPasses is not listed as a Sprite" },
+        { "reward image", "addressables/catalog: the sprite key 'Currencies[Currency2_Stack1]' names 'sprites/Nothing.png', which is no image in content" },
+        { "general clip", "Settings/QVInstallerSettings: soundFX.GeneralClips[10] 'Popp' has no clip in audio/" },
+        { "work clip", "templates/Map02/Level01: Level01/Yoga01/ActiveObjects/WorkArea plays 'Work_Yoga', which has no clip in audio/" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenNames))]
+    public void A_broken_name_is_named_by_file_and_key(string broken, string expected)
+    {
+        var files = ContentJson("scenes", "templates", "Settings");
+        var languages = LanguageTables();
+        var tables = RewardTables().ToList();
+        var catalog = CatalogJson();
+        Func<string, bool> hasClip = HasClip;
+        var problems = new List<string>();
+        switch (broken)
+        {
+            case "template term": languages["fr"].Remove("popup_shop_title"); break;
+            case "code term": languages["ko"].Remove("general_free_text"); break;
+            case "settings term": languages["es"].Remove("levelup_unlock_item_Pass"); break;
+            case "world sprite": SetField(files["templates/Views/InteractionSpot"], "SpriteRenderer", "Sprite", "SpotRinq"); break;
+            case "reward key": catalog["assets"]!.AsObject().Remove("Items[Hoverboard]"); break;
+            case "map cash key": catalog["assets"]!.AsObject().Remove("Currencies[Currency1_Map02_Stack1]"); break;
+            case "reward image": catalog["assets"]!["Currencies[Currency2_Stack1]"]!["name"] = "sprites/Nothing.png"; break;
+            case "general clip": files[SoundSettings]["soundFX"]!["GeneralClips"]![10] = "Popp"; break;
+            default: hasClip = name => name != "Work_Yoga" && HasClip(name); break;
+        }
+        problems.AddRange(ContentNamesCheck.Terms(files, CodeTerms(), languages));
+        problems.AddRange(ContentNamesCheck.WorldSprites(files, IsImage));
+        problems.AddRange(ContentNamesCheck.RewardSprites(tables, catalog, ShippedMapCodes(), IsImage));
+        problems.AddRange(ContentNamesCheck.Clips(SoundSettings, files[SoundSettings], broken == "work clip" ? WorkSpots() : [], hasClip));
+        Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    // Sets a field of the first component of a type in a file.
+    private static void SetField(JsonNode root, string type, string field, string value)
+    {
+        foreach (var node in JsonNodes(root))
+            if (node is JsonObject o && (string?)o["type"] == type && o["fields"] is JsonObject fields)
+            {
+                fields[field] = value;
+                return;
+            }
+        throw new InvalidOperationException($"no {type} component to break");
+    }
+
+    private static IEnumerable<JsonNode> JsonNodes(JsonNode node)
+    {
+        yield return node;
+        if (node is JsonObject o)
+        {
+            foreach (var (_, value) in o)
+                if (value is not null)
+                    foreach (var d in JsonNodes(value))
+                        yield return d;
+        }
+        else if (node is JsonArray a)
+        {
+            foreach (var item in a)
+                if (item is not null)
+                    foreach (var d in JsonNodes(item))
+                        yield return d;
+        }
+    }
+}
