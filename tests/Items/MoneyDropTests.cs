@@ -109,8 +109,16 @@ public class MoneyDropTests : ItemFixture
             taken.RemoveSelf();
             taken.LerpTo(new Vector3(5f, 0f, 0f), 5f, null);
             StepFor(2f);
-            var kept = (TicketView)area.GetItemByPosition(1)!;
-            landed.Add(kept.IsCollectible && !kept.isOnLerpProcess && area.GetTotalCount() == 1);
+            // The other bag landed (and may have moved down into the emptied slot); counted without a query, which
+            // would allocate in the measured round.
+            TicketView? kept = null;
+            var stored = 0;
+            foreach (var item in area.BaseItems)
+            {
+                if (item is TicketView bag)
+                    (kept, stored) = (bag, stored + 1);
+            }
+            landed.Add(stored == 1 && kept is { IsCollectible: true, isOnLerpProcess: false } && !ReferenceEquals(kept, taken));
             taken.Dispose();
             area.RemoveAllItems(true);
             StepFor(0.5f);
