@@ -26,6 +26,7 @@ public sealed class PadPayDemo : IDemo
 
     public void Build()
     {
+        PastOnboarding.Write();
         GameStartup.StartGame(false);
         var go = new GameObject("PadScript");
         GameObject.DontDestroyOnLoad(go);

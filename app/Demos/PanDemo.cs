@@ -28,6 +28,7 @@ public sealed class PanDemo : IDemo
 
     public void Build()
     {
+        PastOnboarding.Write();
         GameStartup.StartGame(false);
         var go = new GameObject("PanScript");
         GameObject.DontDestroyOnLoad(go);

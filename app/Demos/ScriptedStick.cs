@@ -9,7 +9,8 @@ namespace Lumora.App.Demos;
 
 /// <summary>
 /// Holds the "MouseMovement" stick through a list of tilts, each for some frames, once the map's player can move,
-/// as a finger on the on-screen stick would; then lets go and logs how far the player walked.
+/// as a finger on the on-screen stick would; then lets go and logs how far the player walked. While the player is held
+/// still the walk waits and starts over.
 /// </summary>
 public sealed class ScriptedStick : Component
 {
@@ -34,7 +35,13 @@ public sealed class ScriptedStick : Component
         if (_done)
             return;
         if (GameObject.FindObjectOfType<PlayerController>() is not { IsMovementEnabled: true } player)
+        {
+            // A tutorial that holds the player still ends the walk so far; it starts over once the player is free.
+            if (_seen > WarmUpFrames)
+                VirtualJoysticks.Get(VirtualJoysticks.MouseMovement).Release();
+            _seen = _segment = _frameInSegment = 0;
             return;
+        }
         if (++_seen <= WarmUpFrames)
             return;
         if (_seen == WarmUpFrames + 1)

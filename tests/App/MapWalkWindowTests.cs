@@ -6,7 +6,8 @@ namespace Tests.App;
 /// <summary>The game in the real window: the first map, the player walked by a scripted stick and framed by the Main camera.</summary>
 public sealed partial class MapWalkWindowTests : IDisposable
 {
-    private const int Frames = 720;
+    // The map's onboarding holds the player still for its first customer, some seven seconds.
+    private const int Frames = 1200;
 
     // The player's shirt and trousers.
     private static readonly (int R, int G, int B) Shirt = (0x3A, 0x7B, 0xD5);

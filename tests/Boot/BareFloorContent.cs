@@ -5,12 +5,14 @@ namespace Tests.Boot;
 
 /// <summary>
 /// A copy of the built-in content whose first map opens on its bare sections: no buildings placed in them and
-/// none in the starting states beyond the sections. Floor tests place their own buildings there; the shipped rooms
-/// would call customers and take the codes the tests register.
+/// none in the starting states beyond the sections, no tutorial and no map event actions or activations. Floor tests
+/// place their own buildings there; the shipped rooms would call customers and take the codes the tests register.
 /// </summary>
 public static class BareFloorContent
 {
     private static readonly Lazy<string> Folder = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private const string EmptyList = "{\"list\": []}";
 
     private static readonly JsonDocumentOptions Read = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -29,6 +31,9 @@ public static class BareFloorContent
             File.Copy(file, copy);
         }
         Patch(Path.Combine(target, "scenes", "Map01.json"), KeepSectionStates);
+        // The shipped map entries and activations would act on the codes the tests register.
+        File.WriteAllText(Path.Combine(target, "Data", "Maps", "Map01", "MapEventActions.json"), EmptyList);
+        File.WriteAllText(Path.Combine(target, "Data", "V1", "Activations.json"), EmptyList);
         foreach (var level in System.IO.Directory.EnumerateFiles(Path.Combine(target, "templates", "Map01"), "Level*.json"))
             Patch(level, DropBuildings);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
@@ -69,13 +74,21 @@ public static class BareFloorContent
         }
     }
 
+    // The section's tutorial goes with the buildings: its steps point into the rooms.
     private static void DropBuildings(JsonNode level)
     {
-        var children = level["objects"]![0]!["children"]!.AsArray();
+        var section = level["objects"]![0]!;
+        var children = section["children"]!.AsArray();
         for (var i = children.Count - 1; i >= 0; i--)
-            if (((string?)children[i]?["template"])?.StartsWith("Buildings/", StringComparison.Ordinal) == true)
+            if (((string?)children[i]?["template"])?.StartsWith("Buildings/", StringComparison.Ordinal) == true || IsTutorial(children[i]!))
                 children.RemoveAt(i);
+        foreach (var component in Components(section))
+            if (component["fields"]?["tutorialControllers"] is JsonArray tutorials)
+                tutorials.Clear();
     }
+
+    private static bool IsTutorial(JsonNode child)
+        => child["components"] is JsonArray components && components.Any(c => ((string?)c?["type"])?.StartsWith("TutorialController", StringComparison.Ordinal) == true);
 
     private static IEnumerable<JsonNode> Components(JsonNode node)
     {

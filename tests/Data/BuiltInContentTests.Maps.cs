@@ -258,7 +258,8 @@ public partial class BuiltInContentTests
             foreach (var row in table.Rows)
             {
                 var map = table.Kind == ScriptKind.Map ? mapCodes.GetValueOrDefault(table.MapId, row.Parent) : row.Parent;
-                foreach (var action in row.Actions)
+                // An upgrade action offers the next level of a room that stands already; it opens nothing.
+                foreach (var action in row.Actions.Where(a => !a.Is(QV.EActionActivateUpgrade.Descriptor)))
                     if (ActionCode(action) is { } code)
                         (opened.TryGetValue(map, out var set) ? set : opened[map] = new HashSet<string>(StringComparer.Ordinal)).Add(code);
             }
@@ -453,5 +454,25 @@ public partial class BuiltInContentTests
             default: NamedMapObjects(maps); break;
         }
         Assert.Contains(_problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_starting_state_clashes_with_the_actions_that_open_its_code_not_with_an_upgrade_of_it()
+    {
+        var tables = new[]
+        {
+            new ScriptTable("Data/Maps/Map01/MapEventActions", ScriptKind.Map, 1, new[]
+            {
+                ScriptRow("M1", "Map01", "NextStarLevel", new QV.EActionId { Id = 3 }, new QV.EActionActivateUpgrade { ShortCode = "Wash01" }, new QV.EActionActivateBuilding { ShortCode = "Hair01", State = 2 }),
+            }),
+            new ScriptTable("Data/V1/Activations", ScriptKind.Activation, 0, new[]
+            {
+                ScriptRow("A1", "Map01", "RoomBuilt", new QV.EActionShortCode { ShortCode = "Hair01" }, new QV.EActionActivateUpgrade { ShortCode = "Reception01" }, new QV.EActionActivateStocker { ShortCode = "Stocker01", State = 2 }),
+            }),
+        };
+
+        var opened = OpenedByActions(tables, new Dictionary<int, string> { [1] = "Map01" });
+
+        Assert.Equal(["Hair01", "Stocker01"], opened["Map01"].Order(StringComparer.Ordinal));
     }
 }

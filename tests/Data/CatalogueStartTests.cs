@@ -22,7 +22,7 @@ public class CatalogueStartTests : CatalogueFixture
         Assert.Equal(29, util.GetService<ItemService>().GetAll().Count);
         Assert.Empty(util.GetService<QuestService>().GetAll());
         Assert.Equal(["G01", "G02", "G03", "G04", "G05", "G06"], util.GetService<EventActionService>().GetAll().Select(e => e.Id));
-        Assert.Empty(util.GetService<ActivationService>().GetAll());
+        Assert.Equal(["M1_06", "M1_07", "M1_11", "ACT_M1_Stocker", "ACT_M1_Attendant"], util.GetService<ActivationService>().GetAll().Select(e => e.Id));
         Assert.Equal(10, util.GetService<QVLevelService>().Repository.GetAll().Count);
         Assert.Equal(3, util.GetService<QVMapService>().Repository.GetAll().Count);
         Assert.Equal(11, util.GetService<QVDailyQuestService>().Repository.GetAll().Count);

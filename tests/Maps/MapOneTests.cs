@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Signals;
+using Kelvane.Models;
 using Kelvane.Services;
 using Lumora.Buildings;
 using Lumora.Controllers;
@@ -106,6 +107,11 @@ public class MapOneTests : RoadFixture
                 Registry.GetPlayerBuilding(item).State = (int)BuildingState.Active;
             }
         }
+        // A floor bought out has run its event actions; replayed on it they would send built rooms back to their pads.
+        foreach (var entry in ServiceUtil.GetService<MapEventActionService>().GetEventActionList())
+            Record.AddNewEventAction(entry).State = EventActionState.Completed;
+        foreach (var entry in ServiceUtil.GetService<ActivationService>().GetAll())
+            ServiceUtil.PlayerService.PlayerModel.AddNewActivation(entry);
         Runtime.Quit();
         Relaunch();
         BootToMap();

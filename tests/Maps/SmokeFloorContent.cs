@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace Tests.Maps;
 
 /// <summary>
-/// A copy of the built-in content whose later maps start with every section and building Active, as a floor
-/// bought out would be. Test content only: the shipped starting states stay as the maps' first entry needs them.
+/// A copy of the built-in content whose later maps start with every section and building Active and their event
+/// actions run, as a floor bought out would be. Test content only: the shipped starting states stay as the maps' first entry needs them.
 /// </summary>
 public static class SmokeFloorContent
 {
@@ -45,6 +45,8 @@ public static class SmokeFloorContent
                 };
             }
             File.WriteAllText(scene, root.ToJsonString());
+            // A floor bought out has run its event actions; run again they would send built rooms back to their pads.
+            File.WriteAllText(Path.Combine(target, "Data", "Maps", $"Map{mapId:00}", "MapEventActions.json"), "{\"list\": []}");
         }
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
