@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Tests.Boot;
@@ -10,55 +9,23 @@ namespace Tests.Boot;
 /// </summary>
 public static class BareFloorContent
 {
-    private static readonly Lazy<string> Folder = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private const string EmptyList = "{\"list\": []}";
-
-    private static readonly JsonDocumentOptions Read = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly Lazy<string> Folder = new(() => ContentCopy.Create("bare-content", Strip), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static string Directory => Folder.Value;
 
-    private static string Create()
+    private static void Strip(string target)
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "content");
-        var target = Path.Combine(Path.GetTempPath(), "lumora-tests", "bare-content-" + Environment.ProcessId);
-        if (System.IO.Directory.Exists(target))
-            System.IO.Directory.Delete(target, true);
-        foreach (var file in System.IO.Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        Patch(Path.Combine(target, "scenes", "Map01.json"), KeepSectionStates);
+        ContentCopy.Patch(Path.Combine(target, "scenes", "Map01.json"), KeepSectionStates);
         // The shipped map entries and activations would act on the codes the tests register.
-        File.WriteAllText(Path.Combine(target, "Data", "Maps", "Map01", "MapEventActions.json"), EmptyList);
-        File.WriteAllText(Path.Combine(target, "Data", "V1", "Activations.json"), EmptyList);
+        File.WriteAllText(Path.Combine(target, "Data", "Maps", "Map01", "MapEventActions.json"), ContentCopy.EmptyList);
+        File.WriteAllText(Path.Combine(target, "Data", "V1", "Activations.json"), ContentCopy.EmptyList);
         foreach (var level in System.IO.Directory.EnumerateFiles(Path.Combine(target, "templates", "Map01"), "Level*.json"))
-            Patch(level, DropBuildings);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                System.IO.Directory.Delete(target, true);
-            }
-            catch (IOException)
-            {
-            }
-        };
-        return target;
-    }
-
-    private static void Patch(string file, Action<JsonNode> change)
-    {
-        var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: Read)!;
-        change(root);
-        File.WriteAllText(file, root.ToJsonString());
+            ContentCopy.Patch(level, DropBuildings);
     }
 
     private static void KeepSectionStates(JsonNode scene)
     {
-        foreach (var component in Components(scene))
+        foreach (var component in ContentCopy.Components(scene))
         {
             if ((string?)component["type"] != "BuildingController" || component["fields"]?["startingStates"] is not JsonObject states)
                 continue;
@@ -82,23 +49,11 @@ public static class BareFloorContent
         for (var i = children.Count - 1; i >= 0; i--)
             if (((string?)children[i]?["template"])?.StartsWith("Buildings/", StringComparison.Ordinal) == true || IsTutorial(children[i]!))
                 children.RemoveAt(i);
-        foreach (var component in Components(section))
+        foreach (var component in ContentCopy.Components(section))
             if (component["fields"]?["tutorialControllers"] is JsonArray tutorials)
                 tutorials.Clear();
     }
 
     private static bool IsTutorial(JsonNode child)
         => child["components"] is JsonArray components && components.Any(c => ((string?)c?["type"])?.StartsWith("TutorialController", StringComparison.Ordinal) == true);
-
-    private static IEnumerable<JsonNode> Components(JsonNode node)
-    {
-        if (node["components"] is JsonArray components)
-            foreach (var component in components)
-                yield return component!;
-        foreach (var key in new[] { "objects", "children" })
-            if (node[key] is JsonArray list)
-                foreach (var child in list)
-                    foreach (var component in Components(child!))
-                        yield return component;
-    }
 }

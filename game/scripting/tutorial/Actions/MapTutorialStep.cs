@@ -1,21 +1,33 @@
 using System.Numerics;
+using Engine.Async;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Lumora.Buildings;
 using Lumora.Controllers;
+using Lumora.Events;
 
 namespace Lumora.Tutorial.Actions;
 
 /// <summary>
 /// What the map tutorials' floor steps share: the player, camera and building controllers, pointers placed over
-/// floor targets, the guide line, the standard camera pan and the lookup of named objects.
+/// floor targets, the guide line, the standard camera pan, the lookup of named objects, and the waits for a room's
+/// work to end or its construction, each of which takes the step's pointer and guide line away when it comes.
 /// </summary>
 public abstract class MapTutorialStep : TutorialAction
 {
     public const float StandardOuterDuration = 0.5f;
     public const float StandardDistance = 8f;
+
+    private GameObject? _stepPointer;
+    private string _workRoom = string.Empty;
+    private bool _workEnded;
+    private Action<QVEvents.CustomerWorkEnded>? _onWorkEnded;
+    private string _builtRoom = string.Empty;
+    private bool _built;
+    private Action<QVEvents.RoomBuilt>? _onBuilt;
 
     [Inject]
     public PlayerController? PlayerController { get; set; }
@@ -58,6 +70,12 @@ public abstract class MapTutorialStep : TutorialAction
         return pointer;
     }
 
+    /// <summary>Places the step's own pointer, the one the waits below take away.</summary>
+    protected void PlaceStepPointer(Template? template, Transform? target, Vector3 offset, bool parented = true)
+        => _stepPointer = PlacePointer(template, target, offset, parented);
+
+    protected void RemoveStepPointer() => RemovePointer(ref _stepPointer);
+
     /// <summary>Hides the pointer at once and destroys it; a pointer already gone is left alone.</summary>
     protected static void RemovePointer(ref GameObject? pointer)
     {
@@ -67,6 +85,84 @@ public abstract class MapTutorialStep : TutorialAction
             EngineObject.Destroy(live);
         }
         pointer = null;
+    }
+
+    /// <summary>
+    /// The pointer over a work spot and a pan there whose callback shows the guide line; without the spot the pan
+    /// is skipped and the player is given back at once.
+    /// </summary>
+    protected async Task PointAtSpot(Template? template, Transform? spot, Vector3 offset, string spotField)
+    {
+        PlaceStepPointer(template, spot, offset);
+        if (spot is null)
+        {
+            Warn($"no {spotField}; the pan is skipped");
+            MovementOn();
+            return;
+        }
+        await StandardPan(spot, release: true, () =>
+        {
+            ShowLine(spot);
+            return Task.CompletedTask;
+        });
+    }
+
+    /// <summary>Waits for the end of a customer's work in the room.</summary>
+    protected Task WaitForWorkEnded(string roomShortCode)
+    {
+        _workRoom = roomShortCode;
+        _workEnded = false;
+        _onWorkEnded ??= OnWorkEnded;
+        SignalBus?.Subscribe(_onWorkEnded);
+        return Async.WaitUntil(() => _workEnded);
+    }
+
+    /// <summary>Starts listening for the room's construction; <see cref="BuiltSignalled"/> tells when it came.</summary>
+    protected void ListenForBuilt(string roomShortCode)
+    {
+        _builtRoom = roomShortCode;
+        _built = false;
+        _onBuilt ??= OnBuilt;
+        SignalBus?.Subscribe(_onBuilt);
+    }
+
+    protected bool BuiltSignalled => _built;
+
+    protected void StopListeningForBuilt()
+    {
+        if (_onBuilt is not null)
+            SignalBus?.TryUnsubscribe(_onBuilt);
+    }
+
+    /// <summary>The building stands: a one-time construction whose signal will not come again.</summary>
+    protected bool IsActive(string shortCode) => Buildings.GetBuilding(shortCode) is { State: BuildingState.Active };
+
+    private void OnWorkEnded(QVEvents.CustomerWorkEnded ended)
+    {
+        if (!string.Equals(ended.ShortCode, _workRoom, StringComparison.Ordinal))
+            return;
+        _workEnded = true;
+        RemoveStepPointer();
+        HideLine();
+        if (_onWorkEnded is not null)
+            SignalBus?.TryUnsubscribe(_onWorkEnded);
+    }
+
+    private void OnBuilt(QVEvents.RoomBuilt built)
+    {
+        if (!string.Equals(built.PlayerBuilding?.ShortCode, _builtRoom, StringComparison.Ordinal))
+            return;
+        HideLine();
+        RemoveStepPointer();
+        _built = true;
+    }
+
+    public override void Dispose()
+    {
+        if (_onWorkEnded is not null)
+            SignalBus?.TryUnsubscribe(_onWorkEnded);
+        StopListeningForBuilt();
+        base.Dispose();
     }
 
     /// <summary>The pan of every map step: no inner wait, half a second after the callback, framing distance 8.</summary>

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine.Async;
 using Engine.Scene;
 using Engine.SceneFiles;
-using Lumora.Buildings;
 using Lumora.Controllers;
-using Lumora.Events;
 
 namespace Lumora.Tutorial.Actions;
 
@@ -24,9 +22,6 @@ public abstract class SaunaBuildStep : MapTutorialStep
     public Template? pointer;
     public Vector3 pointerPosition;
 
-    private GameObject? _pointer;
-    private bool _done;
-    private Action<QVEvents.RoomBuilt>? _onBuilt;
 
     public override async Task Run()
     {
@@ -39,13 +34,11 @@ public abstract class SaunaBuildStep : MapTutorialStep
         }
         var cameras = Cameras;
         var remembered = cameras.GetActiveCameraType();
-        _done = false;
-        _onBuilt ??= OnBuilt;
-        SignalBus?.Subscribe(_onBuilt);
+        ListenForBuilt(saunaRoomShortCode);
         var target = await WaitForTarget();
-        if (target is not null && !_done)
+        if (target is not null && !BuiltSignalled)
         {
-            _pointer = PlacePointer(pointer, target.Transform, pointerPosition);
+            PlaceStepPointer(pointer, target.Transform, pointerPosition);
             ShowLine(target.Transform);
             if (cameras.ChangeCamera(CommonCameraType.Focus1, true) is { } focus)
                 focus.Follow = target.Transform;
@@ -55,11 +48,10 @@ public abstract class SaunaBuildStep : MapTutorialStep
                 back.Follow = Player.Transform;
         }
         MovementOn();
-        await Async.WaitUntil(() => _done || IsBuilt());
-        if (_onBuilt is not null)
-            SignalBus?.TryUnsubscribe(_onBuilt);
+        await Async.WaitUntil(() => BuiltSignalled || IsBuilt());
+        StopListeningForBuilt();
         HideLine();
-        RemovePointer(ref _pointer);
+        RemoveStepPointer();
     }
 
     // The pad exists only until the sauna stands; a path that names nothing at all is reported once and skipped.
@@ -70,9 +62,9 @@ public abstract class SaunaBuildStep : MapTutorialStep
             Warn("no saunaRoomPath; the pointer and the camera are skipped");
             return null;
         }
-        await Async.WaitUntil(() => _done || IsBuilt() || FindActive(saunaRoomPath) is not null || !PathExists());
+        await Async.WaitUntil(() => BuiltSignalled || IsBuilt() || FindActive(saunaRoomPath) is not null || !PathExists());
         var found = FindActive(saunaRoomPath);
-        if (found is null && !_done && !IsBuilt())
+        if (found is null && !BuiltSignalled && !IsBuilt())
             Warn($"no object at '{saunaRoomPath}'; the pointer and the camera are skipped");
         return found;
     }
@@ -86,21 +78,5 @@ public abstract class SaunaBuildStep : MapTutorialStep
                && (slash < 0 || building.Transform.Find(saunaRoomPath[(slash + 1)..]) is not null);
     }
 
-    private bool IsBuilt() => Buildings.GetBuilding(saunaRoomShortCode) is { State: BuildingState.Active };
-
-    private void OnBuilt(QVEvents.RoomBuilt built)
-    {
-        if (!string.Equals(built.PlayerBuilding?.ShortCode, saunaRoomShortCode, StringComparison.Ordinal))
-            return;
-        HideLine();
-        RemovePointer(ref _pointer);
-        _done = true;
-    }
-
-    public override void Dispose()
-    {
-        if (_onBuilt is not null)
-            SignalBus?.TryUnsubscribe(_onBuilt);
-        base.Dispose();
-    }
+    private bool IsBuilt() => IsActive(saunaRoomShortCode);
 }

@@ -25,14 +25,11 @@ public class TutorialActionStep02 : MapTutorialStep
     public Template? washRoomWorkerPointer;
     public Vector3 washRoomWorkerPointerPosition;
 
-    private GameObject? _pointer;
     private GameObject? _hint;
-    private bool _workEnded;
     private bool _hintShown;
     private bool _hintDisplayed;
     private bool _listening;
     private bool _reception;
-    private Action<QVEvents.CustomerWorkEnded>? _onWorkEnded;
     private Action<QVEvents.CustomerReceptionReached>? _onReception;
 
     /// <summary>True from the hint's showing until the first press ends it.</summary>
@@ -45,9 +42,7 @@ public class TutorialActionStep02 : MapTutorialStep
         cleaningPoint1?.GameObject.SetActive(false);
         cleaningPoint2?.GameObject.SetActive(false);
         await WashRoomPoint();
-        _workEnded = false;
-        _onWorkEnded ??= OnWorkEnded;
-        SignalBus?.Subscribe(_onWorkEnded);
+        var workEnded = WaitForWorkEnded(washRoomShortCode);
         _hint = string.IsNullOrEmpty(handSwipeObjectName) ? null : GameObject.Find(handSwipeObjectName);
         if (_hint is null)
         {
@@ -60,7 +55,7 @@ public class TutorialActionStep02 : MapTutorialStep
             group.Alpha = 1f;
         _hint.SetActive(true);
         _hintShown = _hintDisplayed = _listening = true;
-        await Async.WaitUntil(() => _workEnded);
+        await workEnded;
         if (customer is { IsDestroyed: false })
             await SendCustomerToCashDesk(customer);
         else
@@ -70,22 +65,7 @@ public class TutorialActionStep02 : MapTutorialStep
     }
 
     /// <summary>The pointer over the work spot, and a pan there whose callback shows the guide line.</summary>
-    public async Task WashRoomPoint()
-    {
-        _pointer = PlacePointer(washRoomWorkerPointer, washRoomWorkerPoint, washRoomWorkerPointerPosition);
-        if (washRoomWorkerPoint is null)
-        {
-            Warn("no washRoomWorkerPoint; the pan is skipped");
-            MovementOn();
-            return;
-        }
-        var spot = washRoomWorkerPoint;
-        await StandardPan(spot, release: true, () =>
-        {
-            ShowLine(spot);
-            return Task.CompletedTask;
-        });
-    }
+    public Task WashRoomPoint() => PointAtSpot(washRoomWorkerPointer, washRoomWorkerPoint, washRoomWorkerPointerPosition, nameof(washRoomWorkerPoint));
 
     /// <summary>Follows the customer until a customer reaches the head of a reception queue.</summary>
     public async Task SendCustomerToCashDesk(CustomerController customer)
@@ -117,23 +97,10 @@ public class TutorialActionStep02 : MapTutorialStep
             EndTutorialAnimationAndExit();
     }
 
-    private void OnWorkEnded(QVEvents.CustomerWorkEnded ended)
-    {
-        if (!string.Equals(ended.ShortCode, washRoomShortCode, StringComparison.Ordinal))
-            return;
-        _workEnded = true;
-        RemovePointer(ref _pointer);
-        HideLine();
-        if (_onWorkEnded is not null)
-            SignalBus?.TryUnsubscribe(_onWorkEnded);
-    }
-
     private void OnReceptionReached(QVEvents.CustomerReceptionReached reached) => _reception = true;
 
     public override void Dispose()
     {
-        if (_onWorkEnded is not null)
-            SignalBus?.TryUnsubscribe(_onWorkEnded);
         if (_onReception is not null)
             SignalBus?.TryUnsubscribe(_onReception);
         base.Dispose();

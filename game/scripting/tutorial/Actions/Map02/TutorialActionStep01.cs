@@ -4,7 +4,6 @@ using Engine.Cameras;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Lumora.Controllers;
-using Lumora.Events;
 using Lumora.Room;
 
 namespace Lumora.Tutorial.Actions.Map02;
@@ -26,10 +25,7 @@ public class TutorialActionStep01 : MapTutorialStep
     public Vector3 yogaRoomWorkerPointerPosition;
 
     private VirtualCamera? _camera;
-    private GameObject? _pointer;
-    private bool _workEnded;
     private List<OperationalCleanableRoomEntityView>? _mats;
-    private Action<QVEvents.CustomerWorkEnded>? _onWorkEnded;
 
     public override async Task Run()
     {
@@ -67,7 +63,7 @@ public class TutorialActionStep01 : MapTutorialStep
         var spot = FindOrWarn(yogaRoomWorkerPoint, "the worker spot");
         if (spot is not null)
         {
-            _pointer = PlacePointer(yogaRoomWorkerPointer, spot.Transform, yogaRoomWorkerPointerPosition, parented: false);
+            PlaceStepPointer(yogaRoomWorkerPointer, spot.Transform, yogaRoomWorkerPointerPosition, parented: false);
             if (_camera is not null)
                 _camera.Follow = spot.Transform;
             ShowLine(spot.Transform);
@@ -79,10 +75,7 @@ public class TutorialActionStep01 : MapTutorialStep
         if (_camera is not null)
             _camera.Follow = Player.Transform;
         MovementOn();
-        _workEnded = false;
-        _onWorkEnded ??= OnWorkEnded;
-        SignalBus?.Subscribe(_onWorkEnded);
-        await Async.WaitUntil(() => _workEnded);
+        await WaitForWorkEnded(yogaRoomShortCode);
     }
 
     /// <summary>True when every mat's customer is in the state; false while the room has no mats.</summary>
@@ -110,23 +103,5 @@ public class TutorialActionStep01 : MapTutorialStep
                 mats.Add(mat);
         }
         return mats.Count > 0 ? mats : null;
-    }
-
-    private void OnWorkEnded(QVEvents.CustomerWorkEnded ended)
-    {
-        if (!string.Equals(ended.ShortCode, yogaRoomShortCode, StringComparison.Ordinal))
-            return;
-        _workEnded = true;
-        RemovePointer(ref _pointer);
-        HideLine();
-        if (_onWorkEnded is not null)
-            SignalBus?.TryUnsubscribe(_onWorkEnded);
-    }
-
-    public override void Dispose()
-    {
-        if (_onWorkEnded is not null)
-            SignalBus?.TryUnsubscribe(_onWorkEnded);
-        base.Dispose();
     }
 }
