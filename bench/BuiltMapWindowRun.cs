@@ -7,7 +7,7 @@ using Engine.Diagnostics;
 namespace Bench;
 
 /// <summary>
-/// "built-map-window [--rounds N] [--maps 1,2,3] [--shots DIR] [app options]": each map fully built
+/// "built-map-window [--rounds N] [--maps 1,2,3] [--shots DIR [--shot-frames N]] [app options]": each map fully built
 /// (<see cref="BuiltMaps"/>) in the built app's window, in child processes: the whole process's CPU per frame at the
 /// capped 60 Hz (a short and a long run, so the start-up cancels out), the frames a second that gives, the bytes the
 /// main thread allocated a frame and the lit draw calls of the last frame; with --shots, screenshots of each map as
@@ -25,6 +25,7 @@ public static partial class BuiltMapWindowRun
         var rounds = 3;
         var maps = BuiltMaps.MapIds;
         string? shots = null;
+        var shotFrames = ShortRun;
         var extra = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -32,6 +33,8 @@ public static partial class BuiltMapWindowRun
                 rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--shots" && i + 1 < args.Count)
                 shots = args[++i];
+            else if (args[i] == "--shot-frames" && i + 1 < args.Count)
+                shotFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--maps" && i + 1 < args.Count)
                 maps = args[++i].Split(',').Select(m => int.Parse(m, CultureInfo.InvariantCulture)).ToArray();
             else
@@ -65,12 +68,12 @@ public static partial class BuiltMapWindowRun
                         $"map {mapId} built, window median: CPU {Median(cpu):0.00} ms a frame, {Median(rates):0.0} frames/s, {Median(bytes):0.#} B a frame, {calls} lit draw calls"));
                 if (shots is not null)
                 {
-                    Shoot(display.Name, prepared, Path.Combine(shots, $"map{mapId:00}-built.png"));
+                    Shoot(display.Name, prepared, Path.Combine(shots, $"map{mapId:00}-built.png"), shotFrames);
                     var fresh = BuiltMaps.Prepare(mapId, built: false);
                     Log.AddSink(new ConsoleLogSink());
                     try
                     {
-                        Shoot(display.Name, fresh, Path.Combine(shots, $"map{mapId:00}-start.png"));
+                        Shoot(display.Name, fresh, Path.Combine(shots, $"map{mapId:00}-start.png"), shotFrames);
                     }
                     finally
                     {
@@ -86,10 +89,10 @@ public static partial class BuiltMapWindowRun
         return 0;
     }
 
-    private static void Shoot(string display, string prepared, string file)
+    private static void Shoot(string display, string prepared, string file, int frames)
     {
         var shot = Path.GetFullPath(file);
-        RunApp(display, prepared, ShortRun, ["--screenshot", shot, "--graphics", "high"]);
+        RunApp(display, prepared, frames, ["--screenshot", shot, "--graphics", "high"]);
         Log.Info($"screenshot: {shot}");
     }
 

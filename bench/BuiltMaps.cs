@@ -14,8 +14,8 @@ namespace Bench;
 
 /// <summary>
 /// Data folders whose profile stands on a map with every section and building bought and every worker hired, as
-/// a player who finished the map has it (its tutorials done): the map's record is written so, then the game quits
-/// and saves.
+/// a player who finished the map has it (its event actions run, its tutorials done): the map's record is written so,
+/// then the game quits and saves.
 /// </summary>
 public static class BuiltMaps
 {
@@ -53,8 +53,14 @@ public static class BuiltMaps
                     registry.GetPlayerBuilding(item).State = (int)BuildingState.Active;
                 }
             }
-            // The map's tutorials are done, as on a finished map: none holds the camera or the player.
-            var profile = main.Resolve<PlayerModel>().GetData<PlayerData>()!;
+            // A finished map has run its event actions (replayed, they would send built rooms back to their pads)
+            // and its activations, and its tutorials are done: none holds the camera or the player.
+            foreach (var entry in services.GetService<MapEventActionService>().GetEventActionList())
+                record.AddNewEventAction(entry).State = EventActionState.Completed;
+            var player = main.Resolve<PlayerModel>();
+            foreach (var entry in services.GetService<ActivationService>().GetAll())
+                player.AddNewActivation(entry);
+            var profile = player.GetData<PlayerData>()!;
             foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>(true))
                 profile.SetTutorialStep(tutorial.id, Math.Max(tutorial.Steps.Count, tutorial.GetComponentsInChildren<TutorialAction>(true).Length));
         }

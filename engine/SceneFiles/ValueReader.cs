@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Engine.Effects;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -8,7 +9,8 @@ namespace Engine.SceneFiles;
 
 /// <summary>
 /// Converts a field's JSON value to the member's type: numbers, text, booleans, enums by name, vectors
-/// [x, y, z], quaternions as Euler degrees [x, y, z], colours "#RRGGBB(AA)" or [r, g, b, a], lists and arrays,
+/// [x, y, z], quaternions as Euler degrees [x, y, z], colours "#RRGGBB(AA)" or [r, g, b, a], ranges as a number
+/// or [min, max], lists and arrays,
 /// text-keyed dictionaries, nested plain objects, templates by name, and references to objects of the same
 /// file ({"ref": id} or {"path": "Root/Child"}).
 /// </summary>
@@ -78,6 +80,13 @@ internal static class ValueReader
         }
         if (type == typeof(Color))
             return ReadColor(value, at);
+        if (type == typeof(FloatRange))
+        {
+            if (value.ValueKind == JsonValueKind.Number)
+                return new FloatRange((float)value.GetDouble());
+            var v = Floats(value, 2, at, type);
+            return new FloatRange(v[0], v[1]);
+        }
         if (type == typeof(Template))
             return value.ValueKind == JsonValueKind.String ? Templates.Get(value.GetString()!) : throw Fail(at, type, value);
         if (typeof(EngineObject).IsAssignableFrom(type) || (type.IsInterface && value.ValueKind == JsonValueKind.Object && IsReference(value)))

@@ -148,4 +148,43 @@ public partial class BuiltInContentTests
                         yield return d;
         }
     }
+
+    // A spark or puff wider than this, or flying farther, reads as a square floating over the floor.
+    private const float MaxParticleSize = 0.6f;
+    private const float MaxParticleReach = 3f;
+
+    private void Particles()
+    {
+        foreach (var (name, root) in ContentJson("templates"))
+            if (root.ToJsonString().Contains("\"ParticleSystem\"", StringComparison.Ordinal))
+                _problems.AddRange(ParticleProblems(name, Build(name["templates/".Length..])));
+    }
+
+    /// <summary>Each particle system's largest particle and farthest flight against the bounds above.</summary>
+    private static IEnumerable<string> ParticleProblems(string file, global::Engine.Scene.GameObject root)
+    {
+        foreach (var system in root.GetComponentsInChildren<global::Engine.Effects.ParticleSystem>(true))
+        {
+            var size = system.StartSize.Max * Math.Max(1f, system.EndSizeMultiplier);
+            var reach = system.StartSpeed.Max * system.StartLifetime.Max;
+            if (size > MaxParticleSize)
+                yield return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{file}: {PathOf(system.Transform)}: particles grow to {size:0.##} units");
+            if (reach > MaxParticleReach)
+                yield return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{file}: {PathOf(system.Transform)}: particles fly {reach:0.##} units from the emitter");
+        }
+    }
+
+    [Fact]
+    public void A_particle_system_left_at_its_defaults_is_named_by_file_and_object()
+    {
+        var effects = Build("Views/RoomEffects");
+        var system = effects.Transform.Find("OnChairProgress")!.GetComponent<global::Engine.Effects.ParticleSystem>()!;
+        system.StartSize = 1f;
+        system.StartSpeed = 5f;
+        system.StartLifetime = 5f;
+        var problems = ParticleProblems("templates/Views/RoomEffects", effects).ToList();
+        Assert.Equal(
+            ["templates/Views/RoomEffects: RoomEffects/OnChairProgress: particles grow to 1 units", "templates/Views/RoomEffects: RoomEffects/OnChairProgress: particles fly 25 units from the emitter"],
+            problems);
+    }
 }

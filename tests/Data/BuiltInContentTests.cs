@@ -95,6 +95,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "group seats have DirtyOperationCount 1",
         "terms, world and reward sprites and clips the content names resolve",
         "ad pickup points stand on the section's floor, clear of every building",
+        "particles stay small and near their emitter",
     };
 
     [Theory]
@@ -152,6 +153,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
             case "terms, world and reward sprites and clips the content names resolve": Names(); break;
             case "ad pickup points stand on the section's floor, clear of every building": AdPointsOnFreeFloor(); break;
+            case "particles stay small and near their emitter": Particles(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

@@ -332,6 +332,7 @@ public class SceneFileTests : RuntimeFixture
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "mode": 1 } } ] } ] }""", "ProbeMode values are written by name")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "offset": [1, 2] } } ] } ] }""", "Vector3 is written as a list of 3 numbers")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "count": "four" } } ] } ] }""", "field 'count': expected Int32, not text")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "fields": { "StartSize": [1, 2, 3] } } ] } ] }""", "field 'StartSize': FloatRange is written as a list of 2 numbers")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "target": { "ref": "nope" } } } ] } ] }""", "no object or component with id 'nope'")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "other": { "path": "B" } } } ] }, { "name": "B" } ] }""", "object 'B' ('B') has no SceneProbe")]
     [InlineData("""{ "objects": [ { "name": "A", "id": "x" }, { "name": "B", "id": "x" } ] }""", "id 'x' is used twice")]
@@ -343,6 +344,18 @@ public class SceneFileTests : RuntimeFixture
         var error = Assert.Throws<SceneFileException>(() =>
             SceneBuilder.BuildScene(SceneFile.Parse(json, "Check", "scenes/Check.json", isTemplate: false), scene, new DiContainer()));
         Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("0.25", 0.25f, 0.25f)]
+    [InlineData("[0.5, 0.9]", 0.5f, 0.9f)]
+    public void A_range_is_read_from_a_number_or_a_pair(string json, float min, float max)
+    {
+        var scene = Runtime.Scenes.Create("Check");
+        var text = $$$"""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "fields": { "StartLifetime": {{{json}}} } } ] } ] }""";
+        SceneBuilder.BuildScene(SceneFile.Parse(text, "Check", "scenes/Check.json", isTemplate: false), scene, new DiContainer());
+        var system = scene.GetRootGameObjects()[0].GetComponent<global::Engine.Effects.ParticleSystem>()!;
+        Assert.Equal(new global::Engine.Effects.FloatRange(min, max), system.StartLifetime);
     }
 
     private static string[] Names(IReadOnlyList<EngineScene> scenes)
