@@ -298,6 +298,8 @@ public sealed class Transform : Component
         }
 
         MarkLayout();
+        // The body a collider belongs to is looked up through its parents and cached: a new parent may bring another.
+        Engine.Core.Runtime.Current.GetModule<Engine.Physics.PhysicsWorld>().BodiesChanged();
         GameObject.OnParentChanged(wasActive);
     }
 

@@ -63,6 +63,25 @@ public class TriggerTests : RuntimeFixture
         Assert.Equal(["enter:Pad", "stay:Pad", "stay:Pad", "exit:Pad"], seen.Events);
     }
 
+    [Fact]
+    public void A_trigger_moved_from_under_a_body_to_a_fixed_place_still_reaches_that_body()
+    {
+        // A pooled bag carried by the walker, then dropped into a fixed slot beside it.
+        var walker = Walker("Walker", new Vector3(5f, 0f, 0f));
+        var seen = walker.AddComponent<Recorder>();
+        var (bag, _) = Pad("Bag", new Vector3(5f, 0f, 0f));
+        bag.Transform.SetParent(walker.Transform, true);
+        Step3();
+        Assert.Empty(seen.Events);
+
+        var slot = new GameObject("Slot");
+        bag.Transform.SetParent(slot.Transform, true);
+        bag.Transform.Position = new Vector3(5.3f, 0f, 0f);
+        Step3();
+
+        Assert.Equal(["enter:Bag", "stay:Bag", "stay:Bag"], seen.Events);
+    }
+
     private void Step3()
     {
         for (var i = 0; i < 3; i++)

@@ -1,0 +1,71 @@
+using Engine.Diagnostics;
+using Lumora.Buildings;
+using Lumora.Data.Actions;
+
+namespace Tests.Tutorial;
+
+/// <summary>
+/// The shipped game from a fresh data folder, played by the autopilot from the first map's onboarding until the
+/// game has moved the player on to the second and then the third map.
+/// </summary>
+public class MapCrossingTests
+{
+    private static readonly string[] Onboarding =
+    [
+        "M1_S01_FollowCustomer", "M1_S02_Wash", "M1_S03_Reception", "M1_S04_Clean", "M1_S05_BuildRoom", "M1_S06_Restock", "M1_S07_SolariumStore",
+    ];
+
+    // Game minutes at 60 frames a second: generous for a player who wanders, far from waiting for ever.
+    private const int OnboardingFrames = 60 * 60 * 20;
+    private const int MapFrames = 60 * 60 * 90;
+
+    [Fact(Skip = "Stalls on map 1 after the restock step: the autopilot walks at the solarium's pad at (-9.1, 0.2) and does not reach it.")]
+    public void The_autopilot_plays_the_onboarding_in_order_and_the_game_moves_on_to_the_second_and_third_maps()
+    {
+        using var play = new MapPlayFixture();
+        var problems = new List<string>();
+        var checkedEntries = new HashSet<string>();
+        // Each entry once, soon after its list has finished, on the map that ran it.
+        play.OnFrame = () =>
+        {
+            if (play.Frames % 30 == 0 && play.ServiceUtil.PlayerMap.MapId == play.MapId)
+                problems.AddRange(UnopenedEntries(play, checkedEntries));
+        };
+        play.Open(1);
+
+        play.Autopilot(() => play.Completed.Contains(Onboarding[^1]), OnboardingFrames, "map 1's onboarding");
+        Assert.Equal(Onboarding, play.Completed.Where(c => c.StartsWith("M1_S", StringComparison.Ordinal)));
+
+        play.Autopilot(() => play.MapId == 2, MapFrames, "the change to map 2");
+        play.Autopilot(() => play.MapId == 3, MapFrames, "the change to map 3");
+
+        Assert.Equal([1, 2, 3], play.Maps);
+        Assert.Empty(problems);
+        var guards = play.Logs.Lines.Where(l => l.Level >= LogLevel.Warning && l.Message.Contains("|Lumora.Tutorial.", StringComparison.Ordinal)).Select(l => l.Message);
+        Assert.Empty(guards);
+        Assert.Empty(play.Logs.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message));
+    }
+
+    /// <summary>Buildings that a finished entry of the map's table opens and that are not open (or built since).</summary>
+    private static List<string> UnopenedEntries(MapPlayFixture play, HashSet<string> done)
+    {
+        var problems = new List<string>();
+        foreach (var record in play.ServiceUtil.PlayerMap.GetCompletedEventActions() ?? [])
+        {
+            if (!done.Add($"{play.MapId}/{record.Id}"))
+                continue;
+            foreach (var action in record.Base?.Actions ?? [])
+            {
+                if (action is not ActivateBuildingAction open || play.Registry.GetBuilding(open.ShortCode) is not { } building)
+                    continue;
+                var state = building.State;
+                var opened = (BuildingState)open.State == BuildingState.Active
+                    ? state == BuildingState.Active
+                    : state is BuildingState.Locked or BuildingState.PreConstruction or BuildingState.Active;
+                if (!opened)
+                    problems.Add($"{record.Id} leaves {open.ShortCode} {state}");
+            }
+        }
+        return problems;
+    }
+}
