@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
+using static Bench.WindowRuns;
 
 namespace Bench;
 
@@ -40,7 +40,7 @@ public static partial class BuiltMapWindowRun
             else
                 extra.Add(args[i]);
         }
-        using var display = XDisplay.Open();
+        using var display = WindowRuns.Display.Open();
         foreach (var mapId in maps)
         {
             var prepared = BuiltMaps.Prepare(mapId);
@@ -143,82 +143,6 @@ public static partial class BuiltMapWindowRun
         }
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct ResourceUsage
-    {
-        public long UserSeconds;
-        public long UserMicroseconds;
-        public long SystemSeconds;
-        public long SystemMicroseconds;
-        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)]
-        public long[] Rest;
-    }
-
-    [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
-    private static extern int GetResourceUsage(int who, ref ResourceUsage usage);
-
-    // Exited children's CPU, known once they are reaped.
-    private static double ChildrenCpuSeconds()
-    {
-        const int children = -1;
-        var usage = new ResourceUsage { Rest = new long[14] };
-        if (GetResourceUsage(children, ref usage) != 0)
-            throw new InvalidOperationException("getrusage failed; the window run needs Linux.");
-        return usage.UserSeconds + usage.SystemSeconds + (usage.UserMicroseconds + usage.SystemMicroseconds) / 1e6;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
-
-    [GeneratedRegex(@"The \d+ frames before the last allocated (\d+) B on the main thread\.")]
-    private static partial Regex AllocationsLine();
-
     [GeneratedRegex(@"Lit draw calls in the last frame: (\d+)\.")]
     private static partial Regex DrawCallsLine();
-
-    /// <summary>The session's display, or a private Xvfb started for the run and stopped after it.</summary>
-    private sealed class XDisplay : IDisposable
-    {
-        private readonly Process? _server;
-
-        private XDisplay(string name, Process? server)
-        {
-            Name = name;
-            _server = server;
-        }
-
-        public string Name { get; }
-
-        public static XDisplay Open()
-        {
-            var current = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(current))
-                return new XDisplay(current, null);
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-                start.ArgumentList.Add(arg);
-            var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start (apt-get install xvfb).");
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            var line = server.StandardOutput.ReadLine();
-            if (string.IsNullOrWhiteSpace(line))
-            {
-                server.Kill();
-                throw new InvalidOperationException("Xvfb did not report a display.");
-            }
-            return new XDisplay(":" + line.Trim(), server);
-        }
-
-        public void Dispose()
-        {
-            if (_server is null)
-                return;
-            _server.Kill();
-            _server.WaitForExit();
-            _server.Dispose();
-        }
-    }
 }
