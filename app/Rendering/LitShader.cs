@@ -9,8 +9,10 @@ namespace Lumora.App.Rendering;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    // The first line after the version says where the light is taken (see the constructor).
     private const string VertexSource = """
         #version 330
+        #define PER_VERTEX_LIGHT 0
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -22,7 +24,18 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLight;
+        #if PER_VERTEX_LIGHT
+        uniform float shadowTexel;
+        uniform vec3 sunDirection;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        out vec3 fragAmbient;
+        out float fragDiffuse;
+        out float fragHighlight;
+        #else
         out vec3 fragLightNormal;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -30,20 +43,39 @@ public sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             // The light's view is linear in the position, so it is taken here once a vertex, not once a pixel.
             fragLight = lightViewProjection * vec4(fragPosition, 1.0);
+        #if PER_VERTEX_LIGHT
+            // The light's projection is orthographic (w = 1), so the offset map coordinates are linear too.
+            vec3 lightNormal = (lightViewProjection * vec4(fragNormal, 0.0)).xyz;
+            fragLight = vec4((fragLight.xyz + lightNormal * (shadowTexel * 1.5)) * 0.5 + 0.5, 1.0);
+            // Lit faces are never back faces (they are culled), so the front's light is the one taken.
+            vec3 toSun = -sunDirection;
+            fragAmbient = mix(groundColor, skyColor, fragNormal.y * 0.5 + 0.5);
+            fragDiffuse = max(dot(fragNormal, toSun), 0.0);
+            vec3 toView = normalize(viewPosition - fragPosition);
+            fragHighlight = pow(max(dot(fragNormal, normalize(toView + toSun)), 0.0), 40.0) * 0.12;
+        #else
             fragLightNormal = (lightViewProjection * vec4(fragNormal, 0.0)).xyz;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // The first line after the version is the tap count's define (see the constructor).
+    // The first lines after the version are the tap count's and the light's defines (see the constructor).
     private const string FragmentSource = """
         #version 330
         #define SHADOW_TAPS 9
+        #define PER_VERTEX_LIGHT 0
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLight;
+        #if PER_VERTEX_LIGHT
+        in vec3 fragAmbient;
+        in float fragDiffuse;
+        in float fragHighlight;
+        #else
         in vec3 fragLightNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -64,12 +96,17 @@ public sealed unsafe class LitShader : IDisposable
             return coords.z - 0.0004 > texture(shadowMap, coords.xy + offset).r ? 0.0 : 1.0;
         }
 
-        // 1 in full sun, 0 in shadow; SHADOW_TAPS look-ups (1, 2x2 or 3x3), offset along the (facing) normal against acne.
+        // 1 in full sun, 0 in shadow; SHADOW_TAPS look-ups (1, 2x2 or 3x3), offset along the (facing) normal against acne
+        // (at the vertices when the light is taken there).
         float SunVisibility(float facing)
         {
             if (shadowsOn == 0) return 1.0;
+        #if PER_VERTEX_LIGHT
+            vec3 coords = fragLight.xyz;
+        #else
             vec4 light = fragLight + vec4(fragLightNormal * (facing * shadowTexel * 1.5), 0.0);
             vec3 coords = light.xyz / light.w * 0.5 + 0.5;
+        #endif
             if (coords.x < 0.0 || coords.x > 1.0 || coords.y < 0.0 || coords.y > 1.0 || coords.z > 1.0) return 1.0;
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
         #if SHADOW_TAPS == 1
@@ -90,6 +127,12 @@ public sealed unsafe class LitShader : IDisposable
         {
             // Untextured shapes skip the look-up, which a software rasteriser pays for on every pixel.
             vec4 albedo = textured == 1 ? texture(texture0, fragTexCoord) * colDiffuse : colDiffuse;
+        #if PER_VERTEX_LIGHT
+            // The cheap tiers take the light at the vertices; only the shadow and the fog stay per pixel.
+            float diffuse = fragDiffuse;
+            if (diffuse > 0.0) diffuse *= SunVisibility(1.0);
+            vec3 lit = albedo.rgb * (fragAmbient + sunColor * diffuse) + sunColor * fragHighlight;
+        #else
             vec3 n = normalize(fragNormal);
             float facing = gl_FrontFacing ? 1.0 : -1.0;
             n *= facing;
@@ -100,6 +143,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 toView = normalize(viewPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toView + toSun)), 0.0), 40.0) * 0.12;
             vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
+        #endif
             float fog = clamp((length(viewPosition - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), albedo.a);
         }
@@ -118,14 +162,22 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _textured;
     private int _texturedValue = -1;
 
-    /// <summary>A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9.</summary>
-    public LitShader(int shadowTaps = 9)
+    /// <summary>
+    /// A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9;
+    /// <paramref name="perVertexLight"/> takes the sun, sky and highlight at the vertices instead of each pixel.
+    /// </summary>
+    public LitShader(int shadowTaps = 9, bool perVertexLight = false)
     {
         if (shadowTaps is not (1 or 4 or 9))
             throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "The shadow filter takes 1, 4 or 9 taps.");
         ShadowTaps = shadowTaps;
-        var fragment = FragmentSource.Replace("#define SHADOW_TAPS 9", "#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        PerVertexLight = perVertexLight;
+        var light = "#define PER_VERTEX_LIGHT " + (perVertexLight ? "1" : "0");
+        var vertex = VertexSource.Replace("#define PER_VERTEX_LIGHT 0", light, StringComparison.Ordinal);
+        var fragment = FragmentSource
+            .Replace("#define SHADOW_TAPS 9", "#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("#define PER_VERTEX_LIGHT 0", light, StringComparison.Ordinal);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; see the log above.");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -152,6 +204,9 @@ public sealed unsafe class LitShader : IDisposable
     public Shader Shader { get; }
 
     public int ShadowTaps { get; }
+
+    /// <summary>Whether the light is taken at the vertices (the cheap tiers) rather than at each pixel.</summary>
+    public bool PerVertexLight { get; }
 
     /// <summary>Lit draws since the last <see cref="ResetDrawCount"/>: the draw calls of a frame's world.</summary>
     public int DrawCount { get; private set; }

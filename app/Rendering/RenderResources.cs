@@ -6,8 +6,8 @@ public sealed class RenderResources : IDisposable
     public RenderResources(GraphicsQuality? quality = null)
     {
         Quality = quality ?? GraphicsQuality.High;
-        Lit = new LitShader(Quality.ShadowFilterTaps);
-        Meshes = new ShapeMeshes();
+        Lit = new LitShader(Quality.ShadowFilterTaps, Quality.PerVertexLight);
+        Meshes = new ShapeMeshes(Quality.ShapeSlices);
         Fonts = new FontCache();
         Textures = new TextureCache();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Lumora.App.Rendering;
@@ -8,11 +9,12 @@ namespace Lumora.App.Rendering;
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
-    public ShapeMeshes()
+    /// <param name="slices">Segments round the sphere and the cylinder; fewer on the cheaper tiers.</param>
+    public ShapeMeshes(int slices = GraphicsQuality.DefaultShapeSlices)
     {
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        Sphere = Raylib.GenMeshSphere(0.5f, 20, 32);
-        Cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        Sphere = Upload(PrimitiveGeometry.Sphere(GraphicsQuality.SphereRings(slices), slices));
+        Cylinder = Upload(PrimitiveGeometry.Cylinder(slices));
         Plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
@@ -20,6 +22,21 @@ public sealed class ShapeMeshes : IDisposable
     public Mesh Sphere { get; }
     public Mesh Cylinder { get; }
     public Mesh Plane { get; }
+
+    private static Mesh Upload(PrimitiveGeometry geometry)
+    {
+        var mesh = new Mesh(geometry.Positions.Length, geometry.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        geometry.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        geometry.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        geometry.Uv.CopyTo(mesh.TexCoordsAs<Vector2>());
+        geometry.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     public void Dispose()
     {

@@ -41,6 +41,10 @@ public class GraphicsTierChoiceTests
         Assert.Equal((false, 1024, 1, false), (low.Msaa, low.ShadowMapSize, low.ShadowFilterTaps, low.RedrawStillShadows));
         Assert.True(medium.ShadowFilterTaps > low.ShadowFilterTaps && medium.ShadowMapSize >= low.ShadowMapSize && !medium.Msaa);
         Assert.Equal((true, 2048, 9, true), (high.Msaa, high.ShadowMapSize, high.ShadowFilterTaps, high.RedrawStillShadows));
+        // Round shapes lose segments and the light moves to the vertices on the way down; high keeps both.
+        Assert.True(low.ShapeSlices < medium.ShapeSlices && medium.ShapeSlices < high.ShapeSlices, $"{low.ShapeSlices} {medium.ShapeSlices} {high.ShapeSlices}");
+        Assert.Equal((true, false), (low.PerVertexLight, high.PerVertexLight));
+        Assert.Equal(20, GraphicsQuality.SphereRings(high.ShapeSlices));
         Assert.All(Enum.GetValues<GraphicsTier>(), t => Assert.Equal(t, GraphicsQuality.For(t).Tier));
     }
 

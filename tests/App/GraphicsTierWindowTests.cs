@@ -23,6 +23,42 @@ public sealed class GraphicsTierWindowTests : IDisposable
         Assert.Contains("Graphics: low tier (chosen by the renderer", unknown);
     }
 
+    // The cheap tiers take the light at the vertices and round shapes with fewer segments; the picture must stay
+    // the same scene in the same light (a shader that failed or lost its shadows would be far off).
+    [WindowFact]
+    public void Each_tier_draws_the_floor_demo_close_to_the_high_tier()
+    {
+        using var display = XvfbDisplay.Start();
+        var shots = new Dictionary<string, PngImage>();
+        foreach (var tier in new[] { "low", "medium", "high" })
+        {
+            var shot = Path.Combine(_folder, tier + ".png");
+            var (status, output) = AppProcess.Run(display, "--demo", "floor", "--frames", "30", "--screenshot", shot,
+                "--data-dir", Path.Combine(_folder, tier), "--graphics", tier);
+            Assert.True(status == 0, $"{tier}: the app exited with {status}:\n{output}");
+            shots[tier] = PngImage.Load(shot);
+        }
+        var high = shots["high"];
+        foreach (var tier in new[] { "low", "medium" })
+        {
+            var image = shots[tier];
+            long difference = 0, samples = 0, far = 0;
+            for (var y = 0; y < high.Height; y += 2)
+                for (var x = 0; x < high.Width; x += 2)
+                {
+                    var (r, g, b) = image.Pixel(x, y);
+                    var (hr, hg, hb) = high.Pixel(x, y);
+                    var d = Math.Abs(r - hr) + Math.Abs(g - hg) + Math.Abs(b - hb);
+                    difference += d;
+                    samples++;
+                    if (d > 90)
+                        far++;
+                }
+            var mean = (double)difference / samples;
+            Assert.True(mean < 2.5 && far < samples / 100, $"{tier}: mean difference {mean:0.00} a pixel, {far} of {samples} pixels far off");
+        }
+    }
+
     private string Run(XvfbDisplay display, string name, string? preference, params string[] extra)
     {
         var data = Path.Combine(_folder, name);

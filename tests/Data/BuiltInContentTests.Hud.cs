@@ -107,6 +107,10 @@ public partial class BuiltInContentTests
         { "overlay", "has no TutorialPointerPassRewardButton" },
         { "name", "names no object 'Btn_Quest'" },
         { "tier", "not 'PassTierView_Free'" },
+        { "upgrade", "the steps of 'Tut_RoomUpgrade'" },
+        { "controller", "UpgradeRoomView.tutorialController" },
+        { "card", "upgradeRoomItemView on 'Popups/RoomUpgradePanel/Tut_RoomUpgrade/RU_S01_Preview' is not card 2" },
+        { "price", "purchaseButton on 'Popups/RoomUpgradePanel/Tut_RoomUpgrade/RU_S02_Purchase' is not the gem button of card 2" },
     };
 
     [Theory]
@@ -124,6 +128,10 @@ public partial class BuiltInContentTests
             case "mask": Fields("FW_S01_Button", "TutorialActionFortuneWheel")["tutorialMask"] = new System.Text.Json.Nodes.JsonObject { ["ref"] = "DQ_S01_Button_Mask" }; break;
             case "overlay": FindObject(objects, "PASS_S02_ClaimFree_Overlay")!["template"] = "Tutorial/PassButtonOverlay"; break;
             case "name": FindObject(objects, "Btn_Quest")!["name"] = "Btn_Quests"; break;
+            case "upgrade": FindObject(objects, "RU_S02_Purchase")!["active"] = false; break;
+            case "controller": Fields("RoomUpgradePanel", "UpgradeRoomView").Remove("tutorialController"); break;
+            case "card": Fields("RU_S01_Preview", "TutorialActionRoomUpgradePreview")["upgradeRoomItemView"] = new System.Text.Json.Nodes.JsonObject { ["path"] = "Popups/RoomUpgradePanel/Window/Card1" }; break;
+            case "price": Fields("RU_S02_Purchase", "TutorialActionRoomUpgradePurchase")["purchaseButton"] = new System.Text.Json.Nodes.JsonObject { ["path"] = "Popups/RoomUpgradePanel/Window/Card1/Btn_Gem" }; break;
             default:
                 FindObject(objects, "PassPanel")!["children"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{ "name": "Tier0", "components": [ { "type": "PassTierView" } ] }"""));
                 break;

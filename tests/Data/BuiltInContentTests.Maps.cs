@@ -384,6 +384,44 @@ public partial class BuiltInContentTests
         }
     }
 
+    /// <summary>Where the map's scene puts the player: its "PlayerSpawnPoint" object's position.</summary>
+    private static System.Numerics.Vector3? SceneSpawn(int mapId)
+    {
+        var root = SceneFiles().Single(f => f.Name == $"scenes/Map{mapId:D2}.json").Root;
+        foreach (var element in Descendants(root))
+        {
+            if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
+                && name.GetString() == "PlayerSpawnPoint" && element.TryGetProperty("transform", out var transform) && transform.TryGetProperty("position", out var position))
+            {
+                var p = position.EnumerateArray().Select(v => v.GetSingle()).ToArray();
+                return new System.Numerics.Vector3(p[0], p[1], p[2]);
+            }
+        }
+        return null;
+    }
+
+    // A pad counts a player who is on it when it opens as not arriving: one spawned there pays only after stepping off and on.
+    private void SpawnOffPads(IEnumerable<MapContent> maps, IReadOnlyDictionary<int, System.Numerics.Vector3?> spawns)
+    {
+        const float playerRadius = 0.3f;
+        foreach (var map in maps)
+        {
+            if (spawns.GetValueOrDefault(map.MapId) is not { } spawn)
+                continue;
+            // The construction pads are the ones open when the map starts; hire pads come later, with their building.
+            foreach (var (level, building) in map.All<BaseBuildingView>())
+            {
+                if (building.ConstructionPlaceHolder is not { } pad || pad.GetComponent<global::Engine.Physics.BoxCollider>() is not { } box)
+                    continue;
+                var centre = pad.Transform.Position + box.Center;
+                if (MathF.Abs(spawn.X - centre.X) < box.Size.X / 2 + playerRadius && MathF.Abs(spawn.Z - centre.Z) < box.Size.Z / 2 + playerRadius)
+                    Problem($"{map.Scene}: Level/PlayerSpawnPoint ({spawn.X}, {spawn.Z}) stands on the pad {PathOf(pad.Transform)} of {level.File}");
+            }
+        }
+    }
+
+    private static Dictionary<int, System.Numerics.Vector3?> SceneSpawns() => MapIds.ToDictionary(id => id, SceneSpawn);
+
     private static QVInstallerSettings InstallerSettings()
     {
         SceneTypeRegistry.RegisterAssembly(typeof(QVInstallerSettings).Assembly);
@@ -407,6 +445,7 @@ public partial class BuiltInContentTests
         { "bin", "templates/Map01/Level01: Level01/Garbage01: the bin's OnItemDrop must keep what it is thrown" },
         { "pad", "templates/Map01/Level01: Hair01/ConstructionPad is missing" },
         { "line", "templates/Map01/Level01: Level01/HairStore01/LineTarget is missing" },
+        { "spawn", "scenes/Map01: Level/PlayerSpawnPoint (0, -2) stands on the pad Level01/Hair01/ConstructionPad of templates/Map01/Level01" },
     };
 
     [Theory]
@@ -441,6 +480,7 @@ public partial class BuiltInContentTests
             case "door": ((DoorMachineView)level01.Find("Solarium01/ActiveObjects/Machine2")!.GetComponent<DoorMachineView>()!).levels[0].themeOptions[0].machineAnimator!.doorCloseAnimation!.length = 0f; break;
             case "bin": map.All<GarbageBuildingView>().Single().Component.onItemDrop!.disposeOnDrop = true; break;
             case "pad": level01.Find("Hair01/ConstructionPad")!.GameObject.Name = "Pad"; break;
+            case "spawn": level01.Find("Hair01/ConstructionPad")!.Position = new System.Numerics.Vector3(0.5f, 0f, -1.2f); break;
             default: level01.Find("HairStore01/LineTarget")!.GameObject.Name = "Line"; break;
         }
         var maps = new[] { map };
@@ -451,6 +491,7 @@ public partial class BuiltInContentTests
             case "queue": QueuesAndKinds(maps); break;
             case "depot" or "cleanables" or "opened" or "tutorial": OrderAndStart(maps, opened); break;
             case "store" or "product" or "cleaner" or "door" or "bin": StaffReach(maps); break;
+            case "spawn": SpawnOffPads(maps, SceneSpawns()); break;
             default: NamedMapObjects(maps); break;
         }
         Assert.Contains(_problems, p => p.StartsWith(expected, StringComparison.Ordinal));

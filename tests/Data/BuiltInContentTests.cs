@@ -88,6 +88,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "scene order, depot stores, the wash room's cleanables and the starting states",
         "stockers and cleaners reach their rooms, door clips last and drops keep their items",
         "the objects tutorials and event actions name stand at their paths",
+        "the player spawns on no pad",
         "each map's first section holds three money-bag and three vehicle points with triggers",
         "a health bar has one desk",
         "a spinning room precedes its bicycles and a pool its sunbeds",
@@ -144,6 +145,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "scene order, depot stores, the wash room's cleanables and the starting states": OrderAndStart(ShippedMaps(), OpenedByActions(ShippedScriptTables(), ShippedMapCodes())); break;
             case "stockers and cleaners reach their rooms, door clips last and drops keep their items": StaffReach(ShippedMaps()); break;
             case "the objects tutorials and event actions name stand at their paths": NamedMapObjects(ShippedMaps()); break;
+            case "the player spawns on no pad": SpawnOffPads(ShippedMaps(), SceneSpawns()); break;
             case "each map's first section holds three money-bag and three vehicle points with triggers": AdPickupPoints(); break;
             case "a health bar has one desk": HealthBarDesks(KindRoots()); break;
             case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;

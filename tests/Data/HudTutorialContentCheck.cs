@@ -21,7 +21,15 @@ public static class HudTutorialContentCheck
             new StepKind("TutorialActionPassStep01", "TutorialMaskPassButton", "TutorialPointerPassButton"),
             new StepKind("TutorialActionPassStep02", "TutorialMaskPassRewardButton", "TutorialPointerPassRewardButton"),
         }),
+        ("TutorialControllerRoomUpgradeQuest", "Tut_RoomUpgrade", new[]
+        {
+            new StepKind("TutorialActionRoomUpgradePreview", "TutorialMaskRoomUpgradePreviewButton", "TutorialPointerRoomPreviewButton"),
+            new StepKind("TutorialActionRoomUpgradePurchase", "TutorialMaskRoomPurchaseButton", "TutorialPointerRoomPurchaseButton"),
+        }),
     };
+
+    /// <summary>The upgrade popup's card the room-upgrade tutorial teaches: the one paid by an offer, whose first pick is free.</summary>
+    public const int OfferCard = 2;
 
     private static readonly (string Field, string Name)[] ButtonNames =
         { ("dailyQuestButton", "Btn_Quest"), ("fortuneWheelButton", "Btn_FortuneWheel"), ("passButton", "Btn_Pass") };
@@ -82,8 +90,43 @@ public static class HudTutorialContentCheck
             if (tiers.Count > 0 && tiers[0] != FreeTierName)
                 problems.Add($"{file}: the first PassTierView of '{panelPath}' is '{tiers[0]}', not '{FreeTierName}'");
         }
+        foreach (var (viewPath, view) in byPath.Where(p => Component(p.Value, "UpgradeRoomView") is not null))
+            CheckRoomUpgrade(file, viewPath, Component(view, "UpgradeRoomView")!, byId, byPath, problems);
         return problems;
     }
+
+    // The popup starts its own tutorial; its steps point at the offer card and that card's gem button.
+    private static void CheckRoomUpgrade(string file, string viewPath, JsonObject view, Dictionary<string, JsonObject> byId,
+        Dictionary<string, JsonObject> byPath, List<string> problems)
+    {
+        var controller = Resolve(view["tutorialController"], byId, byPath);
+        if (controller is null || Component(controller, "TutorialControllerRoomUpgradeQuest") is null)
+        {
+            problems.Add($"{file}: UpgradeRoomView.tutorialController on '{viewPath}' points to no TutorialControllerRoomUpgradeQuest");
+            return;
+        }
+        var items = view["items"] as JsonArray;
+        var card = items is { Count: > OfferCard } ? Resolve(items[OfferCard], byId, byPath) : null;
+        if (card is null)
+        {
+            problems.Add($"{file}: UpgradeRoomView.items on '{viewPath}' has no card {OfferCard}");
+            return;
+        }
+        var steps = new List<(string Type, JsonObject Fields, string Path)>();
+        Steps(controller, byPath.First(p => ReferenceEquals(p.Value, controller)).Key, steps);
+        foreach (var (type, fields, path) in steps)
+        {
+            if (type == "TutorialActionRoomUpgradePreview" && !ReferenceEquals(Resolve(fields["upgradeRoomItemView"], byId, byPath), card))
+                problems.Add($"{file}: TutorialActionRoomUpgradePreview.upgradeRoomItemView on '{path}' is not card {OfferCard} of '{viewPath}'");
+            if (type == "TutorialActionRoomUpgradePurchase"
+                && (Resolve(fields["purchaseButton"], byId, byPath) is not { } button || Component(button, "GemPurchaseButton") is null || !Holds(card, button)))
+                problems.Add($"{file}: TutorialActionRoomUpgradePurchase.purchaseButton on '{path}' is not the gem button of card {OfferCard} of '{viewPath}'");
+        }
+    }
+
+    private static bool Holds(JsonObject node, JsonObject descendant)
+        => node["children"] is JsonArray children
+           && children.Any(c => ReferenceEquals(c, descendant) || Holds(c!.AsObject(), descendant));
 
     private static void CheckStep(string file, StepKind kind, JsonObject fields, string path, Dictionary<string, JsonObject> byId,
         Dictionary<string, JsonObject> byPath, Func<string, string?> readContent, List<string> problems)

@@ -242,6 +242,7 @@ public class CheatPanelTests : HudFixture
     public void Reset_data_stays_deleted_through_the_save_timer_a_pause_and_the_quit()
     {
         BootToHud();
+        var startCash = Map.Cash.Amount;
         Unlock();
         Map.Cash.Amount += 100;
         Panel.ResetData();
@@ -263,5 +264,16 @@ public class CheatPanelTests : HudFixture
         Assert.DoesNotContain(Logs.Lines, l => l.Message.Contains(Code, StringComparison.Ordinal));
         foreach (var file in Directory.EnumerateFiles(DataDir, "*", SearchOption.AllDirectories))
             Assert.DoesNotContain(Code, File.ReadAllText(file), StringComparison.Ordinal);
+        var analytics = ((LocalAnalyticsSdk)Main.Resolve<IAnalyticsSdk>()).Product.Records;
+        Assert.NotEmpty(analytics);
+        Assert.DoesNotContain(analytics, r => r.Parameters.Any(p => Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture)?.Contains(Code, StringComparison.Ordinal) == true));
+
+        // The next start finds no profile and makes a fresh one: the first map's starting cash, the panel locked.
+        var oldId = Profile.Id;
+        Relaunch();
+        BootToHud();
+        Assert.NotEqual(oldId, Profile.Id);
+        Assert.Equal(startCash, Map.Cash.Amount);
+        Assert.False(Panel.IsAuthorized);
     }
 }

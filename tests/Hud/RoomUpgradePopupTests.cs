@@ -5,6 +5,7 @@ using Kelvane.Repository;
 using Lumora.Handlers;
 using Lumora.Models;
 using Lumora.Repository;
+using Lumora.Tutorial.Actions.Map01;
 using Lumora.View;
 using Tests.Floor.Road;
 using Tests.Framework;
@@ -129,6 +130,59 @@ public class RoomUpgradePopupTests : RoadFixture
         Map.Resolve<Lumora.Controllers.LevelController>().ClearTempCurrencies();
         Assert.Equal(cash + 200, Record.Cash.Amount);
         Assert.Empty(Data.TempCurrencies);
+    }
+
+    [Fact]
+    public void The_first_opening_teaches_the_offer_card_and_its_free_pick_through_the_overlay_and_later_openings_teach_nothing()
+    {
+        // The desktop window's landscape frame, where the popup's tutorial must still darken everything but its hole.
+        global::Engine.Core.Screen.SetSize(1280, 720);
+        var room = OpenOn();
+        var tutorial = View.tutorialController!;
+        Assert.Equal("Tut_RoomUpgrade", tutorial.id);
+        var (preview, purchase) = ((TutorialActionRoomUpgradePreview)tutorial.Steps[0], (TutorialActionRoomUpgradePurchase)tutorial.Steps[1]);
+        Assert.Same(View.items[2], preview.upgradeRoomItemView);
+        Assert.Same(View.items[2].gemPurchaseButton, purchase.purchaseButton);
+        StepSeconds(1);
+        var previewOverlay = preview.tutorialMask!.TutorialPointer!.GameObject;
+        Assert.True(previewOverlay.ActiveSelf);
+
+        // The dark area takes every press beside the card in the hole, which is previewed by its own.
+        ClickAt(View.items[1].previewButton!.RectTransform.ScreenCenter);
+        ClickAt(View.items[0].selectButton!.RectTransform.ScreenCenter);
+        Assert.Equal((0, 1), (View.PreviewedOption, room.Level));
+        Assert.True(previewOverlay.ActiveSelf && View.IsOpen);
+        ClickAt(View.items[2].GetComponent<global::Engine.UI.RectTransform>()!.ScreenCenter);
+        Assert.Equal(2, View.PreviewedOption);
+        Assert.False(previewOverlay.ActiveSelf);
+
+        StepSeconds(1);
+        var purchaseOverlay = purchase.tutorialMask!.TutorialPointer!.GameObject;
+        Assert.True(purchaseOverlay.ActiveSelf);
+        var gems = ServiceUtil.PlayerService.PlayerModel.Currency2.Amount;
+        ClickAt(View.items[2].gemPurchaseButton!.Button!.RectTransform.ScreenCenter);
+        Assert.Equal((2, 2), (room.Level, room.CurrentThemeOptionIndex));
+        Assert.Equal(gems, ServiceUtil.PlayerService.PlayerModel.Currency2.Amount);
+        Assert.False(purchaseOverlay.ActiveSelf);
+        Assert.False(View.IsOpen);
+        Assert.Equal(2, Data.GetTutorialStep("Tut_RoomUpgrade"));
+
+        NewRoom("Wash01").OnUpgradePlaceholderCompleted();
+        StepSeconds(1);
+        Assert.True(View.IsOpen);
+        Assert.Empty(Lumora.Tutorial.TutorialOverlays.Current.Open);
+    }
+
+    private void ClickAt(System.Numerics.Vector2 at)
+    {
+        var pointer = Runtime.GetModule<global::Engine.Input.InputState>();
+        foreach (var down in new[] { true, false })
+        {
+            global::Engine.UI.Canvas.ForceUpdateCanvases();
+            pointer.SetMousePosition(at);
+            pointer.SetMouseButton(0, down);
+            Step();
+        }
     }
 
     private Lumora.Controllers.PopupController Popups => Map.Resolve<Lumora.Controllers.PopupController>();

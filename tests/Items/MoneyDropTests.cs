@@ -94,6 +94,45 @@ public class MoneyDropTests : ItemFixture
         Assert.Equal(24, area.Resources[(int)Const.ConsumableItemType.Ticket]);
     }
 
+    // A collector that takes a bag in the air gives it a glide of its own, so the bag's landing never runs; the
+    // drop takes that landing back for a later bag instead of making a new one for each.
+    [Fact]
+    public void A_bag_taken_before_it_lands_leaves_its_landing_to_later_bags()
+    {
+        var area = NewArea(24, 2, 3);
+        var landed = new List<bool>();
+        void DropAndTakeOne()
+        {
+            _ = _drop.DropMoney(area, 2, 10, 0f, true, null);
+            Step(0.001f);
+            var taken = (TicketView)area.GetItemByPosition(0)!;
+            taken.RemoveSelf();
+            taken.LerpTo(new Vector3(5f, 0f, 0f), 5f, null);
+            StepFor(2f);
+            // The other bag landed (and may have moved down into the emptied slot); counted without a query, which
+            // would allocate in the measured round.
+            TicketView? kept = null;
+            var stored = 0;
+            foreach (var item in area.BaseItems)
+            {
+                if (item is TicketView bag)
+                    (kept, stored) = (bag, stored + 1);
+            }
+            landed.Add(stored == 1 && kept is { IsCollectible: true, isOnLerpProcess: false } && !ReferenceEquals(kept, taken));
+            taken.Dispose();
+            area.RemoveAllItems(true);
+            StepFor(0.5f);
+        }
+
+        DropAndTakeOne();
+        DropAndTakeOne();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        DropAndTakeOne();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(new[] { true, true, true }, landed);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_torn_down_level_stops_a_drop_after_its_current_wait_without_the_end_action()
     {

@@ -74,9 +74,9 @@ public class RoomUpgradeTutorialTests : UiFixture
         Layout();
         Assert.True(overlay.GameObject.ActiveSelf);
         Assert.Equal(new Vector2(240f + 40f, 100f + 40f), mask.GetComponent<RectTransform>()!.SizeDelta);
-        // The dark layer is pulled in by half the hole on every side.
+        // The dark layer still covers the whole overlay round the hole.
         var screen = overlay.GetComponent<RectTransform>()!.Rect.Size;
-        Assert.Equal(screen - new Vector2(280f, 140f), overlay.Background!.SizeDelta);
+        Assert.Equal(screen, overlay.Background!.SizeDelta);
         Assert.Equal(_price.Transform.Position, step.finger.Position);
 
         ClickAt(_card.RectTransform.ScreenCenter);

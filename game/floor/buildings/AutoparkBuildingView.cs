@@ -6,7 +6,6 @@ using Engine.Tweens;
 using Game.Data;
 using Kelvane.Models;
 using Kelvane.Utils;
-using Lumora.Analytics;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Handlers;
@@ -155,26 +154,15 @@ public class AutoparkBuildingView : BaseBuildingView
     public override void OnPreConstruction()
     {
         base.OnPreConstruction();
-        AnalyticsService?.ProgressionEventStart(MapShortCode, "Construction", GetShortCode("Room"));
+        LogRoomConstructionStarted();
     }
 
     public override void OnConstructionComplete()
     {
         base.OnConstructionComplete();
-        if (PlayerData is not null)
-            PlayerData.ConstructionSeqNum++;
-        SignalBus?.Fire(new QVEvents.RoomBuilt { PlayerBuilding = PlayerBuilding!, BuildingView = this });
+        CountRoomBuilt();
         ServiceUtil?.AudioClipService.PlayAudioFX(roomAudioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
-        if (AnalyticsService is { } analytics)
-        {
-            var evt = analytics.NewInstance<AnalyticsConstruction>();
-            evt.Type = "Room";
-            evt.ShortCode = GetShortCode("Room");
-            evt.SeqNum = PlayerData?.ConstructionSeqNum ?? 0;
-            evt.MapId = PlayerData?.CurrentMapId ?? 0;
-            analytics.LogEvent(evt, includeSession: false);
-            analytics.ProgressionEventComplete(MapShortCode, "Construction", GetShortCode("Room"), 0);
-        }
+        LogRoomConstructed(includeSession: false);
         Save();
     }
 

@@ -7,6 +7,7 @@ using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Models.Enum;
 using Kelvane.Services;
+using Lumora.Analytics;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Handlers;
@@ -120,6 +121,31 @@ public abstract class BaseBuildingView : BaseView
     public virtual void OnUpgradePlaceholderCompleted() => Record.ConstructionUpgradeTicket = 0;
 
     public virtual void OnPreConstruction() => Record.PreConstructionStartingTime = DateUtilsNow();
+
+    /// <summary>The "Construction" progression of a room starts with its pad.</summary>
+    protected void LogRoomConstructionStarted() => AnalyticsService?.ProgressionEventStart(MapShortCode, "Construction", GetShortCode("Room"));
+
+    /// <summary>A room was built: the map's construction count goes up and the floor hears <see cref="QVEvents.RoomBuilt"/>.</summary>
+    protected void CountRoomBuilt()
+    {
+        if (PlayerData is not null)
+            PlayerData.ConstructionSeqNum++;
+        SignalBus?.Fire(new QVEvents.RoomBuilt { PlayerBuilding = PlayerBuilding!, BuildingView = this });
+    }
+
+    /// <summary>The analytics of a built room: its construction event with the count, and the end of its progression.</summary>
+    protected void LogRoomConstructed(bool includeSession)
+    {
+        if (AnalyticsService is not { } analytics)
+            return;
+        var evt = analytics.NewInstance<AnalyticsConstruction>();
+        evt.Type = "Room";
+        evt.ShortCode = GetShortCode("Room");
+        evt.SeqNum = PlayerData?.ConstructionSeqNum ?? 0;
+        evt.MapId = PlayerData?.CurrentMapId ?? 0;
+        analytics.LogEvent(evt, includeSession);
+        analytics.ProgressionEventComplete(MapShortCode, "Construction", GetShortCode("Room"), 0);
+    }
 
     public virtual void ChangeUpgradeState(bool state, bool save)
     {

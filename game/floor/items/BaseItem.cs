@@ -55,6 +55,9 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
     /// <summary>The glide target in the parent's space.</summary>
     public Vector3 LerpTarget => _lerpToPosition;
 
+    /// <summary>Whether the glide under way runs <paramref name="callback"/> when it arrives.</summary>
+    public bool GlidesTowards(Action callback) => isOnLerpProcess && ReferenceEquals(_onLerpEnd, callback);
+
     /// <summary>Glides to a local position at <paramref name="smoothFactor"/> units a second; a new call replaces target, speed and callback.</summary>
     public void LerpTo(Vector3 position, float smoothFactor, Action? onLerpEnding)
     {

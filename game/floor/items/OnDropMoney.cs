@@ -22,6 +22,9 @@ public class OnDropMoney : BaseView
 
     private readonly Stack<Landing> _landings = new();
 
+    // Landings of bags on their way; a bag taken or put back before it lands never runs its landing.
+    private readonly List<Landing> _flying = new();
+
     [Inject]
     public ItemFactoryUtil? _itemFactory { get; set; }
 
@@ -58,11 +61,40 @@ public class OnDropMoney : BaseView
         bag.Transform.Position = Transform.Position + Vector3.UnitY;
         bag.IsCollectible = collectableOnAir;
         MoneyBagMaterial.Apply(bag, material);
-        var landing = _landings.Count > 0 ? _landings.Pop() : new Landing(_landings);
+        var landing = TakeLanding();
         landing.Bag = bag;
         landing.Area = area;
         landing.WasFull = wasFull;
+        landing.Index = _flying.Count;
+        _flying.Add(landing);
         bag.LerpTo(area.GetPosition(bag.PosIndex), GlideSpeed, landing.Run);
+    }
+
+    private Landing TakeLanding()
+    {
+        if (_landings.Count == 0)
+        {
+            // The landings whose bags no longer glide towards them serve again.
+            for (var i = _flying.Count - 1; i >= 0; i--)
+            {
+                var lost = _flying[i];
+                if (!lost.Bag.GlidesTowards(lost.Run))
+                    Release(lost);
+            }
+        }
+        return _landings.Count > 0 ? _landings.Pop() : new Landing(this);
+    }
+
+    private void Release(Landing landing)
+    {
+        var last = _flying[^1];
+        _flying[landing.Index] = last;
+        last.Index = landing.Index;
+        _flying.RemoveAt(_flying.Count - 1);
+        landing.Bag = null!;
+        landing.Area = null!;
+        landing.Index = -1;
+        _landings.Push(landing);
     }
 
     /// <summary>
@@ -89,14 +121,14 @@ public class OnDropMoney : BaseView
         bag.IsCollectible = true;
     }
 
-    /// <summary>A bag's landing; once run it serves the next bag, so a drop makes no closure per bag.</summary>
+    /// <summary>A bag's landing; once run (or lost with its bag) it serves the next bag, so a drop makes no closure per bag.</summary>
     private sealed class Landing
     {
-        private readonly Stack<Landing> _free;
+        private readonly OnDropMoney _owner;
 
-        public Landing(Stack<Landing> free)
+        public Landing(OnDropMoney owner)
         {
-            _free = free;
+            _owner = owner;
             Run = Land;
         }
 
@@ -106,14 +138,15 @@ public class OnDropMoney : BaseView
 
         public bool WasFull { get; set; }
 
+        /// <summary>Where the landing sits among its owner's flying ones; -1 when free.</summary>
+        public int Index { get; set; } = -1;
+
         public Action Run { get; }
 
         private void Land()
         {
             var (bag, area, wasFull) = (Bag, Area, WasFull);
-            Bag = null!;
-            Area = null!;
-            _free.Push(this);
+            _owner.Release(this);
             OnDropMoney.Land(bag, area, wasFull);
         }
     }

@@ -5,7 +5,6 @@ using Engine.Injection;
 using Engine.Scene;
 using Engine.Tweens;
 using Kelvane.Models;
-using Lumora.Analytics;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Events;
@@ -149,27 +148,17 @@ public abstract class BaseRoomView : BaseBuildingView
     public override void OnPreConstruction()
     {
         base.OnPreConstruction();
-        AnalyticsService?.ProgressionEventStart(MapShortCode, "Construction", GetShortCode("Room"));
+        LogRoomConstructionStarted();
     }
 
     public override void OnConstructionComplete()
     {
         base.OnConstructionComplete();
-        if (PlayerData is not null)
-            PlayerData.ConstructionSeqNum++;
-        SignalBus?.Fire(new QVEvents.RoomBuilt { PlayerBuilding = PlayerBuilding!, BuildingView = this });
+        CountRoomBuilt();
         GiveStar(false);
         effectsController?.PlayEffect(EffectType.OnRoomActive);
         PlaySound(QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
-        if (AnalyticsService is not { } analytics)
-            return;
-        var evt = analytics.NewInstance<AnalyticsConstruction>();
-        evt.Type = "Room";
-        evt.ShortCode = GetShortCode("Room");
-        evt.SeqNum = PlayerData?.ConstructionSeqNum ?? 0;
-        evt.MapId = PlayerData?.CurrentMapId ?? 0;
-        analytics.LogEvent(evt, includeSession: true);
-        analytics.ProgressionEventComplete(MapShortCode, "Construction", GetShortCode("Room"), 0);
+        LogRoomConstructed(includeSession: true);
     }
 
     /// <summary>Adds the stars of the room's map item: entry 0 without themes, else the entry of the current theme option.</summary>

@@ -28,20 +28,6 @@ internal static class TutorialMaskPlacement
         rect.OffsetMax += new Vector2(grow, grow);
     }
 
-    /// <summary>
-    /// Pulls the overlay's dark layer in by half the mask's size on every side, as the room-upgrade steps
-    /// frame a card inside its popup.
-    /// </summary>
-    public static void ShrinkBackground(RectTransform? background, Component mask)
-    {
-        var rect = mask.GetComponent<RectTransform>();
-        if (background is null || rect is null)
-            return;
-        var half = new Vector2(MathF.Abs(rect.SizeDelta.X / 2f), MathF.Abs(rect.SizeDelta.Y / 2f));
-        background.OffsetMin += half;
-        background.OffsetMax -= half;
-    }
-
     public static void ShowFinger(Transform? finger, Component target)
     {
         if (finger is null)
