@@ -110,7 +110,15 @@ public class MapPlayFixture : MainSceneFixture
     public void Open(int mapId)
     {
         LoadMain();
-        Until(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000, "the boot");
+        try
+        {
+            Until(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000, "the boot");
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            var errors = string.Join("\n", Logs.Lines.TakeLast(6).Select(l => l.Message));
+            throw new Xunit.Sdk.XunitException($"{e.Message} Loaded {Bootstrap.IsLoaded}, loading screen {Bootstrap.LoadingScreen.GameObject.ActiveSelf}, run {Bootstrap.CurrentRun?.Status}.\n{errors}");
+        }
         var current = ServiceUtil.PlayerMap.MapId;
         MapId = current;
         if (current != mapId)
@@ -510,14 +518,20 @@ public class MapPlayFixture : MainSceneFixture
     /// <summary>Near enough that the player's body overlaps a trigger, even with someone in its middle.</summary>
     private static float Touching(Collider? trigger) => trigger is null ? Reach : MathF.Max(Reach, MathF.Min(trigger.Bounds.Size.X, trigger.Bounds.Size.Z) * 0.5f + 0.25f);
 
-    /// <summary>A chair room's work spot with no customer seated there nor on the way: standing on it does nothing.</summary>
-    private static bool IsIdleSpot(Transform target)
+    /// <summary>A work spot with no customer there nor on the way: standing on it does nothing.</summary>
+    private bool IsIdleSpot(Transform target)
     {
         foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
         {
             if (room.WorkArea?.InteractionTrigger is not { } spot || !ReferenceEquals(spot.Transform, target))
                 continue;
             return !spot.GameObject.ActiveSelf && room.Chair?.HoldingCustomer is null && (room.RoomState & RoomState.CustomerComing) == 0;
+        }
+        // A desk with nobody at it nor on the way to pay: a customer still in a room needs the player there first.
+        foreach (var desk in GameObject.FindObjectsOfType<ReceptionBuildingView>())
+        {
+            if (desk.InteractionTrigger is { } spot && ReferenceEquals(spot.Transform, target))
+                return desk.FirstCustomer is null && Map.Resolve<ReceptionController>().Waitings.Count == 0;
         }
         return false;
     }

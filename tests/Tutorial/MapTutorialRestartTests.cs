@@ -21,9 +21,8 @@ public class MapTutorialRestartTests : MapPlayFixture
         (3, "Map03_Tutorial", 3),
     ];
 
-    // Quit in the reception step, the washed customer sits in the wash chair again and the autopilot waits at the
-    // empty desk; quit in the restock step, the boot does not finish.
-    private static readonly (int Map, int Step)[] Stalled = [(1, 2), (1, 5)];
+    // Quit in the restock step, the next start loads the map but its boot run never completes.
+    private static readonly (int Map, int Step)[] Stalled = [(1, 5)];
 
     public static TheoryData<int, string, int> StepsOfEachTutorial() => Steps(stalled: false);
 
@@ -51,7 +50,7 @@ public class MapTutorialRestartTests : MapPlayFixture
 
     [Theory]
     [MemberData(nameof(StepsOfEachTutorial))]
-    [MemberData(nameof(StalledSteps), Skip = "Map 1 quit in its reception or restock step does not yet play on to the end.")]
+    [MemberData(nameof(StalledSteps), Skip = "Map 1 quit in its restock step: the next start loads the map, but the boot run never completes.")]
     public void A_tutorial_quit_in_the_middle_of_a_step_resumes_from_the_saved_profile_and_plays_to_its_end(int map, string id, int step)
     {
         Open(map);
