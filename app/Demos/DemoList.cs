@@ -44,6 +44,10 @@ public static class DemoList
         new GameScriptDemo("settings-de", "German chosen in the language list of the settings popup", GameScriptDemo.SettingsGerman),
         new GameScriptDemo("debug-locked", "the debug panel opened by its taps, still locked", GameScriptDemo.DebugLocked),
         new GameScriptDemo("debug-unlocked", "the debug panel unlocked by its code typed in", GameScriptDemo.DebugUnlocked),
+        new RoomKindDemo("roomkind-sauna", "map 2's sauna filling its three benches and running once with the player on its spot", 2, s => RoomKindScripts.Sauna(s, false)),
+        new RoomKindDemo("roomkind-sauna-mid", "map 2's sauna held a second into its run", 2, s => RoomKindScripts.Sauna(s, true)),
+        new RoomKindDemo("roomkind-solarium", "map 1's solarium machine stocked by the player, held while it works for its second customer", 1, s => RoomKindScripts.Solarium(s, false)),
+        new RoomKindDemo("roomkind-solarium-open", "map 1's solarium machine held with its door open for its second customer", 1, s => RoomKindScripts.Solarium(s, true)),
     };
 
     public static IEnumerable<string> Names

@@ -39,7 +39,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--frames", "3", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames", "--screenshot", "shot.png")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "shot.png")]
-    [InlineData("unknown demo 'moon' (demos: floor, ui, ui-click, ui-portrait, ads, ads-watch, ads-close, world, map-walk, hud, hud-portrait, hud-shop, hud-shop-close, pad-pay, pad-pay-mid, pan-before, pan-during, pan-after, popup-daily, popup-wheel, popup-wheel-spin, popup-pass, popup-pass-claim, popup-shop, popup-levelup, popup-levelup-decline, hud-tutorial, hud-tutorial-press, ad-pickups, room-upgrade, room-upgrade-pick, room-upgrade-tutorial, settings, settings-music, settings-de, debug-locked, debug-unlocked)", "--demo", "moon")]
+    [InlineData("unknown demo 'moon' (demos: floor, ui, ui-click, ui-portrait, ads, ads-watch, ads-close, world, map-walk, hud, hud-portrait, hud-shop, hud-shop-close, pad-pay, pad-pay-mid, pan-before, pan-during, pan-after, popup-daily, popup-wheel, popup-wheel-spin, popup-pass, popup-pass-claim, popup-shop, popup-levelup, popup-levelup-decline, hud-tutorial, hud-tutorial-press, ad-pickups, room-upgrade, room-upgrade-pick, room-upgrade-tutorial, settings, settings-music, settings-de, debug-locked, debug-unlocked, roomkind-sauna, roomkind-sauna-mid, roomkind-solarium, roomkind-solarium-open)", "--demo", "moon")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
