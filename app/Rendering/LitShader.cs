@@ -130,9 +130,12 @@ public sealed unsafe class LitShader : IDisposable
         }
 
         // 1 in full sun, 0 in shadow; SHADOW_TAPS look-ups (1, 2x2 or 3x3), offset along the (facing) normal against acne
-        // (at the vertices when the light is taken there).
+        // (at the vertices when the light is taken there). Without a map (0 taps) there is no look-up at all.
         float SunVisibility(float facing)
         {
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             if (shadowsOn == 0) return 1.0;
         #if PER_VERTEX_LIGHT
             vec3 coords = fragLight.xyz;
@@ -153,6 +156,7 @@ public sealed unsafe class LitShader : IDisposable
                 for (int y = -1; y <= 1; y++)
                     visible += Lit(coords, vec2(x, y) * texel);
             return visible / 9.0;
+        #endif
         #endif
         }
 
@@ -228,13 +232,13 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Program _textured;
 
     /// <summary>
-    /// A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9;
+    /// A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9, or none when 0 (no shadow map);
     /// <paramref name="perVertexLight"/> takes the sun, sky, highlight and fog at the vertices instead of each pixel.
     /// </summary>
     public LitShader(int shadowTaps = 9, bool perVertexLight = false)
     {
-        if (shadowTaps is not (1 or 4 or 9))
-            throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "The shadow filter takes 1, 4 or 9 taps.");
+        if (shadowTaps is not (0 or 1 or 4 or 9))
+            throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "The shadow filter takes 0 (no shadow map), 1, 4 or 9 taps.");
         ShadowTaps = shadowTaps;
         PerVertexLight = perVertexLight;
         _plain = new Program(Compile(shadowTaps, perVertexLight, textured: false));
