@@ -48,6 +48,12 @@ public static class DemoList
         new RoomKindDemo("roomkind-sauna-mid", "map 2's sauna held a second into its run", 2, s => RoomKindScripts.Sauna(s, true)),
         new RoomKindDemo("roomkind-solarium", "map 1's solarium machine stocked by the player, held while it works for its second customer", 1, s => RoomKindScripts.Solarium(s, false)),
         new RoomKindDemo("roomkind-solarium-open", "map 1's solarium machine held with its door open for its second customer", 1, s => RoomKindScripts.Solarium(s, true)),
+        new RoomKindDemo("roomkind-pool", "map 2's pool: towels fetched, sunbeds used, held once the first turns dirty", 2, s => RoomKindScripts.Pool(s, false)),
+        new RoomKindDemo("roomkind-pool-lying", "map 2's pool held while its first customer lies on a sunbed", 2, s => RoomKindScripts.Pool(s, true)),
+        new RoomKindDemo("roomkind-healthbar", "map 2's health bar: the hired worker makes a drink, turns to the desk, the customer leaves with it", 2, RoomKindScripts.HealthBar),
+        new RoomKindDemo("roomkind-restaurant", "map 3's restaurant table: the order pad's lines emptied as the player serves, held after the meal", 3, s => RoomKindScripts.Restaurant(s, false)),
+        new RoomKindDemo("roomkind-restaurant-order", "map 3's restaurant table held with its first order on the pad", 3, s => RoomKindScripts.Restaurant(s, true)),
+        new RoomKindDemo("roomkind-carpark", "map 1's car park: cars parked and served from the spot, held with the gate bar up", 1, RoomKindScripts.CarPark),
     };
 
     public static IEnumerable<string> Names

@@ -27,4 +27,10 @@ public enum ClipMotion
 
     /// <summary>Swings the body open by 90 degrees over the clip (a door).</summary>
     Open,
+
+    /// <summary>Tilts the body up about its X axis over the clip (a lid hinged at the body's origin), and holds it up.</summary>
+    Lift,
+
+    /// <summary>Tilts a lifted body back down over the clip.</summary>
+    Lower,
 }

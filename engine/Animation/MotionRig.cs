@@ -12,6 +12,9 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class MotionRig : Component
 {
+    // How far a lift tilts the body up.
+    private const float LidAngle = 70f;
+
     private const int Body = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5, BoneCount = 6;
     private static readonly string[] BoneNames = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR"];
 
@@ -199,6 +202,12 @@ public sealed class MotionRig : Component
                 break;
             case ClipMotion.Open:
                 _angles[Body].Y += 90f * phase * w;
+                break;
+            case ClipMotion.Lift:
+                _angles[Body].X += LidAngle * phase * w;
+                break;
+            case ClipMotion.Lower:
+                _angles[Body].X += LidAngle * (1f - phase) * w;
                 break;
         }
     }
