@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scene;
 
@@ -90,11 +91,13 @@ public sealed class FloorDemo : IDemo
         Shape("Leaves", Engine.Rendering.Shape.Sphere, new Vector3(1.3f, 1.5f, 1.3f), new Vector3(0f, 1.05f, 0f), Sage).Transform.SetParent(pot.Transform, false);
     }
 
-    // A body on the object and a head on a child (the child bobs while walking).
+    // A body on the object and a head on a child (the child bobs while walking); the rig marks it a figure, which
+    // stands on a contact shadow where there is no shadow map.
     private static void Person(GameObject root, Color body)
     {
         var figure = new GameObject(root.Name + " Figure");
         figure.Transform.SetParent(root.Transform, false);
+        figure.AddComponent<MotionRig>();
         Shape("Body", Engine.Rendering.Shape.Capsule, new Vector3(0.7f, 1.3f, 0.7f), new Vector3(0f, 0.65f, 0f), body).Transform.SetParent(figure.Transform, false);
         Shape("Head", Engine.Rendering.Shape.Sphere, new Vector3(0.55f, 0.55f, 0.55f), new Vector3(0f, 1.55f, 0f), Cream).Transform.SetParent(figure.Transform, false);
         Shape("Nose", Engine.Rendering.Shape.Sphere, new Vector3(0.14f, 0.14f, 0.14f), new Vector3(0f, 1.55f, 0.27f), Rose).Transform.SetParent(figure.Transform, false);

@@ -9,10 +9,12 @@ namespace Lumora.App.Rendering;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    // The first line after the version says where the light is taken (see the constructor).
+    // The first lines after the version say where the light is taken and whether the draw is textured (see
+    // Compile). A software rasteriser runs both sides of every branch, so the variants are separate programs.
     private const string VertexSource = """
         #version 330
         #define PER_VERTEX_LIGHT 0
+        #define TEXTURED 0
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -20,64 +22,13 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragLight;
-        #if PER_VERTEX_LIGHT
-        uniform float shadowTexel;
-        uniform vec3 sunDirection;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform vec3 viewPosition;
-        out vec3 fragAmbient;
-        out float fragDiffuse;
-        out float fragHighlight;
-        #else
-        out vec3 fragLightNormal;
+        #if TEXTURED
+        out vec2 fragTexCoord;
         #endif
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            // The light's view is linear in the position, so it is taken here once a vertex, not once a pixel.
-            fragLight = lightViewProjection * vec4(fragPosition, 1.0);
         #if PER_VERTEX_LIGHT
-            // The light's projection is orthographic (w = 1), so the offset map coordinates are linear too.
-            vec3 lightNormal = (lightViewProjection * vec4(fragNormal, 0.0)).xyz;
-            fragLight = vec4((fragLight.xyz + lightNormal * (shadowTexel * 1.5)) * 0.5 + 0.5, 1.0);
-            // Lit faces are never back faces (they are culled), so the front's light is the one taken.
-            vec3 toSun = -sunDirection;
-            fragAmbient = mix(groundColor, skyColor, fragNormal.y * 0.5 + 0.5);
-            fragDiffuse = max(dot(fragNormal, toSun), 0.0);
-            vec3 toView = normalize(viewPosition - fragPosition);
-            fragHighlight = pow(max(dot(fragNormal, normalize(toView + toSun)), 0.0), 40.0) * 0.12;
-        #else
-            fragLightNormal = (lightViewProjection * vec4(fragNormal, 0.0)).xyz;
-        #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The first lines after the version are the tap count's and the light's defines (see the constructor).
-    private const string FragmentSource = """
-        #version 330
-        #define SHADOW_TAPS 9
-        #define PER_VERTEX_LIGHT 0
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragLight;
-        #if PER_VERTEX_LIGHT
-        in vec3 fragAmbient;
-        in float fragDiffuse;
-        in float fragHighlight;
-        #else
-        in vec3 fragLightNormal;
-        #endif
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform float shadowTexel;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
@@ -85,10 +36,92 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        // The light a pixel gets is fragShade + fragSun * (its sun visibility); fog and highlight are in them
+        // unless the draw is textured, when the texel multiplies the first two and the rest is added after.
+        out vec3 fragShade;
+        out vec3 fragSun;
+        #if TEXTURED
+        out vec3 fragHighlight;
+        out float fragFog;
+        #endif
+        #else
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragLightNormal;
+        #endif
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #if TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+            // The light's view is linear in the position, so it is taken here once a vertex, not once a pixel.
+            fragLight = lightViewProjection * vec4(position, 1.0);
+        #if PER_VERTEX_LIGHT
+            // The light's projection is orthographic (w = 1), so the offset map coordinates are linear too.
+            vec3 lightNormal = (lightViewProjection * vec4(normal, 0.0)).xyz;
+            fragLight = vec4((fragLight.xyz + lightNormal * (shadowTexel * 1.5)) * 0.5 + 0.5, 1.0);
+            // Lit faces are never back faces (they are culled), so the front's light is the one taken.
+            vec3 toSun = -sunDirection;
+            vec3 ambient = mix(groundColor, skyColor, normal.y * 0.5 + 0.5);
+            float diffuse = max(dot(normal, toSun), 0.0);
+            vec3 toView = normalize(viewPosition - position);
+            vec3 highlight = sunColor * (pow(max(dot(normal, normalize(toView + toSun)), 0.0), 40.0) * 0.12);
+            float fog = clamp((length(viewPosition - position) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fog *= fog;
+        #if TEXTURED
+            fragShade = colDiffuse.rgb * ambient;
+            fragSun = colDiffuse.rgb * sunColor * diffuse;
+            fragHighlight = highlight;
+            fragFog = fog;
+        #else
+            fragShade = mix(colDiffuse.rgb * ambient + highlight, fogColor, fog);
+            fragSun = colDiffuse.rgb * sunColor * (diffuse * (1.0 - fog));
+        #endif
+        #else
+            fragPosition = position;
+            fragNormal = normal;
+            fragLightNormal = (lightViewProjection * vec4(normal, 0.0)).xyz;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The first lines after the version are the tap count's, the light's and the texture's defines (see Compile).
+    private const string FragmentSource = """
+        #version 330
+        #define SHADOW_TAPS 9
+        #define PER_VERTEX_LIGHT 0
+        #define TEXTURED 0
+        in vec4 fragLight;
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #if PER_VERTEX_LIGHT
+        in vec3 fragShade;
+        in vec3 fragSun;
+        #if TEXTURED
+        in vec3 fragHighlight;
+        in float fragFog;
+        #endif
+        #else
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 fragLightNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
+        uniform vec3 sunColor;
+        #endif
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform int shadowsOn;
-        uniform int textured;
         out vec4 finalColor;
 
         float Lit(vec3 coords, vec2 offset)
@@ -97,9 +130,12 @@ public sealed unsafe class LitShader : IDisposable
         }
 
         // 1 in full sun, 0 in shadow; SHADOW_TAPS look-ups (1, 2x2 or 3x3), offset along the (facing) normal against acne
-        // (at the vertices when the light is taken there).
+        // (at the vertices when the light is taken there). Without a map (0 taps) there is no look-up at all.
         float SunVisibility(float facing)
         {
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             if (shadowsOn == 0) return 1.0;
         #if PER_VERTEX_LIGHT
             vec3 coords = fragLight.xyz;
@@ -121,18 +157,26 @@ public sealed unsafe class LitShader : IDisposable
                     visible += Lit(coords, vec2(x, y) * texel);
             return visible / 9.0;
         #endif
+        #endif
         }
 
         void main()
         {
-            // Untextured shapes skip the look-up, which a software rasteriser pays for on every pixel.
-            vec4 albedo = textured == 1 ? texture(texture0, fragTexCoord) * colDiffuse : colDiffuse;
         #if PER_VERTEX_LIGHT
-            // The cheap tiers take the light at the vertices; only the shadow and the fog stay per pixel.
-            float diffuse = fragDiffuse;
-            if (diffuse > 0.0) diffuse *= SunVisibility(1.0);
-            vec3 lit = albedo.rgb * (fragAmbient + sunColor * diffuse) + sunColor * fragHighlight;
+            // The cheap tiers take the light and the fog at the vertices; only the shadow stays per pixel.
+            vec3 light = fragShade + fragSun * SunVisibility(1.0);
+        #if TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(mix(texel.rgb * light + fragHighlight, fogColor, fragFog), texel.a * colDiffuse.a);
         #else
+            finalColor = vec4(light, colDiffuse.a);
+        #endif
+        #else
+        #if TEXTURED
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 albedo = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             float facing = gl_FrontFacing ? 1.0 : -1.0;
             n *= facing;
@@ -143,65 +187,83 @@ public sealed unsafe class LitShader : IDisposable
             vec3 toView = normalize(viewPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toView + toSun)), 0.0), 40.0) * 0.12;
             vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
-        #endif
             float fog = clamp((length(viewPosition - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), albedo.a);
+        #endif
         }
         """;
+    // One compiled variant: its shader, the material that carries it and the uniform locations.
+    private sealed class Program
+    {
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            SkyColor = Raylib.GetShaderLocation(shader, "skyColor");
+            GroundColor = Raylib.GetShaderLocation(shader, "groundColor");
+            ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+            ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+            // DrawMesh binds each material map with a texture to its own slot and sets the sampler at this location.
+            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(shader, "shadowMap");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
 
-    private readonly int _sunDirection;
-    private readonly int _sunColor;
-    private readonly int _skyColor;
-    private readonly int _groundColor;
-    private readonly int _viewPosition;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
-    private readonly int _lightViewProjection;
-    private readonly int _shadowTexel;
-    private readonly int _shadowsOn;
-    private readonly int _textured;
-    private int _texturedValue = -1;
+        public Shader Shader { get; }
+        public Material Material;
+        public int SunDirection { get; }
+        public int SunColor { get; }
+        public int SkyColor { get; }
+        public int GroundColor { get; }
+        public int ViewPosition { get; }
+        public int FogColor { get; }
+        public int FogRange { get; }
+        public int LightViewProjection { get; }
+        public int ShadowTexel { get; }
+        public int ShadowsOn { get; }
+    }
+
+    private readonly Program _plain;
+    private readonly Program _textured;
 
     /// <summary>
-    /// A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9;
-    /// <paramref name="perVertexLight"/> takes the sun, sky and highlight at the vertices instead of each pixel.
+    /// A lit shader whose shadow look-up takes <paramref name="shadowTaps"/> samples: 1, 4 or 9, or none when 0 (no shadow map);
+    /// <paramref name="perVertexLight"/> takes the sun, sky, highlight and fog at the vertices instead of each pixel.
     /// </summary>
     public LitShader(int shadowTaps = 9, bool perVertexLight = false)
     {
-        if (shadowTaps is not (1 or 4 or 9))
-            throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "The shadow filter takes 1, 4 or 9 taps.");
+        if (shadowTaps is not (0 or 1 or 4 or 9))
+            throw new ArgumentOutOfRangeException(nameof(shadowTaps), shadowTaps, "The shadow filter takes 0 (no shadow map), 1, 4 or 9 taps.");
         ShadowTaps = shadowTaps;
         PerVertexLight = perVertexLight;
-        var light = "#define PER_VERTEX_LIGHT " + (perVertexLight ? "1" : "0");
-        var vertex = VertexSource.Replace("#define PER_VERTEX_LIGHT 0", light, StringComparison.Ordinal);
-        var fragment = FragmentSource
-            .Replace("#define SHADOW_TAPS 9", "#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("#define PER_VERTEX_LIGHT 0", light, StringComparison.Ordinal);
-        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException("The lit shader did not compile; see the log above.");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _skyColor = Raylib.GetShaderLocation(Shader, "skyColor");
-        _groundColor = Raylib.GetShaderLocation(Shader, "groundColor");
-        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
-        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
-        _shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
-        _textured = Raylib.GetShaderLocation(Shader, "textured");
-        // DrawMesh binds each material map with a texture to its own slot and sets the sampler at this location.
-        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(Shader, "shadowMap");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = Shader;
-        _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _plain = new Program(Compile(shadowTaps, perVertexLight, textured: false));
+        _textured = new Program(Compile(shadowTaps, perVertexLight, textured: true));
     }
 
-    private Material _material;
-    private readonly Texture2D _defaultTexture;
+    private static Shader Compile(int shadowTaps, bool perVertexLight, bool textured)
+    {
+        var light = "#define PER_VERTEX_LIGHT " + (perVertexLight ? "1" : "0");
+        var texture = "#define TEXTURED " + (textured ? "1" : "0");
+        var vertex = VertexSource
+            .Replace("#define PER_VERTEX_LIGHT 0", light, StringComparison.Ordinal)
+            .Replace("#define TEXTURED 0", texture, StringComparison.Ordinal);
+        var fragment = FragmentSource
+            .Replace("#define SHADOW_TAPS 9", "#define SHADOW_TAPS " + shadowTaps.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("#define PER_VERTEX_LIGHT 0", light, StringComparison.Ordinal)
+            .Replace("#define TEXTURED 0", texture, StringComparison.Ordinal);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException($"The lit shader ({(textured ? "textured" : "untextured")}) did not compile; see the log above.");
+        return shader;
+    }
 
-    public Shader Shader { get; }
+    /// <summary>The program of untextured draws (most of the world).</summary>
+    public Shader Shader => _plain.Shader;
 
     public int ShadowTaps { get; }
 
@@ -217,48 +279,55 @@ public sealed unsafe class LitShader : IDisposable
     public void Draw(Mesh mesh, in Matrix4x4 raylibModel, Color color, Texture2D? texture)
     {
         DrawCount++;
-        var albedo = _material.Maps + (int)MaterialMapIndex.Albedo;
+        var program = texture is null ? _plain : _textured;
+        var albedo = program.Material.Maps + (int)MaterialMapIndex.Albedo;
         albedo->Color = color;
-        albedo->Texture = texture ?? _defaultTexture;
-        var textured = texture is null ? 0 : 1;
-        if (textured != _texturedValue)
-        {
-            _texturedValue = textured;
-            Raylib.SetShaderValue(Shader, _textured, textured, ShaderUniformDataType.Int);
-        }
-        Raylib.DrawMesh(mesh, _material, raylibModel);
+        if (texture is { } t)
+            albedo->Texture = t;
+        Raylib.DrawMesh(mesh, program.Material, raylibModel);
     }
 
     /// <summary>Sets the lighting of a frame; arguments in engine space.</summary>
     public void SetFrame(in Lighting lighting, Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd)
     {
-        Set(_sunDirection, RaylibSpace.ToRaylib(Vector3.Normalize(lighting.SunDirection)));
-        Set(_sunColor, lighting.SunColor);
-        Set(_skyColor, lighting.SkyColor);
-        Set(_groundColor, lighting.GroundColor);
-        Set(_viewPosition, RaylibSpace.ToRaylib(viewPosition));
-        Set(_fogColor, fogColor);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        foreach (var program in (ReadOnlySpan<Program>)[_plain, _textured])
+        {
+            var shader = program.Shader;
+            Set(shader, program.SunDirection, RaylibSpace.ToRaylib(Vector3.Normalize(lighting.SunDirection)));
+            Set(shader, program.SunColor, lighting.SunColor);
+            Set(shader, program.SkyColor, lighting.SkyColor);
+            Set(shader, program.GroundColor, lighting.GroundColor);
+            Set(shader, program.ViewPosition, RaylibSpace.ToRaylib(viewPosition));
+            Set(shader, program.FogColor, fogColor);
+            Raylib.SetShaderValue(shader, program.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        }
     }
 
     /// <summary>Receivers read this frame's shadow map; null draws everything in full sun.</summary>
     public void SetShadows(ShadowMap? shadows)
     {
         var on = shadows is { IsAvailable: true };
-        Raylib.SetShaderValue(Shader, _shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
-        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = on ? shadows!.DepthTexture : default;
-        if (!on)
-            return;
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, shadows!.LightViewProjection);
-        Raylib.SetShaderValue(Shader, _shadowTexel, shadows.TexelSize, ShaderUniformDataType.Float);
+        foreach (var program in (ReadOnlySpan<Program>)[_plain, _textured])
+        {
+            var shader = program.Shader;
+            Raylib.SetShaderValue(shader, program.ShadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
+            program.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = on ? shadows!.DepthTexture : default;
+            if (!on)
+                continue;
+            Raylib.SetShaderValueMatrix(shader, program.LightViewProjection, shadows!.LightViewProjection);
+            Raylib.SetShaderValue(shader, program.ShadowTexel, shadows.TexelSize, ShaderUniformDataType.Float);
+        }
     }
 
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    private static void Set(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        // Textures belong to the texture cache, so only the shader and the map array are freed here.
-        Raylib.UnloadShader(Shader);
-        Raylib.MemFree(_material.Maps);
+        // Textures belong to the texture cache, so only the shaders and the map arrays are freed here.
+        foreach (var program in (ReadOnlySpan<Program>)[_plain, _textured])
+        {
+            Raylib.UnloadShader(program.Shader);
+            Raylib.MemFree(program.Material.Maps);
+        }
     }
 }

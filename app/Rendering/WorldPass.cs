@@ -6,8 +6,8 @@ namespace Lumora.App.Rendering;
 
 /// <summary>
 /// The 3D world through <see cref="Camera.Main"/>: gathers the renderers, draws the sun's shadow map over the
-/// ground the camera looks at, clears to the camera's background and draws every renderer through the
-/// <see cref="WorldRenderer"/>. Without a camera it only clears.
+/// ground the camera looks at (or, without one, contact shadows under the figures), clears to the camera's
+/// background and draws every renderer through the <see cref="WorldRenderer"/>. Without a camera it only clears.
 /// </summary>
 public sealed class WorldPass : IRenderPass, IDisposable
 {
@@ -18,13 +18,14 @@ public sealed class WorldPass : IRenderPass, IDisposable
 
     private readonly RenderResources _resources;
     private readonly WorldView _view = new();
-    private readonly ShadowMap _shadows;
+    private readonly ShadowMap? _shadows;
 
     public WorldPass(RenderResources resources)
     {
         _resources = resources;
-        _shadows = new ShadowMap(resources.Quality.ShadowMapSize, resources.Quality.RedrawStillShadows);
-        World = new WorldRenderer();
+        var quality = resources.Quality;
+        _shadows = quality.HasShadowMap ? new ShadowMap(quality.ShadowMapSize, quality.RedrawStillShadows) : null;
+        World = new WorldRenderer { DrawsContactShadows = _shadows is not { IsAvailable: true } };
         WorldDrawers.RegisterAll(World, resources);
     }
 
@@ -44,12 +45,13 @@ public sealed class WorldPass : IRenderPass, IDisposable
         World.Collect(_view);
 
         var lighting = _resources.Lighting;
-        if (_shadows.IsAvailable)
+        var shadows = _shadows is { IsAvailable: true } ? _shadows : null;
+        if (shadows is not null)
         {
             var (focus, halfSize) = ShadowFocus(_view);
-            _shadows.Begin(focus, halfSize, lighting.SunDirection);
-            World.DrawShadowCasters(_shadows);
-            _shadows.End();
+            shadows.Begin(focus, halfSize, lighting.SunDirection);
+            World.DrawShadowCasters(shadows);
+            shadows.End();
         }
 
         var background = camera.BackgroundColor;
@@ -57,7 +59,7 @@ public sealed class WorldPass : IRenderPass, IDisposable
         // Fog starts past the near scene and fades into the background towards the far plane.
         var far = MathF.Min(camera.FarClipPlane, 120f);
         _resources.Lit.SetFrame(lighting, _view.Position, RaylibSpace.ToVector3(background), far * 0.35f, far);
-        _resources.Lit.SetShadows(_shadows.IsAvailable ? _shadows : null);
+        _resources.Lit.SetShadows(shadows);
 
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(_view.RaylibCamera);
@@ -76,6 +78,6 @@ public sealed class WorldPass : IRenderPass, IDisposable
     public void Dispose()
     {
         World.Dispose();
-        _shadows.Dispose();
+        _shadows?.Dispose();
     }
 }

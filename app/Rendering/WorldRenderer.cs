@@ -1,15 +1,18 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scene;
 using Raylib_cs;
+using Transform = Engine.Scene.Transform;
 
 namespace Lumora.App.Rendering;
 
 /// <summary>
 /// Draws the scene graph: collects the visible renderers of every loaded scene each frame, hands each to the
 /// drawer registered for its concrete type (or the nearest base type), opaque ones first, then the
-/// transparent ones farthest first. Reuses its lists, so a steady frame allocates nothing.
+/// transparent ones farthest first. When asked, it also gathers the figures (objects with a <see cref="MotionRig"/>)
+/// and draws their contact shadows between the two. Reuses its lists, so a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -46,6 +49,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly Dictionary<Type, IRendererDrawer?> _resolved = new();
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
+    private readonly List<Transform> _figures = new();
 
     public void Register(IRendererDrawer drawer)
     {
@@ -75,6 +79,13 @@ public sealed class WorldRenderer : IDisposable
 
     public int TransparentCount => _transparent.Count;
 
+    /// <summary>Whether <see cref="Collect(WorldView)"/> gathers the figures and <see cref="Draw"/> draws their contact shadows.</summary>
+    public bool DrawsContactShadows { get; set; }
+
+    public int FigureCount => _figures.Count;
+
+    internal Transform FigureAt(int index) => _figures[index];
+
     internal Renderer OpaqueAt(int index) => _opaque[index].Renderer;
 
     internal Renderer TransparentAt(int index) => _transparent[index].Renderer;
@@ -84,6 +95,7 @@ public sealed class WorldRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        _figures.Clear();
         var scenes = Runtime.Current.Scenes.AllLoaded;
         for (var s = 0; s < scenes.Count; s++)
         {
@@ -111,6 +123,7 @@ public sealed class WorldRenderer : IDisposable
     {
         for (var i = 0; i < _opaque.Count; i++)
             _opaque[i].Drawer.Draw(_opaque[i].Renderer, view);
+        ContactShadows.Draw(_figures);
         if (_transparent.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
@@ -130,6 +143,8 @@ public sealed class WorldRenderer : IDisposable
             var components = go.Components;
             for (var i = 0; i < components.Count; i++)
             {
+                if (DrawsContactShadows && components[i] is MotionRig { IsDestroyed: false })
+                    _figures.Add(go.Transform);
                 if (components[i] is not Renderer { Enabled: true, IsDestroyed: false } renderer)
                     continue;
                 var drawer = DrawerFor(renderer.GetType());

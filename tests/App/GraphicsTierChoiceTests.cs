@@ -38,7 +38,9 @@ public class GraphicsTierChoiceTests
     public void Each_tier_costs_less_than_the_one_above_it()
     {
         var (low, medium, high) = (GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High);
-        Assert.Equal((false, 1024, 1, false), (low.Msaa, low.ShadowMapSize, low.ShadowFilterTaps, low.RedrawStillShadows));
+        // Low draws no shadow map (its figures get contact shadows); the others do.
+        Assert.Equal((false, 0, 0, false), (low.Msaa, low.ShadowMapSize, low.ShadowFilterTaps, low.RedrawStillShadows));
+        Assert.Equal((false, true, true), (low.HasShadowMap, medium.HasShadowMap, high.HasShadowMap));
         Assert.True(medium.ShadowFilterTaps > low.ShadowFilterTaps && medium.ShadowMapSize >= low.ShadowMapSize && !medium.Msaa);
         Assert.Equal((true, 2048, 9, true), (high.Msaa, high.ShadowMapSize, high.ShadowFilterTaps, high.RedrawStillShadows));
         // Round shapes lose segments and the light moves to the vertices on the way down; high keeps both.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -78,13 +79,15 @@ public class WorldRendererTests : RuntimeFixture
             Shape("glass " + i, i, 0.5f);
             Shape("wall " + i, i).Material.RenderQueue = 2000 - i;
         }
+        new GameObject("Figure").AddComponent<MotionRig>();
+        _world.DrawsContactShadows = true;
         _world.Collect(_view);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
             _world.Collect(_view);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal((6, 6), (_world.OpaqueCount, _world.TransparentCount));
+        Assert.Equal((6, 6, 1), (_world.OpaqueCount, _world.TransparentCount, _world.FigureCount));
         Assert.Equal("wall 5", _world.OpaqueAt(0).Name);
     }
 
@@ -104,6 +107,31 @@ public class WorldRendererTests : RuntimeFixture
 
         Assert.Equal(1, _world.OpaqueCount);
         Assert.Same(shown, _world.OpaqueAt(0));
+    }
+
+    // Figures (objects with a motion rig) get contact shadows where there is no shadow map, but only those shown.
+    [Fact]
+    public void Figures_are_gathered_only_when_contact_shadows_are_drawn_and_only_where_shown()
+    {
+        var player = new GameObject("Player");
+        var model = new GameObject("Model");
+        model.Transform.SetParent(player.Transform);
+        model.AddComponent<MotionRig>();
+        var pooled = new GameObject("Pooled Customer");
+        pooled.AddComponent<MotionRig>();
+        pooled.SetActive(false);
+        var culled = new GameObject("Culled Worker");
+        culled.AddComponent<MotionRig>();
+        culled.Layer = 5;
+        _view.Camera.CullingMask = ~(1 << 5);
+
+        _world.Collect(_view);
+        Assert.Equal(0, _world.FigureCount);
+
+        _world.DrawsContactShadows = true;
+        _world.Collect(_view);
+        Assert.Equal(1, _world.FigureCount);
+        Assert.Same(model.Transform, _world.FigureAt(0));
     }
 
     [Fact]
