@@ -37,6 +37,7 @@ public sealed class Autopilot
     private readonly Key[] _held = new Key[2];
     private int _heldCount;
     private bool _dragging;
+    private int _pressedAt;
     private GameObject? _reading;
     private int _readingSince;
 
@@ -72,7 +73,7 @@ public sealed class Autopilot
 
     private PlayerController Player => Map.Resolve<PlayerController>();
 
-    private static float DragRadius => Runtime.Current.GetModule<VirtualJoystickRegistry>().DragRadius;
+    private static VirtualJoystickRegistry Sticks => Runtime.Current.GetModule<VirtualJoystickRegistry>();
 
     private double Cash => _host.Services.PlayerMap.Cash.Amount;
 
@@ -100,9 +101,15 @@ public sealed class Autopilot
         }
         WatchPad();
         if (target is { } to && StickAlongPath(to.At, to.Within) is { } stick && stick != Vector2.Zero)
+        {
+            WatchProgress(to.At);
             Hold(stick);
+        }
         else
+        {
+            _progressTarget = new Vector3(float.NaN);
             LetGo();
+        }
     }
 
     /// <summary>Forgets the walk, the pad and the popup being read, and lets go: after a restart or a map change.</summary>
@@ -115,6 +122,8 @@ public sealed class Autopilot
         _pathTarget = new Vector3(float.NaN);
         _stepOffUntil = 0;
         _reading = null;
+        _givenUp.Clear();
+        _progressTarget = new Vector3(float.NaN);
     }
 
     // ---- steering through the player's input ----
@@ -158,9 +167,17 @@ public sealed class Autopilot
             Input.SetMousePosition(DragOrigin);
             Input.SetMouseButton(0, true);
             _dragging = true;
+            _pressedAt = Frames;
             return;
         }
-        Input.SetMousePosition(DragOrigin + stick * DragRadius);
+        // A press the stick did not take as a drag moves nothing however long it is held: lift and press again.
+        if (Frames - _pressedAt > 2 && !Sticks.IsDragging)
+        {
+            Input.SetMouseButton(0, false);
+            _dragging = false;
+            return;
+        }
+        Input.SetMousePosition(DragOrigin + stick * Sticks.DragRadius);
     }
 
     public void LetGo()
@@ -314,7 +331,7 @@ public sealed class Autopilot
         // With no cash a pad cannot be fed: earn first.
         var broke = Cash < 1;
         Vector3? idle = null;
-        if (Player.PlayerView?.lineTarget is { } line && line.GameObject.ActiveInHierarchy && line.To is { IsDestroyed: false } to && !(broke && to.GetComponent<PlaceHolder>() is not null))
+        if (Player.PlayerView?.lineTarget is { } line && line.GameObject.ActiveInHierarchy && line.To is { IsDestroyed: false } to && !(broke && to.GetComponent<PlaceHolder>() is not null) && !GaveUp(to.Position))
         {
             if (!IsIdleSpot(to))
                 return (to.Position, Reach);
@@ -323,7 +340,7 @@ public sealed class Autopilot
         foreach (var pointer in GameObject.FindObjectsOfType<TutorialPointerView>())
         {
             var at = pointer.Transform.Position with { Y = 0f };
-            if ((!broke || !NearPad(at)) && !(idle is { } spot && Flat(spot - at) < 0.5f))
+            if ((!broke || !NearPad(at)) && !(idle is { } spot && Flat(spot - at) < 0.5f) && !GaveUp(at))
                 return (at, Reach);
         }
         // The floor's work never runs out: a pad the cash covers comes first, or nothing is ever bought.
@@ -336,12 +353,12 @@ public sealed class Autopilot
             return restock;
         foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
         {
-            if (room.WorkArea?.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && room.Customer is not null && room.GetWorker() is not { IsActive: true })
+            if (room.WorkArea?.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && room.Customer is not null && room.GetWorker() is not { IsActive: true } && !GaveUp(spot.Transform.Position))
                 return (spot.Transform.Position, Reach);
         }
         foreach (var desk in GameObject.FindObjectsOfType<ReceptionBuildingView>())
         {
-            if (desk.FirstCustomer is not null && desk.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && desk.Worker is not { IsActive: true })
+            if (desk.FirstCustomer is not null && desk.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && desk.Worker is not { IsActive: true } && !GaveUp(spot.Transform.Position))
                 return (spot.Transform.Position, Reach);
         }
         // The nearest bag lying on the floor or in a money area (not one carried or flying).
@@ -350,17 +367,17 @@ public sealed class Autopilot
         foreach (var bag in GameObject.FindObjectsOfType<TicketView>())
         {
             var at = bag.Transform.Position;
-            if (bag.IsCollectible && (bag.Transform.Parent is null || at.Y < 0.5f) && (nearest is null || Flat(at - from) < Flat(nearest.Value - from)))
+            if (bag.IsCollectible && (bag.Transform.Parent is null || at.Y < 0.5f) && (nearest is null || Flat(at - from) < Flat(nearest.Value - from)) && !GaveUp(at))
                 nearest = at with { Y = 0f };
         }
         if (nearest is { } pickup)
             return (pickup, Reach);
         foreach (var furniture in GameObject.FindObjectsOfType<CleanableRoomEntityView>())
         {
-            if (furniture.IsDirty && furniture.cleanTrigger is { } clean && clean.GameObject.ActiveInHierarchy)
+            if (furniture.IsDirty && furniture.cleanTrigger is { } clean && clean.GameObject.ActiveInHierarchy && !GaveUp(clean.Transform.Position))
                 return (clean.Transform.Position with { Y = 0f }, InsideOf(clean.GetComponent<Collider>()));
         }
-        return idle is { } wait ? (wait, Reach) : null;
+        return idle is { } wait && !GaveUp(wait) ? (wait, Reach) : null;
     }
 
     private PlaceHolder? _payingPad;
@@ -407,7 +424,7 @@ public sealed class Autopilot
         PlaceHolder? cheapest = null;
         foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
         {
-            if (pad.IsLocked || pad.RequiredCost is not { } cost || cost.Amount - pad.CurrentValue > cash)
+            if (pad.IsLocked || pad.RequiredCost is not { } cost || cost.Amount - pad.CurrentValue > cash || GaveUp(pad.Transform.Position))
                 continue;
             if (cheapest is null || cost.Amount - pad.CurrentValue < cheapest.RequiredCost!.Amount - cheapest.CurrentValue)
                 cheapest = pad;
@@ -430,12 +447,14 @@ public sealed class Autopilot
                 continue;
             if (desk.GetComponentInParent<BaseBuildingView>() is not { State: BuildingState.Active })
                 continue;
+            if (GaveUp(desk.InteractionPosition))
+                continue;
             if (carried is not null && carried.GetCountByType(desk.consumableItemType) > 0)
                 return (desk.InteractionPosition, Touching(desk.InteractionTrigger._collider));
             foreach (var store in GameObject.FindObjectsOfType<StoreBuildingView>())
             {
                 // A stocker at the shelf switches its trigger off until its stack is full.
-                if (store.consumableItemType == desk.consumableItemType && store.IsBuildingActive() && store.InteractionTrigger is { } shelf && shelf.GameObject.ActiveInHierarchy && shelf._collider is { Enabled: true })
+                if (store.consumableItemType == desk.consumableItemType && store.IsBuildingActive() && store.InteractionTrigger is { } shelf && shelf.GameObject.ActiveInHierarchy && shelf._collider is { Enabled: true } && !GaveUp(shelf.Transform.Position))
                     return (shelf.Transform.Position, Touching(shelf._collider));
             }
         }
@@ -471,6 +490,62 @@ public sealed class Autopilot
         foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
         {
             if (Flat(pad.Transform.Position - at) < 0.5f)
+                return true;
+        }
+        return false;
+    }
+
+    // ---- giving up on a target ----
+
+    /// <summary>How long the player may walk toward a target without coming nearer before the autopilot gives it up.</summary>
+    public const int NoProgressFrames = 240;
+
+    /// <summary>How long a target given up stays out of the choice.</summary>
+    public const int GiveUpFrames = 60 * 20;
+
+    private readonly List<(Vector3 At, int Until)> _givenUp = new();
+    private Vector3 _progressTarget = new(float.NaN);
+    private float _progressBest;
+    private int _progressSince;
+
+    /// <summary>Targets given up, with the frame until which they are skipped; the newest last.</summary>
+    public IReadOnlyList<(Vector3 At, int Until)> GivenUp => _givenUp;
+
+    /// <summary>
+    /// Gives the target up when the walk toward it has not come nearer for a while with the game running: whatever
+    /// stands in the way (a body, furniture, a spot out of reach), waiting on it would wait for ever.
+    /// </summary>
+    private void WatchProgress(Vector3 target)
+    {
+        var distance = Flat(target - Player.Transform.Position);
+        // A paused game or a still clock moves nobody: that is not a lack of progress.
+        if (!(Flat(target - _progressTarget) < 0.5f) || Time.TimeScale <= 0f || GamePause.IsPaused || distance < _progressBest - 0.2f)
+        {
+            if (!(Flat(target - _progressTarget) < 0.5f))
+                _progressTarget = target;
+            _progressBest = distance;
+            _progressSince = Frames;
+            return;
+        }
+        if (Frames - _progressSince < NoProgressFrames)
+            return;
+        _givenUp.Add((target, Frames + GiveUpFrames));
+        _targets.Enqueue($"{Frames}: gave up {target} from {Player.Transform.Position}");
+        if (_targets.Count > 12)
+            _targets.Dequeue();
+        _progressTarget = new Vector3(float.NaN);
+        _path.Clear();
+        _pathTarget = new Vector3(float.NaN);
+    }
+
+    /// <summary>True for a point near a target given up a short while ago.</summary>
+    private bool GaveUp(Vector3 at)
+    {
+        for (var i = _givenUp.Count - 1; i >= 0; i--)
+        {
+            if (_givenUp[i].Until <= Frames)
+                _givenUp.RemoveAt(i);
+            else if (Flat(_givenUp[i].At - at) < 0.5f)
                 return true;
         }
         return false;
@@ -528,6 +603,7 @@ public sealed class Autopilot
         var text = new List<string>
         {
             $"cash {Cash}, target {Target()}, player {Player.Transform.Position}, moving {Player.IsMovementEnabled}, walking {Player.IsWalking}",
+            $"stick {VirtualJoysticks.Get(VirtualJoysticks.MouseMovement).Value} enabled {VirtualJoysticks.Get(VirtualJoysticks.MouseMovement).Enabled}, dragging {Sticks.IsDragging} (held {_dragging}), keys held {_heldCount}, given up [{string.Join(", ", _givenUp.Select(g => g.At))}]",
             $"paused by [{string.Join(", ", GamePause.Holders)}], time scale {Time.TimeScale}; popup {TopPanel()?.GameObject.Name}; overlays [{string.Join(", ", TutorialOverlays.Current.Open.Select(o => o.Name))}]",
         };
         foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
