@@ -44,6 +44,9 @@ public static class DemoList
         new GameScriptDemo("settings-de", "German chosen in the language list of the settings popup", GameScriptDemo.SettingsGerman),
         new GameScriptDemo("debug-locked", "the debug panel opened by its taps, still locked", GameScriptDemo.DebugLocked),
         new GameScriptDemo("debug-unlocked", "the debug panel unlocked by its code typed in", GameScriptDemo.DebugUnlocked),
+        new StaffDemo("staff-worker-hire", "the wash room's worker just hired on its pad, its spawn effect in the air", StaffScripts.WorkerHire),
+        new StaffDemo("staff-probe", "probe", StaffScripts.Probe),
+        new StaffDemo("staff-worker-serve", "the wash room's hired worker serving the room's customers", StaffScripts.WorkerServe),
     };
 
     public static IEnumerable<string> Names

@@ -1,5 +1,6 @@
 using Engine.SceneFiles;
 using Lumora.Buildings;
+using Lumora.Views;
 using Lumora.Controllers;
 using Lumora.Models;
 
@@ -54,6 +55,21 @@ public class StaffTemplateTests : StaffFixture
         Assert.False(stocker.model!.GameObject.ActiveSelf);
     }
 
+    /// <summary>The first map's onboarding opens its depot during play, after the level loaded it hidden.</summary>
+    [Fact]
+    public void A_depot_loaded_hidden_has_its_stocker_once_it_opens()
+    {
+        var record = new PlayerBuilding { ShortCode = "Depot01", State = (int)BuildingState.Passive };
+        Record.AddBuilding(record);
+        var depot = Build<DepotBuildingView>("Buildings/Depot", "Depot01");
+        depot.Initialize(Item("Depot"), record);
+
+        depot.ChangeState(BuildingState.Active, true);
+
+        var stocker = Assert.Single(depot.Stockers);
+        Assert.Equal(("Stocker01", 4, WorkerState.Passive), (stocker.ShortCode, stocker.itemOutputResourceArea!.GetCapacity(), stocker.State));
+    }
+
     [Fact]
     public void A_bought_cleaner_station_starts_its_cleaner_and_the_hired_workers_have_bodies_and_pads()
     {
@@ -69,5 +85,23 @@ public class StaffTemplateTests : StaffFixture
             Assert.NotNull(worker.PlaceHolder);
             Assert.NotNull(worker.characterAnimationController!.animationContainer);
         }
+    }
+
+    /// <summary>The effects each staff member plays: a hire's spawn burst and the cleaner's cleaning.</summary>
+    [Theory]
+    [InlineData("Characters/RoomWorker", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Receptionist", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Stocker", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Cleaner", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Cleaner", EffectType.OnCleaningProgress)]
+    public void A_staff_members_effects_give_off_particles_when_played(string template, EffectType effect)
+    {
+        var staff = Build<Character>(template, "Staff");
+        var effects = Assert.Single(staff.GetComponentsInChildren<EffectsController>(true));
+
+        effects.PlayEffect(effect);
+        StepSeconds(0.2);
+
+        Assert.True(effects.GetParticleSystem(effect) is { ParticleCount: > 0 }, $"{template} shows no {effect} particles");
     }
 }

@@ -26,7 +26,8 @@ public class DepotBuildingView : BaseBuildingView
     {
         base.Initialize(itemModel, playerBuilding);
         _stores = storeContainer is null ? new() : new List<StoreBuildingView>(storeContainer.GetComponentsInChildren<StoreBuildingView>());
-        _stockers = stockerContainer is null ? new() : new List<StockerView>(stockerContainer.GetComponentsInChildren<StockerView>());
+        // Hidden ones too: a depot that loads passive opens in play (the first map's onboarding) with the same stockers.
+        _stockers = stockerContainer is null ? new() : new List<StockerView>(stockerContainer.GetComponentsInChildren<StockerView>(true));
         var capacity = BuildingLevelData?.ProductCapacity ?? 0;
         var speed = BuildingLevelData?.WalkSpeed ?? 0f;
         foreach (var stocker in _stockers)
