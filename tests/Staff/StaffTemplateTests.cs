@@ -1,8 +1,8 @@
 using Engine.SceneFiles;
 using Lumora.Buildings;
-using Lumora.Views;
 using Lumora.Controllers;
 using Lumora.Models;
+using Lumora.Views;
 
 namespace Tests.Staff;
 
