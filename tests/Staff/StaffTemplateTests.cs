@@ -55,21 +55,6 @@ public class StaffTemplateTests : StaffFixture
         Assert.False(stocker.model!.GameObject.ActiveSelf);
     }
 
-    /// <summary>The first map's onboarding opens its depot during play, after the level loaded it hidden.</summary>
-    [Fact]
-    public void A_depot_loaded_hidden_has_its_stocker_once_it_opens()
-    {
-        var record = new PlayerBuilding { ShortCode = "Depot01", State = (int)BuildingState.Passive };
-        Record.AddBuilding(record);
-        var depot = Build<DepotBuildingView>("Buildings/Depot", "Depot01");
-        depot.Initialize(Item("Depot"), record);
-
-        depot.ChangeState(BuildingState.Active, true);
-
-        var stocker = Assert.Single(depot.Stockers);
-        Assert.Equal(("Stocker01", 4, WorkerState.Passive), (stocker.ShortCode, stocker.itemOutputResourceArea!.GetCapacity(), stocker.State));
-    }
-
     [Fact]
     public void A_bought_cleaner_station_starts_its_cleaner_and_the_hired_workers_have_bodies_and_pads()
     {

@@ -33,14 +33,20 @@ public class StationAndDepotTests : StaffFixture
         return station;
     }
 
-    private DepotBuildingView NewDepot(string code, params string[] stockers)
+    private DepotBuildingView NewDepot(string code, params string[] stockers) => NewDepot(code, BuildingState.Active, stockers);
+
+    /// <summary>A depot whose stockers sit under its active objects, hidden unless the depot starts Active.</summary>
+    private DepotBuildingView NewDepot(string code, BuildingState state, params string[] stockers)
     {
         var depot = Map.InstantiateComponentOnNewGameObject<DepotBuildingView>(code);
+        depot.activeObjects = new GameObject("ActiveObjects");
+        depot.activeObjects.Transform.SetParent(depot.Transform, false);
+        depot.activeObjects.SetActive(state == BuildingState.Active);
         depot.stockerContainer = new GameObject("Stockers").Transform;
-        depot.stockerContainer.SetParent(depot.Transform, false);
+        depot.stockerContainer.SetParent(depot.activeObjects.Transform, false);
         foreach (var name in stockers)
             NewStocker(name, Vector3.Zero, hired: false, [], [], depot.stockerContainer).GameObject.AddComponent<Lumora.Controllers.PathFollowAgent>();
-        var record = new PlayerBuilding { ShortCode = code, State = (int)BuildingState.Active };
+        var record = new PlayerBuilding { ShortCode = code, State = (int)state };
         Record.AddBuilding(record);
         depot.Initialize(Item("Depot"), record);
         Registry.AddBuilding(code, depot);
@@ -134,5 +140,21 @@ public class StationAndDepotTests : StaffFixture
         Assert.Same(later.Stockers[0], controller.GetStocker("Stocker01"));
         Assert.Same(later.Stockers[1], controller.GetStocker("Stocker02"));
         Assert.Null(controller.GetStocker("Stocker03"));
+    }
+
+    [Theory]
+    [InlineData(BuildingState.Passive)]
+    [InlineData(BuildingState.PreConstruction)]
+    public void A_depot_set_up_before_it_opens_still_has_its_hidden_stockers_for_a_later_hire(BuildingState state)
+    {
+        var depot = NewDepot("Depot01", state, "Stocker01");
+        var controller = Map.Resolve<DepotController>();
+        controller.Initialize();
+
+        Assert.False(depot.activeObjects!.ActiveSelf);
+        Assert.Equal(["Stocker01"], depot.Stockers.Select(s => s.ShortCode));
+        Assert.Same(depot.Stockers[0], controller.GetStocker("Stocker01"));
+        depot.ChangeState(BuildingState.Active, true);
+        Assert.Same(depot.Stockers[0], controller.GetStocker("Stocker01"));
     }
 }

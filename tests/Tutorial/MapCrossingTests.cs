@@ -19,7 +19,7 @@ public class MapCrossingTests
     private const int OnboardingFrames = 60 * 60 * 20;
     private const int MapFrames = 60 * 60 * 90;
 
-    [Fact(Skip = "Stalls on map 1 after the restock step: the autopilot walks at the solarium's pad at (-9.1, 0.2) and does not reach it.")]
+    [Fact(Skip = "Map 1's onboarding now completes; the autopilot does not yet play map 1 on to its third section.")]
     public void The_autopilot_plays_the_onboarding_in_order_and_the_game_moves_on_to_the_second_and_third_maps()
     {
         using var play = new MapPlayFixture();

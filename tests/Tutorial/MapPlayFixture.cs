@@ -218,6 +218,7 @@ public class MapPlayFixture : MainSceneFixture
         LetGo();
         _path.Clear();
         _pathTarget = new Vector3(float.NaN);
+        _stepOffUntil = 0;
         _reading = null;
     }
 
@@ -344,14 +345,16 @@ public class MapPlayFixture : MainSceneFixture
     // ---- where to go ----
 
     /// <summary>
-    /// Where a simple player goes now: the guide line's target, else a tutorial pointer, else a room or desk with a
-    /// customer waiting for the player (the store, then the desk, of a room out of its product first), else a money
-    /// bag, else dirty furniture, else the cheapest open pad it can pay, else back to the guide line's target to wait
-    /// there. A work spot the line or a pointer marks with nothing to do yet (no customer seated or on the way) comes
+    /// Where a simple player goes now: the guide line's target, else a tutorial pointer, else the cheapest open pad
+    /// it can pay, else a room or desk with a customer waiting for the player (the store, then the desk, of a room
+    /// out of its product first), else a money bag, else dirty furniture, else back to the guide line's target to
+    /// wait there. A work spot the line or a pointer marks with nothing to do yet (no customer seated or on the way) comes
     /// last, so the player earns meanwhile.
     /// </summary>
     public (Vector3 At, float Within)? AutopilotTarget()
     {
+        if (Frames < _stepOffUntil)
+            return (_stepOff, Reach);
         // With no cash a pad cannot be fed: earn first.
         var broke = ServiceUtil.PlayerMap.Cash.Amount < 1;
         Vector3? idle = null;
@@ -367,8 +370,14 @@ public class MapPlayFixture : MainSceneFixture
             if ((!broke || !NearPad(at)) && !(idle is { } spot && Flat(spot - at) < 0.5f))
                 return (at, Reach);
         }
+        // The floor's work never runs out: a pad the cash covers comes first, or nothing is ever bought.
+        if (CheapestPad() is { } pad)
+        {
+            _payingPad = pad;
+            return (pad.Transform.Position, Reach);
+        }
         if (Restock() is { } restock)
-            return (restock, Reach);
+            return restock;
         foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
         {
             if (room.WorkArea?.InteractionTrigger is { } spot && spot.GameObject.ActiveInHierarchy && room.Customer is not null && room.GetWorker() is not { IsActive: true })
@@ -395,6 +404,49 @@ public class MapPlayFixture : MainSceneFixture
             if (furniture.IsDirty && furniture.cleanTrigger is { } clean && clean.GameObject.ActiveInHierarchy)
                 return (clean.Transform.Position with { Y = 0f }, InsideOf(clean.GetComponent<Collider>()));
         }
+        return idle is { } wait ? (wait, Reach) : null;
+    }
+
+    private PlaceHolder? _payingPad;
+    private int _padValue;
+    private int _padStillSince;
+    private Vector3 _stepOff;
+    private int _stepOffUntil;
+
+    /// <summary>How long a player stands on a pad that takes nothing before stepping off and on again.</summary>
+    public const int PadPatienceFrames = 120;
+
+    /// <summary>
+    /// A pad entered with no cash takes nothing until it is entered again, whatever cash comes later: a player who
+    /// stands on it and sees nothing paid steps off and comes back.
+    /// </summary>
+    private void WatchPad()
+    {
+        var pad = _payingPad;
+        _payingPad = null;
+        if (pad is null || Flat(pad.Transform.Position - Player.Transform.Position) > Reach || Player.IsWalking)
+        {
+            _padStillSince = Frames;
+            return;
+        }
+        if (pad.CurrentValue != _padValue)
+        {
+            _padValue = pad.CurrentValue;
+            _padStillSince = Frames;
+            return;
+        }
+        if (Frames - _padStillSince < PadPatienceFrames)
+            return;
+        // Off the pad's trigger toward the middle of the floor.
+        var away = -pad.Transform.Position with { Y = 0f };
+        _stepOff = pad.Transform.Position + (away.Length() > 0.01f ? Vector3.Normalize(away) : Vector3.UnitX) * 2.5f;
+        _stepOffUntil = Frames + 90;
+        _padStillSince = Frames;
+    }
+
+    /// <summary>The open pad whose remaining cost is the smallest of those the cash covers.</summary>
+    private PlaceHolder? CheapestPad()
+    {
         var cash = ServiceUtil.PlayerMap.Cash.Amount;
         PlaceHolder? cheapest = null;
         foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
@@ -404,16 +456,15 @@ public class MapPlayFixture : MainSceneFixture
             if (cheapest is null || cost.Amount - pad.CurrentValue < cheapest.RequiredCost!.Amount - cheapest.CurrentValue)
                 cheapest = pad;
         }
-        if (cheapest is not null)
-            return (cheapest.Transform.Position, Reach);
-        return idle is { } wait ? (wait, Reach) : null;
+        return cheapest;
     }
 
     /// <summary>
     /// An empty desk of a working room: the desk when the player carries its product, else the open store of that
-    /// product; null when no desk waits or no store serves it.
+    /// product, anywhere inside its trigger (a stocker that comes meanwhile waits for the player to leave, and one
+    /// in the middle of the trigger would be pushed at for ever); null when no desk waits or no store serves it.
     /// </summary>
-    private Vector3? Restock()
+    private (Vector3 At, float Within)? Restock()
     {
         var carried = Player.ItemResourceArea;
         foreach (var desk in GameObject.FindObjectsOfType<ConsumableRoomEntityView>())
@@ -424,11 +475,12 @@ public class MapPlayFixture : MainSceneFixture
             if (desk.GetComponentInParent<BaseBuildingView>() is not { State: BuildingState.Active })
                 continue;
             if (carried is not null && carried.GetCountByType(desk.consumableItemType) > 0)
-                return desk.InteractionPosition;
+                return (desk.InteractionPosition, Reach);
             foreach (var store in GameObject.FindObjectsOfType<StoreBuildingView>())
             {
-                if (store.consumableItemType == desk.consumableItemType && store.IsBuildingActive() && store.InteractionTrigger is { } shelf && shelf.GameObject.ActiveInHierarchy)
-                    return shelf.Transform.Position;
+                // A stocker at the shelf switches its trigger off until its stack is full.
+                if (store.consumableItemType == desk.consumableItemType && store.IsBuildingActive() && store.InteractionTrigger is { } shelf && shelf.GameObject.ActiveInHierarchy && shelf._collider is { Enabled: true })
+                    return (shelf.Transform.Position, Touching(shelf._collider));
             }
         }
         return null;
@@ -439,6 +491,9 @@ public class MapPlayFixture : MainSceneFixture
 
     /// <summary>Well inside a trigger: a body that stays there is taken, wherever in it.</summary>
     private static float InsideOf(Collider? trigger) => trigger is null ? Reach : MathF.Max(Reach, MathF.Min(trigger.Bounds.Size.X, trigger.Bounds.Size.Z) * 0.3f);
+
+    /// <summary>Near enough that the player's body overlaps a trigger, even with someone in its middle.</summary>
+    private static float Touching(Collider? trigger) => trigger is null ? Reach : MathF.Max(Reach, MathF.Min(trigger.Bounds.Size.X, trigger.Bounds.Size.Z) * 0.5f + 0.25f);
 
     /// <summary>A chair room's work spot with no customer seated there nor on the way: standing on it does nothing.</summary>
     private static bool IsIdleSpot(Transform target)
@@ -513,12 +568,24 @@ public class MapPlayFixture : MainSceneFixture
             Click(tap.Control, tap.What);
             return;
         }
-        if (Player.IsMovementEnabled && AutopilotTarget() is { } target && StickAlongPath(target.At, target.Within) is { } stick && stick != Vector2.Zero)
+        var target = Player.IsMovementEnabled ? AutopilotTarget() : null;
+        if (target is { } now && !(Flat(now.At - _lastTarget) < 0.5f))
+        {
+            _lastTarget = now.At;
+            if (_targets.Count == 12)
+                _targets.Dequeue();
+            _targets.Enqueue($"{Frames}: {now.At} from {Player.Transform.Position} with {ServiceUtil.PlayerMap.Cash.Amount}");
+        }
+        WatchPad();
+        if (target is { } to && StickAlongPath(to.At, to.Within) is { } stick && stick != Vector2.Zero)
             Hold(stick);
         else
             LetGo();
         Frame();
     }
+
+    private readonly Queue<string> _targets = new();
+    private Vector3 _lastTarget = new(float.NaN);
 
     /// <summary>Plays with the autopilot until the condition holds; fails naming what was waited for.</summary>
     public void Autopilot(Func<bool> until, int maxFrames, string what)
@@ -564,7 +631,10 @@ public class MapPlayFixture : MainSceneFixture
                 text.Add($"dirty {furniture.GameObject.Name} clearing {furniture.IsClearing} ({furniture.cleanRadialProgressBar?.CompletedPercentage}), trigger {furniture.cleanTrigger?.GameObject.ActiveInHierarchy} at {furniture.cleanTrigger?.Transform.Position} {furniture.cleanTrigger?.GetComponent<Collider>()?.Bounds.Size}");
         }
         foreach (var store in GameObject.FindObjectsOfType<StoreBuildingView>())
-            text.Add($"store {store.GameObject.Name} {store.consumableItemType} {store.State} trigger {store.InteractionTrigger?.GameObject.ActiveInHierarchy}");
+            text.Add($"store {store.GameObject.Name} {store.consumableItemType} {store.State} trigger {store.InteractionTrigger?.GameObject.ActiveInHierarchy}/{store.InteractionTrigger?._collider?.Enabled}");
+        foreach (var stocker in GameObject.FindObjectsOfType<StockerView>())
+            text.Add($"stocker {stocker.ShortCode} {stocker.State} at {stocker.Transform.Position}: store {stocker.store?.GameObject.Name}, room {stocker.TargetRoom?.GameObject.Name}, listening {stocker.IsListening}, carrying {stocker.itemOutputResourceArea?.GetTotalCount()}/{stocker.itemOutputResourceArea?.GetCapacity()}");
+        text.Add($"player carries {Player.ItemResourceArea?.GetTotalCount()}/{Player.ItemResourceArea?.GetCapacity()}, bags in flight {Player.PlayerView?.BagsInFlight}");
         var payers = Map.Resolve<ReceptionController>();
         text.Add($"waiting to pay {payers.Waitings.Count}, receptions {payers.Receptions.Count}");
         foreach (var c in GameObject.FindObjectsOfType<Collider>())
@@ -579,6 +649,7 @@ public class MapPlayFixture : MainSceneFixture
         }
         foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
             text.Add($"pad {pad.Transform.Parent?.GameObject.Name}/{pad.GameObject.Name} at {pad.Transform.Position}: {pad.CurrentValue}/{pad.RequiredCost?.Amount}{(pad.IsLocked ? " locked" : "")}");
+        text.Add("last targets: " + string.Join("; ", _targets));
         foreach (var line in Logs.Lines.Where(l => l.Level >= LogLevel.Warning).Take(8))
             text.Add($"{line.Level}: {line.Message}");
         return string.Join("\n", text);

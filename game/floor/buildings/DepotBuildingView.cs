@@ -25,8 +25,8 @@ public class DepotBuildingView : BaseBuildingView
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
-        _stores = storeContainer is null ? new() : new List<StoreBuildingView>(storeContainer.GetComponentsInChildren<StoreBuildingView>());
-        // Hidden ones too: a depot that loads passive opens in play (the first map's onboarding) with the same stockers.
+        // A depot not yet opened has its active objects hidden: its stores and stockers are still its own.
+        _stores = storeContainer is null ? new() : new List<StoreBuildingView>(storeContainer.GetComponentsInChildren<StoreBuildingView>(true));
         _stockers = stockerContainer is null ? new() : new List<StockerView>(stockerContainer.GetComponentsInChildren<StockerView>(true));
         var capacity = BuildingLevelData?.ProductCapacity ?? 0;
         var speed = BuildingLevelData?.WalkSpeed ?? 0f;
