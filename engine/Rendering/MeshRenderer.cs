@@ -3,6 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws the mesh of the <see cref="MeshFilter"/> on its object: sub-mesh i with material i of
 /// <see cref="SharedMaterials"/> (the last one for sub-meshes beyond the list, the base material when empty).
+/// Slot 0 is the base material, so giving the renderer a new base material (as a level's floor and walls get
+/// their star level's) recolours the first sub-mesh.
 /// </summary>
 public class MeshRenderer : Renderer
 {
@@ -11,7 +13,13 @@ public class MeshRenderer : Renderer
     /// <summary>A copy of the per-sub-mesh materials; setting one also sets the base material to the first.</summary>
     public Material[] SharedMaterials
     {
-        get => (Material[])_materials.Clone();
+        get
+        {
+            var copy = (Material[])_materials.Clone();
+            if (copy.Length > 0)
+                copy[0] = SharedMaterial;
+            return copy;
+        }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -28,8 +36,7 @@ public class MeshRenderer : Renderer
     /// <summary>The material sub-mesh <paramref name="subMesh"/> draws with.</summary>
     public Material MaterialFor(int subMesh)
     {
-        if (_materials.Length == 0)
-            return SharedMaterial;
-        return _materials[Math.Clamp(subMesh, 0, _materials.Length - 1)];
+        var slot = Math.Clamp(subMesh, 0, Math.Max(_materials.Length - 1, 0));
+        return slot == 0 ? SharedMaterial : _materials[slot];
     }
 }

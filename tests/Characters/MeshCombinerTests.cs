@@ -135,4 +135,24 @@ public class MeshCombinerTests : RuntimeFixture
         Assert.Equal((-1.5f, 1.5f), (mesh.Bounds.Min.X, mesh.Bounds.Max.X));
         Assert.Equal(2, mesh.SubMeshCount);
     }
+
+    [Fact]
+    public void A_new_base_material_on_a_combined_object_recolours_its_first_sub_mesh_alone()
+    {
+        // A level hands its walls' renderer the star level's material; combined walls must take it too.
+        var walls = new GameObject("Walls");
+        Piece(walls, "Back", Vector3.Zero, Box(), _a);
+        Piece(walls, "Door", Vector3.One, Box(), _b);
+        walls.AddComponent<CombineMeshRuntime>();
+        Step();
+        var renderer = walls.GetComponent<MeshRenderer>()!;
+        var star = new Material("Star2");
+
+        renderer.SharedMaterial = star;
+
+        Assert.Equal((star, _b, _b), (renderer.MaterialFor(0), renderer.MaterialFor(1), renderer.MaterialFor(5)));
+        Assert.Equal(new[] { star, _b }, renderer.SharedMaterials);
+        renderer.Material.Color = Color.White;
+        Assert.Same(renderer.Material, renderer.MaterialFor(0));
+    }
 }

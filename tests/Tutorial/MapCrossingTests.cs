@@ -19,17 +19,30 @@ public class MapCrossingTests
     private const int OnboardingFrames = 60 * 60 * 20;
     private const int MapFrames = 60 * 60 * 90;
 
-    [Fact(Skip = "Map 1's onboarding now completes; the autopilot does not yet play map 1 on to its third section.")]
+    // Bags keep being picked up while others fly: only the same bags never landing for this long is a fault.
+    private const int BagLandFrames = 60 * 10;
+
+    [Fact]
     public void The_autopilot_plays_the_onboarding_in_order_and_the_game_moves_on_to_the_second_and_third_maps()
     {
         using var play = new MapPlayFixture();
         var problems = new List<string>();
         var checkedEntries = new HashSet<string>();
+        // A bag is paid when it lands on the player, within a second or so: one still in flight after that is cash lost.
+        var bagsFlyingSince = -1;
         // Each entry once, soon after its list has finished, on the map that ran it.
         play.OnFrame = () =>
         {
-            if (play.Frames % 30 == 0 && play.ServiceUtil.PlayerMap.MapId == play.MapId)
-                problems.AddRange(UnopenedEntries(play, checkedEntries));
+            if (play.Frames % 30 != 0 || play.ServiceUtil.PlayerMap.MapId != play.MapId)
+                return;
+            problems.AddRange(UnopenedEntries(play, checkedEntries));
+            var flying = play.Player.PlayerView?.BagsInFlight ?? 0;
+            bagsFlyingSince = flying == 0 ? -1 : bagsFlyingSince < 0 ? play.Frames : bagsFlyingSince;
+            if (bagsFlyingSince >= 0 && play.Frames - bagsFlyingSince > BagLandFrames)
+            {
+                problems.Add($"{flying} bags in flight on map {play.MapId} since frame {bagsFlyingSince}");
+                bagsFlyingSince = play.Frames;
+            }
         };
         play.Open(1);
 

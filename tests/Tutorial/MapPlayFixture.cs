@@ -127,8 +127,11 @@ public class MapPlayFixture : MainSceneFixture
 
     private void Listen(SignalBus bus)
     {
-        _bus = bus;
         Maps.Add(MapId);
+        // The bus outlives a map change when it belongs to the main scene.
+        if (ReferenceEquals(bus, _bus))
+            return;
+        _bus = bus;
         bus.Subscribe<CoreEvents.TutorialStepCompleted>(s => Completed.Add(s.ShortCode));
     }
 
@@ -277,7 +280,8 @@ public class MapPlayFixture : MainSceneFixture
 
     /// <summary>
     /// What a player taps now, or null: the hole of a tutorial overlay, else the plain choice of the popup on top
-    /// once it has been read (declining the level-up, claiming a reward, turning down the rating, closing the rest).
+    /// once it has been read (declining the level-up, claiming a reward, turning down the rating, picking a room
+    /// upgrade's first theme, closing the rest).
     /// A popup that a HUD tutorial is about to point into waits for that tutorial.
     /// </summary>
     public (RectTransform Control, string What)? PendingTap()
@@ -321,16 +325,24 @@ public class MapPlayFixture : MainSceneFixture
         LevelUpPanelView => ["Btn_NoThanks"],
         RewardPanelView => ["Btn_Claim"],
         RateUsPanelView => ["Btn_Reject"],
+        // No close: a room upgrade paid at its pad is taken by picking a theme, the first one offered.
+        RoomUpgradePanelView => ["Card0/Btn_Select", "Card1/Btn_Select", "Card2/Btn_Select"],
         _ => ["Btn_Close"],
     };
 
-    /// <summary>The shown popup a player sees on top: the last one opened of the map's popups.</summary>
+    /// <summary>
+    /// The shown popup a player sees on top: the last in the popups' drawing order. The floor's offers (money
+    /// bag, vehicle, worker speed-up) show only their object, without counting as shown.
+    /// </summary>
     private BasePanelView? TopPanel()
     {
         BasePanelView? top = null;
         foreach (var panel in GameObject.FindObjectsOfType<BasePanelView>())
-            if (panel.IsShown && panel.GameObject.ActiveInHierarchy)
+        {
+            var offer = panel is AdsBagPanelView or AdsVehiclePanelView or AdsWorkerSpeedUpPanelView;
+            if ((panel.IsShown || offer) && panel.GameObject.ActiveInHierarchy)
                 top = panel;
+        }
         return top;
     }
 
@@ -374,7 +386,7 @@ public class MapPlayFixture : MainSceneFixture
         if (CheapestPad() is { } pad)
         {
             _payingPad = pad;
-            return (pad.Transform.Position, Reach);
+            return (pad.Transform.Position, OnPad(pad));
         }
         if (Restock() is { } restock)
             return restock;
@@ -424,7 +436,7 @@ public class MapPlayFixture : MainSceneFixture
     {
         var pad = _payingPad;
         _payingPad = null;
-        if (pad is null || Flat(pad.Transform.Position - Player.Transform.Position) > Reach || Player.IsWalking)
+        if (pad is null || Flat(pad.Transform.Position - Player.Transform.Position) > OnPad(pad) || Player.IsWalking)
         {
             _padStillSince = Frames;
             return;
@@ -444,6 +456,9 @@ public class MapPlayFixture : MainSceneFixture
         _padStillSince = Frames;
     }
 
+    /// <summary>Well inside a pad's trigger: a pad against a wall has its middle out of reach.</summary>
+    private static float OnPad(PlaceHolder pad) => InsideOf(pad.GetComponent<Collider>());
+
     /// <summary>The open pad whose remaining cost is the smallest of those the cash covers.</summary>
     private PlaceHolder? CheapestPad()
     {
@@ -461,8 +476,8 @@ public class MapPlayFixture : MainSceneFixture
 
     /// <summary>
     /// An empty desk of a working room: the desk when the player carries its product, else the open store of that
-    /// product, anywhere inside its trigger (a stocker that comes meanwhile waits for the player to leave, and one
-    /// in the middle of the trigger would be pushed at for ever); null when no desk waits or no store serves it.
+    /// product; either anywhere inside its trigger (a stocker that comes meanwhile waits for the player to leave, and
+    /// one in the middle of the trigger would be pushed at for ever); null when no desk waits or no store serves it.
     /// </summary>
     private (Vector3 At, float Within)? Restock()
     {
@@ -475,7 +490,7 @@ public class MapPlayFixture : MainSceneFixture
             if (desk.GetComponentInParent<BaseBuildingView>() is not { State: BuildingState.Active })
                 continue;
             if (carried is not null && carried.GetCountByType(desk.consumableItemType) > 0)
-                return (desk.InteractionPosition, Reach);
+                return (desk.InteractionPosition, Touching(desk.InteractionTrigger._collider));
             foreach (var store in GameObject.FindObjectsOfType<StoreBuildingView>())
             {
                 // A stocker at the shelf switches its trigger off until its stack is full.
