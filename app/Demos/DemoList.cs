@@ -54,6 +54,16 @@ public static class DemoList
         new RoomKindDemo("roomkind-restaurant", "map 3's restaurant table: the order pad's lines emptied as the player serves, held after the meal", 3, s => RoomKindScripts.Restaurant(s, false)),
         new RoomKindDemo("roomkind-restaurant-order", "map 3's restaurant table held with its first order on the pad", 3, s => RoomKindScripts.Restaurant(s, true)),
         new RoomKindDemo("roomkind-carpark", "map 1's car park: cars parked and served from the spot, held with the gate bar up", 1, RoomKindScripts.CarPark),
+        new StaffDemo("staff-worker-hire", "the wash room's worker just hired on its pad, its spawn effect in the air", StaffScripts.WorkerHire),
+        new StaffDemo("staff-worker-serve", "the wash room's hired worker serving the room's customers", StaffScripts.WorkerServe),
+        new StaffDemo("staff-receptionist-before", "customers queueing at the unstaffed desk, its spot blinking, the receptionist's pad open", StaffScripts.ReceptionistBefore),
+        new StaffDemo("staff-receptionist", "the hired receptionist at the desk, the player's spot there out of service", StaffScripts.ReceptionistHire),
+        new StaffDemo("staff-stocker-carry", "the hired stocker at the wash store with a full stack for the wash room that ran out", StaffScripts.StockerCarry),
+        new StaffDemo("staff-stocker", "the hired stocker refilling the wash room that ran out", StaffScripts.Stocker),
+        new StaffDemo("staff-cleaner-at-work", "the bought cleaner station's cleaner at work in the dirty wash room", StaffScripts.CleanerAtWork),
+        new StaffDemo("staff-cleaner", "the bought cleaner station's cleaner cleaning the dirty wash room", StaffScripts.Cleaner),
+        new StaffDemo("staff-bin-mid", "the bin taking the player's products one by one, stopped after two", StaffScripts.BinMid),
+        new StaffDemo("staff-bin", "the bin after taking all the player's products", StaffScripts.Bin),
     };
 
     public static IEnumerable<string> Names

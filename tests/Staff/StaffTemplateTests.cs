@@ -2,6 +2,7 @@ using Engine.SceneFiles;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Models;
+using Lumora.Views;
 
 namespace Tests.Staff;
 
@@ -69,5 +70,23 @@ public class StaffTemplateTests : StaffFixture
             Assert.NotNull(worker.PlaceHolder);
             Assert.NotNull(worker.characterAnimationController!.animationContainer);
         }
+    }
+
+    /// <summary>The effects each staff member plays: a hire's spawn burst and the cleaner's cleaning.</summary>
+    [Theory]
+    [InlineData("Characters/RoomWorker", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Receptionist", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Stocker", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Cleaner", EffectType.OnWorkerSpawn)]
+    [InlineData("Characters/Cleaner", EffectType.OnCleaningProgress)]
+    public void A_staff_members_effects_give_off_particles_when_played(string template, EffectType effect)
+    {
+        var staff = Build<Character>(template, "Staff");
+        var effects = Assert.Single(staff.GetComponentsInChildren<EffectsController>(true));
+
+        effects.PlayEffect(effect);
+        StepSeconds(0.2);
+
+        Assert.True(effects.GetParticleSystem(effect) is { ParticleCount: > 0 }, $"{template} shows no {effect} particles");
     }
 }

@@ -102,6 +102,8 @@ public class CustomerRoadAcceptanceTests : RoadFixture
         Assert.NotEqual(seat, customer.Transform.Position);
         StepSeconds(0.3);
         var tipBags = BagsIn(tips).ToList();
+        // From here every bag counts, also a tip the player walks over on the way to the desk.
+        _cashUpdates.Clear();
         Assert.InRange(tipBags.Count, 1, 2);
         Assert.All(tipBags, b => Assert.Equal(2, b.Amount));
         StepUntil(() => Desk.FirstCustomer == customer, 900);
@@ -117,7 +119,6 @@ public class CustomerRoadAcceptanceTests : RoadFixture
 
         // 5. The player walks over the bags: one cash update per bag, 20 plus 2 per tip bag.
         var tipCount = tipBags.Count;
-        _cashUpdates.Clear();
         foreach (var bag in BagsIn(desk).Concat(BagsIn(tips)).ToList())
             Assert.True(WalkPlayerTo(bag.Transform.Position with { Y = 0f }, within: 0.3f));
         StepSeconds(1);
