@@ -433,24 +433,40 @@ public sealed class Autopilot
     }
 
     /// <summary>
-    /// An empty desk of a working room: the desk when the player carries its product, else the open store of that
-    /// product; either anywhere inside its trigger (a stocker that comes meanwhile waits for the player to leave, and
-    /// one in the middle of the trigger would be pushed at for ever); null when no desk waits or no store serves it.
+    /// An empty desk of a working room: first a desk whose product the player carries, else the open store of an
+    /// empty desk's product while the player has room to take some, else (full of products no empty desk takes) the
+    /// bin; each anywhere inside its trigger (a stocker that comes meanwhile waits for the player to leave, and one
+    /// in the middle of the trigger would be pushed at for ever). A full player sent to a store takes nothing and
+    /// keeps a stocker waiting there for good. Null when no desk waits or nothing serves it.
     /// </summary>
     private (Vector3 At, float Within)? Restock()
     {
         var carried = Player.ItemResourceArea;
+        var waiting = false;
         foreach (var desk in GameObject.FindObjectsOfType<ConsumableRoomEntityView>())
         {
+            if (!IsWaitingDesk(desk))
+                continue;
+            waiting = true;
             // The desk's spot opens only for a player who carries its product.
-            if (!desk.IsEmpty || desk.InteractionTrigger is null || !desk.GameObject.ActiveInHierarchy)
-                continue;
-            if (desk.GetComponentInParent<BaseBuildingView>() is not { State: BuildingState.Active })
-                continue;
-            if (GaveUp(desk.InteractionPosition))
-                continue;
             if (carried is not null && carried.GetCountByType(desk.consumableItemType) > 0)
-                return (desk.InteractionPosition, Touching(desk.InteractionTrigger._collider));
+                return (desk.InteractionPosition, Touching(desk.InteractionTrigger!._collider));
+        }
+        if (!waiting)
+            return null;
+        if (carried is not null && carried.GetCapacity() > 0 && carried.GetTotalCount() >= carried.GetCapacity())
+        {
+            foreach (var bin in GameObject.FindObjectsOfType<GarbageBuildingView>())
+            {
+                if (bin.interactionTriggerController is { } mouth && mouth.GameObject.ActiveInHierarchy && !GaveUp(mouth.Transform.Position))
+                    return (mouth.Transform.Position with { Y = 0f }, Touching(mouth.GetComponent<Collider>()));
+            }
+            return null;
+        }
+        foreach (var desk in GameObject.FindObjectsOfType<ConsumableRoomEntityView>())
+        {
+            if (!IsWaitingDesk(desk))
+                continue;
             foreach (var store in GameObject.FindObjectsOfType<StoreBuildingView>())
             {
                 // A stocker at the shelf switches its trigger off until its stack is full.
@@ -460,6 +476,11 @@ public sealed class Autopilot
         }
         return null;
     }
+
+    /// <summary>An empty desk of an active room, with a spot, not given up.</summary>
+    private bool IsWaitingDesk(ConsumableRoomEntityView desk)
+        => desk.IsEmpty && desk.InteractionTrigger is not null && desk.GameObject.ActiveInHierarchy
+           && desk.GetComponentInParent<BaseBuildingView>() is { State: BuildingState.Active } && !GaveUp(desk.InteractionPosition);
 
     /// <summary>Well inside a trigger: a body that stays there is taken, wherever in it.</summary>
     private static float InsideOf(Collider? trigger) => trigger is null ? Reach : MathF.Max(Reach, MathF.Min(trigger.Bounds.Size.X, trigger.Bounds.Size.Z) * 0.3f);
