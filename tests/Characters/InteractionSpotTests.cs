@@ -129,6 +129,26 @@ public class InteractionSpotTests : PlayerFixture
         Assert.Empty(_calls);
     }
 
+    [Theory]
+    [InlineData(5)] // while moved onto the spot
+    [InlineData(26)] // while turned to its look-at point
+    public void A_spot_switched_off_while_the_player_is_placed_gives_the_movement_back_without_a_callback(int frames)
+    {
+        var spot = Spot("Machine", Controller.Transform.Position + new Vector3(0.3f, 0f, 0f));
+        spot.OnTriggerEnter(_playerCollider);
+        Steps(frames);
+        Assert.False(Controller.IsMovementEnabled);
+
+        spot.SetActivate(false);
+        Steps(40);
+        Assert.Empty(_calls);
+        Assert.True(Controller.IsMovementEnabled);
+        var from = Controller.Transform.Position;
+        Stick.Set(0f, 1f, true);
+        Steps(20);
+        Assert.True(Vector3.Distance(from, Controller.Transform.Position) > 0.3f, "the player does not walk off");
+    }
+
     [Fact]
     public void A_second_held_product_sends_the_first_back_to_its_pool_and_disposal_empties_the_hand()
     {

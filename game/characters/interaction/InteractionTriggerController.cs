@@ -38,6 +38,7 @@ public class InteractionTriggerController : BaseView, ITriggerEnterHandler, ITri
     private Action? _onInteractionEnded;
     private int _contacts;
     private int _entry;
+    private int _movementHeldBy;
 
     /// <summary>True while the player is inside the spot.</summary>
     public bool IsActive { get; private set; }
@@ -116,6 +117,7 @@ public class InteractionTriggerController : BaseView, ITriggerEnterHandler, ITri
         }
         if (IsDestroyed || player.IsDestroyed || entry != _entry || !IsActive)
             return;
+        _movementHeldBy = entry;
         if (hasCustomActivePoint && customActivePoint is not null && player.isPlayerOnTrigger)
         {
             // Movement stays off until the owner ends the work.
@@ -132,7 +134,13 @@ public class InteractionTriggerController : BaseView, ITriggerEnterHandler, ITri
         void Started()
         {
             if (entry != _entry || !IsActive)
+            {
+                // The spot went off (or was left) while the player was being placed: the player walks on, unless a
+                // later entry has taken the movement over and gives it back itself.
+                if (giveMovementBack && entry == _movementHeldBy && !player.IsDestroyed)
+                    player.EnableMovement();
                 return;
+            }
             _onInteractionStarted?.Invoke();
             if (giveMovementBack)
                 player.EnableMovement();

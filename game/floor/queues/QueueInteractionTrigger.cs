@@ -39,6 +39,7 @@ public class QueueInteractionTrigger : BaseView, ITriggerEnterHandler, ITriggerE
     private Action? _onInteractionEnded;
     private int _contacts;
     private int _entry;
+    private int _movementHeldBy;
 
     public Transform? LookAtPoint => lookAtPoint;
 
@@ -153,12 +154,19 @@ public class QueueInteractionTrigger : BaseView, ITriggerEnterHandler, ITriggerE
         if (IsDestroyed || player.IsDestroyed || entry != _entry || !_isActive)
             return;
         player.DisableMovement(false);
+        _movementHeldBy = entry;
         player.MoveToTarget(Transform.Position, PlaceDuration, () =>
         {
             void Started()
             {
                 if (entry != _entry || !_isActive)
+                {
+                    // Turned off or left while the player was being placed: the player walks on, unless a later
+                    // entry has taken the movement over.
+                    if (entry == _movementHeldBy && !player.IsDestroyed)
+                        player.EnableMovement();
                     return;
+                }
                 _isPlayerOnTrigger = true;
                 player.EnableMovement();
                 _onInteractionStarted?.Invoke();

@@ -35,6 +35,19 @@ public class QueueSpotTests : RoadFixture
     }
 
     [Fact]
+    public void A_spot_switched_off_while_the_player_is_placed_on_it_gives_the_movement_back()
+    {
+        Assert.True(WalkPlayerTo(Spot));
+        StepSeconds(0.2);
+        Assert.False(Player.IsMovementEnabled);
+
+        _reception.InteractionTrigger!.GameObject.SetActive(false);
+        StepSeconds(1);
+        Assert.Empty(_calls);
+        Assert.True(Player.IsMovementEnabled);
+    }
+
+    [Fact]
     public void A_player_walking_through_is_never_placed_and_leaving_ends_the_work_and_withdraws_the_exit()
     {
         _reception.Queue!.ActivateExit(instantExitApproved: false);
