@@ -528,6 +528,7 @@ public sealed class Autopilot
     private Vector3 _progressTarget = new(float.NaN);
     private float _progressBest;
     private int _progressSince;
+    private int _progressWatched;
 
     /// <summary>Targets given up, with the frame until which they are skipped; the newest last.</summary>
     public IReadOnlyList<(Vector3 At, int Until)> GivenUp => _givenUp;
@@ -539,8 +540,10 @@ public sealed class Autopilot
     private void WatchProgress(Vector3 target)
     {
         var distance = Flat(target - Player.Transform.Position);
-        // A paused game or a still clock moves nobody: that is not a lack of progress.
-        if (!(Flat(target - _progressTarget) < 0.5f) || Time.TimeScale <= 0f || GamePause.IsPaused || distance < _progressBest - 0.2f)
+        // A paused game or a still clock moves nobody, nor do frames spent tapping or standing: the watch starts over.
+        var resumed = Frames - _progressWatched > 2;
+        _progressWatched = Frames;
+        if (!(Flat(target - _progressTarget) < 0.5f) || resumed || Time.TimeScale <= 0f || GamePause.IsPaused || distance < _progressBest - 0.2f)
         {
             if (!(Flat(target - _progressTarget) < 0.5f))
                 _progressTarget = target;
