@@ -73,7 +73,7 @@ public sealed class PrimitiveGeometry
     /// A capsule of diameter 1 round the origin whose straight middle is <paramref name="middle"/> long (so
     /// 1 + middle tall): two half spheres of <paramref name="rings"/> / 2 bands (rounded up) joined by one band.
     /// The ends are the visible halves of <see cref="Sphere"/>'s with as many rings, so one draw shows what a
-    /// cylinder and two spheres did.
+    /// cylinder and two spheres would.
     /// </summary>
     public static PrimitiveGeometry Capsule(int rings, int slices, float middle)
     {

@@ -24,6 +24,8 @@ public class ConnectivityTests : RuntimeFixture
         var reports = new List<(bool Connected, int Thread)>();
         Connectivity.CheckCompleted += (connected, _) => reports.Add((connected, Environment.CurrentManagedThreadId));
         Connectivity.ContinuousChecking = true;
+        Step();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref probes) == 1, TimeSpan.FromSeconds(10)), "no probe started");
 
         // Three intervals pass while the first probe is held: none is reported and no other starts.
         for (var i = 0; i < 60 * 3 * (int)Connectivity.ContinuousInterval; i++)
