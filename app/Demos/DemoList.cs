@@ -53,10 +53,10 @@ public static class DemoList
         new RoomKindDemo("roomkind-healthbar", "map 2's health bar: the hired worker makes a drink, turns to the desk, the customer leaves with it", 2, RoomKindScripts.HealthBar),
         new RoomKindDemo("roomkind-restaurant", "map 3's restaurant table: the order pad's lines emptied as the player serves, held after the meal", 3, s => RoomKindScripts.Restaurant(s, false)),
         new RoomKindDemo("roomkind-restaurant-order", "map 3's restaurant table held with its first order on the pad", 3, s => RoomKindScripts.Restaurant(s, true)),
+        new RoomKindDemo("roomkind-carpark", "map 1's car park: cars parked and served from the spot, held with the gate bar up", 1, RoomKindScripts.CarPark),
         new OnboardingDemo("onboarding-map1", "the first map's onboarding played by the autopilot from the data folder's profile, a shot at each step's start", null),
         new OnboardingDemo("onboarding-map1-to-build", "the first map's onboarding played until the shot of its room-build step", "M1_S05_BuildRoom"),
         new OnboardingDemo("onboarding-map1-to-restock", "the first map's onboarding played until the shot of its restock step", "M1_S06_Restock"),
-        new RoomKindDemo("roomkind-carpark", "map 1's car park: cars parked and served from the spot, held with the gate bar up", 1, RoomKindScripts.CarPark),
     };
 
     public static IEnumerable<string> Names
