@@ -9,8 +9,16 @@ public sealed class RaylibInput
 {
     private static readonly (Key Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    /// <summary>
+    /// While set, the window's keys and mouse are not copied: a demo that plays through the engine's input (the
+    /// autopilot) writes it, and the window's idle pointer would overwrite that every frame.
+    /// </summary>
+    public static bool Scripted { get; set; }
+
     public void Feed(InputState input)
     {
+        if (Scripted)
+            return;
         foreach (var (key, raylibKey) in KeyMap)
         {
             // A tap shorter than a frame is pressed and released between two polls; report the press first.

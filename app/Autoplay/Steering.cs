@@ -1,4 +1,4 @@
-namespace Tests.Tutorial;
+namespace Lumora.App.Autoplay;
 
 /// <summary>How the autopilot moves the movement stick.</summary>
 public enum Steering
