@@ -57,6 +57,7 @@ public static class DemoList
         new OnboardingDemo("onboarding-map1", "the first map's onboarding played by the autopilot from the data folder's profile, a shot at each step's start", null),
         new OnboardingDemo("onboarding-map1-to-build", "the first map's onboarding played until the shot of its room-build step", "M1_S05_BuildRoom"),
         new OnboardingDemo("onboarding-map1-to-restock", "the first map's onboarding played until the shot of its restock step", "M1_S06_Restock"),
+        new OnboardingDemo("onboarding-map1-to-solarium", "the first map's onboarding played until its solarium store step starts", null, "M1_S07_SolariumStore"),
     };
 
     public static IEnumerable<string> Names

@@ -3,12 +3,15 @@ using System.Numerics;
 using System.Text;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Injection;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Kelvane.Models;
+using Kelvane.Services;
 using Kelvane.Utils;
+using Lumora.App.Autoplay;
 using Lumora.App.Hosting;
 using Lumora.Controllers;
 using Lumora.Models;
@@ -24,7 +27,7 @@ namespace Lumora.App.Demos;
 /// shot in the data folder's "Screenshots" and logs "Onboarding: CODE shot FILE [frame N]: ..." with where the
 /// pointers, the guide line's ends and the framed target are on the shot (pixels from the top-left).
 /// </summary>
-public sealed class OnboardingScript : Component
+public sealed class OnboardingScript : Component, IAutopilotHost
 {
     public const string MapName = "Map01";
     public const string ShotFolder = "Screenshots";
@@ -32,21 +35,26 @@ public sealed class OnboardingScript : Component
     /// <summary>The game's base speed for the run: its minutes of play fit the window's frame budget.</summary>
     public const float Speed = GamePause.MaxBaseSpeed;
 
+    private const int SettledFrames = 6;
+
     // Frames between the last shot and the quit, so the window has drawn and saved it.
     private const int QuitDelay = 3;
 
     private readonly List<Vector3> _pointers = new();
+    private readonly InputStateSink _input = new();
+    private Autopilot? _pilot;
     private TutorialController? _onboarding;
     private int _started = -1;
     private int _shot = -1;
     private int _quitAt = -1;
     private bool _ready;
+    private int _settled;
 
     /// <summary>The step whose shot ends the run; null runs to the onboarding's end.</summary>
     public string? StopAfter { get; set; }
 
-    /// <summary>Called once a frame while the map is up, before the watch: the player's input for the frame.</summary>
-    public Action? Drive { get; set; }
+    /// <summary>A step whose start ends the run, before its shot: the profile is saved in that step.</summary>
+    public string? StopAt { get; set; }
 
     private static SceneContext? Map => SceneManager.GetSceneByName(MapName) is { IsLoaded: true } scene ? SceneContext.Of(scene) : null;
 
@@ -68,7 +76,8 @@ public sealed class OnboardingScript : Component
         }
         if (Map is not { } map)
             return;
-        Drive?.Invoke();
+        _pilot ??= new Autopilot(this);
+        _pilot.Step();
         Watch(map);
     }
 
@@ -84,6 +93,11 @@ public sealed class OnboardingScript : Component
         {
             _started = index;
             Line($"{steps[index].ShortCode} started");
+            if (steps[index].ShortCode == StopAt)
+            {
+                _quitAt = Time.FrameCount + QuitDelay;
+                return;
+            }
         }
         if (_started >= 0 && _shot != _started && _started < steps.Count && Shows(map, steps[_started]))
         {
@@ -94,16 +108,26 @@ public sealed class OnboardingScript : Component
         }
     }
 
-    /// <summary>Whether the step shows its work now: the follow settled on the customer, or the player free with a pointer or the line up.</summary>
+    /// <summary>
+    /// Whether the step shows its work now: the follow settled on the customer, or the player given back (the
+    /// camera settled on the player) with the step's pointer or guide line up. The state must hold for some frames:
+    /// a step places its pointer a frame before its pan starts.
+    /// </summary>
     private bool Shows(SceneContext map, TutorialAction step)
     {
+        _settled = Showing(map, step) ? _settled + 1 : 0;
+        return _settled >= SettledFrames;
+    }
+
+    private static bool Showing(SceneContext map, TutorialAction step)
+    {
         var cameras = map.Container.Resolve<CameraController>();
-        if (cameras.Brain is not { } brain || brain.IsBlending)
+        if (cameras.Brain is not { } brain || brain.IsBlending || brain.ActiveVirtualCamera?.Follow is not { } followed)
             return false;
         var player = map.Container.Resolve<PlayerController>();
         if (step is RoomCustomerFollowStep)
-            return brain.ActiveVirtualCamera?.Follow is { } followed && !ReferenceEquals(followed, player.Transform);
-        if (!player.IsMovementEnabled)
+            return !ReferenceEquals(followed, player.Transform);
+        if (!player.IsMovementEnabled || !ReferenceEquals(followed, player.Transform))
             return false;
         return player.PlayerView?.lineTarget is { GameObject.ActiveInHierarchy: true } || GameObject.FindObjectOfType<TutorialPointerView>() is not null;
     }
@@ -138,6 +162,14 @@ public sealed class OnboardingScript : Component
             return "(behind)";
         return string.Create(CultureInfo.InvariantCulture, $"({p.X:0},{Screen.Height - p.Y:0})");
     }
+
+    int IAutopilotHost.Frames => Time.FrameCount;
+
+    DiContainer IAutopilotHost.Map => Map!.Container;
+
+    ServiceUtil IAutopilotHost.Services => Map!.Container.Resolve<ServiceUtil>();
+
+    IAutopilotInput IAutopilotHost.Input => _input;
 
     private static void Line(FormattableString text)
         => Log.Info("Onboarding: " + text.ToString(CultureInfo.InvariantCulture) + " [frame " + Time.FrameCount.ToString(CultureInfo.InvariantCulture) + "]");
