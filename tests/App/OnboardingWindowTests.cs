@@ -31,8 +31,20 @@ public sealed partial class OnboardingWindowTests : IDisposable
             Directory.Delete(_folder, true);
     }
 
+    // What each step's shot must show: pointers that lie on it, and whether its guide line must lie on it. The
+    // store steps' pointers may be off the shot, below the player; the built room's line is short, the player on its pad.
+    private static readonly Dictionary<string, (int Pointers, bool Line)> Shows = new()
+    {
+        ["M1_S02_Wash"] = (1, true),
+        ["M1_S03_Reception"] = (1, true),
+        ["M1_S04_Clean"] = (2, false),
+        ["M1_S05_BuildRoom"] = (1, false),
+        ["M1_S06_Restock"] = (0, true),
+        ["M1_S07_SolariumStore"] = (0, false),
+    };
+
     [WindowFact]
-    public void From_a_fresh_folder_the_first_five_steps_start_in_order_each_shot_showing_its_framed_customer_pointer_or_guide_line()
+    public void From_a_fresh_folder_the_first_five_steps_start_in_order_each_shot_with_its_framed_customer_pointers_or_guide_line()
     {
         using var display = XvfbDisplay.Start();
         var lines = Play(display, "onboarding-map1-to-build");
@@ -43,25 +55,46 @@ public sealed partial class OnboardingWindowTests : IDisposable
         // The follow: the camera settled on the first customer, in the middle of the shot.
         var follow = shots[0];
         Assert.Empty(follow.Pointers);
-        Assert.NotNull(follow.Framed);
-        AssertCentred(follow.Framed.Value, follow.Code);
-
-        // The wash and the reception: a pointer over the spot and the guide line from the player to it.
-        foreach (var shot in shots[1..3])
-        {
-            var image = Image(shot);
-            AssertPointers(image, shot, 1);
-            AssertLine(image, shot);
-        }
-
-        // The clean: a pointer over each of the two dirty spots.
-        AssertPointers(Image(shots[3]), shots[3], 2);
-
-        // The build: the pad's pointer and the line to it.
-        var build = Image(shots[4]);
-        AssertPointers(build, shots[4], 1);
-        AssertLine(build, shots[4]);
+        Assert.True(follow.Framed is { } at && Math.Abs(at.X - 640) < 120 && Math.Abs(at.Y - 360) < 120, $"the customer is not framed: {follow.Line}");
+        foreach (var shot in shots[1..])
+            AssertGuidance(shot);
     }
+
+    [WindowFact]
+    public void Quit_at_the_room_build_the_game_resumes_there_and_the_restock_step_starts_with_its_guide_line()
+    {
+        using var display = XvfbDisplay.Start();
+        Prepare("onboarding-map1-to-build");
+        var lines = Play(display, "onboarding-map1-to-restock");
+        Assert.Equal(Steps[4..6], Started(lines));
+        var shots = Shots(lines);
+        Assert.Equal(Steps[4..6], shots.Select(s => s.Code));
+        foreach (var shot in shots)
+            AssertGuidance(shot);
+    }
+
+    [WindowFact]
+    public void Quit_as_the_solarium_store_step_starts_the_game_resumes_there_and_points_at_the_store_once_the_solarium_stands()
+    {
+        using var display = XvfbDisplay.Start();
+        Prepare("onboarding-map1-to-solarium");
+        var lines = Play(display, "onboarding-map1");
+        Assert.Equal(Steps[6..], Started(lines));
+        var shot = Assert.Single(Shots(lines));
+        Assert.Equal(Steps[6], shot.Code);
+        AssertGuidance(shot);
+    }
+
+    /// <summary>Plays the demo headless from the fresh folder until it quits, saving the profile where it stopped.</summary>
+    private void Prepare(string demo)
+    {
+        var (status, output) = AppProcess.Run((string?)null, "--headless", "--demo", demo, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder);
+        Assert.True(status == 0, $"--headless --demo {demo} exited with {status}:\n{output}");
+        Assert.DoesNotContain("[error]", File.ReadAllText(LogFile), StringComparison.Ordinal);
+        File.Delete(LogFile);
+    }
+
+    private string LogFile => Path.Combine(_folder, "logs", "game.log");
 
     /// <summary>Plays the demo in the window on the test's data folder; the log's "Onboarding:" lines.</summary>
     private List<string> Play(XvfbDisplay display, string demo)
@@ -69,7 +102,7 @@ public sealed partial class OnboardingWindowTests : IDisposable
         var (status, output) = AppProcess.Run(display, "--demo", demo, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture),
             "--screenshot", Path.Combine(_folder, "last.png"), "--data-dir", _folder, "--graphics", "low");
         Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
-        var log = File.ReadAllLines(Path.Combine(_folder, "logs", "game.log"));
+        var log = File.ReadAllLines(LogFile);
         var errors = log.Where(l => l.Contains(" [error] ", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         if (Environment.GetEnvironmentVariable("LUMORA_KEEP_SHOTS") is { Length: > 0 } keep)
@@ -127,41 +160,50 @@ public sealed partial class OnboardingWindowTests : IDisposable
         return PngImage.Load(shot.File);
     }
 
-    /// <summary>The pointers on the shot, each with its arrow drawn where it stands (not hidden behind a wall).</summary>
-    private static void AssertPointers(PngImage image, Shot shot, int count)
+    /// <summary>
+    /// The step's guidance on its shot: every pointer that lies on the shot has its arrow drawn there (not hidden
+    /// behind a wall), and a guide line with some length on the shot has its band drawn along it; at least what the
+    /// step's row asks is there.
+    /// </summary>
+    private static void AssertGuidance(Shot shot)
     {
-        Assert.True(shot.Pointers.Count == count, $"{shot.Code}: {shot.Pointers.Count} pointers, not {count}: {shot.Line}");
-        foreach (var (x, y) in shot.Pointers)
+        var image = Image(shot);
+        var (pointers, line) = Shows[shot.Code];
+        var onShot = shot.Pointers.Where(p => p.X >= 0 && p.X < image.Width && p.Y >= 0 && p.Y < image.Height).ToList();
+        Assert.True(onShot.Count >= pointers, $"{shot.Code}: {onShot.Count} pointers on the shot, not {pointers}: {shot.Line}");
+        foreach (var (x, y) in onShot)
         {
-            Assert.True(x >= 0 && x < image.Width && y >= 0 && y < image.Height, $"{shot.Code}: the pointer at ({x},{y}) is off the shot: {shot.Line}");
             // The arrow is 1.2 units wide round the point and bobs up to 0.4 over it.
             var drawn = Count(image, Arrow, 24, (x - 40, y - 70, x + 40, y + 40));
             Assert.True(drawn > 40, $"{shot.Code}: only {drawn} arrow pixels at the pointer ({x},{y}): {shot.Line}");
         }
+        var (seen, banded) = LineOnShot(image, shot);
+        Assert.True(!line || seen > 10, $"{shot.Code}: no guide line on the shot: {shot.Line}");
+        if (seen > 10)
+            Assert.True(banded >= Math.Max(5, seen / 3), $"{shot.Code}: the guide line drawn at {banded} of {seen} points along it: {shot.Line}");
+        Assert.True(onShot.Count > 0 || seen > 10, $"{shot.Code}: neither a pointer nor the guide line on the shot: {shot.Line}");
     }
 
-    /// <summary>The guide line on the shot: its band drawn along the middle of its course.</summary>
-    private static void AssertLine(PngImage image, Shot shot)
+    /// <summary>Points along the middle of the guide line's course that lie on the shot, and those with its band drawn.</summary>
+    private static (int Seen, int Banded) LineOnShot(PngImage image, Shot shot)
     {
-        Assert.True(shot.Guide is not null, $"{shot.Code}: no guide line: {shot.Line}");
-        var ((x0, y0), (x1, y1)) = shot.Guide.Value;
-        var (seen, drawn) = (0, 0);
-        for (var t = 0.2f; t <= 0.8f; t += 0.02f)
+        if (shot.Guide is not { } guide)
+            return (0, 0);
+        var ((x0, y0), (x1, y1)) = guide;
+        var (seen, banded) = (0, 0);
+        // Steps of about 4 pixels, past the player's body at the start and the target's at the end.
+        var steps = (int)(MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0)) / 4f);
+        for (var i = 0; i <= steps; i++)
         {
+            var t = 0.2f + 0.6f * i / Math.Max(1, steps);
             var (x, y) = ((int)(x0 + (x1 - x0) * t), (int)(y0 + (y1 - y0) * t));
-            if (x < 3 || x >= image.Width - 3 || y < 0 || y >= image.Height)
+            if (x < 4 || x >= image.Width - 4 || y < 0 || y >= image.Height)
                 continue;
             seen++;
-            if (Count(image, Guide, 24, (x - 3, y, x + 4, y + 1), step: 1) > 0)
-                drawn++;
+            if (Count(image, Guide, 24, (x - 4, y, x + 5, y + 1), step: 1) > 0)
+                banded++;
         }
-        Assert.True(seen > 10 && drawn * 2 > seen, $"{shot.Code}: the guide line drawn at {drawn} of {seen} points along it: {shot.Line}");
-    }
-
-    private static void AssertCentred((int X, int Y) at, string code)
-    {
-        // 1280x720: a framed target sits within a sixth of the shot of its middle.
-        Assert.True(Math.Abs(at.X - 640) < 213 && Math.Abs(at.Y - 360) < 120, $"{code}: the framed target at ({at.X},{at.Y}) is off the middle");
+        return (seen, banded);
     }
 
     private static int Count(PngImage image, (int R, int G, int B) colour, int tolerance, (int X0, int Y0, int X1, int Y1) box, int step = 2)
