@@ -4,6 +4,7 @@ using Engine.Injection;
 using Engine.Signals;
 using Kelvane.Base;
 using Kelvane.Services;
+using Kelvane.Utils;
 using Tests.Engine;
 
 namespace Tests.Boot;
@@ -16,6 +17,9 @@ public class BootSequenceTests : RuntimeFixture
     private readonly Dictionary<string, double> _initEnded = new();
     private readonly Dictionary<string, double> _loaded = new();
     private double _allLoadedAt = -1;
+
+    // The step a service's Init returns when it does not end at once.
+    private readonly Dictionary<string, Task> _steps = new();
 
     public BootSequenceTests() => Runtime.Enter();
 
@@ -50,7 +54,7 @@ public class BootSequenceTests : RuntimeFixture
             if (Failure is not null)
                 throw Failure;
             _owner._initEnded[Name] = Time.NowAsDouble;
-            return Task.CompletedTask;
+            return _owner._steps.GetValueOrDefault(Name, Task.CompletedTask);
         }
     }
 
@@ -154,6 +158,36 @@ public class BootSequenceTests : RuntimeFixture
         Time.TimeScale = 1f;
         StepUntilDone(run);
         Assert.Equal("All loaded", _events[^1]);
+    }
+
+    // A run that cannot go on says what it waits for, once, when it has waited longer than a player would: a step
+    // that does not end is a warning, a pause held by a paused game (a popup at the level start) is normal play.
+    [Theory]
+    [InlineData(false, LogLevel.Warning, "Boot waits for Init of Probe: not done after 10 s.")]
+    [InlineData(true, LogLevel.Log, "Boot waits for the pause after Probe: game time stands still, held by [popup.test].")]
+    public void A_run_that_waits_longer_than_the_report_time_logs_what_it_waits_for_once(bool paused, LogLevel level, string message)
+    {
+        var step = new TaskCompletionSource();
+        if (!paused)
+            _steps["A"] = step.Task;
+        var (boot, _) = Build(("A", 1, null), ("B", 2, null));
+        if (paused)
+            GamePause.Hold("popup.test");
+        var run = boot.Run(true);
+        List<(LogLevel, string)> Reports() => Logs.Lines.Where(l => l.Message.StartsWith("Boot waits", StringComparison.Ordinal)).ToList();
+        for (var i = 0; i < (BaseBootstrap.StallReportSeconds - 1) * 60; i++)
+            Step(1f / 60f);
+        Assert.Empty(Reports());
+        for (var i = 0; i < 3 * BaseBootstrap.StallReportSeconds * 60; i++)
+            Step(1f / 60f);
+        Assert.Equal([(level, message)], Reports());
+        Assert.Equal(new[] { "Loading hook A", "Init A" }, _events);
+
+        step.SetResult();
+        GamePause.Release("popup.test");
+        StepUntilDone(run);
+        Assert.Equal("All loaded", _events[^1]);
+        Assert.Single(Reports());
     }
 
     [Fact]

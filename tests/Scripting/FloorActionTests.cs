@@ -86,6 +86,27 @@ public class FloorActionTests : BuildingFixture
         Assert.Equal(state == BuildingState.PreConstruction, building.constructionPlaceHolder!.GameObject.ActiveSelf);
     }
 
+    // A replay for progress that is already further (the table gained the row after the build, or the profile lost
+    // the row's id) must not turn a built room back into a pad: Locked opens as PreConstruction at this star level.
+    [Theory]
+    [InlineData(BuildingState.PreConstruction, false)]
+    [InlineData(BuildingState.PreConstruction, true)]
+    [InlineData(BuildingState.Locked, false)]
+    public void An_opening_action_leaves_a_building_already_built_built(BuildingState state, bool cameraFocus)
+    {
+        Record.StarLevel = 3;
+        var building = Building("Solarium01", BuildingState.Active);
+        var action = Action(new QV.EActionActivateBuilding { ShortCode = "Solarium01", State = (int)state, CameraFocus = cameraFocus });
+
+        Assert.True(action.Execute(Context, false).IsCompletedSuccessfully);
+        StepSeconds(2);
+        Assert.Equal(BuildingState.Active, building.State);
+        Assert.Equal((int)BuildingState.Active, building.PlayerBuilding!.State);
+        Assert.False(building.constructionPlaceHolder!.GameObject.ActiveSelf);
+        Assert.False(Cameras.CameraPan!.IsRunning);
+        Assert.Null(action.CameraFocusTarget);
+    }
+
     [Fact]
     public void The_upgrade_action_stores_the_flag_and_opens_the_upgrade_pad_at_the_next_levels_cost()
     {

@@ -138,4 +138,25 @@ public class HireActionTests : StaffFixture
         StepSeconds(0.2);
         Assert.True(worker.PlaceHolder.GameObject.ActiveSelf);
     }
+
+    // A replay for progress that is already further (the table gained the row after the hire, or the profile lost
+    // the row's id) must not send a paid hire back to its pad.
+    [Theory]
+    [InlineData("attendant", "AutoPark01Worker", WorkerState.PreConstruction, true)]
+    [InlineData("worker", "Wash01Worker", WorkerState.Locked, false)]
+    [InlineData("receptionist", "Reception01Worker", WorkerState.PreConstruction, false)]
+    public void A_hire_action_leaves_a_worker_already_hired_hired(string kind, string code, WorkerState state, bool cameraFocus)
+    {
+        var worker = Target(kind);
+        worker.ChangeState(WorkerState.Active, true);
+        var action = Action(Payload(kind, code, state, cameraFocus));
+
+        Assert.True(action.Execute(Context, false).IsCompletedSuccessfully);
+        StepSeconds(2);
+        Assert.Equal(WorkerState.Active, worker.State);
+        Assert.True(worker.PlayerWorker!.IsActive);
+        Assert.Equal((int)WorkerState.Active, worker.PlayerWorker.State);
+        Assert.False(worker.PlaceHolder!.GameObject.ActiveSelf);
+        Assert.Null(action.CameraFocusTarget);
+    }
 }

@@ -107,13 +107,37 @@ public class MapPlayFixture : MainSceneFixture, IAutopilotHost
         throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames: {what}.");
     }
 
+    /// <summary>Steps until the condition holds, tapping what a popup or tutorial overlay asks for meanwhile.</summary>
+    public void AnswerUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        var end = Frames + maxFrames;
+        while (Frames < end)
+        {
+            if (condition())
+                return;
+            if (PendingTap() is { } tap)
+            {
+                OnTap?.Invoke(tap.What);
+                Click(tap.Control, tap.What);
+            }
+            else
+            {
+                Frame();
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"Not within {maxFrames} frames: {what}.");
+    }
+
     /// <summary>Boots to the saved map (changing to <paramref name="mapId"/> when another) and waits for its floor.</summary>
     public void Open(int mapId)
     {
         LoadMain();
         try
         {
-            Until(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000, "the boot");
+            Until(() => Bootstrap.IsLoaded && !Bootstrap.LoadingScreen.GameObject.ActiveSelf, 4000, "the map on screen");
+            // A popup that the saved state opens at load (a level-up due) holds game time, and with it the boot's
+            // last pauses: the player answers it, as the autopilot does.
+            AnswerUntil(() => Bootstrap.CurrentRun!.IsCompleted, 4000, "the boot");
         }
         catch (Xunit.Sdk.XunitException e)
         {
@@ -127,7 +151,8 @@ public class MapPlayFixture : MainSceneFixture, IAutopilotHost
             ServiceUtil.PlayerService.IsInitialized = true;
             MapId = mapId;
             Bootstrap.ChangeMap(mapId);
-            Until(() => SceneManager.IsLoaded($"Map{mapId:00}") && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000, "the map change");
+            Until(() => SceneManager.IsLoaded($"Map{mapId:00}") && !Bootstrap.LoadingScreen.GameObject.ActiveSelf, 4000, "the map change");
+            AnswerUntil(() => Bootstrap.CurrentRun!.IsCompleted, 4000, "the map change's boot");
         }
         Until(() => Registry.allLevelsLoaded, 600, "the levels");
         if (_bus is null)

@@ -21,23 +21,13 @@ public class MapTutorialRestartTests : MapPlayFixture
         (3, "Map03_Tutorial", 3),
     ];
 
-    // Quit in the restock step, the next start loads the map but its boot run never completes.
-    private static readonly (int Map, int Step)[] Stalled = [(1, 5)];
-
-    public static TheoryData<int, string, int> StepsOfEachTutorial() => Steps(stalled: false);
-
-    public static TheoryData<int, string, int> StalledSteps() => Steps(stalled: true);
-
-    private static TheoryData<int, string, int> Steps(bool stalled)
+    public static TheoryData<int, string, int> StepsOfEachTutorial()
     {
         var data = new TheoryData<int, string, int>();
         foreach (var (map, tutorial, steps) in Tutorials)
         {
             for (var step = 0; step < steps; step++)
-            {
-                if (Stalled.Contains((map, step)) == stalled)
-                    data.Add(map, tutorial, step);
-            }
+                data.Add(map, tutorial, step);
         }
         return data;
     }
@@ -50,7 +40,6 @@ public class MapTutorialRestartTests : MapPlayFixture
 
     [Theory]
     [MemberData(nameof(StepsOfEachTutorial))]
-    [MemberData(nameof(StalledSteps), Skip = "Map 1 quit in its restock step: the next start loads the map, but the boot run never completes.")]
     public void A_tutorial_quit_in_the_middle_of_a_step_resumes_from_the_saved_profile_and_plays_to_its_end(int map, string id, int step)
     {
         Open(map);

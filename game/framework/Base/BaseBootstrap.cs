@@ -5,6 +5,7 @@ using Engine.Injection;
 using Engine.Signals;
 using Kelvane.Installers;
 using Kelvane.Services;
+using Kelvane.Utils;
 
 namespace Kelvane.Base;
 
@@ -23,6 +24,9 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     /// <summary>The pause after the last service.</summary>
     public const int FinalPauseMs = 75;
 
+    /// <summary>Real seconds one step or pause of a run may last before the run logs what it waits for.</summary>
+    public const float StallReportSeconds = 10f;
+
     [Inject]
     protected SignalBus SignalBus { get; set; } = null!;
 
@@ -33,6 +37,12 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     protected BootstrapInstallerSettings.ApplicationSettings? AppSettings { get; set; }
 
     private List<IService>? _services;
+
+    // What the run in progress awaits now, and since when in real time; read by its watcher.
+    private string? _waitingFor;
+    private double _waitingSince;
+    private bool _waitingOnGameTime;
+    private int _waitNumber;
 
     /// <summary>The pauses of the run in progress (or the last one) so far, in milliseconds: the run's designed waits.</summary>
     public int PausedMilliseconds { get; private set; }
@@ -83,8 +93,11 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     protected async Task InitAllServices(bool isInit)
     {
         using var cancellation = new CancellationTokenSource();
+        using var watching = new CancellationTokenSource();
         IService? current = null;
         PausedMilliseconds = 0;
+        _waitingFor = null;
+        WatchForStall(watching.Token).Forget(nameof(BaseBootstrap) + "." + nameof(WatchForStall));
         try
         {
             var services = ServiceUtil.GetAllServices();
@@ -93,14 +106,18 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
             {
                 current = service;
                 ServiceLoading(service);
+                var name = service.GetType().Name;
+                Waiting($"{(isInit ? "Init" : "Loading")} of {name}", onGameTime: false);
                 await (isInit ? service.Init() : service.Loading());
                 var pause = EngineRandom.Range(MinServicePauseMs, MaxServicePauseMsExclusive);
                 PausedMilliseconds += pause;
+                Waiting($"the pause after {name}", onGameTime: true);
                 await Async.DelayMs(pause, false, cancellation.Token);
                 ServiceLoaded(service);
             }
             current = null;
             PausedMilliseconds += FinalPauseMs;
+            Waiting("the pause after the last service", onGameTime: true);
             await Async.DelayMs(FinalPauseMs, false, cancellation.Token);
             if (isInit)
                 AllServicesLoaded();
@@ -115,6 +132,47 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
             cancellation.Cancel();
             var where = current is null ? "after the last service" : "at " + current.GetType().Name;
             Log.Exception(e, $"Boot stopped {where} ({(isInit ? "Init" : "Loading")})");
+        }
+        finally
+        {
+            _waitingFor = null;
+            watching.Cancel();
+        }
+    }
+
+    private void Waiting(string what, bool onGameTime)
+    {
+        _waitingFor = what;
+        _waitingOnGameTime = onGameTime;
+        _waitingSince = Time.UnscaledNowAsDouble;
+        _waitNumber++;
+    }
+
+    /// <summary>
+    /// Once a second of real time, while the run lasts: a step or pause that has taken longer than
+    /// <see cref="StallReportSeconds"/> is logged once. A pause that stands still because game time does (a popup
+    /// at the level start holds it until answered) is normal play and logged as information; anything else warns.
+    /// </summary>
+    private async Task WatchForStall(CancellationToken token)
+    {
+        var reported = 0;
+        while (!token.IsCancellationRequested)
+        {
+            try
+            {
+                await Async.Delay(1f, realTime: true, token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            if (_waitingFor is not { } what || reported == _waitNumber || Time.UnscaledNowAsDouble - _waitingSince < StallReportSeconds)
+                continue;
+            reported = _waitNumber;
+            if (_waitingOnGameTime && Time.TimeScale == 0f)
+                Log.Info($"Boot waits for {what}: game time stands still, held by [{string.Join(", ", GamePause.Holders)}].");
+            else
+                Log.Warning($"Boot waits for {what}: not done after {StallReportSeconds:0} s.");
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Lumora.Data.Actions;
 
 /// <summary>
 /// Opens a building of the map for construction (or shows it in the state given), with or without a camera pan
-/// to its pad. The chosen state is stored at once, so a restart before the pan's end finds it.
+/// to its pad. The chosen state is stored at once, so a restart before the pan's end finds it. A building already
+/// built stays built.
 /// </summary>
 [KelvaneAttrType(ProtoType = typeof(ProtoQV.Types.EActionActivateBuilding))]
 public class ActivateBuildingAction : BaseAction
@@ -25,6 +26,8 @@ public class ActivateBuildingAction : BaseAction
         var context = ActionContext.Of(gameContext, action);
         var building = FloorActivation.Found(FloorActivation.Registry(context, action).GetBuilding(ShortCode), action, ShortCode, "building");
         var state = FloorActivation.Choose(context, building, (BuildingState)State, action);
+        if (FloorActivation.WouldUndo(building, state, action))
+            return Task.CompletedTask;
         // The chosen state, not always PreConstruction: a Locked pad must not reopen below its star level after a restart.
         building.SaveState(state);
         return FloorActivation.Run(this, context, CameraFocus, building.ConstructionPlaceHolder, building, () => building.ChangeState(state, false));

@@ -45,6 +45,26 @@ internal static class FloorActivation
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// Whether opening the building in <paramref name="state"/> would undo a build already paid for (Active back to
+    /// Locked or PreConstruction): a replay for progress that is already further. The building is then left as it
+    /// is, with a line in the log.
+    /// </summary>
+    public static bool WouldUndo(BaseBuildingView building, BuildingState state, string action)
+        => Undoes(building.State == BuildingState.Active, state is BuildingState.Locked or BuildingState.PreConstruction, building.GetShortCode(), state.ToString(), action);
+
+    /// <summary>The same for a worker already hired.</summary>
+    public static bool WouldUndo(BaseWorkerView worker, WorkerState state, string shortCode, string action)
+        => Undoes(worker.IsActive, state is WorkerState.Locked or WorkerState.PreConstruction, shortCode, state.ToString(), action);
+
+    private static bool Undoes(bool active, bool opening, string shortCode, string state, string action)
+    {
+        if (!active || !opening)
+            return false;
+        Log.Info($"{action}: '{shortCode}' is already Active; it stays so rather than going back to {state}.");
+        return true;
+    }
+
     /// <summary>The map's registry; an action without it cannot find its target.</summary>
     public static BuildingController Registry(QVGameContext context, string action)
         => context.BuildingController ?? throw new InvalidOperationException($"{action}: the game context has no BuildingController.");

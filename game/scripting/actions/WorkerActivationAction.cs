@@ -7,7 +7,7 @@ namespace Lumora.Data.Actions;
 
 /// <summary>
 /// What the four hire actions share: find the worker, store the state given (staff states are used unchanged)
-/// and show it, at once or when a camera pan reaches the worker's hire pad.
+/// and show it, at once or when a camera pan reaches the worker's hire pad. A worker already hired stays hired.
 /// </summary>
 public abstract class WorkerActivationAction : BaseAction
 {
@@ -25,6 +25,8 @@ public abstract class WorkerActivationAction : BaseAction
         var context = ActionContext.Of(gameContext, action);
         var worker = FloorActivation.Found(Find(context, action), action, ShortCode, "worker");
         var state = (WorkerState)State;
+        if (FloorActivation.WouldUndo(worker, state, ShortCode, action))
+            return Task.CompletedTask;
         worker.SaveState(state);
         return FloorActivation.Run(this, context, CameraFocus, worker.PlaceHolder, worker, () => worker.ChangeState(state, false));
     }
