@@ -30,6 +30,7 @@ public sealed class DesktopHost : GameHost
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
     private long _lastFrameStart;
+    private OpeningTime? _opening;
 
     public DesktopHost(HostOptions options, Action? startup = null)
         : base(options, startup)
@@ -149,14 +150,17 @@ public sealed class DesktopHost : GameHost
         var now = Stopwatch.GetTimestamp();
         if (_lastFrameStart == 0)
         {
-            // The first frame starts what it shows (the splash's first wait); the second counts from the process
-            // start, so the time the window took to open is spent on that wait rather than added to it.
-            _lastFrameStart = now - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
+            // The first frame starts what it shows (the splash's first wait); the time the window took to open
+            // is given to the frames after it, so it is spent on that wait rather than added to it.
+            _lastFrameStart = now;
+            _opening = new OpeningTime((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds);
             return 0f;
         }
-        var delta = Stopwatch.GetElapsedTime(_lastFrameStart, now);
+        var delta = Math.Max(0.0, Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalSeconds);
         _lastFrameStart = now;
-        return (float)Math.Max(0.0, delta.TotalSeconds);
+        if (_opening is { Owed: > 0 } opening)
+            delta = opening.Spend(delta, Runtime.Current.Time.MaximumDeltaTime);
+        return (float)delta;
     }
 
     protected override bool Render(string? screenshotPath)

@@ -69,6 +69,64 @@ public sealed class PrimitiveGeometry
         return new PrimitiveGeometry(positions, normals, uv, indices.ToArray());
     }
 
+    /// <summary>
+    /// A capsule of diameter 1 round the origin whose straight middle is <paramref name="middle"/> long (so
+    /// 1 + middle tall): two half spheres of <paramref name="rings"/> / 2 bands (rounded up) joined by one band.
+    /// The ends are the visible halves of <see cref="Sphere"/>'s with as many rings, so one draw shows what a
+    /// cylinder and two spheres would.
+    /// </summary>
+    public static PrimitiveGeometry Capsule(int rings, int slices, float middle)
+    {
+        if (rings < 2)
+            throw new ArgumentOutOfRangeException(nameof(rings), rings, "A capsule needs at least 2 rings.");
+        if (slices < 3)
+            throw new ArgumentOutOfRangeException(nameof(slices), slices, "A capsule needs at least 3 slices.");
+        if (!(middle >= 0f) || float.IsInfinity(middle))
+            throw new ArgumentOutOfRangeException(nameof(middle), middle, "A capsule's middle is a finite length of 0 or more.");
+        var half = (rings + 1) / 2;
+        var columns = slices + 1;
+        // Rows from the top pole to the top equator, then from the bottom equator to the bottom pole.
+        var rows = 2 * (half + 1);
+        var positions = new Vector3[rows * columns];
+        var normals = new Vector3[positions.Length];
+        var uv = new Vector2[positions.Length];
+        var height = 1f + middle;
+        for (var row = 0; row < rows; row++)
+        {
+            var top = row <= half;
+            var polar = MathF.PI * (top ? row : row - 1) / (2 * half);
+            var y = MathF.Cos(polar);
+            var radius = MathF.Sin(polar);
+            var offset = top ? middle / 2f : -middle / 2f;
+            for (var s = 0; s <= slices; s++)
+            {
+                var azimuth = 2f * MathF.PI * s / slices;
+                var normal = new Vector3(radius * MathF.Sin(azimuth), y, radius * MathF.Cos(azimuth));
+                var i = row * columns + s;
+                normals[i] = normal;
+                positions[i] = normal * 0.5f + new Vector3(0f, offset, 0f);
+                uv[i] = new Vector2((float)s / slices, (height / 2f - positions[i].Y) / height);
+            }
+        }
+        var indices = new List<ushort>((rows - 1) * slices * 6);
+        for (var row = 0; row < rows - 1; row++)
+        {
+            // Without a middle the band between the equators has no height.
+            if (row == half && middle <= 1e-4f)
+                continue;
+            for (var s = 0; s < slices; s++)
+            {
+                var top = row * columns + s;
+                var bottom = top + columns;
+                if (row > 0)
+                    Add(indices, top, bottom, top + 1);
+                if (row < rows - 2)
+                    Add(indices, top + 1, bottom, bottom + 1);
+            }
+        }
+        return new PrimitiveGeometry(positions, normals, uv, indices.ToArray());
+    }
+
     /// <summary>A capped cylinder of diameter 1 from y = 0 to y = 1, <paramref name="slices"/> round.</summary>
     public static PrimitiveGeometry Cylinder(int slices)
     {

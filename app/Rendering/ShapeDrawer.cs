@@ -66,13 +66,20 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
         }
     }
 
-    // A capsule is a cylinder between two spheres; its diameter is Size.X and its full height Size.Y.
+    // A capsule's diameter is Size.X and its full height Size.Y; its ends are squashed to Size.Z in depth. It is
+    // one mesh of its proportions, or (past the mesh cache's bound) a cylinder between two spheres.
     private void DrawCapsule(Vector3 size, in Matrix4x4 world, Color color, Texture2D? texture)
     {
         var meshes = _resources.Meshes;
         var diameter = size.X;
         var middle = MathF.Max(size.Y, diameter) - diameter;
         var end = Matrix4x4.CreateScale(size.X, diameter, size.Z);
+        var proportion = middle > 1e-4f && diameter > 1e-6f ? middle / diameter : 0f;
+        if (meshes.TryGetCapsule(proportion, out var capsule))
+        {
+            Draw(capsule, end * world, color, texture);
+            return;
+        }
         if (middle > 1e-4f)
             Draw(meshes.Cylinder, CylinderToCentre * Matrix4x4.CreateScale(size.X, middle, size.Z) * world, color, texture);
         Draw(meshes.Sphere, end * Matrix4x4.CreateTranslation(0f, middle / 2f, 0f) * world, color, texture);

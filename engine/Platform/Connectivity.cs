@@ -7,16 +7,22 @@ namespace Engine.Platform;
 /// The connectivity check: whether the machine has a network interface that is up and routes beyond itself.
 /// It sends nothing over the network. A check runs on request, or every <see cref="ContinuousInterval"/>
 /// seconds of real time while continuous checking is on; <see cref="CheckCompleted"/> reports each result.
+/// A continuous check probes on a pool thread (reading the interfaces costs a frame's worth of time and some
+/// hundred kilobytes) and reports on the main thread at the first frame after it finished.
 /// </summary>
 public static class Connectivity
 {
     /// <summary>Seconds of real time between continuous checks.</summary>
     public const float ContinuousInterval = 5f;
 
-    private sealed class Module : IRuntimeModule
+    private sealed class Module : IRuntimeModule, IThreadPoolWorkItem
     {
+        private const int Idle = 0, Probing = 1, Offline = 2, Online = 3;
+
         private Runtime _runtime = null!;
         private double _nextCheck;
+        // Idle, Probing while a pool thread runs the probe, then Offline or Online until the main thread reports it.
+        private int _background;
 
         public bool Continuous { get; set; }
 
@@ -37,17 +43,48 @@ public static class Connectivity
         public bool Check(bool triggerCallbacks)
         {
             var connected = Probe();
-            LastResult = connected;
             _nextCheck = _runtime.Time.UnscaledTimeAsDouble + ContinuousInterval;
+            Report(connected, triggerCallbacks);
+            return connected;
+        }
+
+        private void Report(bool connected, bool triggerCallbacks)
+        {
+            LastResult = connected;
             if (triggerCallbacks)
                 Completed?.Invoke(connected, connected ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
-            return connected;
         }
 
         private void Tick()
         {
-            if (Continuous && _runtime.Time.UnscaledTimeAsDouble >= _nextCheck)
-                Check(true);
+            var state = Volatile.Read(ref _background);
+            if (state is Offline or Online)
+            {
+                Volatile.Write(ref _background, Idle);
+                Report(state == Online, true);
+                state = Idle;
+            }
+            if (!Continuous || state != Idle || _runtime.Time.UnscaledTimeAsDouble < _nextCheck)
+                return;
+            _nextCheck = _runtime.Time.UnscaledTimeAsDouble + ContinuousInterval;
+            Volatile.Write(ref _background, Probing);
+            // The module is its own work item, so queueing it allocates nothing.
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        void IThreadPoolWorkItem.Execute()
+        {
+            bool connected;
+            try
+            {
+                connected = Probe();
+            }
+            catch (Exception)
+            {
+                // A probe that fails reads as no network, as MachineHasNetwork's own failures do.
+                connected = false;
+            }
+            Volatile.Write(ref _background, connected ? Online : Offline);
         }
     }
 
@@ -56,7 +93,7 @@ public static class Connectivity
     /// <summary>The result of the last check; null before the first.</summary>
     public static bool? IsConnected => Current.LastResult;
 
-    /// <summary>While on, a check runs every <see cref="ContinuousInterval"/> seconds of real time and reports.</summary>
+    /// <summary>While on, a check runs every <see cref="ContinuousInterval"/> seconds of real time and reports (a frame or more after it started).</summary>
     public static bool ContinuousChecking
     {
         get => Current.Continuous;

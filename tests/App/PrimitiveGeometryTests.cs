@@ -13,10 +13,30 @@ public class PrimitiveGeometryTests
         { "cylinder", 0, 32 },
         { "cylinder", 0, 16 },
         { "cylinder", 0, 3 },
+        { "capsule", 10, 16 },
+        { "capsule", 15, 24 },
+        { "capsule", 2, 3 },
+        { "round capsule", 10, 16 },
     };
 
-    private static PrimitiveGeometry Build(string shape, int rings, int slices)
-        => shape == "sphere" ? PrimitiveGeometry.Sphere(rings, slices) : PrimitiveGeometry.Cylinder(slices);
+    // The capsules' middle, in diameters; a round capsule has none and is a sphere.
+    private const float Middle = 2.4375f;
+
+    private static PrimitiveGeometry Build(string shape, int rings, int slices) => shape switch
+    {
+        "sphere" => PrimitiveGeometry.Sphere(rings, slices),
+        "capsule" => PrimitiveGeometry.Capsule(rings, slices, Middle),
+        "round capsule" => PrimitiveGeometry.Capsule(rings, slices, 0f),
+        _ => PrimitiveGeometry.Cylinder(slices),
+    };
+
+    // The point of a shape's axis nearest to p, which its surface is 0.5 away from (the cylinder's side only).
+    private static Vector3 Axis(string shape, Vector3 p) => shape switch
+    {
+        "capsule" => new Vector3(0f, Math.Clamp(p.Y, -Middle / 2f, Middle / 2f), 0f),
+        "cylinder" => new Vector3(0f, 0.5f, 0f),
+        _ => Vector3.Zero,
+    };
 
     // Back faces are culled, so a triangle wound the wrong way is a hole in the shape.
     [Theory]
@@ -26,13 +46,13 @@ public class PrimitiveGeometryTests
         var g = Build(shape, rings, slices);
         Assert.Equal(0, g.Indices.Length % 3);
         Assert.All(g.Indices, i => Assert.InRange(i, 0, g.Positions.Length - 1));
-        var inside = shape == "sphere" ? Vector3.Zero : new Vector3(0f, 0.5f, 0f);
         for (var t = 0; t < g.Indices.Length; t += 3)
         {
             var (a, b, c) = (g.Positions[g.Indices[t]], g.Positions[g.Indices[t + 1]], g.Positions[g.Indices[t + 2]]);
             var face = Vector3.Cross(b - a, c - a);
+            var centre = (a + b + c) / 3f;
             Assert.True(face.Length() > 1e-6f, $"{shape}: triangle {t / 3} is degenerate");
-            Assert.True(Vector3.Dot(face, (a + b + c) / 3f - inside) > 0f, $"{shape}: triangle {t / 3} faces inwards");
+            Assert.True(Vector3.Dot(face, centre - Axis(shape, centre)) > 0f, $"{shape}: triangle {t / 3} faces inwards");
         }
     }
 
@@ -49,10 +69,10 @@ public class PrimitiveGeometryTests
             var n = g.Normals[i];
             Assert.Equal(1f, n.Length(), 4);
             Assert.All(new[] { g.Uv[i].X, g.Uv[i].Y }, v => Assert.InRange(v, 0f, 1f));
-            if (shape == "sphere")
+            if (shape != "cylinder")
             {
-                Assert.Equal(0.5f, p.Length(), 4);
-                Assert.True(Vector3.Dot(n, p) > 0f);
+                Assert.Equal(0.5f, (p - Axis(shape, p)).Length(), 4);
+                Assert.True(Vector3.Dot(n, p - Axis(shape, p)) > 0f);
             }
             else
             {
@@ -66,7 +86,12 @@ public class PrimitiveGeometryTests
             }
         }
         var (min, max) = (g.Positions.Aggregate(Vector3.Min), g.Positions.Aggregate(Vector3.Max));
-        var expected = shape == "sphere" ? (new Vector3(-0.5f), new Vector3(0.5f)) : (new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 1f, 0.5f));
+        var expected = shape switch
+        {
+            "cylinder" => (new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 1f, 0.5f)),
+            "capsule" => (new Vector3(-0.5f, -0.5f - Middle / 2f, -0.5f), new Vector3(0.5f, 0.5f + Middle / 2f, 0.5f)),
+            _ => (new Vector3(-0.5f), new Vector3(0.5f)),
+        };
         // Only with enough slices do the sides reach the bounding box.
         if (slices >= 16)
         {
@@ -85,10 +110,37 @@ public class PrimitiveGeometryTests
         Assert.Equal((vertices, triangles), (g.Positions.Length, g.Indices.Length / 3));
     }
 
+    // One capsule mesh replaces a cylinder between two spheres: its ends must be the spheres' outer halves, vertex
+    // for vertex, so the figure looks as it did, and its middle one band of the cylinder's side.
+    [Theory]
+    [InlineData(10, 16, 320)]
+    [InlineData(20, 32, 1280)]
+    public void A_capsules_ends_are_the_outer_halves_of_the_sphere(int rings, int slices, int triangles)
+    {
+        var sphere = PrimitiveGeometry.Sphere(rings, slices);
+        var capsule = PrimitiveGeometry.Capsule(rings, slices, Middle);
+        var lift = new Vector3(0f, Middle / 2f, 0f);
+        Assert.True(Points(sphere.Positions.Where(p => p.Y >= -1e-4f)).SetEquals(Points(capsule.Positions.Where(p => p.Y > 0f).Select(p => p - lift))), "the top end differs");
+        Assert.True(Points(sphere.Positions.Where(p => p.Y <= 1e-4f)).SetEquals(Points(capsule.Positions.Where(p => p.Y < 0f).Select(p => p + lift))), "the bottom end differs");
+        Assert.Equal(triangles, capsule.Indices.Length / 3);
+    }
+
+    private static HashSet<(int, int, int)> Points(IEnumerable<Vector3> points)
+        => points.Select(p => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f))).ToHashSet();
+
     [Theory]
     [InlineData("sphere", 1, 8)]
     [InlineData("sphere", 4, 2)]
     [InlineData("cylinder", 0, 2)]
+    [InlineData("capsule", 1, 8)]
+    [InlineData("capsule", 4, 2)]
     public void Too_few_segments_are_refused(string shape, int rings, int slices)
         => Assert.Throws<ArgumentOutOfRangeException>(() => Build(shape, rings, slices));
+
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_capsule_with_a_middle_of_no_length_is_refused(float middle)
+        => Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveGeometry.Capsule(10, 16, middle));
 }

@@ -31,15 +31,15 @@ public class BuiltMapDrawCallTests : MainSceneFixture
     private static BuildingController Registry(int mapId) => SceneContext.Of(SceneManager.GetSceneByName(SceneName(mapId)))!.Container.Resolve<BuildingController>();
 
     // The most one character (player, worker or customer in any look) may draw.
-    private const int CharacterBudget = 26;
+    private const int CharacterBudget = 16;
 
     // A little above what the built maps draw after two minutes: the level's own floors, walls and furniture, and
     // the whole frame (mostly customers, whom the pool and the rooms bound, and the bags piling up unpicked).
     public static TheoryData<int, int, int> Budgets => new()
     {
-        { 1, 75, 600 },
-        { 2, 50, 580 },
-        { 3, 95, 500 },
+        { 1, 75, 380 },
+        { 2, 50, 380 },
+        { 3, 95, 330 },
     };
 
     [Theory]

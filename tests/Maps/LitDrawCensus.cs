@@ -9,8 +9,8 @@ namespace Tests.Maps;
 
 /// <summary>
 /// The lit draw calls the desktop host makes for a frame, counted from the scene graph as its world pass walks it
-/// (active objects, enabled renderers, layers the main camera sees): one per primitive shape (a capsule with a
-/// middle is a cylinder and two spheres), one per non-empty sub-mesh of a mesh renderer. Split by what draws.
+/// (active objects, enabled renderers, layers the main camera sees): one per primitive shape (a capsule is one
+/// mesh too), one per non-empty sub-mesh of a mesh renderer. Split by what draws.
 /// </summary>
 public sealed class LitDrawCensus
 {
@@ -43,8 +43,6 @@ public sealed class LitDrawCensus
     {
         switch (renderer)
         {
-            case ShapeRenderer { Shape: Shape.Capsule } capsule:
-                return MathF.Max(capsule.Size.Y, capsule.Size.X) - capsule.Size.X > 1e-4f ? 3 : 2;
             case ShapeRenderer:
                 return 1;
             case MeshRenderer mesh:
