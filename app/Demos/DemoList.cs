@@ -64,6 +64,10 @@ public static class DemoList
         new StaffDemo("staff-cleaner", "the bought cleaner station's cleaner cleaning the dirty wash room", StaffScripts.Cleaner),
         new StaffDemo("staff-bin-mid", "the bin taking the player's products one by one, stopped after two", StaffScripts.BinMid),
         new StaffDemo("staff-bin", "the bin after taking all the player's products", StaffScripts.Bin),
+        new OnboardingDemo("onboarding-map1", "the first map's onboarding played by the autopilot from the data folder's profile, a shot at each step's start", null),
+        new OnboardingDemo("onboarding-map1-to-build", "the first map's onboarding played until the shot of its room-build step", "M1_S05_BuildRoom"),
+        new OnboardingDemo("onboarding-map1-to-restock", "the first map's onboarding played until the shot of its restock step", "M1_S06_Restock"),
+        new OnboardingDemo("onboarding-map1-to-solarium", "the first map's onboarding played until its solarium store step starts", null, "M1_S07_SolariumStore"),
     };
 
     public static IEnumerable<string> Names

@@ -171,6 +171,12 @@ public sealed class DesktopHost : GameHost
             pass.Draw();
         LastFrameDrawCalls = _resources?.Lit.DrawCount ?? 0;
         var saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        if (Runtime is not null && Runtime.TryGetModule<FrameCapture>(out var capture))
+        {
+            foreach (var path in capture.Pending)
+                saved &= SaveScreenshot(path);
+            capture.Clear();
+        }
         Raylib.EndDrawing();
         return saved;
     }

@@ -28,6 +28,9 @@ public sealed class HeadlessHost : GameHost
 
     protected override bool Render(string? screenshotPath)
     {
+        // Nothing is drawn, so there is nothing to save.
+        if (Runtime is not null && Runtime.TryGetModule<FrameCapture>(out var capture))
+            capture.Clear();
         if (SaveProblem() is { } problem)
         {
             Log.Error("The headless run stops: " + problem);
