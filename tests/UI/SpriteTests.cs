@@ -53,6 +53,17 @@ public sealed class SpriteTests : IDisposable
         Assert.Equal(SpriteShape.RoundedRectangle, Sprites.Get("Panel").Shape);
     }
 
+    [Theory]
+    [InlineData("Circle", SpriteShape.Circle)]
+    [InlineData("Rounded", SpriteShape.RoundedRectangle)]
+    public void A_plain_shape_by_name_is_the_drawn_shape_without_a_letter(string name, SpriteShape shape)
+    {
+        var sprite = Sprites.Get(name);
+        Assert.Equal(shape, sprite.Shape);
+        Assert.Equal(string.Empty, sprite.Glyph);
+        Assert.Equal("#FFFFFFFF", sprite.StandInColor.ToHex());
+    }
+
     public void Dispose()
     {
         _runtime.Dispose();

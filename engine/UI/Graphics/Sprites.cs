@@ -150,6 +150,11 @@ public static class Sprites
             var (w, h) = ReadImageSize(path);
             return new Sprite(name, relative, w, h);
         }
+        // The plain shapes are drawn, not authored; a stand-in would letter them.
+        if (name == Circle.Name)
+            return Circle;
+        if (name == Rounded.Name)
+            return Rounded;
         return StandIn(name);
     }
 
