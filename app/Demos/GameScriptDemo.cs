@@ -8,16 +8,21 @@ using Lumora.View;
 
 namespace Lumora.App.Demos;
 
-/// <summary>The game itself on its first map with a script of clicks, typing and calls played once the HUD is up.</summary>
+/// <summary>
+/// The game itself on its first map with a script of clicks, typing and calls played once the HUD is up; past the
+/// onboarding when asked, with the profile written before the start.
+/// </summary>
 public sealed class GameScriptDemo : IDemo
 {
     private readonly Action<GameScript> _script;
+    private readonly bool _pastOnboarding;
 
-    public GameScriptDemo(string name, string description, Action<GameScript> script)
+    public GameScriptDemo(string name, string description, Action<GameScript> script, bool pastOnboarding = false)
     {
         Name = name;
         Description = description;
         _script = script;
+        _pastOnboarding = pastOnboarding;
     }
 
     public string Name { get; }
@@ -26,6 +31,8 @@ public sealed class GameScriptDemo : IDemo
 
     public void Build()
     {
+        if (_pastOnboarding)
+            PastOnboarding.Write();
         GameStartup.StartGame(false);
         var go = new GameObject("GameScript");
         GameObject.DontDestroyOnLoad(go);
