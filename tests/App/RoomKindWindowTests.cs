@@ -13,10 +13,10 @@ public sealed partial class RoomKindWindowTests : IDisposable
     // The spot the player stands on, lit while someone works on it.
     private static readonly (int R, int G, int B) LitSpot = (0, 255, 0);
 
-    // As lit in the window: a sunbed's towel, the red icon of a clean bar, an order pad's disc, a money bag.
+    // As lit in the window: a sunbed's towel, the red icon of a clean bar, an order pad's white bubble, a money bag.
     private static readonly (int R, int G, int B) Towel = (85, 171, 225);
     private static readonly (int R, int G, int B) CleanIcon = (239, 83, 80);
-    private static readonly (int R, int G, int B) PadBack = (66, 165, 245);
+    private static readonly (int R, int G, int B) PadBack = (255, 255, 255);
     private static readonly (int R, int G, int B) Bag = (100, 176, 80);
 
     // A raised solarium lid's underside, the lifted gate bar, an order line's count.
@@ -160,7 +160,7 @@ public sealed partial class RoomKindWindowTests : IDisposable
         var (order, orderLines) = Play(display, "roomkind-restaurant-order", 620, "Restaurant");
         Assert.Contains("pad: RestaurantSalad x 1, RestaurantMeat x 2", orderLines);
         Assert.Contains("frozen with the order on the pad.", orderLines);
-        Assert.True(Count(order, PadBack, 24) > 300, $"only {Count(order, PadBack, 24)} pixels of the order pad");
+        Assert.True(Count(order, PadBack, 24, PadArea) > 300, $"only {Count(order, PadBack, 24, PadArea)} pixels of the order pad");
         // The lines' counts are drawn on the pad.
         Assert.True(Count(order, CountText, 20, PadArea) > 10, $"only {Count(order, CountText, 20, PadArea)} pixels of the lines' counts");
 
