@@ -11,7 +11,8 @@ namespace Bench;
 /// Times the game in its window, in child processes of the built app: from process start to the "GameLoaded"
 /// step against the waits the boot is designed to take (the splash's length and the pauses between the
 /// services, as the game logs them), and the whole process's CPU per frame on the first map at the capped
-/// 60 Hz (the difference between a short and a long run, so the start-up cancels out). Needs a display: the
+/// 60 Hz (the difference between a short and a long run, so the start-up cancels out), and the same over the last
+/// frames of the long run as the game logs them (no start-up in it at all, so it varies less). Needs a display: the
 /// session's DISPLAY, or an Xvfb it starts.
 /// </summary>
 public static partial class WindowTiming
@@ -38,6 +39,8 @@ public static partial class WindowTiming
         var cpuPerFrame = new List<double>();
         var rates = new List<double>();
         var bytesPerFrame = new List<double>();
+        var windowCpu = new List<double>();
+        var windowRates = new List<double>();
         for (var round = 1; round <= rounds; round++)
         {
             var shortRun = RunApp(display.Name, ShortRun, extra);
@@ -53,17 +56,21 @@ public static partial class WindowTiming
             cpuPerFrame.Add(cpu);
             rates.Add(rate);
             bytesPerFrame.Add(bytes);
+            windowCpu.Add(longRun.WindowCpuMs);
+            windowRates.Add(GameHostWindow / longRun.WindowSeconds);
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"round {round}: boot {shortRun.BootSeconds:0.000} s / designed {shortRun.DesignedSeconds:0.000} s = {shortRun.BootSeconds / shortRun.DesignedSeconds:0.000}x, " +
                 $"{longRun.BootSeconds:0.000} s / {longRun.DesignedSeconds:0.000} s = {longRun.BootSeconds / longRun.DesignedSeconds:0.000}x; " +
-                $"steady CPU {cpu:0.0} ms a frame at {rate:0.0} frames/s, {bytes:0.#} B a frame on the main thread"));
+                $"steady CPU {cpu:0.0} ms a frame at {rate:0.0} frames/s, {bytes:0.#} B a frame on the main thread; " +
+                $"the last {GameHostWindow} frames {longRun.WindowCpuMs:0.0} ms a frame at {windowRates[^1]:0.0} frames/s"));
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"median: boot {Median(boots):0.000} s, {Median(ratios):0.000}x the designed waits; steady CPU {Median(cpuPerFrame):0.0} ms a frame at {Median(rates):0.0} frames/s, {Median(bytesPerFrame):0.#} B a frame"));
+            $"median: boot {Median(boots):0.000} s, {Median(ratios):0.000}x the designed waits; steady CPU {Median(cpuPerFrame):0.0} ms a frame at {Median(rates):0.0} frames/s, {Median(bytesPerFrame):0.#} B a frame; " +
+            $"the last {GameHostWindow} frames {Median(windowCpu):0.0} ms a frame at {Median(windowRates):0.0} frames/s"));
         return 0;
     }
 
-    private sealed record AppRun(double BootSeconds, double DesignedSeconds, double CpuSeconds, double WallSeconds, long MainThreadBytes);
+    private sealed record AppRun(double BootSeconds, double DesignedSeconds, double CpuSeconds, double WallSeconds, long MainThreadBytes, double WindowCpuMs, double WindowSeconds);
 
     private static AppRun RunApp(string display, int frames, IReadOnlyList<string> extra)
     {
@@ -89,7 +96,8 @@ public static partial class WindowTiming
             var cpu = ChildrenCpuSeconds() - cpuBefore;
             var loaded = GameLoadedAt(Path.Combine(data, "sdk", "analytics.jsonl"));
             var log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
-            return new AppRun((loaded - started).TotalSeconds, DesignedWaits(log), cpu, wall, MainThreadBytes(log));
+            var (windowCpu, windowSeconds) = LastFramesCpu(log);
+            return new AppRun((loaded - started).TotalSeconds, DesignedWaits(log), cpu, wall, MainThreadBytes(log), windowCpu, windowSeconds);
         }
         finally
         {
@@ -126,6 +134,17 @@ public static partial class WindowTiming
         return line.Success ? long.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture)
             : throw new InvalidOperationException("The game's log does not say what its main thread allocated.");
     }
+
+    private static (double CpuMs, double Seconds) LastFramesCpu(string text)
+    {
+        var line = LastFramesCpuLine().Match(text);
+        return line.Success
+            ? (double.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture), double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture))
+            : throw new InvalidOperationException("The game's log does not say what CPU its last frames took.");
+    }
+
+    [GeneratedRegex(@"frames before the last took ([0-9.]+) s and ([0-9.]+) ms of the process's CPU a frame")]
+    private static partial Regex LastFramesCpuLine();
 
     [GeneratedRegex(@"Splash: \d+ item\(s\) over ([0-9.]+) s\.")]
     private static partial Regex SplashLine();

@@ -59,7 +59,7 @@ public sealed class DesktopHost : GameHost
         var forced = Options.Graphics ?? preference;
         var msaa = forced is { } tier && GraphicsQuality.For(tier).Msaa;
         OpenWindow(app, msaa);
-        var renderer = GlRenderer.Current();
+        var renderer = SystemGl.Renderer();
         Quality = GraphicsQuality.For(GraphicsTierChoice.Choose(renderer, Options.Graphics, preference));
         if (Quality.Msaa != msaa)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -40,6 +41,9 @@ public abstract class GameHost : IDisposable
     public const int AllocationWindow = 240;
 
     private readonly long[] _frameStartBytes = new long[AllocationWindow + 1];
+    // The whole process's CPU time and the clock at the start of the recent frames, in ticks.
+    private readonly long[] _frameStartCpu = new long[AllocationWindow + 1];
+    private readonly long[] _frameStartClock = new long[AllocationWindow + 1];
 
     /// <summary>Runs until done; returns the process exit status (0 when all went well).</summary>
     public int Run()
@@ -134,8 +138,13 @@ public abstract class GameHost : IDisposable
             {
                 // Up to the start of the last frame, which also ran the quit handlers.
                 var slots = _frameStartBytes.Length;
-                var bytes = _frameStartBytes[(FramesRun - 1) % slots] - _frameStartBytes[FramesRun % slots];
+                var (last, first) = ((FramesRun - 1) % slots, FramesRun % slots);
+                var bytes = _frameStartBytes[last] - _frameStartBytes[first];
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"The {AllocationWindow} frames before the last allocated {bytes} B on the main thread."));
+                var cpu = TimeSpan.FromTicks(_frameStartCpu[last] - _frameStartCpu[first]).TotalMilliseconds;
+                var seconds = Stopwatch.GetElapsedTime(_frameStartClock[first], _frameStartClock[last]).TotalSeconds;
+                Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"The {AllocationWindow} frames before the last took {seconds:0.000} s and {cpu / AllocationWindow:0.00} ms of the process's CPU a frame."));
             }
             if (_logFile is not null)
             {
@@ -158,7 +167,10 @@ public abstract class GameHost : IDisposable
     private int? Frame(Runtime runtime)
     {
         // Allocation counts at the start of the recent frames, for the figure logged at the stop.
-        _frameStartBytes[FramesRun % _frameStartBytes.Length] = GC.GetAllocatedBytesForCurrentThread();
+        var slot = FramesRun % _frameStartBytes.Length;
+        _frameStartBytes[slot] = GC.GetAllocatedBytesForCurrentThread();
+        _frameStartCpu[slot] = Environment.CpuUsage.TotalTime.Ticks;
+        _frameStartClock[slot] = Stopwatch.GetTimestamp();
         var app = runtime.Application;
         // Closing the window (or Ctrl+C) quits the game: its handlers run while everything is still up.
         if (_interrupted || !PollEvents(runtime))

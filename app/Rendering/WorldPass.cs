@@ -38,7 +38,7 @@ public sealed class WorldPass : IRenderPass, IDisposable
         var camera = Camera.Main;
         if (camera is null)
         {
-            Raylib.ClearBackground(RaylibSpace.ToRaylib(NoCameraBackground));
+            SystemGl.Clear(RaylibSpace.ToRaylib(NoCameraBackground));
             return;
         }
         _view.Update(camera);
@@ -55,7 +55,7 @@ public sealed class WorldPass : IRenderPass, IDisposable
         }
 
         var background = camera.BackgroundColor;
-        Raylib.ClearBackground(RaylibSpace.ToRaylib(background));
+        SystemGl.Clear(RaylibSpace.ToRaylib(background));
         // Fog starts past the near scene and fades into the background towards the far plane.
         var far = MathF.Min(camera.FarClipPlane, 120f);
         _resources.Lit.SetFrame(lighting, _view.Position, RaylibSpace.ToVector3(background), far * 0.35f, far);

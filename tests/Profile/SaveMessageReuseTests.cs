@@ -125,10 +125,11 @@ public class SaveMessageReuseTests : RuntimeFixture
         }
 
         // What is left is protobuf's own: its map writer makes a 56 B adapter for each map field it writes (the
-        // properties, the tutorial steps and the wheel's spin orders), against some 2.8 KB before the messages were kept.
+        // properties and the wheel's spin orders; the tutorial steps are written apart), against some 2.8 KB before
+        // the messages were kept.
         var before = GC.GetAllocatedBytesForCurrentThread();
         SaveBoth();
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 3 * 56);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2 * 56);
 
         profile.Currency1.Amount++;
         map.Cash.Amount++;
@@ -138,5 +139,58 @@ public class SaveMessageReuseTests : RuntimeFixture
         var bytes = profile.Write().CalculateSize() + map.Write().CalculateSize();
         Assert.True(allocated <= bytes, $"a changed save allocated {allocated} B for {bytes} B of records");
         Assert.Equal(profile.Write(), new PlayerRepository().Get()!.Write());
+    }
+
+    // The profile of a first session: its only map is the tutorial counters, written at every 5 s save.
+    [Fact]
+    public void An_unchanged_save_of_a_profile_with_tutorial_counters_allocates_nothing()
+    {
+        var profiles = new PlayerRepository();
+        var data = new PlayerData();
+        data.IncreaseTutorialStep("Onboarding");
+        data.IncreaseTutorialStep("Map01");
+        var profile = new PlayerModel { Id = "p", Nick = "n", Data = data };
+        for (var i = 0; i < 3; i++)
+        {
+            profile.Currency1.Amount++;
+            profiles.Save(profile);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(profiles.SaveIfChanged(profile));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        data.IncreaseTutorialStep("Map01");
+        Assert.True(profiles.SaveIfChanged(profile));
+        var saved = new PlayerRepository().Get()!.GetData<PlayerData>()!;
+        Assert.Equal(2, saved.TutorialSteps["Map01"]);
+        Assert.Equal(1, saved.TutorialSteps["Onboarding"]);
+    }
+
+    public static TheoryData<string, Dictionary<string, int>> CounterSets => new()
+    {
+        { "none", new Dictionary<string, int>() },
+        { "one", new Dictionary<string, int> { ["Map01"] = 3 } },
+        { "zero and negative values", new Dictionary<string, int> { ["a"] = 0, ["b"] = -1, ["c"] = int.MinValue } },
+        { "a long key and large values", new Dictionary<string, int> { [new string('k', 200)] = int.MaxValue, ["é✓"] = 300 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CounterSets))]
+    public void Counters_written_apart_read_back_as_the_map_field(string set, Dictionary<string, int> counters)
+    {
+        var message = new ProtoQV.Types.PlayerData { CurrentMapId = 2, CurrentVehicle = "Hoverboard" };
+        var size = message.CalculateSize() + ProtoMapBytes.Size(ProtoQV.Types.PlayerData.TutorialStepsFieldNumber, counters);
+        var bytes = new byte[size];
+        Google.Protobuf.MessageExtensions.WriteTo(message, bytes.AsSpan(0, message.CalculateSize()));
+        var written = ProtoMapBytes.Write(bytes.AsSpan(message.CalculateSize()), ProtoQV.Types.PlayerData.TutorialStepsFieldNumber, counters);
+
+        Assert.Equal(size - message.CalculateSize(), written);
+        var read = ProtoQV.Types.PlayerData.Parser.ParseFrom(bytes);
+        Assert.True(counters.Count == read.TutorialSteps.Count, set);
+        foreach (var (key, value) in counters)
+            Assert.Equal(value, read.TutorialSteps[key]);
+        Assert.Equal(2, read.CurrentMapId);
+        Assert.Equal("Hoverboard", read.CurrentVehicle);
     }
 }

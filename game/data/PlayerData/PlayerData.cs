@@ -17,6 +17,8 @@ public class PlayerData : IAnyData
 {
     private static readonly string PayloadTypeUrl = Any.Pack(new ProtoQV.Types.PlayerData()).TypeUrl;
 
+    private const int TutorialStepsField = ProtoQV.Types.PlayerData.TutorialStepsFieldNumber;
+
     private Dictionary<string, int> _tutorialSteps = new(StringComparer.Ordinal);
     private ProtoQV.Types.PlayerData? _saveMessage;
     private byte[] _saveBuffer = Array.Empty<byte>();
@@ -160,18 +162,22 @@ public class PlayerData : IAnyData
 
     /// <summary>
     /// Refreshes a payload written before: the data goes through a message and a buffer this model keeps, and
-    /// the payload's bytes are replaced only when they changed.
+    /// the payload's bytes are replaced only when they changed. The tutorial counters are appended from the
+    /// model's own dictionary, so a save whose content did not change allocates nothing.
     /// </summary>
     public void WriteTo(Any payload)
     {
         ArgumentNullException.ThrowIfNull(payload);
+        // The kept message's counters stay empty; they are written after its other fields.
         var data = _saveMessage ??= new ProtoQV.Types.PlayerData();
-        WriteTo(data);
-        var size = data.CalculateSize();
+        WriteFieldsTo(data);
+        var fieldsSize = data.CalculateSize();
+        var size = fieldsSize + ProtoMapBytes.Size(TutorialStepsField, _tutorialSteps);
         if (_saveBuffer.Length < size)
             _saveBuffer = new byte[Math.Max(size, _saveBuffer.Length * 2)];
         var bytes = _saveBuffer.AsSpan(0, size);
-        data.WriteTo(bytes);
+        data.WriteTo(bytes[..fieldsSize]);
+        ProtoMapBytes.Write(bytes[fieldsSize..], TutorialStepsField, _tutorialSteps);
         if (!payload.Value.Span.SequenceEqual(bytes))
             payload.Value = ByteString.CopyFrom(bytes);
         if (!string.Equals(payload.TypeUrl, PayloadTypeUrl, StringComparison.Ordinal))
@@ -181,6 +187,13 @@ public class PlayerData : IAnyData
     public void WriteTo(ProtoQV.Types.PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        WriteFieldsTo(data);
+        ProtoRefresh.Map(data.TutorialSteps, _tutorialSteps);
+    }
+
+    // Every field but the tutorial counters.
+    private void WriteFieldsTo(ProtoQV.Types.PlayerData data)
+    {
         data.SelectedCharacter = SelectedCharacter ?? string.Empty;
         data.CurrentTutorialStep = CurrentTutorialStep;
         data.ConstructionSeqNum = ConstructionSeqNum;
@@ -189,7 +202,6 @@ public class PlayerData : IAnyData
         ProtoRefresh.List(data.Characters, PlayerCharacters, static (character, saved) => character.WriteTo(saved));
         ProtoRefresh.List(data.Levels, PlayerLevels, static (level, saved) => level.WriteTo(saved));
         ProtoRefresh.List(data.TempCurrencies, TempCurrencies, static (currency, saved) => currency.WriteTo(saved));
-        ProtoRefresh.Map(data.TutorialSteps, _tutorialSteps);
         if (PlayerDailyQuest is null)
         {
             data.DailyQuest = null;
