@@ -33,4 +33,7 @@ public enum ClipMotion
 
     /// <summary>Tilts a lifted body back down over the clip.</summary>
     Lower,
+
+    /// <summary>Lies on the back, head toward where the body faces, over the spot it stands on (a bed or a sunbed).</summary>
+    Lie,
 }

@@ -15,6 +15,9 @@ public sealed class MotionRig : Component
     // How far a lift tilts the body up.
     private const float LidAngle = 70f;
 
+    // How high above its own origin a lying body's middle lies: low, so it sinks into a mattress a little.
+    private const float LieHeight = 0.12f;
+
     private const int Body = 0, Head = 1, ArmL = 2, ArmR = 3, LegL = 4, LegR = 5, BoneCount = 6;
     private static readonly string[] BoneNames = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR"];
 
@@ -34,6 +37,17 @@ public sealed class MotionRig : Component
 
     /// <summary>Scales every motion; 0 stills the rig.</summary>
     public float Amount { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the parts worn on the body that are not body parts (hair, swimwear, glasses: this object's other
+    /// children with a renderer, and those beside it under its parent, where a look puts them) follow the body part
+    /// nearest to them, so they stay on a body that sits or lies.
+    /// </summary>
+    public bool WornParts { get; set; }
+
+    private readonly List<Rider> _riders = new();
+    private Transform? _ridersParent;
+    private bool _ridersFound;
 
     public Transform? GetBone(string name)
     {
@@ -69,7 +83,95 @@ public sealed class MotionRig : Component
         }
         Animator ??= GetComponentInParent<Animator>(true) ?? GetComponentInChildren<Animator>(true);
         Player ??= GetComponentInParent<ClipPlayer>(true) ?? GetComponentInChildren<ClipPlayer>(true);
+        FindRiders();
     }
+
+    /// <summary>The worn parts and the body part each follows, taken in their present pose against the rest pose.</summary>
+    private void FindRiders()
+    {
+        RestoreRiders();
+        _riders.Clear();
+        _ridersParent = Transform.Parent;
+        _ridersFound = WornParts;
+        if (!WornParts)
+            return;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            AddRider(Transform.GetChild(i), false);
+        if (_ridersParent is { } parent)
+            for (var i = 0; i < parent.ChildCount; i++)
+                if (parent.GetChild(i) != Transform)
+                    AddRider(parent.GetChild(i), true);
+    }
+
+    private void AddRider(Transform part, bool beside)
+    {
+        if (Array.IndexOf(_bones, part) >= 0 || part.GetComponent<Engine.Rendering.Renderer>() is null)
+            return;
+        // In this object's space.
+        var position = part.LocalPosition;
+        var rotation = part.LocalRotation;
+        if (beside)
+        {
+            var inverse = Quaternion.Conjugate(Transform.LocalRotation);
+            position = Vector3.Transform(position - Transform.LocalPosition, inverse);
+            rotation = inverse * rotation;
+        }
+        var nearest = -1;
+        var best = float.MaxValue;
+        for (var i = 0; i < BoneCount; i++)
+        {
+            if (_bones[i] is null)
+                continue;
+            var distance = Vector3.DistanceSquared(position, _restPosition[i]);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = i;
+            }
+        }
+        if (nearest < 0)
+            return;
+        var boneInverse = Quaternion.Conjugate(_restRotation[nearest]);
+        _riders.Add(new Rider(part, nearest, beside, Vector3.Transform(position - _restPosition[nearest], boneInverse),
+            boneInverse * rotation, part.LocalPosition, part.LocalRotation));
+    }
+
+    private void PoseRiders()
+    {
+        if (_ridersFound != WornParts || (WornParts && Transform.Parent != _ridersParent))
+            FindRiders();
+        for (var i = 0; i < _riders.Count; i++)
+        {
+            var rider = _riders[i];
+            var bone = _bones[rider.Bone];
+            if (bone is null || bone.IsDestroyed || rider.Part.IsDestroyed)
+                continue;
+            var rotation = bone.LocalRotation * rider.Rotation;
+            var position = bone.LocalPosition + Vector3.Transform(rider.Offset, bone.LocalRotation);
+            if (rider.Beside)
+            {
+                position = Transform.LocalPosition + Vector3.Transform(position, Transform.LocalRotation);
+                rotation = Transform.LocalRotation * rotation;
+            }
+            rider.Part.LocalPosition = position;
+            rider.Part.LocalRotation = rotation;
+        }
+    }
+
+    private void RestoreRiders()
+    {
+        foreach (var rider in _riders)
+        {
+            if (rider.Part.IsDestroyed)
+                continue;
+            rider.Part.LocalPosition = rider.RestPosition;
+            rider.Part.LocalRotation = rider.RestRotation;
+        }
+    }
+
+    /// <summary>A worn part, the bone it follows and its pose in that bone's rest frame.</summary>
+    private readonly record struct Rider(Transform Part, int Bone, bool Beside, Vector3 Offset, Quaternion Rotation,
+        Vector3 RestPosition, Quaternion RestRotation);
 
     private static Transform? FindDeep(Transform root, string name)
     {
@@ -96,6 +198,7 @@ public sealed class MotionRig : Component
             bone.LocalRotation = _restRotation[i];
             bone.LocalScale = _restScale[i];
         }
+        RestoreRiders();
     }
 
     internal void Pose()
@@ -126,6 +229,7 @@ public sealed class MotionRig : Component
             bone.LocalRotation = _restRotation[i] * MathUtil.FromEulerDegrees(_angles[i] * Amount);
             bone.LocalScale = _restScale[i] * (Vector3.One + _scale[i] * Amount);
         }
+        PoseRiders();
     }
 
     internal void AddClip(AnimationClip? clip, float time, float weight)
@@ -175,6 +279,9 @@ public sealed class MotionRig : Component
                 _angles[LegR].X -= 90f * w;
                 _offset[Body].Y += 0.01f * s * w;
                 break;
+            case ClipMotion.Lie:
+                Lie(w);
+                break;
             case ClipMotion.Clean:
                 _angles[Body].X += 20f * w;
                 _angles[ArmR].X += (-50f + 30f * s) * w;
@@ -209,6 +316,21 @@ public sealed class MotionRig : Component
             case ClipMotion.Lower:
                 _angles[Body].X += LidAngle * (1f - phase) * w;
                 break;
+        }
+    }
+
+    // The standing figure turned as one about its middle onto its back, head forward, and lowered onto the spot:
+    // a part at (x, y, z) goes to (-x, LieHeight + z, y - middle).
+    private void Lie(float w)
+    {
+        var middle = _bones[Body] is null ? 0.9f : _restPosition[Body].Y;
+        for (var i = 0; i < BoneCount; i++)
+        {
+            var rest = _restPosition[i];
+            var laid = new Vector3(-rest.X, LieHeight + rest.Z, rest.Y - middle);
+            _offset[i] += (laid - rest) * w;
+            _angles[i].X -= 90f * w;
+            _angles[i].Y += 180f * w;
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Animation;
+using Engine.Rendering;
 using Engine.Scene;
 using Tests.Engine;
 
@@ -213,5 +215,58 @@ public class AnimationTests : RuntimeFixture
         Assert.Equal(30f, legL.Transform.LocalEulerAngles.X, 1);
         rig.Enabled = false;
         Assert.Equal(0f, legL.Transform.LocalEulerAngles.X, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lying_figure_lies_on_its_back_in_place_head_forward_and_its_worn_parts_stay_on_it(bool wornParts)
+    {
+        // A body turned in its look, as a look holds it, with hair beside it and a cap of its own.
+        var look = new GameObject("Look");
+        look.Transform.Position = new Vector3(3f, 0f, 2f);
+        var root = new GameObject("Customer");
+        root.Transform.SetParent(look.Transform, false);
+        root.Transform.LocalPosition = new Vector3(1f, 0.35f, 0f);
+        root.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
+        Transform Part(string name, Transform parent, Vector3 at)
+        {
+            var part = new GameObject(name);
+            part.Transform.SetParent(parent, false);
+            part.Transform.Position = at;
+            return part.Transform;
+        }
+        var body = Part("Body", root.Transform, root.Transform.TransformPoint(new Vector3(0f, 0.9f, 0f)));
+        var head = Part("Head", root.Transform, root.Transform.TransformPoint(new Vector3(0f, 1.62f, 0f)));
+        var legL = Part("LegL", root.Transform, root.Transform.TransformPoint(new Vector3(-0.14f, 0.52f, 0f)));
+        var hair = Part("Hair", look.Transform, root.Transform.TransformPoint(new Vector3(0f, 1.8f, -0.03f)));
+        hair.GameObject.AddComponent<ShapeRenderer>();
+        var cap = Part("Cap", root.Transform, root.Transform.TransformPoint(new Vector3(0f, 1.86f, 0f)));
+        cap.GameObject.AddComponent<ShapeRenderer>();
+        var hairAt = hair.Position;
+        var player = root.AddComponent<ClipPlayer>();
+        var rig = root.AddComponent<MotionRig>();
+        rig.WornParts = wornParts;
+        player.Play(new AnimationClip("Lie", 2f, true, ClipMotion.Lie));
+        Frames(3);
+
+        Vector3 Local(Transform t) => root.Transform.InverseTransformPoint(t.Position);
+        Assert.Equal(0f, body.Up.Y, 2);
+        Assert.True(Local(body).Length() < 0.2f, $"the body lies at {Local(body)}, not over its spot");
+        Assert.True(Local(head).Z > 0.6f && MathF.Abs(Local(head).Y - Local(body).Y) < 0.05f, $"the head lies at {Local(head)}");
+        Assert.True(Local(legL).Z < -0.3f, $"the legs lie at {Local(legL)}");
+        if (wornParts)
+        {
+            // Hair and cap ride the head: as far from it as standing, beyond it where the head points.
+            Assert.Equal(0.18f, Vector3.Distance(hair.Position, head.Position), 2);
+            Assert.True(Local(hair).Z > Local(head).Z + 0.1f, $"the hair stays at {Local(hair)}");
+            Assert.Equal(0.24f, Vector3.Distance(cap.Position, head.Position), 2);
+        }
+        else
+            Assert.Equal(hairAt, hair.Position);
+
+        rig.Enabled = false;
+        Assert.True(Vector3.Distance(hairAt, hair.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(root.Transform.TransformPoint(new Vector3(0f, 1.62f, 0f)), head.Position) < 1e-4f);
     }
 }

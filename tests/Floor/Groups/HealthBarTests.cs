@@ -75,6 +75,27 @@ public class HealthBarTests : KindFixture
     }
 
     [Fact]
+    public void A_worker_hired_before_any_customer_came_makes_no_drink_until_the_head_arrives()
+    {
+        var bar = NewBar();
+        var desk = Desk(bar);
+        var area = desk.WorkArea!;
+        area.Worker!.OnConstructionComplete();
+        var early = false;
+        StepUntil(() =>
+        {
+            early |= desk.Customer is null && (area.IsProgress || area.HealthBarItem is not null);
+            return desk.Customer is not null;
+        }, 60 * 20);
+        Assert.False(early, "the worker made a drink with nobody at the desk");
+        Assert.True(area.Worker.IsActive);
+
+        // The head is served by the worker as usual.
+        StepUntil(() => area.HealthBarItem is not null, 60 * 10);
+        Assert.NotNull(desk.Customer);
+    }
+
+    [Fact]
     public void A_replacement_comes_after_the_configured_wait()
     {
         var bar = NewBar(BuildingState.PreConstruction);

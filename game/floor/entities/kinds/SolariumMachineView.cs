@@ -4,7 +4,7 @@ using Lumora.Views;
 
 namespace Lumora.Room;
 
-/// <summary>A solarium: the customer lies inside while the machine shakes; nobody sits.</summary>
+/// <summary>A solarium: the customer lies on the bed under the lid while the machine shakes; nobody sits.</summary>
 public class SolariumMachineView : DoorMachineView
 {
     public Sequence? _sequence;
@@ -12,6 +12,14 @@ public class SolariumMachineView : DoorMachineView
     protected override string DoorTimerSuffix => "SolariumDoor";
 
     protected override string OperationTimerKey => "SolariumMachineOperation";
+
+    /// <summary>On the bed the customer lies down (its clip table's seat clip of the solarium) before the lid closes.</summary>
+    public override void OnReachedToActionPoint(Lumora.Controllers.CustomerController customer)
+    {
+        ArgumentNullException.ThrowIfNull(customer);
+        customer.characterAnimationController?.PlaySitAnimation(WorkType);
+        base.OnReachedToActionPoint(customer);
+    }
 
     // State, count and timer come before the shake.
     protected override void BeginOperation()
@@ -23,6 +31,7 @@ public class SolariumMachineView : DoorMachineView
     protected override void EndWorkAnimation()
     {
         Customer?.CustomerProperty?.WorkEnd();
+        Customer?.characterAnimationController?.PlayRandomIdle(WorkType);
         MachineOperationAnimation(false);
     }
 

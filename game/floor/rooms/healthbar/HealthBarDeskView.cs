@@ -44,7 +44,8 @@ public class HealthBarDeskView : RoomEntityView
         _workAreaData = new HealthBarWorkAreaData
         {
             WorkType = WorkType,
-            CheckExecutionEnable = static () => true,
+            // A drink is made for the customer at the head; a worker reaching the desk first waits for one.
+            CheckExecutionEnable = () => _customer is not null,
             OnWorkEnded = OnWorkEnded,
             WorkDuration = level?.OperationDuration ?? 0f,
             PlayerWorkDuration = level?.PlayerOperationDuration ?? 0f,
