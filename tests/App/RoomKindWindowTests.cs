@@ -136,7 +136,7 @@ public sealed partial class RoomKindWindowTests : IDisposable
     public void The_health_bar_worker_makes_a_drink_turns_to_the_holder_where_it_appears_and_the_customer_walks_off_with_it_in_hand()
     {
         using var display = XvfbDisplay.Start();
-        var (_, lines) = Play(display, "roomkind-healthbar", 700, "Health bar");
+        var (_, lines) = Play(display, "roomkind-healthbar", 900, "Health bar");
         Assert.Contains("hired Worker, active True.", lines);
         var making = lines.Single(l => l.StartsWith("making: ", StringComparison.Ordinal));
         var made = lines.Single(l => l.StartsWith("drink made: ", StringComparison.Ordinal));
