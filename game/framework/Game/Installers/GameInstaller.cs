@@ -94,10 +94,11 @@ public class GameInstaller : MonoInstaller
                 .FromTemplate(customer).WithGameObjectName("Customer").UnderTransformGroup("Customer_PoolHolder");
         }
         Container.Bind<CustomerFactory>().AsSingle();
+        var container = Container;
+        Container.Bind<CustomerBodyPool>().FromMethod(_ => container.InstantiateComponentOnNewGameObject<CustomerBodyPool>("CustomerBody_PoolHolder")).AsSingle();
         if (Container.HasBinding<PoolHandler>())
             return;
         var scene = GameObject.Scene;
-        var container = Container;
         Container.Bind<PoolHandler>().FromMethod(_ => FindInScene<PoolHandler>(scene)
             ?? container.InstantiateComponentOnNewGameObject<PoolHandler>("PoolHandler")).AsSingle();
     }
