@@ -82,8 +82,8 @@ public class GameInstaller : MonoInstaller
     }
 
     /// <summary>
-    /// The customer pool for the settings' template, its factory, and the pool handler: the scene's own when it
-    /// has one, else a new one made on first use.
+    /// The customer pool for the settings' template, its factory, the pool of the customers' body models, and the
+    /// pool handler: the scene's own when it has one, else a new one made on first use.
     /// </summary>
     public void BindCustomers()
     {
