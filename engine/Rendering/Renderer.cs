@@ -30,6 +30,16 @@ public abstract class Renderer : Component
 
     public bool HasInstanceMaterial => _instance is not null;
 
+    /// <summary>The shared material and this renderer's own copy (if made), to be put back by <see cref="RestoreMaterials"/>.</summary>
+    public (Material Shared, Material? Instance) Materials => (_sharedMaterial, _instance);
+
+    /// <summary>Puts back materials read from <see cref="Materials"/>, as a pool does with a reused object.</summary>
+    public void RestoreMaterials((Material Shared, Material? Instance) materials)
+    {
+        _sharedMaterial = materials.Shared ?? throw new ArgumentNullException(nameof(materials));
+        _instance = materials.Instance;
+    }
+
     /// <summary>Order among renderers of the same queue; higher draws later.</summary>
     public int SortingOrder { get; set; }
 

@@ -22,6 +22,18 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
 
     public int BoneCount => _bones.Length;
 
+    /// <summary>Whether the bone list holds exactly <paramref name="bones"/>, in order; reads without a copy.</summary>
+    public bool HasBones(Transform?[] bones)
+    {
+        ArgumentNullException.ThrowIfNull(bones);
+        if (bones.Length != _bones.Length)
+            return false;
+        for (var i = 0; i < bones.Length; i++)
+            if (!ReferenceEquals(bones[i], _bones[i]))
+                return false;
+        return true;
+    }
+
     public Transform? RootBone { get; set; }
 
     /// <summary>The mesh's pose relative to the bone it follows.</summary>

@@ -88,33 +88,20 @@ public abstract class Component : EngineObject
     protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationQuit() { }
 
-    internal void InvokeAwake() => Guard(Awake, nameof(Awake));
-    internal void InvokeStart() => Guard(Start, nameof(Start));
-    internal void InvokeOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
-
-    // Pooled objects are switched on and off during play, so these two make no delegate either.
+    // Objects are built, started and destroyed during play (spawns, pooled items), so no hook makes a delegate.
+    internal void InvokeAwake() { try { Awake(); } catch (Exception e) { Report(e, nameof(Awake)); } }
+    internal void InvokeStart() { try { Start(); } catch (Exception e) { Report(e, nameof(Start)); } }
+    internal void InvokeOnDestroy() { try { OnDestroy(); } catch (Exception e) { Report(e, nameof(OnDestroy)); } }
     internal void InvokeOnEnable() { try { OnEnable(); } catch (Exception e) { Report(e, nameof(OnEnable)); } }
     internal void InvokeOnDisable() { try { OnDisable(); } catch (Exception e) { Report(e, nameof(OnDisable)); } }
     internal void InvokeApplicationPause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Report(e, nameof(OnApplicationPause)); } }
     internal void InvokeApplicationFocus(bool focused) { try { OnApplicationFocus(focused); } catch (Exception e) { Report(e, nameof(OnApplicationFocus)); } }
-    internal void InvokeApplicationQuit() => Guard(OnApplicationQuit, nameof(OnApplicationQuit));
+    internal void InvokeApplicationQuit() { try { OnApplicationQuit(); } catch (Exception e) { Report(e, nameof(OnApplicationQuit)); } }
 
     // The per-frame calls stay free of delegates so the loop allocates nothing.
     internal void InvokeUpdate() { try { Update(); } catch (Exception e) { Report(e, nameof(Update)); } }
     internal void InvokeFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Report(e, nameof(FixedUpdate)); } }
     internal void InvokeLateUpdate() { try { LateUpdate(); } catch (Exception e) { Report(e, nameof(LateUpdate)); } }
-
-    private void Guard(Action hook, string name)
-    {
-        try
-        {
-            hook();
-        }
-        catch (Exception e)
-        {
-            Report(e, name);
-        }
-    }
 
     private void Report(Exception e, string hook) => Log.Exception(e, $"{GetType().Name}.{hook} on '{_gameObject?.Name}'");
 }

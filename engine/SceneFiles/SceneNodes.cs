@@ -27,6 +27,25 @@ internal sealed class FieldNode
     public Type MemberType { get; }
     public Action<object, object?> Set { get; }
     public JsonElement Value { get; }
+
+    // An immutable value (text, number, enum, vector, colour ...) is read at the first build and shared by every
+    // later one; lists, objects and references are read for each build.
+    internal bool HasConstant { get; set; }
+    internal object? Constant { get; set; }
+
+    private string? _atWhere;
+    private string? _at;
+
+    /// <summary>Where the field is, for messages; the text is made once per place.</summary>
+    internal string At(string where)
+    {
+        if (!ReferenceEquals(_atWhere, where))
+        {
+            _at = $"{where} field '{Name}'";
+            _atWhere = where;
+        }
+        return _at!;
+    }
 }
 
 internal sealed class ComponentNode

@@ -18,10 +18,24 @@ internal static class ValueReader
 {
     public static void Apply(object target, List<FieldNode> fields, BuildContext context, string where)
     {
-        foreach (var field in fields)
+        for (var i = 0; i < fields.Count; i++)
         {
-            var at = $"{where} field '{field.Name}'";
-            var value = Read(field.Value, field.MemberType, context, at);
+            var field = fields[i];
+            var at = field.At(where);
+            object? value;
+            if (field.HasConstant)
+            {
+                value = field.Constant;
+            }
+            else
+            {
+                value = Read(field.Value, field.MemberType, context, at);
+                if (IsImmutable(field.MemberType))
+                {
+                    field.Constant = value;
+                    field.HasConstant = true;
+                }
+            }
             try
             {
                 field.Set(target, value);
@@ -113,6 +127,15 @@ internal static class ValueReader
         throw new SceneFileException($"{at}: values of type {type.Name} cannot be read from a file.");
     }
 
+    // Values no component can change through the boxed copy it is given; one read serves every build.
+    private static bool IsImmutable(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type == typeof(string) || type == typeof(bool) || type.IsEnum || IsNumber(type)
+               || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion)
+               || type == typeof(Color) || type == typeof(FloatRange);
+    }
+
     private static bool IsReference(JsonElement value) => value.TryGetProperty("ref", out _) || value.TryGetProperty("path", out _);
 
     private static bool IsNumber(Type type)
@@ -193,7 +216,17 @@ internal static class ValueReader
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            array.SetValue(Read(item, elementType, context, $"{at}[{i}]"), i);
+            object? element;
+            try
+            {
+                element = Read(item, elementType, context, at);
+            }
+            catch (SceneFileException)
+            {
+                // Read again with the element's place, so only a failing build makes that text.
+                element = Read(item, elementType, context, $"{at}[{i}]");
+            }
+            array.SetValue(element, i);
             i++;
         }
         return array;

@@ -1,6 +1,7 @@
 namespace Tests.App;
 
 /// <summary>The money bag and the vehicle pickup of the first map in the real window, on their first spawn points.</summary>
+[Collection(WindowCollections.First)]
 public sealed class AdPickupWindowTests : IDisposable
 {
     // The vehicle pickup waits its start delay (5 s of game time) after the switch.

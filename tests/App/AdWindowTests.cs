@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Tests.App;
 
 /// <summary>A rewarded stand-in ad in the real window, watched or closed by synthetic mouse clicks.</summary>
+[Collection(WindowCollections.Second)]
 public sealed class AdWindowTests : IDisposable
 {
     private static readonly (int R, int G, int B) Backdrop = (0xF3, 0xE3, 0xCF);

@@ -1,5 +1,6 @@
 namespace Tests.App;
 
+[Collection(WindowCollections.Second)]
 public sealed class GraphicsTierWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Tests.App;
 
 /// <summary>The game in the real window: the first map, the player walked by a scripted stick and framed by the Main camera.</summary>
+[Collection(WindowCollections.Second)]
 public sealed partial class MapWalkWindowTests : IDisposable
 {
     // The map's onboarding holds the player still for its first customer, some seven seconds.

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Tests.App;
 
+[Collection(WindowCollections.Second)]
 public sealed partial class WindowAllocationTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));

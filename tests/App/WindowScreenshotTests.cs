@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Tests.App;
 
+[Collection(WindowCollections.Third)]
 public sealed class WindowScreenshotTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));

@@ -264,6 +264,35 @@ public class SceneFileTests : RuntimeFixture
         Assert.Equal(new[] { typeof(SceneProbe), typeof(SceneProbe) }, Templates.Get("Crate").ComponentTypes);
     }
 
+    // Values read once are shared by later builds of the same file: a build must still get its own lists, and a
+    // change to one instance's values must not reach the next.
+    [Fact]
+    public void Builds_of_one_file_get_its_values_and_lists_of_their_own()
+    {
+        const string json = """
+            { "objects": [ { "name": "A", "components": [ { "type": "SceneProbe",
+              "fields": { "count": 4, "label": "a", "offset": [1, 2, 3], "tint": "#FF000080", "mode": "Fast", "steps": [5, 6] } } ] } ] }
+            """;
+        var file = SceneFile.Parse(json, "Check", "scenes/Check.json", isTemplate: false);
+        SceneProbe Build(string name)
+        {
+            var scene = Runtime.Scenes.Create(name);
+            SceneBuilder.BuildScene(file, scene, new DiContainer());
+            return scene.GetRootGameObjects()[0].GetComponent<SceneProbe>()!;
+        }
+
+        var first = Build("First");
+        first.Steps!.Add(7);
+        first.Offset.X = 9f;
+        first.Count++;
+        var second = Build("Second");
+
+        Assert.NotSame(first.Steps, second.Steps);
+        Assert.Equal(new[] { 5, 6 }, second.Steps);
+        Assert.Equal((4, "a", new Vector3(1, 2, 3), ProbeMode.Fast), (second.Count, second.Label, second.Offset, second.Mode));
+        Assert.Equal(Color.FromBytes(255, 0, 0, 128), second.Tint);
+    }
+
     [Fact]
     public void An_instance_sets_fields_on_the_templates_own_components_and_children_and_adds_the_rest()
     {
@@ -332,6 +361,7 @@ public class SceneFileTests : RuntimeFixture
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "mode": 1 } } ] } ] }""", "ProbeMode values are written by name")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "offset": [1, 2] } } ] } ] }""", "Vector3 is written as a list of 3 numbers")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "count": "four" } } ] } ] }""", "field 'count': expected Int32, not text")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "steps": [1, "two"] } } ] } ] }""", "field 'steps'[1]: expected Int32, not text")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "ParticleSystem", "fields": { "StartSize": [1, 2, 3] } } ] } ] }""", "field 'StartSize': FloatRange is written as a list of 2 numbers")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "target": { "ref": "nope" } } } ] } ] }""", "no object or component with id 'nope'")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "SceneProbe", "fields": { "other": { "path": "B" } } } ] }, { "name": "B" } ] }""", "object 'B' ('B') has no SceneProbe")]

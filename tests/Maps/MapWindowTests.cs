@@ -2,6 +2,7 @@ using Tests.App;
 
 namespace Tests.Maps;
 
+[Collection(WindowCollections.Third)]
 public sealed class MapWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));

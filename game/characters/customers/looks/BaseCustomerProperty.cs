@@ -22,6 +22,10 @@ public class BaseCustomerProperty : BaseView
     [Inject]
     public QVInstallerSettings.CustomerSettings? _customerSettings { get; set; }
 
+    /// <summary>The map's parked body models; without it every look builds its own body and destroys it.</summary>
+    [Inject(Optional = true)]
+    public CustomerBodyPool? _bodyPool { get; set; }
+
     private GameObject? _mainCharacter;
     private Animator? _animator;
 
@@ -38,8 +42,8 @@ public class BaseCustomerProperty : BaseView
     /// </summary>
     public virtual void Initialize(WorkType workType, PoolHandler.CustomerType customerType)
     {
-        activatedObject = new List<GameObject>();
-        deActivatedObjects = new List<GameObject>();
+        activatedObject.Clear();
+        deActivatedObjects.Clear();
         var settings = _customerSettings;
         if (settings is null)
             return;
@@ -51,9 +55,12 @@ public class BaseCustomerProperty : BaseView
         }
         if (body is null)
             return;
-        _mainCharacter = Container is { } container
-            ? container.InstantiateTemplate(body, Transform)
-            : Templates.Instantiate(body, Transform);
+        if (_bodyPool is { IsDestroyed: false } pool)
+            _mainCharacter = pool.Take(body, Transform, Container);
+        else
+            _mainCharacter = Container is { } container
+                ? container.InstantiateTemplate(body, Transform)
+                : Templates.Instantiate(body, Transform);
         _animator = _mainCharacter.GetComponentInChildren<Animator>(true);
     }
 
@@ -73,9 +80,15 @@ public class BaseCustomerProperty : BaseView
 
     public void AddDeActivatedObject(GameObject obj) => deActivatedObjects.Add(obj);
 
-    /// <summary>Destroys the look with its body model.</summary>
+    /// <summary>Destroys the look; its body model goes back to the map's pool (destroyed with the look without one).</summary>
     public override void Dispose()
     {
+        if (_mainCharacter is { IsDestroyed: false } body && _bodyPool is { IsDestroyed: false } pool)
+        {
+            _mainCharacter = null;
+            _animator = null;
+            pool.Return(body);
+        }
         if (!IsDestroyed)
             EngineObject.Destroy(GameObject);
         base.Dispose();

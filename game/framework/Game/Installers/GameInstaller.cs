@@ -82,8 +82,8 @@ public class GameInstaller : MonoInstaller
     }
 
     /// <summary>
-    /// The customer pool for the settings' template, its factory, and the pool handler: the scene's own when it
-    /// has one, else a new one made on first use.
+    /// The customer pool for the settings' template, its factory, the pool of the customers' body models, and the
+    /// pool handler: the scene's own when it has one, else a new one made on first use.
     /// </summary>
     public void BindCustomers()
     {
@@ -94,10 +94,11 @@ public class GameInstaller : MonoInstaller
                 .FromTemplate(customer).WithGameObjectName("Customer").UnderTransformGroup("Customer_PoolHolder");
         }
         Container.Bind<CustomerFactory>().AsSingle();
+        var container = Container;
+        Container.Bind<CustomerBodyPool>().FromMethod(_ => container.InstantiateComponentOnNewGameObject<CustomerBodyPool>("CustomerBody_PoolHolder")).AsSingle();
         if (Container.HasBinding<PoolHandler>())
             return;
         var scene = GameObject.Scene;
-        var container = Container;
         Container.Bind<PoolHandler>().FromMethod(_ => FindInScene<PoolHandler>(scene)
             ?? container.InstantiateComponentOnNewGameObject<PoolHandler>("PoolHandler")).AsSingle();
     }
