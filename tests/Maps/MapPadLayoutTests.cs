@@ -12,8 +12,9 @@ namespace Tests.Maps;
 
 /// <summary>
 /// Where the shipped later maps put their pads and signs: the player must be able to stand on every pad (on a
-/// floor, clear of walls and furniture, also of furniture a room shows once built), a pad must not take the cash or
-/// work of the player standing on another pad or a work spot, and the closed wing's label hangs over the closed wing.
+/// floor, clear of walls, and not inside furniture, also furniture a room shows once built), a pad must not take the
+/// cash or work of the player standing on another pad or a work spot, and the closed wing's label hangs over the
+/// closed wing.
 /// </summary>
 public class MapPadLayoutTests : MapFloorFixture
 {
@@ -65,6 +66,14 @@ public class MapPadLayoutTests : MapFloorFixture
         Assert.NotEmpty(floors);
         // Solid things a player bumps into, shown now or once their room is built: not floors, not the pads' own.
         var solids = All<Collider>().Where(c => !c.IsTrigger && c.Bounds.Max.Y > 0.2f && c.Bounds.Min.Y < 1.8f).ToList();
+        Assert.Contains(solids, c => c.GameObject.Name == "Boundary");
+        // Furniture a player would stand inside: solid shapes from knee to head height, also those a room shows once built.
+        var furniture = All<ShapeRenderer>()
+            .Where(r => r.Shape is Shape.Box or Shape.Cylinder && r.GetComponentInParent<PlaceHolder>(true) is null
+                && r.GetComponentInParent<Character>(true) is null)
+            .Select(r => (Part: r, Centre: r.Transform.Position, Half: r.Size * r.Transform.LossyScale / 2f))
+            .Where(f => f.Centre.Y + f.Half.Y > 0.3f && f.Centre.Y - f.Half.Y < 1.5f && f.Half.X < 3f && f.Half.Z < 3f)
+            .ToList();
         var spots = All<InteractionTriggerController>().Select(BoxOf)
             .Concat(All<QueueInteractionTrigger>().Select(BoxOf)).ToList();
         Assert.True(spots.Count > 3, $"only {spots.Count} spots found");
@@ -81,6 +90,12 @@ public class MapPadLayoutTests : MapFloorFixture
                 var b = solid.Bounds;
                 if (at.X > b.Min.X - PlayerRadius && at.X < b.Max.X + PlayerRadius && at.Z > b.Min.Z - PlayerRadius && at.Z < b.Max.Z + PlayerRadius)
                     faults.Add($"{box} lies in {NameOf(solid)}");
+            }
+            foreach (var (part, centre, half) in furniture)
+            {
+                if (MathF.Abs(at.X - centre.X) < half.X - 0.1f && MathF.Abs(at.Z - centre.Z) < half.Z - 0.1f
+                    && !(OwnerOf(part) == box.Owner && box.Owner?.ConstructionPlaceHolder == pad))
+                    faults.Add($"{box} lies under {NameOf(part)}");
             }
             for (var j = 0; j < pads.Count; j++)
             {
