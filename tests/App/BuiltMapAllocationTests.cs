@@ -27,31 +27,11 @@ public sealed class BuiltMapAllocationTests(ITestOutputHelper output)
             using var host = BuiltMaps.StartHeadless(dataDir, BusyFrames);
             var level = GameObject.FindObjectOfType<LevelController>();
             Assert.NotNull(level?.SaveTimer);
-            var saved = false;
-            level.SaveTimer.AddCompleteEvent(() => saved = true);
-
-            long steadyBytes = 0;
-            var steadyFrames = 0;
-            var allocatingFrames = 0;
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                saved = false;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                Assert.Null(host.RunFrame());
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                // What a save may allocate is the save path's own concern.
-                if (saved)
-                    continue;
-                steadyBytes += bytes;
-                steadyFrames++;
-                if (bytes > 0)
-                    allocatingFrames++;
-            }
-
-            var perFrame = steadyBytes / (double)steadyFrames;
-            output.WriteLine($"map {mapId}: {perFrame:0.#} B a frame over {steadyFrames} steady frames, {allocatingFrames} of them allocating");
+            var frames = FrameAllocations.Measure(host, level.SaveTimer, MeasuredFrames);
+            var perFrame = frames.SteadyBytesPerFrame;
+            output.WriteLine($"map {mapId}: {perFrame:0.#} B a frame over {frames.SteadyFrames} steady frames, {frames.AllocatingFrames} of them allocating");
             Assert.True(perFrame <= boundBytesPerFrame,
-                $"map {mapId} allocated {perFrame:0.#} B a frame over {steadyFrames} steady frames ({allocatingFrames} allocating), more than {boundBytesPerFrame} B");
+                $"map {mapId} allocated {perFrame:0.#} B a frame over {frames.SteadyFrames} steady frames ({frames.AllocatingFrames} allocating), more than {boundBytesPerFrame} B");
         }
         finally
         {

@@ -32,32 +32,12 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             Assert.Null(host.RunFrame());
             Assert.True(++boot < 5_000, "the first map was not playing after 5,000 frames");
         }
-        var saved = false;
-        level.SaveTimer.AddCompleteEvent(() => saved = true);
         // Past the first periodic save and the first customers' walk to their seats (about ten seconds on the first
         // map), so one-time set-up is behind us.
         for (var i = 0; i < 1200; i++)
             Assert.Null(host.RunFrame());
 
-        long steadyBytes = 0, saveBytes = 0;
-        int steadyFrames = 0, saveFrames = 0;
-        for (var i = 0; i < SteadyFrames; i++)
-        {
-            saved = false;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Assert.Null(host.RunFrame());
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (saved)
-            {
-                saveBytes += bytes;
-                saveFrames++;
-            }
-            else
-            {
-                steadyBytes += bytes;
-                steadyFrames++;
-            }
-        }
+        var (steadyBytes, steadyFrames, _, saveBytes, saveFrames) = FrameAllocations.Measure(host, level.SaveTimer, SteadyFrames);
 
         Assert.True(saveFrames >= 1, "the periodic save did not run in the measured frames");
         Assert.True(steadyBytes == 0,
