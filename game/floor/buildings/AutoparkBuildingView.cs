@@ -14,6 +14,7 @@ using Lumora.Items;
 using Lumora.Misc;
 using Lumora.Models;
 using Lumora.Views;
+using Kelvane.Services;
 
 namespace Lumora.Buildings;
 
@@ -126,7 +127,7 @@ public class AutoparkBuildingView : BaseBuildingView
         base.Initialize(itemModel, playerBuilding);
         var config = ServiceUtil?.ConfigService;
         if (config?.GetByShortCode(MaxCarCountKey) is { } max)
-            _maxCarSlotCount = max.IntValue;
+            _maxCarSlotCount = TableBounds.CarCount.Clamp(max.IntValue);
         if (config?.GetByShortCode(CarGroupSpawnRateDurationKey) is { } group)
             _carGroupSpawnRateDuration = group.IntValue;
         parkingSlots.InitSlots(_maxCarSlotCount, _distanceBetweenSlots);

@@ -10,6 +10,7 @@ using Lumora.Models;
 using Lumora.Room;
 using Lumora.Views;
 using ClipType = Lumora.Installers.QVInstallerSettings.SoundFX.ClipType;
+using Kelvane.Services;
 
 namespace Lumora.Buildings;
 
@@ -70,7 +71,7 @@ public class ReceptionBuildingView : BaseBuildingView
         _paid ??= OnPaid;
         if (Queue is { } queue)
         {
-            queue.Initialize(BuildingLevelData?.CustomerCount ?? 0);
+            queue.Initialize(TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0));
             queue.SetReachedFirstQueueAction(ReachedToFirstQueue);
             queue.SetLeavingQueueAction(TargetQueueEmptyOneItem);
         }

@@ -5,6 +5,7 @@ using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Models;
+using Kelvane.Services;
 
 namespace Lumora.Room;
 
@@ -50,7 +51,7 @@ public class HealthBarRoomView : BaseRoomView
         await Async.Delay(startCallCustomerDelay);
         if (IsDestroyed || CancellationToken.IsCancellationRequested || _healthBarDesks.Count == 0)
             return;
-        var count = BuildingLevelData?.CustomerCount ?? 0;
+        var count = TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0);
         var first = _healthBarDesks[0];
         for (var i = 0; i < count; i++)
             first.CallCustomer();

@@ -7,6 +7,7 @@ using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Items;
 using Lumora.Models;
+using Kelvane.Services;
 
 namespace Lumora.Room;
 
@@ -58,7 +59,7 @@ public class QueueRoomView : BaseRoomView
         base.InitializeRoomItems();
         if (queue is { } line)
         {
-            line.Initialize(BuildingLevelData?.CustomerCount ?? 0);
+            line.Initialize(TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0));
             line.SetReachedFirstQueueAction(ReachedToFirstQueue);
             line.SetLeavingQueueAction(TargetQueueEmptyOneItem);
         }
@@ -85,7 +86,7 @@ public class QueueRoomView : BaseRoomView
     public async Task CallInitialCustomers()
     {
         await Async.Delay(startCallCustomerDelay);
-        var count = BuildingLevelData?.CustomerCount ?? 0;
+        var count = TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0);
         for (var i = 0; i < count; i++)
         {
             if (CancellationToken.IsCancellationRequested || IsDestroyed)
