@@ -1,8 +1,8 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Scene;
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Lumora.App.Hosting;
 
 namespace Tests.App;

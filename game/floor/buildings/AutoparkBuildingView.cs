@@ -5,6 +5,7 @@ using Engine.Scene;
 using Engine.Tweens;
 using Game.Data;
 using Kelvane.Models;
+using Kelvane.Services;
 using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
@@ -14,7 +15,6 @@ using Lumora.Items;
 using Lumora.Misc;
 using Lumora.Models;
 using Lumora.Views;
-using Kelvane.Services;
 
 namespace Lumora.Buildings;
 

@@ -1,8 +1,8 @@
 using Engine.Scene;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Controllers;
 using Lumora.Models;
-using Kelvane.Services;
 
 namespace Lumora.Buildings;
 

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Injection;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Handlers;
@@ -10,7 +11,6 @@ using Lumora.Models;
 using Lumora.Room;
 using Lumora.Views;
 using ClipType = Lumora.Installers.QVInstallerSettings.SoundFX.ClipType;
-using Kelvane.Services;
 
 namespace Lumora.Buildings;
 

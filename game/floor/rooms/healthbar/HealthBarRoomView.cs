@@ -1,11 +1,11 @@
 using Engine.Async;
 using Engine.Injection;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Models;
-using Kelvane.Services;
 
 namespace Lumora.Room;
 

@@ -2,12 +2,12 @@ using Engine.Async;
 using Engine.Injection;
 using Engine.Scene;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Items;
 using Lumora.Models;
-using Kelvane.Services;
 
 namespace Lumora.Room;
 
