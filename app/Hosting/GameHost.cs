@@ -67,7 +67,7 @@ public abstract class GameHost : IDisposable
         _interrupted = false;
         _status = null;
         _crashed = false;
-        _runtime = new Runtime(new RuntimeOptions { DataDirectory = Options.DataDirectory });
+        _runtime = new Runtime(new RuntimeOptions { DataDirectory = Options.DataDirectory, ContentDirectory = Options.ContentDirectory });
         _runtime.Enter();
         // Fed from the first frame, so a drag that starts before the game first asks for the stick counts.
         _runtime.GetModule<VirtualJoystickRegistry>();

@@ -1,13 +1,14 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Kelvane.Base;
 using Kelvane.Repository;
 
 namespace Lumora.App.Hosting;
 
 /// <summary>
 /// The game without a window: nothing drawn, no input, a fixed 1/60 s step as fast as the CPU allows. With no
-/// one to read a banner, a save file that cannot be read or written ends the run with a non-zero status and
-/// the problem printed.
+/// one to read a banner, a start that stopped (a forced update included) or a save file that cannot be read or
+/// written ends the run with a non-zero status and the problem printed.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -44,6 +45,8 @@ public sealed class HeadlessHost : GameHost
 
     private string? SaveProblem()
     {
+        if (Runtime is not null && Runtime.TryGetModule<StartProblem>(out var start) && start.Message is { } stopped)
+            return stopped;
         if (_saves is null)
             return null;
         if (_saves.Problems.Count > 0)

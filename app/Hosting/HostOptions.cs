@@ -17,6 +17,9 @@ public sealed record HostOptions
     /// <summary>The persistent data folder; the user's data directory when null.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The content folder; the one beside the program when null. Not a command-line option: benches set it.</summary>
+    public string? ContentDirectory { get; init; }
+
     /// <summary>A demo scene to open instead of the game; null starts the game.</summary>
     public string? Demo { get; init; }
 

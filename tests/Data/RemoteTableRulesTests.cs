@@ -92,6 +92,7 @@ public class RemoteTableRulesTests : CatalogueFixture
         { "Item", "no themes", ItemLevel("WashRoom", 1, "themes", new JsonArray()), "WashRoom.levelData[level 1].themes", "0 themes", "at least the built-in table's 1" },
         { "Item", "no reception", Without("Item", "shortCode", "Reception"), "Reception", "missing", "that every building and room the maps place is present" },
         { "Item", "room level removed", Document("Item", l => ((JsonArray)Row(l, "shortCode", "WashRoom")["levelData"]!).RemoveAt(1)), "WashRoom.levelData[level 2]", "missing", "that every level the maps place is present" },
+        { "Item", "room level of another payload", Document("Item", l => ((JsonArray)Row(l, "shortCode", "WashRoom")["levelData"]!)[0]!["data"] = new JsonObject { ["@type"] = "type.googleapis.com/vosk.protobuf.ProtoQV.EActionShortCode" }), "WashRoom.levelData[level 1]", "missing", "that every level the maps place is present" },
         { "Item", "room of another kind", Document("Item", l => Row(l, "shortCode", "HairRoom")["type"] = "Wash"), "HairRoom.type", "\"Wash\"", "the kind of the built-in table, \"Hair\"" },
         { "Levels", "reward of 2^62", Document("Levels", l => Level(l, 1, 2)["rewards"]![0]!["currency"]!["amount"] = Big), "map 1 level 2.rewards[0].amount", "4.611686018427388E+18", "a whole number from 0 to 10000000" },
         { "Levels", "negative reward", Document("Levels", l => Level(l, 1, 2)["rewards"]![0]!["currency"]!["amount"] = "-5"), "map 1 level 2.rewards[0].amount", "-5", "a whole number from 0 to 10000000" },

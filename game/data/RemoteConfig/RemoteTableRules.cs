@@ -169,7 +169,7 @@ public static class RemoteTableRules
                 check.Fail($"{item.ShortCode}.type", Quoted(item.Type), $"the kind of the built-in table, \"{wanted.Type}\"");
             foreach (var level in wanted.LevelData)
             {
-                if (item.GetLevelData<BuildingLevelData>(level.Level) is not { } data)
+                if (LevelOf(item, level.Level) is not { } data)
                 {
                     if (level.Data is BuildingLevelData)
                         check.Fail($"{item.ShortCode}.levelData[level {level.Level}]", "missing", "that every level the maps place is present");
@@ -201,7 +201,7 @@ public static class RemoteTableRules
             foreach (var level in item.LevelData)
             {
                 if (level.Data is BuildingLevelData data)
-                    BuildingLevel(check, $"{code}.levelData[level {level.Level}]", data, shipped?.GetLevelData<BuildingLevelData>(level.Level));
+                    BuildingLevel(check, $"{code}.levelData[level {level.Level}]", data, shipped is null ? null : LevelOf(shipped, level.Level));
             }
         }
     }
@@ -360,6 +360,17 @@ public static class RemoteTableRules
         {
             if (string.Equals(row.ShortCode, shortCode, StringComparison.Ordinal))
                 return row;
+        }
+        return null;
+    }
+
+    // The building payload of the level, or null; a payload of another kind is no building level.
+    private static BuildingLevelData? LevelOf(ItemModel item, int level)
+    {
+        foreach (var entry in item.LevelData)
+        {
+            if (entry.Level == level)
+                return entry.Data as BuildingLevelData;
         }
         return null;
     }

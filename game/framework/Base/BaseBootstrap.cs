@@ -125,6 +125,7 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
         catch (ForceUpdateException e)
         {
             Log.Warning($"Boot stopped at {current?.GetType().Name}: {e.Message}");
+            StartProblem.Of(Runtime.Current).ReportUpdateRequired();
             SignalBus.Fire(new CoreEvents.ForceUpdate());
         }
         catch (Exception e)
@@ -132,6 +133,7 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
             cancellation.Cancel();
             var where = current is null ? "after the last service" : "at " + current.GetType().Name;
             Log.Exception(e, $"Boot stopped {where} ({(isInit ? "Init" : "Loading")})");
+            StartProblem.Of(Runtime.Current).Report(current is null ? "the last step of the start" : $"{current.GetType().Name}.{(isInit ? "Init" : "Loading")}", e);
         }
         finally
         {

@@ -1,5 +1,7 @@
 using Engine.Async;
+using Engine.Core;
 using Engine.Injection;
+using Kelvane.Base;
 using Kelvane.Components;
 using Lumora.Controllers;
 using Lumora.Services;
@@ -8,7 +10,8 @@ namespace Lumora.Handlers;
 
 /// <summary>
 /// Starts the level once the bootstrap has seen the map scene (at once after a map change), then the debug panel
-/// and the analytics session. A failure of the level start is not caught here: it is logged as unhandled.
+/// and the analytics session. A failure of the level start is shown on the loading screen and then goes on to be
+/// logged as unhandled.
 /// </summary>
 public class GameHandler : IInitializable, IDisposable
 {
@@ -35,10 +38,25 @@ public class GameHandler : IInitializable, IDisposable
 
     public void Dispose() => GC.SuppressFinalize(this);
 
+    // The loading screen comes back with the line; saving was never allowed, so the saved files stay as they are.
+    private bool Told(Exception error)
+    {
+        _qvBootstrap.ShowLoadingScreen();
+        StartProblem.Of(Runtime.Current).Report("the level start", error);
+        return false;
+    }
+
     private async Task Run()
     {
         await Async.WaitUntil(() => _qvBootstrap.IsLoaded);
-        await _levelController.Initialize();
+        try
+        {
+            await _levelController.Initialize();
+        }
+        catch (Exception e) when (Told(e))
+        {
+            // Never reached: the filter tells the player and lets the failure go on.
+        }
         _cheatPanelController.Initialize();
         _analyticsController.Initialize();
     }

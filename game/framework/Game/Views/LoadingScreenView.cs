@@ -16,7 +16,7 @@ namespace Lumora.Views;
 /// <summary>
 /// The main scene's loading screen: a progress slider, the localised step text, the download size, a
 /// force-update panel with a store button, a no-connection notice and its own camera. A save file that
-/// cannot be read is named in the step text, since the start stops there.
+/// cannot be read, or whatever else stopped the start, is named in the step text.
 /// </summary>
 public class LoadingScreenView : BaseView
 {
@@ -26,12 +26,15 @@ public class LoadingScreenView : BaseView
     private bool _subscribed;
     private readonly Action<bool, NetworkReachability> _onConnectivity;
     private readonly Action<SaveFileProblem> _onSaveFileProblem;
+    private readonly Action<string> _onStartProblem;
     private SaveFileHealth? _saveFileHealth;
+    private StartProblem? _startProblem;
 
     public LoadingScreenView()
     {
         _onConnectivity = OnConnectivityChecked;
         _onSaveFileProblem = ShowSaveFileProblem;
+        _onStartProblem = ShowStartProblem;
     }
 
     [SerializeField] public Label? text;
@@ -79,6 +82,11 @@ public class LoadingScreenView : BaseView
         {
             _saveFileHealth = SaveFileHealth.Of(Runtime.Current);
             _saveFileHealth.ProblemReported += _onSaveFileProblem;
+        }
+        if (_startProblem is null)
+        {
+            _startProblem = StartProblem.Of(Runtime.Current);
+            _startProblem.Reported += _onStartProblem;
         }
         if (storeButton is not null)
         {
@@ -158,6 +166,17 @@ public class LoadingScreenView : BaseView
         DisableSlider();
     }
 
+    /// <summary>Comes back over the floor with the line that says what stopped the start; the slider stops.</summary>
+    public void ShowStartProblem(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        GameObject.SetActive(true);
+        SetDownloadSizeVisible(false);
+        SetTextVisible(true);
+        SetText(message);
+        DisableSlider();
+    }
+
     /// <summary>The force-update panel's store action.</summary>
     public void RedirectStore() => _applicationSettings?.RedirectStore();
 
@@ -170,6 +189,9 @@ public class LoadingScreenView : BaseView
         if (_saveFileHealth is not null)
             _saveFileHealth.ProblemReported -= _onSaveFileProblem;
         _saveFileHealth = null;
+        if (_startProblem is not null)
+            _startProblem.Reported -= _onStartProblem;
+        _startProblem = null;
         base.Dispose();
     }
 
