@@ -88,6 +88,9 @@ public class PlayerControllerTests : PlayerFixture
         { "fast", "6", 5f, 6, "\"PlayerWalkSpeed\"" },
         { "5", null, 5f, 6, "\"PlayerCarryCapacity\"" },
         { "5", "six", 5f, 6, "\"PlayerCarryCapacity\"" },
+        // A count past its range (a table read without the remote checks) is brought into it where it is read.
+        { "5", "100000000", 5f, 100, null },
+        { "5", "-6", 5f, 1, null },
     };
 
     [Theory]
