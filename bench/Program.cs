@@ -8,7 +8,8 @@ public static class Program
     /// "window" times the game in its window (see <see cref="WindowTiming"/>), "built-map-window" each fully built map
     /// in it (see <see cref="BuiltMapWindowRun"/>), "save-rounds" times saves in
     /// interleaved rounds (see <see cref="SaveRounds"/>), "customer-road" and "customer-soak" run the customer road at
-    /// scale (see <see cref="CustomerRoadRun"/>); anything else goes to BenchmarkDotNet.
+    /// scale (see <see cref="CustomerRoadRun"/>), "bad-tables" plays remote documents with wrong values (see
+    /// <see cref="BadTables"/>); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -18,6 +19,10 @@ public static class Program
             return BuiltMapWindowRun.Run(args[1..]);
         if (args.Length > 0 && args[0] is "customer-road" or "customer-soak")
             return CustomerRoadRun.Run(args[0], args[1..]);
+        if (args.Length > 0 && args[0] == "bad-tables")
+            return BadTables.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "bad-tables-run")
+            return BadTables.RunOne(args[1..]);
         if (args.Length > 0 && args[0] == "save-rounds")
         {
             SaveRounds.Run();
