@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Scene;
+using Engine.UI;
 using Lumora.App.Hosting;
 
 namespace Tests.App;
@@ -34,6 +35,7 @@ public sealed class HeadlessHostTests : IDisposable
         {
             new GameObject("Probe").AddComponent<FrameProbe>();
             Preferences.SetInt("Started", 1);
+            Sprites.Get("Icon_NoSuchPicture");
         });
 
         Assert.Equal(0, host.Run());
@@ -47,6 +49,7 @@ public sealed class HeadlessHostTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log"));
         Assert.Contains("HeadlessHost", log);
         Assert.Contains("Stopped after 90 frames.", log);
+        Assert.Contains("Pictures drawn as stand-ins: 1 (Icon_NoSuchPicture)", log);
         Assert.False(Runtime.HasCurrent);
     }
 
