@@ -131,13 +131,11 @@ public sealed class Painter
     public void Bubble(SKColor rim)
     {
         using var paint = new SKPaint { IsAntialias = true };
-        var (cx, cy, r) = (Width / 2f, Height / 2f, Unit * 0.47f);
-        paint.Color = Shade(rim, 0.75f);
-        Canvas.DrawCircle(cx, cy + Unit * 0.02f, r, paint);
+        var (cx, cy, r) = (Width / 2f, Height / 2f, Unit * 0.48f);
         paint.Color = rim;
         Canvas.DrawCircle(cx, cy, r, paint);
         paint.Color = new SKColor(0xFF, 0xFB, 0xF4);
-        Canvas.DrawCircle(cx, cy, r * 0.84f, paint);
+        Canvas.DrawCircle(cx, cy, r * 0.9f, paint);
     }
 
     /// <summary>A small round badge (a star, a count) over the lower right of the picture.</summary>

@@ -186,9 +186,9 @@ public static class Pictures
         => new(name, size, size, badge is null ? [icon] : [icon, badge], p =>
         {
             p.Bubble(rim);
-            p.Icon(icon, p.Centre(0.56f, badge is null ? 0f : -0.03f));
+            p.Icon(icon, p.Centre(0.7f, badge is null ? 0f : -0.03f));
             if (badge is not null)
-                p.Badge(badge, 0.3f, 0.7f, 0.7f);
+                p.Badge(badge, 0.32f, 0.72f, 0.72f);
         });
 
     private static Picture Theme(string name, string room, string icon, int level)
