@@ -108,7 +108,7 @@ public static class Pictures
         yield return InBubble("Icon_Working", Small, "hourglass-not-done", Green, null);
         yield return InBubble("Icon_Waiting", Small, "timer-clock", Blue, null);
         yield return InBubble("IconClock", Small, "timer-clock", Blue, null);
-        yield return InBubble("Icon_Paying", Small, "dollar-banknote", Amber, "coin");
+        yield return InBubble("Icon_Paying", Small, "credit-card", Violet, null);
         yield return InBubble("Icon_NeedStock", Small, "package", Coral, null);
 
         foreach (var (item, icon) in Items)
@@ -255,13 +255,13 @@ public static class Pictures
             p.Badge("coin", 0.3f, 0.8f, 0.78f);
         });
 
-    // A thick down arrow, white for the tint the game gives it, with a brown edge (the set's arrows sit in boxes).
+    // A thick down arrow in the game's yellow with a brown edge (the set's arrows sit in boxes).
     private static Picture Arrow(string name, int size)
         => new(name, size, size, [], p =>
         {
             (float, float) At(float x, float y) => (x * p.Width, y * p.Height);
             using var path = Polygon(At(0.36f, 0.08f), At(0.64f, 0.08f), At(0.64f, 0.5f), At(0.86f, 0.5f), At(0.5f, 0.92f), At(0.14f, 0.5f), At(0.36f, 0.5f));
-            p.Shape(path, SKColors.White, Rgb(0x8A4B3A), 0.05f);
+            p.Shape(path, Rgb(0xFFD23F), Rgb(0x5C3629), 0.05f);
         });
 
     private static SKPath Polygon(params (float X, float Y)[] points)
