@@ -129,7 +129,7 @@ public class AutoparkBuildingView : BaseBuildingView
     {
         base.Initialize(itemModel, playerBuilding);
         radialProgressBar?.SetIcon(ServeBarSprite);
-        var config = ServiceUtil?.ConfigService;
+        var config = ServiceUtil.ConfigService;
         if (config?.GetByShortCode(MaxCarCountKey) is { } max)
             _maxCarSlotCount = TableBounds.CarCount.Clamp(max.IntValue);
         if (config?.GetByShortCode(CarGroupSpawnRateDurationKey) is { } group)
@@ -166,7 +166,7 @@ public class AutoparkBuildingView : BaseBuildingView
     {
         base.OnConstructionComplete();
         CountRoomBuilt();
-        ServiceUtil?.AudioClipService.PlayAudioFX(roomAudioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
+        ServiceUtil.AudioClipService.PlayAudioFX(roomAudioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
         LogRoomConstructed(includeSession: false);
         Save();
     }
@@ -356,7 +356,7 @@ public class AutoparkBuildingView : BaseBuildingView
     private void OnServeProgress(float elapsed)
     {
         if (_isPlayerInteracted && elapsed % HapticPeriod > HapticThreshold)
-            ServiceUtil?.HapticService.RunWork();
+            ServiceUtil.HapticService.RunWork();
     }
 
     private void OnServeCompleted()
