@@ -47,6 +47,12 @@ public static class Pictures
         ("NextMap", "world-map"), ("WorkerSpeedUp", "high-voltage"), ("AdsBag", "money-bag"), ("AdsVehicle", "skateboard"),
         ("HealthBar", "tropical-drink"), ("Rating", "red-heart"), ("Pool", "person-swimming"), ("Sunbed", "beach-with-umbrella"),
         ("Spinning", "person-biking"), ("Bicycle", "bicycle"), ("Restaurant", "fork-and-knife-with-plate"),
+
+        // What a pad buys, by the code of its item.
+        ("Wash", "bathtub"), ("Hair", "person-getting-haircut"), ("Yoga", "person-in-lotus-position"), ("Sauna", "person-in-steamy-room"),
+        ("Manicure", "nail-polish"), ("Reception", "bellhop-bell"), ("Receptionist", "office-worker"), ("RoomWorker", "person-raising-hand"),
+        ("Stocker", "construction-worker"), ("Store", "convenience-store"), ("Depot", "delivery-truck"), ("WaitingArea", "chair"),
+        ("RestaurantTable", "fork-and-knife"), ("AutoPark", "automobile"), ("AutoParkWorker", "guard"),
     ];
 
     // What a room's store holds: the product a customer waits for when it runs out.
@@ -124,7 +130,7 @@ public static class Pictures
             yield return WithBadge(prefix + "Hoverboard", size, "skateboard", "dashing-away", hue: -70f);
         }
 
-        // Room themes, and the unlocks of the level-up popup.
+        // Room themes, and the unlocks of the level-up popup and the pads.
         yield return OnTile("Room_Theme", 576, 480, "framed-picture", Cream);
         foreach (var (room, icon) in Rooms)
             for (var level = 1; level <= 3; level++)
