@@ -4,6 +4,7 @@ namespace Tests.App;
 /// The first map's HUD in the real window. The HUD canvas is laid out in units of 1080x1920 scaled to the window,
 /// so each check names a point in canvas units from a corner and converts it to pixels for the window's size.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class HudWindowTests : IDisposable
 {

@@ -9,6 +9,7 @@ namespace Tests.App;
 /// The later maps in the real window, started as a player who left the game there starts it: a profile whose
 /// current map is set, in the data folder the app is given.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class MapHudWindowTests : IDisposable
 {
     private const int Frames = 600;

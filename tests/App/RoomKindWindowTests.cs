@@ -8,6 +8,7 @@ namespace Tests.App;
 /// script: the script's "Kind: ..." lines tell the sequence frame by frame, and the last frame, held by the demo
 /// at the telling moment, shows it.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed partial class RoomKindWindowTests : IDisposable
 {

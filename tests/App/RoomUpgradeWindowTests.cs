@@ -6,6 +6,7 @@ namespace Tests.App;
 /// first card's select control upgrades the room; a player's first upgrade shows the popup's tutorial instead.
 /// The demos log the room, the popup and the player's movement.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class RoomUpgradeWindowTests : IDisposable
 {

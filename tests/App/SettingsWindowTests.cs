@@ -5,6 +5,7 @@ namespace Tests.App;
 /// clicks and typing. What a screenshot cannot show (the music, the exact texts) the demos write to the game's log.
 /// Points are window pixels of the 1280x720 frame (the 1080x1920 canvas at 2/3).
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class SettingsWindowTests : IDisposable
 {

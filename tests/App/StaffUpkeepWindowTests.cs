@@ -5,6 +5,7 @@ namespace Tests.App;
 /// from the wash store, the bought cleaner station's cleaner cleans the dirty wash room, and the bin takes the
 /// player's products one at a time.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed class StaffUpkeepWindowTests : IDisposable
 {
