@@ -59,7 +59,7 @@ public class PassTierView : BaseView
     {
         _reward = tier;
         _passId = passId;
-        var services = ServiceUtil ?? throw new InvalidOperationException("PassTierView needs the service locator.");
+        var services = ServiceUtil;
         _passModel = services.MapPassService.GetById(passId);
         _indexStarLevel = indexStarLevel;
         _tierLevel = indexStarLevel + 1;
@@ -78,7 +78,7 @@ public class PassTierView : BaseView
 
     public void SetupReward()
     {
-        var addressables = ServiceUtil?.AddressableService;
+        var addressables = ServiceUtil.AddressableService;
         switch (_reward)
         {
             case RewardItem item:
@@ -137,7 +137,7 @@ public class PassTierView : BaseView
     {
         if (State != PassTierState.Available || claimButtonObject is { ActiveSelf: false })
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("PassTierView needs the service locator.");
+        var services = ServiceUtil;
         var map = services.PlayerMap;
         _mapPass ??= map.GetMapPass(_passId);
         if (_mapPass is null)
@@ -152,7 +152,7 @@ public class PassTierView : BaseView
         // Cash lives in the map record and everything else in the profile: both are written.
         services.PlayerService.SaveBoth();
         if (_passModel is not null)
-            SignalBus?.Fire(new QVEvents.PassTierClaimed { PassModel = _passModel, ClaimedIndexStarLevel = _indexStarLevel });
+            SignalBus.Fire(new QVEvents.PassTierClaimed { PassModel = _passModel, ClaimedIndexStarLevel = _indexStarLevel });
         ChangeState(PassTierState.Claimed);
     }
 
@@ -164,7 +164,7 @@ public class PassTierView : BaseView
     {
         if (_reward is null)
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("PassTierView needs the service locator.");
+        var services = ServiceUtil;
         var reward = _reward;
         if (reward is RewardCurrencyMultiplier multiplier)
         {
@@ -177,7 +177,7 @@ public class PassTierView : BaseView
         var popups = _popupController ?? throw new InvalidOperationException("PassTierView needs the popup controller to show its reward.");
         if (popups.RewardPanelView is not { } panel)
         {
-            Log.Warning($"|{nameof(PassTierView)}| The scene has no reward popup; the tier's reward was granted without it.");
+            ClassLog.Warning(this, "The scene has no reward popup; the tier's reward was granted without it.");
             return;
         }
         panel.Initialize(Const.ResourceContext.PassClaim, _reward);
