@@ -194,6 +194,8 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        if (!IsBody(other))
+            return;
         if (_isLocked)
         {
             canvasView?.Show(_unlockLevel);
@@ -218,7 +220,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerStay(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (_isLocked || _isTriggerStaying || !_isTriggerApproved)
+        if (!IsBody(other) || _isLocked || _isTriggerStaying || !_isTriggerApproved)
             return;
         if (_playerController is { IsWalking: true })
             return;
@@ -228,6 +230,8 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerExit(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        if (!IsBody(other))
+            return;
         canvasView?.Hide();
         completeHardCurrency?.Hide();
         _isTriggerStaying = false;
@@ -344,6 +348,10 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             Log.Warning("Required cost is 0: " + Name);
         return 1;
     }
+
+    // The player's body stands on the pad; its wider trigger (money pickup) around it does not, and its contact
+    // coming and going would start and cancel the approval while the body stays.
+    private static bool IsBody(Collider other) => !other.IsTrigger;
 
     private double Cash() => _playerService?.PlayerMap().Cash.Amount ?? 0;
 
