@@ -56,6 +56,33 @@ public class MapRigTests : MainSceneFixture
 
     private static Vector2 CenterOf(GameObject go) => go.GetComponent<RectTransform>()!.ScreenCenter;
 
+    // What draws a map title: its text mesh, or the labels of its world canvas.
+    private static int TitleDrawers(GameObject sign)
+        => sign.GetComponentsInChildren<global::Engine.Rendering.Renderer>().Count(r => r.IsActiveAndEnabled)
+           + sign.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled);
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_map_title_is_hidden_while_a_work_camera_is_live_and_back_under_the_follow_camera(int mapId)
+    {
+        BootToHud(mapId);
+        var cameras = MapContainer(mapId).Resolve<CameraController>();
+        var title = GameObject.FindObjectsOfType<WorkCameraHiddenView>().Select(v => v.GameObject).First(g => g.ActiveInHierarchy);
+        Assert.True(TitleDrawers(title) > 0, "the title draws nothing under the follow camera");
+
+        cameras.EnableWorkCamera(Lumora.Controllers.WorkCameraDirectionType.WorkLeft);
+        for (var i = 0; i < 3; i++)
+            Step();
+        Assert.True(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
+        Assert.Equal(0, TitleDrawers(title));
+
+        cameras.DisableWorkCamera();
+        for (var i = 0; i < 3; i++)
+            Step();
+        Assert.False(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
+        Assert.True(TitleDrawers(title) > 0, "the title stays hidden after the close-up");
+    }
+
     [Theory]
     [MemberData(nameof(Maps))]
     public void A_map_opened_from_its_profile_binds_its_hud_popups_tutorials_and_cameras(int mapId)
