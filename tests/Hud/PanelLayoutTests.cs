@@ -34,18 +34,6 @@ public class PanelLayoutTests : HudFixture
 
     private SettingsView Settings => Popups.Settings!;
 
-    /// <summary>The element's rectangle in screen pixels, from the bottom-left.</summary>
-    private static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rect)
-    {
-        var a = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMin, rect.Rect.YMin));
-        var b = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMax, rect.Rect.YMax));
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
-    }
-
-    private static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer)
-        => inner.Min.X >= outer.Min.X - 0.5f && inner.Min.Y >= outer.Min.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
-
-    private static (Vector2 Min, Vector2 Max) ScreenBounds => (Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
 
     [Theory]
     [InlineData(1280, 720)]
