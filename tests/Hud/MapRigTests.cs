@@ -63,11 +63,11 @@ public class MapRigTests : MainSceneFixture
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void The_map_title_is_hidden_while_a_work_camera_is_live_and_back_under_the_follow_camera(int mapId)
+    public void The_map_title_hides_under_a_work_camera_and_behind_the_top_bar_and_shows_again_in_the_open(int mapId)
     {
         BootToHud(mapId);
         var cameras = MapContainer(mapId).Resolve<CameraController>();
-        var title = GameObject.FindObjectsOfType<WorkCameraHiddenView>().Select(v => v.GameObject).First(g => g.ActiveInHierarchy);
+        var title = GameObject.FindObjectsOfType<MapTitleView>().Select(v => v.GameObject).First(g => g.ActiveInHierarchy);
         Assert.True(TitleDrawers(title) > 0, "the title draws nothing under the follow camera");
 
         cameras.EnableWorkCamera(Lumora.Controllers.WorkCameraDirectionType.WorkLeft);
@@ -81,6 +81,17 @@ public class MapRigTests : MainSceneFixture
             Step();
         Assert.False(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
         Assert.True(TitleDrawers(title) > 0, "the title stays hidden after the close-up");
+
+        // Seen through the top bar, the title hides; back in the open, it shows again.
+        var camera = cameras.Brain.OutputCamera;
+        var bar = Under(mapId, MapTitleView.TopBarPath).GetComponent<RectTransform>()!;
+        var home = title.Transform.Position;
+        title.Transform.Position = camera.ViewportPointToRay(new System.Numerics.Vector2(0.5f, bar.ScreenCenter.Y / Screen.Height)).GetPoint(12f);
+        Step();
+        Assert.Equal(0, TitleDrawers(title));
+        title.Transform.Position = home;
+        Step();
+        Assert.True(TitleDrawers(title) > 0, "the title stays hidden once clear of the top bar");
     }
 
     [Theory]
