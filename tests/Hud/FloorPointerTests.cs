@@ -30,7 +30,10 @@ public class FloorPointerTests : HudFixture
     {
         var camera = Camera.Main!;
         var pointer = Templates.Instantiate("Tutorial/WorldPointer", null, MapContainer);
-        pointer.Transform.Position = camera.ViewportToWorldPoint(new Vector3(fraction, 14f));
+        // A point of the floor, as the steps' targets are, with the arrow raised above it.
+        var ray = camera.ViewportPointToRay(fraction);
+        var floor = ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
+        pointer.Transform.Position = floor + new Vector3(0f, 1f, 0f);
         return pointer;
     }
 
@@ -62,18 +65,20 @@ public class FloorPointerTests : HudFixture
         Assert.All(HudRects(), r => Assert.False(Overlap(r, drawn), $"the arrow {drawn} lies under the HUD's {r}"));
 
         // Its tip, the middle of the picture's bottom edge, is the end nearest the target.
-        var target = Camera.Main!.WorldToScreenPoint(pointer.Transform.Position);
+        var target = Camera.Main!.WorldToScreenPoint(pointer.Transform.Position with { Y = 0f });
         var tip = arrow.LocalToScreenPoint(new Vector2(arrow.Rect.Center.X, arrow.Rect.YMin));
         var tail = arrow.LocalToScreenPoint(new Vector2(arrow.Rect.Center.X, arrow.Rect.YMax));
         var to = new Vector2(target.X, target.Y);
         Assert.True(Vector2.Distance(tip, to) < Vector2.Distance(tail, to), $"the arrow points away from its target: tip {tip}, tail {tail}, target {to}");
     }
 
-    [Fact]
-    public void A_target_in_the_open_keeps_its_arrow_over_it_pointing_down()
+    [Theory]
+    [InlineData(0.5f, 0.45f)]
+    [InlineData(0.44f, 0.7f)] // level with the settings button, clear of it
+    public void A_target_in_the_open_keeps_its_arrow_over_it_pointing_down(float x, float y)
     {
         BootToHud();
-        var pointer = PointerAt(new Vector2(0.5f, 0.45f));
+        var pointer = PointerAt(new Vector2(x, y));
         StepSeconds(0.2);
         Canvas.ForceUpdateCanvases();
         Assert.False(pointer.GetComponent<TutorialPointerView>()!.IsAtEdge);

@@ -10,8 +10,9 @@ namespace Lumora.Tutorial;
 /// <summary>
 /// The floor pointer: bobs up and down over its target while enabled. The bob starts from where the pointer stands
 /// at its first frame, so a step that places it right after creating it gets the bob over the target.
-/// While the target lies off the screen or behind the HUD's top bar or left column, the arrow is drawn at the
-/// nearest point of the free part of the screen instead, turned towards the target.
+/// While the floor below it lies off the screen or under one of the HUD's elements (the top bar's, the settings
+/// button, the left buttons), the arrow is drawn at the nearest point of the screen below the top bar and right of
+/// the left buttons instead, turned towards that spot.
 /// </summary>
 public class TutorialPointerView : Component
 {
@@ -54,10 +55,12 @@ public class TutorialPointerView : Component
         if (_canvas is null || Camera.Main is not { } camera)
             return;
         _arrow ??= _canvas.Transform.ChildCount > 0 ? _canvas.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() : null;
-        var at = camera.WorldToScreenPoint(Transform.Position);
+        // What the arrow marks is the floor below it: the spot the player has to reach.
+        var at = camera.WorldToScreenPoint(Transform.Position with { Y = 0f });
         var (min, max) = FreeScreen();
         var screen = new Vector2(at.X, at.Y);
-        var inside = at.Z > 0f && screen.X >= min.X && screen.X <= max.X && screen.Y >= min.Y && screen.Y <= max.Y;
+        var inside = at.Z > 0f && screen.X >= EdgeMargin && screen.X <= Screen.Width - EdgeMargin && screen.Y >= EdgeMargin
+                     && screen.Y <= Screen.Height - EdgeMargin && !UnderHud(screen);
         IsAtEdge = !inside && max.X > min.X && max.Y > min.Y;
         if (!IsAtEdge)
         {
@@ -106,6 +109,36 @@ public class TutorialPointerView : Component
             }
         }
         return (new Vector2(left + EdgeMargin, EdgeMargin), new Vector2(Screen.Width - EdgeMargin, top - EdgeMargin));
+    }
+
+    /// <summary>True when the point lies on one of the HUD's shown elements: the top bar's, the settings button or a left button.</summary>
+    private bool UnderHud(Vector2 point)
+    {
+        if (_topBar is not null && UnderChild(_topBar, point))
+            return true;
+        if (_settings is { GameObject.ActiveInHierarchy: true } && Contains(_settings, point))
+            return true;
+        return _leftColumn is not null && UnderChild(_leftColumn, point);
+    }
+
+    private static bool UnderChild(RectTransform parent, Vector2 point)
+    {
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+        {
+            if (parent.Transform.GetChild(i).GameObject is { ActiveInHierarchy: true } child && child.GetComponent<RectTransform>() is { } rect && Contains(rect, point))
+                return true;
+        }
+        return false;
+    }
+
+    // With a rim of a quarter of the margin, so an arrow just beside an element does not touch it.
+    private static bool Contains(RectTransform rect, Vector2 point)
+    {
+        var a = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMin, rect.Rect.YMin));
+        var b = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMax, rect.Rect.YMax));
+        var rim = EdgeMargin / 4f;
+        return point.X >= MathF.Min(a.X, b.X) - rim && point.X <= MathF.Max(a.X, b.X) + rim
+               && point.Y >= MathF.Min(a.Y, b.Y) - rim && point.Y <= MathF.Max(a.Y, b.Y) + rim;
     }
 
     private static RectTransform? Live(RectTransform? cached, string path)
