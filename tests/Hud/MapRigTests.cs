@@ -144,7 +144,9 @@ public class MapRigTests : MainSceneFixture
             Step();
         var overlay = Under(mapId, "Tutorials/Overlays/DQ_S01_Button_Overlay");
         var quest = Under(mapId, "Hud/FeatureButtons/Btn_Quest");
-        Assert.Equal(quest.Transform.Position, overlay.GetComponent<Lumora.Tutorial.Pointers.TutorialPointerQuestButton>()!.MaskCircle!.Transform.Position);
+        var hole = overlay.GetComponent<Lumora.Tutorial.Pointers.TutorialPointerQuestButton>()!.MaskCircle!.GetComponent<RectTransform>()!;
+        Canvas.ForceUpdateCanvases();
+        Assert.True(Vector2.Distance(CenterOf(quest), hole.ScreenCenter) < 0.5f, $"the hole's centre {hole.ScreenCenter} is off the quest button's {CenterOf(quest)}");
         ClickAt(CenterOf(quest));
         Assert.False(overlay.ActiveSelf);
         Assert.True(MapScene(mapId).Find("Popups/DailyQuestPanel")!.GetComponent<DailyQuestPanelView>()!.IsShown);
