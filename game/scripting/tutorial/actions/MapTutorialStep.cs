@@ -27,10 +27,8 @@ public abstract class MapTutorialStep : TutorialAction
     private Lumora.Room.WorkArea? _workedArea;
     private string _workRoom = string.Empty;
     private bool _workEnded;
-    private Action<QVEvents.CustomerWorkEnded>? _onWorkEnded;
     private string _builtRoom = string.Empty;
     private bool _built;
-    private Action<QVEvents.RoomBuilt>? _onBuilt;
 
     [Inject]
     public PlayerController? PlayerController { get; set; }
@@ -123,8 +121,7 @@ public abstract class MapTutorialStep : TutorialAction
         _workedArea = Buildings.GetRoom(roomShortCode)?.WorkArea;
         _workRoom = roomShortCode;
         _workEnded = false;
-        _onWorkEnded ??= OnWorkEnded;
-        SignalBus.Subscribe(_onWorkEnded);
+        Listen<QVEvents.CustomerWorkEnded>(OnWorkEnded);
         return Async.WaitUntil(() => _workEnded);
     }
 
@@ -133,16 +130,14 @@ public abstract class MapTutorialStep : TutorialAction
     {
         _builtRoom = roomShortCode;
         _built = false;
-        _onBuilt ??= OnBuilt;
-        SignalBus.Subscribe(_onBuilt);
+        Listen<QVEvents.RoomBuilt>(OnBuilt);
     }
 
     protected bool BuiltSignalled => _built;
 
     protected void StopListeningForBuilt()
     {
-        if (_onBuilt is not null)
-            SignalBus.TryUnsubscribe(_onBuilt);
+        StopListening<QVEvents.RoomBuilt>(OnBuilt);
     }
 
     /// <summary>The building stands: a one-time construction whose signal will not come again.</summary>
@@ -156,8 +151,7 @@ public abstract class MapTutorialStep : TutorialAction
         _workedArea = null;
         RemoveStepPointer();
         HideLine();
-        if (_onWorkEnded is not null)
-            SignalBus.TryUnsubscribe(_onWorkEnded);
+        StopListening<QVEvents.CustomerWorkEnded>(OnWorkEnded);
     }
 
     private void OnBuilt(QVEvents.RoomBuilt built)
@@ -184,8 +178,7 @@ public abstract class MapTutorialStep : TutorialAction
 
     public override void Dispose()
     {
-        if (_onWorkEnded is not null)
-            SignalBus.TryUnsubscribe(_onWorkEnded);
+        StopListening<QVEvents.CustomerWorkEnded>(OnWorkEnded);
         StopListeningForBuilt();
         base.Dispose();
     }
