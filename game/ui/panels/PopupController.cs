@@ -2,6 +2,7 @@ using Engine.Injection;
 using Engine.SceneFiles;
 using Kelvane.Base;
 using Lumora.View;
+using Lumora.Views;
 using Lumora.Views.UI;
 
 namespace Lumora.Controllers;
