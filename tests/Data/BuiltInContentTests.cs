@@ -96,6 +96,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "terms, world and reward sprites and clips the content names resolve",
         "ad pickup points stand on the section's floor, clear of every building",
         "particles stay small and near their emitter",
+        "every scene component is placed by a shipped file or kept on the list with why",
     };
 
     [Theory]
@@ -154,6 +155,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "terms, world and reward sprites and clips the content names resolve": Names(); break;
             case "ad pickup points stand on the section's floor, clear of every building": AdPointsOnFreeFloor(); break;
             case "particles stay small and near their emitter": Particles(); break;
+            case "every scene component is placed by a shipped file or kept on the list with why": PlacedComponents(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));
