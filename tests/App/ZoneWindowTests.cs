@@ -4,6 +4,7 @@ namespace Tests.App;
 /// The first map's floor zones in the real window, past its onboarding: the front wall fades while the player
 /// stands behind it, so the player shows through it, and the depot's zone camera takes over in the depot.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed class ZoneWindowTests : IDisposable
 {
