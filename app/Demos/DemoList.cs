@@ -68,6 +68,8 @@ public static class DemoList
         new GameScriptDemo("staff-cleaner", "the bought cleaner station's cleaner cleaning the dirty wash room", StaffScripts.Cleaner, pastOnboarding: true),
         new GameScriptDemo("staff-bin-mid", "the bin taking the player's products one by one, stopped after two", StaffScripts.BinMid, pastOnboarding: true),
         new GameScriptDemo("staff-bin", "the bin after taking all the player's products", StaffScripts.Bin, pastOnboarding: true),
+        new GameScriptDemo("zone-fading-wall", "the first map's front wall faded while the player stands behind it", ZoneScripts.FadingWall, pastOnboarding: true),
+        new GameScriptDemo("zone-depot-camera", "the first map's depot zone camera live while the player stands in the depot", ZoneScripts.DepotCamera, pastOnboarding: true),
         new OnboardingDemo("onboarding-map1", "the first map's onboarding played by the autopilot from the data folder's profile, a shot at each step's start", null),
         new OnboardingDemo("onboarding-map1-to-build", "the first map's onboarding played until the shot of its room-build step", "M1_S05_BuildRoom"),
         new OnboardingDemo("onboarding-map1-to-restock", "the first map's onboarding played until the shot of its restock step", "M1_S06_Restock"),

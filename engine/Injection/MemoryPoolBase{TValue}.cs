@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Scene;
 
@@ -130,7 +131,7 @@ public abstract class MemoryPoolBase<TValue> : IMemoryPool, IDisposable
         {
             var go = component.GameObject;
             var name = _settings.GameObjectName ?? go.Name;
-            go.Name = _settings.NumberedNames ? name + "_" + _created : name;
+            go.Name = _settings.NumberedNames ? name + _created.ToString(CultureInfo.InvariantCulture) : name;
             if (Holder is not null && !ReferenceEquals(go.Transform.Parent, Holder))
                 go.Transform.SetParent(Holder, false);
             go.SetActive(false);

@@ -46,7 +46,7 @@ public sealed class MemoryPoolBindingBuilder<TValue, TPool>
         return this;
     }
 
-    /// <summary>Adds "_0", "_1" ... to the item names, counting the items the pool created.</summary>
+    /// <summary>Adds 0, 1 ... to the item names ("ConsumableItem0"), counting the items the pool created.</summary>
     public MemoryPoolBindingBuilder<TValue, TPool> WithNumberedNames()
     {
         _settings.NumberedNames = true;

@@ -9,6 +9,7 @@ namespace Engine.Rendering;
 public class MeshRenderer : Renderer
 {
     private Material[] _materials = [];
+    private bool _ownSlots;
 
     /// <summary>A copy of the per-sub-mesh materials; setting one also sets the base material to the first.</summary>
     public Material[] SharedMaterials
@@ -26,12 +27,35 @@ public class MeshRenderer : Renderer
             foreach (var m in value)
                 ArgumentNullException.ThrowIfNull(m, nameof(value));
             _materials = (Material[])value.Clone();
+            _ownSlots = false;
             if (_materials.Length > 0)
                 SharedMaterial = _materials[0];
         }
     }
 
     public int MaterialCount => _materials.Length;
+
+    /// <summary>
+    /// This renderer's own copy of every slot's material, the base material's first; the copies are made on
+    /// first access, so changes to them stay on this renderer.
+    /// </summary>
+    public Material[] InstanceMaterials
+    {
+        get
+        {
+            if (!_ownSlots)
+            {
+                for (var i = 1; i < _materials.Length; i++)
+                    _materials[i] = _materials[i].Clone();
+                _ownSlots = true;
+            }
+            var own = new Material[Math.Max(_materials.Length, 1)];
+            own[0] = Material;
+            for (var i = 1; i < _materials.Length; i++)
+                own[i] = _materials[i];
+            return own;
+        }
+    }
 
     /// <summary>The material sub-mesh <paramref name="subMesh"/> draws with.</summary>
     public Material MaterialFor(int subMesh)

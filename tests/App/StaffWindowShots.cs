@@ -10,9 +10,11 @@ namespace Tests.App;
 /// </summary>
 internal sealed partial class StaffWindowShots : IDisposable
 {
-    private const string Prefix = "Staff demo: ";
+    private readonly string _prefix;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
+
+    public StaffWindowShots(string prefix = "Staff demo: ") => _prefix = prefix;
 
     public void Dispose()
     {
@@ -20,7 +22,7 @@ internal sealed partial class StaffWindowShots : IDisposable
             Directory.Delete(_folder, true);
     }
 
-    /// <summary>Runs the demo for some frames; its last frame and its "Staff demo:" lines without the prefix.</summary>
+    /// <summary>Runs the demo for some frames; its last frame and its lines of the demo's prefix, without it.</summary>
     public (PngImage Image, List<string> Lines) Shot(XvfbDisplay display, string demo, int frames)
     {
         var data = Path.Combine(_folder, demo);
@@ -31,9 +33,9 @@ internal sealed partial class StaffWindowShots : IDisposable
         var lines = new List<string>();
         foreach (var line in File.ReadLines(Path.Combine(data, "logs", "game.log")))
         {
-            var at = line.IndexOf(Prefix, StringComparison.Ordinal);
+            var at = line.IndexOf(_prefix, StringComparison.Ordinal);
             if (at >= 0)
-                lines.Add(line[(at + Prefix.Length)..]);
+                lines.Add(line[(at + _prefix.Length)..]);
         }
         Assert.True(lines.Exists(l => l.StartsWith("frozen: ", StringComparison.Ordinal)), $"--demo {demo} did not reach its last state:\n{string.Join('\n', lines)}");
         return (PngImage.Load(shot), lines);

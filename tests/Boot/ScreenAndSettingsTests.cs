@@ -4,6 +4,7 @@ using Engine.Signals;
 using Kelvane.Base;
 using Kelvane.Installers;
 using Kelvane.Services;
+using Lumora.Installers;
 using Tests.Engine;
 
 namespace Tests.Boot;
@@ -51,6 +52,8 @@ public class ScreenAndSettingsTests : RuntimeFixture
         foreach (var type in new[] { "ShopScreen", "BigShopScreen" })
             File.WriteAllText(Path.Combine(_contentDir, "templates", type + ".json"),
                 $$"""{ "objects": [ { "name": "{{type}}Root", "components": [ { "type": "{{type}}" } ] } ] }""");
+        Directory.CreateDirectory(Path.Combine(_contentDir, "templates", "Levels", "3"));
+        File.WriteAllText(Path.Combine(_contentDir, "templates", "Levels", "3", "Level02.json"), """{ "objects": [ { "name": "Level02" } ] }""");
         return _contentDir;
     }
 
@@ -117,6 +120,35 @@ public class ScreenAndSettingsTests : RuntimeFixture
         analytics.Install(new AnalyticsInstallerSettings());
         Assert.Same(kept, analytics.Resolve<AnalyticsInstallerSettings.AnalyticsSettings>());
         Assert.Equal("dev", kept.GetApiKey(false));
+    }
+
+    [Fact]
+    public void The_settings_lookups_answer_the_first_matching_entry_or_nothing()
+    {
+        var sprites = new QVInstallerSettings.InGameSprites
+        {
+            VehicleSprites = [new() { ShortCode = "Broom", Sprite = "broom-a" }, new() { ShortCode = "Broom", Sprite = "broom-b" }],
+            RoomUpgradeSprites = [new() { WorkType = Lumora.Models.WorkType.Hair, Sprites = ["h0", "h1", "h2"] }],
+        };
+        var customers = new QVInstallerSettings.CustomerSettings
+        {
+            Source = [new() { Key = Lumora.Models.WorkType.Sauna, Value = "Naked" }, new() { Key = Lumora.Models.WorkType.Sauna, Value = "Dressed" }],
+        };
+
+        Assert.Equal(("broom-a", null), (sprites.GetSprite("Broom"), sprites.GetSprite("Hoverboard")));
+        Assert.Equal(["h0", "h1", "h2"], sprites.GetSpritesFromDictionary(Lumora.Models.WorkType.Hair)!);
+        Assert.Null(sprites.GetSpritesFromDictionary(Lumora.Models.WorkType.Wash));
+        Assert.Equal(("Naked", null), (customers.GetCustomerBody(Lumora.Models.WorkType.Sauna), customers.GetCustomerBody(Lumora.Models.WorkType.Wash)));
+    }
+
+    [Fact]
+    public void A_level_loads_from_the_built_in_content_by_map_number_and_short_code()
+    {
+        var level = new MapInstallerSettings.Level { levelId = 2, shortCode = "Level02" };
+
+        Assert.Equal("Level02", level.LoadLevelFromResource(3)!.RootName);
+        Assert.Null(level.LoadLevelFromResource(1));
+        Assert.Null(new MapInstallerSettings.Level { levelId = 1 }.LoadLevelFromResource(3));
     }
 
     [Theory]

@@ -181,7 +181,7 @@ public partial class BuiltInContentTests
                         var look = $"Customers/{type}_{gender}";
                         if (!TemplateExists(look))
                             Problem($"{level.File}: {path} calls {type} customers, but there is no look template {look}");
-                        if (settings.customerSettings.GetBodyKind(type) is not { } kind)
+                        if (settings.customerSettings.GetCustomerBody(type) is not { } kind)
                             Problem($"Settings/QVInstallerSettings: customerSettings.Source has no body kind for {type} ({level.File}: {path})");
                         else if (settings.customerSettings.GetByKind(kind, gender) is null)
                             Problem($"Settings/QVInstallerSettings: customerSettings has no {gender} body of kind {kind} ({level.File}: {path})");

@@ -98,6 +98,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "every picture the content and the code name has an image",
         "ad pickup points stand on the section's floor, clear of every building",
         "particles stay small and near their emitter",
+        "every scene component is placed by a shipped file or kept on the list with why",
     };
 
     [Theory]
@@ -158,6 +159,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "every picture the content and the code name has an image": Pictures(); break;
             case "ad pickup points stand on the section's floor, clear of every building": AdPointsOnFreeFloor(); break;
             case "particles stay small and near their emitter": Particles(); break;
+            case "every scene component is placed by a shipped file or kept on the list with why": PlacedComponents(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);
         }
         Assert.True(_problems.Count == 0, rule + ":\n" + string.Join("\n", _problems));

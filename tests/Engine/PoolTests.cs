@@ -66,14 +66,14 @@ public class PoolTests : RuntimeFixture
         var pool = _container.Resolve<BagPool>();
         Assert.Equal((2, 0), (pool.NumTotal, pool.NumActive));
         Assert.Same(pool.Holder, GameObject.Find("Item/TicketPoolHolder")!.Transform);
-        Assert.Equal(new[] { "Ticket_0", "Ticket_1" }, Names(pool.Holder!));
+        Assert.Equal(new[] { "Ticket0", "Ticket1" }, Names(pool.Holder!));
         Assert.All(pool.Holder!.Children, t => Assert.False(t.GameObject.ActiveSelf));
 
         var a = pool.Spawn(5);
         var b = pool.Spawn(6);
         var c = pool.Spawn(7);
         Assert.Equal(3, pool.NumTotal);
-        Assert.Equal("Ticket_2", c.Name);
+        Assert.Equal("Ticket2", c.Name);
         Assert.Equal(new[] { 5, 6, 7 }, new[] { a.Amount, b.Amount, c.Amount });
         Assert.Same(pool, c.Pool);
         Assert.True(c.GameObject.ActiveInHierarchy);
@@ -117,7 +117,7 @@ public class PoolTests : RuntimeFixture
         var factory = _container.Resolve<BagFactory>();
         Assert.Equal(3, _journal.Lines.Count(l => l.StartsWith("created", StringComparison.Ordinal)));
         var bag = factory.Create(12);
-        Assert.Equal((12, "ConsumableItem_2"), (bag.Amount, bag.Name));
+        Assert.Equal((12, "ConsumableItem2"), (bag.Amount, bag.Name));
         bag.Pool!.Despawn(bag);
         Assert.False(bag.GameObject.ActiveSelf);
     }

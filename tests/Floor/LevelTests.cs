@@ -236,17 +236,23 @@ public class LevelTests : BuildingFixture
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(2f, 2f, 2f);
+        var shared = new[] { new Material("Brick"), new Material("Trim"), new Material("Glass") };
         var renderer = go.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = shared;
         go.AddComponent<InvisibleWall>();
         StepSeconds(0.1);
-        Assert.Equal(0f, renderer.Material.GetFloat(Material.TransparencyProperty));
+        Assert.Equal([0f, 0f, 0f], Transparencies());
 
         go.Transform.Position = Player.Transform.Position;
         StepSeconds(0.1);
-        Assert.Equal(0.25f, renderer.Material.GetFloat(Material.TransparencyProperty));
+        Assert.Equal([0.25f, 0.25f, 0.25f], Transparencies());
         go.Transform.Position = new Vector3(30f, 0f, 30f);
         StepSeconds(0.1);
-        Assert.Equal(1f, renderer.Material.GetFloat(Material.TransparencyProperty));
+        Assert.Equal([1f, 1f, 1f], Transparencies());
+        // The fade works on the wall's own copies: other walls sharing the materials keep theirs.
+        Assert.All(shared, m => Assert.Equal(0f, m.GetFloat(Material.TransparencyProperty)));
+
+        float[] Transparencies() => [.. Enumerable.Range(0, 3).Select(i => renderer.MaterialFor(i).GetFloat(Material.TransparencyProperty))];
     }
 
     [Fact]

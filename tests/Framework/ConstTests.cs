@@ -22,6 +22,17 @@ public class ConstTests
     }
 
     [Fact]
+    public void GetWorkTypes_lists_every_work_type_in_declaration_order()
+    {
+        var types = Const.GetWorkTypes();
+
+        Assert.Equal(23, types.Length);
+        Assert.Equal(Lumora.Models.WorkType.None, types[0]);
+        Assert.Equal(Lumora.Models.WorkType.Spinning, types[^1]);
+        Assert.Equal(Enumerable.Range(0, 23), types.Select(t => (int)t));
+    }
+
+    [Fact]
     public void Other_enumerations_keep_their_positions()
     {
         Assert.Equal(6, (int)Const.CurrencySpriteType.Case);

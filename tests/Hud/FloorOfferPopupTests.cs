@@ -2,6 +2,7 @@ using Kelvane.Utils;
 using Lumora.Events;
 using Lumora.Handlers;
 using Lumora.View;
+using Lumora.Views;
 using Tests.Framework;
 
 namespace Tests.Hud;
@@ -22,6 +23,15 @@ public class FloorOfferPopupTests : HudFixture
         { 0, 100 },
         { 30_000_000_000, 27_000_000_000 }, // beyond 32 bits
     };
+
+    [Theory]
+    [InlineData(typeof(AdsBagPanelView))]
+    [InlineData(typeof(AdsVehiclePanelView))]
+    [InlineData(typeof(AdsWorkerSpeedUpPanelView))]
+    [InlineData(typeof(AdsInvestorPanelView))]
+    [InlineData(typeof(AdsVipPanelView))]
+    public void The_offer_popups_live_with_the_other_views(System.Type popup)
+        => Assert.Equal("Lumora.Views", popup.Namespace);
 
     [Theory]
     [MemberData(nameof(OfferCases))]

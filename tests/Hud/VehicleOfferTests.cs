@@ -6,6 +6,7 @@ using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Models;
 using Lumora.View;
+using Lumora.Views;
 using Tests.Features;
 
 namespace Tests.Hud;

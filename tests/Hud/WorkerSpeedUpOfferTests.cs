@@ -1,6 +1,7 @@
 using Kelvane.Base;
 using Kelvane.Models;
 using Lumora.View;
+using Lumora.Views;
 using Tests.Framework;
 
 namespace Tests.Hud;

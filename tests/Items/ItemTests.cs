@@ -172,7 +172,7 @@ public class ItemTests : ItemFixture
         Assert.NotNull(GameObject.Find("Item/CarPoolHolder"));
 
         var products = Enumerable.Range(0, 3).Select(_ => Factory.CreateConsumableItem(Const.ConsumableItemType.Hair)).ToList();
-        Assert.Equal(new[] { "ConsumableItem_0", "ConsumableItem_1", "ConsumableItem_2" }, products.Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(new[] { "ConsumableItem0", "ConsumableItem1", "ConsumableItem2" }, products.Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal));
         bags[0].Dispose();
         Assert.Same(GameObject.Find("TicketPoolHolder")!.Transform, bags[0].Transform.Parent);
     }

@@ -80,29 +80,46 @@ public class ActivationTests : ScriptingFixture
     }
 
     [Fact]
-    public void Another_maps_activation_waits_for_that_map_and_a_broken_one_is_skipped_with_a_warning()
+    public void Another_maps_activation_pays_its_rewards_here_and_leaves_its_floor_steps_to_that_map()
     {
-        var map2 = Row("M2", "RoomBuilt", Code("Yoga01"), "log:m2");
-        map2.Parent = "Map02";
+        var floor = Row("F", "RoomBuilt", Code("Yoga01"), "gems:3", "floor:m2", "log:after");
+        floor.Parent = "Map02";
+        var reward = Row("R", "StockerHired", Code("Stocker01"), "gems:10");
+        reward.Parent = "Map02";
+        var unmet = Row("U", "RoomBuilt", Code("Sauna01"), "gems:7");
+        unmet.Parent = "Map02";
         var nowhere = Row("X", "RoomBuilt", Code("Wash01"), "log:x");
         nowhere.Parent = "Map09";
-        ActivationRows.Add(map2);
-        ActivationRows.Add(nowhere);
+        ActivationRows.AddRange([floor, reward, unmet, nowhere]);
         ActivationRows.Add(Row("W", "NextStarLevel", Code("Wash01"), "log:w"));
         StartLevel(prepare: m =>
         {
+            // The current map has the same codes: only map 2's progress may decide.
             Building(m, "Wash01", 3);
-            Building(Player.PlayerMap(2), "Yoga01", 3);
+            Building(m, "Sauna01", 3);
+            var map2 = Player.PlayerMap(2);
+            Building(map2, "Yoga01", 3);
+            Worker(map2, "Stocker01", true);
+            Maps.Save(map2);
         });
+        var gems = Gems;
         Frames();
-        Assert.Empty(Probe.Ran);
+        Assert.Equal(["gems:3", "gems:10"], Probe.Commands);
+        Assert.Equal(gems + 13, Gems);
+        Assert.Equal(["R"], SavedProfile.Activations);
+        Assert.Equal(1, SavedProfile.GetPropertyAsInt("ActivationStep_F"));
         Assert.True(Logs.Contains(LogLevel.Warning, "Activation \"X\" names no map of the catalogue (\"Map09\")"));
         Assert.True(Logs.Contains(LogLevel.Warning, "Activation \"W\" of type \"NextStarLevel\" needs trigger data EventDataId, not EventDataShortCode"));
 
-        Maps.Save(Player.PlayerMap(2));
+        Reboot();
+        Frames();
+        Assert.Empty(Probe.Ran);
+
         Reboot(mapId: 2);
         Frames();
-        Assert.Equal(new[] { "log:m2" }, Probe.Commands);
+        Assert.Equal(new[] { "floor:m2", "log:after" }, Probe.Commands);
+        Assert.Equal(gems + 13, SavedProfile.Currency2.Amount);
+        Assert.Equal(["R", "F"], SavedProfile.Activations);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class MapScriptAcceptanceTests : MainSceneFixture
 
     private static ProtoEventAction Map02Activation()
     {
-        var row = ScriptingFixture.Row("A2", "NextStarLevel", new QV.EActionId { Id = 1 }, "log:a2");
+        var row = ScriptingFixture.Row("A2", "NextStarLevel", new QV.EActionId { Id = 1 }, "floor:a2");
         row.Parent = "Map02";
         return row;
     }

@@ -14,7 +14,7 @@ namespace Tests.Scripting;
 /// <summary>
 /// A step filed under a name no schema message has. Its payload is a text command: "log:a" records and ends,
 /// "wait:a" records and waits until the probe opens gate a, "fail:a" records and throws, "gems:5" records and
-/// credits 5 gems to the profile.
+/// credits 5 gems to the profile, "floor:a" records and ends as a step that acts on its own map.
 /// </summary>
 [KelvaneAttrType(Name = ScriptTestStep.TypeName)]
 public sealed class ScriptTestStep : BaseAction
@@ -22,6 +22,8 @@ public sealed class ScriptTestStep : BaseAction
     public const string TypeName = "ScriptTestStep";
 
     public string Command { get; private set; } = string.Empty;
+
+    public override bool ActsOnOwnMap => Command.StartsWith("floor:", StringComparison.Ordinal);
 
     public static Any Of(string command)
         => new() { TypeUrl = "type.googleapis.com/tests." + TypeName, Value = new StringValue { Value = command }.ToByteString() };
@@ -36,6 +38,7 @@ public sealed class ScriptTestStep : BaseAction
         switch (verb)
         {
             case "log":
+            case "floor":
                 return;
             case "wait":
                 await probe.Gate(argument);

@@ -200,7 +200,7 @@ public class CustomerController : Character, ICarryingCharacter
         var container = Container;
         var settings = container?.TryResolve<QVInstallerSettings.CustomerSettings>();
         var template = LoadCustomerFromResource(customerType, workType);
-        if (template is not null && settings?.GetBodyKind(workType) is not null)
+        if (template is not null && settings?.GetCustomerBody(workType) is not null)
         {
             var look = container is not null
                 ? container.InstantiateTemplate<BaseCustomerProperty>(template, parent)

@@ -4,7 +4,7 @@ using Engine.Scene;
 
 namespace Lumora.Views;
 
-/// <summary>A wall that fades while the player is behind it.</summary>
+/// <summary>A wall that fades, every material of its renderer, while the player is behind it.</summary>
 public class InvisibleWall : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     public const string PlayerTag = "Player";
@@ -19,7 +19,7 @@ public class InvisibleWall : Component, ITriggerEnterHandler, ITriggerExitHandle
         _meshRenderer ??= GetComponent<MeshRenderer>();
         _materials.Clear();
         if (_meshRenderer is not null)
-            _materials.Add(_meshRenderer.Material);
+            _materials.AddRange(_meshRenderer.InstanceMaterials);
     }
 
     public void OnTriggerEnter(Collider other) => SetTransparency(other, FadedTransparency);

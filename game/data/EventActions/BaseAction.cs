@@ -13,6 +13,12 @@ public abstract class BaseAction : IAnyData
     /// <summary>The object the step activated, for a camera step it starts to focus on.</summary>
     public Transform? CameraFocusTarget;
 
+    /// <summary>
+    /// True for a step that acts on its own map: its buildings, staff, sections, camera targets or its
+    /// progression. An activation of another map runs no such step until that map is current.
+    /// </summary>
+    public virtual bool ActsOnOwnMap => false;
+
     /// <param name="isFirst">True when the trigger fired now; false when replayed at a map scene start.</param>
     public abstract Task Execute(IGameContext gameContext, bool isFirst);
 

@@ -1,3 +1,5 @@
+using Lumora.Models;
+
 namespace Kelvane.Utils;
 
 /// <summary>
@@ -21,6 +23,9 @@ public static partial class Const
             throw new ArgumentOutOfRangeException(nameof(index), index, $"No consumable item type has the value {index}.");
         return (ConsumableItemType)index;
     }
+
+    /// <summary>Every work type, in declaration order.</summary>
+    public static WorkType[] GetWorkTypes() => Enum.GetValues<WorkType>();
 
     /// <summary>The sum of the required counts; 0 for none.</summary>
     public static int CalculateTotalReqCount(int[]? reqItems)

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Engine.Injection;
 using Engine.Platform;
+using Engine.SceneFiles;
 using Kelvane.Utils;
 
 namespace Kelvane.Installers;
@@ -79,6 +81,18 @@ public class MapInstallerSettings : Installer
     {
         public int levelId;
         public string shortCode = string.Empty;
+
+        /// <summary>
+        /// The section's template from the built-in content, "Levels/&lt;mapId&gt;/&lt;shortCode&gt;"; null when
+        /// content has none. The running game loads sections as addressable assets instead.
+        /// </summary>
+        public Template? LoadLevelFromResource(int mapId)
+        {
+            if (string.IsNullOrEmpty(shortCode))
+                return null;
+            var name = "Levels/" + mapId.ToString(CultureInfo.InvariantCulture) + "/" + shortCode;
+            return Templates.Exists(name) ? Templates.Get(name) : null;
+        }
     }
 
     /// <summary>Content names of the map's money sprites and material; bags are indexed by bag type (0 bag, 1 safe).</summary>

@@ -20,6 +20,8 @@ public class ActivateBuildingAction : BaseAction
     public int State;
     public bool CameraFocus;
 
+    public override bool ActsOnOwnMap => true;
+
     public override Task Execute(IGameContext gameContext, bool isFirst)
     {
         const string action = nameof(ActivateBuildingAction);

@@ -14,6 +14,8 @@ public class ActivateBuildingUpgradeAction : BaseAction
     public string ShortCode = string.Empty;
     public bool CameraFocus;
 
+    public override bool ActsOnOwnMap => true;
+
     public override Task Execute(IGameContext gameContext, bool isFirst)
     {
         const string action = nameof(ActivateBuildingUpgradeAction);

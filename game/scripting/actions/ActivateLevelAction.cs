@@ -24,6 +24,8 @@ public class ActivateLevelAction : BaseAction
     /// <summary>Never read from the payload: a section is never shown by a pan.</summary>
     public bool CameraFocus;
 
+    public override bool ActsOnOwnMap => true;
+
     public override async Task Execute(IGameContext gameContext, bool isFirst)
     {
         const string action = nameof(ActivateLevelAction);

@@ -11,6 +11,8 @@ namespace Lumora.Data.Actions;
 [KelvaneAttrType(ProtoType = typeof(ProtoQV.Types.EActionActivateNextLevel))]
 public class ActivateNextLevelAction : BaseAction
 {
+    public override bool ActsOnOwnMap => true;
+
     public override Task Execute(IGameContext gameContext, bool isFirst)
     {
         const string action = nameof(ActivateNextLevelAction);

@@ -22,6 +22,8 @@ public class CameraFocusAction : BaseAction
     public float Distance;
     public float Duration;
 
+    public override bool ActsOnOwnMap => true;
+
     public override async Task Execute(IGameContext gameContext, bool isFirst)
     {
         const string action = nameof(CameraFocusAction);

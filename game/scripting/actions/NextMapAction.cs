@@ -18,6 +18,8 @@ public class NextMapAction : BaseAction, IEndsActionList
 {
     public bool EndedList { get; private set; }
 
+    public override bool ActsOnOwnMap => true;
+
     public override Task Execute(IGameContext gameContext, bool isFirst)
     {
         const string action = nameof(NextMapAction);

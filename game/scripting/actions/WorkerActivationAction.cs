@@ -19,6 +19,8 @@ public abstract class WorkerActivationAction : BaseAction
     /// <summary>The worker the code names on this map, or null.</summary>
     protected abstract BaseWorkerView? Find(QVGameContext context, string action);
 
+    public override bool ActsOnOwnMap => true;
+
     public override Task Execute(IGameContext gameContext, bool isFirst)
     {
         var action = GetType().Name;

@@ -14,9 +14,11 @@ using Lumora.Services;
 namespace Lumora.Handlers;
 
 /// <summary>
-/// Replays at a map start the activations whose condition the saved progress of the current map already
-/// meets and that the profile does not record yet. A replay goes on from its next unfinished action, which
-/// the profile keeps until the activation is recorded. Listens to no signal.
+/// Replays at a map start the activations whose condition the saved progress of their own map already meets
+/// and that the profile does not record yet. A replay goes on from its next unfinished action, which the
+/// profile keeps until the activation is recorded. Another map's activation runs on the current map up to
+/// its first step that acts on its own map's floor; the rest waits until that map is current. Listens to no
+/// signal.
 /// </summary>
 public class ActivationHandler : IDisposable
 {
@@ -24,6 +26,7 @@ public class ActivationHandler : IDisposable
     public const string StepPropertyPrefix = "ActivationStep_";
 
     private ActivationService? _activationService;
+    private bool _onOwnMap = true;
 
     [Inject] public PlayerModel PlayerModel { get; set; } = null!;
 
@@ -34,7 +37,7 @@ public class ActivationHandler : IDisposable
     /// <summary>The map runner, which goes on with an activation whose map entry it is running.</summary>
     [Inject] public MapEventActionHandler? MapEventActionHandler { get; set; }
 
-    /// <summary>Tests every activation not yet recorded whose map is the current one and replays those that hold.</summary>
+    /// <summary>Tests every activation not yet recorded on its own map's progress and replays those that hold.</summary>
     public void Initialize()
     {
         _activationService = ServiceUtil.GetService<ActivationService>();
@@ -56,16 +59,18 @@ public class ActivationHandler : IDisposable
                             + (entry.Data is null ? "none" : entry.Data.GetType().Name) + "; it is skipped.");
                 continue;
             }
-            // Another map's activation acts on that map's objects: it waits until that map is current.
-            if (map.MapId != currentMapId)
-                continue;
-            if (MapEventActionHandler?.HoldsUnfinished(entry.Id) == true)
+            if (map.MapId == currentMapId && MapEventActionHandler?.HoldsUnfinished(entry.Id) == true)
             {
                 ClassLog.Info(this, $"Activation \"{entry.Id}\" is left to the map's unfinished event action of that id.");
                 continue;
             }
+            // Another map's activation whose next step acts on that map's floor would find nothing here.
+            if (map.MapId != currentMapId && NextStepActsOnOwnMap(entry))
+                continue;
+            _onOwnMap = map.MapId == currentMapId;
             EventCheck(entry);
         }
+        _onOwnMap = true;
     }
 
     /// <summary>Tests the entry's condition by its event type and replays it when it holds.</summary>
@@ -103,12 +108,16 @@ public class ActivationHandler : IDisposable
     public PlayerWorker? GetWorker(EventActionModel entry)
         => entry.Data is EventDataShortCode data && ParentMap(entry) is { } map ? map.GetWorker(data.ShortCode) : null;
 
-    /// <summary>Replays the entry's actions from the next frame on, from its stored next action; nothing for null.</summary>
+    /// <summary>
+    /// Replays the entry's actions from the next frame on, from its stored next action; nothing for null. Off
+    /// its own map the replay stops before the first step that acts on its map's floor.
+    /// </summary>
     public void RunActions(EventActionModel? entry)
     {
         if (entry is null)
             return;
-        ServiceUtil.TaskService.RunAction(_ => Replay(entry).Forget(nameof(ActivationHandler) + " replay"));
+        var onOwnMap = _onOwnMap;
+        ServiceUtil.TaskService.RunAction(_ => Replay(entry, onOwnMap).Forget(nameof(ActivationHandler) + " replay"));
     }
 
     public static string StepPropertyKey(string activationId) => StepPropertyPrefix + activationId;
@@ -130,7 +139,13 @@ public class ActivationHandler : IDisposable
             ? ServiceUtil.PlayerService.PlayerMap(map.MapId)
             : null;
 
-    private async Task Replay(EventActionModel entry)
+    private bool NextStepActsOnOwnMap(EventActionModel entry)
+    {
+        var index = StoredStep(StepPropertyKey(entry.Id ?? string.Empty));
+        return index < entry.Actions.Count && entry.Actions[index].ActsOnOwnMap;
+    }
+
+    private async Task Replay(EventActionModel entry, bool onOwnMap)
     {
         var id = entry.Id ?? string.Empty;
         var key = StepPropertyKey(id);
@@ -139,6 +154,8 @@ public class ActivationHandler : IDisposable
         {
             for (; index < entry.Actions.Count; index++)
             {
+                if (!onOwnMap && entry.Actions[index].ActsOnOwnMap)
+                    return;
                 await entry.Actions[index].Execute(GameContext, false);
                 PlayerModel.SetProperty(key, index + 1);
                 SaveBoth();

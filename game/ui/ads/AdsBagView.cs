@@ -7,6 +7,7 @@ using Engine.Tweens;
 using Kelvane.Base;
 using Lumora.Controllers;
 using Lumora.Extension;
+using Lumora.Views;
 
 namespace Lumora.View;
 

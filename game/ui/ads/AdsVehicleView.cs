@@ -6,6 +6,7 @@ using Engine.Tweens;
 using Kelvane.Base;
 using Kelvane.Models;
 using Lumora.Controllers;
+using Lumora.Views;
 
 namespace Lumora.View;
 

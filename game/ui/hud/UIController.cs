@@ -7,6 +7,7 @@ using Engine.UI;
 using Kelvane.Base;
 using Lumora.Installers;
 using Lumora.View;
+using Lumora.Views;
 using Lumora.Views.UI;
 
 namespace Lumora.Controllers;

@@ -6,6 +6,7 @@ using Engine.UI;
 using Kelvane.Base;
 using Lumora.Tutorial;
 using Lumora.View;
+using Lumora.Views;
 using Lumora.Views.UI;
 
 namespace Lumora.Controllers;

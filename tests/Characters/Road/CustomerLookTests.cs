@@ -1,7 +1,9 @@
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.SceneFiles;
 using Lumora.Controllers;
 using Lumora.Handlers;
+using Lumora.Installers;
 using Lumora.Models;
 using Lumora.Views;
 using Tests.Floor;
@@ -112,6 +114,37 @@ public class CustomerLookTests : BuildingFixture
 
         look.WorkEnd();
         Assert.Equal(after, Report(look, names));
+    }
+
+    [Theory]
+    [InlineData("Wash")]
+    [InlineData("Wax")]
+    [InlineData("Sauna")]
+    public void A_body_without_mesh_transfer_still_shows_the_item_until_the_service(string kind)
+    {
+        var bare = new Template("BareBody", SceneFile.Parse("""{ "objects": [ { "name": "BareBody" } ] }""", "BareBody", "test", isTemplate: true));
+        var look = (BaseCustomerProperty)Map.InstantiateComponent(Type.GetType($"Lumora.Views.CustomerProperty{kind}, Game")!, new GameObject(kind));
+        look._customerSettings = new QVInstallerSettings.CustomerSettings
+        {
+            Source = [new() { Key = WorkType.Wash, Value = QVInstallerSettings.CustomerSettings.Dressed }],
+            femaleDressedList = [bare],
+        };
+        var item = Item(look, "item");
+        switch (look)
+        {
+            case CustomerPropertyWash wash: wash.dirtyBlob = item; break;
+            case CustomerPropertyWax wax: wax.bodyDirt = item; break;
+            case CustomerPropertySauna sauna: sauna.towel = item; break;
+        }
+
+        look.Initialize(WorkType.Wash, PoolHandler.CustomerType.Female);
+        look.OnSpawn();
+        Assert.Equal("BareBody", look.MainCharacter!.Name);
+        Assert.Equal([item.GameObject], look.activatedObject);
+        Assert.True(item.GameObject.ActiveSelf);
+
+        look.WorkEnd();
+        Assert.False(item.GameObject.ActiveSelf);
     }
 
     [Fact]

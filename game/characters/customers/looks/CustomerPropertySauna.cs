@@ -12,7 +12,9 @@ public class CustomerPropertySauna : BaseCustomerProperty
     public override void Initialize(WorkType workType, PoolHandler.CustomerType customerType)
     {
         base.Initialize(workType, customerType);
-        if (TransferItem(towel) && towel is not null)
+        // The item shows before the service also on a body that cannot take it onto its bones.
+        TransferItem(towel);
+        if (towel is not null)
             AddActivatedObject(towel.GameObject);
     }
 }

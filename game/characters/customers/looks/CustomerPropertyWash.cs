@@ -12,7 +12,9 @@ public class CustomerPropertyWash : BaseCustomerProperty
     public override void Initialize(WorkType workType, PoolHandler.CustomerType customerType)
     {
         base.Initialize(workType, customerType);
-        if (TransferItem(dirtyBlob) && dirtyBlob is not null)
+        // The item shows before the service also on a body that cannot take it onto its bones.
+        TransferItem(dirtyBlob);
+        if (dirtyBlob is not null)
             AddActivatedObject(dirtyBlob.GameObject);
     }
 }

@@ -12,7 +12,9 @@ public class CustomerPropertyWax : BaseCustomerProperty
     public override void Initialize(WorkType workType, PoolHandler.CustomerType customerType)
     {
         base.Initialize(workType, customerType);
-        if (TransferItem(bodyDirt) && bodyDirt is not null)
+        // The item shows before the service also on a body that cannot take it onto its bones.
+        TransferItem(bodyDirt);
+        if (bodyDirt is not null)
             AddActivatedObject(bodyDirt.GameObject);
     }
 }

@@ -42,7 +42,7 @@ public partial class QVInstallerSettings
         public List<Template> spinningMaleList = new();
 
         /// <summary>The body kind of the first pair for the work type, or null.</summary>
-        public string? GetBodyKind(WorkType workType)
+        public string? GetCustomerBody(WorkType workType)
         {
             for (var i = 0; i < Source.Count; i++)
                 if (Source[i].Key == workType)
@@ -55,7 +55,7 @@ public partial class QVInstallerSettings
         /// type without a body kind, an unknown kind or an empty list.
         /// </summary>
         public Template? GetProperty(WorkType workType, PoolHandler.CustomerType customerType)
-            => GetByKind(GetBodyKind(workType), customerType);
+            => GetByKind(GetCustomerBody(workType), customerType);
 
         /// <summary>A body model of a body kind for the gender, drawn uniformly; null when there is none.</summary>
         public Template? GetByKind(string? bodyKind, PoolHandler.CustomerType customerType)

@@ -10,27 +10,31 @@ public partial class QVInstallerSettings
         public List<VehicleSprite> VehicleSprites = new();
         public List<RoomUpgradeSprite> RoomUpgradeSprites = new();
 
-        /// <summary>The picture of the vehicle item <paramref name="shortCode"/>, or null when none is registered.</summary>
-        public string? GetVehicleSprite(string? shortCode)
+        /// <summary>The picture of the first vehicle entry whose short code is <paramref name="key"/>, or null.</summary>
+        public string? GetSprite(string? key)
         {
             foreach (var entry in VehicleSprites)
             {
-                if (string.Equals(entry.ShortCode, shortCode, StringComparison.Ordinal))
+                if (string.Equals(entry.ShortCode, key, StringComparison.Ordinal))
                     return entry.Sprite;
             }
             return null;
         }
 
-        /// <summary>Picture <paramref name="index"/> of a room kind's theme cards, or null when there is none.</summary>
-        public string? GetRoomUpgradeSprite(WorkType workType, int index)
+        /// <summary>The theme card pictures of a room kind, one per card; null for a kind without an entry.</summary>
+        public IReadOnlyList<string>? GetSpritesFromDictionary(WorkType workType)
         {
             foreach (var entry in RoomUpgradeSprites)
             {
                 if (entry.WorkType == workType)
-                    return index >= 0 && index < entry.Sprites.Count ? entry.Sprites[index] : null;
+                    return entry.Sprites;
             }
             return null;
         }
+
+        /// <summary>Picture <paramref name="index"/> of a room kind's theme cards, or null when there is none.</summary>
+        internal string? CardSprite(WorkType workType, int index)
+            => GetSpritesFromDictionary(workType) is { } sprites && index >= 0 && index < sprites.Count ? sprites[index] : null;
     }
 
     public class VehicleSprite

@@ -7,7 +7,10 @@ namespace Kelvane.Attributes.Tutorial;
 [KelvaneAttrType(Name = "Focus")]
 public class FocusAttr : TutorialAttr
 {
+    [KelvaneAttrField(Name = "target")]
     public string Target = string.Empty;
+
+    [KelvaneAttrField(Name = "duration")]
     public int Duration;
 
     public override Task Run() => Async.Delay(2f).AsTask();

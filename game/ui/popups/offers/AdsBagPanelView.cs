@@ -9,8 +9,9 @@ using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Handlers;
 using Lumora.Services;
+using Lumora.View;
 
-namespace Lumora.View;
+namespace Lumora.Views;
 
 /// <summary>
 /// The money-bag offer: cash a tenth below the dearest open pad (at least 100), for a rewarded ad or gems.

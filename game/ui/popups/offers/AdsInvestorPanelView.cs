@@ -1,7 +1,8 @@
 using Engine.Injection;
 using Lumora.Controllers;
+using Lumora.View;
 
-namespace Lumora.View;
+namespace Lumora.Views;
 
 /// <summary>An offer popup without an offer of its own; it only holds the interstitial countdown while shown.</summary>
 public class AdsInvestorPanelView : BasePanelView

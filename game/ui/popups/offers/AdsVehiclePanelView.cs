@@ -6,8 +6,9 @@ using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Installers;
 using Lumora.Models;
+using Lumora.View;
 
-namespace Lumora.View;
+namespace Lumora.Views;
 
 /// <summary>
 /// The vehicle offer: the vehicle's speed bonus and ride time, for a rewarded ad or gems; the device's first
@@ -59,7 +60,7 @@ public class AdsVehiclePanelView : BasePanelView
         if (speedAmountText is not null)
             speedAmountText.Text = OfferTexts.Speed(data?.SpeedRatio ?? 0);
         lifeTimeTextParams?.SetParameterValue(OfferTexts.TimeParameter, OfferTexts.Minutes(itemModel.LifeTime), localize: false);
-        if (itemImage is not null && _inGameSprites?.GetVehicleSprite(itemModel.ShortCode) is { } sprite)
+        if (itemImage is not null && _inGameSprites?.GetSprite(itemModel.ShortCode) is { } sprite)
             itemImage.SetSprite(sprite);
         var free = !_isUsedFreeUsage;
         rewardedAdsButton?.GameObject.SetActive(!free);

@@ -5,8 +5,9 @@ using Kelvane.Models;
 using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Models;
+using Lumora.View;
 
-namespace Lumora.View;
+namespace Lumora.Views;
 
 /// <summary>
 /// Offers the worker speed-up item for a rewarded ad or gems while none is held; the worker speed-up handler

@@ -83,7 +83,7 @@ public class UpgradeRoomItemView : BaseView
         if (moneyText is not null)
             moneyText.Text = string.Format(CultureInfo.CurrentCulture, "x{0}", Multiplier(data.Current, data.Next));
         var gain = SpeedGain(data.Current, data.Next);
-        if (image is not null && _inGameSprites?.GetRoomUpgradeSprite(data.WorkType, data.Index) is { } sprite)
+        if (image is not null && _inGameSprites?.CardSprite(data.WorkType, data.Index) is { } sprite)
             image.SetSprite(sprite);
         timerObj?.SetActive(gain != 0);
         if (timerText is not null)

@@ -90,7 +90,7 @@ public class UpgradeSecondChanceRoomView : BasePanelView
             timerText.Text = OfferTexts.Percent(gain);
             timerText.Transform.Parent?.GameObject.SetActive(gain != 0);
         }
-        if (image is not null && _inGameSprites?.GetRoomUpgradeSprite(_room.WorkType, _rewardedOptionIndex) is { } sprite)
+        if (image is not null && _inGameSprites?.CardSprite(_room.WorkType, _rewardedOptionIndex) is { } sprite)
             image.SetSprite(sprite);
         _onSelect ??= OnSelectButtonClicked;
         rewardedAdsButton?.Initialize(Const.AdUnitKeys.RoomUpgradeSecondChance, _onSelect);
