@@ -75,6 +75,9 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            // The same value again changes nothing: no cache below it needs refreshing.
+            if (value == _localPosition)
+                return;
             _localPosition = value;
             MarkDirty();
             MarkLayout();
@@ -86,7 +89,10 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+                return;
+            _localRotation = rotation;
             MarkDirty();
             MarkLayout();
         }
@@ -97,6 +103,8 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (value == _localScale)
+                return;
             _localScale = value;
             MarkDirty();
             MarkLayout();
