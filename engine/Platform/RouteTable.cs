@@ -24,6 +24,13 @@ internal sealed class RouteTable
     private SafeFileHandle? _ipv6;
     private byte[] _buffer = new byte[16 * 1024];
     private bool _unavailable;
+    // Made once: a method group passed as a delegate is a new delegate at every call.
+    private readonly InterfaceTest _isUsable;
+
+    public RouteTable()
+    {
+        _isUsable = IsUsable;
+    }
 
     /// <summary>Tells an interface's kind by its name; true for one that can carry traffic off the machine.</summary>
     internal delegate bool InterfaceTest(ReadOnlySpan<byte> name);
@@ -45,7 +52,7 @@ internal sealed class RouteTable
         try
         {
             _ipv4 ??= File.OpenHandle("/proc/net/route");
-            if (HasGatewayRoute(Read(_ipv4), ipv6: false, IsUsable))
+            if (HasGatewayRoute(Read(_ipv4), ipv6: false, _isUsable))
             {
                 found = true;
                 return true;
@@ -53,7 +60,7 @@ internal sealed class RouteTable
             if (File.Exists("/proc/net/ipv6_route"))
             {
                 _ipv6 ??= File.OpenHandle("/proc/net/ipv6_route");
-                found = HasGatewayRoute(Read(_ipv6), ipv6: true, IsUsable);
+                found = HasGatewayRoute(Read(_ipv6), ipv6: true, _isUsable);
             }
             return true;
         }

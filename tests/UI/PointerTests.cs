@@ -259,6 +259,6 @@ public class PointerTests : UiFixture
         Step();
         Step();
         Assert.True(EventSystem.IsPointerOverUi);
-        Assert.Equal(change is "world canvas carried" or "camera moved" ? "Buy" : "Play", EventSystem.CurrentRaycast.GameObject!.Transform.Parent!.Name);
+        Assert.Equal(change is "world canvas carried" or "camera moved" ? "Buy" : "Play", EventSystem.CurrentRaycast.GameObject!.Name);
     }
 }
