@@ -169,7 +169,12 @@ public abstract class GameHost : IDisposable
 
     private int? Frame(Runtime runtime)
     {
-        // Allocation counts at the start of the recent frames, for the figure logged at the stop.
+        var app = runtime.Application;
+        // Closing the window (or Ctrl+C) quits the game: its handlers run while everything is still up.
+        if (_interrupted || !PollEvents(runtime))
+            return 0;
+        // Allocation counts at the start of the recent frames, for the figure logged at the stop. Only a frame
+        // that runs takes a slot: one that ends here would overwrite the oldest start the figure counts from.
         var slot = FramesRun % _frameStartBytes.Length;
         _frameStartBytes[slot] = GC.GetAllocatedBytesForCurrentThread();
         if (FramesRun % AllocationWindow == 0)
@@ -177,10 +182,6 @@ public abstract class GameHost : IDisposable
             _windowStart = _windowEnd;
             _windowEnd = (Environment.CpuUsage.TotalTime.Ticks, Stopwatch.GetTimestamp());
         }
-        var app = runtime.Application;
-        // Closing the window (or Ctrl+C) quits the game: its handlers run while everything is still up.
-        if (_interrupted || !PollEvents(runtime))
-            return 0;
         if (ShouldStep(app))
             runtime.Step(NextDelta());
         else

@@ -372,7 +372,7 @@ public class PlayerController : Character
     {
         var entry = ServiceUtil?.ConfigService.GetByShortCode(CarryCapacityCode);
         if (entry is not null && int.TryParse(entry.MetaValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var capacity))
-            return capacity;
+            return TableBounds.CarryCapacity.Clamp(capacity);
         Log.Error($"PlayerController: configuration \"{CarryCapacityCode}\" is missing or not an integer; carrying {FallbackCarryCapacity}.");
         return FallbackCarryCapacity;
     }

@@ -134,9 +134,9 @@ public class FirebaseRemoteConfigService : BaseService
             Load(key, GetDataFromFile(key), repository);
             return;
         }
-        if (RemoteTableRules.Broken(repository.GetAll(), builtIn) is { } rule)
+        if (RemoteTableRules.Broken(repository.GetAll(), builtIn) is { } broken)
         {
-            Log.Error($"|{nameof(FirebaseRemoteConfigService)}| The remote value of \"{RemoteKey(key)}\" breaks the rule that {rule}; the built-in table {ResourcePath(key)} is used.");
+            Log.Error($"|{nameof(FirebaseRemoteConfigService)}| The remote value of \"{RemoteKey(key)}\" breaks a rule: {broken}. The built-in table {ResourcePath(key)} is used.");
             Load(key, GetDataFromFile(key), repository);
         }
     }

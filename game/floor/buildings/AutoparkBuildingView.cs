@@ -5,6 +5,7 @@ using Engine.Scene;
 using Engine.Tweens;
 using Game.Data;
 using Kelvane.Models;
+using Kelvane.Services;
 using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
@@ -126,7 +127,7 @@ public class AutoparkBuildingView : BaseBuildingView
         base.Initialize(itemModel, playerBuilding);
         var config = ServiceUtil?.ConfigService;
         if (config?.GetByShortCode(MaxCarCountKey) is { } max)
-            _maxCarSlotCount = max.IntValue;
+            _maxCarSlotCount = TableBounds.CarCount.Clamp(max.IntValue);
         if (config?.GetByShortCode(CarGroupSpawnRateDurationKey) is { } group)
             _carGroupSpawnRateDuration = group.IntValue;
         parkingSlots.InitSlots(_maxCarSlotCount, _distanceBetweenSlots);

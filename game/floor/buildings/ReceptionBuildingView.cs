@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Injection;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Handlers;
@@ -70,7 +71,7 @@ public class ReceptionBuildingView : BaseBuildingView
         _paid ??= OnPaid;
         if (Queue is { } queue)
         {
-            queue.Initialize(BuildingLevelData?.CustomerCount ?? 0);
+            queue.Initialize(TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0));
             queue.SetReachedFirstQueueAction(ReachedToFirstQueue);
             queue.SetLeavingQueueAction(TargetQueueEmptyOneItem);
         }

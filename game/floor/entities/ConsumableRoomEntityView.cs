@@ -102,7 +102,7 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
     public override void Initialize(PlayerBuilding playerBuilding, ItemModel itemModel, WorkType workType)
     {
         base.Initialize(playerBuilding, itemModel, workType);
-        _capacity = BuildingLevelData?.ProductCapacity ?? 0;
+        _capacity = TableBounds.ProductCapacity.Clamp(BuildingLevelData?.ProductCapacity ?? 0);
         itemOutputResourceArea?.Initialize(_capacity);
         if (interactionTrigger is { } trigger)
         {

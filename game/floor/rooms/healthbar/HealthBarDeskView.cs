@@ -56,7 +56,7 @@ public class HealthBarDeskView : RoomEntityView
         moneyOutputArea?.Initiliaze(playerBuilding, level, ItemResourceAreaSize.Room);
         if (queue is { } line)
         {
-            line.Initialize(level?.CustomerCount ?? 0);
+            line.Initialize(TableBounds.CustomerCount.Clamp(level?.CustomerCount ?? 0));
             line.SetReachedFirstQueueAction(ReachedToFirstQueue);
             if (!_isQueueListening)
             {
