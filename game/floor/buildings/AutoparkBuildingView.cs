@@ -125,7 +125,7 @@ public class AutoparkBuildingView : BaseBuildingView
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
-        var config = ServiceUtil?.ConfigService;
+        var config = ServiceUtil.ConfigService;
         if (config?.GetByShortCode(MaxCarCountKey) is { } max)
             _maxCarSlotCount = TableBounds.CarCount.Clamp(max.IntValue);
         if (config?.GetByShortCode(CarGroupSpawnRateDurationKey) is { } group)
@@ -162,7 +162,7 @@ public class AutoparkBuildingView : BaseBuildingView
     {
         base.OnConstructionComplete();
         CountRoomBuilt();
-        ServiceUtil?.AudioClipService.PlayAudioFX(roomAudioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
+        ServiceUtil.AudioClipService.PlayAudioFX(roomAudioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
         LogRoomConstructed(includeSession: false);
         Save();
     }
@@ -352,7 +352,7 @@ public class AutoparkBuildingView : BaseBuildingView
     private void OnServeProgress(float elapsed)
     {
         if (_isPlayerInteracted && elapsed % HapticPeriod > HapticThreshold)
-            ServiceUtil?.HapticService.RunWork();
+            ServiceUtil.HapticService.RunWork();
     }
 
     private void OnServeCompleted()

@@ -23,7 +23,7 @@ public class HealthBarDeskView : RoomEntityView
 
     public RoomMoneyOutputHandler? moneyOutputArea;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PoolHandler? _poolHandler { get; set; }
 
     private HealthBarWorkAreaData? _workAreaData;
@@ -107,7 +107,7 @@ public class HealthBarDeskView : RoomEntityView
             else
                 drink.Dispose();
         }
-        var delay = ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(CallCustomerDurationKey)?.DoubleValue ?? 0d;
+        var delay = ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(CallCustomerDurationKey)?.DoubleValue ?? 0d;
         CallReplacement((float)delay).Forget(nameof(HealthBarDeskView) + " replacement");
         queue?.DeactivateExit();
         var served = _customer ?? customer;

@@ -17,7 +17,7 @@ public class HealthBarRoomView : BaseRoomView
 {
     public float startCallCustomerDelay = 1f;
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private List<HealthBarDeskView> _healthBarDesks = new();

@@ -28,10 +28,10 @@ public class QueueRoomView : BaseRoomView
     /// <summary>Where the initial customers appear; the pool's own spawn point when unset.</summary>
     public Transform? initialCustomerSpawnPoint;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PoolHandler? _poolHandler { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private readonly Action<CustomerController> _onCustomerLeavedToRoom;
