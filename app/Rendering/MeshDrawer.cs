@@ -58,7 +58,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
             ? (worn.SharedMesh, worn.DrawMatrix)
             : (renderer.GetComponent<MeshFilter>()?.SharedMesh, renderer.Transform.LocalToWorldMatrix);
 
-    public override void DrawShadow(MeshRenderer renderer, ShadowMap shadows) => DrawParts(renderer, shadows);
+    public override void DrawShadow(MeshRenderer renderer, ShadowMap shadowMap) => DrawParts(renderer, shadowMap);
 
     private void DrawParts(MeshRenderer renderer, ShadowMap? shadows)
     {

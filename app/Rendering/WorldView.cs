@@ -44,10 +44,10 @@ public sealed class WorldView
         _far = camera.FarClipPlane;
         _orthographic = camera.Orthographic;
         _halfHeight = camera.OrthographicSize;
-        _halfWidth = camera.OrthographicSize * camera.Aspect;
+        _halfWidth = camera.OrthographicSize * EngineCamera.Aspect;
         var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var angleY = MathF.Atan(tanY);
-        var angleX = MathF.Atan(tanY * camera.Aspect);
+        var angleX = MathF.Atan(tanY * EngineCamera.Aspect);
         (_sinY, _cosY) = MathF.SinCos(angleY);
         (_sinX, _cosX) = MathF.SinCos(angleX);
     }
