@@ -66,7 +66,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_exits_with_0()
+    public void Help_lists_the_players_options_and_exits_with_0()
     {
         var output = new StringWriter();
         var previous = Console.Out;
@@ -79,7 +79,8 @@ public class CommandLineTests
         {
             Console.SetOut(previous);
         }
-        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--demo NAME", "--help" })
+        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--graphics TIER", "--help" })
             Assert.Contains(option, output.ToString());
+        Assert.DoesNotContain("--demo", output.ToString());
     }
 }
