@@ -143,7 +143,7 @@ public static partial class WindowTiming
             : throw new InvalidOperationException("The game's log does not say what CPU its last frames took.");
     }
 
-    [GeneratedRegex(@"frames before the last took ([0-9.]+) s and ([0-9.]+) ms of the process's CPU a frame")]
+    [GeneratedRegex(@"frames timed took ([0-9.]+) s and ([0-9.]+) ms of the process's CPU a frame")]
     private static partial Regex LastFramesCpuLine();
 
     [GeneratedRegex(@"Splash: \d+ item\(s\) over ([0-9.]+) s\.")]

@@ -41,9 +41,9 @@ public abstract class GameHost : IDisposable
     public const int AllocationWindow = 240;
 
     private readonly long[] _frameStartBytes = new long[AllocationWindow + 1];
-    // The whole process's CPU time and the clock at the start of the recent frames, in ticks.
-    private readonly long[] _frameStartCpu = new long[AllocationWindow + 1];
-    private readonly long[] _frameStartClock = new long[AllocationWindow + 1];
+    // The whole process's CPU time and the clock, in ticks, at the start of the last two frames whose number is a
+    // multiple of the window: reading the CPU time is a system call, so it is not read every frame.
+    private (long Cpu, long Clock) _windowStart, _windowEnd;
 
     /// <summary>Runs until done; returns the process exit status (0 when all went well).</summary>
     public int Run()
@@ -142,10 +142,13 @@ public abstract class GameHost : IDisposable
                 var (last, first) = ((FramesRun - 1) % slots, FramesRun % slots);
                 var bytes = _frameStartBytes[last] - _frameStartBytes[first];
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"The {AllocationWindow} frames before the last allocated {bytes} B on the main thread."));
-                var cpu = TimeSpan.FromTicks(_frameStartCpu[last] - _frameStartCpu[first]).TotalMilliseconds;
-                var seconds = Stopwatch.GetElapsedTime(_frameStartClock[first], _frameStartClock[last]).TotalSeconds;
+            }
+            if (FramesRun > 2 * AllocationWindow)
+            {
+                var cpu = TimeSpan.FromTicks(_windowEnd.Cpu - _windowStart.Cpu).TotalMilliseconds;
+                var seconds = Stopwatch.GetElapsedTime(_windowStart.Clock, _windowEnd.Clock).TotalSeconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"The {AllocationWindow} frames before the last took {seconds:0.000} s and {cpu / AllocationWindow:0.00} ms of the process's CPU a frame."));
+                    $"The last {AllocationWindow} frames timed took {seconds:0.000} s and {cpu / AllocationWindow:0.00} ms of the process's CPU a frame."));
             }
             if (_logFile is not null)
             {
@@ -175,8 +178,11 @@ public abstract class GameHost : IDisposable
         // that runs takes a slot: one that ends here would overwrite the oldest start the figure counts from.
         var slot = FramesRun % _frameStartBytes.Length;
         _frameStartBytes[slot] = GC.GetAllocatedBytesForCurrentThread();
-        _frameStartCpu[slot] = Environment.CpuUsage.TotalTime.Ticks;
-        _frameStartClock[slot] = Stopwatch.GetTimestamp();
+        if (FramesRun % AllocationWindow == 0)
+        {
+            _windowStart = _windowEnd;
+            _windowEnd = (Environment.CpuUsage.TotalTime.Ticks, Stopwatch.GetTimestamp());
+        }
         if (ShouldStep(app))
             runtime.Step(NextDelta());
         else

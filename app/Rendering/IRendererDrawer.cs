@@ -20,6 +20,9 @@ public interface IRendererDrawer
 
     void Draw(Renderer renderer, WorldView view);
 
+    /// <summary>A sphere in world space that holds all the renderer draws; false when it has none (it is always drawn).</summary>
+    bool TryGetBounds(Renderer renderer, out Vector3 center, out float radius);
+
     /// <summary>Whether an opaque renderer darkens what lies behind it from the sun.</summary>
     bool CastsShadow(Renderer renderer);
 

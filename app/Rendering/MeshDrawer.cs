@@ -39,22 +39,30 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
 
     public override void Draw(MeshRenderer renderer, WorldView view) => DrawParts(renderer, null);
 
+    public override bool TryGetBounds(MeshRenderer renderer, out Vector3 center, out float radius)
+    {
+        var (mesh, world) = MeshOf(renderer);
+        if (mesh is null || mesh.VertexCount == 0)
+        {
+            center = default;
+            radius = 0f;
+            return false;
+        }
+        var bounds = mesh.Bounds;
+        (center, radius) = SphereOf(bounds.Center, bounds.Extents, world);
+        return true;
+    }
+
+    private static (EngineMesh? Mesh, Matrix4x4 World) MeshOf(MeshRenderer renderer)
+        => renderer is SkinnedMeshRenderer worn
+            ? (worn.SharedMesh, worn.DrawMatrix)
+            : (renderer.GetComponent<MeshFilter>()?.SharedMesh, renderer.Transform.LocalToWorldMatrix);
+
     public override void DrawShadow(MeshRenderer renderer, ShadowMap shadowMap) => DrawParts(renderer, shadowMap);
 
     private void DrawParts(MeshRenderer renderer, ShadowMap? shadows)
     {
-        EngineMesh? mesh;
-        Matrix4x4 world;
-        if (renderer is SkinnedMeshRenderer worn)
-        {
-            mesh = worn.SharedMesh;
-            world = worn.DrawMatrix;
-        }
-        else
-        {
-            mesh = renderer.GetComponent<MeshFilter>()?.SharedMesh;
-            world = renderer.Transform.LocalToWorldMatrix;
-        }
+        var (mesh, world) = MeshOf(renderer);
         if (mesh is null || mesh.VertexCount == 0)
             return;
         var parts = Parts(mesh);

@@ -19,6 +19,23 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
 
     public abstract void Draw(T renderer, WorldView view);
 
+    /// <summary>By default there are no bounds: the renderer is drawn whatever the view.</summary>
+    public virtual bool TryGetBounds(T renderer, out Vector3 center, out float radius)
+    {
+        center = default;
+        radius = 0f;
+        return false;
+    }
+
+    /// <summary>The sphere holding a box of half sizes <paramref name="extents"/> about a local centre, through a world matrix.</summary>
+    protected static (Vector3 Center, float Radius) SphereOf(Vector3 localCenter, Vector3 extents, in Matrix4x4 world)
+    {
+        var scale = MathF.Sqrt(MathF.Max(
+            MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return (Vector3.Transform(localCenter, world), extents.Length() * scale);
+    }
+
     /// <summary>By default nothing casts a shadow.</summary>
     public virtual bool CastsShadow(T renderer) => false;
 
@@ -31,6 +48,8 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
     Vector3 IRendererDrawer.SortPosition(Renderer renderer) => SortPosition((T)renderer);
 
     void IRendererDrawer.Draw(Renderer renderer, WorldView view) => Draw((T)renderer, view);
+
+    bool IRendererDrawer.TryGetBounds(Renderer renderer, out Vector3 center, out float radius) => TryGetBounds((T)renderer, out center, out radius);
 
     bool IRendererDrawer.CastsShadow(Renderer renderer) => CastsShadow((T)renderer);
 

@@ -19,6 +19,13 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
         _resources = resources;
     }
 
+    // Every shape lies inside the box of its size about its origin.
+    public override bool TryGetBounds(ShapeRenderer renderer, out Vector3 center, out float radius)
+    {
+        (center, radius) = SphereOf(Vector3.Zero, renderer.Size * 0.5f, renderer.Transform.LocalToWorldMatrix);
+        return true;
+    }
+
     public override void Draw(ShapeRenderer renderer, WorldView view)
     {
         var material = renderer.SharedMaterial;

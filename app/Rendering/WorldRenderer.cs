@@ -10,24 +10,28 @@ namespace Lumora.App.Rendering;
 
 /// <summary>
 /// Draws the scene graph: collects the visible renderers of every loaded scene each frame, hands each to the
-/// drawer registered for its concrete type (or the nearest base type), opaque ones first, then the
-/// transparent ones farthest first. When asked, it also gathers the figures (objects with a <see cref="MotionRig"/>)
+/// drawer registered for its concrete type (or the nearest base type), opaque ones first (nearest first within a
+/// queue), then the transparent ones farthest first; a renderer whose bounds lie outside the view is not drawn. When asked, it also gathers the figures (objects with a <see cref="MotionRig"/>)
 /// and draws their contact shadows between the two. Reuses its lists, so a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
     private readonly struct Item
     {
-        public Item(Renderer renderer, IRendererDrawer drawer, float depth)
+        public Item(Renderer renderer, IRendererDrawer drawer, float depth, bool seen)
         {
             Renderer = renderer;
             Drawer = drawer;
             Depth = depth;
+            Seen = seen;
         }
 
         public Renderer Renderer { get; }
         public IRendererDrawer Drawer { get; }
         public float Depth { get; }
+
+        /// <summary>Inside the view: drawn. One outside may still cast a shadow into it.</summary>
+        public bool Seen { get; }
     }
 
     // Cached comparisons: List.Sort with an IComparer makes a delegate of its Compare on every call.
@@ -37,7 +41,12 @@ public sealed class WorldRenderer : IDisposable
         return byDepth != 0 ? byDepth : CompareQueues(a, b);
     };
 
-    private static readonly Comparison<Item> ByQueue = CompareQueues;
+    // Opaque: by queue and sorting order, then near to far, so the depth test spares what lies behind.
+    private static readonly Comparison<Item> FrontToBack = (a, b) =>
+    {
+        var byQueue = CompareQueues(a, b);
+        return byQueue != 0 ? byQueue : a.Depth.CompareTo(b.Depth);
+    };
 
     private static int CompareQueues(Item a, Item b)
     {
@@ -88,6 +97,8 @@ public sealed class WorldRenderer : IDisposable
 
     internal Renderer OpaqueAt(int index) => _opaque[index].Renderer;
 
+    internal bool OpaqueSeenAt(int index) => _opaque[index].Seen;
+
     internal Renderer TransparentAt(int index) => _transparent[index].Renderer;
 
     /// <summary>Gathers this frame's visible renderers as the view's camera sees them.</summary>
@@ -103,7 +114,7 @@ public sealed class WorldRenderer : IDisposable
             for (var r = 0; r < roots.Count; r++)
                 Collect(roots[r], view);
         }
-        _opaque.Sort(ByQueue);
+        _opaque.Sort(FrontToBack);
         _transparent.Sort(BackToFront);
     }
 
@@ -122,14 +133,16 @@ public sealed class WorldRenderer : IDisposable
     public void Draw(WorldView view)
     {
         for (var i = 0; i < _opaque.Count; i++)
-            _opaque[i].Drawer.Draw(_opaque[i].Renderer, view);
+            if (_opaque[i].Seen)
+                _opaque[i].Drawer.Draw(_opaque[i].Renderer, view);
         ContactShadows.Draw(_figures);
         if (_transparent.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparent.Count; i++)
-            _transparent[i].Drawer.Draw(_transparent[i].Renderer, view);
+            if (_transparent[i].Seen)
+                _transparent[i].Drawer.Draw(_transparent[i].Renderer, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -150,10 +163,12 @@ public sealed class WorldRenderer : IDisposable
                 var drawer = DrawerFor(renderer.GetType());
                 if (drawer is null)
                     continue;
+                var seen = !drawer.TryGetBounds(renderer, out var center, out var radius) || view.CanSee(center, radius);
+                var depth = view.Depth(drawer.SortPosition(renderer));
                 if (drawer.IsTransparent(renderer))
-                    _transparent.Add(new Item(renderer, drawer, view.Depth(drawer.SortPosition(renderer))));
+                    _transparent.Add(new Item(renderer, drawer, depth, seen));
                 else
-                    _opaque.Add(new Item(renderer, drawer, 0f));
+                    _opaque.Add(new Item(renderer, drawer, depth, seen));
             }
         }
         var children = go.Transform.Children;

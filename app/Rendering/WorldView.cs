@@ -18,6 +18,11 @@ public sealed class WorldView
 
     public Camera3D RaylibCamera { get; private set; }
 
+    // The view volume: near and far distances, and the half-angles' sine and cosine (perspective) or the half sizes
+    // (orthographic) across and up.
+    private float _near, _far, _sinX, _cosX, _sinY, _cosY, _halfWidth, _halfHeight;
+    private bool _orthographic;
+
     public void Update(EngineCamera camera)
     {
         Camera = camera;
@@ -35,6 +40,31 @@ public sealed class WorldView
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+        _near = camera.NearClipPlane;
+        _far = camera.FarClipPlane;
+        _orthographic = camera.Orthographic;
+        _halfHeight = camera.OrthographicSize;
+        _halfWidth = camera.OrthographicSize * EngineCamera.Aspect;
+        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var angleY = MathF.Atan(tanY);
+        var angleX = MathF.Atan(tanY * EngineCamera.Aspect);
+        (_sinY, _cosY) = MathF.SinCos(angleY);
+        (_sinX, _cosX) = MathF.SinCos(angleX);
+    }
+
+    /// <summary>Whether any of a sphere lies in the view volume (a sphere near a corner may count though it is outside).</summary>
+    public bool CanSee(Vector3 center, float radius)
+    {
+        var offset = center - Position;
+        var depth = Vector3.Dot(offset, Forward);
+        if (depth < _near - radius || depth > _far + radius)
+            return false;
+        var across = MathF.Abs(Vector3.Dot(offset, Right));
+        var up = MathF.Abs(Vector3.Dot(offset, Up));
+        if (_orthographic)
+            return across <= _halfWidth + radius && up <= _halfHeight + radius;
+        // The distance of the centre outside each side plane, along the plane's normal.
+        return across * _cosX - depth * _sinX <= radius && up * _cosY - depth * _sinY <= radius;
     }
 
     /// <summary>Distance along the view direction, the transparent sort key.</summary>

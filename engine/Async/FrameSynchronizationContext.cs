@@ -14,6 +14,8 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private readonly object _gate = new();
     private List<(SendOrPostCallback Callback, object? State)> _queue = new();
     private List<(SendOrPostCallback Callback, object? State)> _running = new();
+    // How many are queued, read without the lock so that a frame with nothing posted takes no lock.
+    private int _queued;
 
     public FrameSynchronizationContext(int mainThreadId)
     {
@@ -31,7 +33,11 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_gate) _queue.Add((d, state));
+        lock (_gate)
+        {
+            _queue.Add((d, state));
+            Volatile.Write(ref _queued, _queue.Count);
+        }
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -61,11 +67,14 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     {
         for (var round = 0; round < MaxRoundsPerDrain; round++)
         {
+            if (Volatile.Read(ref _queued) == 0)
+                return;
             lock (_gate)
             {
                 if (_queue.Count == 0)
                     return;
                 (_queue, _running) = (_running, _queue);
+                Volatile.Write(ref _queued, 0);
             }
             for (var i = 0; i < _running.Count; i++)
             {

@@ -176,10 +176,11 @@ internal static class ShapeMath
 
     private static bool BoxBox(in WorldShape a, in WorldShape b, float margin)
     {
-        var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
-        var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
-        Span<Vector3> axesA = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
-        Span<Vector3> axesB = [new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33)];
+        // Boxes on the world's axes are their bounds: the bounds test is the whole answer.
+        if (a.AxisAligned && b.AxisAligned)
+            return a.AabbOverlaps(b, margin);
+        Span<Vector3> axesA = [a.AxisX, a.AxisY, a.AxisZ];
+        Span<Vector3> axesB = [b.AxisX, b.AxisY, b.AxisZ];
         var t = b.Center - a.Center;
         for (var i = 0; i < 3; i++)
         {

@@ -23,6 +23,14 @@ internal struct WorldShape
     public Vector3 Min;
     public Vector3 Max;
 
+    /// <summary>A box whose axes are the world's (in any order and sign): its bounds are the box itself.</summary>
+    public bool AxisAligned;
+
+    /// <summary>A box's local axes in world space (the rows of its rotation).</summary>
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
+
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         var shape = new WorldShape { Kind = ShapeKind.Box, Center = center, Rotation = rotation, HalfExtents = halfExtents };
@@ -34,7 +42,19 @@ internal struct WorldShape
         var e = new Vector3(ex, ey, ez);
         shape.Min = center - e;
         shape.Max = center + e;
+        shape.AxisX = new Vector3(m.M11, m.M12, m.M13);
+        shape.AxisY = new Vector3(m.M21, m.M22, m.M23);
+        shape.AxisZ = new Vector3(m.M31, m.M32, m.M33);
+        shape.AxisAligned = OnWorldAxis(shape.AxisX) && OnWorldAxis(shape.AxisY) && OnWorldAxis(shape.AxisZ);
         return shape;
+    }
+
+    // Two of the three components nil (to rounding): the axis is a world axis.
+    private static bool OnWorldAxis(Vector3 v)
+    {
+        const float Nil = 1e-6f;
+        var zeros = (MathF.Abs(v.X) <= Nil ? 1 : 0) + (MathF.Abs(v.Y) <= Nil ? 1 : 0) + (MathF.Abs(v.Z) <= Nil ? 1 : 0);
+        return zeros >= 2;
     }
 
     public static WorldShape Round(Vector3 a, Vector3 b, float radius)

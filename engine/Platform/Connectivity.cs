@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using Engine.Core;
 
 namespace Engine.Platform;
@@ -7,8 +6,7 @@ namespace Engine.Platform;
 /// The connectivity check: whether the machine has a network interface that is up and routes beyond itself.
 /// It sends nothing over the network. A check runs on request, or every <see cref="ContinuousInterval"/>
 /// seconds of real time while continuous checking is on; <see cref="CheckCompleted"/> reports each result.
-/// A continuous check probes on a pool thread (reading the interfaces costs a frame's worth of time and some
-/// hundred kilobytes) and reports on the main thread at the first frame after it finished.
+/// A continuous check probes on a pool thread (reading the interfaces can cost a frame's worth of time) and reports on the main thread at the first frame after it finished.
 /// </summary>
 public static class Connectivity
 {
@@ -124,26 +122,8 @@ public static class Connectivity
     /// <summary>Checks now; reports to <see cref="CheckCompleted"/> only when <paramref name="triggerCallbacks"/>.</summary>
     public static bool ReCheck(bool triggerCallbacks = true) => Current.Check(triggerCallbacks);
 
-    /// <summary>True when an interface other than loopback and tunnels is up and has a gateway.</summary>
-    public static bool MachineHasNetwork()
-    {
-        try
-        {
-            if (!NetworkInterface.GetIsNetworkAvailable())
-                return false;
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (nic.OperationalStatus != OperationalStatus.Up
-                    || nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel)
-                    continue;
-                if (nic.GetIPProperties().GatewayAddresses.Count > 0)
-                    return true;
-            }
-            return false;
-        }
-        catch (NetworkInformationException)
-        {
-            return false;
-        }
-    }
+    private static readonly RouteTable Routes = new();
+
+    /// <summary>True when a route that is up leaves through a gateway on an interface other than loopback and tunnels.</summary>
+    public static bool MachineHasNetwork() => Routes.MachineHasNetwork();
 }

@@ -13,6 +13,8 @@ public sealed class Material
 
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    // The colour the host draws, kept as the main colour and the transparency change: read per draw without lookups.
+    private Color _displayColor = Color.White;
 
     /// <summary>A white material named "Material"; scene files build materials through this one.</summary>
     public Material()
@@ -36,11 +38,7 @@ public sealed class Material
     /// <summary>The colour the host draws: the main colour with its alpha times the transparency property, when set.</summary>
     public Color DisplayColor
     {
-        get
-        {
-            var color = Color;
-            return _floats.TryGetValue(TransparencyProperty, out var t) ? color with { A = color.A * Math.Clamp(t, 0f, 1f) } : color;
-        }
+        get => _displayColor;
     }
 
     /// <summary>Draw order bucket; 3000 and above draws after opaque geometry, as transparent.</summary>
@@ -51,19 +49,36 @@ public sealed class Material
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        if (name == TransparencyProperty)
+            RefreshDisplayColor();
+    }
 
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name);
 
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.White;
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        if (name == ColorProperty)
+            RefreshDisplayColor();
+    }
+
+    private void RefreshDisplayColor()
+    {
+        var color = Color;
+        _displayColor = _floats.TryGetValue(TransparencyProperty, out var t) ? color with { A = color.A * Math.Clamp(t, 0f, 1f) } : color;
+    }
 
     public Material Clone()
     {
         var copy = new Material(Name + " (Instance)") { RenderQueue = RenderQueue, Texture = Texture };
         foreach (var (k, v) in _floats) copy._floats[k] = v;
         foreach (var (k, v) in _colors) copy._colors[k] = v;
+        copy._displayColor = _displayColor;
         return copy;
     }
 }

@@ -1,15 +1,20 @@
+using Engine.UI;
+
 namespace Engine.Scene;
 
 /// <summary>
-/// Counts the changes the UI layout depends on (UI transforms, UI components switched on or off, layout
-/// settings), so the layout pass can skip frames in which nothing it reads has changed. One counter for
-/// the process: a change in one runtime only makes another lay out once more than it needed to.
+/// Tells the canvases a change the UI layout depends on (UI transforms, UI components switched on or off,
+/// layout settings): every canvas at or above the changed element is laid out again at the next layout, and
+/// the others keep what they had.
 /// </summary>
 internal static class LayoutChanges
 {
-    private static int _version;
-
-    public static int Version => Volatile.Read(ref _version);
-
-    public static void Mark() => Interlocked.Increment(ref _version);
+    public static void Mark(Component c)
+    {
+        if (!c.IsAttached)
+            return;
+        for (var t = c.GameObject.Transform; t is not null; t = t.Parent)
+            if (t.LayoutCanvas is { } canvas)
+                canvas.LayoutChanged = true;
+    }
 }

@@ -204,7 +204,7 @@ public sealed class ObjectRegistry
     private static void MarkLayout(Component c)
     {
         if (c.IsAttached && c.GameObject.Transform.LayoutTracked)
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(c);
     }
 
     /// <summary>Calls a hook on every live component of the loaded scenes (pause, focus, quit).</summary>

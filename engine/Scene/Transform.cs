@@ -23,6 +23,27 @@ public sealed class Transform : Component
     /// <summary>Set on a UI element's transform: its changes count for the UI layout (<see cref="LayoutChanges"/>).</summary>
     internal bool LayoutTracked;
 
+    /// <summary>The enabled canvas on this object, told of layout changes at or below it.</summary>
+    internal Engine.UI.Canvas? LayoutCanvas;
+
+    private Engine.UI.RectTransform? _cachedRect;
+    private int _cachedRectVersion = -1;
+
+    /// <summary>The object's rect transform, looked up again only after its components changed.</summary>
+    internal Engine.UI.RectTransform? CachedRect
+    {
+        get
+        {
+            var go = GameObject;
+            if (_cachedRectVersion != go.ComponentsVersion)
+            {
+                _cachedRect = go.GetComponent<Engine.UI.RectTransform>();
+                _cachedRectVersion = go.ComponentsVersion;
+            }
+            return _cachedRect;
+        }
+    }
+
     /// <summary>Bumped on every change of this transform or one above it; lets caches tell when to refresh.</summary>
     public int Version { get; private set; }
 
@@ -54,6 +75,9 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            // The same value again changes nothing: no cache below it needs refreshing.
+            if (value == _localPosition)
+                return;
             _localPosition = value;
             MarkDirty();
             MarkLayout();
@@ -65,7 +89,10 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+                return;
+            _localRotation = rotation;
             MarkDirty();
             MarkLayout();
         }
@@ -76,6 +103,8 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (value == _localScale)
+                return;
             _localScale = value;
             MarkDirty();
             MarkLayout();
@@ -265,6 +294,8 @@ public sealed class Transform : Component
         var scale = LossyScale;
 
         var wasActive = GameObject.ActiveInHierarchy;
+        // The canvas it leaves changes as well as the one it joins.
+        MarkLayout();
         if (_parent is not null)
             _parent._children.Remove(this);
         else
@@ -308,7 +339,7 @@ public sealed class Transform : Component
     private void MarkLayout()
     {
         if (LayoutTracked)
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
     }
 
     private void MarkDirty()

@@ -131,14 +131,14 @@ public sealed class HeadlessHostTests : IDisposable
     public void The_stop_report_after_a_closed_surface_counts_forward_over_the_last_frames()
     {
         var kept = new List<byte[]>();
-        var host = new ClosedHost(new HostOptions { DataDirectory = _dataDir }, GameHost.AllocationWindow + 60, () =>
+        var host = new ClosedHost(new HostOptions { DataDirectory = _dataDir }, 2 * GameHost.AllocationWindow + 60, () =>
             Runtime.Current.Loop.AddHook(FramePhase.Update, () => kept.Add(new byte[1024])));
 
         Assert.Equal(0, host.Run());
 
         var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log"));
         var bytes = Regex.Match(log, @"frames before the last allocated (-?\d+) B");
-        var seconds = Regex.Match(log, @"frames before the last took (-?[\d.]+) s");
+        var seconds = Regex.Match(log, @"frames timed took (-?[\d.]+) s");
         Assert.True(bytes.Success && seconds.Success, log);
         Assert.InRange(long.Parse(bytes.Groups[1].Value, CultureInfo.InvariantCulture), 1024L * (GameHost.AllocationWindow - 1), long.MaxValue);
         Assert.InRange(double.Parse(seconds.Groups[1].Value, CultureInfo.InvariantCulture), 0, 60);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -25,15 +26,31 @@ public class WorldRendererTests : RuntimeFixture
         }
     }
 
+    // Bounds of radius 0.5 about the renderer's position.
+    private sealed class BoundedDrawer : RendererDrawer<ShapeRenderer>
+    {
+        public override void Draw(ShapeRenderer renderer, WorldView view)
+        {
+        }
+
+        public override bool TryGetBounds(ShapeRenderer renderer, out Vector3 center, out float radius)
+        {
+            center = renderer.Transform.Position;
+            radius = 0.5f;
+            return true;
+        }
+    }
+
     private readonly WorldRenderer _world = new();
     private readonly WorldView _view = new();
+    private readonly Camera _camera;
 
     public WorldRendererTests()
     {
         _world.Register(new RecordingDrawer<ShapeRenderer>());
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        _view.Update(camera);
+        _camera = new GameObject("Camera").AddComponent<Camera>();
+        _camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        _view.Update(_camera);
     }
 
     private static ShapeRenderer Shape(string name, float z, float alpha = 1f, GameObject? parent = null)
@@ -69,6 +86,49 @@ public class WorldRendererTests : RuntimeFixture
         Assert.Equal(new[] { "far glass", "middle glass", "queued", "near glass" }, Transparent());
         Assert.Equal(1, _world.OpaqueCount);
         Assert.Equal("wall", _world.OpaqueAt(0).Name);
+    }
+
+    [Fact]
+    public void Opaque_renderers_come_by_queue_then_nearest_first()
+    {
+        Shape("far wall", 6f);
+        Shape("near wall", 2f);
+        Shape("middle wall", 4f);
+        Shape("early", 9f).Material.RenderQueue = 1000;
+
+        _world.Collect(_view);
+
+        var names = new List<string>();
+        for (var i = 0; i < _world.OpaqueCount; i++)
+            names.Add(_world.OpaqueAt(i).Name);
+        Assert.Equal(new[] { "early", "near wall", "middle wall", "far wall" }, names);
+    }
+
+    // The camera stands at z = -10 looking along +z with a 60 degree view up a 1080 x 1920 screen: at z = 0 the view
+    // reaches 5.77 up and down and 3.25 across.
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0f, 0f, -20f, false)]
+    [InlineData(0f, 0f, 1000f, false)]
+    [InlineData(10f, 0f, 0f, false)]
+    [InlineData(3.5f, 0f, 0f, true)]
+    [InlineData(4.5f, 0f, 0f, false)]
+    [InlineData(-4.5f, 0f, 0f, false)]
+    [InlineData(0f, 6f, 0f, true)]
+    [InlineData(0f, -7f, 0f, false)]
+    public void Renderers_outside_the_view_are_kept_for_shadows_but_not_drawn(float x, float y, float z, bool seen)
+    {
+        Screen.SetSize(1080, 1920);
+        _view.Update(_camera);
+        var world = new WorldRenderer();
+        world.Register(new BoundedDrawer());
+        Shape("box", 0f).Transform.Position = new Vector3(x, y, z);
+
+        world.Collect(_view);
+
+        Assert.Equal(1, world.OpaqueCount);
+        Assert.Equal(seen, world.OpaqueSeenAt(0));
+        Assert.Equal(seen, _view.CanSee(new Vector3(x, y, z), 0.5f));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class LayoutRestTests : UiFixture
     private readonly Image _swatch;
     private readonly RectTransform _bare;
     private readonly GameObject _carrier;
+    private readonly Canvas _side;
 
     public LayoutRestTests()
     {
@@ -58,6 +59,9 @@ public class LayoutRestTests : UiFixture
         window.GameObject.AddComponent<RectMask>();
         UiFactory.CreateImage("Fill", window, new Vector2(300f, 50f));
 
+        _side = UiFactory.CreateCanvas("Side", sortOrder: 2);
+        UiFactory.CreateImage("Badge", _side, new Vector2(80f, 80f));
+
         Runtime.StepFrames(5);
     }
 
@@ -67,7 +71,7 @@ public class LayoutRestTests : UiFixture
         "group spacing", "group padding", "title text", "title font size", "title chars", "fitter off",
         "group alpha", "group blocks", "graphic off", "graphic added", "element destroyed", "element created",
         "element moved", "element scaled", "mask added", "screen size", "reference resolution",
-        "canvas off", "canvas order", "scrolled", "world canvas carried",
+        "canvas off", "canvas order", "scrolled", "world canvas carried", "element to the other canvas",
     };
 
     [Theory]
@@ -92,6 +96,20 @@ public class LayoutRestTests : UiFixture
         layouts = UiSystem.Current.Layout.LayoutCount;
         Runtime.StepFrames(3);
         Assert.Equal(layouts + 3, UiSystem.Current.Layout.LayoutCount);
+    }
+
+    [Theory]
+    [InlineData("title text")]
+    [InlineData("element moved")]
+    [InlineData("group alpha")]
+    public void A_change_in_one_canvas_lays_out_that_canvas_alone(string change)
+    {
+        Runtime.StepFrames(3);
+        var layouts = UiSystem.Current.Layout.LayoutCount;
+        Apply(change);
+        Runtime.StepFrames(1);
+        // The changed screen canvas and the clipped world canvas (every frame); the side canvas keeps its layout.
+        Assert.Equal(layouts + 2, UiSystem.Current.Layout.LayoutCount);
     }
 
     private void Apply(string change)
@@ -128,6 +146,7 @@ public class LayoutRestTests : UiFixture
             case "canvas order": _hud.SortOrder = 5; break;
             case "scrolled": _list.Content!.AnchoredPosition += new Vector2(0f, 50f); break;
             case "world canvas carried": _carrier.Transform.Position = new Vector3(1f, 0.5f, 0f); break;
+            case "element to the other canvas": _swatch.RectTransform.SetParent(_side.RectTransform); break;
             default: throw new ArgumentException("No such change: " + change, nameof(change));
         }
     }
@@ -143,7 +162,7 @@ public class LayoutRestTests : UiFixture
                 text.Append(' ').Append(graphic.Name);
             text.AppendLine();
         }
-        foreach (var root in new[] { _hud.RectTransform, _pad.RectTransform })
+        foreach (var root in new[] { _hud.RectTransform, _pad.RectTransform, _side.RectTransform })
             Write(root, text);
         return text.ToString();
     }

@@ -213,4 +213,52 @@ public class PointerTests : UiFixture
         Assert.True(joysticks.IsDragging);
         Release(new Vector2(100f, 200f));
     }
+
+    public static TheoryData<string> ChangesUnderAStillPointer => new()
+    {
+        "button moved", "button created", "raycast target on", "canvas on", "world canvas carried", "camera moved",
+    };
+
+    // The pointer does not move; what lies under it does. The hit test must see it by the frame after the change.
+    [Theory]
+    [MemberData(nameof(ChangesUnderAStillPointer))]
+    public void A_change_under_a_still_pointer_is_hit_by_the_next_frames(string change)
+    {
+        var point = new Vector2(540f, 960f);
+        var cameraObject = new GameObject("Camera");
+        cameraObject.Transform.Position = new Vector3(change == "camera moved" ? 10f : 0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        var carrier = new GameObject("Carrier");
+        carrier.Transform.Position = new Vector3(change == "world canvas carried" ? 10f : 0f, 0f, 0f);
+        var world = UiFactory.CreateWorldCanvas("Pad", new Vector2(400f, 200f), 0.01f, Vector3.Zero);
+        world.WorldCamera = camera;
+        world.Transform.SetParent(carrier.Transform, false);
+        Button? button = null;
+        if (change is "world canvas carried" or "camera moved")
+            button = MakeButton("Buy", world, Vector2.Zero).Button;
+        else if (change != "button created")
+            button = MakeButton("Play", _canvas, change == "button moved" ? new Vector2(0f, 700f) : Vector2.Zero).Button;
+        if (change == "raycast target on")
+            button!.TargetGraphic!.RaycastTarget = false;
+        if (change == "canvas on")
+            _canvas.Enabled = false;
+        MoveTo(point);
+        Step();
+        Step();
+        Assert.False(EventSystem.IsPointerOverUi);
+
+        switch (change)
+        {
+            case "button moved": button!.RectTransform.AnchoredPosition = Vector2.Zero; break;
+            case "button created": MakeButton("Play", _canvas, Vector2.Zero); break;
+            case "raycast target on": button!.TargetGraphic!.RaycastTarget = true; break;
+            case "canvas on": _canvas.Enabled = true; break;
+            case "world canvas carried": carrier.Transform.Position = Vector3.Zero; break;
+            case "camera moved": cameraObject.Transform.Position = new Vector3(0f, 0f, -10f); break;
+        }
+        Step();
+        Step();
+        Assert.True(EventSystem.IsPointerOverUi);
+        Assert.Equal(change is "world canvas carried" or "camera moved" ? "Buy" : "Play", EventSystem.CurrentRaycast.GameObject!.Name);
+    }
 }

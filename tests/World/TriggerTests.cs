@@ -298,4 +298,28 @@ public class TriggerTests : RuntimeFixture
         Runtime.Step(Fixed);
         Assert.Equal(touching, recorder.Events.Contains("enter:Probe"));
     }
+
+    [Theory]
+    // A long box turned a quarter: its length lies along z.
+    [InlineData(90f, 0.95f, 0f, true)]
+    [InlineData(90f, 1.05f, 0f, false)]
+    [InlineData(90f, 0f, 2.45f, true)]
+    [InlineData(90f, 0f, 2.55f, false)]
+    [InlineData(0f, 2.45f, 0f, true)]
+    [InlineData(0f, 0f, 1.05f, false)]
+    // Turned by 45 degrees it is a diamond: the probe's bounds overlap its bounds near a corner, the boxes do not.
+    [InlineData(45f, 1.2f, 1.2f, false)]
+    [InlineData(45f, 1.2f, 0f, true)]
+    public void Boxes_touch_by_their_turned_extent(float yaw, float x, float z, bool touching)
+    {
+        var (box, recorder) = Pad("Box", Vector3.Zero);
+        box.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        box.GetComponent<BoxCollider>()!.Size = yaw == 45f ? new Vector3(1.4142135f, 1f, 1.4142135f) : new Vector3(4f, 1f, 1f);
+        var probe = new GameObject("Probe");
+        probe.Transform.Position = new Vector3(x, 0f, z);
+        probe.AddComponent<Rigidbody>();
+        probe.AddComponent<BoxCollider>();
+        Runtime.Step(Fixed);
+        Assert.Equal(touching, recorder.Events.Contains("enter:Probe"));
+    }
 }

@@ -21,6 +21,8 @@ public sealed class Canvas : Component
     // A world canvas with a clipping rectangle, whose clip moves with its camera: laid out every frame.
     internal bool ClipsInWorld;
     internal int Registration;
+    // Something at or below the canvas changed since its last layout (see LayoutChanges).
+    internal bool LayoutChanged = true;
 
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
 
@@ -32,7 +34,7 @@ public sealed class Canvas : Component
             if (_renderMode == value)
                 return;
             _renderMode = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -46,7 +48,7 @@ public sealed class Canvas : Component
             if (_sortOrder == value)
                 return;
             _sortOrder = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -60,7 +62,7 @@ public sealed class Canvas : Component
             if (_scaleMode == value)
                 return;
             _scaleMode = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -75,7 +77,7 @@ public sealed class Canvas : Component
             if (_referenceResolution == value)
                 return;
             _referenceResolution = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -90,7 +92,7 @@ public sealed class Canvas : Component
             if (_matchWidthOrHeight == value)
                 return;
             _matchWidthOrHeight = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -105,7 +107,7 @@ public sealed class Canvas : Component
             if (_scaleFactor == value)
                 return;
             _scaleFactor = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -120,7 +122,7 @@ public sealed class Canvas : Component
             if (_worldCamera == value)
                 return;
             _worldCamera = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -135,7 +137,7 @@ public sealed class Canvas : Component
             if (_faceCamera == value)
                 return;
             _faceCamera = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -154,9 +156,19 @@ public sealed class Canvas : Component
 
     protected override void Awake() => _ = RectTransform;
 
-    protected override void OnEnable() => UiSystem.Current.Register(this);
+    protected override void OnEnable()
+    {
+        Transform.LayoutCanvas = this;
+        LayoutChanged = true;
+        UiSystem.Current.Register(this);
+    }
 
-    protected override void OnDisable() => UiSystem.Current.Unregister(this);
+    protected override void OnDisable()
+    {
+        if (Transform.LayoutCanvas == this)
+            Transform.LayoutCanvas = null;
+        UiSystem.Current.Unregister(this);
+    }
 
     internal void UpdateRoot()
     {

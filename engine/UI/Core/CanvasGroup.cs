@@ -20,7 +20,7 @@ public sealed class CanvasGroup : Component
             if (_alpha == alpha)
                 return;
             _alpha = alpha;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -35,7 +35,7 @@ public sealed class CanvasGroup : Component
             if (_interactable == value)
                 return;
             _interactable = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -50,7 +50,7 @@ public sealed class CanvasGroup : Component
             if (_blocksRaycasts == value)
                 return;
             _blocksRaycasts = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class CanvasGroup : Component
             if (_ignoreParentGroups == value)
                 return;
             _ignoreParentGroups = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -15,6 +17,13 @@ public sealed class PointerRouter
     private readonly UiLayout _layout;
     private readonly List<Canvas> _worldOrder = new();
     private readonly List<RaycastResult> _hits = new();
+    // The frame's own hits, kept while what they depend on stays the same.
+    private readonly List<RaycastResult> _frameHits = new();
+    private readonly List<WorldView> _frameViews = new();
+    private Vector2 _framePosition;
+    private (int Width, int Height) _frameScreen;
+    private int _frameEpoch = -1;
+    private bool _frameVolatile = true;
     private readonly PointerEventData _pointer = new();
     private GameObject? _hoverTarget;
     private GameObject? _clickTarget;
@@ -55,15 +64,18 @@ public sealed class PointerRouter
     /// Every element under a screen point that takes the pointer, front-most first: screen canvases
     /// from the highest sort order, then world canvases from the nearest.
     /// </summary>
-    public void RaycastAll(Vector2 screen, List<RaycastResult> results)
+    public void RaycastAll(Vector2 screen, List<RaycastResult> results) => RaycastInto(screen, results, out _);
+
+    private void RaycastInto(Vector2 screen, List<RaycastResult> results, out bool isVolatile)
     {
+        isVolatile = false;
         results.Clear();
         var canvases = _layout.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
-                RaycastCanvas(canvas, screen, results, 0f);
+                isVolatile |= RaycastCanvas(canvas, screen, results, 0f);
         }
         _worldOrder.Clear();
         for (var i = 0; i < canvases.Count; i++)
@@ -71,7 +83,7 @@ public sealed class PointerRouter
                 _worldOrder.Add(canvases[i]);
         UiLayout.SortByDistance(_worldOrder);
         for (var i = 0; i < _worldOrder.Count; i++)
-            RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]));
+            isVolatile |= RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]));
     }
 
     /// <summary>The front-most element under a screen point, or an invalid result.</summary>
@@ -98,12 +110,15 @@ public sealed class PointerRouter
             SetSelected(null);
     }
 
-    private static void RaycastCanvas(Canvas canvas, Vector2 screen, List<RaycastResult> results, float distance)
+    // True when a graphic's hit depends on more than the layout (a soft mask follows another element).
+    private static bool RaycastCanvas(Canvas canvas, Vector2 screen, List<RaycastResult> results, float distance)
     {
+        var isVolatile = false;
         var list = canvas.DrawList;
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var g = list[i];
+            isVolatile |= g is SoftMask;
             if (!g.RaycastTarget || !g.IsActiveAndEnabled)
                 continue;
             var rt = g.RectTransform;
@@ -113,6 +128,51 @@ public sealed class PointerRouter
                 continue;
             results.Add(new RaycastResult(g.GameObject, g, canvas, screen, i, distance));
         }
+        return isVolatile;
+    }
+
+    /// <summary>What a world canvas's hit test depends on besides the layout: where it and its camera are.</summary>
+    private readonly record struct WorldView(Canvas Canvas, int Version, Camera? Camera, int CameraVersion, float FieldOfView, bool Orthographic, float OrthographicSize);
+
+    private static WorldView ViewOf(Canvas canvas)
+    {
+        var camera = canvas.EffectiveCamera;
+        return camera is null
+            ? new WorldView(canvas, canvas.Transform.Version, null, 0, 0f, false, 0f)
+            : new WorldView(canvas, canvas.Transform.Version, camera, camera.Transform.Version, camera.FieldOfView, camera.Orthographic, camera.OrthographicSize);
+    }
+
+    // Whether the last frame's hits still hold: same pointer, same screen, same layout, and the world canvases
+    // and their cameras where they were.
+    private bool FrameHitsHold(Vector2 position, (int, int) screen)
+    {
+        if (_frameVolatile || position != _framePosition || screen != _frameScreen || _layout.Epoch != _frameEpoch)
+            return false;
+        var views = 0;
+        var canvases = _layout.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsNested || canvas.RenderMode != CanvasRenderMode.WorldSpace)
+                continue;
+            if (views >= _frameViews.Count || _frameViews[views] != ViewOf(canvas))
+                return false;
+            views++;
+        }
+        return views == _frameViews.Count;
+    }
+
+    private void RaycastFrame(Vector2 position, (int, int) screen)
+    {
+        RaycastInto(position, _frameHits, out _frameVolatile);
+        _framePosition = position;
+        _frameScreen = screen;
+        _frameEpoch = _layout.Epoch;
+        _frameViews.Clear();
+        var canvases = _layout.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (!canvases[i].IsNested && canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
+                _frameViews.Add(ViewOf(canvases[i]));
     }
 
     /// <summary>Routes this frame's mouse to the handlers under it, against the last layout.</summary>
@@ -125,8 +185,10 @@ public sealed class PointerRouter
         pointer.Delta = position - pointer.Position;
         pointer.Position = position;
         pointer.Button = 0;
-        RaycastAll(position, _hits);
-        CurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
+        var screen = (Screen.Width, Screen.Height);
+        if (state.GetMouseButtonDown(0) || state.GetMouseButtonUp(0) || !FrameHitsHold(position, screen))
+            RaycastFrame(position, screen);
+        CurrentRaycast = _frameHits.Count > 0 ? _frameHits[0] : default;
         pointer.PointerCurrentRaycast = CurrentRaycast;
         var hit = CurrentRaycast.GameObject;
 

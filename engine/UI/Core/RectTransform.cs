@@ -73,7 +73,7 @@ public sealed class RectTransform : Component
             var offset = value - (_anchoredPosition - _sizeDelta * _pivot);
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
             Recalculate();
         }
     }
@@ -88,7 +88,7 @@ public sealed class RectTransform : Component
             var offset = value - (_anchoredPosition + _sizeDelta * (Vector2.One - _pivot));
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
             Recalculate();
         }
     }
@@ -146,7 +146,7 @@ public sealed class RectTransform : Component
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         Sync();
-        LayoutChanges.Mark();
+        LayoutChanges.Mark(this);
         Recalculate();
     }
 
@@ -159,7 +159,7 @@ public sealed class RectTransform : Component
         _sizeDelta = size;
         Sync();
         _anchoredPosition = anchoredPosition;
-        LayoutChanges.Mark();
+        LayoutChanges.Mark(this);
         Recalculate();
     }
 
@@ -254,6 +254,43 @@ public sealed class RectTransform : Component
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>The components on this object that the layout pass reads.</summary>
+    internal struct Parts
+    {
+        public CanvasGroup? Group;
+        public ContentSizeFitter? Fitter;
+        public LayoutGroup? Layout;
+        public Graphic? Graphic;
+        public RectMask? Mask;
+        public ScrollRect? Scroll;
+    }
+
+    private Parts _parts;
+    private int _partsVersion = -1;
+
+    /// <summary>The layout's components, looked up again only after the object's components changed.</summary>
+    internal ref readonly Parts LayoutParts
+    {
+        get
+        {
+            var go = GameObject;
+            if (_partsVersion != go.ComponentsVersion)
+            {
+                _parts = new Parts
+                {
+                    Group = go.GetComponent<CanvasGroup>(),
+                    Fitter = go.GetComponent<ContentSizeFitter>(),
+                    Layout = go.GetComponent<LayoutGroup>(),
+                    Graphic = go.GetComponent<Graphic>(),
+                    Mask = go.GetComponent<RectMask>(),
+                    Scroll = go.GetComponent<ScrollRect>(),
+                };
+                _partsVersion = go.ComponentsVersion;
+            }
+            return ref _parts;
+        }
+    }
+
     private Canvas? RootCanvas => Canvas ?? FindCanvas();
 
     private Canvas? FindCanvas()
@@ -295,10 +332,10 @@ public sealed class RectTransform : Component
     }
 
     // A changed value lays the subtree out again at the next layout.
-    private static void Changed(bool changed)
+    private void Changed(bool changed)
     {
         if (changed)
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
     }
 
     private void Recalculate()
@@ -349,13 +386,13 @@ public sealed class RectTransform : Component
         _anchorMax = anchorMax;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        LayoutChanges.Mark();
+        LayoutChanges.Mark(this);
     }
 
     internal void SetRootSize(Vector2 size)
     {
         if (_sizeDelta != size || _anchorMin != new Vector2(0.5f) || _anchorMax != new Vector2(0.5f) || _pivot != new Vector2(0.5f))
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         _anchorMin = _anchorMax = _pivot = new Vector2(0.5f);
         _sizeDelta = size;
         _rect = new Rect(-_pivot * size, size);

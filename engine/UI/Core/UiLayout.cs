@@ -14,7 +14,6 @@ public sealed class UiLayout
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private int _registrations;
-    private int _laidOutVersion = -1;
 
     internal UiLayout()
     {
@@ -25,6 +24,9 @@ public sealed class UiLayout
 
     /// <summary>Lays out every canvas: rectangles, layout groups, opacity, clipping and draw lists.</summary>
     public void Refresh() => Refresh(force: true);
+
+    /// <summary>Changes whenever a layout walked a canvas or the canvases changed: what hit tests read is unchanged while it stays.</summary>
+    internal int Epoch { get; private set; }
 
     /// <summary>How many canvas trees the frames' layouts have walked (a canvas with nothing changed is not walked).</summary>
     public int LayoutCount { get; private set; }
@@ -51,19 +53,19 @@ public sealed class UiLayout
             if (!nested && !canvas.IsDestroyed)
                 canvas.UpdateRoot();
         }
-        var version = LayoutChanges.Version;
-        changed |= version != _laidOutVersion;
-        _laidOutVersion = version;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!changed && !canvas.ClipsInWorld)
+            if (!changed && !canvas.LayoutChanged && !canvas.ClipsInWorld)
                 continue;
+            // Cleared first: a change the layout itself makes lays the canvas out once more next frame.
+            canvas.LayoutChanged = false;
             canvas.DrawList.Clear();
             canvas.ClipsInWorld = false;
             if (canvas.IsNested || canvas.IsDestroyed)
                 continue;
             LayoutCount++;
+            Epoch++;
             Walk(canvas.RectTransform, canvas, 1f, true, true, false, default);
         }
         for (var i = 0; i < _selectables.Count; i++)
@@ -87,12 +89,14 @@ public sealed class UiLayout
             return;
         canvas.Registration = ++_registrations;
         _canvases.Add(canvas);
+        Epoch++;
     }
 
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
         canvas.DrawList.Clear();
+        Epoch++;
     }
 
     internal void Register(Selectable selectable)
@@ -159,10 +163,10 @@ public sealed class UiLayout
 
     private static void Walk(RectTransform rt, Canvas canvas, float alpha, bool blocks, bool interactable, bool hasClip, Rect clip)
     {
-        var go = rt.GameObject;
         rt.Canvas = canvas;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group is { Enabled: true })
+        ref readonly var parts = ref rt.LayoutParts;
+        var group = parts.Group;
+        if (group is { Enabled: true, IsDestroyed: false })
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
             blocks = (group.IgnoreParentGroups || blocks) && group.BlocksRaycasts;
@@ -174,21 +178,21 @@ public sealed class UiLayout
         rt.HasClip = hasClip;
         rt.ClipRect = clip;
 
-        var fitter = go.GetComponent<ContentSizeFitter>();
-        if (fitter is { Enabled: true })
+        var fitter = parts.Fitter;
+        if (fitter is { Enabled: true, IsDestroyed: false })
             fitter.Apply(rt);
-        var layout = go.GetComponent<LayoutGroup>();
-        if (layout is { Enabled: true })
+        var layout = parts.Layout;
+        if (layout is { Enabled: true, IsDestroyed: false })
             layout.Arrange(rt);
 
-        var graphic = go.GetComponent<Graphic>();
-        if (graphic is { Enabled: true })
+        var graphic = parts.Graphic;
+        if (graphic is { Enabled: true, IsDestroyed: false })
         {
             graphic.OnLayout();
             canvas.DrawList.Add(graphic);
         }
 
-        if (go.GetComponent<RectMask>() is { Enabled: true })
+        if (parts.Mask is { Enabled: true, IsDestroyed: false })
         {
             canvas.ClipsInWorld |= canvas.RenderMode == CanvasRenderMode.WorldSpace;
             var bounds = UiMath.ScreenBounds(rt);
@@ -203,15 +207,15 @@ public sealed class UiLayout
             var child = transform.GetChild(i).GameObject;
             if (!child.ActiveSelf)
                 continue;
-            var childRect = child.GetComponent<RectTransform>();
-            if (childRect is null)
+            var childRect = child.Transform.CachedRect;
+            if (childRect is null || childRect.IsDestroyed)
                 continue;
             childRect.ApplyParent(true, rect);
             Walk(childRect, canvas, alpha, blocks, interactable, hasClip, clip);
         }
 
-        var scroll = go.GetComponent<ScrollRect>();
-        if (scroll is { Enabled: true })
+        var scroll = parts.Scroll;
+        if (scroll is { Enabled: true, IsDestroyed: false })
             scroll.AfterLayout();
     }
 }

@@ -67,7 +67,7 @@ public sealed class Label : Graphic, ICharArrayText
             if (_fontSize == size)
                 return;
             _fontSize = size;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -81,7 +81,7 @@ public sealed class Label : Graphic, ICharArrayText
             if (_bold == value)
                 return;
             _bold = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class Label : Graphic, ICharArrayText
             if (_alignment == value)
                 return;
             _alignment = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -109,7 +109,7 @@ public sealed class Label : Graphic, ICharArrayText
             if (_wordWrap == value)
                 return;
             _wordWrap = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class Label : Graphic, ICharArrayText
                 return;
             _richText = value;
             _version++;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class Label : Graphic, ICharArrayText
             if (_lineSpacing == value)
                 return;
             _lineSpacing = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class Label : Graphic, ICharArrayText
             if (_autoSize == value)
                 return;
             _autoSize = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -169,7 +169,7 @@ public sealed class Label : Graphic, ICharArrayText
             if (_fontSizeMin == value)
                 return;
             _fontSizeMin = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -288,7 +288,7 @@ public sealed class Label : Graphic, ICharArrayText
         chars.CopyTo(_source);
         _sourceLength = chars.Length;
         _version++;
-        LayoutChanges.Mark();
+        LayoutChanges.Mark(this);
     }
 
     private int _parsedVersion = -1;

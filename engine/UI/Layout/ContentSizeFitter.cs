@@ -15,7 +15,7 @@ public sealed class ContentSizeFitter : Component
             if (_horizontalFit == value)
                 return;
             _horizontalFit = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -29,7 +29,7 @@ public sealed class ContentSizeFitter : Component
             if (_verticalFit == value)
                 return;
             _verticalFit = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 

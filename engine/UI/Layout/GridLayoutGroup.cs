@@ -19,7 +19,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             if (_cellSize == value)
                 return;
             _cellSize = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -33,7 +33,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             if (_spacing == value)
                 return;
             _spacing = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -47,7 +47,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             if (_constraint == value)
                 return;
             _constraint = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             if (_constraintCount == count)
                 return;
             _constraintCount = count;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 

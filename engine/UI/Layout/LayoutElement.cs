@@ -18,7 +18,7 @@ public sealed class LayoutElement : Component
             if (_ignoreLayout == value)
                 return;
             _ignoreLayout = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -32,7 +32,7 @@ public sealed class LayoutElement : Component
             if (_minWidth == value)
                 return;
             _minWidth = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class LayoutElement : Component
             if (_minHeight == value)
                 return;
             _minHeight = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class LayoutElement : Component
             if (_preferredWidth == value)
                 return;
             _preferredWidth = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class LayoutElement : Component
             if (_preferredHeight == value)
                 return;
             _preferredHeight = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class LayoutElement : Component
             if (_flexibleWidth == value)
                 return;
             _flexibleWidth = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -103,7 +103,7 @@ public sealed class LayoutElement : Component
             if (_flexibleHeight == value)
                 return;
             _flexibleHeight = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 }

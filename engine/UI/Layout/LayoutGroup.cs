@@ -20,7 +20,7 @@ public abstract class LayoutGroup : Component
             if (_padding == value)
                 return;
             _padding = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -34,7 +34,7 @@ public abstract class LayoutGroup : Component
             if (_childAlignment == value)
                 return;
             _childAlignment = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 

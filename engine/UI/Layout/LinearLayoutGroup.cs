@@ -19,7 +19,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             if (_spacing == value)
                 return;
             _spacing = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -34,7 +34,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             if (_childControlWidth == value)
                 return;
             _childControlWidth = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -48,7 +48,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             if (_childControlHeight == value)
                 return;
             _childControlHeight = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -63,7 +63,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             if (_childForceExpandWidth == value)
                 return;
             _childForceExpandWidth = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -77,7 +77,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
             if (_childForceExpandHeight == value)
                 return;
             _childForceExpandHeight = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             if (_content == value)
                 return;
             _content = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             if (_viewport == value)
                 return;
             _viewport = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             if (_clamped == value)
                 return;
             _clamped = value;
-            LayoutChanges.Mark();
+            LayoutChanges.Mark(this);
         }
     }
 

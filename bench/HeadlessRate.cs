@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Diagnostics;
+using Lumora.App.Hosting;
+
+namespace Bench;
+
+/// <summary>
+/// "headless-rate [frames] [map ...]" runs the headless game after its boot for that many frames (60,000 by
+/// default) on the first map as first entered ("1s") and on each fully built map ("1", "2", "3"), and reports the
+/// multiple of real time (60 frames a second), the mean frame, and the bytes allocated per frame on the main thread
+/// and on all threads, with the share of frames that allocate on the main thread.
+/// </summary>
+public static class HeadlessRate
+{
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60_000;
+        var maps = args.Length > 1 ? args[1..] : new[] { "1s", "1", "2", "3" };
+        var lines = new List<string> { Load() };
+        foreach (var map in maps)
+        {
+            string dataDir;
+            HeadlessHost host;
+            if (map == "1s")
+                host = MapWarmUp.StartHeadless(out dataDir);
+            else
+            {
+                dataDir = BuiltMaps.Prepare(int.Parse(map, CultureInfo.InvariantCulture));
+                host = BuiltMaps.StartHeadless(dataDir, 3_600);
+            }
+            try
+            {
+                lines.Add(Report(map, host, frames));
+            }
+            finally
+            {
+                host.Stop();
+                host.Dispose();
+                Directory.Delete(dataDir, true);
+            }
+        }
+        lines.Add(Load());
+        Log.ClearSinks();
+        Log.AddSink(new ConsoleLogSink());
+        foreach (var line in lines)
+            Log.Info(line);
+        return 0;
+    }
+
+    private static string Load() => "load " + (File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown");
+
+    private static string Report(string map, HeadlessHost host, int frames)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var allocatingFrames = 0;
+        var all = GC.GetTotalAllocatedBytes(true);
+        var main = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (var f = 0; f < frames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (host.RunFrame() is { } status)
+                throw new InvalidOperationException($"The game ended with {status}.");
+            if (GC.GetAllocatedBytesForCurrentThread() != before)
+                allocatingFrames++;
+        }
+        clock.Stop();
+        var mainBytes = GC.GetAllocatedBytesForCurrentThread() - main;
+        var allBytes = GC.GetTotalAllocatedBytes(true) - all;
+        var seconds = clock.Elapsed.TotalSeconds;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"map {map,-2} {frames} frames: {frames / 60.0 / seconds,7:0}x real time, {seconds * 1e6 / frames,6:0.0} µs a frame, "
+            + $"{(double)mainBytes / frames,6:0.0} B a frame main thread, {(double)allBytes / frames,6:0.0} B all threads, "
+            + $"{100.0 * allocatingFrames / frames:0.0} % of frames allocate");
+    }
+}
