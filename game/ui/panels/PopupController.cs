@@ -74,7 +74,7 @@ public class PopupController : BaseView, IInitializable
         BasePanelView? top = null;
         foreach (var panel in GameObject.FindObjectsOfType<BasePanelView>())
         {
-            var offer = panel is Lumora.View.AdsBagPanelView or Lumora.View.AdsVehiclePanelView or Lumora.View.AdsWorkerSpeedUpPanelView;
+            var offer = panel is Lumora.Views.AdsBagPanelView or Lumora.Views.AdsVehiclePanelView or Lumora.Views.AdsWorkerSpeedUpPanelView;
             if ((panel.IsShown || offer) && panel.GameObject.ActiveInHierarchy)
                 top = panel;
         }
