@@ -26,7 +26,7 @@ public class UpgradeCanvasView : Component
     public Color EnoughCurrencyBGColor = new(0.2f, 0.42f, 0.22f, 0.9f);
     public Color EnoughCurrencyTextColor = Color.White;
 
-    [Inject(Optional = true)]
+    /// <summary>The camera of the world canvas; the main camera when not set.</summary>
     public Camera? _camera { get; set; }
 
     [Inject(Optional = true)]
