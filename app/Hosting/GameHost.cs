@@ -166,15 +166,16 @@ public abstract class GameHost : IDisposable
 
     private int? Frame(Runtime runtime)
     {
-        // Allocation counts at the start of the recent frames, for the figure logged at the stop.
-        var slot = FramesRun % _frameStartBytes.Length;
-        _frameStartBytes[slot] = GC.GetAllocatedBytesForCurrentThread();
-        _frameStartCpu[slot] = Environment.CpuUsage.TotalTime.Ticks;
-        _frameStartClock[slot] = Stopwatch.GetTimestamp();
         var app = runtime.Application;
         // Closing the window (or Ctrl+C) quits the game: its handlers run while everything is still up.
         if (_interrupted || !PollEvents(runtime))
             return 0;
+        // Allocation counts at the start of the recent frames, for the figure logged at the stop. Only a frame
+        // that runs takes a slot: one that ends here would overwrite the oldest start the figure counts from.
+        var slot = FramesRun % _frameStartBytes.Length;
+        _frameStartBytes[slot] = GC.GetAllocatedBytesForCurrentThread();
+        _frameStartCpu[slot] = Environment.CpuUsage.TotalTime.Ticks;
+        _frameStartClock[slot] = Stopwatch.GetTimestamp();
         if (ShouldStep(app))
             runtime.Step(NextDelta());
         else

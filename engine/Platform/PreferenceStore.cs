@@ -18,7 +18,8 @@ public sealed class PreferenceStore : IRuntimeModule
 {
     public const string FileName = "prefs.json";
 
-    // A CRC-32 of the entries as written without it; files from before it existed have none and read as they are.
+    // A CRC-32 of the entries as written without it; files from before it existed have none and read as they are
+    // when they have the shape those files always had.
     private const string CheckMember = "check";
 
     private readonly Dictionary<string, object> _entries = new(StringComparer.Ordinal);
@@ -167,7 +168,12 @@ public sealed class PreferenceStore : IRuntimeModule
             using var document = JsonDocument.Parse(bytes);
             var stored = ReadJson(document.RootElement, _parsed);
             if (stored is null)
-                return null;
+            {
+                if (WrittenBeforeTheCheck(document.RootElement))
+                    return null;
+                _parsed.Clear();
+                return "it has no check and is not a file from before the check (those always held the ints, floats and strings sections and some entries)";
+            }
             // The check covers the entries as this store writes them, so a changed key or value shows.
             _json.Clear();
             WriteJson(_json, _parsed, null);
@@ -182,6 +188,10 @@ public sealed class PreferenceStore : IRuntimeModule
             return "it does not read as preferences (" + e.Message + ")";
         }
     }
+
+    // A file from before the check was always written with all three sections, and only once something was set.
+    private bool WrittenBeforeTheCheck(JsonElement root)
+        => _parsed.Count > 0 && root.TryGetProperty("ints", out _) && root.TryGetProperty("floats", out _) && root.TryGetProperty("strings", out _);
 
     // { "ints": { key: n }, "floats": { key: x }, "strings": { key: "text" } }; non-finite floats as strings.
     // The entries into the dictionary; returns the stored check, null for a file written before there was one.

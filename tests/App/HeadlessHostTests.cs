@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Scene;
@@ -100,5 +102,42 @@ public sealed class HeadlessHostTests : IDisposable
             () => throw new InvalidOperationException("no map"));
         Assert.Equal(1, failing.Run());
         Assert.Contains("no map", File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log")));
+    }
+
+    // A surface the user closes (as Ctrl+C does) after some frames.
+    private sealed class ClosedHost(HostOptions options, int closeAt, Action startup) : GameHost(options, startup)
+    {
+        private int _polls;
+
+        protected override void Open(Runtime runtime)
+        {
+        }
+
+        protected override bool PollEvents(Runtime runtime) => ++_polls <= closeAt;
+
+        protected override float NextDelta() => 1f / 60f;
+
+        protected override bool Render(string? screenshotPath) => true;
+
+        protected override void Close()
+        {
+        }
+    }
+
+    [Fact]
+    public void The_stop_report_after_a_closed_surface_counts_forward_over_the_last_frames()
+    {
+        var kept = new List<byte[]>();
+        var host = new ClosedHost(new HostOptions { DataDirectory = _dataDir }, GameHost.AllocationWindow + 60, () =>
+            Runtime.Current.Loop.AddHook(FramePhase.Update, () => kept.Add(new byte[1024])));
+
+        Assert.Equal(0, host.Run());
+
+        var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log"));
+        var bytes = Regex.Match(log, @"frames before the last allocated (-?\d+) B");
+        var seconds = Regex.Match(log, @"frames before the last took (-?[\d.]+) s");
+        Assert.True(bytes.Success && seconds.Success, log);
+        Assert.InRange(long.Parse(bytes.Groups[1].Value, CultureInfo.InvariantCulture), 1024L * (GameHost.AllocationWindow - 1), long.MaxValue);
+        Assert.InRange(double.Parse(seconds.Groups[1].Value, CultureInfo.InvariantCulture), 0, 60);
     }
 }

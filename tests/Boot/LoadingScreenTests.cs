@@ -1,3 +1,4 @@
+using Engine.Injection;
 using Engine.Platform;
 using Engine.Scene;
 using Engine.Signals;
@@ -6,6 +7,7 @@ using Kelvane.Models;
 using Lumora.Events;
 using Lumora.Models;
 using Lumora.Views;
+using Tests.Framework;
 
 namespace Tests.Boot;
 
@@ -15,6 +17,7 @@ public class LoadingScreenTests : MainSceneFixture
     public void Steps_move_the_slider_a_null_term_keeps_the_text_and_download_progress_overrides_both_once_per_reset()
     {
         var view = new GameObject("Loading").AddComponent<LoadingScreenView>();
+        new DiContainer().BindViewBasics().Inject(view);
         view.Init(4);
         view.UpdateInfoText("service_load_install_content");
         Assert.Equal((0f, "Installing content..."), (view.SliderValue, view.InfoText));

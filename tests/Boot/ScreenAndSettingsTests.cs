@@ -59,6 +59,7 @@ public class ScreenAndSettingsTests : RuntimeFixture
         var container = new DiContainer();
         container.BindInstance(new ScreenInstallerSettings { screenPrefabs = new[] { Templates.Get("ShopScreen"), Templates.Get("BigShopScreen") } });
         container.BindInstance(new PopupInstallerSettings());
+        container.BindInstance(new BootstrapInstallerSettings.ApplicationSettings());
         container.Install<BootstrapInstaller>();
         var changed = new List<string>();
         container.Resolve<SignalBus>().Subscribe<CoreEvents.ScreenChanged>(e => changed.Add(e.ScreenName));

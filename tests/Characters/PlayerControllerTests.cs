@@ -248,6 +248,16 @@ public class PlayerControllerTests : PlayerFixture
     }
 
     [Fact]
+    public void A_bag_walked_over_before_the_level_start_reaches_the_player_is_still_paid()
+    {
+        var before = Cash;
+        Bag("Early", 40, true, Controller.Transform.Position + new Vector3(0.5f, 0.3f, 0f));
+        Steps(200);
+        Assert.Equal(0, View.BagsInFlight);
+        Assert.Equal(before + 40, Cash);
+    }
+
+    [Fact]
     public void The_carry_limit_marker_shows_exactly_while_the_stack_is_full_and_the_guide_line_joins_the_player_to_a_target()
     {
         View.maxCarryCapacity = new GameObject("Max");

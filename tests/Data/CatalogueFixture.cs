@@ -47,7 +47,7 @@ public class CatalogueFixture : RuntimeFixture
 
     public BootstrapInstallerSettings.RemoteConfigSettings RemoteConfig { get; set; }
 
-    /// <summary>A client to bind in place of the local stand-in; null leaves the service's default.</summary>
+    /// <summary>A client to bind in place of the local client; null leaves the service's default.</summary>
     public IRemoteConfigClient? Client { get; set; }
 
     /// <summary>The local client's override folder.</summary>

@@ -57,13 +57,17 @@ public class FeatureButtonTests : FeatureFixture
         Assert.Equal((true, true, true), Shown);
     }
 
-    /// <summary>Puts a tutorial without steps in the map scene: each start of it only announces its completion.</summary>
-    private List<string> AddTutorial<T>(string id) where T : TutorialController, new()
+    /// <summary>
+    /// Puts a tutorial without steps in the map scene and hands it to its handler in place of the rig's: each start
+    /// of it only announces its completion.
+    /// </summary>
+    private List<string> AddTutorial<T>(string id, Action<T> handTo) where T : TutorialController, new()
     {
         var go = new GameObject(id);
         var tutorial = go.AddComponent<T>();
         tutorial.id = id;
         MapContainer.InjectGameObject(go);
+        handTo(tutorial);
         var started = new List<string>();
         Bus.Subscribe<CoreEvents.TutorialCompleted>(e =>
         {
@@ -77,9 +81,9 @@ public class FeatureButtonTests : FeatureFixture
     public void The_feature_tutorials_start_with_the_first_activation_and_the_pass_one_with_every_activation()
     {
         Boot();
-        var quest = AddTutorial<TutorialControllerDailyQuest>("Tut_Quest");
-        var wheel = AddTutorial<TutorialControllerFortuneWheel>("Tut_Wheel");
-        var pass = AddTutorial<TutorialControllerPass>("Tut_Pass");
+        var quest = AddTutorial<TutorialControllerDailyQuest>("Tut_Quest", t => MapContainer.Resolve<DailyQuestHandler>().TutorialController = t);
+        var wheel = AddTutorial<TutorialControllerFortuneWheel>("Tut_Wheel", t => MapContainer.Resolve<FortuneWheelHandler>().TutorialController = t);
+        var pass = AddTutorial<TutorialControllerPass>("Tut_Pass", t => MapContainer.Resolve<PassHandler>().TutorialController = t);
 
         MapContainer.Resolve<DailyQuestHandler>().Activate(false);
         MapContainer.Resolve<FortuneWheelHandler>().Activate(false);
@@ -100,7 +104,7 @@ public class FeatureButtonTests : FeatureFixture
         Boot(() =>
         {
             Profile.SetProperty(Const.PlayerPropertyKeys.FortuneWheelActivation, true);
-            started = AddTutorial<TutorialControllerFortuneWheel>("Tut_Wheel");
+            started = AddTutorial<TutorialControllerFortuneWheel>("Tut_Wheel", t => MapContainer.Resolve<FortuneWheelHandler>().TutorialController = t);
         });
         Assert.True(Shown.Wheel);
         Assert.Empty(started!);

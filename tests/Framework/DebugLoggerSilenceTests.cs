@@ -34,4 +34,19 @@ public class DebugLoggerSilenceTests : RuntimeFixture
         DebugLogger.Log("a <#b#> c", new AdUnitService(), Color.White, Color.Red);
         Assert.Equal(new[] { (LogLevel.Log, "|AdUnitService| a b c") }, Logs.Lines);
     }
+
+    public static TheoryData<Action, LogLevel, string> ClassLines() => new()
+    {
+        { () => ClassLog.Info(new AdUnitService(), "ready"), LogLevel.Log, "|AdUnitService| ready" },
+        { () => ClassLog.Warning(typeof(Kelvane.Services.TaskService), "from static code"), LogLevel.Warning, "|TaskService| from static code" },
+        { () => ClassLog.Error(new AdUnitService(), "a <#mark#> stays"), LogLevel.Error, "|AdUnitService| a <#mark#> stays" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClassLines))]
+    public void The_class_log_writes_the_prefix_in_the_games_build(Action write, LogLevel level, string expected)
+    {
+        write();
+        Assert.Equal(new[] { (level, expected) }, Logs.Lines);
+    }
 }

@@ -185,11 +185,7 @@ public class ItemAreaTests : ItemFixture
     [Fact]
     public void The_players_stack_signals_carrying_then_capacity_then_count()
     {
-        var bus = new SignalBus();
-        bus.DeclareSignal<QVEvents.PlayerCarryingItemType>();
-        bus.DeclareSignal<QVEvents.MaxCarryCapacity>();
-        bus.DeclareSignal<QVEvents.PlayerCarryCountChanged>();
-        Container.BindInstance(bus);
+        var bus = Container.Resolve<SignalBus>();
         var seen = new List<string>();
         bus.Subscribe<QVEvents.PlayerCarryingItemType>(s => seen.Add($"carrying {s.ConsumableItemType}"));
         bus.Subscribe<QVEvents.MaxCarryCapacity>(s => seen.Add($"max {s.IsAtMax}"));

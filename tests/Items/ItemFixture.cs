@@ -9,6 +9,7 @@ using Lumora.Installers;
 using Lumora.Items;
 using Lumora.Views;
 using Tests.Engine;
+using Tests.Framework;
 
 namespace Tests.Items;
 
@@ -21,7 +22,7 @@ public class ItemFixture : RuntimeFixture
     public ItemFixture()
     {
         SceneTypeRegistry.RegisterAssembly(typeof(GameInstaller).Assembly);
-        Container = new DiContainer();
+        Container = new DiContainer().BindViewBasics();
         Container.BindInstance(new QVInstallerSettings.GameBaseData
         {
             poolAmount = new QVInstallerSettings.PoolAmount { TicketPoolAmount = 3, ConsumablePoolAmount = 2, CarPoolAmount = 1 },

@@ -8,7 +8,7 @@ using Tests.Engine;
 
 namespace Tests.Outside;
 
-/// <summary>A main container with the outside services and their local stand-ins, ads on command.</summary>
+/// <summary>A main container with the outside services and their local SDKs, ads on command.</summary>
 public class ServicesFixture : RuntimeFixture
 {
     public ServicesFixture()

@@ -90,6 +90,7 @@ public class PreferencesTests : RuntimeFixture
     [InlineData("{\"ints\": {\"A\": 1.5}}")]
     [InlineData("{\"ints\": {\"A\": 1}, \"colours\": {}}")]
     [InlineData("{\"ints\": {\"A\": 1")]
+    [InlineData("{}")]
     public void A_corrupt_file_is_logged_read_as_empty_and_kept_until_the_next_save(string content)
     {
         Runtime.Dispose();
@@ -116,7 +117,12 @@ public class PreferencesTests : RuntimeFixture
         Assert.False(File.Exists(PrefsFile + ".bak"));
     }
 
-    public static TheoryData<string> Damage => new() { "", "not json at all", "{\"ints\": {\"A\": 1", "{\"ints\": {\"A\": \"one\"}}", "{\"strings\": {\"\": \"x\"}}" };
+    // The last three parse and have no check, but are not the shape a file from before the check had.
+    public static TheoryData<string> Damage => new()
+    {
+        "", "not json at all", "{\"ints\": {\"A\": 1", "{\"ints\": {\"A\": \"one\"}}", "{\"strings\": {\"\": \"x\"}}",
+        "{}", "{\"ints\": {}, \"floats\": {}, \"strings\": {}}", "{\"ints\": {\"A\": 1}}",
+    };
 
     [Theory]
     [MemberData(nameof(Damage))]

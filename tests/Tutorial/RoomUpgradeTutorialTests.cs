@@ -11,6 +11,7 @@ using Lumora.Tutorial;
 using Lumora.Tutorial.Actions.Map01;
 using Lumora.Tutorial.Pointers;
 using Lumora.View;
+using Tests.Framework;
 using Tests.UI;
 
 namespace Tests.Tutorial;
@@ -29,7 +30,7 @@ public class RoomUpgradeTutorialTests : UiFixture
         var popup = UiFactory.CreateCanvas("Popup");
         _card = UiFactory.CreateButton("Card2", popup, "Card", new Vector2(300f, 500f));
         _card.RectTransform.AnchoredPosition = new Vector2(0f, 200f);
-        _card.GameObject.AddComponent<UpgradeRoomItemView>();
+        new DiContainer().BindViewBasics().BindSilentAudio().Inject(_card.GameObject.AddComponent<UpgradeRoomItemView>());
         _price = UiFactory.CreateButton("GemButton", popup, "10", new Vector2(240f, 100f));
         _price.RectTransform.AnchoredPosition = new Vector2(0f, -300f);
         _price.GameObject.AddComponent<GemPurchaseButton>();
@@ -42,7 +43,7 @@ public class RoomUpgradeTutorialTests : UiFixture
         where TMask : TutorialMask<T>, new()
         where T : class
     {
-        var overlay = Templates.Instantiate(template, _tutorialCanvas.Transform, new DiContainer()).GetComponent<TutorialPointer<T>>()!;
+        var overlay = Templates.Instantiate(template, _tutorialCanvas.Transform, new DiContainer().BindViewBasics()).GetComponent<TutorialPointer<T>>()!;
         overlay.GameObject.SetActive(false);
         var rect = UiFactory.CreateElement("Mask", _tutorialCanvas);
         Layout();

@@ -10,6 +10,7 @@ using Kelvane.Components;
 using Lumora.Tutorial;
 using Lumora.Tutorial.Pointers;
 using Lumora.View;
+using Tests.Framework;
 using Tests.UI;
 
 namespace Tests.Tutorial;
@@ -279,7 +280,7 @@ public class TutorialPointerTests : UiFixture
     public void The_content_templates_build_a_working_overlay_and_a_world_pointer()
     {
         SceneTypeRegistry.RegisterAssembly(typeof(TutorialPointerButton).Assembly);
-        var overlay = Templates.Instantiate("Tutorial/ButtonOverlay", _overlayRect.Transform, new DiContainer()).GetComponent<TutorialPointerButton>()!;
+        var overlay = Templates.Instantiate("Tutorial/ButtonOverlay", _overlayRect.Transform, new DiContainer().BindViewBasics()).GetComponent<TutorialPointerButton>()!;
         overlay.GameObject.SetActive(false);
         var mask = MaskOver<TutorialMaskButton>(_quest);
         mask.tutorialPointer = overlay;
@@ -292,7 +293,7 @@ public class TutorialPointerTests : UiFixture
         Assert.Equal(new[] { "quest" }, _clicks);
         Assert.False(overlay.GameObject.ActiveSelf);
 
-        var pointer = Templates.Instantiate("Tutorial/WorldPointer", null, new DiContainer());
+        var pointer = Templates.Instantiate("Tutorial/WorldPointer", null, new DiContainer().BindViewBasics());
         Assert.NotNull(pointer.GetComponent<TutorialPointerView>());
     }
 }

@@ -84,7 +84,7 @@ public class CustomerController : Character, ICarryingCharacter
         _pool = pool;
         _spawned = true;
         IsComingReception = false;
-        SetSpeed((float)(ServiceUtil?.ConfigService.GetByShortCode(WalkSpeedCode)?.DoubleValue ?? FallbackWalkSpeed));
+        SetSpeed((float)(ServiceUtil.ConfigService.GetByShortCode(WalkSpeedCode)?.DoubleValue ?? FallbackWalkSpeed));
         if (_levelController?.CustomerSpawner?.GetNextSpawnPoint(false) is { } point)
             CompleteMove(point.Position);
     }

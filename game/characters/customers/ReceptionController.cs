@@ -31,7 +31,6 @@ public class ReceptionController : BaseView
     private readonly List<WaitItem> _waitingsToRoom = new();
     private readonly List<ReceptionBuildingView> _allReceptionBuildingViews = new();
     private readonly List<ReceptionBuildingView> _receptions = new();
-    private Action<QVEvents.BuildingActivated>? _onActivated;
     private Timer? _tick;
 
     /// <summary>Customers waiting to pay, oldest first.</summary>
@@ -50,11 +49,7 @@ public class ReceptionController : BaseView
         foreach (var building in _buildingController.GetBuildings(ShortCodes))
             if (building is ReceptionBuildingView reception)
                 _allReceptionBuildingViews.Add(reception);
-        if (SignalBus is not null && _onActivated is null)
-        {
-            _onActivated = OnBuildingActivated;
-            SignalBus.Subscribe(_onActivated);
-        }
+        Listen<QVEvents.BuildingActivated>(OnBuildingActivated);
         foreach (var reception in _allReceptionBuildingViews)
             if (reception.State == BuildingState.Active)
                 ReceptionInitialize(reception);
@@ -132,9 +127,6 @@ public class ReceptionController : BaseView
 
     public override void Dispose()
     {
-        if (_onActivated is not null)
-            SignalBus?.TryUnsubscribe(_onActivated);
-        _onActivated = null;
         Timer.Cancel(_tick);
         base.Dispose();
     }

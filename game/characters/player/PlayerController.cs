@@ -33,7 +33,6 @@ public class PlayerController : Character
     public const double FallbackWalkSpeed = 5.0;
     public const int FallbackCarryCapacity = 6;
     public const string SkateboardLux = "SkateboardLux";
-    public const string CheatContext = "claim_cheat";
 
     public PlayerOutputResourceArea? resourceArea;
     public Transform? model;
@@ -64,13 +63,10 @@ public class PlayerController : Character
     public VehicleController? vehicleController;
     public EffectsController? playerEffectsController;
 
-    private readonly Action<QVEvents.PlayerCarryCountChanged> _onCarryCountChanged;
-    private bool _subscribed;
     private Tween? _moveToTarget;
 
     public PlayerController()
     {
-        _onCarryCountChanged = OnPlayerCarryCountChanged;
     }
 
     /// <summary>Where money flies out of the player when paying.</summary>
@@ -110,18 +106,14 @@ public class PlayerController : Character
     public void Initialize(Transform playerSpawnPoint)
     {
         Transform.Position = playerSpawnPoint.Position;
-        _playerService = ServiceUtil?.PlayerService;
+        _playerService = ServiceUtil.PlayerService;
         _playerView = GetComponent<PlayerView>() ?? playerView;
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         SetNoVehicle();
         itemResourceArea?.Initialize(ReadCarryCapacity());
         SetDefaultSpeed();
         _playerView?.Initialize();
-        if (!_subscribed && SignalBus is not null)
-        {
-            SignalBus.Subscribe(_onCarryCountChanged);
-            _subscribed = true;
-        }
+        Listen<QVEvents.PlayerCarryCountChanged>(OnPlayerCarryCountChanged);
     }
 
     public void EnableMovement()
@@ -252,8 +244,6 @@ public class PlayerController : Character
     /// <summary>Tells every product type, Ticket to TurkishBath, that the player carries none.</summary>
     public void PlayerNotCarryAnyItem()
     {
-        if (SignalBus is null)
-            return;
         for (var type = (int)Const.ConsumableItemType.Ticket; type <= (int)Const.ConsumableItemType.TurkishBath; type++)
             SignalBus.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = false, ConsumableItemType = (Const.ConsumableItemType)type });
     }
@@ -344,24 +334,16 @@ public class PlayerController : Character
     {
         if (_playerService is not { } service)
             return;
-        service.UpdateCash(CheatContext, 50000, isAdditive: true, pickupPoint: null, isEventFired: true);
-        service.UpdateCurrency(CheatContext, new Currency(CurrencyType.Currency2, 500), isAdditive: true, pickupPoint: null, isEventFired: true);
+        service.UpdateCash(Const.ResourceContext.CheatClaim, 50000, isAdditive: true, pickupPoint: null, isEventFired: true);
+        service.UpdateCurrency(Const.ResourceContext.CheatClaim, new Currency(CurrencyType.Currency2, 500), isAdditive: true, pickupPoint: null, isEventFired: true);
     }
 
     /// <summary>A template's component is not bound for disposal: it lets go of its signals when destroyed.</summary>
     protected override void OnDestroy() => Dispose();
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (_subscribed)
-            SignalBus?.TryUnsubscribe(_onCarryCountChanged);
-        _subscribed = false;
-    }
-
     private double ReadWalkSpeed()
     {
-        var entry = ServiceUtil?.ConfigService.GetByShortCode(WalkSpeedCode);
+        var entry = ServiceUtil.ConfigService.GetByShortCode(WalkSpeedCode);
         if (entry is not null && double.TryParse(entry.MetaValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) && double.IsFinite(speed))
             return speed;
         Log.Error($"PlayerController: configuration \"{WalkSpeedCode}\" is missing or not a number; walking at {FallbackWalkSpeed.ToString(CultureInfo.InvariantCulture)}.");
@@ -370,9 +352,9 @@ public class PlayerController : Character
 
     private int ReadCarryCapacity()
     {
-        var entry = ServiceUtil?.ConfigService.GetByShortCode(CarryCapacityCode);
+        var entry = ServiceUtil.ConfigService.GetByShortCode(CarryCapacityCode);
         if (entry is not null && int.TryParse(entry.MetaValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var capacity))
-            return capacity;
+            return TableBounds.CarryCapacity.Clamp(capacity);
         Log.Error($"PlayerController: configuration \"{CarryCapacityCode}\" is missing or not an integer; carrying {FallbackCarryCapacity}.");
         return FallbackCarryCapacity;
     }

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweens;
 using Kelvane.Base;
+using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Installers;
@@ -20,7 +21,6 @@ namespace Lumora.Views;
 /// </summary>
 public class PlayerView : BaseView, ITriggerStayHandler
 {
-    public const string GroundMoneyContext = "claim_ground_money";
     public const float CollectSpeed = 8f;
 
     public AudioSource? audioSource;
@@ -30,18 +30,9 @@ public class PlayerView : BaseView, ITriggerStayHandler
     public PlayerController? _playerController { get; set; }
 
     public VehicleController? _vehicleController;
-    private QVPlayerService? _playerService;
     private ICarryStack? _resourceArea;
     public Transform? ticketCollectPoint;
     public GameObject? maxCarryCapacity;
-
-    private readonly Action<QVEvents.MaxCarryCapacity> _onMaxCarryCapacity;
-    private bool _subscribed;
-
-    public PlayerView()
-    {
-        _onMaxCarryCapacity = OnMaxCarryCapacity;
-    }
 
     /// <summary>Bags taken and still on their way to the collect point.</summary>
     public int BagsInFlight { get; private set; }
@@ -56,12 +47,7 @@ public class PlayerView : BaseView, ITriggerStayHandler
     {
         _resourceArea = _playerController?.CarryStack;
         _vehicleController?.Initialize();
-        _playerService = ServiceUtil?.PlayerService;
-        if (!_subscribed && SignalBus is not null)
-        {
-            SignalBus.Subscribe(_onMaxCarryCapacity);
-            _subscribed = true;
-        }
+        Listen<QVEvents.MaxCarryCapacity>(OnMaxCarryCapacity);
     }
 
     public void OnMaxCarryCapacity(QVEvents.MaxCarryCapacity evt) => maxCarryCapacity?.SetActive(evt.IsAtMax);
@@ -114,14 +100,13 @@ public class PlayerView : BaseView, ITriggerStayHandler
     private void Pay(TicketView bag)
     {
         BagsInFlight--;
-        _playerService?.UpdateCash(GroundMoneyContext, bag.Amount, isAdditive: true, pickupPoint: null, isEventFired: true);
+        ServiceUtil.PlayerService.UpdateCash(Const.ResourceContext.GroundMoneyClaim, bag.Amount, isAdditive: true, pickupPoint: null, isEventFired: true);
         bag.Dispose();
     }
 
     private void PlayCollectFeedback()
     {
-        if (ServiceUtil is not { } services)
-            return;
+        var services = ServiceUtil;
         if (services.TryGetService<Kelvane.Services.AudioClipService>() is { } audio)
             audio.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.CollectTicket);
         services.TryGetService<QVHapticService>()?.RunTakeTicket();
@@ -131,12 +116,4 @@ public class PlayerView : BaseView, ITriggerStayHandler
 
     /// <summary>A template's component is not bound for disposal: it lets go of its signals when destroyed.</summary>
     protected override void OnDestroy() => Dispose();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (_subscribed)
-            SignalBus?.TryUnsubscribe(_onMaxCarryCapacity);
-        _subscribed = false;
-    }
 }

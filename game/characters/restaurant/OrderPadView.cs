@@ -19,10 +19,10 @@ public class OrderPadView : BaseView
     /// <summary>Parent of the order lines.</summary>
     public Transform? container;
 
-    [Inject(Optional = true)]
+    [Inject]
     public QVInstallerSettings.InGamePrefabs? _inGamePrefabs { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public ConsumableItemViewSetting? _consumableItemViewSetting { get; set; }
 
     public RestaurantOrder? order;
@@ -53,7 +53,7 @@ public class OrderPadView : BaseView
     public void UpdateUI(Const.ConsumableItemType itemType, int count)
     {
         var views = orderViews;
-        if (ServiceUtil?.TryGetService<TaskService>() is { } tasks)
+        if (ServiceUtil.TryGetService<TaskService>() is { } tasks)
             tasks.RunAction(done => UpdateLine(views, itemType, count, done).Forget(nameof(OrderPadView) + "." + nameof(UpdateUI)));
         else
             UpdateLine(views, itemType, count, null).Forget(nameof(OrderPadView) + "." + nameof(UpdateUI));

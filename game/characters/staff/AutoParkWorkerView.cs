@@ -22,7 +22,7 @@ public class AutoParkWorkerView : BaseWorkerView
 
     public AudioSource? audioSource;
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? _uiController { get; set; }
 
     public EffectsController? workerEffectsController;
@@ -106,7 +106,7 @@ public class AutoParkWorkerView : BaseWorkerView
     {
         if (!IsActive || _isWorking || _autoparkBuilding is not { IsExecutionEnabled: true } park)
             return;
-        if (ServiceUtil?.TryGetService<TaskService>() is not { } tasks)
+        if (ServiceUtil.TryGetService<TaskService>() is not { } tasks)
             return;
         _isWorking = true;
         tasks.RunAction(done => Serve(park, done).Forget($"Attendant '{RoomShortCode}'"));

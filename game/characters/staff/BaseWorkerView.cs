@@ -30,13 +30,13 @@ public abstract class BaseWorkerView : Character
     /// <summary>The visible body.</summary>
     public Transform? model;
 
-    [Inject(Optional = true)]
+    [Inject]
     public LevelController? LevelController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapItemHandler? MapItemHandler { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? BuildingController { get; set; }
 
     public WorkerState State { get; private set; }
@@ -68,8 +68,8 @@ public abstract class BaseWorkerView : Character
     {
         ArgumentNullException.ThrowIfNull(roomShortCode);
         RoomShortCode = roomShortCode;
-        PlayerData = PlayerModel?.GetData<PlayerData>();
-        PlayerService = ServiceUtil?.TryGetService<QVPlayerService>();
+        PlayerData = PlayerModel.GetData<PlayerData>();
+        PlayerService = ServiceUtil.TryGetService<QVPlayerService>();
         PlayerWorker = (BuildingController?.PlayerMap ?? PlayerService?.PlayerMap()
                         ?? throw new InvalidOperationException($"Worker '{roomShortCode}' has no map record to keep its hire in."))
             .GetWorker(roomShortCode);
@@ -97,7 +97,7 @@ public abstract class BaseWorkerView : Character
     public virtual void OnStateChanged(WorkerState state)
     {
         if (state == WorkerState.Active)
-            SignalBus?.Fire(new QVEvents.WorkerHired { ShortCode = Record.ShortCode ?? RoomShortCode });
+            SignalBus.Fire(new QVEvents.WorkerHired { ShortCode = Record.ShortCode ?? RoomShortCode });
     }
 
     /// <summary>Applies a state to the body and the pad, stores it, runs <see cref="OnStateChanged"/>, and saves when asked.</summary>
@@ -177,7 +177,7 @@ public abstract class BaseWorkerView : Character
     }
 
     protected void PlayHireSound(AudioSource? source)
-        => ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(source, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
+        => ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(source, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
 
     /// <summary>Adds the map item's first stars value to the map's stars, flying from <paramref name="from"/>.</summary>
     protected void GrantStars(Transform? from)
@@ -189,7 +189,7 @@ public abstract class BaseWorkerView : Character
 
     protected void SendConstructionEvent(string type, string shortCode)
     {
-        if (ServiceUtil?.TryGetService<AnalyticsService>() is not { } analytics)
+        if (ServiceUtil.TryGetService<AnalyticsService>() is not { } analytics)
             return;
         var evt = analytics.NewInstance<AnalyticsConstruction>();
         evt.Type = type;
@@ -200,10 +200,10 @@ public abstract class BaseWorkerView : Character
     }
 
     protected void SendProgressionStart()
-        => ServiceUtil?.TryGetService<AnalyticsService>()?.ProgressionEventStart(MapShortCode, "Construction", GetShortCode(HireAnalyticsPrefix));
+        => ServiceUtil.TryGetService<AnalyticsService>()?.ProgressionEventStart(MapShortCode, "Construction", GetShortCode(HireAnalyticsPrefix));
 
     protected void SendProgressionComplete()
-        => ServiceUtil?.TryGetService<AnalyticsService>()?.ProgressionEventComplete(MapShortCode, "Construction", GetShortCode(HireAnalyticsPrefix), 0);
+        => ServiceUtil.TryGetService<AnalyticsService>()?.ProgressionEventComplete(MapShortCode, "Construction", GetShortCode(HireAnalyticsPrefix), 0);
 
     /// <summary>Writes the profile and the map record: the hire lives in the map record.</summary>
     protected void Save() => PlayerService?.SaveBoth();

@@ -9,7 +9,7 @@ public class CleanerStationController : BaseView
 {
     public const string CleanerStationType = "CleanerStation";
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     private readonly List<CleanerStationBuildingView> _cleanerStations = new();

@@ -37,7 +37,7 @@ public class CleanerView : Character, ITriggerEnterHandler
 
     public AudioSource? audioSource;
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     private readonly Action<string, bool> _onItemCleared;
@@ -80,7 +80,7 @@ public class CleanerView : Character, ITriggerEnterHandler
         ShortCode = GameObject.Name;
         _defaultPoint = Transform.Position;
         _workDuration = workDuration;
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         SetSpeed(walkSpeed);
         SetState(isActive);
         if (isActive)
@@ -108,7 +108,7 @@ public class CleanerView : Character, ITriggerEnterHandler
     /// <summary>The station was bought: the hire scene, then the search for dirty rooms.</summary>
     public void Activate()
     {
-        ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
+        ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
         if (_playerData is not null)
             _playerData.ConstructionSeqNum++;
         SetState(true);

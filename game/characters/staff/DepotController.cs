@@ -9,7 +9,7 @@ public class DepotController : BaseView
 {
     public const string DepotType = "Depot";
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     private readonly List<DepotBuildingView> _depots = new();

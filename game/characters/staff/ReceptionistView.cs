@@ -33,10 +33,10 @@ public class ReceptionistView : BaseWorkerView
 
     public EffectsController? receptionistEffectsController;
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? _uiController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     /// <summary>Plays the work clip instead of an idle on activation; the game never sets it, the object's settings may.</summary>
@@ -78,7 +78,7 @@ public class ReceptionistView : BaseWorkerView
     /// <summary>From the next frame, waits 0.5 s and then staffs the desk.</summary>
     public void Work()
     {
-        if (ServiceUtil?.TryGetService<TaskService>() is not { } tasks)
+        if (ServiceUtil.TryGetService<TaskService>() is not { } tasks)
             return;
         tasks.RunAction(complete => Staff(complete).Forget($"Receptionist '{RoomShortCode}'"));
     }
@@ -123,7 +123,7 @@ public class ReceptionistView : BaseWorkerView
                 });
         }
         ChangeState(WorkerState.Active, true);
-        SignalBus?.Fire(new QVEvents.ReceptionistHired { ShortCode = _mapItemModel?.ShortCode ?? RoomShortCode });
+        SignalBus.Fire(new QVEvents.ReceptionistHired { ShortCode = _mapItemModel?.ShortCode ?? RoomShortCode });
         characterAnimationController?.PlayRandomIdle(WorkType.None);
         GrantStars(_uiController?.CenterPoint);
         if (!PlayerPrefsUtil.GetBool(PanPreference, false))

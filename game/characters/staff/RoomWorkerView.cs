@@ -37,10 +37,10 @@ public class RoomWorkerView : BaseWorkerView
     /// <summary>What the worker faces there.</summary>
     public Transform? activeLookAtPoint;
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? UiController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     /// <summary>The work area's type; selects the worker's clips.</summary>
@@ -162,7 +162,7 @@ public class RoomWorkerView : BaseWorkerView
     public virtual void RunWorkProcess()
     {
         IsWorking = true;
-        if (ServiceUtil?.TryGetService<TaskService>() is not { } tasks)
+        if (ServiceUtil.TryGetService<TaskService>() is not { } tasks)
         {
             IsWorking = false;
             return;

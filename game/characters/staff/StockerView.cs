@@ -47,9 +47,7 @@ public class StockerView : BaseWorkerView
 
     public Collider? _collider;
 
-    private readonly Action<QVEvents.RoomNeedProduct> _onRoomNeedProduct;
     private readonly HashSet<(string, WorkType)> _reportedMissingStores = new();
-    private bool _listening;
     private BaseRoomView? _targetRoom;
     private List<ConsumableRoomEntityView> _targetConsumables = new();
     private ConsumableRoomEntityView? _currentTargetConsumable;
@@ -58,7 +56,6 @@ public class StockerView : BaseWorkerView
 
     public StockerView()
     {
-        _onRoomNeedProduct = OnRoomNeedProduct;
     }
 
     /// <summary>The stocker's object name.</summary>
@@ -69,7 +66,7 @@ public class StockerView : BaseWorkerView
     public ConsumableRoomEntityView? CurrentTarget => _currentTargetConsumable;
 
     /// <summary>Waiting for a room to report that it needs product.</summary>
-    public bool IsListening => _listening;
+    public bool IsListening => ListenerCount > 0;
 
     private bool _hasItems => itemOutputResourceArea is { } stack && stack.GetTotalCount() > 0;
 
@@ -127,16 +124,10 @@ public class StockerView : BaseWorkerView
         MarkHired();
         ChangeState(WorkerState.Active, true);
         StartFind();
-        SignalBus?.Fire(new QVEvents.StockerHired { ShortCode = PlayerWorker?.ShortCode ?? RoomShortCode });
+        SignalBus.Fire(new QVEvents.StockerHired { ShortCode = PlayerWorker?.ShortCode ?? RoomShortCode });
         effectsController?.PlayEffect(EffectType.OnWorkerSpawn, null, EffectsController.DefaultMoneyCount);
         SendConstructionEvent("Stocker", GetShortCode("Stocker"));
         SendProgressionComplete();
-    }
-
-    public override void Dispose()
-    {
-        StopListening();
-        base.Dispose();
     }
 
     protected override void OnDestroy() => Dispose();
@@ -151,23 +142,7 @@ public class StockerView : BaseWorkerView
             GoToStore(room);
             return;
         }
-        Listen();
-    }
-
-    private void Listen()
-    {
-        if (_listening || SignalBus is null)
-            return;
-        SignalBus.Subscribe(_onRoomNeedProduct);
-        _listening = true;
-    }
-
-    private void StopListening()
-    {
-        if (!_listening)
-            return;
-        SignalBus?.TryUnsubscribe(_onRoomNeedProduct);
-        _listening = false;
+        Listen<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
     }
 
     private void OnRoomNeedProduct(QVEvents.RoomNeedProduct signal)
@@ -177,7 +152,7 @@ public class StockerView : BaseWorkerView
         // Without a store the stocker stays listening for the next report.
         if (FindStore(room) is null)
             return;
-        StopListening();
+        StopListening<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
         GoToStore(room);
     }
 
@@ -197,7 +172,7 @@ public class StockerView : BaseWorkerView
         if (FindStore(room) is not { InteractionTrigger: { } spot } found)
         {
             _targetRoom = null;
-            Listen();
+            Listen<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
             return;
         }
         _targetRoom = room;

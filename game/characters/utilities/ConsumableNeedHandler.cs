@@ -13,7 +13,7 @@ public class ConsumableNeedHandler : Component
     public GameObject? viewContainer;
     public Image? iconImage;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ConsumableItemViewSetting? _setting { get; set; }
 
     /// <summary>Shows the type's icon; a type the view settings lack leaves the indicator as it was.</summary>

@@ -23,15 +23,7 @@ public class VehicleController : BaseView
     [Inject]
     public UIController? _uiController { get; set; }
 
-    private bool _subscribed;
-
-    public void Initialize()
-    {
-        if (_subscribed || SignalBus is null)
-            return;
-        SignalBus.Subscribe<CoreEvents.ItemPurchased>(OnItemPurchased);
-        _subscribed = true;
-    }
+    public void Initialize() => Listen<CoreEvents.ItemPurchased>(OnItemPurchased);
 
     /// <summary>A permanent vehicle is ridden at once and reported; timed ones are the offer's business.</summary>
     public void OnItemPurchased(CoreEvents.ItemPurchased evt)
@@ -40,13 +32,10 @@ public class VehicleController : BaseView
         if (item?.Base is not { } catalogue || !string.Equals(catalogue.Type, VehicleItemType, StringComparison.Ordinal) || item.ExpireTime > 0)
             return;
         GiveConstantVehicle(item);
-        if (ServiceUtil is { } services)
-        {
-            var analytics = services.AnalyticsService;
-            var purchase = analytics.NewInstance<AnalyticsPurchaseVehicle>();
-            purchase.ShortCode = item.ItemShortCode;
-            analytics.LogEvent(purchase, true);
-        }
+        var analytics = ServiceUtil.AnalyticsService;
+        var purchase = analytics.NewInstance<AnalyticsPurchaseVehicle>();
+        purchase.ShortCode = item.ItemShortCode;
+        analytics.LogEvent(purchase, true);
     }
 
     public void GiveConstantVehicle(PlayerItemModel item) => _playerController?.SetVehicle(item);
@@ -84,12 +73,4 @@ public class VehicleController : BaseView
 
     /// <summary>A template's component is not bound for disposal: it lets go of its signals when destroyed.</summary>
     protected override void OnDestroy() => Dispose();
-
-    public override void Dispose()
-    {
-        if (_subscribed)
-            SignalBus?.TryUnsubscribe<CoreEvents.ItemPurchased>(OnItemPurchased);
-        _subscribed = false;
-        base.Dispose();
-    }
 }

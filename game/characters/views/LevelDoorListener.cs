@@ -14,13 +14,12 @@ public class LevelDoorListener : BaseView
 {
     public string parentLevelShortCode = string.Empty;
 
-    [Inject(Optional = true)]
-    public BuildingController? _buildingController { get; set; }
+    [Inject]
+    public BuildingController _buildingController { get; set; } = null!;
 
     private LevelBuildingView? _levelBuildingView;
-    private bool _subscribed;
 
-    public bool IsListening => _subscribed;
+    public bool IsListening => ListenerCount > 0;
 
     public void Initialize(LevelBuildingView levelBuildingView)
     {
@@ -28,11 +27,8 @@ public class LevelDoorListener : BaseView
         _levelBuildingView = levelBuildingView;
         if (string.IsNullOrEmpty(parentLevelShortCode) || parentLevelShortCode == levelBuildingView.GetShortCode())
             return;
-        if (SignalBus is null || _subscribed)
-            return;
-        SignalBus.Subscribe<QVEvents.MapExpanded>(OnMapExpanded);
-        SignalBus.Subscribe<QVEvents.NextStarLevel>(OnNextStarLevel);
-        _subscribed = true;
+        Listen<QVEvents.MapExpanded>(OnMapExpanded);
+        Listen<QVEvents.NextStarLevel>(OnNextStarLevel);
     }
 
     public void OnMapExpanded(QVEvents.MapExpanded signal)
@@ -45,7 +41,7 @@ public class LevelDoorListener : BaseView
 
     public void TestLevel()
     {
-        if (_levelBuildingView is not { } level || _buildingController?.GetLevel(parentLevelShortCode) is not { } parent)
+        if (_levelBuildingView is not { } level || _buildingController.GetLevel(parentLevelShortCode) is not { } parent)
             return;
         if (parent.State != BuildingState.Active || level.State is BuildingState.PreConstruction or BuildingState.Active)
             return;
@@ -56,12 +52,6 @@ public class LevelDoorListener : BaseView
 
     public override void Dispose()
     {
-        if (_subscribed)
-        {
-            SignalBus?.TryUnsubscribe<QVEvents.MapExpanded>(OnMapExpanded);
-            SignalBus?.TryUnsubscribe<QVEvents.NextStarLevel>(OnNextStarLevel);
-            _subscribed = false;
-        }
         if (!IsDestroyed)
             GameObject.SetActive(false);
         base.Dispose();

@@ -56,7 +56,7 @@ public class OnMoneyCollect : BaseView
         t.SetParent(Transform, true);
         t.Position = spawnPos;
         t.LocalRotation = Quaternion.Identity;
-        if (bag.meshRenderer is { } renderer && NamedMaterials.BagMaterial(ServiceUtil?.TryGetService<Lumora.Services.QVPlayerService>()?.GetMapSettings()) is { } material)
+        if (bag.meshRenderer is { } renderer && NamedMaterials.BagMaterial(ServiceUtil.TryGetService<Lumora.Services.QVPlayerService>()?.GetMapSettings()) is { } material)
             renderer.SharedMaterial = material;
         bag.GameObject.SetActive(false);
         return bag;

@@ -16,7 +16,7 @@ public class OnUpgradeCameraEnabled : Component
 
     public BaseRoomView? room;
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     protected override void OnEnable()

@@ -26,13 +26,10 @@ public class RoomWallStateController : BaseView
     /// <summary>The buildings whose rooms the wall separates.</summary>
     public List<string> shortCodes = new();
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
-    private bool _onRoomBuilt;
-    private bool _onMapExpanded;
-
-    public bool IsListening => _onRoomBuilt || _onMapExpanded;
+    public bool IsListening => ListenerCount > 0;
 
     public void Initialize()
     {
@@ -50,20 +47,14 @@ public class RoomWallStateController : BaseView
         {
             if (IsBuilt(levelShortCode))
                 CutDown(true);
-            else if (!_onMapExpanded && SignalBus is not null)
-            {
-                SignalBus.Subscribe<QVEvents.MapExpanded>(OnMapExpanded);
-                _onMapExpanded = true;
-            }
+            else
+                Listen<QVEvents.MapExpanded>(OnMapExpanded);
             return;
         }
         var allBuilt = AllBuilt();
         CutDown(allBuilt);
-        if (!allBuilt && !_onRoomBuilt && SignalBus is not null)
-        {
-            SignalBus.Subscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-            _onRoomBuilt = true;
-        }
+        if (!allBuilt)
+            Listen<QVEvents.RoomBuilt>(OnRoomBuilt);
     }
 
     public void OnMapExpanded(QVEvents.MapExpanded signal)
@@ -76,21 +67,8 @@ public class RoomWallStateController : BaseView
     {
         var allBuilt = AllBuilt();
         CutDown(allBuilt);
-        if (allBuilt && _onRoomBuilt)
-        {
-            SignalBus?.TryUnsubscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-            _onRoomBuilt = false;
-        }
-    }
-
-    public override void Dispose()
-    {
-        if (_onRoomBuilt)
-            SignalBus?.TryUnsubscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-        if (_onMapExpanded)
-            SignalBus?.TryUnsubscribe<QVEvents.MapExpanded>(OnMapExpanded);
-        _onRoomBuilt = _onMapExpanded = false;
-        base.Dispose();
+        if (allBuilt)
+            StopListening<QVEvents.RoomBuilt>(OnRoomBuilt);
     }
 
     private bool AllBuilt()

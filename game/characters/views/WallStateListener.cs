@@ -20,43 +20,27 @@ public class WallStateListener : BaseView
 
     public EventType eventType;
 
-    [Inject(Optional = true)]
-    public BuildingController? _buildingController { get; set; }
+    [Inject]
+    public BuildingController _buildingController { get; set; } = null!;
 
-    private bool _subscribed;
-
-    public bool IsListening => _subscribed;
+    public bool IsListening => ListenerCount > 0;
 
     public void Initialize()
     {
-        if (_buildingController?.GetBuilding(shortCode) is { State: BuildingState.Active })
+        if (_buildingController.GetBuilding(shortCode) is { State: BuildingState.Active })
         {
             GameObject.SetActive(false);
             return;
         }
-        if (SignalBus is null || _subscribed)
-            return;
         if (eventType == EventType.OnMapExpanded)
-            SignalBus.Subscribe<QVEvents.MapExpanded>(OnMapExpanded);
+            Listen<QVEvents.MapExpanded>(OnMapExpanded);
         else
-            SignalBus.Subscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-        _subscribed = true;
+            Listen<QVEvents.RoomBuilt>(OnRoomBuilt);
     }
 
     public void OnMapExpanded(QVEvents.MapExpanded signal) => HideWhen(signal.PlayerBuilding?.ShortCode);
 
     public void OnRoomBuilt(QVEvents.RoomBuilt signal) => HideWhen(signal.PlayerBuilding?.ShortCode);
-
-    public override void Dispose()
-    {
-        if (_subscribed)
-        {
-            SignalBus?.TryUnsubscribe<QVEvents.MapExpanded>(OnMapExpanded);
-            SignalBus?.TryUnsubscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-            _subscribed = false;
-        }
-        base.Dispose();
-    }
 
     private void HideWhen(string? built)
     {

@@ -34,7 +34,7 @@ public class EventActionModel : BaseFixedModel, IProtoModel<ProtoEventAction>
         {
             Data = ProtoUtil.FromAny<IAnyData>(message.Data);
             if (Data is null)
-                Log.Warning($"|{nameof(EventActionModel)}| Event action \"{message.Id}\": no class reads its trigger data {ProtoUtil.GetTypeName(message.Data)}; it has none.");
+                ClassLog.Warning(this, $"Event action \"{message.Id}\": no class reads its trigger data {ProtoUtil.GetTypeName(message.Data)}; it has none.");
         }
         var actions = new List<BaseAction>(message.Actions.Count);
         for (var i = 0; i < message.Actions.Count; i++)
@@ -42,7 +42,7 @@ public class EventActionModel : BaseFixedModel, IProtoModel<ProtoEventAction>
             var step = ProtoUtil.FromAny<BaseAction>(message.Actions[i]);
             if (step is null)
             {
-                Log.Warning($"|{nameof(EventActionModel)}| Event action \"{message.Id}\": step {i} ({ProtoUtil.GetTypeName(message.Actions[i])}) has no step class and is left out.");
+                ClassLog.Warning(this, $"Event action \"{message.Id}\": step {i} ({ProtoUtil.GetTypeName(message.Actions[i])}) has no step class and is left out.");
                 continue;
             }
             actions.Add(step);

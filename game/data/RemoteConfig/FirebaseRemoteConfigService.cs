@@ -119,7 +119,7 @@ public class FirebaseRemoteConfigService : BaseService
         }
         if (string.IsNullOrWhiteSpace(text))
         {
-            Log.Info($"|{nameof(FirebaseRemoteConfigService)}| No remote value for \"{RemoteKey(key)}\"; the built-in table {ResourcePath(key)} is used.");
+            ClassLog.Info(this, $"No remote value for \"{RemoteKey(key)}\"; the built-in table {ResourcePath(key)} is used.");
             Load(key, GetDataFromFile(key), repository);
             return;
         }
@@ -130,13 +130,13 @@ public class FirebaseRemoteConfigService : BaseService
         }
         catch (Exception e)
         {
-            Log.Error($"|{nameof(FirebaseRemoteConfigService)}| The remote value of \"{RemoteKey(key)}\" does not load ({e.Message}); the built-in table {ResourcePath(key)} is used.");
+            ClassLog.Error(this, $"The remote value of \"{RemoteKey(key)}\" does not load ({e.Message}); the built-in table {ResourcePath(key)} is used.");
             Load(key, GetDataFromFile(key), repository);
             return;
         }
-        if (RemoteTableRules.Broken(repository.GetAll(), builtIn) is { } rule)
+        if (RemoteTableRules.Broken(repository.GetAll(), builtIn) is { } broken)
         {
-            Log.Error($"|{nameof(FirebaseRemoteConfigService)}| The remote value of \"{RemoteKey(key)}\" breaks the rule that {rule}; the built-in table {ResourcePath(key)} is used.");
+            ClassLog.Error(this, $"The remote value of \"{RemoteKey(key)}\" breaks a rule: {broken}. The built-in table {ResourcePath(key)} is used.");
             Load(key, GetDataFromFile(key), repository);
         }
     }
@@ -155,7 +155,7 @@ public class FirebaseRemoteConfigService : BaseService
         }
         catch (Exception e)
         {
-            Log.Warning($"|{nameof(FirebaseRemoteConfigService)}| The built-in table {ResourcePath(key)} does not load ({e.Message}); the remote value is checked without it.");
+            ClassLog.Warning(this, $"The built-in table {ResourcePath(key)} does not load ({e.Message}); the remote value is checked without it.");
             return new List<M>();
         }
     }

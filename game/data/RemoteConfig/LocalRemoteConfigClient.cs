@@ -1,10 +1,11 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Kelvane.Utils;
 
 namespace Kelvane.Services;
 
 /// <summary>
-/// The desktop stand-in for the remote-configuration service: a fetch reads every "&lt;Key&gt;.json" file of
+/// The desktop client of the remote-configuration service: a fetch reads every "&lt;Key&gt;.json" file of
 /// one folder (the file name without extension is the remote key), activation takes them over. Both
 /// complete at once; nothing touches the network. Keys are taken from the folder's listing, never joined
 /// into a path, so no key can point a read outside the folder.
@@ -52,7 +53,7 @@ public sealed class LocalRemoteConfigClient : IRemoteConfigClient
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"|LocalRemoteConfigClient| Cannot read the remote configuration folder {_folder}: {e.Message}");
+            ClassLog.Warning(this, $"Cannot read the remote configuration folder {_folder}: {e.Message}");
             LastFetchStatus = RemoteConfigFetchStatus.Failure;
             return Task.CompletedTask;
         }

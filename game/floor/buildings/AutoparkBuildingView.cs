@@ -5,6 +5,7 @@ using Engine.Scene;
 using Engine.Tweens;
 using Game.Data;
 using Kelvane.Models;
+using Kelvane.Services;
 using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
@@ -124,9 +125,9 @@ public class AutoparkBuildingView : BaseBuildingView
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
-        var config = ServiceUtil?.ConfigService;
+        var config = ServiceUtil.ConfigService;
         if (config?.GetByShortCode(MaxCarCountKey) is { } max)
-            _maxCarSlotCount = max.IntValue;
+            _maxCarSlotCount = TableBounds.CarCount.Clamp(max.IntValue);
         if (config?.GetByShortCode(CarGroupSpawnRateDurationKey) is { } group)
             _carGroupSpawnRateDuration = group.IntValue;
         parkingSlots.InitSlots(_maxCarSlotCount, _distanceBetweenSlots);
@@ -161,7 +162,7 @@ public class AutoparkBuildingView : BaseBuildingView
     {
         base.OnConstructionComplete();
         CountRoomBuilt();
-        ServiceUtil?.AudioClipService.PlayAudioFX(roomAudioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
+        ServiceUtil.AudioClipService.PlayAudioFX(roomAudioSource, QVInstallerSettings.SoundFX.ClipType.UpgradeAndBuildingComplete);
         LogRoomConstructed(includeSession: false);
         Save();
     }
@@ -351,7 +352,7 @@ public class AutoparkBuildingView : BaseBuildingView
     private void OnServeProgress(float elapsed)
     {
         if (_isPlayerInteracted && elapsed % HapticPeriod > HapticThreshold)
-            ServiceUtil?.HapticService.RunWork();
+            ServiceUtil.HapticService.RunWork();
     }
 
     private void OnServeCompleted()

@@ -46,13 +46,13 @@ public abstract class BaseBuildingView : BaseView
 
     private Action? _activateAction;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? PlayerController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapItemHandler? MapItemHandler { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public LevelController? _levelController { get; set; }
 
     protected AnalyticsService? AnalyticsService { get; private set; }
@@ -99,10 +99,10 @@ public abstract class BaseBuildingView : BaseView
         ArgumentNullException.ThrowIfNull(playerBuilding);
         PlayerBuilding = playerBuilding;
         ItemModel = itemModel;
-        PlayerService = ServiceUtil?.TryGetService<QVPlayerService>();
-        PlayerData = PlayerModel?.GetData<PlayerData>();
-        AnalyticsService = ServiceUtil?.TryGetService<AnalyticsService>();
-        MapService = ServiceUtil?.TryGetService<QVMapService>();
+        PlayerService = ServiceUtil.TryGetService<QVPlayerService>();
+        PlayerData = PlayerModel.GetData<PlayerData>();
+        AnalyticsService = ServiceUtil.TryGetService<AnalyticsService>();
+        MapService = ServiceUtil.TryGetService<QVMapService>();
         BuildingLevelData = itemModel.GetLevelData<BuildingLevelData>(playerBuilding.CurrentLevel);
         MapItemModel = MapItemHandler?.GetItem(playerBuilding.ShortCode, playerBuilding.CurrentLevel);
         CancellationToken = _levelController?.CancellationToken?.Token ?? CancellationToken.None;
@@ -130,7 +130,7 @@ public abstract class BaseBuildingView : BaseView
     {
         if (PlayerData is not null)
             PlayerData.ConstructionSeqNum++;
-        SignalBus?.Fire(new QVEvents.RoomBuilt { PlayerBuilding = PlayerBuilding!, BuildingView = this });
+        SignalBus.Fire(new QVEvents.RoomBuilt { PlayerBuilding = PlayerBuilding!, BuildingView = this });
     }
 
     /// <summary>The analytics of a built room: its construction event with the count, and the end of its progression.</summary>
@@ -200,7 +200,7 @@ public abstract class BaseBuildingView : BaseView
         if (buildingState != BuildingState.Active)
             return;
         _activateAction?.Invoke();
-        SignalBus?.Fire(new QVEvents.BuildingActivated { ItemModel = ItemModel!, PlayerBuilding = Record, BuildingView = this });
+        SignalBus.Fire(new QVEvents.BuildingActivated { ItemModel = ItemModel!, PlayerBuilding = Record, BuildingView = this });
     }
 
     /// <summary>Declared for the kinds; nothing calls it.</summary>
@@ -295,7 +295,7 @@ public abstract class BaseBuildingView : BaseView
     public Currency? GetNextLevelUpgradeCost()
         => IsReachedToMaxLevel ? null : MapItemHandler?.GetItem(PlayerBuilding?.ShortCode, Level + 1)?.Cost;
 
-    public void FireCompleteUpgradeLevelEvent() => SignalBus?.Fire(new QVEvents.RoomUpgraded { PlayerBuilding = Record, Level = Record.CurrentLevel });
+    public void FireCompleteUpgradeLevelEvent() => SignalBus.Fire(new QVEvents.RoomUpgraded { PlayerBuilding = Record, Level = Record.CurrentLevel });
 
     /// <summary>Shows the level object at <paramref name="level"/> alone; an index past the objects leaves them as they are.</summary>
     public void SetupLevelObjects(int level)

@@ -37,16 +37,16 @@ public class BuildingController : BaseView
     private List<BaseRoomView> _dirtyRooms = new();
     private List<BaseRoomView> _needProductRooms = new();
 
-    [Inject(Optional = true)]
+    [Inject]
     public LevelController? _levelController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapInstallerSettings.MapSettings? _mapSettings { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public MapItemHandler? _mapItemHandler { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private Action? _onComplete;
@@ -57,7 +57,6 @@ public class BuildingController : BaseView
     private Dictionary<string, RoomWorkerView?> _workers = new();
     private List<StoreBuildingView> _stores = new();
     private readonly List<WallStateListener> _wallStateListeners = new();
-    private bool _subscribed;
 
     /// <summary>The expansion levels present in the scene, in scene order.</summary>
     public List<LevelBuildingView> AllLevels { get; private set; } = new();
@@ -80,17 +79,13 @@ public class BuildingController : BaseView
         _dirtyRooms = new List<BaseRoomView>();
         _needProductRooms = new List<BaseRoomView>();
         _stores = new List<StoreBuildingView>();
-        var services = ServiceUtil ?? throw new InvalidOperationException("BuildingController needs the service locator.");
+        var services = ServiceUtil;
         _mapService = services.TryGetService<QVMapService>();
         _onComplete = onComplete;
-        if (SignalBus is not null && !_subscribed)
-        {
-            SignalBus.Subscribe<QVEvents.NextStarLevel>(OnNextStarLevel);
-            _subscribed = true;
-        }
+        Listen<QVEvents.NextStarLevel>(OnNextStarLevel);
         _buildings = new Dictionary<string, BaseBuildingView>();
         _workers = new Dictionary<string, RoomWorkerView?>();
-        _playerData = PlayerModel?.GetData<PlayerData>() ?? throw new InvalidOperationException("BuildingController needs the profile's game data.");
+        _playerData = PlayerModel.GetData<PlayerData>() ?? throw new InvalidOperationException("BuildingController needs the profile's game data.");
         _playerMap = services.PlayerMapService.GetById(_playerData.CurrentMapId);
         if (_playerMap.NumOfEntries == 0)
         {
@@ -125,7 +120,7 @@ public class BuildingController : BaseView
         await addressables.LoadLevel(level.levelId);
         var template = addressables.GetMapLevelObject(level.levelId)
                        ?? throw new InvalidDataException($"Level '{level.shortCode}' (level {level.levelId}) did not load.");
-        var container = Container ?? throw new InvalidOperationException("BuildingController needs its scene's container.");
+        var container = Container;
         var root = container.InstantiateTemplate(template, Transform);
         var view = root.GetComponent<LevelBuildingView>()
                    ?? throw new InvalidDataException($"Level '{level.shortCode}': the asset's root '{root.Name}' has no LevelBuildingView.");
@@ -381,9 +376,6 @@ public class BuildingController : BaseView
 
     public override void Dispose()
     {
-        if (_subscribed)
-            SignalBus?.TryUnsubscribe<QVEvents.NextStarLevel>(OnNextStarLevel);
-        _subscribed = false;
         foreach (var building in _buildings.Values)
             building.Dispose();
         base.Dispose();
@@ -433,7 +425,7 @@ public class BuildingController : BaseView
         allLevelsLoaded = true;
     }
 
-    private Kelvane.Services.ItemService? ItemService() => ServiceUtil?.TryGetService<Kelvane.Services.ItemService>();
+    private Kelvane.Services.ItemService? ItemService() => ServiceUtil.TryGetService<Kelvane.Services.ItemService>();
 
     private static void SetMembership<T>(List<T> list, T room, bool flag)
     {

@@ -19,7 +19,7 @@ public class CleanerStationBuildingView : BaseBuildingView
     /// <summary>The station's cleaner.</summary>
     public CleanerView? cleaner;
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private bool _isInitiated;
@@ -40,7 +40,7 @@ public class CleanerStationBuildingView : BaseBuildingView
         if (!_isInitiated || buildingState != BuildingState.Active)
             return;
         cleaner?.Activate();
-        SignalBus?.Fire(new QVEvents.CleanerHired { ShortCode = GetShortCode() });
+        SignalBus.Fire(new QVEvents.CleanerHired { ShortCode = GetShortCode() });
     }
 
     public override void OnConstructionComplete()

@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Controllers;
 using Lumora.Models;
 
@@ -28,7 +29,7 @@ public class DepotBuildingView : BaseBuildingView
         // A depot not yet opened has its active objects hidden: its stores and stockers are still its own.
         _stores = storeContainer is null ? new() : new List<StoreBuildingView>(storeContainer.GetComponentsInChildren<StoreBuildingView>(true));
         _stockers = stockerContainer is null ? new() : new List<StockerView>(stockerContainer.GetComponentsInChildren<StockerView>(true));
-        var capacity = BuildingLevelData?.ProductCapacity ?? 0;
+        var capacity = TableBounds.ProductCapacity.Clamp(BuildingLevelData?.ProductCapacity ?? 0);
         var speed = BuildingLevelData?.WalkSpeed ?? 0f;
         foreach (var stocker in _stockers)
             stocker.Initialize(MapItemHandler?.GetItem(stocker.GameObject.Name, 1), capacity, speed);

@@ -27,7 +27,7 @@ public class GarbageBuildingView : BaseView
 
     public AudioSource? audioSource;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     private QVPlayerService? _playerService;
@@ -38,7 +38,7 @@ public class GarbageBuildingView : BaseView
 
     public void Initialize()
     {
-        _playerService = ServiceUtil?.TryGetService<QVPlayerService>();
+        _playerService = ServiceUtil.TryGetService<QVPlayerService>();
         interactionTriggerController?.SetOnInteractionStartedAction(() => ThrowLoop().Forget($"Garbage bin '{Name}'"));
     }
 
@@ -80,13 +80,13 @@ public class GarbageBuildingView : BaseView
         // A drop that returns items itself has done so already.
         if (item.Pool is not null)
             item.Dispose();
-        ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.Pop, increasePitch: false, decreasePitch: true);
+        ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.Pop, increasePitch: false, decreasePitch: true);
         // The last of its type to land tells that the player carries none.
         if (stack.GetCountByType(type) == 0 && _inFlightByType[(int)type] == 0)
-            SignalBus?.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = false, ConsumableItemType = type });
-        ServiceUtil?.TryGetService<QVHapticService>()?.RunLight();
+            SignalBus.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = false, ConsumableItemType = type });
+        ServiceUtil.TryGetService<QVHapticService>()?.RunLight();
     }
 
     private float ThrowInterval()
-        => (float)(ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(GarbageThrowIntervalKey)?.DoubleValue ?? 0.15);
+        => (float)(ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(GarbageThrowIntervalKey)?.DoubleValue ?? 0.15);
 }

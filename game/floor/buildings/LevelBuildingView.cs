@@ -36,7 +36,7 @@ public class LevelBuildingView : BaseBuildingView
     /// <summary>Renderers whose material follows the star level.</summary>
     public List<Renderer> wallRenderers = new();
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     private LevelDoorListener? _levelDoorListener;
@@ -82,7 +82,7 @@ public class LevelBuildingView : BaseBuildingView
         base.OnConstructionComplete();
         if (PlayerData is not null)
             PlayerData.ConstructionSeqNum++;
-        SignalBus?.Fire(new QVEvents.MapExpanded { PlayerBuilding = PlayerBuilding!, BuildingView = this });
+        SignalBus.Fire(new QVEvents.MapExpanded { PlayerBuilding = PlayerBuilding!, BuildingView = this });
         if (AnalyticsService is { } analytics)
         {
             var evt = analytics.NewInstance<AnalyticsConstruction>();
@@ -105,7 +105,7 @@ public class LevelBuildingView : BaseBuildingView
     {
         var registry = _buildingController;
         var handler = MapItemHandler;
-        var items = ServiceUtil?.TryGetService<Kelvane.Services.ItemService>();
+        var items = ServiceUtil.TryGetService<Kelvane.Services.ItemService>();
         foreach (var building in GetComponentsInChildren<BaseBuildingView>(true))
         {
             if (ReferenceEquals(building, this) || string.Equals(building.GameObject.Name, GameObject.Name, StringComparison.Ordinal))

@@ -8,7 +8,7 @@ namespace Lumora.Handlers;
 /// <summary>The lookup of the current map's map items: cost, unlock star level and stars of each buildable item per level.</summary>
 public class MapItemHandler : IDisposable
 {
-    [Inject(Optional = true)]
+    [Inject]
     public ServiceUtil? ServiceUtil { get; set; }
 
     private MapItemService? _mapItemService;

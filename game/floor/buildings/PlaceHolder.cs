@@ -30,7 +30,6 @@ namespace Lumora.Buildings;
 public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public const string ApproveTimerKey = "StartWaitHoldingItem";
-    public const string PurchaseContext = "purchase_construction";
     public const float ApproveSeconds = 0.65f;
     public const double EnableGateSeconds = 0.5;
 
@@ -70,10 +69,10 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     /// <summary>Where the bags come from; the player's own area when not set.</summary>
     public PlayerOutputResourceArea? playerOutputArea;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public LevelController? _levelController { get; set; }
 
     private Action<int>? _onFetch;
@@ -140,7 +139,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         _requiredCost = cost;
         _onFetch = onFetch;
         _onComplete = onComplete;
-        _playerService = ServiceUtil?.TryGetService<QVPlayerService>();
+        _playerService = ServiceUtil.TryGetService<QVPlayerService>();
         if (ticketIcon is not null && _playerService?.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
             ticketIcon.Sprite = icon;
         ShowPurchase();
@@ -151,7 +150,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     /// <summary>Opens (true) or locks (false) the pad and tells the pad handler.</summary>
     public void ChangeState(bool state)
     {
-        SignalBus?.Fire(new QVEvents.PlaceHolderStateChanged { PlaceHolder = this, IsActive = state });
+        SignalBus.Fire(new QVEvents.PlaceHolderStateChanged { PlaceHolder = this, IsActive = state });
         LockIconOnOff(!state);
     }
 
@@ -319,8 +318,8 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         if (ticket is not null)
             MoveToTarget(ticket);
         _ = WaitProcess(remaining);
-        _playerService!.UpdateCash(PurchaseContext, chunk, isAdditive: false, pickupPoint: null, isEventFired: true);
-        ServiceUtil?.TryGetService<QVHapticService>()?.RunGiveTicket();
+        _playerService!.UpdateCash(Const.ResourceContext.ConstructionPurchase, chunk, isAdditive: false, pickupPoint: null, isEventFired: true);
+        ServiceUtil.TryGetService<QVHapticService>()?.RunGiveTicket();
         if (_currentValue >= RequiredAmount())
         {
             GameObject.SetActive(false);
@@ -363,7 +362,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     /// <summary>The gem finish: the paid amount stays as it was.</summary>
     public void OnCompleteWithHardCurrency()
     {
-        ServiceUtil?.TryGetService<QVHapticService>()?.RunGiveTicket();
+        ServiceUtil.TryGetService<QVHapticService>()?.RunGiveTicket();
         GameObject.SetActive(false);
         _onComplete?.Invoke();
     }

@@ -1,5 +1,6 @@
 using Engine.Injection;
 using Engine.Signals;
+using Kelvane.Base;
 using Kelvane.Utils;
 using Lumora.Buildings;
 using Lumora.Events;
@@ -13,10 +14,10 @@ public class PlaceHolderHandler : IInitializable, IDisposable
 
     private readonly PlaceHolderCostComparer _comparer = new() { isHighSelected = true };
     private List<PlaceHolder> _activePlaceHolders = new();
-    private bool _subscribed;
+    private readonly SignalSubscriptions _signals = new();
 
-    [Inject(Optional = true)]
-    public SignalBus? SignalBus { get; set; }
+    [Inject]
+    public SignalBus SignalBus { get; set; } = null!;
 
     public List<PlaceHolder> GetActivePlaceholders => _activePlaceHolders;
 
@@ -30,11 +31,7 @@ public class PlaceHolderHandler : IInitializable, IDisposable
     public void Initialize()
     {
         _activePlaceHolders = new List<PlaceHolder>();
-        if (SignalBus is not null && !_subscribed)
-        {
-            SignalBus.Subscribe<QVEvents.PlaceHolderStateChanged>(OnPlaceHolderStateChanged);
-            _subscribed = true;
-        }
+        _signals.Listen<QVEvents.PlaceHolderStateChanged>(SignalBus, OnPlaceHolderStateChanged);
     }
 
     public void OnPlaceHolderStateChanged(QVEvents.PlaceHolderStateChanged signal)
@@ -75,9 +72,7 @@ public class PlaceHolderHandler : IInitializable, IDisposable
 
     public void Dispose()
     {
-        if (_subscribed)
-            SignalBus?.TryUnsubscribe<QVEvents.PlaceHolderStateChanged>(OnPlaceHolderStateChanged);
-        _subscribed = false;
+        _signals.Clear();
         GC.SuppressFinalize(this);
     }
 }

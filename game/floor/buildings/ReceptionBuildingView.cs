@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Injection;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Handlers;
@@ -70,7 +71,7 @@ public class ReceptionBuildingView : BaseBuildingView
         _paid ??= OnPaid;
         if (Queue is { } queue)
         {
-            queue.Initialize(BuildingLevelData?.CustomerCount ?? 0);
+            queue.Initialize(TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0));
             queue.SetReachedFirstQueueAction(ReachedToFirstQueue);
             queue.SetLeavingQueueAction(TargetQueueEmptyOneItem);
         }
@@ -126,11 +127,11 @@ public class ReceptionBuildingView : BaseBuildingView
         if (isWorking)
         {
             StartProgress(null);
-            SignalBus?.Fire(new QVEvents.PlayerInteract { ShortCode = GetShortCode() });
+            SignalBus.Fire(new QVEvents.PlayerInteract { ShortCode = GetShortCode() });
         }
         else
         {
-            ServiceUtil?.AudioClipService.StopAudio(typingAudioSource);
+            ServiceUtil.AudioClipService.StopAudio(typingAudioSource);
             radialProgressBar?.Pause();
         }
     }
@@ -146,7 +147,7 @@ public class ReceptionBuildingView : BaseBuildingView
         receptionist?.characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
         if (_isPlayerInteracted)
         {
-            ServiceUtil?.AudioClipService.PlayAudioFX(typingAudioSource, ClipType.ReceptionProgress);
+            ServiceUtil.AudioClipService.PlayAudioFX(typingAudioSource, ClipType.ReceptionProgress);
             PlayerController?.SeatPlayerWorkingAnimations(WorkType.None);
         }
         if (radialProgressBar is { } bar)
@@ -186,7 +187,7 @@ public class ReceptionBuildingView : BaseBuildingView
             receptionist?.characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
             StartProgress(null);
         }
-        SignalBus?.Fire(new QVEvents.CustomerReceptionReached { Customer = customer });
+        SignalBus.Fire(new QVEvents.CustomerReceptionReached { Customer = customer });
     }
 
     // The paid head starts to leave: one exit per payment, the customer goes off the floor and its slot reservation ends.
@@ -197,7 +198,7 @@ public class ReceptionBuildingView : BaseBuildingView
         customer.Leave();
         receptionist?.characterAnimationController?.PlayRandomIdle(WorkType.None);
         queue.UnblockQueueItemInAvailable();
-        SignalBus?.Fire(new QVEvents.CustomerQueueRelease { ShortCode = GetShortCode(), Customer = customer });
+        SignalBus.Fire(new QVEvents.CustomerQueueRelease { ShortCode = GetShortCode(), Customer = customer });
     }
 
     private void OnPlayerInteract(bool isStarted)

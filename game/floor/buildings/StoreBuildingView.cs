@@ -39,7 +39,7 @@ public class StoreBuildingView : BaseBuildingView
 
     public AudioSource? audioSource;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
     private CancellationTokenSource? cts;
@@ -83,8 +83,8 @@ public class StoreBuildingView : BaseBuildingView
                 onItemDrop.DropItem(consumableItemType, itemOutputResourceArea, consumableSourcePoint, null, null);
                 if (_isPlayerInteracted)
                 {
-                    ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.Pop, increasePitch: true, decreasePitch: false);
-                    ServiceUtil?.TryGetService<QVHapticService>()?.RunLight();
+                    ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.Pop, increasePitch: true, decreasePitch: false);
+                    ServiceUtil.TryGetService<QVHapticService>()?.RunLight();
                 }
                 await Async.Delay(CarryInterval(), token: token);
             }
@@ -97,7 +97,7 @@ public class StoreBuildingView : BaseBuildingView
             return;
         _onResourceAreaFulled?.Invoke();
         if (IsPlayerStack(itemOutputResourceArea) && itemOutputResourceArea.IsAtMaxCapacity())
-            SignalBus?.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = true });
+            SignalBus.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = true });
     }
 
     public void DisableStoring() => cts?.Cancel();
@@ -121,7 +121,7 @@ public class StoreBuildingView : BaseBuildingView
             EnableStoring(stack, drop).Forget($"Store '{GetShortCode()}'");
         else
             Log.Error($"Store '{GetShortCode()}': the player has no carry stack or drop component to fill.");
-        SignalBus?.Fire(new QVEvents.PlayerInteract { IsPlayer = false, ShortCode = GetShortCode() });
+        SignalBus.Fire(new QVEvents.PlayerInteract { IsPlayer = false, ShortCode = GetShortCode() });
     }
 
     private void OnPlayerInteractionEnded()
@@ -137,5 +137,5 @@ public class StoreBuildingView : BaseBuildingView
     private float CarryInterval()
         => carryItemIntervalCustom > 0f
             ? carryItemIntervalCustom
-            : (float)(ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? 0.25);
+            : (float)(ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? 0.25);
 }

@@ -32,7 +32,6 @@ public class WaitingAreaBuildingView : BaseBuildingView
     // Seats that hold a customer or have one walking to them, in the order they were sent; and the empty ones, last emptied on top.
     private readonly List<WaitingSeatView> _available = new();
     private readonly Stack<WaitingSeatView> _unavailable = new();
-    private Action<QVEvents.RoomAvailable>? _onRoomAvailable;
     private Action<WaitingSeatView>? _callCustomer;
 
     public WorkType WorkType => workType;
@@ -53,11 +52,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
         base.Initialize(itemModel, playerBuilding);
         if (State == BuildingState.Active)
             _ = FillSeats();
-        if (SignalBus is not null && _onRoomAvailable is null)
-        {
-            _onRoomAvailable = OnRoomAvailable;
-            SignalBus.Subscribe(_onRoomAvailable);
-        }
+        Listen<QVEvents.RoomAvailable>(OnRoomAvailable);
     }
 
     public override void OnStateChanged(BuildingState buildingState)
@@ -100,7 +95,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
     /// <summary>A seat's customer left for a room: a replacement is called after <see cref="newCustomerCallDuration"/> seconds.</summary>
     public void CallCustomer(WaitingSeatView seat)
     {
-        ServiceUtil?.TaskService.RunAction(complete => _ = CallAfterDelay(complete));
+        ServiceUtil.TaskService.RunAction(complete => _ = CallAfterDelay(complete));
     }
 
     private async Task CallAfterDelay(Kelvane.Services.TaskCompleteCallback complete)
@@ -172,11 +167,4 @@ public class WaitingAreaBuildingView : BaseBuildingView
 
     private bool IsStopped() => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
 
-    public override void Dispose()
-    {
-        if (_onRoomAvailable is not null)
-            SignalBus?.TryUnsubscribe(_onRoomAvailable);
-        _onRoomAvailable = null;
-        base.Dispose();
-    }
 }

@@ -62,7 +62,7 @@ public class CleanableRoomEntityView : RoomEntityView
         _completeClear = CompleteClear;
     }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? PlayerController { get; set; }
 
     public bool IsDirty { get; private set; }
@@ -180,7 +180,7 @@ public class CleanableRoomEntityView : RoomEntityView
     // A body's colliders all count as the body.
     private static int BodyId(Collider other) => (other.AttachedRigidbody is { } body ? body.GameObject : other.GameObject).InstanceId;
 
-    private float CleanDuration() => (float)(ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(CleanRoomTimerKey)?.DoubleValue ?? 0d);
+    private float CleanDuration() => (float)(ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(CleanRoomTimerKey)?.DoubleValue ?? 0d);
 
     // Sound, effect and haptic pulses while the player cleans.
     private void OnClearProgress(float seconds)
@@ -193,8 +193,8 @@ public class CleanableRoomEntityView : RoomEntityView
             effectsController?.PlayEffect(EffectType.OnPlayerCleaning);
         }
         if (seconds % ProgressHapticPeriod > ProgressHapticPhase)
-            ServiceUtil?.TryGetService<QVHapticService>()?.RunClear();
+            ServiceUtil.TryGetService<QVHapticService>()?.RunClear();
     }
 
-    private void PlayClip(ClipType clipType) => ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(AudioSource, clipType);
+    private void PlayClip(ClipType clipType) => ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(AudioSource, clipType);
 }

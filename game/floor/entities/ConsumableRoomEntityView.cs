@@ -56,12 +56,11 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
     private Action? _onProducedFinished;
     private Action? _onPlayerLeaved;
     private Action? _onResourceAreaFulled;
-    private bool _isSubscribed;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? _playerController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? _itemFactoryUtil { get; set; }
 
     /// <summary>Items a room has reserved for customers on their way.</summary>
@@ -102,7 +101,7 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
     public override void Initialize(PlayerBuilding playerBuilding, ItemModel itemModel, WorkType workType)
     {
         base.Initialize(playerBuilding, itemModel, workType);
-        _capacity = BuildingLevelData?.ProductCapacity ?? 0;
+        _capacity = TableBounds.ProductCapacity.Clamp(BuildingLevelData?.ProductCapacity ?? 0);
         itemOutputResourceArea?.Initialize(_capacity);
         if (interactionTrigger is { } trigger)
         {
@@ -119,11 +118,7 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
             }
             interactionTrigger?.GameObject.SetActive(false);
         }
-        if (!_isSubscribed && SignalBus is { } bus)
-        {
-            bus.Subscribe<QVEvents.PlayerCarryingItemType>(OnPlayerCarryingItemType);
-            _isSubscribed = true;
-        }
+        Listen<QVEvents.PlayerCarryingItemType>(OnPlayerCarryingItemType);
     }
 
     /// <summary>Takes the product in the lowest slot; an empty piece takes nothing, returns null and logs it.</summary>
@@ -160,7 +155,7 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
             return;
         var isPlayer = characterItemOutput.isPlayer;
         if (isPlayer)
-            SignalBus?.Fire(new QVEvents.PlayerInteract { ShortCode = PlayerBuilding?.ShortCode ?? string.Empty, IsPlayer = false });
+            SignalBus.Fire(new QVEvents.PlayerInteract { ShortCode = PlayerBuilding?.ShortCode ?? string.Empty, IsPlayer = false });
         while (_activeCount < _capacity && characterItemOutput.GetCountByType(type) >= 1)
         {
             var item = characterItemOutput.GetLast(type);
@@ -220,16 +215,6 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
 
     public void SetOnResourceAreaFulled(Action? action) => _onResourceAreaFulled = action;
 
-    public override void Dispose()
-    {
-        if (_isSubscribed)
-        {
-            SignalBus?.TryUnsubscribe<QVEvents.PlayerCarryingItemType>(OnPlayerCarryingItemType);
-            _isSubscribed = false;
-        }
-        base.Dispose();
-    }
-
     protected void UpdateNeedHandler()
     {
         if (!isEnableNeedHandler || needHandler is null)
@@ -265,16 +250,16 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
 
     private void OnPlayerRestocked(CharacterItemOutputResourceArea stack, Const.ConsumableItemType type)
     {
-        ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(AudioSource, ClipType.Pop, increasePitch: false, decreasePitch: true);
-        ServiceUtil?.TryGetService<QVHapticService>()?.RunLight();
+        ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(AudioSource, ClipType.Pop, increasePitch: false, decreasePitch: true);
+        ServiceUtil.TryGetService<QVHapticService>()?.RunLight();
         if (stack.GetTotalCount() == 0)
             _playerController?.PlayerNotCarryAnyItem();
         else if (stack.GetCountByType(type) == 0)
-            SignalBus?.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = false, ConsumableItemType = type });
-        SignalBus?.Fire(new QVEvents.CarryItemRestocked { IsPlayer = true, ConsumableItemType = type });
+            SignalBus.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = false, ConsumableItemType = type });
+        SignalBus.Fire(new QVEvents.CarryItemRestocked { IsPlayer = true, ConsumableItemType = type });
     }
 
     private bool PlayerCarriesType() => _playerController?.ItemResourceArea is { } stack && stack.GetCountByType(consumableItemType) >= 1;
 
-    private float CarryInterval() => (float)(ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? 0d);
+    private float CarryInterval() => (float)(ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? 0d);
 }

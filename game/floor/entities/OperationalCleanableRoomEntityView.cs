@@ -37,7 +37,7 @@ public class OperationalCleanableRoomEntityView : CleanableRoomEntityView
         _arrivals = new PointArrivals(OnReachedToEnterPoint, OnReachedToActionPoint, OnReachedToExitPoint);
     }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PoolHandler? PoolHandler { get; set; }
 
     public CustomerController? Customer { get; protected set; }
@@ -90,7 +90,7 @@ public class OperationalCleanableRoomEntityView : CleanableRoomEntityView
     }
 
     public virtual void OnReachedToEnterPoint(CustomerController customer)
-        => SignalBus?.Fire(new QVEvents.CustomerRoomReached { ShortCode = PlayerBuilding?.ShortCode ?? string.Empty, Customer = customer });
+        => SignalBus.Fire(new QVEvents.CustomerRoomReached { ShortCode = PlayerBuilding?.ShortCode ?? string.Empty, Customer = customer });
 
     public virtual void OnReachedToActionPoint(CustomerController customer) => _operationStateType = OperationStateType.WaitingToAction;
 

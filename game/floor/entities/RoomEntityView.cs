@@ -16,7 +16,7 @@ public class RoomEntityView : BaseView
 
     public AudioSource? AudioSource;
 
-    [Inject(Optional = true)]
+    [Inject]
     public LevelController? LevelController { get; set; }
 
     public WorkType WorkType { get; private set; }

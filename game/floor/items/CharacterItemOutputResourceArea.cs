@@ -51,11 +51,11 @@ public class CharacterItemOutputResourceArea : ItemOutputResourceArea, ICarrySta
         }
         if (referenceGizmo is not null)
             item.Transform.Rotation = referenceGizmo.Transform.Rotation;
-        if (!isPlayer || SignalBus is not { } bus)
+        if (!isPlayer)
             return;
-        bus.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = true, ConsumableItemType = ProductType(item) });
-        bus.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = IsAtMaxCapacity() });
-        bus.Fire(new QVEvents.PlayerCarryCountChanged { Count = GetTotalCount() });
+        SignalBus.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = true, ConsumableItemType = ProductType(item) });
+        SignalBus.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = IsAtMaxCapacity() });
+        SignalBus.Fire(new QVEvents.PlayerCarryCountChanged { Count = GetTotalCount() });
     }
 
     /// <summary>In a counting bag <paramref name="position"/> is an item type whose count falls by one (not below 0).</summary>
@@ -68,10 +68,10 @@ public class CharacterItemOutputResourceArea : ItemOutputResourceArea, ICarrySta
             return;
         }
         if (IsAtMaxCapacity() && isPlayer)
-            SignalBus?.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = false });
+            SignalBus.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = false });
         base.RemoveItem(position, dispose);
         if (isPlayer)
-            SignalBus?.Fire(new QVEvents.PlayerCarryCountChanged { Count = GetTotalCount() });
+            SignalBus.Fire(new QVEvents.PlayerCarryCountChanged { Count = GetTotalCount() });
     }
 
     public override void RemoveItemByType(Const.ConsumableItemType itemType, bool dispose)

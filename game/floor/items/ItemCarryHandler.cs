@@ -97,5 +97,5 @@ public class ItemCarryHandler : BaseView
     }
 
     private float CarryInterval()
-        => (float)(ServiceUtil?.ConfigService.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? carryItemInterval);
+        => (float)(ServiceUtil.ConfigService.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? carryItemInterval);
 }

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Kelvane.Services;
+using Lumora.Services;
 using Lumora.Views;
 
 namespace Lumora.Items;
@@ -10,17 +11,10 @@ public static class MoneyBagMaterial
     /// <summary>The material the current map names for its bags; null without services or when the map names none.</summary>
     public static Material? Of(ServiceUtil? services)
     {
-        if (services is null)
+        // A scene without the player service (a demo, a test) keeps the template's material.
+        if (services?.TryGetService<QVPlayerService>() is not { } players)
             return null;
-        try
-        {
-            return NamedMaterials.BagMaterial(services.PlayerService.GetMapSettings());
-        }
-        catch (Engine.Injection.InjectionException)
-        {
-            // A scene without the player service (a demo, a test) keeps the template's material.
-            return null;
-        }
+        return NamedMaterials.BagMaterial(players.GetMapSettings());
     }
 
     public static void Apply(TicketView bag, Material? material)

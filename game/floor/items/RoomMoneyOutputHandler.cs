@@ -39,7 +39,7 @@ public class RoomMoneyOutputHandler : BaseView
         var area = moneyOutputArea ?? throw new InvalidOperationException($"RoomMoneyOutputHandler on '{Name}' has no money area.");
         _playerBuilding = playerBuilding;
         _buildingLevelData = buildingLevelData;
-        if (ServiceUtil?.ConfigService.GetByShortCode(RoomRateKey) is { } rate)
+        if (ServiceUtil.ConfigService.GetByShortCode(RoomRateKey) is { } rate)
             _roomRate = rate.IntValue;
 
         // A record saved with no counts reads back without an array; the area needs one it shares with the record.

@@ -75,7 +75,7 @@ public abstract class BaseRoomView : BaseBuildingView
     [Inject]
     public BuildingController? BuildingController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public UIController? UIController { get; set; }
 
     public WorkType WorkType => workType;
@@ -232,7 +232,7 @@ public abstract class BaseRoomView : BaseBuildingView
     {
         if (!HasDirtyItems())
             OnAllItemCleared();
-        SignalBus?.Fire(new QVEvents.RoomPointCleared { ShortCode = GetShortCode(), RoomEntityName = roomEntityName, IsPlayer = isPlayer });
+        SignalBus.Fire(new QVEvents.RoomPointCleared { ShortCode = GetShortCode(), RoomEntityName = roomEntityName, IsPlayer = isPlayer });
     }
 
     public virtual void OnAllItemCleared()
@@ -301,7 +301,7 @@ public abstract class BaseRoomView : BaseBuildingView
 
     public virtual void OnOneItemProduced()
     {
-        SignalBus?.Fire(new QVEvents.RoomProductFill { Room = this });
+        SignalBus.Fire(new QVEvents.RoomProductFill { Room = this });
         // The room stays on the stockers' list until every stocked piece holds a product again.
         if (_isNeedProductReported && HasConsumableItems())
         {
@@ -316,7 +316,7 @@ public abstract class BaseRoomView : BaseBuildingView
         if (_isNeedProductReported || HasConsumableItems())
             return;
         _isNeedProductReported = true;
-        SignalBus?.Fire(new QVEvents.RoomNeedProduct { Room = this });
+        SignalBus.Fire(new QVEvents.RoomNeedProduct { Room = this });
         BuildingController?.SetNeedProductRoom(this, true);
     }
 
@@ -413,7 +413,7 @@ public abstract class BaseRoomView : BaseBuildingView
     }
 
     private void PlaySound(QVInstallerSettings.SoundFX.ClipType clipType)
-        => ServiceUtil?.TryGetService<Kelvane.Services.AudioClipService>()?.PlayAudioFX(roomAudioSource, clipType);
+        => ServiceUtil.TryGetService<Kelvane.Services.AudioClipService>()?.PlayAudioFX(roomAudioSource, clipType);
 
     private static void SetAll(List<GameObject> objects, bool active)
     {

@@ -60,7 +60,7 @@ public class ChairWorkRoomView : ThemeRoomView
         InitializeRoomItems();
         InitializeWorker(itemModel);
         tipOutputArea?.Initialize();
-        _tip = ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(TipKey)?.IntValue ?? 0;
+        _tip = ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(TipKey)?.IntValue ?? 0;
     }
 
     /// <summary>The work area's record: served once a customer is seated and stock is there, at the theme's durations.</summary>
@@ -95,7 +95,7 @@ public class ChairWorkRoomView : ThemeRoomView
     public override void OnStateChanged(BuildingState buildingState)
     {
         base.OnStateChanged(buildingState);
-        if (buildingState != BuildingState.Active || ServiceUtil?.TryGetService<TaskService>() is not { } tasks)
+        if (buildingState != BuildingState.Active || ServiceUtil.TryGetService<TaskService>() is not { } tasks)
             return;
         _callInitialCustomer ??= CallInitialCustomer;
         _ = tasks.DelayAndExecuteAction(InitialCustomerDelay, _callInitialCustomer, _levelController?.CancellationToken);
@@ -127,7 +127,7 @@ public class ChairWorkRoomView : ThemeRoomView
             ActivateState();
     }
 
-    public void ActivateState() => SignalBus?.Fire(new QVEvents.RoomAvailable { WorkRoom = this });
+    public void ActivateState() => SignalBus.Fire(new QVEvents.RoomAvailable { WorkRoom = this });
 
     /// <summary>Reserves the room for a customer: no longer available, a customer is coming.</summary>
     public void SetCustomerComing(CustomerController customer)
@@ -154,7 +154,7 @@ public class ChairWorkRoomView : ThemeRoomView
         SetRoomState(RoomState.CustomerComing, isOn: false);
         SetRoomState(RoomState.Occupied, isOn: true);
         _chair?.Initialize(customer, ActivateWorkInteraction);
-        SignalBus?.Fire(new QVEvents.CustomerRoomReached { ShortCode = GetShortCode(), Customer = customer });
+        SignalBus.Fire(new QVEvents.CustomerRoomReached { ShortCode = GetShortCode(), Customer = customer });
     }
 
     public void OnWorkStarted()
@@ -184,7 +184,7 @@ public class ChairWorkRoomView : ThemeRoomView
             onComplete?.Invoke();
             return;
         }
-        ServiceUtil?.TryGetService<TaskService>()?.RunAction(complete => _ = EndSteps(served, complete));
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => _ = EndSteps(served, complete));
         if (_chair?.AnimationHandler is { } handler)
             handler.GetUpAnimation(served, onComplete);
         else
@@ -198,7 +198,7 @@ public class ChairWorkRoomView : ThemeRoomView
         if (customer.OnDropMoney is { } dropper && tipOutputArea?.GetTipResourceArea() is { } area)
             _ = dropper.DropMoney(area, count, _tip, TipDropDelay, collectableOnAir: false, endAction: null);
         customer.View?.effectsController?.PlayEffect(EffectType.OnWorkEndHearts);
-        SignalBus?.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
+        SignalBus.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
     }
 
     public override void SetRoomItemsDirty(bool force)

@@ -19,10 +19,10 @@ public abstract class ThemeRoomView : BaseRoomView
     /// <summary>Shown while the upgrade view is open.</summary>
     public GameObject? upgradeCamera;
 
-    [Inject(Optional = true)]
+    [Inject]
     public UpgradeChanceHandler? _upgradeChanceHandler { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public UpgradeRoomView? _upgradeRoomView { get; set; }
 
     private ThemesLevelDataBuilding? _theme;

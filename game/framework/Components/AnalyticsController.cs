@@ -8,9 +8,9 @@ public class AnalyticsController : BaseView
 {
     private AnalyticsService? _analyticsService;
 
-    protected override void OnEnable() => _analyticsService = ServiceUtil?.AnalyticsService;
+    protected override void OnEnable() => _analyticsService = ServiceUtil.AnalyticsService;
 
-    public void Initialize() => (_analyticsService ??= ServiceUtil?.AnalyticsService)?.SessionStart();
+    public void Initialize() => (_analyticsService ??= ServiceUtil.AnalyticsService)?.SessionStart();
 
     // A quit before the first session started would report a duration counted from the epoch; it is not sent.
     protected override void OnApplicationQuit()

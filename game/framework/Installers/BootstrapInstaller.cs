@@ -17,7 +17,7 @@ public class BootstrapInstaller : Installer<BootstrapInstaller>
     {
         Container.Bind<PlayerModel>().AsSingle();
         Container.Bind<ServiceUtil>().AsSingle();
-        // The outside SDKs' stand-ins, before any service that calls them can be created.
+        // The outside SDKs' local implementations, before any service that calls them can be created.
         LocalSdkInstaller.Install(Container);
         Container.BindFactory<Template, BaseScreenView, BaseScreenView.Factory>()
             .FromMethod((c, template) => c.InstantiateTemplate<BaseScreenView>(template));

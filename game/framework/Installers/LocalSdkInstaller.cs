@@ -5,7 +5,7 @@ using Kelvane.Views;
 namespace Kelvane.Installers;
 
 /// <summary>
-/// Binds one stand-in behind each outside SDK seam, as <see cref="LocalSdkSettings"/> chooses; a seam that a host
+/// Binds one local implementation behind each outside SDK seam, as <see cref="LocalSdkSettings"/> chooses; a seam that a host
 /// or test has bound already keeps its binding.
 /// </summary>
 public class LocalSdkInstaller : Installer<LocalSdkInstaller>

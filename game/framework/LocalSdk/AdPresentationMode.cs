@@ -1,6 +1,6 @@
 namespace Kelvane.LocalSdk;
 
-/// <summary>How the stand-in mediation plays a rewarded ad.</summary>
+/// <summary>How the local mediation plays a rewarded ad.</summary>
 public enum AdPresentationMode
 {
     /// <summary>Watched to the end within the show call (headless runs).</summary>

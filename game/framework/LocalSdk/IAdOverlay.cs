@@ -1,7 +1,7 @@
 namespace Kelvane.LocalSdk;
 
 /// <summary>
-/// Shows a rewarded stand-in ad on screen. The view calls <see cref="AdPresentation.Watched"/> when its countdown
+/// Shows a local rewarded ad on screen. The view calls <see cref="AdPresentation.Watched"/> when its countdown
 /// has run out (the reward is earned) or <see cref="AdPresentation.Closed"/> when the player dismissed it early.
 /// </summary>
 public interface IAdOverlay

@@ -8,13 +8,13 @@ using Engine.Platform;
 namespace Kelvane.LocalSdk;
 
 /// <summary>
-/// Where a local SDK stand-in writes: one JSON object per line ({"name", "parameters" in their order, "time"})
+/// Where a local SDK writes: one JSON object per line ({"name", "parameters" in their order, "time"})
 /// appended to a file under "sdk" in the data folder, and the same record kept in memory for tests. A file that
 /// cannot be written is reported once and the records are still kept.
 /// </summary>
 public sealed class JsonLinesLog
 {
-    /// <summary>The data folder's sub-folder of the stand-ins' files.</summary>
+    /// <summary>The data folder's sub-folder of the local SDKs' files.</summary>
     public const string Folder = "sdk";
 
     private readonly List<SdkRecord> _records = new();

@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 namespace Kelvane.LocalSdk;
 
 /// <summary>
-/// Mediation SDK stand-in. Loads succeed at once (unless <see cref="FailingLoads"/> says otherwise); a rewarded ad
+/// Local mediation SDK. Loads succeed at once (unless <see cref="FailingLoads"/> says otherwise); a rewarded ad
 /// is watched at once, on command, or in the bound overlay, by <see cref="Mode"/>. Every impression pays zero
 /// revenue. Interstitials close at once and the banner is never drawn: the game shows neither.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace Kelvane.LocalSdk;
 
 /// <summary>
-/// Analytics SDK stand-in: product events and user properties go to "analytics.jsonl", game-analytics design and
+/// Local analytics SDK: product events and user properties go to "analytics.jsonl", game-analytics design and
 /// progression events to "game-analytics.jsonl", each also kept in memory.
 /// </summary>
 public sealed class LocalAnalyticsSdk : IAnalyticsSdk

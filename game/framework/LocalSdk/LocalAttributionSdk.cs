@@ -1,6 +1,6 @@
 namespace Kelvane.LocalSdk;
 
-/// <summary>Attribution SDK stand-in: each revenue record is a line of "attribution.jsonl".</summary>
+/// <summary>Local attribution SDK: each revenue record is a line of "attribution.jsonl".</summary>
 public sealed class LocalAttributionSdk : IAttributionSdk
 {
     public LocalAttributionSdk(bool writeFiles = true)

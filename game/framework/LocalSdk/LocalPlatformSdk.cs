@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 namespace Kelvane.LocalSdk;
 
 /// <summary>
-/// Platform app SDK stand-in: platform analytics events go to "platform-analytics.jsonl", crash-log lines and
+/// Local platform app SDK: platform analytics events go to "platform-analytics.jsonl", crash-log lines and
 /// exception reports to "crash-reports.jsonl"; start-up steps are logged. There is no push service: the token is null.
 /// </summary>
 public sealed class LocalPlatformSdk : IPlatformSdk
@@ -25,7 +25,7 @@ public sealed class LocalPlatformSdk : IPlatformSdk
 
     public Task<string> CheckAndFixDependenciesAsync()
     {
-        Log.Info("Platform SDK: dependencies available (local stand-in).");
+        Log.Info("Platform SDK: dependencies available (local SDK).");
         return Task.FromResult("Available");
     }
 

@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 
 namespace Kelvane.LocalSdk;
 
-/// <summary>Haptics stand-in: nothing vibrates; each pattern is logged and kept ("LightImpact", "Emphasis(1,1)").</summary>
+/// <summary>Local haptics: nothing vibrates; each pattern is logged and kept ("LightImpact", "Emphasis(1,1)").</summary>
 public sealed class LoggedHapticOutput : IHapticOutput
 {
     private readonly List<string> _played = new();

@@ -1,7 +1,7 @@
 namespace Kelvane.LocalSdk;
 
 /// <summary>
-/// Notification package stand-in that records what is scheduled. The device's status starts undetermined; the
+/// Local notification package that records what is scheduled. The device's status starts undetermined; the
 /// first permission prompt is answered with <see cref="PromptAnswer"/>. With <see cref="AnswerAtOnce"/> off,
 /// answers wait for <see cref="DeliverAnswers"/>, as a real device answers on a later frame.
 /// </summary>

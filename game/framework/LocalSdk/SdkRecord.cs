@@ -1,6 +1,6 @@
 namespace Kelvane.LocalSdk;
 
-/// <summary>One call that reached a local SDK stand-in: a name, its parameters in the order given, and when.</summary>
+/// <summary>One call that reached a local SDK: a name, its parameters in the order given, and when.</summary>
 public sealed class SdkRecord
 {
     public SdkRecord(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters, long epochMilliseconds)

@@ -33,7 +33,7 @@ public class AnalyticsService : BaseService
     [Inject]
     protected PlayerModel? _playerModel { get; set; }
 
-    /// <summary>The SDK seam; the local stand-in unless the container binds another.</summary>
+    /// <summary>The SDK seam; the local SDK unless the container binds another.</summary>
     [Inject]
     public IAnalyticsSdk Sdk { get; protected set; } = null!;
 

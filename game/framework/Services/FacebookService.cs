@@ -17,7 +17,7 @@ public class FacebookService : BaseService
         if (!IsInitialized)
         {
             IsInitialized = true;
-            Log.Info("Social SDK: would initialise without callbacks (local stand-in).");
+            Log.Info("Social SDK: would initialise without callbacks (local SDK).");
         }
         return Task.CompletedTask;
     }

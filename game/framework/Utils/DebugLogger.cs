@@ -142,7 +142,7 @@ public static class DebugLogger
         EngineLog.Info(Line(TagOf(myClass?.GetType()), "<color=#" + ToHex(color) + ">" + message + "[" + items + "]" + "</color>"));
     }
 
-    private static string Line(string tag, string message) => "|" + tag + "| " + message;
+    internal static string Line(string tag, string message) => "|" + tag + "| " + message;
 
     private static string Highlight(string message, Color color)
     {

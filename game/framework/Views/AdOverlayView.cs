@@ -9,7 +9,7 @@ using Kelvane.LocalSdk;
 namespace Kelvane.Views;
 
 /// <summary>
-/// The stand-in rewarded ad on screen: a full-screen layer over everything that counts down in real time (game
+/// The local rewarded ad on screen: a full-screen layer over everything that counts down in real time (game
 /// time is stopped meanwhile) and then grants the reward; the close button dismisses it without a reward.
 /// </summary>
 public class AdOverlayView : Component

@@ -2,7 +2,7 @@ using Kelvane.LocalSdk;
 
 namespace Kelvane.Views;
 
-/// <summary>Shows each stand-in rewarded ad as an <see cref="AdOverlayView"/>.</summary>
+/// <summary>Shows each local rewarded ad as an <see cref="AdOverlayView"/>.</summary>
 public sealed class UiAdOverlay : IAdOverlay
 {
     /// <summary>The overlay on screen, if any.</summary>

@@ -47,12 +47,12 @@ public class ActivationHandler : IDisposable
             var map = maps.GetByShortCode(entry.Parent ?? string.Empty);
             if (map is null)
             {
-                Log.Warning($"|{nameof(ActivationHandler)}| Activation \"{entry.Id}\" names no map of the catalogue (\"{entry.Parent}\"); it is skipped.");
+                ClassLog.Warning(this, $"Activation \"{entry.Id}\" names no map of the catalogue (\"{entry.Parent}\"); it is skipped.");
                 continue;
             }
             if (ExpectedData(entry.EventType) is { } expected && !expected.IsInstanceOfType(entry.Data))
             {
-                Log.Warning($"|{nameof(ActivationHandler)}| Activation \"{entry.Id}\" of type \"{entry.EventType}\" needs trigger data {expected.Name}, not "
+                ClassLog.Warning(this, $"Activation \"{entry.Id}\" of type \"{entry.EventType}\" needs trigger data {expected.Name}, not "
                             + (entry.Data is null ? "none" : entry.Data.GetType().Name) + "; it is skipped.");
                 continue;
             }
@@ -61,7 +61,7 @@ public class ActivationHandler : IDisposable
                 continue;
             if (MapEventActionHandler?.HoldsUnfinished(entry.Id) == true)
             {
-                Log.Info($"|{nameof(ActivationHandler)}| Activation \"{entry.Id}\" is left to the map's unfinished event action of that id.");
+                ClassLog.Info(this, $"Activation \"{entry.Id}\" is left to the map's unfinished event action of that id.");
                 continue;
             }
             EventCheck(entry);
@@ -149,7 +149,7 @@ public class ActivationHandler : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"|{nameof(ActivationHandler)}| Activation \"{id}\" stopped at action {index}: {e}");
+            ClassLog.Error(this, $"Activation \"{id}\" stopped at action {index}: {e}");
         }
     }
 

@@ -33,7 +33,7 @@ public class DailyQuestHandler : IDisposable
     public const string IsActiveKey = "DailyQuestIsActive";
 
     private QVDailyQuestService? _dailyQuestService;
-    private bool _subscribed;
+    private readonly SignalSubscriptions _signals = new();
     private string? _lastHiredWorker;
     private int _lastHiredFrame = -1;
 
@@ -45,8 +45,9 @@ public class DailyQuestHandler : IDisposable
 
     [Inject] public ButtonController ButtonController { get; set; } = null!;
 
-    /// <summary>The daily-quest tutorial; looked up in the scene when first needed.</summary>
-    public TutorialControllerDailyQuest? TutorialController { get; set; }
+    /// <summary>The daily-quest tutorial of the map's tutorial rig.</summary>
+    [Inject]
+    public TutorialControllerDailyQuest TutorialController { get; set; } = null!;
 
     /// <summary>The profile's game data; taken at <see cref="Initialize"/>.</summary>
     public PlayerData? PlayerData { get; private set; }
@@ -68,7 +69,7 @@ public class DailyQuestHandler : IDisposable
     public virtual void Activate(bool tutorial)
     {
         ButtonController.ChangeDailyQuestButtonState(true);
-        if (!_subscribed)
+        if (_signals.Count == 0)
             LoadPlayerDailyQuests();
         if (tutorial)
             StartTutorial();
@@ -97,7 +98,7 @@ public class DailyQuestHandler : IDisposable
             if (quest.Base is null)
             {
                 // A quest whose template was removed from the table takes no part in the set.
-                Log.Warning($"|{nameof(DailyQuestHandler)}| Daily quest \"{quest.QuestId}\" is not in the table \"{QVDailyQuestService.Key}\"; it is left out.");
+                ClassLog.Warning(this, $"Daily quest \"{quest.QuestId}\" is not in the table \"{QVDailyQuestService.Key}\"; it is left out.");
                 continue;
             }
             set.ReqValue++;
@@ -208,30 +209,13 @@ public class DailyQuestHandler : IDisposable
 
     public void Dispose()
     {
-        if (_subscribed)
-        {
-            _subscribed = false;
-            SignalBus.Unsubscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-            SignalBus.Unsubscribe<QVEvents.RoomUpgraded>(OnRoomUpgraded);
-            SignalBus.Unsubscribe<QVEvents.MapExpanded>(OnMapExpanded);
-            SignalBus.Unsubscribe<QVEvents.WorkerHired>(OnWorkerHired);
-            SignalBus.Unsubscribe<QVEvents.CleanerHired>(OnCleanerHired);
-            SignalBus.Unsubscribe<QVEvents.StockerHired>(OnStockerHired);
-            SignalBus.Unsubscribe<QVEvents.RoomPointCleared>(OnRoomPointCleared);
-            SignalBus.Unsubscribe<QVEvents.CarryItemRestocked>(OnCarryItemRestocked);
-            SignalBus.Unsubscribe<CoreEvents.ItemPurchased>(OnItemPurchased);
-            SignalBus.Unsubscribe<QVEvents.DailyQuestCompleted>(OnDailyQuestCompleted);
-        }
+        _signals.Clear();
         GC.SuppressFinalize(this);
     }
 
     private void StartTutorial()
     {
-        TutorialController ??= GameObject.FindObjectOfType<TutorialControllerDailyQuest>(includeInactive: true);
-        if (TutorialController is null)
-            Log.Warning($"|{nameof(DailyQuestHandler)}| The scene has no daily-quest tutorial to start.");
-        else
-            TutorialController.Initialize();
+        TutorialController.Initialize();
     }
 
     private QVDailyQuestService DailyQuestService => _dailyQuestService
@@ -239,18 +223,15 @@ public class DailyQuestHandler : IDisposable
 
     private void Subscribe()
     {
-        if (_subscribed)
-            return;
-        _subscribed = true;
-        SignalBus.Subscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-        SignalBus.Subscribe<QVEvents.RoomUpgraded>(OnRoomUpgraded);
-        SignalBus.Subscribe<QVEvents.MapExpanded>(OnMapExpanded);
-        SignalBus.Subscribe<QVEvents.WorkerHired>(OnWorkerHired);
-        SignalBus.Subscribe<QVEvents.CleanerHired>(OnCleanerHired);
-        SignalBus.Subscribe<QVEvents.StockerHired>(OnStockerHired);
-        SignalBus.Subscribe<QVEvents.RoomPointCleared>(OnRoomPointCleared);
-        SignalBus.Subscribe<QVEvents.CarryItemRestocked>(OnCarryItemRestocked);
-        SignalBus.Subscribe<CoreEvents.ItemPurchased>(OnItemPurchased);
-        SignalBus.Subscribe<QVEvents.DailyQuestCompleted>(OnDailyQuestCompleted);
+        _signals.Listen<QVEvents.RoomBuilt>(SignalBus, OnRoomBuilt);
+        _signals.Listen<QVEvents.RoomUpgraded>(SignalBus, OnRoomUpgraded);
+        _signals.Listen<QVEvents.MapExpanded>(SignalBus, OnMapExpanded);
+        _signals.Listen<QVEvents.WorkerHired>(SignalBus, OnWorkerHired);
+        _signals.Listen<QVEvents.CleanerHired>(SignalBus, OnCleanerHired);
+        _signals.Listen<QVEvents.StockerHired>(SignalBus, OnStockerHired);
+        _signals.Listen<QVEvents.RoomPointCleared>(SignalBus, OnRoomPointCleared);
+        _signals.Listen<QVEvents.CarryItemRestocked>(SignalBus, OnCarryItemRestocked);
+        _signals.Listen<CoreEvents.ItemPurchased>(SignalBus, OnItemPurchased);
+        _signals.Listen<QVEvents.DailyQuestCompleted>(SignalBus, OnDailyQuestCompleted);
     }
 }

@@ -5,6 +5,7 @@ using Engine.Signals;
 using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Services;
+using Kelvane.Utils;
 using Lumora.Data.Actions;
 using Lumora.Events;
 using Lumora.Room;
@@ -22,7 +23,7 @@ public abstract class EventActionRunner : IDisposable
     private static readonly List<PlayerEventActionModel> NoRecords = new();
 
     private readonly Dictionary<string, List<EventActionModel>> _eventActionsV2 = new(StringComparer.Ordinal);
-    private readonly List<Action> _unsubscribe = new();
+    private readonly SignalSubscriptions _signals = new();
     private Action? _onComplete;
 
     [Inject] public PlayerModel PlayerModel { get; set; } = null!;
@@ -83,7 +84,7 @@ public abstract class EventActionRunner : IDisposable
             return;
         if (!RunningEventActions.Records.Add(record))
         {
-            Log.Info($"|{RunnerName}| Event action \"{record.Id}\" is running already; the new match is ignored.");
+            ClassLog.Info(this, $"Event action \"{record.Id}\" is running already; the new match is ignored.");
             return;
         }
         ServiceUtil.TaskService.RunAction(_ => Run(record).Forget(RunnerName + " run"));
@@ -92,9 +93,7 @@ public abstract class EventActionRunner : IDisposable
     /// <summary>Ends the signal handling; runs in progress go on.</summary>
     public virtual void Dispose()
     {
-        foreach (var unsubscribe in _unsubscribe)
-            unsubscribe();
-        _unsubscribe.Clear();
+        _signals.Clear();
         GC.SuppressFinalize(this);
     }
 
@@ -185,7 +184,7 @@ public abstract class EventActionRunner : IDisposable
             var eventType = entry.EventType ?? string.Empty;
             if (ExpectedData(eventType) is { } expected && !expected.IsInstanceOfType(entry.Data))
             {
-                Log.Warning($"|{RunnerName}| Event action \"{entry.Id}\" of type \"{eventType}\" needs trigger data {expected.Name}, not "
+                ClassLog.Warning(this, $"Event action \"{entry.Id}\" of type \"{eventType}\" needs trigger data {expected.Name}, not "
                             + (entry.Data is null ? "none" : entry.Data.GetType().Name) + "; it is left out.");
                 continue;
             }
@@ -196,11 +195,7 @@ public abstract class EventActionRunner : IDisposable
     }
 
     /// <summary>Subscribes a handler that <see cref="Dispose"/> unsubscribes.</summary>
-    protected void Listen<T>(Action<T> handler)
-    {
-        SignalBus.Subscribe(handler);
-        _unsubscribe.Add(() => SignalBus.TryUnsubscribe(handler));
-    }
+    protected void Listen<T>(Action<T> handler) => _signals.Listen(SignalBus, handler);
 
     /// <summary>Runs every InProgress record in list order, each as its own run; one without catalogue entry stays as it is.</summary>
     protected void ResumeAll(List<PlayerEventActionModel>? records)
@@ -211,7 +206,7 @@ public abstract class EventActionRunner : IDisposable
                 continue;
             if (record.Base is null)
             {
-                Log.Warning($"|{RunnerName}| Event action \"{record.Id}\" is unfinished but no longer in the catalogue; it is left as it is.");
+                ClassLog.Warning(this, $"Event action \"{record.Id}\" is unfinished but no longer in the catalogue; it is left as it is.");
                 continue;
             }
             RunActions(record);
@@ -281,7 +276,7 @@ public abstract class EventActionRunner : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"|{RunnerName}| Event action \"{record.Id}\" stopped at action {index}: {e}");
+            ClassLog.Error(this, $"Event action \"{record.Id}\" stopped at action {index}: {e}");
             return;
         }
         finally
@@ -307,7 +302,7 @@ public abstract class EventActionRunner : IDisposable
         var mapItem = ServiceUtil.GetService<MapItemService>().GetByShortCode(room.GameObject.Name);
         if (mapItem?.BaseItem is not { } baseItem)
         {
-            Log.Warning($"|{RunnerName}| Room \"{room.GameObject.Name}\" has no map item; its product need matches no event action.");
+            ClassLog.Warning(this, $"Room \"{room.GameObject.Name}\" has no map item; its product need matches no event action.");
             return null;
         }
         return ServiceUtil.ItemService.GetByShortCode(baseItem)?.Type;

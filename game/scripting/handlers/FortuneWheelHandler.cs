@@ -16,8 +16,9 @@ public class FortuneWheelHandler : IDisposable
 
     [Inject] public ButtonController ButtonController { get; set; } = null!;
 
-    /// <summary>The wheel tutorial; looked up in the scene when first needed.</summary>
-    public TutorialControllerFortuneWheel? TutorialController { get; set; }
+    /// <summary>The wheel tutorial of the map's tutorial rig.</summary>
+    [Inject]
+    public TutorialControllerFortuneWheel TutorialController { get; set; } = null!;
 
     /// <summary>The profile's game data; taken at <see cref="Initialize"/>.</summary>
     public PlayerData? PlayerData { get; private set; }
@@ -36,11 +37,7 @@ public class FortuneWheelHandler : IDisposable
         ButtonController.ChangeFortuneWheelButtonState(true);
         if (!tutorial)
             return;
-        TutorialController ??= GameObject.FindObjectOfType<TutorialControllerFortuneWheel>(includeInactive: true);
-        if (TutorialController is null)
-            Log.Warning($"|{nameof(FortuneWheelHandler)}| The scene has no fortune-wheel tutorial to start.");
-        else
-            TutorialController.Initialize();
+        TutorialController.Initialize();
     }
 
     public void Dispose() => GC.SuppressFinalize(this);

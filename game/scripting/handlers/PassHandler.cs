@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.Signals;
+using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Services;
 using Kelvane.Utils;
@@ -17,7 +18,7 @@ namespace Lumora.Handlers;
 /// </summary>
 public class PassHandler : IDisposable
 {
-    private bool _subscribed;
+    private readonly SignalSubscriptions _signals = new();
 
     [Inject] public PlayerModel PlayerModel { get; set; } = null!;
 
@@ -27,8 +28,9 @@ public class PassHandler : IDisposable
 
     [Inject] public ButtonController ButtonController { get; set; } = null!;
 
-    /// <summary>The pass tutorial; looked up in the scene when first needed.</summary>
-    public TutorialControllerPass? TutorialController { get; set; }
+    /// <summary>The pass tutorial of the map's tutorial rig.</summary>
+    [Inject]
+    public TutorialControllerPass TutorialController { get; set; } = null!;
 
     /// <summary>The profile's game data; taken at <see cref="Initialize"/>.</summary>
     public PlayerData? PlayerData { get; private set; }
@@ -36,11 +38,7 @@ public class PassHandler : IDisposable
     public void Initialize()
     {
         PlayerData = PlayerModel.GetData<PlayerData>();
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            SignalBus.Subscribe<QVEvents.NextStarLevel>(OnNextStarLevel);
-        }
+        _signals.Listen<QVEvents.NextStarLevel>(SignalBus, OnNextStarLevel);
         if (PlayerModel.GetPropertyAsBool(Const.PlayerPropertyKeys.PassActivation))
             Activate(false);
     }
@@ -50,11 +48,7 @@ public class PassHandler : IDisposable
     {
         ButtonController.ChangePassButtonState(true);
         _ = tutorial;
-        TutorialController ??= GameObject.FindObjectOfType<TutorialControllerPass>(includeInactive: true);
-        if (TutorialController is null)
-            Log.Warning($"|{nameof(PassHandler)}| The scene has no pass tutorial to start.");
-        else
-            TutorialController.Initialize();
+        TutorialController.Initialize();
     }
 
     /// <summary>Switches the pass on for good: the property is saved at once so that a restart keeps the button.</summary>
@@ -67,11 +61,7 @@ public class PassHandler : IDisposable
 
     public void Dispose()
     {
-        if (_subscribed)
-        {
-            _subscribed = false;
-            SignalBus.Unsubscribe<QVEvents.NextStarLevel>(OnNextStarLevel);
-        }
+        _signals.Clear();
         GC.SuppressFinalize(this);
     }
 }

@@ -21,7 +21,8 @@ public class WorkerSpeedUpHandler : IDisposable
     public const string ItemShortCode = "WorkerSpeedUp";
     public const string TimerKey = "WorkerSpeedUpTimer";
 
-    private bool _subscribed;
+    private readonly SignalSubscriptions _signals = new();
+    private bool _activated;
     private Timer? _timer;
 
     [Inject] public PlayerModel PlayerModel { get; set; } = null!;
@@ -52,16 +53,16 @@ public class WorkerSpeedUpHandler : IDisposable
     public virtual void Activate()
     {
         ButtonController.ChangeWorkerSpeedButtonState(true);
-        if (_subscribed)
+        if (_activated)
             return;
-        _subscribed = true;
+        _activated = true;
         Item = ServiceUtil.ItemService.GetByShortCode(ItemShortCode);
         if (Item is null)
         {
-            Log.Warning($"|{nameof(WorkerSpeedUpHandler)}| The item catalogue has no \"{ItemShortCode}\"; the speed-up button gives no boost.");
+            ClassLog.Warning(this, $"The item catalogue has no \"{ItemShortCode}\"; the speed-up button gives no boost.");
             return;
         }
-        SignalBus.Subscribe<CoreEvents.ItemPurchased>(OnAdsWorkerSpeedUpPurchased);
+        _signals.Listen<CoreEvents.ItemPurchased>(SignalBus, OnAdsWorkerSpeedUpPurchased);
         var owned = ServiceUtil.PlayerService.GetItem(ItemShortCode);
         if (owned is not null && owned.ExpireTime > 0 && owned.ExpireTime >= DateUtils.EpochTime())
             GiveBuff(owned);
@@ -96,11 +97,8 @@ public class WorkerSpeedUpHandler : IDisposable
 
     public void Dispose()
     {
-        if (_subscribed)
-        {
-            _subscribed = false;
-            SignalBus.Unsubscribe<CoreEvents.ItemPurchased>(OnAdsWorkerSpeedUpPurchased);
-        }
+        _activated = false;
+        _signals.Clear();
         GC.SuppressFinalize(this);
     }
 

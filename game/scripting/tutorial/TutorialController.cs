@@ -39,7 +39,7 @@ public abstract class TutorialController : BaseView
     /// <summary>True while a step of this tutorial waits or runs.</summary>
     public bool IsStepRunning => _stepRunning;
 
-    private PlayerModel Profile => PlayerModel ?? throw new InvalidOperationException($"Tutorial '{id}' has no player profile injected.");
+    private PlayerModel Profile => PlayerModel;
 
     private PlayerData Data => Profile.GetData<PlayerData>()
                                ?? throw new InvalidOperationException($"Tutorial '{id}': the player profile has no game data (PlayerData).");
@@ -52,7 +52,7 @@ public abstract class TutorialController : BaseView
     {
         if (_stepRunning)
             return;
-        _playerService = ServiceUtil?.PlayerService;
+        _playerService = ServiceUtil.PlayerService;
         _steps.Clear();
         GameObject.GetComponentsInChildren(_steps);
         var completed = IsCompleted();
@@ -60,8 +60,8 @@ public abstract class TutorialController : BaseView
             Data.ClearTutorialSteps(id);
         if (completed)
         {
-            SignalBus?.Fire(new CoreEvents.TutorialCompleted { ShortCode = id });
-            SignalBus?.Fire(new CoreEvents.TutorialStepCompleted { Step = 0, ShortCode = tutorialCompletionStep });
+            SignalBus.Fire(new CoreEvents.TutorialCompleted { ShortCode = id });
+            SignalBus.Fire(new CoreEvents.TutorialStepCompleted { Step = 0, ShortCode = tutorialCompletionStep });
             return;
         }
         var index = Data.GetTutorialStep(id);
@@ -115,13 +115,13 @@ public abstract class TutorialController : BaseView
     {
         _stepRunning = false;
         var index = Data.GetTutorialStep(id);
-        SignalBus?.Fire(new CoreEvents.TutorialStepCompleted { Step = index, ShortCode = stepShortCode });
+        SignalBus.Fire(new CoreEvents.TutorialStepCompleted { Step = index, ShortCode = stepShortCode });
         Data.IncreaseTutorialStep(id);
         _playerService?.Save(Profile);
         if (Data.GetTutorialStep(id) < _steps.Count)
             RunNext().Forget(nameof(TutorialController) + "." + nameof(RunNext));
         else
-            SignalBus?.Fire(new CoreEvents.TutorialCompleted { ShortCode = id });
+            SignalBus.Fire(new CoreEvents.TutorialCompleted { ShortCode = id });
     }
 
     /// <summary>Moves the saved index to the last step, without saving or signals.</summary>

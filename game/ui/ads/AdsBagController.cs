@@ -39,7 +39,7 @@ public class AdsBagController : BaseView
     [Inject]
     public AdsBagView.Pool? _pool { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     public bool IsActive => _isActive;
@@ -53,7 +53,7 @@ public class AdsBagController : BaseView
 
     public void Initialize()
     {
-        if (PlayerModel?.GetPropertyAsBool(Const.PlayerPropertyKeys.AdsBagActivation) == true)
+        if (PlayerModel.GetPropertyAsBool(Const.PlayerPropertyKeys.AdsBagActivation) == true)
             Activate();
     }
 
@@ -65,7 +65,7 @@ public class AdsBagController : BaseView
         AdsBagPoint.Collect(pointContainer, PointContainerName, _buildingController, _points);
         if (_points.Count == 0)
         {
-            Engine.Diagnostics.Log.Warning($"|{nameof(AdsBagController)}| '{Name}' has no spawn point under its container; no money bag is offered.");
+            ClassLog.Warning(this, $"'{Name}' has no spawn point under its container; no money bag is offered.");
             return;
         }
         _isActive = true;
@@ -73,7 +73,7 @@ public class AdsBagController : BaseView
         foreach (var point in _points)
             point.Initialize(_onPointChanged);
         _onPurchased ??= OnAdsBagPurchased;
-        SignalBus?.Subscribe(_onPurchased);
+        SignalBus.Subscribe(_onPurchased);
         _currentBagPoint = _points[0];
         SpawnBag();
         ResetTimer();
@@ -98,7 +98,7 @@ public class AdsBagController : BaseView
     public override void Dispose()
     {
         if (_onPurchased is not null)
-            SignalBus?.TryUnsubscribe(_onPurchased);
+            SignalBus.TryUnsubscribe(_onPurchased);
         _timer?.Cancel();
         base.Dispose();
     }
@@ -118,7 +118,7 @@ public class AdsBagController : BaseView
         if (_currentBagPoint is null)
             return;
         _currentBag = pool.Spawn();
-        var material = NamedMaterials.BagMaterial(ServiceUtil?.PlayerService.GetMapSettings());
+        var material = NamedMaterials.BagMaterial(ServiceUtil.PlayerService.GetMapSettings());
         _currentBag.Show(_currentBagPoint.Transform.Position, material);
     }
 }

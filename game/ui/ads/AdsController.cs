@@ -28,13 +28,13 @@ public class AdsController : BaseView
 
     public bool IsBannerHideForced => _isBannerHideForced;
 
-    private bool HasNoAds => PlayerModel?.HasProperty(Const.PlayerPropertyKeys.NoAds) ?? true;
+    private bool HasNoAds => PlayerModel.HasProperty(Const.PlayerPropertyKeys.NoAds);
 
     public void Initialize()
     {
         if (!PlayerPrefsUtil.GetBool(InterstitialAdsStateKey, false))
             PlayerPrefsUtil.SetBool(InterstitialAdsStateKey, true);
-        _adUnitService = ServiceUtil?.AdUnitService;
+        _adUnitService = ServiceUtil.AdUnitService;
         // With the no-ads state nothing is subscribed and no countdown or banner starts; the game builds no
         // interstitial scheduling for profiles without it either.
     }

@@ -42,13 +42,10 @@ public class AdsVehicleController : BaseView
     private bool _isUsed;
     private bool _isIndefinite;
     private bool _isActive;
-    private bool _subscribed;
     private Timer? _timer;
     private CancellationTokenSource? _ctsTokenStartDuration;
     private CancellationTokenSource? _ctsTokenDuration;
     private AdsBagPoint.OnPointChanged? _onPointChanged;
-    private Action<CoreEvents.ItemPurchased>? _onItemPurchased;
-    private Action<QVEvents.NextStarLevel>? _onNextStarLevel;
 
     [Inject]
     public PlayerController? _playerController { get; set; }
@@ -56,7 +53,7 @@ public class AdsVehicleController : BaseView
     [Inject]
     public AdsVehicleView.Factory? _factory { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     /// <summary>The vehicles that may be offered now, in catalogue order.</summary>
@@ -84,16 +81,10 @@ public class AdsVehicleController : BaseView
         foreach (var point in _points)
             point.Initialize(_onPointChanged);
         _currentVehiclePoint = _nextVehiclePoint = _points.Count > 0 ? _points[0] : null;
-        _playerMap = ServiceUtil?.PlayerMap;
-        if (!_subscribed && SignalBus is not null)
-        {
-            _onItemPurchased ??= OnItemPurchased;
-            _onNextStarLevel ??= OnNextStarLevel;
-            SignalBus.Subscribe(_onItemPurchased);
-            SignalBus.Subscribe(_onNextStarLevel);
-            _subscribed = true;
-        }
-        if (PlayerModel?.GetPropertyAsBool(Const.PlayerPropertyKeys.AdsVehicleActivation) == true)
+        _playerMap = ServiceUtil.PlayerMap;
+        Listen<CoreEvents.ItemPurchased>(OnItemPurchased);
+        Listen<QVEvents.NextStarLevel>(OnNextStarLevel);
+        if (PlayerModel.GetPropertyAsBool(Const.PlayerPropertyKeys.AdsVehicleActivation) == true)
             Activate();
     }
 
@@ -105,7 +96,7 @@ public class AdsVehicleController : BaseView
         _isActive = true;
         SetAvailableVehicles();
         var current = _playerData?.CurrentVehicle;
-        if (!string.IsNullOrEmpty(current) && ServiceUtil?.PlayerService.GetItem(current) is { } item
+        if (!string.IsNullOrEmpty(current) && ServiceUtil.PlayerService.GetItem(current) is { } item
             && (item.ExpireTime == 0 || item.ExpireTime >= DateUtils.EpochTime()))
             GiveVehicle(item);
         _ = StartBagSpawn();
@@ -114,11 +105,11 @@ public class AdsVehicleController : BaseView
     /// <summary>The catalogue's vehicles with a lifetime that this map and star level have unlocked.</summary>
     public void SetAvailableVehicles()
     {
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         var mapId = _playerData?.CurrentMapId ?? 0;
-        var starLevel = (_playerMap ?? ServiceUtil?.PlayerMap)?.StarLevel ?? 0;
+        var starLevel = (_playerMap ?? ServiceUtil.PlayerMap)?.StarLevel ?? 0;
         _vehicleItems.Clear();
-        var items = ServiceUtil?.ItemService.GetAll();
+        var items = ServiceUtil.ItemService.GetAll();
         if (items is null)
             return;
         foreach (var item in items)
@@ -153,7 +144,7 @@ public class AdsVehicleController : BaseView
         Timer? timer = null;
         timer = Timer.Register(VehicleTimerKey, left, TimerCounting.Down,
             () => OnRentalEnded(playerItem, timer),
-            remaining => SignalBus?.Fire(new QVEvents.VehicleTimerUpdated { Time = (int)remaining }),
+            remaining => SignalBus.Fire(new QVEvents.VehicleTimerUpdated { Time = (int)remaining }),
             isFloor: true);
         _timer = timer;
     }
@@ -180,7 +171,7 @@ public class AdsVehicleController : BaseView
             profile.SetProperty(Const.PlayerPropertyKeys.AdsVehicleActivation, true);
         _timer?.Cancel();
         _timer = null;
-        SignalBus?.Fire(new QVEvents.VehicleTimerCompleted());
+        SignalBus.Fire(new QVEvents.VehicleTimerCompleted());
         _isUsed = false;
     }
 
@@ -188,14 +179,6 @@ public class AdsVehicleController : BaseView
     {
         _ctsTokenStartDuration?.Cancel();
         _ctsTokenDuration?.Cancel();
-        if (_subscribed && SignalBus is not null)
-        {
-            if (_onItemPurchased is not null)
-                SignalBus.TryUnsubscribe(_onItemPurchased);
-            if (_onNextStarLevel is not null)
-                SignalBus.TryUnsubscribe(_onNextStarLevel);
-            _subscribed = false;
-        }
         base.Dispose();
     }
 
@@ -204,8 +187,8 @@ public class AdsVehicleController : BaseView
         if (!ReferenceEquals(timer, _timer))
             return;
         _timer = null;
-        ServiceUtil?.PlayerService.RemoveItem(playerItem, 1);
-        SignalBus?.Fire(new QVEvents.VehicleTimerCompleted());
+        ServiceUtil.PlayerService.RemoveItem(playerItem, 1);
+        SignalBus.Fire(new QVEvents.VehicleTimerCompleted());
         _playerController?.RemoveVehicle();
         _isUsed = false;
     }
@@ -265,6 +248,6 @@ public class AdsVehicleController : BaseView
         var item = _vehicleItems[Engine.Core.EngineRandom.Range(0, _vehicleItems.Count)];
         _currentVehicleAdsView = factory.Create(item);
         _currentVehicleAdsView.Show(_currentVehiclePoint!.Transform.Position);
-        Log.Info($"|{nameof(AdsVehicleController)}| A {item.ShortCode} stands at '{_currentVehiclePoint.Name}'.");
+        ClassLog.Info(this, $"A {item.ShortCode} stands at '{_currentVehiclePoint.Name}'.");
     }
 }

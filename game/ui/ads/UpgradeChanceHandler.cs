@@ -28,19 +28,19 @@ public class UpgradeChanceHandler : IInitializable, IDisposable
 
     private readonly Dictionary<ThemeRoomView, UpgradeSecondChanceActivator> _activeChanceActivators = new();
 
-    [Inject(Optional = true)]
+    [Inject]
     public SignalBus? _signalBus { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public BuildingController? _buildingController { get; set; }
 
     [Inject]
     public ServiceUtil _serviceUtil { get; set; } = null!;
 
-    [Inject(Optional = true)]
+    [Inject]
     public QVInstallerSettings.InGamePrefabs? _inGamePrefabs { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerModel? _playerModel { get; set; }
 
     [Inject]
@@ -118,7 +118,7 @@ public class UpgradeChanceHandler : IInitializable, IDisposable
             return existing;
         if (_inGamePrefabs?.UpgradeSecondChanceActivatorPrefab is not { } template)
         {
-            Log.Warning($"|{nameof(UpgradeChanceHandler)}| No second-chance trigger template is set; '{room.GetShortCode()}' gets no trigger.");
+            ClassLog.Warning(this, $"No second-chance trigger template is set; '{room.GetShortCode()}' gets no trigger.");
             return null;
         }
         var activator = _container.InstantiateTemplate<UpgradeSecondChanceActivator>(template, room.Transform);

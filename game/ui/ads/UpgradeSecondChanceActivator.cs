@@ -32,10 +32,10 @@ public class UpgradeSecondChanceActivator : BaseView, ITriggerStayHandler, ITrig
     private Action? _onTimerCompleted;
     private Action<float>? _onTimerUpdated;
 
-    [Inject(Optional = true)]
+    [Inject]
     public UpgradeSecondChanceRoomView? _upgradeSecondChanceRoomView { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public UpgradeChanceHandler? _upgradeChanceHandler { get; set; }
 
     public ThemeRoomView? ThemeRoom => _themeRoom;

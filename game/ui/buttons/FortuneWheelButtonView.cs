@@ -38,7 +38,7 @@ public class FortuneWheelButtonView : BaseView
 
     public void Initialize()
     {
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         var free = HasFreeUsage();
         timerText?.GameObject.SetActive(!free);
         SetActiveFreeUsageIndicator(free);

@@ -27,7 +27,6 @@ public class CheatPanelController : BasePanelView
 {
     public const string AuthorizedKey = "IsAuthorizedCheatPanel";
     public const string FocusCameraKey = "FocusCameraEnabled";
-    public const string CheatContext = "claim_cheat";
     public const string NotificationTitle = "Hey there! I am testing Notification";
 
     /// <summary>The fixed id of the test notification.</summary>
@@ -83,8 +82,8 @@ public class CheatPanelController : BasePanelView
     public override void Initialize()
     {
         SetAuthorized(PlayerPrefsUtil.GetBool(AuthorizedKey));
-        _playerService = ServiceUtil?.PlayerService;
-        _pushService = ServiceUtil?.TryGetService<FirebaseService>();
+        _playerService = ServiceUtil.PlayerService;
+        _pushService = ServiceUtil.TryGetService<FirebaseService>();
         SetUpFraming(CommonCameraType.Main, cameraFrontSlider, cameraFrontValue);
         SetUpFraming(CommonCameraType.CorridorLeft, cameraLeftSlider, cameraLeftValue);
         SetUpFraming(CommonCameraType.CorridorRight, cameraRightSlider, cameraRightValue);
@@ -236,7 +235,7 @@ public class CheatPanelController : BasePanelView
     /// <summary>Loads the map; an id the map catalogue lacks is refused, since the map change stores it first.</summary>
     public void OnLoadMapButtonClicked(int mapId)
     {
-        if (ServiceUtil?.TryGetService<QVMapService>()?.GetByMapId(mapId) is null)
+        if (ServiceUtil.TryGetService<QVMapService>()?.GetByMapId(mapId) is null)
         {
             Log.Warning($"Debug panel: the map catalogue has no map {mapId}; nothing is loaded.");
             return;
@@ -316,7 +315,7 @@ public class CheatPanelController : BasePanelView
             return;
         try
         {
-            players.UpdateCash(CheatContext, amount, isAdditive: isAdditive, pickupPoint: null, isEventFired: true);
+            players.UpdateCash(Const.ResourceContext.CheatClaim, amount, isAdditive: isAdditive, pickupPoint: null, isEventFired: true);
         }
         catch (NotEnoughCurrencyException)
         {
@@ -332,7 +331,7 @@ public class CheatPanelController : BasePanelView
             return;
         try
         {
-            players.UpdateCurrency(CheatContext, new Currency(CurrencyType.Currency2, amount), isAdditive: isAdditive, pickupPoint: null, isEventFired: true);
+            players.UpdateCurrency(Const.ResourceContext.CheatClaim, new Currency(CurrencyType.Currency2, amount), isAdditive: isAdditive, pickupPoint: null, isEventFired: true);
         }
         catch (NotEnoughCurrencyException)
         {

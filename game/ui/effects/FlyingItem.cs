@@ -38,8 +38,6 @@ public class FlyingItem : BaseView
 
     private readonly Queue<Coin> _queue = new();
     private Action<long>? _onItemPartFlyingCompleted;
-    private Action<CoreEvents.CurrencyUpdated>? _onCurrencyUpdated;
-    private Action<CoreEvents.CurrencyFly>? _onCurrencyFly;
 
     /// <summary>The amount asked for and not yet reported to the owner: what is still waiting or in the air.</summary>
     public long PendingAmount { get; private set; }
@@ -69,22 +67,14 @@ public class FlyingItem : BaseView
 
     protected override void OnEnable()
     {
-        if (SignalBus is null)
-            return;
-        _onCurrencyUpdated ??= OnCurrencyUpdated;
-        _onCurrencyFly ??= OnCurrencyFly;
-        SignalBus.Subscribe(_onCurrencyUpdated);
-        SignalBus.Subscribe(_onCurrencyFly);
+        Listen<CoreEvents.CurrencyUpdated>(OnCurrencyUpdated);
+        Listen<CoreEvents.CurrencyFly>(OnCurrencyFly);
     }
 
     protected override void OnDisable()
     {
-        if (SignalBus is null)
-            return;
-        if (_onCurrencyUpdated is not null)
-            SignalBus.TryUnsubscribe(_onCurrencyUpdated);
-        if (_onCurrencyFly is not null)
-            SignalBus.TryUnsubscribe(_onCurrencyFly);
+        StopListening<CoreEvents.CurrencyUpdated>(OnCurrencyUpdated);
+        StopListening<CoreEvents.CurrencyFly>(OnCurrencyFly);
     }
 
     public void SetCamera(Camera? value) => camera = value;

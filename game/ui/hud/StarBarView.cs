@@ -40,8 +40,8 @@ public class StarBarView : BaseView
 
     public void Initialize()
     {
-        _playerData = PlayerModel?.GetData<PlayerData>();
-        _playerMap = ServiceUtil?.PlayerMap;
+        _playerData = PlayerModel.GetData<PlayerData>();
+        _playerMap = ServiceUtil.PlayerMap;
         flyingItem?.SetOnItemPartFlyingCompletedAction(OnFlyingItemReachedToBar);
         _currentStar = StarsLanded;
         UpdateView(-1);
@@ -110,7 +110,7 @@ public class StarBarView : BaseView
     /// <summary>The pass badge on when a tier can be claimed; nothing calls it, so the badge keeps its scene state.</summary>
     public void UpdatePassIndicator()
     {
-        var claimable = ServiceUtil?.MapPassService.HasNotClaimedTier() ?? false;
+        var claimable = ServiceUtil.MapPassService.HasNotClaimedTier();
         passIndicator?.SetActive(claimable);
     }
 
@@ -119,7 +119,7 @@ public class StarBarView : BaseView
     public void OnNextStarLevel(QVEvents.NextStarLevel signal) => passIndicator?.SetActive(true);
 
     /// <summary>Adds stars through the player service from the target's position; for trying the bar by hand.</summary>
-    public void AddStarTest(Transform target, int value) => ServiceUtil?.PlayerService.UpdateStar(value, target, isEventFired: true);
+    public void AddStarTest(Transform target, int value) => ServiceUtil.PlayerService.UpdateStar(value, target, isEventFired: true);
 
     public override void Dispose() => base.Dispose();
 
@@ -132,7 +132,7 @@ public class StarBarView : BaseView
         ?? throw new InvalidOperationException("StarBarView has no popup controller to open the level-up popup.");
 
     private LevelModel? NextLevel(PlayerMapModel record)
-        => ServiceUtil?.LevelService.GetByLevelId(record.StarLevel + 1, _playerData?.CurrentMapId ?? record.MapId);
+        => ServiceUtil.LevelService.GetByLevelId(record.StarLevel + 1, _playerData?.CurrentMapId ?? record.MapId);
 
     private void SetCompleted()
     {

@@ -94,7 +94,7 @@ public class UIController : BaseView
 
     public void ShowSettings()
     {
-        ServiceUtil?.AudioClipService.PlayAudioFX(AudioSource, QVInstallerSettings.SoundFX.ClipType.UIButton);
+        ServiceUtil.AudioClipService.PlayAudioFX(AudioSource, QVInstallerSettings.SoundFX.ClipType.UIButton);
         Popups.Show(Popups.Settings, null, null);
     }
 
@@ -105,7 +105,7 @@ public class UIController : BaseView
     {
         var panel = workerSpeedUpPanel
             ?? throw new InvalidOperationException("UIController has no worker speed-up panel; set workerSpeedUpPanel in the scene.");
-        var item = ServiceUtil?.ItemService.GetByShortCode(WorkerSpeedUpItem);
+        var item = ServiceUtil.ItemService.GetByShortCode(WorkerSpeedUpItem);
         if (item is null)
         {
             Log.Warning($"The item catalogue has no \"{WorkerSpeedUpItem}\"; the worker speed-up offer is not shown.");
@@ -143,7 +143,7 @@ public class UIController : BaseView
 
     private int ReadCheatPanelNumOfClicks()
     {
-        var entry = ServiceUtil?.ConfigService.GetByShortCode(CheatPanelNumOfClicksKey);
+        var entry = ServiceUtil.ConfigService.GetByShortCode(CheatPanelNumOfClicksKey);
         if (entry is not null)
             return entry.IntValue;
         Log.Warning($"Configuration entry '{CheatPanelNumOfClicksKey}' is missing; taps cannot open the debug panel.");

@@ -13,22 +13,14 @@ public class VehicleTimerView : BaseView
 
     private bool _isShown;
     private int _shownTime = -1;
-    private Action<QVEvents.VehicleTimerUpdated>? _onStarted;
-    private Action<QVEvents.VehicleTimerCompleted>? _onCompleted;
 
     public bool IsShown => _isShown;
 
     public void Initialize()
     {
         Hide();
-        if (SignalBus is null)
-            return;
-        _onStarted ??= OnVehicleTimerStarted;
-        _onCompleted ??= OnVehicleTimerCompleted;
-        SignalBus.TryUnsubscribe(_onStarted);
-        SignalBus.TryUnsubscribe(_onCompleted);
-        SignalBus.Subscribe(_onStarted);
-        SignalBus.Subscribe(_onCompleted);
+        Listen<QVEvents.VehicleTimerUpdated>(OnVehicleTimerStarted);
+        Listen<QVEvents.VehicleTimerCompleted>(OnVehicleTimerCompleted);
     }
 
     public void Show(int index)
@@ -54,15 +46,4 @@ public class VehicleTimerView : BaseView
     }
 
     public void OnVehicleTimerCompleted(QVEvents.VehicleTimerCompleted signal) => Hide();
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        if (SignalBus is null)
-            return;
-        if (_onStarted is not null)
-            SignalBus.TryUnsubscribe(_onStarted);
-        if (_onCompleted is not null)
-            SignalBus.TryUnsubscribe(_onCompleted);
-    }
 }

@@ -40,7 +40,7 @@ public class WalletView : BaseView
 
     public void Initialize()
     {
-        _playerService = ServiceUtil?.PlayerService;
+        _playerService = ServiceUtil.PlayerService;
         _playerMapModel = _playerService?.PlayerMap();
         _shownMoney = double.NaN;
         _shownGems = double.NaN;
@@ -75,7 +75,7 @@ public class WalletView : BaseView
             _shownMoney = _playerMapModel.Cash.Amount;
             moneyText.Text = Tools.ShortenNumber(_shownMoney);
         }
-        if (PlayerModel is not null && gemText is not null && PlayerModel.Currency2.Amount != _shownGems)
+        if (gemText is not null && PlayerModel.Currency2.Amount != _shownGems)
         {
             _shownGems = PlayerModel.Currency2.Amount;
             gemText.Text = Tools.ShortenNumber(_shownGems);

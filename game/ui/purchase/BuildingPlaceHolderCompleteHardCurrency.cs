@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
 using Kelvane.Base;
+using Kelvane.Utils;
 
 namespace Lumora.View;
 
@@ -13,7 +14,6 @@ namespace Lumora.View;
 /// </summary>
 public class BuildingPlaceHolderCompleteHardCurrency : BaseView
 {
-    public const string PurchaseContext = "purchase_construction";
     public const float StartScale = 1f / 1040f;
     public const float ShowSeconds = 0.3f;
     public const float HideSeconds = 0.2f;
@@ -44,7 +44,7 @@ public class BuildingPlaceHolderCompleteHardCurrency : BaseView
         _animation?.Kill();
         _animation = Transform.ScaleTo(shownScale, ShowSeconds).SetEase(Ease.OutBack).SetTarget(Transform);
         _onPaid ??= OnComplete;
-        purchaseButton?.Initialize(PurchaseContext, _onPaid, price);
+        purchaseButton?.Initialize(Const.ResourceContext.ConstructionPurchase, _onPaid, price);
     }
 
     public void Hide()

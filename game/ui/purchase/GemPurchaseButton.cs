@@ -73,7 +73,7 @@ public class GemPurchaseButton : BaseView
     /// <summary>Colours the price by whether the gem balance covers it; the button stays clickable either way.</summary>
     public void CheckAvailability()
     {
-        var balance = PlayerModel?.Currency2.Amount ?? 0;
+        var balance = PlayerModel.Currency2.Amount;
         EnoughCurrencySettings?.ChangeMaterial(ButtonText, _price <= balance);
     }
 
@@ -93,7 +93,7 @@ public class GemPurchaseButton : BaseView
 
     private double DefaultPrice()
     {
-        var entry = ServiceUtil?.ConfigService.GetByShortCode(DefaultPriceKey);
+        var entry = ServiceUtil.ConfigService.GetByShortCode(DefaultPriceKey);
         if (entry is not null)
             return entry.IntValue;
         // Never free for want of a price: the button stays locked.
@@ -109,7 +109,7 @@ public class GemPurchaseButton : BaseView
         SetInteractable(false);
         try
         {
-            ServiceUtil?.PlayerService.UpdateCurrency(_context, Currency.ToCurrency(CurrencyType.Currency2, _price), isAdditive: false, pickupPoint: null, isEventFired: true);
+            ServiceUtil.PlayerService.UpdateCurrency(_context, Currency.ToCurrency(CurrencyType.Currency2, _price), isAdditive: false, pickupPoint: null, isEventFired: true);
             _onCompleted?.Invoke();
         }
         catch (NotEnoughCurrencyException)

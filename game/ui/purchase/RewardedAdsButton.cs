@@ -18,16 +18,13 @@ public class RewardedAdsButton : BaseView
     private string? _defaultText;
     private Action? _onRewardedAdCompleted;
     private bool _isEnable = true;
-    private bool _isEventsSubscribed;
     private Action? _onClick;
-    private Action<CoreEvents.RewardedAdLoaded>? _onLoaded;
-    private Action<CoreEvents.RewardedAdCompleted>? _onCompleted;
 
     public Button? Button => _adsButton;
 
     public string? Key => _key;
 
-    public bool IsEventsSubscribed => _isEventsSubscribed;
+    public bool IsEventsSubscribed => ListenerCount > 0;
 
     public void Initialize(string key, Action? onCompleted)
     {
@@ -40,15 +37,9 @@ public class RewardedAdsButton : BaseView
         _onRewardedAdCompleted = onCompleted;
         _adsButton.Interactable = true;
         _defaultText = adsButtonText?.Term;
-        if (!_isEventsSubscribed && SignalBus is not null)
-        {
-            _onLoaded ??= OnRewardedAdLoaded;
-            _onCompleted ??= OnRewardedAdCompleted;
-            SignalBus.Subscribe(_onLoaded);
-            SignalBus.Subscribe(_onCompleted);
-            _isEventsSubscribed = true;
-        }
-        if (ServiceUtil?.AdUnitService.IsRewardedReady() != true)
+        Listen<CoreEvents.RewardedAdLoaded>(OnRewardedAdLoaded);
+        Listen<CoreEvents.RewardedAdCompleted>(OnRewardedAdCompleted);
+        if (ServiceUtil.AdUnitService.IsRewardedReady() != true)
         {
             _adsButton.Interactable = false;
             SetTerm(LoadingTerm);
@@ -71,14 +62,6 @@ public class RewardedAdsButton : BaseView
     {
         if (_defaultText is not null)
             SetTerm(_defaultText);
-        if (SignalBus is not null)
-        {
-            if (_onLoaded is not null)
-                SignalBus.TryUnsubscribe(_onLoaded);
-            if (_onCompleted is not null)
-                SignalBus.TryUnsubscribe(_onCompleted);
-        }
-        _isEventsSubscribed = false;
         base.Dispose();
     }
 
@@ -87,7 +70,7 @@ public class RewardedAdsButton : BaseView
         if (_isEnable && _adsButton is not null)
             _adsButton.Interactable = false;
         if (_key is not null)
-            ServiceUtil?.AdUnitService.ShowRewardedAd(_key, null);
+            ServiceUtil.AdUnitService.ShowRewardedAd(_key, null);
     }
 
     private void OnRewardedAdLoaded(CoreEvents.RewardedAdLoaded signal)

@@ -23,7 +23,7 @@ public class BaseCustomerProperty : BaseView
     public QVInstallerSettings.CustomerSettings? _customerSettings { get; set; }
 
     /// <summary>The map's parked body models; without it every look builds its own body and destroys it.</summary>
-    [Inject(Optional = true)]
+    [Inject]
     public CustomerBodyPool? _bodyPool { get; set; }
 
     private GameObject? _mainCharacter;
@@ -58,9 +58,7 @@ public class BaseCustomerProperty : BaseView
         if (_bodyPool is { IsDestroyed: false } pool)
             _mainCharacter = pool.Take(body, Transform, Container);
         else
-            _mainCharacter = Container is { } container
-                ? container.InstantiateTemplate(body, Transform)
-                : Templates.Instantiate(body, Transform);
+            _mainCharacter = Container.InstantiateTemplate(body, Transform);
         _animator = _mainCharacter.GetComponentInChildren<Animator>(true);
     }
 

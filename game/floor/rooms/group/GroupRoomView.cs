@@ -31,7 +31,7 @@ public abstract class GroupRoomView : ThemeRoomView
 
     public RoomTipItemOutputResourceArea? tipOutputArea;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ReceptionController? _receptionController { get; set; }
 
     protected List<OperationalCleanableRoomEntityView> _cleanableOperationalEntities = new();
@@ -150,21 +150,21 @@ public abstract class GroupRoomView : ThemeRoomView
     /// <summary>The group's work ended: the room reports it and counts the operation against its stock.</summary>
     public virtual void OnWorkEnded()
     {
-        SignalBus?.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
+        SignalBus.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
         ConsumeItems();
     }
 
     /// <summary>A served customer reached its exit point: from the next frame, a short wait and then it waits for a reception.</summary>
     public void OnReachedToExitPoint(CustomerController customer)
     {
-        ServiceUtil?.TryGetService<TaskService>()?.RunAction(complete => WaitForReception(customer, complete).Forget(GetType().Name + " exit"));
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => WaitForReception(customer, complete).Forget(GetType().Name + " exit"));
     }
 
     /// <summary>A reception takes the customer: its seat finishes and the customer tips; the room is marked dirty after the seats.</summary>
     public override void CompletedWorkCustomerLeave(CustomerController customer, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(customer);
-        ServiceUtil?.TryGetService<TaskService>()?.RunAction(complete => Release(customer, onComplete, complete).Forget(GetType().Name + " release"));
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => Release(customer, onComplete, complete).Forget(GetType().Name + " release"));
     }
 
     /// <summary>1 to the theme's multiplier bags of "Tip" cash, landing from 1 s later in the tip area.</summary>
@@ -172,7 +172,7 @@ public abstract class GroupRoomView : ThemeRoomView
     {
         ArgumentNullException.ThrowIfNull(customer);
         var count = EngineRandom.Range(1, Math.Max(1, Theme.PriceMultiplier) + 1);
-        var amount = ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(ChairWorkRoomView.TipKey)?.IntValue ?? 0;
+        var amount = ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(ChairWorkRoomView.TipKey)?.IntValue ?? 0;
         var area = dropTipToClosestArea
             ? tipOutputArea?.GetClosestTipResourceArea(customer.Transform.Position)
             : tipOutputArea?.GetTipResourceArea();

@@ -18,7 +18,6 @@ public class SpinningRoomView : MotionRoomView
     private List<BicycleRoomView> _bicycles = new();
     private SpinningWorkArea? _workArea;
     private bool _isInitialized;
-    private bool _isSubscribed;
 
     public IReadOnlyList<BicycleRoomView> Bicycles => _bicycles;
 
@@ -30,11 +29,7 @@ public class SpinningRoomView : MotionRoomView
         var data = new SpinningWorkAreaData();
         data.Paste(_motionWorkAreaData!);
         workArea?.Initialize(data);
-        if (!_isSubscribed && SignalBus is { } bus)
-        {
-            bus.Subscribe<QVEvents.BuildingActivated>(OnBuildingActivated);
-            _isSubscribed = true;
-        }
+        Listen<QVEvents.BuildingActivated>(OnBuildingActivated);
         _isInitialized = true;
     }
 
@@ -46,17 +41,7 @@ public class SpinningRoomView : MotionRoomView
         _bicycles.Add(bicycle);
         if (bicycle.State != BuildingState.Active)
             return;
-        ServiceUtil?.TryGetService<TaskService>()?.RunAction(complete => Join(bicycle, complete).Forget(nameof(SpinningRoomView) + " bicycle"));
-    }
-
-    public override void Dispose()
-    {
-        if (_isSubscribed)
-        {
-            SignalBus?.TryUnsubscribe<QVEvents.BuildingActivated>(OnBuildingActivated);
-            _isSubscribed = false;
-        }
-        base.Dispose();
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => Join(bicycle, complete).Forget(nameof(SpinningRoomView) + " bicycle"));
     }
 
     private async Task Join(BicycleRoomView bicycle, TaskCompleteCallback complete)

@@ -23,7 +23,7 @@ public class HealthBarDeskView : RoomEntityView
 
     public RoomMoneyOutputHandler? moneyOutputArea;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PoolHandler? _poolHandler { get; set; }
 
     private HealthBarWorkAreaData? _workAreaData;
@@ -56,7 +56,7 @@ public class HealthBarDeskView : RoomEntityView
         moneyOutputArea?.Initiliaze(playerBuilding, level, ItemResourceAreaSize.Room);
         if (queue is { } line)
         {
-            line.Initialize(level?.CustomerCount ?? 0);
+            line.Initialize(TableBounds.CustomerCount.Clamp(level?.CustomerCount ?? 0));
             line.SetReachedFirstQueueAction(ReachedToFirstQueue);
             if (!_isQueueListening)
             {
@@ -107,7 +107,7 @@ public class HealthBarDeskView : RoomEntityView
             else
                 drink.Dispose();
         }
-        var delay = ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(CallCustomerDurationKey)?.DoubleValue ?? 0d;
+        var delay = ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(CallCustomerDurationKey)?.DoubleValue ?? 0d;
         CallReplacement((float)delay).Forget(nameof(HealthBarDeskView) + " replacement");
         queue?.DeactivateExit();
         var served = _customer ?? customer;

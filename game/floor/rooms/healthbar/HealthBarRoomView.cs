@@ -1,6 +1,7 @@
 using Engine.Async;
 using Engine.Injection;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Handlers;
@@ -16,7 +17,7 @@ public class HealthBarRoomView : BaseRoomView
 {
     public float startCallCustomerDelay = 1f;
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private List<HealthBarDeskView> _healthBarDesks = new();
@@ -50,7 +51,7 @@ public class HealthBarRoomView : BaseRoomView
         await Async.Delay(startCallCustomerDelay);
         if (IsDestroyed || CancellationToken.IsCancellationRequested || _healthBarDesks.Count == 0)
             return;
-        var count = BuildingLevelData?.CustomerCount ?? 0;
+        var count = TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0);
         var first = _healthBarDesks[0];
         for (var i = 0; i < count; i++)
             first.CallCustomer();

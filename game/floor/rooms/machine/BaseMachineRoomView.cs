@@ -27,7 +27,7 @@ public class BaseMachineRoomView : QueueRoomView
     public override void TargetQueueEmptyOneItem(CustomerController customer, BaseQueue fromQueue)
     {
         ArgumentNullException.ThrowIfNull(customer);
-        var delay = ServiceUtil?.ConfigService.GetByShortCode(MachineCallCustomerDurationKey)?.DoubleValue ?? 0d;
+        var delay = ServiceUtil.ConfigService.GetByShortCode(MachineCallCustomerDurationKey)?.DoubleValue ?? 0d;
         CallReplacement((float)delay).Forget(nameof(BaseMachineRoomView) + " replacement");
         queue?.DeactivateExit();
         if (moneyOutputArea is not null && customer.OnDropMoney is { } drop)

@@ -2,6 +2,7 @@ using Engine.Async;
 using Engine.Injection;
 using Engine.Scene;
 using Kelvane.Models;
+using Kelvane.Services;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Handlers;
@@ -27,10 +28,10 @@ public class QueueRoomView : BaseRoomView
     /// <summary>Where the initial customers appear; the pool's own spawn point when unset.</summary>
     public Transform? initialCustomerSpawnPoint;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PoolHandler? _poolHandler { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? _cameraController { get; set; }
 
     private readonly Action<CustomerController> _onCustomerLeavedToRoom;
@@ -58,7 +59,7 @@ public class QueueRoomView : BaseRoomView
         base.InitializeRoomItems();
         if (queue is { } line)
         {
-            line.Initialize(BuildingLevelData?.CustomerCount ?? 0);
+            line.Initialize(TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0));
             line.SetReachedFirstQueueAction(ReachedToFirstQueue);
             line.SetLeavingQueueAction(TargetQueueEmptyOneItem);
         }
@@ -85,7 +86,7 @@ public class QueueRoomView : BaseRoomView
     public async Task CallInitialCustomers()
     {
         await Async.Delay(startCallCustomerDelay);
-        var count = BuildingLevelData?.CustomerCount ?? 0;
+        var count = TableBounds.CustomerCount.Clamp(BuildingLevelData?.CustomerCount ?? 0);
         for (var i = 0; i < count; i++)
         {
             if (CancellationToken.IsCancellationRequested || IsDestroyed)

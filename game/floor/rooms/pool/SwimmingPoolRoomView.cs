@@ -21,7 +21,6 @@ public class SwimmingPoolRoomView : QueueRoomView
 
     private readonly Action<SunbedRoomView> _onSunbedAvailable;
     private readonly Action<CustomerController> _onCustomerLeaved;
-    private bool _isSubscribed;
 
     public SwimmingPoolRoomView()
     {
@@ -35,7 +34,7 @@ public class SwimmingPoolRoomView : QueueRoomView
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
-        ServiceUtil?.TryGetService<TaskService>()?.DelayAndExecuteAction(LateInitializeDelay, LateInitialize, _levelController?.CancellationToken)
+        ServiceUtil.TryGetService<TaskService>()?.DelayAndExecuteAction(LateInitializeDelay, LateInitialize, _levelController?.CancellationToken)
             .Forget(nameof(SwimmingPoolRoomView) + "." + nameof(LateInitialize));
     }
 
@@ -43,11 +42,7 @@ public class SwimmingPoolRoomView : QueueRoomView
     {
         if (IsDestroyed)
             return;
-        if (!_isSubscribed && SignalBus is { } bus)
-        {
-            bus.Subscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-            _isSubscribed = true;
-        }
+        Listen<QVEvents.RoomBuilt>(OnRoomBuilt);
         InitializeActiveSunbeds();
         ControlQueue();
     }
@@ -64,7 +59,7 @@ public class SwimmingPoolRoomView : QueueRoomView
     public override void OnConstructionComplete()
     {
         base.OnConstructionComplete();
-        ServiceUtil?.TryGetService<TaskService>()?.DelayAndExecuteAction(SunbedInitializeDelay, InitializeActiveSunbeds, _levelController?.CancellationToken)
+        ServiceUtil.TryGetService<TaskService>()?.DelayAndExecuteAction(SunbedInitializeDelay, InitializeActiveSunbeds, _levelController?.CancellationToken)
             .Forget(nameof(SwimmingPoolRoomView) + "." + nameof(InitializeActiveSunbeds));
     }
 
@@ -140,16 +135,6 @@ public class SwimmingPoolRoomView : QueueRoomView
             towels.BlockedCount--;
             GoToSunbed(customer, machine);
         });
-    }
-
-    public override void Dispose()
-    {
-        if (_isSubscribed)
-        {
-            SignalBus?.TryUnsubscribe<QVEvents.RoomBuilt>(OnRoomBuilt);
-            _isSubscribed = false;
-        }
-        base.Dispose();
     }
 
     private void GoToSunbed(CustomerController customer, SunbedTowelConsumableView? machine)

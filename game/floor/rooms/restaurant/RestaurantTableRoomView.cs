@@ -34,7 +34,7 @@ public class RestaurantTableRoomView : BaseRoomView
     /// <summary>Where a served dish comes to rest.</summary>
     public Transform? itemPoint;
 
-    [Inject(Optional = true)]
+    [Inject]
     public PoolHandler? _poolHandler { get; set; }
 
     private OperationStateType _operationStateType;

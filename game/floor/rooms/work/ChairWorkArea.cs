@@ -40,7 +40,7 @@ public class ChairWorkArea : WorkAreaWithWorker
     public override void OnProgress(float seconds)
     {
         if (_isPlayerInteracted && seconds % HapticPeriod > HapticPhase)
-            ServiceUtil?.TryGetService<QVHapticService>()?.RunWork();
+            ServiceUtil.TryGetService<QVHapticService>()?.RunWork();
     }
 
     public override void OnWorkEnded()

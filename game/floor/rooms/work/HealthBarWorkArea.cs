@@ -19,7 +19,7 @@ public class HealthBarWorkArea : WorkAreaWithWorker
     /// <summary>The spot on the desk where the finished drink stands.</summary>
     public Transform? itemHolder;
 
-    [Inject(Optional = true)]
+    [Inject]
     public ItemFactoryUtil? _itemFactoryUtil { get; set; }
 
     protected HealthBarWorkAreaData? _currentData;

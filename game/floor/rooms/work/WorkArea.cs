@@ -55,10 +55,10 @@ public class WorkArea : BaseView
         _onWorkEnded = OnWorkEnded;
     }
 
-    [Inject(Optional = true)]
+    [Inject]
     public PlayerController? PlayerController { get; set; }
 
-    [Inject(Optional = true)]
+    [Inject]
     public CameraController? CameraController { get; set; }
 
     /// <summary>A work run is under way.</summary>
@@ -83,7 +83,7 @@ public class WorkArea : BaseView
             trigger.SetOnInteractionEndedAction(() => OnPlayerInteract(false));
             trigger.SetActivate(false);
         }
-        _playerWorkDuration = (float)(ServiceUtil?.TryGetService<ConfigService>()?.GetByShortCode(PlayerWorkDurationKey)?.DoubleValue ?? 0d);
+        _playerWorkDuration = (float)(ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(PlayerWorkDurationKey)?.DoubleValue ?? 0d);
     }
 
     public void SetCameraType(WorkCameraDirectionType type) => _workCameraType = type;
@@ -104,7 +104,7 @@ public class WorkArea : BaseView
         Execute();
         CameraController?.EnableWorkCamera(_workCameraType);
         var workType = _data?.WorkType ?? WorkType.None;
-        ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, workType);
+        ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, workType);
         PlayerController?.SeatPlayerWorkingAnimations(workType);
         effectsController?.PlayEffect(EffectType.OnChairProgress);
     }
@@ -160,8 +160,8 @@ public class WorkArea : BaseView
     public void PlayerWorkEnded()
     {
         PlayerController?.ItemResourceArea?.SetVisibilityItems(true);
-        ServiceUtil?.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, ClipType.Success);
-        ServiceUtil?.TryGetService<QVHapticService>()?.RunCustomerWorkFinished();
+        ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, ClipType.Success);
+        ServiceUtil.TryGetService<QVHapticService>()?.RunCustomerWorkFinished();
         PlayerController?.characterAnimationController?.PlayRandomIdle(WorkType.None);
         CameraController?.DisableWorkCamera();
     }

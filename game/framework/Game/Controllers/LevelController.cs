@@ -88,9 +88,9 @@ public class LevelController : BaseView
     /// <summary>The level start. A failing step ends it there: no game-ready signal, saving stays off.</summary>
     public async Task Initialize()
     {
-        var services = ServiceUtil ?? throw new InvalidOperationException("LevelController needs the service locator.");
+        var services = ServiceUtil;
         CancellationToken = new CancellationTokenSource();
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         _configService = services.ConfigService;
         _playerService = services.PlayerService;
         _lazyServiceInitializeHandler.Initialize();
@@ -117,14 +117,14 @@ public class LevelController : BaseView
         // Game time: both stop while the time scale is 0.
         SaveTimer = Timer.Register(SaveTimerKey, SaveInterval, TimerCounting.Down, SaveChanges, isLooped: true);
         FpsTimer = Timer.Register(FpsTimerKey, FpsInterval, TimerCounting.Down, ReportFps, isLooped: true);
-        SignalBus?.Fire(new CoreEvents.GameReady());
+        SignalBus.Fire(new CoreEvents.GameReady());
         _playerService.IsInitialized = true;
         // The refunded held cash is in the map record as well as the profile.
         _playerService.SaveBoth();
         _signalBusQueueService.InvokeAll();
     }
 
-    public void PlayMainMusic() => ServiceUtil?.AudioClipService.PlayMainMusic(audioSource);
+    public void PlayMainMusic() => ServiceUtil.AudioClipService.PlayMainMusic(audioSource);
 
     /// <summary>
     /// Credits the temporary currencies kept from the previous play, without signals, and empties the list. Held
@@ -182,8 +182,8 @@ public class LevelController : BaseView
     public void BlockSaving()
     {
         Timer.Cancel(SaveTimer);
-        (_playerService ?? ServiceUtil?.PlayerService)?.BlockSaving();
-        ServiceUtil?.PlayerMapService.BlockSaving();
+        (_playerService ?? ServiceUtil.PlayerService)?.BlockSaving();
+        ServiceUtil.PlayerMapService.BlockSaving();
         Preferences.BlockWrites();
     }
 
@@ -195,5 +195,5 @@ public class LevelController : BaseView
         PlayerPrefsUtil.SetLong(Const.PrefKeys.ExitTime, DateUtils.EpochTime());
     }
 
-    private void ReportFps() => ServiceUtil?.AnalyticsService.SetUserPropertyInt("average_fps", (int)_fpsTracker.GetAverage());
+    private void ReportFps() => ServiceUtil.AnalyticsService.SetUserPropertyInt("average_fps", (int)_fpsTracker.GetAverage());
 }

@@ -7,6 +7,7 @@ using Kelvane.Models;
 using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Items;
+using Lumora.Tutorial;
 using Lumora.View;
 using Lumora.Views;
 
@@ -60,6 +61,9 @@ public class GameInstaller : MonoInstaller
         BindFromScene<UpgradeRoomView>();
         BindFromScene<UpgradeSecondChanceRoomView>();
         BindFromScene<CheatPanelController>();
+        BindFromScene<TutorialControllerDailyQuest>();
+        BindFromScene<TutorialControllerFortuneWheel>();
+        BindFromScene<TutorialControllerPass>();
     }
 
     private void BindFromScene<T>() where T : Component

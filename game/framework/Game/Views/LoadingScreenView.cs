@@ -23,7 +23,6 @@ public class LoadingScreenView : BaseView
     private int _stepCount;
     private int _currentStepCount;
     private bool _infoTextIsShown;
-    private bool _subscribed;
     private readonly Action<bool, NetworkReachability> _onConnectivity;
     private readonly Action<SaveFileProblem> _onSaveFileProblem;
     private SaveFileHealth? _saveFileHealth;
@@ -68,12 +67,8 @@ public class LoadingScreenView : BaseView
             mainCamera.GameObject.SetActive(true);
         _stepCount = stepCount;
         SetSlider(0f);
-        if (SignalBus is not null && !_subscribed)
-        {
-            SignalBus.Subscribe<CoreEvents.ForceUpdate>(OnForceUpdate);
-            SignalBus.Subscribe<QVEvents.NoConnection>(OnNoConnection);
-            _subscribed = true;
-        }
+        Listen<CoreEvents.ForceUpdate>(OnForceUpdate);
+        Listen<QVEvents.NoConnection>(OnNoConnection);
         Connectivity.CheckCompleted += _onConnectivity;
         if (_saveFileHealth is null)
         {
@@ -164,7 +159,6 @@ public class LoadingScreenView : BaseView
     public override void Dispose()
     {
         storeButton?.OnClick.RemoveListener(RedirectStore);
-        SignalBus?.TryUnsubscribe<CoreEvents.ForceUpdate>(OnForceUpdate);
         if (Connectivity.Exists)
             Connectivity.CheckCompleted -= _onConnectivity;
         if (_saveFileHealth is not null)

@@ -16,7 +16,7 @@ public class FtueEventAction : BaseView
 
     public void Send()
     {
-        var analytics = (ServiceUtil ?? throw new InvalidOperationException($"FTUE event '{stepName}' has no services injected.")).AnalyticsService;
+        var analytics = ServiceUtil.AnalyticsService;
         var evt = analytics.NewInstance<AnalyticsFTUE>();
         evt.TutorialNumber = tutorialNumber;
         evt.TutorialName = stepName;

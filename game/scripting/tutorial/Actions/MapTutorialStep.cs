@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Kelvane.Utils;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Events;
@@ -113,7 +114,7 @@ public abstract class MapTutorialStep : TutorialAction
         _workRoom = roomShortCode;
         _workEnded = false;
         _onWorkEnded ??= OnWorkEnded;
-        SignalBus?.Subscribe(_onWorkEnded);
+        SignalBus.Subscribe(_onWorkEnded);
         return Async.WaitUntil(() => _workEnded);
     }
 
@@ -123,7 +124,7 @@ public abstract class MapTutorialStep : TutorialAction
         _builtRoom = roomShortCode;
         _built = false;
         _onBuilt ??= OnBuilt;
-        SignalBus?.Subscribe(_onBuilt);
+        SignalBus.Subscribe(_onBuilt);
     }
 
     protected bool BuiltSignalled => _built;
@@ -131,7 +132,7 @@ public abstract class MapTutorialStep : TutorialAction
     protected void StopListeningForBuilt()
     {
         if (_onBuilt is not null)
-            SignalBus?.TryUnsubscribe(_onBuilt);
+            SignalBus.TryUnsubscribe(_onBuilt);
     }
 
     /// <summary>The building stands: a one-time construction whose signal will not come again.</summary>
@@ -145,7 +146,7 @@ public abstract class MapTutorialStep : TutorialAction
         RemoveStepPointer();
         HideLine();
         if (_onWorkEnded is not null)
-            SignalBus?.TryUnsubscribe(_onWorkEnded);
+            SignalBus.TryUnsubscribe(_onWorkEnded);
     }
 
     private void OnBuilt(QVEvents.RoomBuilt built)
@@ -160,7 +161,7 @@ public abstract class MapTutorialStep : TutorialAction
     public override void Dispose()
     {
         if (_onWorkEnded is not null)
-            SignalBus?.TryUnsubscribe(_onWorkEnded);
+            SignalBus.TryUnsubscribe(_onWorkEnded);
         StopListeningForBuilt();
         base.Dispose();
     }
@@ -220,7 +221,7 @@ public abstract class MapTutorialStep : TutorialAction
         return found;
     }
 
-    protected void Warn(string message) => Log.Warning($"|{GetType().FullName}| Step '{shortCode}': {message}.");
+    protected void Warn(string message) => ClassLog.Warning(this, $"Step '{shortCode}': {message}.");
 
     private InvalidOperationException Missing(string what) => new($"Tutorial step '{shortCode}' has no {what} injected.");
 }

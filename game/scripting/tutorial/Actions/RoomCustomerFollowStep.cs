@@ -34,7 +34,7 @@ public abstract class RoomCustomerFollowStep : MapTutorialStep
         var customer = room.Customer!;
         _reached = false;
         _callback ??= Callback;
-        SignalBus?.Subscribe(_callback);
+        SignalBus.Subscribe(_callback);
         // A customer that walked in during the first second has already sent its signal.
         if ((room.RoomState & RoomState.Occupied) != 0)
             Callback(new QVEvents.CustomerRoomReached { ShortCode = RoomShortCode, Customer = customer });
@@ -52,13 +52,13 @@ public abstract class RoomCustomerFollowStep : MapTutorialStep
             return;
         _reached = true;
         if (_callback is not null)
-            SignalBus?.TryUnsubscribe(_callback);
+            SignalBus.TryUnsubscribe(_callback);
     }
 
     public override void Dispose()
     {
         if (_callback is not null)
-            SignalBus?.TryUnsubscribe(_callback);
+            SignalBus.TryUnsubscribe(_callback);
         base.Dispose();
     }
 }

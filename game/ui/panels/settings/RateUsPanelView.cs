@@ -21,7 +21,7 @@ public class RateUsPanelView : BasePanelView
 
     public void OnApproveRate()
     {
-        AppSettings?.RedirectStore();
+        AppSettings.RedirectStore();
         PlayerPrefsUtil.SetBool(RatedKey, true);
         Close();
     }

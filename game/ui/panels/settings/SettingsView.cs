@@ -78,29 +78,29 @@ public class SettingsView : BasePanelView
     public void ToggleMusic()
     {
         PlayUi(QVInstallerSettings.SoundFX.ClipType.UIToggle);
-        if (ServiceUtil?.AudioClipService is not { } audio)
+        if (ServiceUtil.AudioClipService is not { } audio)
             return;
         var state = !audio.IsMainMusicActive;
         audio.IsMainMusicActive = state;
-        SignalBus?.Fire(new CoreEvents.MusicActiveStateChanged { State = state });
+        SignalBus.Fire(new CoreEvents.MusicActiveStateChanged { State = state });
         switcherMusic?.SetIsOnWithoutNotify(state);
     }
 
     public void ToggleSound()
     {
         PlayUi(QVInstallerSettings.SoundFX.ClipType.UIToggle);
-        if (ServiceUtil?.AudioClipService is not { } audio)
+        if (ServiceUtil.AudioClipService is not { } audio)
             return;
         var state = !audio.IsSFXActive;
         audio.IsSFXActive = state;
-        SignalBus?.Fire(new CoreEvents.SoundFXActiveStateChanged { State = state });
+        SignalBus.Fire(new CoreEvents.SoundFXActiveStateChanged { State = state });
         switcherSoundFX?.SetIsOnWithoutNotify(state);
     }
 
     public void ToggleHaptic()
     {
         PlayUi(QVInstallerSettings.SoundFX.ClipType.UIToggle);
-        if (ServiceUtil?.HapticService is not { } haptics)
+        if (ServiceUtil.HapticService is not { } haptics)
             return;
         var state = !haptics.IsHapticActive;
         haptics.IsHapticActive = state;
@@ -128,11 +128,7 @@ public class SettingsView : BasePanelView
 
     public void OpenLanguagePanel() => PopupController?.Show(PopupController.LanguagePanelView, null, SetLanguageButtonTest);
 
-    public void RedirectStoreLanguagePanel()
-    {
-        if (AppSettings is { } settings)
-            settings.RedirectStore();
-    }
+    public void RedirectStoreLanguagePanel() => AppSettings.RedirectStore();
 
     public void RedirectDiscord() => OpenConfigUrl(DiscordUrlKey);
 
@@ -147,7 +143,7 @@ public class SettingsView : BasePanelView
     /// <summary>The text of a configuration entry; a missing or empty one is warned about and answered with null.</summary>
     private string? ConfigText(string key)
     {
-        var text = ServiceUtil?.ConfigService.GetByShortCode(key)?.StringValue;
+        var text = ServiceUtil.ConfigService.GetByShortCode(key)?.StringValue;
         if (!string.IsNullOrEmpty(text))
             return text;
         Log.Warning($"Configuration entry '{key}' is missing; the settings control does nothing.");
@@ -155,5 +151,5 @@ public class SettingsView : BasePanelView
     }
 
     private void PlayUi(QVInstallerSettings.SoundFX.ClipType clip)
-        => ServiceUtil?.AudioClipService.PlayAudioFX(_uiController?.AudioSource, clip);
+        => ServiceUtil.AudioClipService.PlayAudioFX(_uiController?.AudioSource, clip);
 }

@@ -58,7 +58,7 @@ public class DailyQuestPanelView : BasePanelView
 
     public override void Initialize()
     {
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         _playerDailyQuest = _playerData?.PlayerDailyQuest;
         _dailyQuestReward = ReadMainReward();
         if (rewardAmountText is not null)
@@ -102,7 +102,7 @@ public class DailyQuestPanelView : BasePanelView
     {
         if (_playerDailyQuest is not { } set || _dailyQuestReward is not { } reward || !IsMainRewardClaimable(set))
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("DailyQuestPanelView needs the service locator.");
+        var services = ServiceUtil;
         services.PlayerService.GiveReward(Const.ResourceContext.DailyQuestClaim,
             new RewardCurrency { CurrencyType = reward.CurrencyType, Amount = reward.Amount }, null, null);
         set.State = DailyQuestState.Collected;
@@ -195,7 +195,7 @@ public class DailyQuestPanelView : BasePanelView
         }
         if (_playerDailyQuest is null || dailyQuestRowView is null || container is null)
             return;
-        var scope = Container ?? throw new InvalidOperationException("DailyQuestPanelView needs its scene's container.");
+        var scope = Container;
         _onClose ??= OnClose;
         foreach (var quest in _playerDailyQuest.Quests)
         {
@@ -209,7 +209,7 @@ public class DailyQuestPanelView : BasePanelView
 
     private DailyQuestReward? ReadMainReward()
     {
-        var entry = ServiceUtil?.ConfigService.GetByShortCode(MainRewardKey);
+        var entry = ServiceUtil.ConfigService.GetByShortCode(MainRewardKey);
         if (entry is null)
         {
             Log.Warning($"Configuration entry \"{MainRewardKey}\" is missing; the daily quests offer no main reward.");

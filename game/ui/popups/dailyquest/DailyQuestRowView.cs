@@ -95,7 +95,7 @@ public class DailyQuestRowView : BaseView
     {
         if (_questModel is not { State: DailyQuestState.Completed } quest)
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("DailyQuestRowView needs the service locator.");
+        var services = ServiceUtil;
         if (quest.Base?.Reward is { } reward)
             services.PlayerService.GiveReward(Const.ResourceContext.DailyQuestClaim, reward, null, null);
         quest.State = DailyQuestState.Collected;

@@ -67,8 +67,8 @@ public class LevelUpPanelView : BasePanelView
 
     public override void Initialize()
     {
-        _playerData = PlayerModel?.GetData<PlayerData>();
-        _playerMap = ServiceUtil?.PlayerMap;
+        _playerData = PlayerModel.GetData<PlayerData>();
+        _playerMap = ServiceUtil.PlayerMap;
         _onCompleted ??= OnCompleted;
         _onNoThanks ??= OnNoThanksButtonClick;
         rewardedAdsButton?.Initialize(Const.AdUnitKeys.LevelUp, _onCompleted);
@@ -78,7 +78,7 @@ public class LevelUpPanelView : BasePanelView
             noThanksButton.OnClick.RemoveListener(_onNoThanks);
             noThanksButton.OnClick.AddListener(_onNoThanks);
         }
-        if (moneyIcon is not null && ServiceUtil?.PlayerService.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
+        if (moneyIcon is not null && ServiceUtil.PlayerService.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
             moneyIcon.SetSprite(icon);
     }
 
@@ -86,7 +86,7 @@ public class LevelUpPanelView : BasePanelView
     {
         if (_isShowing)
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("LevelUpPanelView needs the service locator.");
+        var services = ServiceUtil;
         var map = _playerMap ?? services.PlayerMap;
         var levelId = map.StarLevel + 1;
         _levelModel = services.LevelService.GetByLevelId(levelId, _playerData?.CurrentMapId ?? map.MapId);
@@ -163,7 +163,7 @@ public class LevelUpPanelView : BasePanelView
     /// <summary>The level-up itself: star level, cash, bar, save, buildings, user properties, then the signal.</summary>
     public void UpdateData()
     {
-        var services = ServiceUtil ?? throw new InvalidOperationException("LevelUpPanelView needs the service locator.");
+        var services = ServiceUtil;
         var map = _playerMap ?? services.PlayerMap;
         map.StarLevel += 1;
         var newLevel = map.StarLevel;
@@ -179,7 +179,7 @@ public class LevelUpPanelView : BasePanelView
         var analytics = services.AnalyticsService;
         analytics.SetUserPropertyInt("current_map", _playerData?.CurrentMapId ?? map.MapId);
         analytics.SetUserPropertyInt("current_level", newLevel);
-        SignalBus?.Fire(new QVEvents.NextStarLevel { NewLevel = newLevel });
+        SignalBus.Fire(new QVEvents.NextStarLevel { NewLevel = newLevel });
     }
 
     /// <summary>The first reward of the level when it is a currency reward, else null.</summary>
@@ -202,7 +202,7 @@ public class LevelUpPanelView : BasePanelView
         ResetUnlockItems();
         if (_levelModel?.UnlockedItems is not { } codes || levelUpUnlockItemView is null || unlockItemsContainer is null)
             return;
-        var container = Container ?? throw new InvalidOperationException("LevelUpPanelView needs its scene's container.");
+        var container = Container;
         foreach (var code in codes)
         {
             var entry = container.InstantiateTemplate<LevelUpUnlockItemView>(levelUpUnlockItemView, unlockItemsContainer);

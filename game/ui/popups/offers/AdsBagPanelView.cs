@@ -20,7 +20,6 @@ public class AdsBagPanelView : BasePanelView
 {
     public const int PRIZE_RATIO = 10;
     public const long MinimumAmount = 100;
-    public const string PurchaseContext = "purchase_money_bag";
     public const int CollectEffectCount = 20;
 
     public GemPurchaseButton? gemPurchaseButton;
@@ -49,8 +48,8 @@ public class AdsBagPanelView : BasePanelView
     {
         _onPurchase ??= Purchase;
         rewardedAdsButton?.Initialize(Const.AdUnitKeys.MoneyBag, _onPurchase);
-        gemPurchaseButton?.Initialize(PurchaseContext, _onPurchase, 0);
-        _playerService = ServiceUtil?.PlayerService;
+        gemPurchaseButton?.Initialize(Const.ResourceContext.MoneyBagPurchase, _onPurchase, 0);
+        _playerService = ServiceUtil.PlayerService;
         if (moneyIcon is not null && _playerService?.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
             moneyIcon.SetSprite(icon);
     }
@@ -82,12 +81,12 @@ public class AdsBagPanelView : BasePanelView
     {
         if (_rewardedCurrency is not { } reward || !GameObject.ActiveSelf)
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("AdsBagPanelView needs the service locator.");
+        var services = ServiceUtil;
         var amount = (long)reward.Amount;
         services.PlayerService.UpdateCash(Const.ResourceContext.MoneyBagClaim, amount, isAdditive: true, pickupPoint: null, isEventFired: false);
         // The gems left the profile and the cash went to the map record.
         services.PlayerService.SaveBoth();
-        SignalBus?.Fire(new QVEvents.AdsBagPurchased());
+        SignalBus.Fire(new QVEvents.AdsBagPurchased());
         _playerController?.PlayMoneyCollectEffect(CollectEffectCount);
         Hide();
         var analytics = services.AnalyticsService;

@@ -15,7 +15,6 @@ namespace Lumora.View;
 /// </summary>
 public class AdsVehiclePanelView : BasePanelView
 {
-    public const string PurchaseContext = "purchase_vehicle";
     public const string FreeUsageKey = "VehicleFreeUsage";
     public const string FreeTerm = "general_free_text";
 
@@ -49,7 +48,7 @@ public class AdsVehiclePanelView : BasePanelView
         _onPurchase ??= Purchase;
         rewardedAdsButton?.Initialize(Const.AdUnitKeys.Vehicle, _onPurchase);
         if (_isUsedFreeUsage)
-            gemPurchaseButton?.Initialize(PurchaseContext, _onPurchase, 0);
+            gemPurchaseButton?.Initialize(Const.ResourceContext.VehiclePurchase, _onPurchase, 0);
     }
 
     public void Show(ItemModel itemModel)
@@ -81,7 +80,7 @@ public class AdsVehiclePanelView : BasePanelView
     {
         if (_itemModel is not { } item || !GameObject.ActiveSelf)
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("AdsVehiclePanelView needs the service locator.");
+        var services = ServiceUtil;
         services.PlayerService.GiveReward(null, new RewardItem { ShortCode = item.ShortCode ?? string.Empty, Amount = 1, LifeTime = item.LifeTime }, null, null);
         Hide();
     }
@@ -102,6 +101,6 @@ public class AdsVehiclePanelView : BasePanelView
         _isUsedFreeUsage = true;
         Purchase();
         _onPurchase ??= Purchase;
-        gemPurchaseButton?.Initialize(PurchaseContext, _onPurchase, 0);
+        gemPurchaseButton?.Initialize(Const.ResourceContext.VehiclePurchase, _onPurchase, 0);
     }
 }

@@ -14,7 +14,6 @@ namespace Lumora.View;
 /// </summary>
 public class AdsWorkerSpeedUpPanelView : BasePanelView
 {
-    public const string PurchaseContext = "purchase_speed_up_worker";
 
     public GemPurchaseButton? gemPurchaseButton;
     public RewardedAdsButton? rewardedAdsButton;
@@ -34,14 +33,14 @@ public class AdsWorkerSpeedUpPanelView : BasePanelView
     {
         _onPurchaseCompleted ??= OnPurchaseCompleted;
         rewardedAdsButton?.Initialize(Const.AdUnitKeys.WorkerSpeedUp, _onPurchaseCompleted);
-        gemPurchaseButton?.Initialize(PurchaseContext, _onPurchaseCompleted, 0);
+        gemPurchaseButton?.Initialize(Const.ResourceContext.SpeedUpWorkerPurchase, _onPurchaseCompleted, 0);
     }
 
     /// <summary>Shows the offer unless a speed-up is already held; a refused show lets go of the buttons it set up.</summary>
     public bool Show(ItemModel itemModel)
     {
         ArgumentNullException.ThrowIfNull(itemModel);
-        if (ServiceUtil?.PlayerService.HasItem(itemModel.ShortCode ?? string.Empty) == true)
+        if (ServiceUtil.PlayerService.HasItem(itemModel.ShortCode ?? string.Empty) == true)
         {
             ReleaseButtons();
             return false;
@@ -61,7 +60,7 @@ public class AdsWorkerSpeedUpPanelView : BasePanelView
     {
         if (_itemModel is not { } item || !GameObject.ActiveSelf)
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("AdsWorkerSpeedUpPanelView needs the service locator.");
+        var services = ServiceUtil;
         services.PlayerService.GiveReward(null, new RewardItem { ShortCode = item.ShortCode ?? string.Empty, Amount = 1, LifeTime = item.LifeTime }, null, null);
         Hide();
     }

@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.SceneFiles;
 using Engine.Tweens;
 using Engine.UI;
+using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.Extension;
@@ -64,7 +65,7 @@ public class PassPanelView : BasePanelView
         _adsController?.ResumeInterstitialAdsTimer();
         _uiController?.ChangeTopBarState(true);
         _adsController?.ShowBanner(true);
-        SignalBus?.Fire(new QVEvents.PassPanelClosed());
+        SignalBus.Fire(new QVEvents.PassPanelClosed());
     }
 
     public void Reinitialize()
@@ -90,10 +91,10 @@ public class PassPanelView : BasePanelView
     {
         IsInitialized = _tierGroups is null;
         _tierGroups ??= new List<PassTierGroupView>();
-        var services = ServiceUtil ?? throw new InvalidOperationException("PassPanelView needs the service locator.");
+        var services = ServiceUtil;
         if (services.MapPassService.GetById(0) is not { } firstPass)
         {
-            Log.Warning($"|{nameof(PassPanelView)}| The map has no pass 0; the pass popup shows no rows.");
+            ClassLog.Warning(this, "The map has no pass 0; the pass popup shows no rows.");
             return;
         }
         for (var i = 0; i < firstPass.Tiers.Count; i++)
@@ -102,7 +103,7 @@ public class PassPanelView : BasePanelView
             {
                 if (passTierGroupView is null || contentContainer is null)
                     break;
-                var scope = Container ?? throw new InvalidOperationException("PassPanelView needs its scene's container.");
+                var scope = Container;
                 _tierGroups.Add(scope.InstantiateTemplate<PassTierGroupView>(passTierGroupView, contentContainer));
             }
             _tierGroups[i].Initialize(i);
@@ -114,7 +115,7 @@ public class PassPanelView : BasePanelView
     {
         var target = GetFirstNotClaimedTierStarLevel();
         ScrollTarget = target;
-        _ = ServiceUtil?.TaskService.DelayAndExecuteAction(ScrollDelaySeconds, () =>
+        _ = ServiceUtil.TaskService.DelayAndExecuteAction(ScrollDelaySeconds, () =>
         {
             if (!IsDestroyed && IsShown)
                 ScrollToTier(target);
@@ -132,7 +133,7 @@ public class PassPanelView : BasePanelView
                     return i + 1;
             }
         }
-        return ServiceUtil?.PlayerMap.StarLevel ?? 1;
+        return ServiceUtil.PlayerMap.StarLevel;
     }
 
     /// <summary>Glides the list to the row of <paramref name="starLevel"/>; a level past the last row goes to the last row.</summary>

@@ -22,7 +22,7 @@ public class PassTierGroupView : BaseView
         StarLevel = indexStarLevel + 1;
         if (tierValueText is not null)
             tierValueText.Text = StarLevel.ToString(CultureInfo.CurrentCulture);
-        var passes = ServiceUtil?.MapPassService;
+        var passes = ServiceUtil.MapPassService;
         for (var id = 0; id < passTiers.Count; id++)
         {
             if (passes?.GetById(id) is not { } pass)

@@ -55,7 +55,7 @@ public class PassTierView : BaseView
     {
         _reward = tier;
         _passId = passId;
-        var services = ServiceUtil ?? throw new InvalidOperationException("PassTierView needs the service locator.");
+        var services = ServiceUtil;
         _passModel = services.MapPassService.GetById(passId);
         _indexStarLevel = indexStarLevel;
         _tierLevel = indexStarLevel + 1;
@@ -74,7 +74,7 @@ public class PassTierView : BaseView
 
     public void SetupReward()
     {
-        var addressables = ServiceUtil?.AddressableService;
+        var addressables = ServiceUtil.AddressableService;
         switch (_reward)
         {
             case RewardItem item:
@@ -133,7 +133,7 @@ public class PassTierView : BaseView
     {
         if (State != PassTierState.Available || claimButtonObject is { ActiveSelf: false })
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("PassTierView needs the service locator.");
+        var services = ServiceUtil;
         var map = services.PlayerMap;
         _mapPass ??= map.GetMapPass(_passId);
         if (_mapPass is null)
@@ -148,7 +148,7 @@ public class PassTierView : BaseView
         // Cash lives in the map record and everything else in the profile: both are written.
         services.PlayerService.SaveBoth();
         if (_passModel is not null)
-            SignalBus?.Fire(new QVEvents.PassTierClaimed { PassModel = _passModel, ClaimedIndexStarLevel = _indexStarLevel });
+            SignalBus.Fire(new QVEvents.PassTierClaimed { PassModel = _passModel, ClaimedIndexStarLevel = _indexStarLevel });
         ChangeState(PassTierState.Claimed);
     }
 
@@ -157,14 +157,14 @@ public class PassTierView : BaseView
     {
         if (_reward is null)
             return;
-        var services = ServiceUtil ?? throw new InvalidOperationException("PassTierView needs the service locator.");
+        var services = ServiceUtil;
         services.PlayerService.GiveReward(Const.ResourceContext.PassClaim, _reward, icon?.Transform, null);
         if (_reward is RewardCurrency)
             return;
         var popups = _popupController ?? throw new InvalidOperationException("PassTierView needs the popup controller to show its reward.");
         if (popups.RewardPanelView is not { } panel)
         {
-            Log.Warning($"|{nameof(PassTierView)}| The scene has no reward popup; the tier's reward was granted without it.");
+            ClassLog.Warning(this, "The scene has no reward popup; the tier's reward was granted without it.");
             return;
         }
         panel.Initialize(Const.ResourceContext.PassClaim, _reward);

@@ -16,7 +16,7 @@ public class PassTitleView : BaseView
     public void Initialize(int passID)
     {
         _passId = passID;
-        ServiceUtil?.PlayerMap.DefinePassIfIsNot(passID);
+        ServiceUtil.PlayerMap.DefinePassIfIsNot(passID);
         tickObject?.SetActive(true);
     }
 }

@@ -37,7 +37,7 @@ public class RewardPanelView : BasePanelView
     public void SetupReward(BaseReward reward)
     {
         ArgumentNullException.ThrowIfNull(reward);
-        var addressables = ServiceUtil?.AddressableService;
+        var addressables = ServiceUtil.AddressableService;
         switch (reward)
         {
             case RewardCurrency currency:

@@ -63,15 +63,15 @@ public class StoreConversionProductView : BaseView
         }
         if (priceText is not null)
             TMP_IntegerText.SetText(priceText, _price, PricePrecision);
-        _enoughCurrencySettings?.ChangeMaterial(priceText, _price <= (PlayerModel?.Currency2.Amount ?? 0));
-        if (moneyIcon is not null && ServiceUtil?.PlayerService.GetMapSettings()?.moneyAssets.GetStoreConversionSprite(index) is { } sprite)
+        _enoughCurrencySettings?.ChangeMaterial(priceText, _price <= PlayerModel.Currency2.Amount);
+        if (moneyIcon is not null && ServiceUtil.PlayerService.GetMapSettings()?.moneyAssets.GetStoreConversionSprite(index) is { } sprite)
             moneyIcon.SetSprite(sprite);
     }
 
     /// <summary>Takes the gems and gives the cash, saving both; gems short change nothing.</summary>
     public void Purchase()
     {
-        var services = ServiceUtil ?? throw new InvalidOperationException("StoreConversionProductView needs the service locator.");
+        var services = ServiceUtil;
         var player = services.PlayerService;
         try
         {

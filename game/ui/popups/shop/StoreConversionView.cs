@@ -21,7 +21,7 @@ public class StoreConversionView : BaseView
 
     public void Initialize(Action<bool>? onComplete)
     {
-        var services = ServiceUtil ?? throw new InvalidOperationException("StoreConversionView needs the service locator.");
+        var services = ServiceUtil;
         var rows = ReadRows(services);
         var row = rows is null ? null : SelectRow(rows, services.PlayerMap.StarLevel);
         if (row?.Offers is not { } offers)

@@ -22,7 +22,6 @@ namespace Lumora.View;
 public class UpgradeRoomItemView : BaseView
 {
     public const string FreeUsageKey = "UpgradeFreeUsage";
-    public const string PurchaseContext = "purchase_upgrade_room";
     public const string FreeTerm = "general_free_text";
 
     public Image? image;
@@ -114,13 +113,13 @@ public class UpgradeRoomItemView : BaseView
                 }
                 else
                 {
-                    gemPurchaseButton.Initialize(PurchaseContext, _onSelect, 0);
+                    gemPurchaseButton.Initialize(Const.ResourceContext.UpgradeRoomPurchase, _onSelect, 0);
                 }
             }
         }
         if (starCountText is not null)
             starCountText.Text = data.Next.RewardedStarCount.ToString(CultureInfo.CurrentCulture);
-        if (moneyIcon is not null && ServiceUtil?.PlayerService.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
+        if (moneyIcon is not null && ServiceUtil.PlayerService.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
             moneyIcon.SetSprite(icon);
     }
 
@@ -165,5 +164,5 @@ public class UpgradeRoomItemView : BaseView
         base.Dispose();
     }
 
-    private void PlaySound(ClipType clip) => ServiceUtil?.AudioClipService.PlayAudioFX(_uiController?.AudioSource, clip);
+    private void PlaySound(ClipType clip) => ServiceUtil.AudioClipService.PlayAudioFX(_uiController?.AudioSource, clip);
 }

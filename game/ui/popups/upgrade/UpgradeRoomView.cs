@@ -4,6 +4,7 @@ using Game.Data;
 using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Models.Enum;
+using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Models;
 using Lumora.Room;
@@ -53,7 +54,7 @@ public class UpgradeRoomView : BaseView
         ArgumentNullException.ThrowIfNull(themeRoom);
         if (next.Themes.Count < items.Count)
         {
-            Log.Warning($"|{nameof(UpgradeRoomView)}| '{themeRoom.GetShortCode()}' offers {next.Themes.Count} themes for {items.Count} cards; the upgrade popup does not open.");
+            ClassLog.Warning(this, $"'{themeRoom.GetShortCode()}' offers {next.Themes.Count} themes for {items.Count} cards; the upgrade popup does not open.");
             return;
         }
         _room = themeRoom;
@@ -64,12 +65,12 @@ public class UpgradeRoomView : BaseView
         themeRoom.PrepareToUpgrade();
 
         _upgradeCost = nextMapItem.Cost is { } cost ? new Currency(cost.CurrencyType, cost.Amount) : null;
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         if (_upgradeCost is not null)
             _playerData?.AddTempCurrency(_upgradeCost);
         // The pad's reset lives in the map record and the held cost in the profile: both are written, or a crash
         // would hand the cost back and keep the pad full.
-        ServiceUtil?.PlayerService.SaveBoth();
+        ServiceUtil.PlayerService.SaveBoth();
 
         var currentTheme = CurrentTheme(current, themeRoom.CurrentThemeOptionIndex);
         _onSelect ??= OnSelectButtonClicked;
@@ -107,7 +108,7 @@ public class UpgradeRoomView : BaseView
         _isPicked = true;
         if (_upgradeCost is not null)
             _playerData?.RemoveTempCurrency(_upgradeCost);
-        ServiceUtil?.PlayerService.Save();
+        ServiceUtil.PlayerService.Save();
         _room.UpgradeLevel(optionIndex);
         Hide();
     }

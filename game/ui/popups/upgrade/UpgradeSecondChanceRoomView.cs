@@ -18,7 +18,6 @@ namespace Lumora.View;
 public class UpgradeSecondChanceRoomView : BasePanelView
 {
     public const string PauseKey = "popup.second-chance";
-    public const string PurchaseContext = "purchase_upgrade_room_second_chance";
 
     public RewardedAdsButton? rewardedAdsButton;
     public GemPurchaseButton? gemPurchaseButton;
@@ -66,7 +65,7 @@ public class UpgradeSecondChanceRoomView : BasePanelView
         ArgumentNullException.ThrowIfNull(themeRoom);
         _current = current;
         _room = themeRoom;
-        _playerData = PlayerModel?.GetData<PlayerData>();
+        _playerData = PlayerModel.GetData<PlayerData>();
         _rewardedOptionIndex = GetRewardedOption(current);
         var index = themeRoom.CurrentThemeOptionIndex;
         _previousOption = index >= 0 && index < current.Themes.Count ? current.Themes[index] : new ThemesLevelDataBuilding();
@@ -95,10 +94,10 @@ public class UpgradeSecondChanceRoomView : BasePanelView
             image.SetSprite(sprite);
         _onSelect ??= OnSelectButtonClicked;
         rewardedAdsButton?.Initialize(Const.AdUnitKeys.RoomUpgradeSecondChance, _onSelect);
-        gemPurchaseButton?.Initialize(PurchaseContext, _onSelect, 0);
+        gemPurchaseButton?.Initialize(Const.ResourceContext.UpgradeRoomSecondChancePurchase, _onSelect, 0);
         if (starCountText is not null)
             starCountText.Text = (_nextOption.RewardedStarCount - _previousOption.RewardedStarCount).ToString(CultureInfo.InvariantCulture);
-        if (moneyIcon is not null && ServiceUtil?.PlayerService.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
+        if (moneyIcon is not null && ServiceUtil.PlayerService.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
             moneyIcon.SetSprite(icon);
     }
 

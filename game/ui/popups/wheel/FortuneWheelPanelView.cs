@@ -72,7 +72,7 @@ public class FortuneWheelPanelView : BasePanelView
 
     public override void Initialize()
     {
-        _playerData = PlayerModel?.GetData<PlayerData>()
+        _playerData = PlayerModel.GetData<PlayerData>()
             ?? throw new InvalidOperationException("FortuneWheelPanelView needs the profile's game data.");
         InitializeSpinCount();
         SetupElements();
@@ -111,19 +111,19 @@ public class FortuneWheelPanelView : BasePanelView
     /// <summary>A new period starts when the popup opens after its end: the count returns to the configured number.</summary>
     public void InitializeSpinCount()
     {
-        _maxSpinUsageCount = ServiceUtil?.ConfigService.GetByShortCode(SpinUsageCountKey)?.IntValue ?? 0;
+        _maxSpinUsageCount = ServiceUtil.ConfigService.GetByShortCode(SpinUsageCountKey)?.IntValue ?? 0;
         var wheel = Wheel;
         if (wheel.EndTime - DateUtils.EpochTime() <= 0)
         {
             wheel.SpinUsageCount = _maxSpinUsageCount;
-            ServiceUtil?.PlayerService.Save();
+            ServiceUtil.PlayerService.Save();
         }
     }
 
     /// <summary>Piece i shows prize i of the catalogue.</summary>
     public void SetupElements()
     {
-        var prizes = ServiceUtil?.FortuneWheelPrizeService.GetAll();
+        var prizes = ServiceUtil.FortuneWheelPrizeService.GetAll();
         if (prizes is null)
             return;
         for (var i = 0; i < pieceElements.Count && i < prizes.Count; i++)
@@ -184,7 +184,7 @@ public class FortuneWheelPanelView : BasePanelView
     {
         if (Wheel.SpinUsageCount <= 0)
         {
-            Log.Warning($"|{nameof(FortuneWheelPanelView)}| A {spinType} spin was asked for with no spin left; it is refused.");
+            ClassLog.Warning(this, $"A {spinType} spin was asked for with no spin left; it is refused.");
             UpdateUI();
             return;
         }
@@ -203,12 +203,12 @@ public class FortuneWheelPanelView : BasePanelView
     /// <summary>The next prize of the kind's sequence, starting again from the top past its end; null when there is none.</summary>
     public FortuneWheelPrizeModel? GetPrize(SpinType spinType)
     {
-        var services = ServiceUtil ?? throw new InvalidOperationException("FortuneWheelPanelView needs the service locator.");
+        var services = ServiceUtil;
         var name = spinType.ToString();
         var sequence = services.FortuneWheelSpinService.GetList(name);
         if (sequence.Count == 0)
         {
-            Log.Warning($"|{nameof(FortuneWheelPanelView)}| The spin table has no \"{name}\" sequence; the spin is refused.");
+            ClassLog.Warning(this, $"The spin table has no \"{name}\" sequence; the spin is refused.");
             return null;
         }
         var position = Wheel.GetSpinOrderId(name) + 1;
@@ -218,7 +218,7 @@ public class FortuneWheelPanelView : BasePanelView
         var prize = services.FortuneWheelPrizeService.GetById(prizeId);
         if (prize is null || prize.Id < 0 || prize.Id >= pieceElements.Count)
         {
-            Log.Warning($"|{nameof(FortuneWheelPanelView)}| The \"{name}\" sequence names prize {prizeId}, which is no piece of the wheel; the spin is refused.");
+            ClassLog.Warning(this, $"The \"{name}\" sequence names prize {prizeId}, which is no piece of the wheel; the spin is refused.");
             return null;
         }
         _spinOrderId = position;
@@ -254,7 +254,7 @@ public class FortuneWheelPanelView : BasePanelView
         var shown = GiveReward(piece);
         SaveFortuneData();
         // Gems and items live in the profile, cash in the map record.
-        ServiceUtil?.PlayerService.SaveBoth();
+        ServiceUtil.PlayerService.SaveBoth();
         UpdateUI();
         confetti?.SetActive(false);
         confetti?.SetActive(true);
@@ -270,7 +270,7 @@ public class FortuneWheelPanelView : BasePanelView
     public BaseReward? GiveReward(FortuneWheelPieceElementView pieceElement)
     {
         ArgumentNullException.ThrowIfNull(pieceElement);
-        var services = ServiceUtil ?? throw new InvalidOperationException("FortuneWheelPanelView needs the service locator.");
+        var services = ServiceUtil;
         switch (pieceElement.PrizeModel?.Reward)
         {
             case null:
@@ -297,7 +297,7 @@ public class FortuneWheelPanelView : BasePanelView
         wheel.SpinUsageCount = Math.Max(0, wheel.SpinUsageCount - 1);
         if (_activeSpinType != SpinType.Free)
             return;
-        var cooldown = ServiceUtil?.ConfigService.GetByShortCode(FreeUsageTimeKey)?.IntValue ?? 0;
+        var cooldown = ServiceUtil.ConfigService.GetByShortCode(FreeUsageTimeKey)?.IntValue ?? 0;
         wheel.EndTime = DateUtils.EpochTime() + cooldown;
         _buttonController?.FortuneWheelButton?.CheckAndActivateTimer();
     }
@@ -306,7 +306,7 @@ public class FortuneWheelPanelView : BasePanelView
     public static long RoundOff(double amount) => (long)Math.Ceiling(amount / 10d) * 10;
 
     private PlayerFortuneWheel Wheel => _playerData?.PlayerFortuneWheel
-        ?? PlayerModel?.GetData<PlayerData>()?.PlayerFortuneWheel
+        ?? PlayerModel.GetData<PlayerData>()?.PlayerFortuneWheel
         ?? throw new InvalidOperationException("FortuneWheelPanelView needs the profile's fortune wheel record.");
 
     private void OnFreeButtonClicked() => OnSpinButtonClicked(SpinType.Free);
@@ -327,7 +327,7 @@ public class FortuneWheelPanelView : BasePanelView
         var popups = _popupController ?? PopupController;
         if (popups?.RewardPanelView is not { } panel)
         {
-            Log.Warning($"|{nameof(FortuneWheelPanelView)}| The scene has no reward popup; the prize was granted without it.");
+            ClassLog.Warning(this, "The scene has no reward popup; the prize was granted without it.");
             return;
         }
         panel.Initialize(Const.ResourceContext.FortuneWheelClaim, reward);

@@ -40,7 +40,7 @@ public class FortuneWheelPieceElementView : BaseView
     {
         ArgumentNullException.ThrowIfNull(reward);
         icon?.Transform.PunchScale(new Vector3(0.3f), PunchSeconds, 5, 0f);
-        var addressables = ServiceUtil?.AddressableService;
+        var addressables = ServiceUtil.AddressableService;
         switch (reward)
         {
             case RewardCurrencyMultiplier multiplier:

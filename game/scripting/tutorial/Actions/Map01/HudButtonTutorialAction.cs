@@ -3,6 +3,7 @@ using Engine.Injection;
 using Engine.Scene;
 using Engine.UI;
 using Kelvane.Base;
+using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Tutorial.Pointers;
 
@@ -50,11 +51,11 @@ public abstract class HudButtonTutorialAction<T> : TutorialAction
         if (button is not null && shown && !string.Equals(name, ExpectedName, StringComparison.Ordinal))
         {
             // A hole over another button would wait for a release that can never come.
-            Engine.Diagnostics.Log.Warning($"|{GetType().Name}| The button is named '{name}', not '{ExpectedName}'; the step completes without its overlay.");
+            ClassLog.Warning(this, $"The button is named '{name}', not '{ExpectedName}'; the step completes without its overlay.");
             OpenPopup(UIController);
             return;
         }
-        if (!TutorialMaskPlacement.CanTeach(GetType().Name, shown ? button : null, mask, mask?.TutorialPointer is not null, ExpectedName))
+        if (!TutorialMaskPlacement.CanTeach(this, shown ? button : null, mask, mask?.TutorialPointer is not null, ExpectedName))
         {
             OpenPopup(UIController);
             return;

@@ -33,7 +33,7 @@ public abstract class RoomUpgradeTutorialAction<T> : TutorialAction
     {
         var target = Target;
         var mask = Mask;
-        if (!TutorialMaskPlacement.CanTeach(GetType().Name, target, mask, mask?.TutorialPointer is not null, target?.GameObject.Name ?? TargetField))
+        if (!TutorialMaskPlacement.CanTeach(this, target, mask, mask?.TutorialPointer is not null, target?.GameObject.Name ?? TargetField))
             return;
 
         TutorialMaskPlacement.Place(mask!, target!, Growth);

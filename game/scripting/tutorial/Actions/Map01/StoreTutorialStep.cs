@@ -51,7 +51,7 @@ public abstract class StoreTutorialStep : MapTutorialStep
         await Async.Delay(duration);
         _done = false;
         _onStore ??= OnStore;
-        SignalBus?.Subscribe(_onStore);
+        SignalBus.Subscribe(_onStore);
         await Async.WaitUntil(() => _done);
     }
 
@@ -63,7 +63,7 @@ public abstract class StoreTutorialStep : MapTutorialStep
         if (!string.Equals(interact.ShortCode, _storeShortCode, StringComparison.Ordinal))
             return;
         if (_onStore is not null)
-            SignalBus?.TryUnsubscribe(_onStore);
+            SignalBus.TryUnsubscribe(_onStore);
         RemovePointer(ref _pointer);
         HideLine();
         _ = Finish();
@@ -87,7 +87,7 @@ public abstract class StoreTutorialStep : MapTutorialStep
     public override void Dispose()
     {
         if (_onStore is not null)
-            SignalBus?.TryUnsubscribe(_onStore);
+            SignalBus.TryUnsubscribe(_onStore);
         base.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.UI;
+using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Tutorial.Pointers;
 using Lumora.View;
@@ -51,10 +52,10 @@ public class TutorialActionPassStep02 : TutorialAction
         var mask = tutorialMask;
         if (tier is not null && tier.GameObject.ActiveInHierarchy && !string.Equals(tier.GameObject.Name, TierName, StringComparison.Ordinal))
         {
-            Log.Warning($"|{nameof(TutorialActionPassStep02)}| The first tier is named '{tier.GameObject.Name}', not '{TierName}'; the step completes without its overlay.");
+            ClassLog.Warning(this, $"The first tier is named '{tier.GameObject.Name}', not '{TierName}'; the step completes without its overlay.");
             return;
         }
-        if (!TutorialMaskPlacement.CanTeach(nameof(TutorialActionPassStep02), tier, mask, mask?.TutorialPointer is not null, TierName))
+        if (!TutorialMaskPlacement.CanTeach(this, tier, mask, mask?.TutorialPointer is not null, TierName))
             return;
 
         TutorialMaskPlacement.Place(mask!, tier!, MaskGrowth);

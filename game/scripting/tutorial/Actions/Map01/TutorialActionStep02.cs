@@ -74,16 +74,16 @@ public class TutorialActionStep02 : MapTutorialStep
         _onReception ??= OnReceptionReached;
         await StandardPan(customer.View?.Transform ?? customer.Transform, release: false, async () =>
         {
-            SignalBus?.Subscribe(_onReception);
+            SignalBus.Subscribe(_onReception);
             await Async.WaitUntil(() => _reception);
-            SignalBus?.TryUnsubscribe(_onReception);
+            SignalBus.TryUnsubscribe(_onReception);
         });
     }
 
     /// <summary>Ends the swipe hint after the first press.</summary>
     public void EndTutorialAnimationAndExit()
     {
-        SignalBus?.Fire(new QVEvents.FirstTouched { IsTouched = true });
+        SignalBus.Fire(new QVEvents.FirstTouched { IsTouched = true });
         _hint?.SetActive(false);
         _listening = false;
     }
@@ -102,7 +102,7 @@ public class TutorialActionStep02 : MapTutorialStep
     public override void Dispose()
     {
         if (_onReception is not null)
-            SignalBus?.TryUnsubscribe(_onReception);
+            SignalBus.TryUnsubscribe(_onReception);
         base.Dispose();
     }
 }

@@ -50,9 +50,9 @@ public class TutorialActionStep03 : MapTutorialStep
         _released = null;
         _hasReleased = false;
         _onRelease ??= OnRelease;
-        SignalBus?.Subscribe(_onRelease);
+        SignalBus.Subscribe(_onRelease);
         await Async.WaitUntil(() => _hasReleased);
-        SignalBus?.TryUnsubscribe(_onRelease);
+        SignalBus.TryUnsubscribe(_onRelease);
     }
 
     private void OnRelease(QVEvents.CustomerQueueRelease release)
@@ -68,7 +68,7 @@ public class TutorialActionStep03 : MapTutorialStep
     public override void Dispose()
     {
         if (_onRelease is not null)
-            SignalBus?.TryUnsubscribe(_onRelease);
+            SignalBus.TryUnsubscribe(_onRelease);
         base.Dispose();
     }
 }

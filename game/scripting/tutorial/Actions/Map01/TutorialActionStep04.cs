@@ -46,9 +46,9 @@ public class TutorialActionStep04 : MapTutorialStep
         MovementOn();
         _cleared = 0;
         _onCleared ??= OnCleared;
-        SignalBus?.Subscribe(_onCleared);
+        SignalBus.Subscribe(_onCleared);
         await Async.WaitUntil(() => _cleared >= 2);
-        SignalBus?.TryUnsubscribe(_onCleared);
+        SignalBus.TryUnsubscribe(_onCleared);
         // Two spots of another room may have ended the step: no pointer outlives it.
         RemovePointer(ref _first);
         RemovePointer(ref _second);
@@ -66,7 +66,7 @@ public class TutorialActionStep04 : MapTutorialStep
     public override void Dispose()
     {
         if (_onCleared is not null)
-            SignalBus?.TryUnsubscribe(_onCleared);
+            SignalBus.TryUnsubscribe(_onCleared);
         base.Dispose();
     }
 }

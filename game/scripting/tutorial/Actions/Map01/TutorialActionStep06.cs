@@ -42,10 +42,10 @@ public class TutorialActionStep06 : StoreTutorialStep
         _workRoom = null;
         _store = null;
         _onNeed ??= OnRoomNeedProduct;
-        SignalBus?.Subscribe(_onNeed);
+        SignalBus.Subscribe(_onNeed);
         TakeWaitingNeed();
         await Async.WaitUntil(() => _store is not null);
-        SignalBus?.TryUnsubscribe(_onNeed);
+        SignalBus.TryUnsubscribe(_onNeed);
         var store = _store!;
         var storeCode = store.GetShortCode();
         await Async.Delay(delay);
@@ -86,7 +86,7 @@ public class TutorialActionStep06 : StoreTutorialStep
         _workRoom = room;
         _store = store;
         if (_onNeed is not null)
-            SignalBus?.TryUnsubscribe(_onNeed);
+            SignalBus.TryUnsubscribe(_onNeed);
     }
 
     // A room that ran out before the step began (a restart) fires no new signal.
@@ -128,14 +128,14 @@ public class TutorialActionStep06 : StoreTutorialStep
         var desk = FindOrWarn(code + "/ActiveObjects/WorkArea/" + room.ItemType + "_BuildingDesk/InteractionTrigger", "the room's desk");
         _roomDone = false;
         _onRoom ??= OnRoomInteract;
-        SignalBus?.Subscribe(_onRoom);
+        SignalBus.Subscribe(_onRoom);
         if (desk is not null)
         {
             ShowLine(desk.Transform);
             await StandardPan(desk.Transform, release: true);
         }
         await Async.WaitUntil(() => _roomDone);
-        SignalBus?.TryUnsubscribe(_onRoom);
+        SignalBus.TryUnsubscribe(_onRoom);
     }
 
     private void OnRoomInteract(QVEvents.PlayerInteract interact)
@@ -149,9 +149,9 @@ public class TutorialActionStep06 : StoreTutorialStep
     public override void Dispose()
     {
         if (_onNeed is not null)
-            SignalBus?.TryUnsubscribe(_onNeed);
+            SignalBus.TryUnsubscribe(_onNeed);
         if (_onRoom is not null)
-            SignalBus?.TryUnsubscribe(_onRoom);
+            SignalBus.TryUnsubscribe(_onRoom);
         base.Dispose();
     }
 }

@@ -24,10 +24,10 @@ public class TutorialActionStep07 : StoreTutorialStep
     {
         _built = false;
         _onBuilt ??= OnRoomBuilt;
-        SignalBus?.Subscribe(_onBuilt);
+        SignalBus.Subscribe(_onBuilt);
         // Built before a restart: its signal never comes again, so the step goes on from here.
         await Async.WaitUntil(() => _built || Buildings.GetBuilding(SolariumCode) is { State: BuildingState.Active });
-        SignalBus?.TryUnsubscribe(_onBuilt);
+        SignalBus.TryUnsubscribe(_onBuilt);
         if (Buildings.GetBuilding(DepotCode) is { } depot)
         {
             if (depot.State != BuildingState.Active)
@@ -56,7 +56,7 @@ public class TutorialActionStep07 : StoreTutorialStep
             return;
         _built = true;
         if (_onBuilt is not null)
-            SignalBus?.TryUnsubscribe(_onBuilt);
+            SignalBus.TryUnsubscribe(_onBuilt);
     }
 
     // The store's short wait ends one frame later.
@@ -65,7 +65,7 @@ public class TutorialActionStep07 : StoreTutorialStep
     public override void Dispose()
     {
         if (_onBuilt is not null)
-            SignalBus?.TryUnsubscribe(_onBuilt);
+            SignalBus.TryUnsubscribe(_onBuilt);
         base.Dispose();
     }
 }

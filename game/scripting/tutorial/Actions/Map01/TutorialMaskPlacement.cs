@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.UI;
+using Kelvane.Utils;
 
 namespace Lumora.Tutorial.Actions.Map01;
 
@@ -46,7 +47,7 @@ internal static class TutorialMaskPlacement
     /// Whether the step can open its overlay over <paramref name="target"/>; an overlay over nothing blocks
     /// every press for good, so a missing or hidden target is reported and the step goes on without one.
     /// </summary>
-    public static bool CanTeach(string step, Component? target, Component? mask, bool hasOverlay, string targetName)
+    public static bool CanTeach(object step, Component? target, Component? mask, bool hasOverlay, string targetName)
     {
         string? problem = null;
         if (target is null || target.IsDestroyed)
@@ -57,7 +58,7 @@ internal static class TutorialMaskPlacement
             problem = "has no mask with an overlay to teach it";
         if (problem is null)
             return true;
-        Log.Warning($"|{step}| The target '{targetName}' {problem}; the step completes without its overlay.");
+        ClassLog.Warning(step, $"The target '{targetName}' {problem}; the step completes without its overlay.");
         return false;
     }
 }
