@@ -191,7 +191,11 @@ public class CharactersBenchmark : IDisposable
     }
 
     [GlobalCleanup]
-    public void Dispose() => _runtime.Dispose();
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>One frame with the stick swinging left and right, so the player turns within its bags.</summary>
     [Benchmark]

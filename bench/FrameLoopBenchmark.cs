@@ -30,7 +30,11 @@ public class FrameLoopBenchmark : IDisposable
     }
 
     [GlobalCleanup]
-    public void Dispose() => _runtime.Dispose();
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => _runtime.Step(1f / 60f);

@@ -72,7 +72,11 @@ public class HudFrameBenchmark : IDisposable
         Directory.Delete(_dataDir, true);
     }
 
-    public void Dispose() => _host?.Dispose();
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(Baseline = true)]
     public int? Frame() => _host.RunFrame();

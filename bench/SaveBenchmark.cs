@@ -60,6 +60,7 @@ public class SaveBenchmark : IDisposable
     {
         _runtime.Dispose();
         Directory.Delete(_dataDir, true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true)]

@@ -93,6 +93,37 @@ public sealed class GameScriptDemo : IDemo
         s.When(UpgradeOpen, at => s.Call(at + 30, LogUpgrade));
     }
 
+    /// <summary>The wash room's second-chance popup, opened by its trigger as the player's stay on it does.</summary>
+    public static void RoomUpgradeSecondChance(GameScript s)
+    {
+        AdPickups(s);
+        s.Call(10, () =>
+        {
+            if (WashRoom() is Lumora.Room.ThemeRoomView room)
+                Map<UpgradeChanceHandler>().CreateActivator(room);
+        });
+        s.Call(60, () =>
+        {
+            var activator = GameObject.FindObjectOfType<UpgradeSecondChanceActivator>();
+            Log.Info($"Second chance: trigger {(activator is null ? "missing" : "on " + activator.ThemeRoom?.GetShortCode())}.");
+            activator?.ShowPanel();
+        });
+    }
+
+    /// <summary>The money-bag offer at star level 5, opened by walking onto the bag.</summary>
+    public static void OfferBag(GameScript s)
+    {
+        AdPickups(s);
+        s.Walk(30, () => GameObject.FindObjectOfType<AdsBagView>()?.Transform.Position);
+    }
+
+    /// <summary>The vehicle offer at star level 5, opened from its pickup as the player's stay on it does.</summary>
+    public static void OfferVehicle(GameScript s)
+    {
+        AdPickups(s);
+        s.Call(120, () => GameObject.FindObjectOfType<AdsVehicleView>()?.ShowPanel());
+    }
+
     /// <summary>The upgrade popup of <see cref="RoomUpgrade"/>, then a click on card 0's select control.</summary>
     public static void RoomUpgradePick(GameScript s)
     {

@@ -31,6 +31,7 @@ public sealed class PopupScript : Component
         WheelSpin,
         Pass,
         PassClaim,
+        PassItemClaim,
         Shop,
         LevelUp,
         LevelUpDecline,
@@ -80,7 +81,7 @@ public sealed class PopupScript : Component
         buttons.ChangeShopButtonState(true);
         var map = SceneContext.Of(SceneManager.GetSceneByName("Map01"))!.Container;
         map.Resolve<DailyQuestHandler>().Activate(false);
-        if (Action is Step.Pass or Step.PassClaim)
+        if (Action is Step.Pass or Step.PassClaim or Step.PassItemClaim)
             Services.PlayerMap.StarLevel = PassStarLevel;
         // A multiplier prize is paid by the highest open pad's cost; with none open, by the last one that opened.
         if (Action == Step.WheelSpin && map.Resolve<PlaceHolderHandler>().GetActiveOrDefaultHighestCost() < 1)
@@ -95,10 +96,12 @@ public sealed class PopupScript : Component
                 if (Action == Step.WheelSpin)
                     Click(ActAtFrame, "Popups/FortuneWheelPanel/Window/Btn_Free");
                 break;
-            case Step.Pass or Step.PassClaim:
+            case Step.Pass or Step.PassClaim or Step.PassItemClaim:
                 Click(OpenAtFrame, "Hud/FeatureButtons/Btn_Pass");
                 if (Action == Step.PassClaim)
                     _clicks.Add((ActAtFrame, FirstTier));
+                if (Action == Step.PassItemClaim)
+                    _clicks.Add((ActAtFrame, ThirdTier));
                 break;
             case Step.Shop:
                 Click(OpenAtFrame, "Hud/TopBar/Wallet");
@@ -110,6 +113,13 @@ public sealed class PopupScript : Component
     }
 
     private void Click(int frame, string path) => _clicks.Add((frame, () => GameObject.Find(path)?.GetComponent<RectTransform>()));
+
+    // Star level 3's free tier: an item, which the reward popup shows.
+    private static RectTransform? ThirdTier()
+    {
+        var pass = GameObject.FindObjectOfType<PopupController>()?.PassPanelView;
+        return pass is { TierGroups.Count: > 2 } ? pass.TierGroups[2].PassTiers[0].GetComponent<RectTransform>() : null;
+    }
 
     private static RectTransform? FirstTier()
     {

@@ -10,14 +10,14 @@ public static class CommandLine
     /// <summary>Exit status for a refused command line.</summary>
     public const int UsageExitCode = 2;
 
-    public static string Usage => $"""
+    /// <summary>The options a player uses; <c>--demo</c>, for tests and development, is left out.</summary>
+    public static string Usage => """
         Usage: Lumora [options]
 
           --headless          run without a window (fixed 1/60 s steps, as fast as the CPU allows)
           --frames N          stop after N frames
           --screenshot FILE   with --frames: save the last frame as a PNG file (needs the window)
           --data-dir DIR      keep saves, settings and logs in DIR
-          --demo NAME         open a demo scene instead of the game: {string.Join(", ", DemoList.Names)}
           --graphics TIER     low, medium or high (antialiasing, shadow detail); by default low on a
                               software GL renderer and high otherwise, or the GraphicsQuality preference
           --help              show this help

@@ -133,6 +133,7 @@ public abstract class GameHost : IDisposable
         {
             Console.CancelKeyPress -= OnCancel;
             Close();
+            Log.Info(Sprites.StandInSummary());
             Log.Info($"Stopped after {FramesRun} frames.");
             if (FramesRun > AllocationWindow)
             {

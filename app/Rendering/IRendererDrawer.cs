@@ -24,5 +24,5 @@ public interface IRendererDrawer
     bool CastsShadow(Renderer renderer);
 
     /// <summary>Draws the renderer's solid shape into the shadow map (only asked when it casts).</summary>
-    void DrawShadow(Renderer renderer, ShadowMap shadows);
+    void DrawShadow(Renderer renderer, ShadowMap shadowMap);
 }

@@ -39,7 +39,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
 
     public override void Draw(MeshRenderer renderer, WorldView view) => DrawParts(renderer, null);
 
-    public override void DrawShadow(MeshRenderer renderer, ShadowMap shadows) => DrawParts(renderer, shadows);
+    public override void DrawShadow(MeshRenderer renderer, ShadowMap shadowMap) => DrawParts(renderer, shadowMap);
 
     private void DrawParts(MeshRenderer renderer, ShadowMap? shadows)
     {

@@ -22,7 +22,7 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
     /// <summary>By default nothing casts a shadow.</summary>
     public virtual bool CastsShadow(T renderer) => false;
 
-    public virtual void DrawShadow(T renderer, ShadowMap shadows)
+    public virtual void DrawShadow(T renderer, ShadowMap shadowMap)
     {
     }
 
@@ -34,5 +34,5 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
 
     bool IRendererDrawer.CastsShadow(Renderer renderer) => CastsShadow((T)renderer);
 
-    void IRendererDrawer.DrawShadow(Renderer renderer, ShadowMap shadows) => DrawShadow((T)renderer, shadows);
+    void IRendererDrawer.DrawShadow(Renderer renderer, ShadowMap shadowMap) => DrawShadow((T)renderer, shadowMap);
 }

@@ -28,9 +28,9 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
 
     public override bool CastsShadow(ShapeRenderer renderer) => renderer.Shape != Shape.Plane;
 
-    public override void DrawShadow(ShapeRenderer renderer, ShadowMap shadows)
+    public override void DrawShadow(ShapeRenderer renderer, ShadowMap shadowMap)
     {
-        _shadowTarget = shadows;
+        _shadowTarget = shadowMap;
         try
         {
             DrawParts(renderer, default, null);

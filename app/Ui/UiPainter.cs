@@ -167,7 +167,7 @@ internal sealed class UiPainter : IDisposable
         Fill(shape, p, rect, image.UvRect, texture, color);
     }
 
-    private void DrawSoftMask(SoftMask mask, in UiProjector p)
+    private static void DrawSoftMask(SoftMask mask, in UiProjector p)
     {
         var color = mask.DrawColor;
         if (color.A <= 0.002f)

@@ -19,6 +19,8 @@ public static class Addressables
     private sealed class Module : IRuntimeModule
     {
         private readonly List<Load> _loads = new();
+        // Loads under way by kind and key: a second request for one joins it instead of downloading again.
+        private readonly Dictionary<(AssetKind, string), Load> _running = new();
         private AddressableCatalog? _catalog;
 
         public int BytesPerFrame { get; set; } = 16 * 1024;
@@ -29,6 +31,14 @@ public static class Addressables
 
         public void Add(Load load) => _loads.Add(load);
 
+        public void AddRunning(AssetKind kind, Load load)
+        {
+            _running[(kind, load.Key)] = load;
+            _loads.Add(load);
+        }
+
+        public Load? Running(AssetKind kind, string key) => _running.GetValueOrDefault((kind, key));
+
         public void Reset() => _catalog = null;
 
         public void Dispose()
@@ -36,6 +46,7 @@ public static class Addressables
             foreach (var load in _loads)
                 load.Abort();
             _loads.Clear();
+            _running.Clear();
         }
 
         private void Tick()
@@ -43,8 +54,15 @@ public static class Addressables
             for (var i = _loads.Count - 1; i >= 0; i--)
             {
                 var load = _loads[i];
-                if (load.Step(BytesPerFrame))
-                    _loads.RemoveAt(i);
+                if (!load.Step(BytesPerFrame))
+                    continue;
+                _loads.RemoveAt(i);
+                foreach (var (id, running) in _running)
+                    if (ReferenceEquals(running, load))
+                    {
+                        _running.Remove(id);
+                        break;
+                    }
             }
         }
     }
@@ -121,27 +139,44 @@ public static class Addressables
     private sealed class Load<T> : Load where T : class
     {
         private readonly Func<T> _result;
+        private readonly List<AssetHandle<T>> _handles = new();
 
         public Load(AssetHandle<T> handle, Func<T> result)
         {
-            Handle = handle;
+            Key = handle.Key;
+            _handles.Add(handle);
             _result = result;
         }
 
-        public AssetHandle<T> Handle { get; }
+        public override string Key { get; }
 
-        public override string Key => Handle.Key;
+        /// <summary>Another request for the same asset: it gets this load's progress and result.</summary>
+        public void Join(AssetHandle<T> handle)
+        {
+            if (_handles.Count > 0)
+                (handle.DownloadedBytes, handle.TotalBytes) = (_handles[0].DownloadedBytes, _handles[0].TotalBytes);
+            _handles.Add(handle);
+        }
 
         public void Begin(string sourcePath, string cachePath)
             => StartDownload(sourcePath, cachePath, (done, total) =>
             {
-                Handle.DownloadedBytes = done;
-                Handle.TotalBytes = total;
+                foreach (var handle in _handles)
+                    (handle.DownloadedBytes, handle.TotalBytes) = (done, total);
             });
 
-        protected override void Finish() => Handle.Succeed(_result());
+        protected override void Finish()
+        {
+            var result = _result();
+            foreach (var handle in _handles)
+                handle.Succeed(result);
+        }
 
-        protected override void Fail(Exception e) => Handle.Fail(e);
+        protected override void Fail(Exception e)
+        {
+            foreach (var handle in _handles)
+                handle.Fail(e);
+        }
     }
 
     private static Module Current => Runtime.Current.GetModule<Module>();
@@ -189,11 +224,16 @@ public static class Addressables
             module.Add(missing);
             return handle;
         }
+        if (module.Running(kind, key) is Load<T> running)
+        {
+            running.Join(handle);
+            return handle;
+        }
         var load = new Load<T>(handle, () => result(entry));
         var source = Resources.ResolvePath(contentName(entry))
                      ?? throw new FileNotFoundException($"Addressable '{key}': content '{contentName(entry)}' is not in the content folder.");
         load.Begin(source, CachePath(contentName(entry)));
-        module.Add(load);
+        module.AddRunning(kind, load);
         return handle;
     }
 

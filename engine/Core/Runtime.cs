@@ -246,7 +246,7 @@ public sealed class Runtime : IDisposable
         if (Application.IsPaused == paused)
             return;
         Application.IsPaused = paused;
-        Objects.Broadcast(Scenes, c => c.InvokeApplicationPause(paused));
+        ObjectRegistry.Broadcast(Scenes, c => c.InvokeApplicationPause(paused));
         Guard(() => Application.RaisePaused(paused), "pause handlers");
     }
 
@@ -255,7 +255,7 @@ public sealed class Runtime : IDisposable
         if (Application.IsFocused == focused)
             return;
         Application.IsFocused = focused;
-        Objects.Broadcast(Scenes, c => c.InvokeApplicationFocus(focused));
+        ObjectRegistry.Broadcast(Scenes, c => c.InvokeApplicationFocus(focused));
         Guard(() => Application.RaiseFocus(focused), "focus handlers");
     }
 
@@ -265,7 +265,7 @@ public sealed class Runtime : IDisposable
         if (Application.IsQuitting)
             return;
         Application.IsQuitting = true;
-        Objects.Broadcast(Scenes, c => c.InvokeApplicationQuit());
+        ObjectRegistry.Broadcast(Scenes, c => c.InvokeApplicationQuit());
         Guard(Application.RaiseQuitting, "quit handlers");
         Application.QuitRequested = true;
     }

@@ -67,7 +67,11 @@ public abstract class MemoryPoolBase<TValue> : IMemoryPool, IDisposable
         }
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Called once for every item the pool makes, after it was named and deactivated.</summary>
     protected virtual void OnCreated(TValue item)

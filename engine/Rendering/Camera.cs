@@ -43,7 +43,7 @@ public sealed class Camera : Component
 
     public float Depth { get; set; }
 
-    public float Aspect => Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;
+    public static float Aspect => Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;
 
     /// <summary>The camera the host renders through, or null.</summary>
     public static Camera? Main

@@ -208,7 +208,7 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>Calls a hook on every live component of the loaded scenes (pause, focus, quit).</summary>
-    internal void Broadcast(SceneList scenes, Action<Component> call)
+    internal static void Broadcast(SceneList scenes, Action<Component> call)
     {
         foreach (var scene in scenes.AllLoaded)
             foreach (var root in scene.GetRootGameObjects())

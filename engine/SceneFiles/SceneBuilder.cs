@@ -250,7 +250,7 @@ internal sealed class SceneBuilder
         return null;
     }
 
-    private IInstaller MakeInstaller(InstallerNode node, BuildContext context)
+    private static IInstaller MakeInstaller(InstallerNode node, BuildContext context)
     {
         if (node.Ref is not null)
         {

@@ -1,6 +1,7 @@
 namespace Tests.App;
 
 /// <summary>The money bag and the vehicle pickup of the first map in the real window, on their first spawn points.</summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.First)]
 public sealed class AdPickupWindowTests : IDisposable
 {

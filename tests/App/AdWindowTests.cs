@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Tests.App;
 
 /// <summary>A rewarded stand-in ad in the real window, watched or closed by synthetic mouse clicks.</summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed class AdWindowTests : IDisposable
 {

@@ -12,7 +12,10 @@ internal static class AppProcess
     public static (int Status, string Output) Run(XvfbDisplay display, params string[] args) => Run(display.Name, args);
 
     /// <summary>Runs the app with DISPLAY set to <paramref name="display"/>, or unset when it is null.</summary>
-    public static (int Status, string Output) Run(string? display, params string[] args)
+    public static (int Status, string Output) Run(string? display, params string[] args) => RunWithin(Limit(args), display, args);
+
+    /// <summary>Runs the app as <see cref="Run(string?, string[])"/> does, stopping it after <paramref name="limit"/>.</summary>
+    internal static (int Status, string Output) RunWithin(TimeSpan limit, string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -37,12 +40,30 @@ internal static class AppProcess
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(limit))
         {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
+            // Interrupted, the app stops as after Ctrl+C and says which frame it reached.
+            PosixSignal.Send(process.Id, PosixSignal.Interrupt);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return (-1, $"timed out after {limit.TotalSeconds:0} s:\n{stdout.Result}{stderr.Result}");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>
+    /// How long a run may take: a start-up allowance plus a slow software-GL frame rate for each frame asked
+    /// for, so a loaded machine slows a run down without failing it.
+    /// </summary>
+    internal static TimeSpan Limit(IReadOnlyList<string> args)
+    {
+        var at = args.ToList().IndexOf("--frames");
+        var frames = at >= 0 && at + 1 < args.Count
+            && int.TryParse(args[at + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            ? n
+            : 0;
+        return TimeSpan.FromSeconds(120 + frames * 0.2);
     }
 
     /// <summary>Runs a demo for some frames and loads its last frame; fails the test when the run fails.</summary>

@@ -39,7 +39,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--frames", "3", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames", "--screenshot", "shot.png")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "shot.png")]
-    [InlineData("unknown demo 'moon' (demos: floor, ui, ui-click, ui-portrait, ads, ads-watch, ads-close, world, map-walk, hud, hud-portrait, hud-shop, hud-shop-close, pad-pay, pad-pay-mid, pan-before, pan-during, pan-after, popup-daily, popup-wheel, popup-wheel-spin, popup-pass, popup-pass-claim, popup-shop, popup-levelup, popup-levelup-decline, hud-tutorial, hud-tutorial-press, ad-pickups, room-upgrade, room-upgrade-pick, room-upgrade-tutorial, settings, settings-music, settings-de, debug-locked, debug-unlocked, roomkind-sauna, roomkind-sauna-mid, roomkind-solarium, roomkind-solarium-open, roomkind-pool, roomkind-pool-lying, roomkind-healthbar, roomkind-restaurant, roomkind-restaurant-order, roomkind-carpark, staff-worker-hire, staff-worker-serve, staff-receptionist-before, staff-receptionist, staff-stocker-carry, staff-stocker, staff-cleaner-at-work, staff-cleaner, staff-bin-mid, staff-bin, onboarding-map1, onboarding-map1-to-build, onboarding-map1-to-restock, onboarding-map1-to-solarium)", "--demo", "moon")]
+    [InlineData("unknown demo 'moon' (demos: floor, ui, ui-click, ui-portrait, ads, ads-watch, ads-close, world, map-walk, hud, hud-portrait, hud-shop, hud-shop-close, pad-pay, pad-pay-mid, pan-before, pan-during, pan-after, popup-daily, popup-wheel, popup-wheel-spin, popup-pass, popup-pass-claim, popup-pass-item, popup-shop, popup-levelup, popup-levelup-decline, hud-tutorial, hud-tutorial-press, ad-pickups, room-upgrade, room-upgrade-pick, room-upgrade-tutorial, room-upgrade-second, offer-bag, offer-vehicle, settings, settings-music, settings-de, debug-locked, debug-unlocked, roomkind-sauna, roomkind-sauna-mid, roomkind-solarium, roomkind-solarium-open, roomkind-pool, roomkind-pool-lying, roomkind-healthbar, roomkind-restaurant, roomkind-restaurant-order, roomkind-carpark, staff-worker-hire, staff-worker-serve, staff-receptionist-before, staff-receptionist, staff-stocker-carry, staff-stocker, staff-cleaner-at-work, staff-cleaner, staff-bin-mid, staff-bin, onboarding-map1, onboarding-map1-to-build, onboarding-map1-to-restock, onboarding-map1-to-solarium)", "--demo", "moon")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
@@ -66,7 +66,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option_and_exits_with_0()
+    public void Help_lists_the_players_options_and_exits_with_0()
     {
         var output = new StringWriter();
         var previous = Console.Out;
@@ -79,7 +79,8 @@ public class CommandLineTests
         {
             Console.SetOut(previous);
         }
-        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--demo NAME", "--help" })
+        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--graphics TIER", "--help" })
             Assert.Contains(option, output.ToString());
+        Assert.DoesNotContain("--demo", output.ToString());
     }
 }

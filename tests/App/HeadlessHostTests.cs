@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Scene;
+using Engine.UI;
 using Lumora.App.Hosting;
 
 namespace Tests.App;
@@ -36,6 +37,7 @@ public sealed class HeadlessHostTests : IDisposable
         {
             new GameObject("Probe").AddComponent<FrameProbe>();
             Preferences.SetInt("Started", 1);
+            Sprites.Get("Icon_NoSuchPicture");
         });
 
         Assert.Equal(0, host.Run());
@@ -49,6 +51,7 @@ public sealed class HeadlessHostTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "game.log"));
         Assert.Contains("HeadlessHost", log);
         Assert.Contains("Stopped after 90 frames.", log);
+        Assert.Contains("Pictures drawn as stand-ins: 1 (Icon_NoSuchPicture)", log);
         Assert.False(Runtime.HasCurrent);
     }
 

@@ -4,14 +4,16 @@ namespace Tests.App;
 /// The first map's HUD in the real window. The HUD canvas is laid out in units of 1080x1920 scaled to the window,
 /// so each check names a point in canvas units from a corner and converts it to pixels for the window's size.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class HudWindowTests : IDisposable
 {
     private const int Frames = 600;
 
-    private static readonly (int R, int G, int B) Cash = (0x43, 0xA0, 0x47);
-    private static readonly (int R, int G, int B) Gem = (0x7E, 0x57, 0xC2);
-    private static readonly (int R, int G, int B) Star = (0xFF, 0xB3, 0x00);
+    // The main colours of the banknote, the gem and the star pictures.
+    private static readonly (int R, int G, int B) Cash = (0x00, 0xF3, 0x97);
+    private static readonly (int R, int G, int B) Gem = (0x00, 0xA6, 0xED);
+    private static readonly (int R, int G, int B) Star = (0xFC, 0xD5, 0x3F);
     private static readonly (int R, int G, int B) BarText = (0x5C, 0x36, 0x29);
     private static readonly (int R, int G, int B) CashText = (0x2E, 0x7D, 0x32);
     private static readonly (int R, int G, int B) GemText = (0x5E, 0x35, 0xB1);
@@ -40,18 +42,20 @@ public sealed class HudWindowTests : IDisposable
         var hud = new Layout(width, height);
 
         // Star bar: the star icon, the level badge's digit and the progress text "0/2".
-        Assert.True(Near(At(shot, hud.FromTopLeft(55, 45)), Star), $"star icon {At(shot, hud.FromTopLeft(55, 45))}");
+        Assert.True(Count(shot, hud.BoxFromTopLeft(20, 10, 100, 90), Star) > 100, "no star icon");
         Assert.True(Count(shot, hud.BoxFromTopLeft(200, 55, 310, 95), BarText) > 10, "no progress text");
         // Wallet: the map's money icon, the cash and the gem texts.
-        Assert.True(Near(At(shot, hud.FromTopRight(565, 75)), Cash), $"money icon {At(shot, hud.FromTopRight(565, 75))}");
-        Assert.True(Near(At(shot, hud.FromTopRight(248, 75)), Gem), $"gem icon {At(shot, hud.FromTopRight(248, 75))}");
+        Assert.True(Count(shot, hud.BoxFromTopRight(600, 40, 530, 110), Cash) > 30, "no money icon");
+        Assert.True(Count(shot, hud.BoxFromTopRight(265, 40, 175, 110), Gem) > 30, "no gem icon");
         Assert.True(Count(shot, hud.BoxFromTopRight(420, 50, 290, 100), CashText) > 10, "no cash text");
         Assert.True(Count(shot, hud.BoxFromTopRight(140, 50, 30, 100), GemText) > 10, "no gem text");
         // The five feature buttons the demo switched on, as their handlers do.
         for (var i = 0; i < ButtonHeights.Length; i++)
         {
-            var centre = hud.FromLeftMiddle(45, ButtonHeights[i]);
-            Assert.True(Near(At(shot, centre), ButtonColours[i]), $"button {i} at {centre}: {At(shot, centre)}");
+            // The button's tile around its picture.
+            var (x, y) = hud.FromLeftMiddle(45, ButtonHeights[i]);
+            var tile = Count(shot, (x - hud.X(40), y - hud.X(40), x + hud.X(40), y + hud.X(40)), ButtonColours[i]);
+            Assert.True(tile > 30, $"button {i} at {(x, y)}: {tile} pixels of its tile");
         }
         // Coins stopped mid-air between the HUD's centre and the wallet, below the top bar.
         var coins = Count(shot, (hud.X(250), hud.YFromTop(200), width - 1, hud.YFromTop(1000)), Cash);

@@ -9,16 +9,18 @@ namespace Tests.App;
 /// The later maps in the real window, started as a player who left the game there starts it: a profile whose
 /// current map is set, in the data folder the app is given.
 /// </summary>
+[Trait("Category", "Window")]
 public sealed class MapHudWindowTests : IDisposable
 {
     private const int Frames = 600;
     private const int Width = 1280;
     private const int Height = 720;
 
-    private static readonly (int R, int G, int B) Star = (0xFF, 0xB3, 0x00);
-    private static readonly (int R, int G, int B) Cash = (0x43, 0xA0, 0x47);
+    // The main colours of the star, each map's banknote and the gem pictures.
+    private static readonly (int R, int G, int B) Star = (0xFC, 0xD5, 0x3F);
+    private static readonly Dictionary<int, (int R, int G, int B)> Cash = new() { [2] = (0x3F, 0xCE, 0xFF), [3] = (0xFF, 0x9E, 0x35) };
     private static readonly (int R, int G, int B) CashText = (0x2E, 0x7D, 0x32);
-    private static readonly (int R, int G, int B) Gem = (0x7E, 0x57, 0xC2);
+    private static readonly (int R, int G, int B) Gem = (0x00, 0xA6, 0xED);
     private static readonly (int R, int G, int B) BarText = (0x5C, 0x36, 0x29);
     private static readonly (int R, int G, int B) GemText = (0x5E, 0x35, 0xB1);
     private static readonly (int R, int G, int B) PopupWindow = (0xFF, 0xF7, 0xEC);
@@ -43,11 +45,11 @@ public sealed class MapHudWindowTests : IDisposable
         Assert.Equal((Width, Height), (image.Width, image.Height));
 
         // The star bar's icon and progress text; the wallet's money icon with the map's cash, its gem icon and text.
-        Assert.True(Near(At(image, FromTopLeft(55, 45)), Star), $"star icon {At(image, FromTopLeft(55, 45))}");
+        Assert.True(Count(image, FromTopLeft(20, 10), FromTopLeft(100, 90), Star) > 100, "no star icon");
         Assert.True(Count(image, FromTopLeft(200, 55), FromTopLeft(310, 95), BarText) > 10, "no star progress text");
-        Assert.True(Near(At(image, FromTopRight(565, 75)), Cash), $"money icon {At(image, FromTopRight(565, 75))}");
+        Assert.True(Count(image, FromTopRight(600, 40), FromTopRight(530, 110), Cash[mapId]) > 30, "no money icon in the map's colour");
         Assert.True(Count(image, FromTopRight(420, 50), FromTopRight(290, 100), CashText) > 10, "no cash text");
-        Assert.True(Near(At(image, FromTopRight(248, 75)), Gem), $"gem icon {At(image, FromTopRight(248, 75))}");
+        Assert.True(Count(image, FromTopRight(265, 40), FromTopRight(175, 110), Gem) > 30, "no gem icon");
         Assert.True(Count(image, FromTopRight(140, 50), FromTopRight(30, 100), GemText) > 10, "no gem text");
     }
 
@@ -62,7 +64,7 @@ public sealed class MapHudWindowTests : IDisposable
         // The popup's window in the middle, its music switch on, and the HUD dimmed behind it.
         Assert.True(Near(At(image, FromCentre(0, -390)), PopupWindow), $"popup window {At(image, FromCentre(0, -390))}");
         Assert.True(Near(At(image, FromCentre(250, 307)), SwitchOn), $"music switch {At(image, FromCentre(250, 307))}");
-        Assert.False(Near(At(image, FromTopLeft(55, 45)), Star), $"star icon not dimmed {At(image, FromTopLeft(55, 45))}");
+        Assert.True(Count(image, FromTopLeft(20, 10), FromTopLeft(100, 90), Star) == 0, "the star icon is not dimmed");
     }
 
     // Canvas units of 1080x1920, matched half by width and half by height, to window pixels from the top left.

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Tests.App;
 
 /// <summary>The game in the real window: the first map, the player walked by a scripted stick and framed by the Main camera.</summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed partial class MapWalkWindowTests : IDisposable
 {

@@ -9,6 +9,7 @@ namespace Tests.App;
 /// pointers, the guide line and the framed target are on it; each shot is checked for those pixels. The run is
 /// split at a save, as a player who quits: a headless run plays to the split and quits, the window resumes there.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed partial class OnboardingWindowTests : IDisposable
 {

@@ -6,6 +6,7 @@ namespace Tests.App;
 /// The first map in the real window: the second section's pad paid in shrinking chunks with the bags flying onto
 /// it, the section built and still built after a restart, and the third section's pad showing locked.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.First)]
 public sealed class PadWindowTests : IDisposable
 {

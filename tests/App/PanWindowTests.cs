@@ -7,6 +7,7 @@ namespace Tests.App;
 /// step the player is framed and the pad hidden; during the pan the pad is framed with its price; afterwards the
 /// camera is back on the player, who walks again.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.First)]
 public sealed class PanWindowTests : IDisposable
 {

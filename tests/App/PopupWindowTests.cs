@@ -5,6 +5,7 @@ namespace Tests.App;
 /// control; the stars of the next level for the level-up). Points are canvas units from the window's centre on
 /// the 1080x1920 canvas scaled to 1280x720.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.First)]
 public sealed class PopupWindowTests : IDisposable
 {

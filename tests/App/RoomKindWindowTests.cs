@@ -8,6 +8,7 @@ namespace Tests.App;
 /// script: the script's "Kind: ..." lines tell the sequence frame by frame, and the last frame, held by the demo
 /// at the telling moment, shows it.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed partial class RoomKindWindowTests : IDisposable
 {
@@ -16,7 +17,7 @@ public sealed partial class RoomKindWindowTests : IDisposable
 
     // As lit in the window: a sunbed's towel, the red icon of a clean bar, an order pad's white bubble, a money bag.
     private static readonly (int R, int G, int B) Towel = (85, 171, 225);
-    private static readonly (int R, int G, int B) CleanIcon = (239, 83, 80);
+    private static readonly (int R, int G, int B) CleanIcon = (249, 194, 60);
     private static readonly (int R, int G, int B) PadBack = (255, 255, 255);
     private static readonly (int R, int G, int B) Bag = (100, 176, 80);
 

@@ -6,6 +6,7 @@ namespace Tests.App;
 /// first card's select control upgrades the room; a player's first upgrade shows the popup's tutorial instead.
 /// The demos log the room, the popup and the player's movement.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class RoomUpgradeWindowTests : IDisposable
 {
@@ -16,7 +17,7 @@ public sealed class RoomUpgradeWindowTests : IDisposable
     private static readonly (int R, int G, int B) WatchAd = (0x3F, 0x8F, 0xE0);
     private static readonly (int R, int G, int B) Window = (0xFF, 0xF7, 0xEC);
     private static readonly (int R, int G, int B) Board = (0x29, 0xB6, 0xF6);
-    private static readonly (int R, int G, int B) Finger = (0xFF, 0xEC, 0xD6);
+    private static readonly (int R, int G, int B) Finger = (0xFF, 0xD7, 0xC2);
 
     // Each card's picture, in the theme's colour, and the foot of its controls, in window pixels.
     private static readonly (int X, (int R, int G, int B) Picture)[] Cards = [(355, (0x78, 0x90, 0x9C)), (575, (0x42, 0xA5, 0xF5)), (795, (0x66, 0xBB, 0x6A))];

@@ -5,6 +5,7 @@ namespace Tests.App;
 /// clicks and typing. What a screenshot cannot show (the music, the exact texts) the demos write to the game's log.
 /// Points are window pixels of the 1280x720 frame (the 1080x1920 canvas at 2/3).
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class SettingsWindowTests : IDisposable
 {
@@ -18,7 +19,10 @@ public sealed class SettingsWindowTests : IDisposable
     private static readonly (int R, int G, int B) Blue = (0x5B, 0x8D, 0xEF);
     private static readonly (int R, int G, int B) QuestButton = (0x26, 0xA6, 0x9A);
     private static readonly (int R, int G, int B) PassButton = (0xFF, 0x70, 0x43);
-    private static readonly (int R, int G, int B) Finger = (0xFF, 0xEC, 0xD6);
+
+    // The quest button's tile around its picture.
+    private static readonly (int, int, int, int) QuestTile = (25, 140, 100, 215);
+    private static readonly (int R, int G, int B) Finger = (0xFF, 0xD7, 0xC2);
     private static readonly (int R, int G, int B) Go = (0x3F, 0x8F, 0xE0);
 
     // The music, sound and vibration switches, at the green half an "on" switch shows.
@@ -100,7 +104,7 @@ public sealed class SettingsWindowTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var up = Shot(display, "hud-tutorial");
-        Assert.True(Near(up.Pixel(90, 150), QuestButton), $"quest button in the hole {up.Pixel(90, 150)}");
+        Assert.True(Count(up, QuestTile, QuestButton) > 30, "no quest button in the hole");
         Assert.False(Near(up.Pixel(30, 406), PassButton, 60), $"pass button not darkened {up.Pixel(30, 406)}");
         var fingerBox = (0, 90, 170, 240);
         Assert.True(Count(up, fingerBox, Finger, 6) > 100, "no finger on the quest button");
@@ -114,7 +118,7 @@ public sealed class SettingsWindowTests : IDisposable
 
         // The next start switches the quests on again: the button shows, the completed tutorial does not.
         var again = Shot(display, "hud-tutorial", data, "hud-tutorial-again");
-        Assert.True(Near(again.Pixel(90, 150), QuestButton), $"quest button {again.Pixel(90, 150)}");
+        Assert.True(Count(again, QuestTile, QuestButton) > 30, "no quest button");
         Assert.True(Near(again.Pixel(30, 406), PassButton, 60), $"pass button darkened {again.Pixel(30, 406)}");
         Assert.True(Count(again, fingerBox, Finger, 6) < 20, "a finger after the restart");
     }

@@ -5,6 +5,7 @@ namespace Tests.App;
 /// spawn burst with the camera on it, then serves; the receptionist hired on its pad takes the desk, whose player
 /// spot stops blinking and no longer takes the player.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed class StaffHireWindowTests : IDisposable
 {

@@ -5,12 +5,13 @@ namespace Tests.App;
 /// from the wash store, the bought cleaner station's cleaner cleans the dirty wash room, and the bin takes the
 /// player's products one at a time.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed class StaffUpkeepWindowTests : IDisposable
 {
-    // The wash room's products, their lit top face; the clean bar's sign over a dirty item.
+    // The wash room's products, their lit top face; the clean bar's sponge over a dirty item.
     private static readonly (int R, int G, int B) Product = (137, 193, 239);
-    private static readonly (int R, int G, int B) CleanSign = (239, 83, 80);
+    private static readonly (int R, int G, int B) CleanSign = (249, 194, 60);
 
     private readonly StaffWindowShots _shots = new();
 
@@ -56,7 +57,7 @@ public sealed class StaffUpkeepWindowTests : IDisposable
         Assert.Contains("Cleaner01 cleans Wash_Chair", cleaning, StringComparison.Ordinal);
         Assert.Contains("dirty items 2 of 2, listed dirty True", cleaning, StringComparison.Ordinal);
         var signs = StaffWindowShots.Count(work, StaffWindowShots.At(cleaning, "its warning"), 120, StaffWindowShots.Near(CleanSign, 12));
-        Assert.True(signs > 400, $"only {signs} pixels of the dirty items' signs");
+        Assert.True(signs > 100, $"only {signs} pixels of the dirty items' signs");
 
         var (clean, lines) = _shots.Shot(display, "staff-cleaner", 1200);
         var targets = lines.FindAll(l => l.StartsWith("Cleaner01 target ", StringComparison.Ordinal))

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Tests.App;
 
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed partial class WindowAllocationTests : IDisposable
 {

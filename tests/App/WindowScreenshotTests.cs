@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Tests.App;
 
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class WindowScreenshotTests : IDisposable
 {

@@ -1,5 +1,6 @@
 namespace Tests.App;
 
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Second)]
 public sealed class WorldDemoWindowTests : IDisposable
 {

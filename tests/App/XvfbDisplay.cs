@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Tests.App;
 
@@ -62,17 +61,13 @@ public sealed class XvfbDisplay : IDisposable
     {
         if (!server.HasExited)
         {
-            const int SigTerm = 15;
-            _ = kill(server.Id, SigTerm);
+            PosixSignal.Send(server.Id, PosixSignal.Terminate);
             if (!server.WaitForExit(10_000))
                 server.Kill();
             server.WaitForExit(10_000);
         }
         server.Dispose();
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     private static string? FindOnPath(string program)
     {

@@ -111,6 +111,28 @@ public class AddressableTests : MainSceneFixture
         Assert.False(called);
     }
 
+    [Fact]
+    public void Two_views_asking_for_one_picture_in_a_frame_share_its_download()
+    {
+        var (service, _) = Booted();
+        Addressables.ClearCache();
+        Addressables.BytesPerFrame = 64;
+        var results = new List<string?>();
+        var first = service.LoadItemSprite("Hoverboard", h => results.Add(h.Result));
+        var second = service.LoadItemSprite("Hoverboard", h => results.Add(h.Result));
+        Await(Task.WhenAll(first, second));
+
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+        Assert.Equal(2, results.Count);
+        Assert.All(results, r => Assert.Equal("sprites/Rewards/Hoverboard.png", r));
+        Assert.False(Logs.Contains(LogLevel.Error, "Hoverboard"));
+
+        // Once done, a later request starts a load of its own (from the cache).
+        string? later = null;
+        Await(service.LoadItemSprite("Hoverboard", h => later = h.Result));
+        Assert.Equal("sprites/Rewards/Hoverboard.png", later);
+    }
+
     [Theory]
     [InlineData("item", "Hoverboard")]
     [InlineData("cash", "Stack1")]

@@ -20,6 +20,40 @@ public partial class BuiltInContentTests
         _problems.AddRange(ContentNamesCheck.Clips(SoundSettings, files[SoundSettings], WorkSpots(), HasClip));
     }
 
+    private void Pictures()
+        => _problems.AddRange(ContentNamesCheck.Pictures(ContentJson("scenes", "templates", "Settings", "Data"), CodePictures(), IsStandIn));
+
+    private static bool IsStandIn(string name) => global::Engine.UI.Sprites.Get(name).IsStandIn;
+
+    // Pictures the code shows by a constant of its own ("Icon_Dirty" over a place to clean).
+    private static IEnumerable<(string Owner, string Name)> CodePictures()
+    {
+        foreach (var assembly in new[] { typeof(WorkArea).Assembly, typeof(global::Engine.UI.Sprites).Assembly })
+            foreach (var type in assembly.GetTypes())
+                foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+                    if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.EndsWith("Sprite", StringComparison.Ordinal)
+                        && field.GetRawConstantValue() is string { Length: > 0 } name)
+                        yield return (type.Name + "." + field.Name, name);
+    }
+
+    [Theory]
+    [InlineData("template", "templates/Hud/CoinGem: SpriteName: the picture 'Icon_Gemm' has no image in content")]
+    [InlineData("settings list", "Settings/QVInstallerSettings: Sprites: the picture 'Theme_Wash_9' has no image in content")]
+    [InlineData("code", "WorkArea.WorkBarSprite: the picture 'Icon_Working' has no image in content")]
+    public void A_picture_without_an_image_is_named_by_its_owner(string where, string expected)
+    {
+        var files = ContentJson("scenes", "templates", "Settings");
+        Func<string, bool> isStandIn = IsStandIn;
+        switch (where)
+        {
+            case "template": SetField(files["templates/Hud/CoinGem"], "Image", "SpriteName", "Icon_Gemm"); break;
+            case "settings list": files["Settings/QVInstallerSettings"]["inGameSprites"]!["RoomUpgradeSprites"]![0]!["Sprites"]![2] = "Theme_Wash_9"; break;
+            default: isStandIn = name => name == "Icon_Working" || IsStandIn(name); break;
+        }
+        var problems = ContentNamesCheck.Pictures(files, CodePictures(), isStandIn).ToList();
+        Assert.Equal([expected], problems);
+    }
+
     // Scene, template and settings files by content name without the extension ("templates/Views/InteractionSpot").
     private static Dictionary<string, JsonNode> ContentJson(params string[] folders)
     {

@@ -94,6 +94,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "a spinning room precedes its bicycles and a pool its sunbeds",
         "group seats have DirtyOperationCount 1",
         "terms, world and reward sprites and clips the content names resolve",
+        "every picture the content and the code name has an image",
         "ad pickup points stand on the section's floor, clear of every building",
         "particles stay small and near their emitter",
     };
@@ -152,6 +153,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "a spinning room precedes its bicycles and a pool its sunbeds": KindOrder(KindRoots()); break;
             case "group seats have DirtyOperationCount 1": GroupSeatDirt(KindRoots(), Items()); break;
             case "terms, world and reward sprites and clips the content names resolve": Names(); break;
+            case "every picture the content and the code name has an image": Pictures(); break;
             case "ad pickup points stand on the section's floor, clear of every building": AdPointsOnFreeFloor(); break;
             case "particles stay small and near their emitter": Particles(); break;
             default: throw new ArgumentOutOfRangeException(nameof(rule), rule, null);

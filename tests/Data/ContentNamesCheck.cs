@@ -37,6 +37,27 @@ public static class ContentNamesCheck
                     yield return $"localization/{language}: the term '{term}' of {owner} is missing";
     }
 
+    /// <summary>
+    /// Every picture name the content gives (a string, or a list of them, under a key that names a sprite, an icon, a
+    /// texture or a picture) and every name the code fixes resolves to an image; else the screen shows a stand-in.
+    /// The plain shapes are drawn by design.
+    /// </summary>
+    public static IEnumerable<string> Pictures(IReadOnlyDictionary<string, JsonNode> files, IEnumerable<(string Owner, string Name)> codeNames, Func<string, bool> isStandIn)
+    {
+        var used = new List<(string Owner, string Name)>();
+        foreach (var (file, root) in files)
+            foreach (var node in Descendants(root))
+                if (node is JsonObject o)
+                    foreach (var (key, value) in o)
+                        if (NamesAPicture(key))
+                            foreach (var name in Strings(value))
+                                used.Add((file + ": " + key, name));
+        used.AddRange(codeNames);
+        foreach (var (owner, name) in used.Distinct())
+            if (name is not ("Circle" or "Rounded") && isStandIn(name))
+                yield return $"{owner}: the picture '{name}' has no image in content";
+    }
+
     /// <summary>Every world sprite renderer's picture resolves to an image, as the host looks it up.</summary>
     public static IEnumerable<string> WorldSprites(IReadOnlyDictionary<string, JsonNode> files, Func<string, bool> isImage)
     {
@@ -125,6 +146,26 @@ public static class ContentNamesCheck
         {
             yield return QVAddressableService.CurrencyKey(type, string.Empty, look);
         }
+    }
+
+    private static bool NamesAPicture(string key)
+    {
+        foreach (var word in PictureWords)
+            if (key.Contains(word, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return key is "bags" or "storeConversions";
+    }
+
+    private static readonly string[] PictureWords = ["sprite", "icon", "texture", "picture"];
+
+    private static IEnumerable<string> Strings(JsonNode? value)
+    {
+        if (value is JsonValue v && v.TryGetValue<string>(out var s) && s.Length > 0)
+            yield return s;
+        else if (value is JsonArray a)
+            foreach (var item in a)
+                if (item is JsonValue e && e.TryGetValue<string>(out var t) && t.Length > 0)
+                    yield return t;
     }
 
     /// <summary>Each component with its object's path in the file, its fields and its type.</summary>

@@ -164,14 +164,15 @@ public class LevelUpAcceptanceTests : HudFixture
         var popup = Boot();
         var icons = Main.Resolve<QVInstallerSettings.Icons>().LevelUnlockIcons;
         icons.RemoveAll(i => i.ShortCode is "Solarium" or "Pass");
-        icons.Add(new QVInstallerSettings.IconData { ShortCode = "Pass", DefaultTexture = "icon_pass" });
+        icons.Add(new QVInstallerSettings.IconData { ShortCode = "Pass", DefaultTexture = "Unlock_Pass" });
         ReachLevelTwo();
         var entries = popup.UnlockItems.ToList();
         Assert.Equal(["Solarium", "Pass"], entries.Select(e => e.ShortCode));
         Assert.All(entries, e => Assert.Equal(0f, e.Transform.LocalScale.X));
         // Without an icon record the entry keeps its template's picture and text.
         Assert.Equal((null, string.Empty), (entries[0].icon!.Texture, entries[0].title!.Text));
-        Assert.Equal("icon_pass", entries[1].icon!.Texture);
+        // The record names a picture; the entry draws its image file.
+        Assert.Equal("sprites/Unlock_Pass.png", entries[1].icon!.Texture);
         Assert.Equal(global::Engine.UI.Localization.GetTranslation("levelup_unlock_item_Pass"), entries[1].title!.Text);
 
         StepSeconds(0.25);

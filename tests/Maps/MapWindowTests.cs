@@ -2,6 +2,7 @@ using Tests.App;
 
 namespace Tests.Maps;
 
+[Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
 public sealed class MapWindowTests : IDisposable
 {

@@ -64,6 +64,19 @@ public sealed class SpriteTests : IDisposable
         Assert.Equal("#FFFFFFFF", sprite.StandInColor.ToHex());
     }
 
+    [Fact]
+    public void Stand_ins_are_counted_once_a_name_and_summed_up_in_one_line()
+    {
+        Assert.Equal("Pictures drawn as stand-ins: 0", Sprites.StandInSummary());
+        foreach (var name in new[] { "Icon_Sauna", "Circle", "Rounded", "Btn_Close", "Btn_Close" })
+            Sprites.Get(name);
+        for (var i = 0; i < 11; i++)
+            Sprites.Get("Unlock_" + i);
+        Assert.Equal(12, Sprites.StandInNames.Count);
+        Assert.Equal("Pictures drawn as stand-ins: 12 (Btn_Close, Unlock_0, Unlock_1, Unlock_2, Unlock_3, Unlock_4, Unlock_5, Unlock_6, Unlock_7, Unlock_8, ...)",
+            Sprites.StandInSummary());
+    }
+
     public void Dispose()
     {
         _runtime.Dispose();

@@ -15,11 +15,18 @@ public static class Sprites
     {
         public readonly Dictionary<string, Sprite> ByName = new(StringComparer.Ordinal);
 
+        // Names that resolved to a stand-in, in the order first asked for.
+        public readonly List<string> StandIns = new();
+
         public void Attach(Runtime runtime)
         {
         }
 
-        public void Dispose() => ByName.Clear();
+        public void Dispose()
+        {
+            ByName.Clear();
+            StandIns.Clear();
+        }
     }
 
     private static readonly (string Word, string Glyph, uint Rgb)[] Keywords =
@@ -86,12 +93,25 @@ public static class Sprites
     public static Sprite Get(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var cache = Runtime.Current.GetModule<Cache>().ByName;
-        if (cache.TryGetValue(name, out var sprite))
+        var module = Runtime.Current.GetModule<Cache>();
+        if (module.ByName.TryGetValue(name, out var sprite))
             return sprite;
         sprite = Resolve(name);
-        cache[name] = sprite;
+        module.ByName[name] = sprite;
+        if (sprite.IsStandIn && !ReferenceEquals(sprite, Circle) && !ReferenceEquals(sprite, Rounded))
+            module.StandIns.Add(name);
         return sprite;
+    }
+
+    /// <summary>The names this runtime asked for that have no image and are drawn as stand-ins, first asked first.</summary>
+    public static IReadOnlyList<string> StandInNames => Runtime.Current.GetModule<Cache>().StandIns;
+
+    /// <summary>One line for the log at quit: how many names were drawn as stand-ins, and up to ten of them.</summary>
+    public static string StandInSummary()
+    {
+        var names = StandInNames;
+        var line = "Pictures drawn as stand-ins: " + names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names.Count == 0 ? line : line + " (" + string.Join(", ", names.Take(10)) + (names.Count > 10 ? ", ..." : string.Empty) + ")";
     }
 
     /// <summary>The stand-in a name would get when no image is authored, whatever content holds.</summary>

@@ -30,6 +30,13 @@ public class RadialProgressBar : BaseView
     private float _currentDuration;
     private float _completedPercentage;
 
+    /// <summary>Shows a picture (by sprite name) in the middle of the bar: what the timed work is about.</summary>
+    public void SetIcon(string sprite)
+    {
+        if (icon?.GetComponent<Image>() is { } image && image.Sprite?.Name != sprite)
+            image.SetSprite(sprite);
+    }
+
     /// <summary>A fill exists and has not completed.</summary>
     public bool IsContinue => _progressBarIncreaseTween is { IsComplete: false, IsActive: true };
 

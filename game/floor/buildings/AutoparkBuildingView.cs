@@ -119,12 +119,16 @@ public class AutoparkBuildingView : BaseBuildingView
     /// <summary>True while the player stands at the service spot.</summary>
     public bool IsPlayerInteracted => _isPlayerInteracted;
 
+    /// <summary>The picture of the bar over the car park while a car waits to be parked.</summary>
+    public const string ServeBarSprite = "Icon_Waiting";
+
     /// <summary>The timer that spawns cars now, or null.</summary>
     public Timer? CarSpawnTimer => _carSpawnTimer;
 
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
+        radialProgressBar?.SetIcon(ServeBarSprite);
         var config = ServiceUtil.ConfigService;
         if (config?.GetByShortCode(MaxCarCountKey) is { } max)
             _maxCarSlotCount = TableBounds.CarCount.Clamp(max.IntValue);

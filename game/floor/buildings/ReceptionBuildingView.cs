@@ -59,6 +59,9 @@ public class ReceptionBuildingView : BaseBuildingView
     /// <summary>The customer at the queue head, waiting to pay.</summary>
     public CustomerController? FirstCustomer => _firstCustomer;
 
+    /// <summary>The picture of the bar over the desk while the head customer pays.</summary>
+    public const string PayBarSprite = "Icon_Paying";
+
     /// <summary>Customers announced to this desk and not yet paid.</summary>
     public IReadOnlyDictionary<CustomerController, ThemeRoomView> Waitings => waitings;
 
@@ -67,6 +70,7 @@ public class ReceptionBuildingView : BaseBuildingView
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
+        radialProgressBar?.SetIcon(PayBarSprite);
         waitings = new WaitItemDictionary();
         _paid ??= OnPaid;
         if (Queue is { } queue)

@@ -72,6 +72,9 @@ public class CleanableRoomEntityView : RoomEntityView
 
     public int OwnerInstanceId => _ownerInstanceID;
 
+    /// <summary>The picture of the bar over a place that waits to be cleaned.</summary>
+    public const string CleanBarSprite = "Icon_Dirty";
+
     public Transform CleanPoint => cleanTrigger?.Transform ?? Transform;
 
     private bool IsPlayerOwner => PlayerController is { } player && _ownerInstanceID == player.GameObject.InstanceId;
@@ -79,6 +82,7 @@ public class CleanableRoomEntityView : RoomEntityView
     public override void Initialize(PlayerBuilding playerBuilding, ItemModel itemModel, WorkType workType)
     {
         base.Initialize(playerBuilding, itemModel, workType);
+        cleanRadialProgressBar?.SetIcon(CleanBarSprite);
         if (cleanTrigger is { } trigger)
         {
             trigger.GameObject.Layer = LayerMask.RequireLayer(CleanTriggerLayer);

@@ -68,6 +68,9 @@ public class WorkArea : BaseView
 
     public WorkAreaData? Data => _data;
 
+    /// <summary>The picture of the bar over work under way.</summary>
+    public const string WorkBarSprite = "Icon_Working";
+
     public bool IsPlayerInteracted => _isPlayerInteracted;
 
     public WorkCameraDirectionType WorkCameraType => _workCameraType;
@@ -77,6 +80,7 @@ public class WorkArea : BaseView
         ArgumentNullException.ThrowIfNull(data);
         _data = data;
         _isPlayerInteractionEnable = true;
+        workRadialProgressBar?.SetIcon(WorkBarSprite);
         if (interactionTrigger is { } trigger)
         {
             trigger.SetOnInteractionStartedAction(() => OnPlayerInteract(true));

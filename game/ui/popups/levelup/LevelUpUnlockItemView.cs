@@ -28,8 +28,9 @@ public class LevelUpUnlockItemView : BaseView
         Transform.LocalScale = Vector3.Zero;
         if (_icons is null || QVInstallerSettings.Icons.GetByShortCode(shortCode, _icons.LevelUnlockIcons) is not { } record)
             return;
+        // The record names a picture as sprites are named; a name without an image draws the colour alone.
         if (icon is not null)
-            icon.Texture = record.DefaultTexture;
+            icon.Texture = string.IsNullOrEmpty(record.DefaultTexture) ? null : Sprites.Get(record.DefaultTexture).Texture;
         if (title is not null)
             title.Text = Localization.GetTranslation(TermPrefix + record.ShortCode);
     }
