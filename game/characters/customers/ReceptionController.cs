@@ -75,15 +75,11 @@ public class ReceptionController : BaseView
         if (IsContain(customer))
             return;
         var delay = EngineRandom.Range(WarningDelayMin, WarningDelayMax);
-        var services = ServiceUtil;
-        if (services is not null)
+        _ = ServiceUtil.TaskService.DelayAndExecuteAction(delay, () =>
         {
-            _ = services.TaskService.DelayAndExecuteAction(delay, () =>
-            {
-                if (!customer.IsComingReception)
-                    customer.View?.SetCashierFullWarning(FindReception() is null);
-            }, _levelController?.CancellationToken);
-        }
+            if (!customer.IsComingReception)
+                customer.View?.SetCashierFullWarning(FindReception() is null);
+        }, _levelController?.CancellationToken);
         _waitingsToRoom.Add(new WaitItem(customer, room));
     }
 

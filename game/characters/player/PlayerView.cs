@@ -30,6 +30,7 @@ public class PlayerView : BaseView, ITriggerStayHandler
     public PlayerController? _playerController { get; set; }
 
     public VehicleController? _vehicleController;
+    private QVPlayerService? _playerService;
     private ICarryStack? _resourceArea;
     public Transform? ticketCollectPoint;
     public GameObject? maxCarryCapacity;
@@ -47,6 +48,7 @@ public class PlayerView : BaseView, ITriggerStayHandler
     {
         _resourceArea = _playerController?.CarryStack;
         _vehicleController?.Initialize();
+        _playerService = ServiceUtil.PlayerService;
         Listen<QVEvents.MaxCarryCapacity>(OnMaxCarryCapacity);
     }
 
@@ -100,7 +102,8 @@ public class PlayerView : BaseView, ITriggerStayHandler
     private void Pay(TicketView bag)
     {
         BagsInFlight--;
-        ServiceUtil.PlayerService.UpdateCash(Const.ResourceContext.GroundMoneyClaim, bag.Amount, isAdditive: true, pickupPoint: null, isEventFired: true);
+        // A bag can land before the level start has reached Initialize; it is paid all the same.
+        (_playerService ??= ServiceUtil.PlayerService).UpdateCash(Const.ResourceContext.GroundMoneyClaim, bag.Amount, isAdditive: true, pickupPoint: null, isEventFired: true);
         bag.Dispose();
     }
 

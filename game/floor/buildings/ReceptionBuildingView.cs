@@ -172,9 +172,9 @@ public class ReceptionBuildingView : BaseBuildingView
         if (_isPlayerInteracted)
         {
             var services = ServiceUtil;
-            services?.AudioClipService.StopAudio(typingAudioSource);
-            services?.AudioClipService.PlayAudioFX(cashAudioSource, ClipType.ReceptionTakeMoney);
-            services?.HapticService.RunCustomerWorkFinished();
+            services.AudioClipService.StopAudio(typingAudioSource);
+            services.AudioClipService.PlayAudioFX(cashAudioSource, ClipType.ReceptionTakeMoney);
+            services.HapticService.RunCustomerWorkFinished();
             PlayerController?.characterAnimationController?.PlayRandomIdle(WorkType.None);
         }
         queue.ActivateExit(instantExitApproved: true);

@@ -33,7 +33,6 @@ public class AdsBagController : BaseView
     private Timer? _timer;
     private bool _isActive;
     private AdsBagPoint.OnPointChanged? _onPointChanged;
-    private Action<QVEvents.AdsBagPurchased>? _onPurchased;
     private Action? _onTimer;
 
     [Inject]
@@ -72,8 +71,7 @@ public class AdsBagController : BaseView
         _onPointChanged ??= OnPointChanged;
         foreach (var point in _points)
             point.Initialize(_onPointChanged);
-        _onPurchased ??= OnAdsBagPurchased;
-        SignalBus.Subscribe(_onPurchased);
+        Listen<QVEvents.AdsBagPurchased>(OnAdsBagPurchased);
         _currentBagPoint = _points[0];
         SpawnBag();
         ResetTimer();
@@ -97,8 +95,7 @@ public class AdsBagController : BaseView
 
     public override void Dispose()
     {
-        if (_onPurchased is not null)
-            SignalBus.TryUnsubscribe(_onPurchased);
+        StopListening<QVEvents.AdsBagPurchased>(OnAdsBagPurchased);
         _timer?.Cancel();
         base.Dispose();
     }

@@ -36,13 +36,9 @@ public class SettingsView : BasePanelView
 
     public override void Initialize()
     {
-        var services = ServiceUtil;
-        if (services is not null)
-        {
-            switcherMusic?.SetIsOnWithoutNotify(services.AudioClipService.IsMainMusicActive);
-            switcherSoundFX?.SetIsOnWithoutNotify(services.AudioClipService.IsSFXActive);
-            switcherHaptic?.SetIsOnWithoutNotify(services.HapticService.IsHapticActive);
-        }
+        switcherMusic?.SetIsOnWithoutNotify(ServiceUtil.AudioClipService.IsMainMusicActive);
+        switcherSoundFX?.SetIsOnWithoutNotify(ServiceUtil.AudioClipService.IsSFXActive);
+        switcherHaptic?.SetIsOnWithoutNotify(ServiceUtil.HapticService.IsHapticActive);
         SetLanguageButtonTest();
         SetVersion();
     }

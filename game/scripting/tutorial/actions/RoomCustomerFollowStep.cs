@@ -11,7 +11,6 @@ namespace Lumora.Tutorial.Actions;
 public abstract class RoomCustomerFollowStep : MapTutorialStep
 {
     private bool _reached;
-    private Action<QVEvents.CustomerRoomReached>? _callback;
 
     /// <summary>The short code of the watched room.</summary>
     protected abstract string RoomShortCode { get; }
@@ -33,8 +32,7 @@ public abstract class RoomCustomerFollowStep : MapTutorialStep
         await Async.WaitUntil(() => room.Customer is not null);
         var customer = room.Customer!;
         _reached = false;
-        _callback ??= Callback;
-        SignalBus.Subscribe(_callback);
+        Listen<QVEvents.CustomerRoomReached>(Callback);
         // A customer that walked in during the first second has already sent its signal.
         if ((room.RoomState & RoomState.Occupied) != 0)
             Callback(new QVEvents.CustomerRoomReached { ShortCode = RoomShortCode, Customer = customer });
@@ -51,14 +49,12 @@ public abstract class RoomCustomerFollowStep : MapTutorialStep
         if (!string.Equals(reached.ShortCode, RoomShortCode, StringComparison.Ordinal))
             return;
         _reached = true;
-        if (_callback is not null)
-            SignalBus.TryUnsubscribe(_callback);
+        StopListening<QVEvents.CustomerRoomReached>(Callback);
     }
 
     public override void Dispose()
     {
-        if (_callback is not null)
-            SignalBus.TryUnsubscribe(_callback);
+        StopListening<QVEvents.CustomerRoomReached>(Callback);
         base.Dispose();
     }
 }

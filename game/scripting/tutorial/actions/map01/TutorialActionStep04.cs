@@ -20,7 +20,6 @@ public class TutorialActionStep04 : MapTutorialStep
     private GameObject? _first;
     private GameObject? _second;
     private int _cleared;
-    private Action<QVEvents.RoomPointCleared>? _onCleared;
 
     /// <summary>Spots cleaned since the step began, in any room and by anybody.</summary>
     public int Cleared => _cleared;
@@ -45,10 +44,9 @@ public class TutorialActionStep04 : MapTutorialStep
         await Cameras.Pan(cleaningPoint2 ?? cleaningPoint1, 0f, 1f, null, true, 9f);
         MovementOn();
         _cleared = 0;
-        _onCleared ??= OnCleared;
-        SignalBus.Subscribe(_onCleared);
+        Listen<QVEvents.RoomPointCleared>(OnCleared);
         await Async.WaitUntil(() => _cleared >= 2);
-        SignalBus.TryUnsubscribe(_onCleared);
+        StopListening<QVEvents.RoomPointCleared>(OnCleared);
         // Two spots of another room may have ended the step: no pointer outlives it.
         RemovePointer(ref _first);
         RemovePointer(ref _second);
@@ -65,8 +63,7 @@ public class TutorialActionStep04 : MapTutorialStep
 
     public override void Dispose()
     {
-        if (_onCleared is not null)
-            SignalBus.TryUnsubscribe(_onCleared);
+        StopListening<QVEvents.RoomPointCleared>(OnCleared);
         base.Dispose();
     }
 }

@@ -21,7 +21,6 @@ public class TutorialActionStep03 : MapTutorialStep
     private GameObject? _pointer;
     private CustomerController? _released;
     private bool _hasReleased;
-    private Action<QVEvents.CustomerQueueRelease>? _onRelease;
 
     /// <summary>The customer whose release ended the step, or null.</summary>
     public CustomerController? Released => _released;
@@ -49,10 +48,9 @@ public class TutorialActionStep03 : MapTutorialStep
         }
         _released = null;
         _hasReleased = false;
-        _onRelease ??= OnRelease;
-        SignalBus.Subscribe(_onRelease);
+        Listen<QVEvents.CustomerQueueRelease>(OnRelease);
         await Async.WaitUntil(() => _hasReleased);
-        SignalBus.TryUnsubscribe(_onRelease);
+        StopListening<QVEvents.CustomerQueueRelease>(OnRelease);
     }
 
     private void OnRelease(QVEvents.CustomerQueueRelease release)
@@ -67,8 +65,7 @@ public class TutorialActionStep03 : MapTutorialStep
 
     public override void Dispose()
     {
-        if (_onRelease is not null)
-            SignalBus.TryUnsubscribe(_onRelease);
+        StopListening<QVEvents.CustomerQueueRelease>(OnRelease);
         base.Dispose();
     }
 }

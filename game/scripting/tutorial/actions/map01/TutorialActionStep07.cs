@@ -18,16 +18,14 @@ public class TutorialActionStep07 : StoreTutorialStep
     public Transform? solariumStorePosition;
 
     private bool _built;
-    private Action<QVEvents.RoomBuilt>? _onBuilt;
 
     public override async Task Run()
     {
         _built = false;
-        _onBuilt ??= OnRoomBuilt;
-        SignalBus.Subscribe(_onBuilt);
+        Listen<QVEvents.RoomBuilt>(OnRoomBuilt);
         // Built before a restart: its signal never comes again, so the step goes on from here.
         await Async.WaitUntil(() => _built || Buildings.GetBuilding(SolariumCode) is { State: BuildingState.Active });
-        SignalBus.TryUnsubscribe(_onBuilt);
+        StopListening<QVEvents.RoomBuilt>(OnRoomBuilt);
         if (Buildings.GetBuilding(DepotCode) is { } depot)
         {
             if (depot.State != BuildingState.Active)
@@ -55,8 +53,7 @@ public class TutorialActionStep07 : StoreTutorialStep
         if (!string.Equals(built.PlayerBuilding?.ShortCode, SolariumCode, StringComparison.Ordinal))
             return;
         _built = true;
-        if (_onBuilt is not null)
-            SignalBus.TryUnsubscribe(_onBuilt);
+        StopListening<QVEvents.RoomBuilt>(OnRoomBuilt);
     }
 
     // The store's short wait ends one frame later.
@@ -64,8 +61,7 @@ public class TutorialActionStep07 : StoreTutorialStep
 
     public override void Dispose()
     {
-        if (_onBuilt is not null)
-            SignalBus.TryUnsubscribe(_onBuilt);
+        StopListening<QVEvents.RoomBuilt>(OnRoomBuilt);
         base.Dispose();
     }
 }

@@ -30,7 +30,6 @@ public class TutorialActionStep02 : MapTutorialStep
     private bool _hintDisplayed;
     private bool _listening;
     private bool _reception;
-    private Action<QVEvents.CustomerReceptionReached>? _onReception;
 
     /// <summary>True from the hint's showing until the first press ends it.</summary>
     public bool IsListening => _listening;
@@ -71,12 +70,11 @@ public class TutorialActionStep02 : MapTutorialStep
     public async Task SendCustomerToCashDesk(CustomerController customer)
     {
         _reception = false;
-        _onReception ??= OnReceptionReached;
         await StandardPan(customer.View?.Transform ?? customer.Transform, release: false, async () =>
         {
-            SignalBus.Subscribe(_onReception);
+            Listen<QVEvents.CustomerReceptionReached>(OnReceptionReached);
             await Async.WaitUntil(() => _reception);
-            SignalBus.TryUnsubscribe(_onReception);
+            StopListening<QVEvents.CustomerReceptionReached>(OnReceptionReached);
         });
     }
 
@@ -101,8 +99,7 @@ public class TutorialActionStep02 : MapTutorialStep
 
     public override void Dispose()
     {
-        if (_onReception is not null)
-            SignalBus.TryUnsubscribe(_onReception);
+        StopListening<QVEvents.CustomerReceptionReached>(OnReceptionReached);
         base.Dispose();
     }
 }

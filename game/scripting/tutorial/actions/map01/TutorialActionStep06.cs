@@ -28,8 +28,6 @@ public class TutorialActionStep06 : StoreTutorialStep
     private BaseRoomView? _workRoom;
     private StoreBuildingView? _store;
     private bool _roomDone;
-    private Action<QVEvents.RoomNeedProduct>? _onNeed;
-    private Action<QVEvents.PlayerInteract>? _onRoom;
 
     /// <summary>The room whose need the step serves, once known.</summary>
     public BaseRoomView? WorkRoom => _workRoom;
@@ -41,11 +39,10 @@ public class TutorialActionStep06 : StoreTutorialStep
     {
         _workRoom = null;
         _store = null;
-        _onNeed ??= OnRoomNeedProduct;
-        SignalBus.Subscribe(_onNeed);
+        Listen<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
         TakeWaitingNeed();
         await Async.WaitUntil(() => _store is not null);
-        SignalBus.TryUnsubscribe(_onNeed);
+        StopListening<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
         var store = _store!;
         var storeCode = store.GetShortCode();
         await Async.Delay(delay);
@@ -85,8 +82,7 @@ public class TutorialActionStep06 : StoreTutorialStep
             return;
         _workRoom = room;
         _store = store;
-        if (_onNeed is not null)
-            SignalBus.TryUnsubscribe(_onNeed);
+        StopListening<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
     }
 
     // A room that ran out before the step began (a restart) fires no new signal.
@@ -127,15 +123,14 @@ public class TutorialActionStep06 : StoreTutorialStep
         var code = room.GetShortCode();
         var desk = FindOrWarn(code + "/ActiveObjects/WorkArea/" + room.ItemType + "_BuildingDesk/InteractionTrigger", "the room's desk");
         _roomDone = false;
-        _onRoom ??= OnRoomInteract;
-        SignalBus.Subscribe(_onRoom);
+        Listen<QVEvents.PlayerInteract>(OnRoomInteract);
         if (desk is not null)
         {
             ShowLine(desk.Transform);
             await StandardPan(desk.Transform, release: true);
         }
         await Async.WaitUntil(() => _roomDone);
-        SignalBus.TryUnsubscribe(_onRoom);
+        StopListening<QVEvents.PlayerInteract>(OnRoomInteract);
     }
 
     private void OnRoomInteract(QVEvents.PlayerInteract interact)
@@ -148,10 +143,8 @@ public class TutorialActionStep06 : StoreTutorialStep
 
     public override void Dispose()
     {
-        if (_onNeed is not null)
-            SignalBus.TryUnsubscribe(_onNeed);
-        if (_onRoom is not null)
-            SignalBus.TryUnsubscribe(_onRoom);
+        StopListening<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
+        StopListening<QVEvents.PlayerInteract>(OnRoomInteract);
         base.Dispose();
     }
 }

@@ -25,10 +25,8 @@ public abstract class MapTutorialStep : TutorialAction
     private GameObject? _stepPointer;
     private string _workRoom = string.Empty;
     private bool _workEnded;
-    private Action<QVEvents.CustomerWorkEnded>? _onWorkEnded;
     private string _builtRoom = string.Empty;
     private bool _built;
-    private Action<QVEvents.RoomBuilt>? _onBuilt;
 
     [Inject]
     public PlayerController? PlayerController { get; set; }
@@ -113,8 +111,7 @@ public abstract class MapTutorialStep : TutorialAction
     {
         _workRoom = roomShortCode;
         _workEnded = false;
-        _onWorkEnded ??= OnWorkEnded;
-        SignalBus.Subscribe(_onWorkEnded);
+        Listen<QVEvents.CustomerWorkEnded>(OnWorkEnded);
         return Async.WaitUntil(() => _workEnded);
     }
 
@@ -123,16 +120,14 @@ public abstract class MapTutorialStep : TutorialAction
     {
         _builtRoom = roomShortCode;
         _built = false;
-        _onBuilt ??= OnBuilt;
-        SignalBus.Subscribe(_onBuilt);
+        Listen<QVEvents.RoomBuilt>(OnBuilt);
     }
 
     protected bool BuiltSignalled => _built;
 
     protected void StopListeningForBuilt()
     {
-        if (_onBuilt is not null)
-            SignalBus.TryUnsubscribe(_onBuilt);
+        StopListening<QVEvents.RoomBuilt>(OnBuilt);
     }
 
     /// <summary>The building stands: a one-time construction whose signal will not come again.</summary>
@@ -145,8 +140,7 @@ public abstract class MapTutorialStep : TutorialAction
         _workEnded = true;
         RemoveStepPointer();
         HideLine();
-        if (_onWorkEnded is not null)
-            SignalBus.TryUnsubscribe(_onWorkEnded);
+        StopListening<QVEvents.CustomerWorkEnded>(OnWorkEnded);
     }
 
     private void OnBuilt(QVEvents.RoomBuilt built)
@@ -160,8 +154,7 @@ public abstract class MapTutorialStep : TutorialAction
 
     public override void Dispose()
     {
-        if (_onWorkEnded is not null)
-            SignalBus.TryUnsubscribe(_onWorkEnded);
+        StopListening<QVEvents.CustomerWorkEnded>(OnWorkEnded);
         StopListeningForBuilt();
         base.Dispose();
     }

@@ -27,7 +27,6 @@ public abstract class StoreTutorialStep : MapTutorialStep
     private GameObject? _pointer;
     private bool _done;
     private string _storeShortCode = string.Empty;
-    private Action<QVEvents.PlayerInteract>? _onStore;
 
     /// <summary>True once the player has taken products at the store (and what follows it has run).</summary>
     public bool IsStoreDone => _done;
@@ -50,8 +49,7 @@ public abstract class StoreTutorialStep : MapTutorialStep
             ShowLine(position);
         await Async.Delay(duration);
         _done = false;
-        _onStore ??= OnStore;
-        SignalBus.Subscribe(_onStore);
+        Listen<QVEvents.PlayerInteract>(OnStore);
         await Async.WaitUntil(() => _done);
     }
 
@@ -62,8 +60,7 @@ public abstract class StoreTutorialStep : MapTutorialStep
     {
         if (!string.Equals(interact.ShortCode, _storeShortCode, StringComparison.Ordinal))
             return;
-        if (_onStore is not null)
-            SignalBus.TryUnsubscribe(_onStore);
+        StopListening<QVEvents.PlayerInteract>(OnStore);
         RemovePointer(ref _pointer);
         HideLine();
         _ = Finish();
@@ -86,8 +83,7 @@ public abstract class StoreTutorialStep : MapTutorialStep
 
     public override void Dispose()
     {
-        if (_onStore is not null)
-            SignalBus.TryUnsubscribe(_onStore);
+        StopListening<QVEvents.PlayerInteract>(OnStore);
         base.Dispose();
     }
 }
