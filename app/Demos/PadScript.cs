@@ -99,7 +99,7 @@ public sealed class PadScript : Component
         if (signal.IsAdditive || GameObject.FindObjectOfType<BuildingController>()?.GetLevel("Level02")?.constructionPlaceHolder is not { } pad)
             return;
         _chunks++;
-        Log.Info(Line($"Pad demo: chunk {_chunks} of {signal.Amount}, paid {pad.CurrentValue} of {pad.RequiredCost!.Amount}, pad shows {pad.uiText?.Text}."));
+        Log.Info(Line($"Pad demo: chunk {_chunks} of {signal.Amount}, paid {pad.CurrentValue} of {pad.RequiredCost!.Amount}, pad shows {pad.label?.CurrencyText?.Text}."));
         if (_chunks == FreezeAfterChunks)
         {
             GamePause.Hold("pad-demo");

@@ -99,7 +99,7 @@ public sealed class PanScript : Component
         if (_openFrame < 0 && pad.GameObject.ActiveInHierarchy && !pad.IsLocked)
         {
             _openFrame = frame;
-            Log.Info(Line($"Pan demo: Level02's pad opened showing {pad.uiText?.Text} on camera {cameras.ActiveCommonCameraType}."));
+            Log.Info(Line($"Pan demo: Level02's pad opened showing {pad.label?.CurrencyText?.Text} on camera {cameras.ActiveCommonCameraType}."));
         }
         if (_openFrame >= 0 && _backFrame < 0 && cameras.ActiveCommonCameraType == CommonCameraType.Main && player.IsMovementEnabled)
         {

@@ -36,6 +36,53 @@ public sealed class PadWindowTests : IDisposable
         return count;
     }
 
+    // The pad label's background (its "enough cash" green) as lit in the window, drawn over the floor and walls alike.
+    private static readonly (int R, int G, int B) LabelGreen = (60, 114, 66);
+
+    /// <summary>
+    /// The label's box: the longest band of rows with a long run of its green, then the columns green over a third of them
+    /// (the wallet's icon and the flying bags are green too, but small); and the near-white text pixels inside.
+    /// </summary>
+    private static (int Left, int Top, int Width, int Height, int Text) Label(PngImage image)
+    {
+        bool Green(int x, int y)
+        {
+            var (r, g, b) = image.Pixel(x, y);
+            return Math.Abs(r - LabelGreen.R) <= 12 && Math.Abs(g - LabelGreen.G) <= 12 && Math.Abs(b - LabelGreen.B) <= 12;
+        }
+        var green = Enumerable.Range(0, image.Height).Where(y => Enumerable.Range(0, image.Width).Count(x => Green(x, y)) >= 40).ToList();
+        if (green.Count == 0)
+            return (0, 0, 0, 0, 0);
+        // The longest band of such rows (gaps of a text line's stroke allowed).
+        var rows = new List<int>();
+        var band = new List<int> { green[0] };
+        foreach (var y in green.Skip(1))
+        {
+            if (y - band[^1] > 3)
+            {
+                if (band.Count > rows.Count)
+                    rows = band;
+                band = new List<int>();
+            }
+            band.Add(y);
+        }
+        if (band.Count > rows.Count)
+            rows = band;
+        var cols = Enumerable.Range(0, image.Width).Where(x => rows.Count(y => Green(x, y)) >= rows.Count / 3).ToList();
+        if (cols.Count == 0)
+            return (0, 0, 0, 0, 0);
+        int left = cols.Min(), right = cols.Max(), top = rows.Min(), bottom = rows.Max();
+        var text = 0;
+        for (var y = top; y <= bottom; y++)
+            for (var x = left; x <= right; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (r > 225 && g > 225 && b > 225)
+                    text++;
+            }
+        return (left, top, right - left + 1, bottom - top + 1, text);
+    }
+
     private static string[] PadLines(string data)
         => File.ReadAllLines(Path.Combine(data, "logs", "game.log")).Where(l => l.Contains("Pad demo:", StringComparison.Ordinal)).ToArray();
 
@@ -52,6 +99,11 @@ public sealed class PadWindowTests : IDisposable
         Assert.Contains(midLines, l => l.EndsWith("frozen with bags in flight.", StringComparison.Ordinal));
         // The fill has grown over most of the pad.
         Assert.True(Count(mid, Fill, 14) > 400, $"only {Count(mid, Fill, 14)} fill pixels");
+        // Over the pad, which touches the side wall, its label says what it buys and what is left, whole: a label
+        // cut by the wall would be narrower than its 250 by 76.
+        var label = Label(mid);
+        Assert.True(label.Width > 120 && label.Width >= 3 * label.Height, $"the pad's label is {label.Width} by {label.Height} px at ({label.Left}, {label.Top})");
+        Assert.True(label.Text > 60, $"only {label.Text} text pixels on the pad's label");
 
         var data = Path.Combine(_folder, "data");
         var locked = AppProcess.Screenshot(display, "pad-pay", Frames, Path.Combine(_folder, "locked.png"), data);

@@ -111,6 +111,29 @@ public class PlayerControllerTests : PlayerFixture
         Assert.Equal(expectedSpeed * 1.5f, Body.MinAnalogWalkSpeed, 4);
     }
 
+    [Theory]
+    [InlineData("Staff", true)]
+    [InlineData("Cleaner", true)]
+    [InlineData("Customer", true)]
+    [InlineData("Default", false)]
+    [InlineData("Obstacle", false)]
+    public void Walking_head_on_into_a_person_walks_on_while_a_solid_thing_still_stops_the_player(string layer, bool walksOn)
+    {
+        Brain.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        Begin();
+        var from = Controller.Transform.Position;
+        var blocker = new GameObject("Blocker") { Layer = LayerMask.RequireLayer(layer) };
+        blocker.Transform.Position = from + new Vector3(0f, 0f, 1.5f);
+        var body = blocker.AddComponent<CapsuleCollider>();
+        body.Radius = 0.35f;
+        body.Height = 1.8f;
+        body.Center = new Vector3(0f, 0.9f, 0f);
+        Stick.Set(0f, 1f, true);
+        Steps(60);
+        var moved = Controller.Transform.Position.Z - from.Z;
+        Assert.True(walksOn ? moved > 3f : moved < 1f, $"moved {moved:0.00} past a body on the {layer} layer");
+    }
+
     [Fact]
     public void The_spawn_point_places_the_player_and_a_half_tilted_stick_walks_at_full_speed()
     {

@@ -16,6 +16,12 @@ public class MapFloorFixture : MainSceneFixture
     {
     }
 
+    /// <summary>The maps on the shipped content, the first map's whole floor included, when <paramref name="shippedContent"/> is true.</summary>
+    protected MapFloorFixture(bool shippedContent)
+        : base(shippedContent)
+    {
+    }
+
     /// <summary>The maps on another copy of the content.</summary>
     protected MapFloorFixture(string contentDirectory)
         : base(contentDirectory)
@@ -30,14 +36,18 @@ public class MapFloorFixture : MainSceneFixture
 
     public BuildingController Registry => Map.Resolve<BuildingController>();
 
-    /// <summary>Boots, changes to the map and waits until its floor stands.</summary>
+    /// <summary>Boots, changes to the map (a new profile is on the first) and waits until its floor stands.</summary>
     public void OpenMap(int mapId)
     {
         MapId = mapId;
         BootToMap();
-        ServiceUtil.PlayerService.IsInitialized = true;
-        Bootstrap.ChangeMap(mapId);
-        StepUntil(() => SceneManager.IsLoaded(SceneName) && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000);
+        // A new profile starts on the first map.
+        if (mapId != 1)
+        {
+            ServiceUtil.PlayerService.IsInitialized = true;
+            Bootstrap.ChangeMap(mapId);
+            StepUntil(() => SceneManager.IsLoaded(SceneName) && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000);
+        }
         StepUntil(() => Registry.allLevelsLoaded, 600);
     }
 

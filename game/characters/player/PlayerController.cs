@@ -92,9 +92,14 @@ public class PlayerController : Character
 
     private static VirtualJoystick Stick => VirtualJoysticks.Get(VirtualJoysticks.MouseMovement);
 
+    /// <summary>Bodies of people on the floor; the player's body walks through them rather than stopping dead on one.</summary>
+    public static readonly int PeopleLayers = Engine.Physics.LayerMask.GetMask("Customer", "Staff", "Cleaner");
+
     protected override void Awake()
     {
         _characterController ??= GetComponent<ZQCharacterController>();
+        if (_characterController is not null)
+            _characterController.CollisionLayers &= ~PeopleLayers;
         characterAnimationController ??= GetComponent<CharacterAnimationController>();
         vehicleController ??= GetComponent<VehicleController>();
         playerEffectsController ??= GetComponent<EffectsController>();

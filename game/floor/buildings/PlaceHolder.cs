@@ -57,6 +57,12 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
 
     public BuildingPlaceHolderCompleteHardCurrency? completeHardCurrency;
 
+    /// <summary>The world label: what the pad buys and the cost still to pay.</summary>
+    public UpgradeCanvasView? label;
+
+    /// <summary>Set on a section's pad whose purchase moves the player to the next map.</summary>
+    public string? purchaseCode;
+
     /// <summary>Milliseconds between the last chunks (remaining below 20).</summary>
     public int _itemDropDelay = 6;
 
@@ -85,6 +91,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     private bool _isStarInitialized;
     private int _unlockLevel;
     private double _enableTime = double.NegativeInfinity;
+    private Action<CoreEvents.CurrencyUpdated>? _onCurrencyUpdated;
 
     public Currency? RequiredCost => _requiredCost;
 
@@ -93,6 +100,9 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public bool IsLocked => _isLocked;
 
     public bool IsApproved => _isTriggerApproved;
+
+    /// <summary>What the pad buys, as its label shows it; set by <see cref="Init"/>.</summary>
+    public PadPurchase? Purchase { get; private set; }
 
     protected override void Awake()
     {
@@ -109,7 +119,18 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     }
 
     // Unscaled engine time, so the gate does not depend on the wall clock.
-    protected override void OnEnable() => _enableTime = Time.UnscaledNowAsDouble;
+    protected override void OnEnable()
+    {
+        _enableTime = Time.UnscaledNowAsDouble;
+        if (SignalBus is { } bus)
+            bus.Subscribe(_onCurrencyUpdated ??= OnCurrencyUpdated);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onCurrencyUpdated is not null)
+            SignalBus?.TryUnsubscribe(_onCurrencyUpdated);
+    }
 
     public void Init(int currentValue, Currency cost, Action<int>? onFetch, Action? onComplete)
     {
@@ -121,7 +142,8 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         _playerService = ServiceUtil.TryGetService<QVPlayerService>();
         if (ticketIcon is not null && _playerService?.GetMapSettings()?.moneyAssets.moneyIcon is { } icon)
             ticketIcon.Sprite = icon;
-        if (uiText is not null)
+        ShowPurchase();
+        if (uiText is not null || label is not null)
             UpdateProgress();
     }
 
@@ -147,6 +169,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         lockIcon?.SetActive(flag);
         ticketIcon?.GameObject.SetActive(!flag);
         uiText?.GameObject.SetActive(!flag);
+        label?.CurrencyText?.GameObject.SetActive(!flag);
         defaultContainer?.SetActive(!flag);
         starContainer?.SetActive(flag && _isStarInitialized);
     }
@@ -158,6 +181,30 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             mask.LocalScale = new Vector3(_progressMaxValue * _currentValue / required, _progressMaxValue, _progressMaxValue);
         if (uiText is not null)
             uiText.Text = Tools.ShortenNumber((_requiredCost?.Amount ?? 0) - _currentValue);
+        if (label is not null)
+        {
+            label.OnCurrencyValueChanged(Remaining());
+            RefreshCurrencyVisual();
+        }
+    }
+
+    /// <summary>Puts what the pad buys on its label, from its owner.</summary>
+    public void ShowPurchase()
+    {
+        Purchase = PadPurchase.Of(this, PlayerModel?.GetData<PlayerData>()?.CurrentMapId ?? 1);
+        if (label is not null && Purchase is { } purchase)
+            label.SetPurchase(purchase.Icon, purchase.Term, purchase.ItemTerm);
+    }
+
+    /// <summary>The label's "enough" look while the map's cash covers what remains, else "not enough".</summary>
+    public void RefreshCurrencyVisual()
+    {
+        if (label is null)
+            return;
+        if (Cash() >= Remaining())
+            label.Set_EnoughCurrencyVisual();
+        else
+            label.Set_NotEnoughCurrenyVisual();
     }
 
     /// <summary>The chunk taken with <paramref name="remaining"/> left to pay: never more than the whole cash.</summary>
@@ -343,6 +390,14 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         if (GetComponent<BaseBuildingView>() is not null)
             Log.Warning("Required cost is 0: " + Name);
         return 1;
+    }
+
+    private int Remaining() => Math.Max(0, (int)(_requiredCost?.Amount ?? 0) - _currentValue);
+
+    private void OnCurrencyUpdated(CoreEvents.CurrencyUpdated signal)
+    {
+        if (signal.CurrencyType == CurrencyType.Currency1)
+            RefreshCurrencyVisual();
     }
 
     private double Cash() => _playerService?.PlayerMap().Cash.Amount ?? 0;

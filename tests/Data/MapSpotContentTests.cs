@@ -1,0 +1,284 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.SceneFiles;
+using Lumora.Buildings;
+using Lumora.Controllers;
+using Lumora.Room;
+using Lumora.View;
+using Lumora.Views;
+using Tests.Maps;
+
+namespace Tests.Data;
+
+/// <summary>
+/// Where every shipped map puts the places the player must stand on (pads, work and store spots, reception
+/// queues): on a floor, not under furniture or a seat, not in a wall, and reachable on foot from the map's start.
+/// </summary>
+public class MapSpotContentTests : MapFloorFixture
+{
+    private const float PlayerRadius = 0.35f;
+    private const float Cell = 0.25f;
+
+    public MapSpotContentTests()
+        : base(shippedContent: true)
+    {
+    }
+
+    private readonly record struct Spot(string Name, Component Place, BaseBuildingView? Owner, Vector3 At);
+
+    private static string NameOf(Component c) => $"{c.Transform.Parent?.GameObject.Name}/{c.GameObject.Name}";
+
+    private List<T> All<T>() where T : class
+        => SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<T>(true)).ToList();
+
+    // The pads a building or worker opens; a map may switch a template's pad off for good.
+    private List<PlaceHolder> Pads()
+    {
+        var used = All<BaseBuildingView>().SelectMany(b => new[] { b.ConstructionPlaceHolder, b.UpgradePlaceHolder })
+            .Concat(All<BaseWorkerView>().Select(w => w.PlaceHolder))
+            .ToHashSet();
+        return All<PlaceHolder>().Where(used.Contains).ToList();
+    }
+
+    private List<Spot> Spots()
+        => Pads().Cast<Component>()
+            .Concat(All<InteractionTriggerController>())
+            .Concat(All<QueueInteractionTrigger>())
+            .Select(c => new Spot(NameOf(c), c, c.GetComponentInParent<BaseBuildingView>(true), c.Transform.Position))
+            .ToList();
+
+    private List<(Vector3 Centre, Vector3 Half)> Floors()
+        => Registry.AllLevels
+            .Select(l => l.Transform.Find("Floor") ?? l.Transform.Find("Section/Floor"))
+            .Where(f => f is not null)
+            .Select(f => (f!.Position, f.GetComponent<ShapeRenderer>()!.Size / 2f))
+            .ToList();
+
+    // Furniture and seats, shown now or once their building is built: solid shapes from knee to head height, drawn
+    // as shapes or as meshes merged from them; not pads, people or the pickups that lie on the floor for a while.
+    private List<(Renderer Part, Vector3 Centre, Vector3 Half)> Furniture()
+    {
+        var parts = new List<(Renderer, Vector3, Vector3)>();
+        foreach (var r in All<Renderer>())
+        {
+            if (r.GetComponentInParent<PlaceHolder>(true) is not null || r.GetComponentInParent<Character>(true) is not null
+                || r.GetComponentInParent<AdsPickupView>(true) is not null)
+                continue;
+            (Vector3 Centre, Vector3 Half)? box = r switch
+            {
+                ShapeRenderer { Shape: Shape.Box or Shape.Cylinder } shape => WorldBox(new Bounds(Vector3.Zero, shape.Size), shape.Transform.LocalToWorldMatrix),
+                MeshRenderer when r.GetComponent<MeshFilter>()?.SharedMesh is { } mesh => WorldBox(mesh.Bounds, r.Transform.LocalToWorldMatrix),
+                _ => null,
+            };
+            if (box is { } b && b.Centre.Y + b.Half.Y > 0.3f && b.Centre.Y - b.Half.Y < 1.5f && b.Half.X < 3f && b.Half.Z < 3f)
+                parts.Add((r, b.Centre, b.Half));
+        }
+        return parts;
+    }
+
+    private static (Vector3 Centre, Vector3 Half) WorldBox(Bounds local, Matrix4x4 toWorld)
+    {
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y, (i & 4) == 0 ? local.Min.Z : local.Max.Z);
+            var w = Vector3.Transform(corner, toWorld);
+            lo = Vector3.Min(lo, w);
+            hi = Vector3.Max(hi, w);
+        }
+        return ((lo + hi) / 2f, (hi - lo) / 2f);
+    }
+
+    // The player's body fits where its centre and the four points a radius away stand on floors (a seam between
+    // two floors is no gap).
+    private static bool OnFloor(List<(Vector3 Centre, Vector3 Half)> floors, Vector3 p)
+    {
+        bool On(float x, float z) => floors.Any(f => MathF.Abs(x - f.Centre.X) <= f.Half.X && MathF.Abs(z - f.Centre.Z) <= f.Half.Z);
+        return On(p.X, p.Z) && On(p.X - PlayerRadius, p.Z) && On(p.X + PlayerRadius, p.Z) && On(p.X, p.Z - PlayerRadius) && On(p.X, p.Z + PlayerRadius);
+    }
+
+    // Walls: solid colliders, and the thin upright boxes drawn as room walls (some only show, and block the view);
+    // not the closed wings' boundaries, which go when a wing is bought.
+    private List<(Component Part, Vector3 Min, Vector3 Max)> Walls()
+    {
+        var walls = new List<(Component, Vector3, Vector3)>();
+        foreach (var c in All<Collider>())
+        {
+            if (!c.IsTrigger && c.Bounds.Max.Y > 0.2f && c.Bounds.Min.Y < 1.8f && c.GetComponentInParent<Character>(true) is null && !IsBoundary(c))
+                walls.Add((c, c.Bounds.Min, c.Bounds.Max));
+        }
+        foreach (var r in All<ShapeRenderer>())
+        {
+            var (at, half) = WorldBox(new Bounds(Vector3.Zero, r.Size), r.Transform.LocalToWorldMatrix);
+            if (r.Shape == Shape.Box && at.Y + half.Y > 1f && MathF.Min(half.X, half.Z) < 0.3f && MathF.Max(half.X, half.Z) > 1f
+                && r.GetComponentInParent<PlaceHolder>(true) is null && !IsBoundary(r))
+                walls.Add((r, at - half, at + half));
+        }
+        return walls;
+    }
+
+    private static bool IsBoundary(Component c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.Name == "Boundary")
+                return true;
+        return false;
+    }
+
+    // A building's construction pad is gone before its furniture shows.
+    private static bool BuiltAfter(Spot spot, Component part)
+        => spot.Owner is { } owner && owner.ConstructionPlaceHolder == spot.Place && part.GetComponentInParent<BaseBuildingView>(true) == owner;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_pad_and_spot_lies_on_a_floor_clear_of_furniture_seats_and_walls(int mapId)
+    {
+        OpenMap(mapId);
+        var spots = Spots();
+        Assert.True(spots.Count > 15, $"only {spots.Count} pads and spots found");
+        var floors = Floors();
+        var furniture = Furniture();
+        Assert.True(furniture.Count > 20, $"only {furniture.Count} pieces of furniture found");
+        var walls = Walls();
+        Assert.Contains(walls, w => w.Part.GameObject.Name.Contains("Wall", StringComparison.Ordinal));
+        var faults = new List<string>();
+        foreach (var spot in spots)
+        {
+            var at = spot.At;
+            if (!OnFloor(floors, at))
+                faults.Add($"{spot.Name} is not on a floor");
+            foreach (var (part, centre, half) in furniture)
+            {
+                if (MathF.Abs(at.X - centre.X) < half.X + PlayerRadius - 0.1f && MathF.Abs(at.Z - centre.Z) < half.Z + PlayerRadius - 0.1f && !BuiltAfter(spot, part))
+                    faults.Add($"{spot.Name} lies under {NameOf(part)}");
+            }
+            foreach (var (wall, lo, hi) in walls)
+            {
+                if (at.X > lo.X - PlayerRadius && at.X < hi.X + PlayerRadius && at.Z > lo.Z - PlayerRadius && at.Z < hi.Z + PlayerRadius && !BuiltAfter(spot, wall))
+                    faults.Add($"{spot.Name} lies in {NameOf(wall)}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
+    }
+
+    // The main camera looks along +z, 42.6 degrees down: a thing of height h hides h / tan(42.6) of the floor behind it.
+    private static readonly float ShadowPerHeight = 1f / MathF.Tan(42.6f * MathF.PI / 180f);
+
+    // More of a pad's depth than this hidden, and a player no longer sees the pad.
+    private const float MostHidden = 0.5f;
+
+    private const float SeatedHeight = 1.3f;
+    private const float StandingHeight = 1.7f;
+    private const float BodyRadius = 0.3f;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_pad_is_hidden_behind_a_wall_or_the_customers_on_seats_and_in_queues(int mapId)
+    {
+        OpenMap(mapId);
+        var people = All<WaitingSeatView>().Select(s => (Place: (Component)s, At: (s.seatPoint ?? s.Transform).Position, Height: SeatedHeight))
+            .Concat(All<QueueItem>().Select(q => (Place: (Component)q, At: q.Transform.Position, Height: StandingHeight)))
+            .ToList();
+        Assert.True(people.Count > 5, $"only {people.Count} seats and queue places found");
+        var walls = Walls();
+        var faults = new List<string>();
+        foreach (var pad in Pads())
+        {
+            var at = pad.Transform.Position;
+            var half = (pad.GetComponent<BoxCollider>()?.Size ?? Vector3.One) / 2f;
+            // The pad's front edge, the one the camera meets first.
+            var front = at.Z - half.Z;
+            foreach (var (place, person, height) in people)
+            {
+                if (MathF.Abs(person.X - at.X) < half.X + BodyRadius && person.Z < at.Z && person.Z + height * ShadowPerHeight - front > MostHidden && !OpensLater(pad, place))
+                    faults.Add($"{NameOf(pad)} lies behind the customer at {NameOf(place)}");
+            }
+            foreach (var (wall, lo, hi) in walls)
+            {
+                if (hi.Z < at.Z && at.X > lo.X && at.X < hi.X && hi.Z + hi.Y * ShadowPerHeight - front > MostHidden && !OpensLater(pad, wall))
+                    faults.Add($"{NameOf(pad)} lies behind {NameOf(wall)}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
+    }
+
+    // A construction pad is gone before its own building, or the room's waiting area ("Waiting" + the room's code), shows.
+    private static bool OpensLater(PlaceHolder pad, Component part)
+    {
+        if (pad.GetComponentInParent<BaseBuildingView>(true) is not { } owner || owner.ConstructionPlaceHolder != pad)
+            return false;
+        var building = part.GetComponentInParent<BaseBuildingView>(true);
+        return building == owner || building?.GameObject.Name == "Waiting" + owner.GameObject.Name;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_pad_and_spot_is_reachable_on_foot_from_the_start_with_every_wall_and_piece_of_furniture_standing(int mapId)
+    {
+        OpenMap(mapId);
+        var floors = Floors();
+        var min = new Vector2(floors.Min(f => f.Centre.X - f.Half.X), floors.Min(f => f.Centre.Z - f.Half.Z));
+        var max = new Vector2(floors.Max(f => f.Centre.X + f.Half.X), floors.Max(f => f.Centre.Z + f.Half.Z));
+        var width = (int)MathF.Ceiling((max.X - min.X) / Cell);
+        var depth = (int)MathF.Ceiling((max.Y - min.Y) / Cell);
+        var furniture = Furniture();
+        // Only solid walls stop a body; a wall that is only drawn is judged by the other rules.
+        var walls = Walls().Where(w => w.Part is Collider).ToList();
+        Vector3 CentreOf(int x, int z) => new(min.X + (x + 0.5f) * Cell, 0f, min.Y + (z + 0.5f) * Cell);
+        bool Open(int x, int z)
+        {
+            var p = CentreOf(x, z);
+            if (!OnFloor(floors, p))
+                return false;
+            if (furniture.Any(f => MathF.Abs(p.X - f.Centre.X) < f.Half.X + PlayerRadius && MathF.Abs(p.Z - f.Centre.Z) < f.Half.Z + PlayerRadius))
+                return false;
+            return !walls.Any(w => p.X > w.Min.X - PlayerRadius && p.X < w.Max.X + PlayerRadius && p.Z > w.Min.Z - PlayerRadius && p.Z < w.Max.Z + PlayerRadius);
+        }
+        var open = new bool[width, depth];
+        for (var x = 0; x < width; x++)
+            for (var z = 0; z < depth; z++)
+                open[x, z] = Open(x, z);
+        (int X, int Z) CellOf(Vector3 p) => (Math.Clamp((int)((p.X - min.X) / Cell), 0, width - 1), Math.Clamp((int)((p.Z - min.Y) / Cell), 0, depth - 1));
+
+        var start = Map.Resolve<LevelController>().PlayerSpawnPoint!.Position;
+        var reached = new bool[width, depth];
+        var queue = new Queue<(int X, int Z)>();
+        var first = CellOf(start);
+        Assert.True(open[first.X, first.Z], FormattableString.Invariant($"map {mapId}: the start ({start.X:0.0}, {start.Z:0.0}) is not open floor"));
+        reached[first.X, first.Z] = true;
+        queue.Enqueue(first);
+        while (queue.TryDequeue(out var c))
+        {
+            foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                var (nx, nz) = (c.X + dx, c.Z + dz);
+                if (nx < 0 || nz < 0 || nx >= width || nz >= depth || reached[nx, nz] || !open[nx, nz])
+                    continue;
+                reached[nx, nz] = true;
+                queue.Enqueue((nx, nz));
+            }
+        }
+        var faults = new List<string>();
+        foreach (var spot in Spots())
+        {
+            // Standing anywhere on the spot's cell or its neighbours is standing on it.
+            var (x, z) = CellOf(spot.At);
+            var near = false;
+            for (var i = Math.Max(0, x - 1); i <= Math.Min(width - 1, x + 1); i++)
+                for (var j = Math.Max(0, z - 1); j <= Math.Min(depth - 1, z + 1); j++)
+                    near |= reached[i, j];
+            if (!near)
+                faults.Add(FormattableString.Invariant($"{spot.Name} at ({spot.At.X:0.0}, {spot.At.Z:0.0})"));
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}: cannot be reached from the start:\n" + string.Join('\n', faults));
+    }
+}

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Engine.Scene;
+using Engine.SceneFiles;
+using Lumora.Buildings;
+
+namespace Tests.Maps;
+
+/// <summary>
+/// Every pad of a shipped map says what it buys, by picture and name, not only a price; the section whose
+/// purchase moves the player on names the next map.
+/// </summary>
+public class MapPadLabelTests : MapFloorFixture
+{
+    public MapPadLabelTests()
+        : base(shippedContent: true)
+    {
+    }
+
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The section whose expansion runs the next-map action, from the map's event actions.
+    private static string? ExitSection(int mapId)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot, "Data", "Maps", $"Map{mapId:00}", "MapEventActions.json")));
+        foreach (var row in json.RootElement.GetProperty("list").EnumerateArray())
+        {
+            if (row.GetProperty("eventType").GetString() != "MapExpanded")
+                continue;
+            if (row.GetProperty("actions").EnumerateArray().Any(a => a.GetProperty("@type").GetString()!.EndsWith(".EActionNextMap", StringComparison.Ordinal)))
+                return row.GetProperty("data").GetProperty("shortCode").GetString();
+        }
+        return null;
+    }
+
+    private static string EnglishTerm(string term)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot, "localization", "en.json")));
+        return json.RootElement.GetProperty(term).GetString()!;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_pad_shows_the_picture_and_name_of_what_it_buys_and_the_exit_names_the_next_map(int mapId)
+    {
+        OpenMap(mapId);
+        var pads = SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<PlaceHolder>(true)).ToList();
+        Assert.True(pads.Count > 10, $"only {pads.Count} pads found");
+        var faults = new List<string>();
+        var exits = new List<string>();
+        foreach (var pad in pads)
+        {
+            var where = $"{pad.Transform.Parent?.GameObject.Name}/{pad.GameObject.Name}";
+            pad.ShowPurchase();
+            if (pad.Purchase is not { } purchase)
+            {
+                faults.Add($"{where}: no owner tells what it buys");
+                continue;
+            }
+            if (pad.label is not { } label)
+            {
+                faults.Add($"{where}: no label");
+                continue;
+            }
+            if (label.bedIcon?.SpriteName != purchase.Icon)
+                faults.Add($"{where}: icon '{label.bedIcon?.SpriteName}', not '{purchase.Icon}'");
+            var name = label.UpgradeNameText?.Text ?? string.Empty;
+            if (name.Length == 0 || name.Contains("pad_item_", StringComparison.Ordinal) || name.Contains("{[", StringComparison.Ordinal))
+                faults.Add($"{where}: name '{name}'");
+            if (purchase.Code == PadPurchase.NextMap)
+            {
+                exits.Add(pad.GetComponentInParent<LevelBuildingView>(true)?.GameObject.Name ?? where);
+                var next = EnglishTerm($"map_sign_Map{mapId + 1:00}");
+                if (!name.Contains(next, StringComparison.Ordinal))
+                    faults.Add($"{where}: the exit says '{name}', not the next map '{next}'");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+        Assert.Equal(ExitSection(mapId) is { } exit ? [exit] : Array.Empty<string>(), exits);
+    }
+
+    [Theory]
+    [InlineData("WashRoom", "Wash")]
+    [InlineData("SwimmingPool", "Pool")]
+    [InlineData("Level", PadPurchase.Expansion)]
+    [InlineData("Room", "Room")]
+    [InlineData("HealthBar", "HealthBar")]
+    public void A_base_item_gives_its_label_code(string baseItem, string code)
+        => Assert.Equal(code, PadPurchase.CodeOf(baseItem));
+}
