@@ -202,11 +202,24 @@ public class MapSpotContentTests : MapFloorFixture
             }
             foreach (var (wall, lo, hi) in walls)
             {
-                if (hi.Z < at.Z && at.X > lo.X && at.X < hi.X && hi.Z + hi.Y * ShadowPerHeight - front > MostHidden && !OpensLater(pad, wall))
+                if (hi.Z < at.Z && at.X > lo.X && at.X < hi.X && hi.Z + hi.Y * ShadowPerHeight - front > MostHidden && !OpensLater(pad, wall) && !FadesOver(wall, at))
                     faults.Add($"{NameOf(pad)} lies behind {NameOf(wall)}");
             }
         }
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
+    }
+
+    // A wall that fades while the player stands behind it does not hide a pad inside its fading trigger.
+    private List<(GameObject Wall, Bounds Trigger)>? _fading;
+
+    private bool FadesOver(Component wall, Vector3 at)
+    {
+        _fading ??= All<InvisibleWall>()
+            .Where(fade => fade._meshRenderer is not null && fade.GetComponent<Collider>() is { IsTrigger: true })
+            .Select(fade => (fade._meshRenderer!.GameObject, fade.GetComponent<Collider>()!.Bounds))
+            .ToList();
+        return _fading.Any(f => f.Wall == wall.GameObject
+            && at.X >= f.Trigger.Min.X && at.X <= f.Trigger.Max.X && at.Z >= f.Trigger.Min.Z && at.Z <= f.Trigger.Max.Z);
     }
 
     // A construction pad is gone before its own building, or the room's waiting area ("Waiting" + the room's code), shows.
