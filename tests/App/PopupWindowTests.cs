@@ -77,6 +77,22 @@ public sealed class PopupWindowTests : IDisposable
         var claimed = Shot(display, "popup-pass-claim");
         Assert.False(Near(At(claimed, 35, 47), Claim, 48), $"claimed tier {At(claimed, 35, 47)}");
         Assert.True(Near(At(claimed, 425, 47), Claim), $"the other tier of row 1 {At(claimed, 425, 47)}");
+        // The claimed badge is its light pill and its white word only: nothing darker is drawn across the word.
+        var dark = Darker(claimed, (-140, 50, 40, 108), 0x7C + 0xC3 + 0x6B - 150);
+        Assert.True(dark < 12, $"{dark} dark pixels on the claimed badge");
+    }
+
+    // Pixels in the box whose channels add up to less than the given sum.
+    private static int Darker(PngImage image, (float X0, float Y0, float X1, float Y1) box, int sum)
+    {
+        var (x0, y1) = Point(box.X0, box.Y0);
+        var (x1, y0) = Point(box.X1, box.Y1);
+        var count = 0;
+        for (var y = Math.Max(0, y0); y <= Math.Min(image.Height - 1, y1); y++)
+            for (var x = Math.Max(0, x0); x <= Math.Min(image.Width - 1, x1); x++)
+                if (image.Pixel(x, y) is var (r, g, b) && r + g + b < sum)
+                    count++;
+        return count;
     }
 
     [WindowFact]

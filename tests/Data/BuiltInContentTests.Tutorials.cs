@@ -252,6 +252,94 @@ public partial class BuiltInContentTests
         }
     }
 
+    /// <summary>
+    /// Every floor pointer stands on a trigger that acts when the player steps on it (a work spot, a store's spot,
+    /// a dirty spot, a pad): a pointer beside it sends the player where nothing happens.
+    /// </summary>
+    private void PointersOnActingSpots(IEnumerable<MapTutorials> maps)
+    {
+        foreach (var map in maps)
+        {
+            var triggers = map.Sections.SelectMany(s => s.GetComponentsInChildren<global::Engine.Physics.BoxCollider>(true))
+                .Where(c => c.IsTrigger && c.GetComponent<Lumora.Views.AdsBagPoint>() is null).ToList();
+            foreach (var tutorial in map.Tutorials)
+            {
+                foreach (var step in Steps(tutorial))
+                {
+                    foreach (var (what, target) in PointerTargets(step, map))
+                    {
+                        if (target is null)
+                            continue;
+                        if (!triggers.Any(t => OnTrigger(t, target.Position)))
+                            Problem($"{map.Map} \"{tutorial.id}\" step \"{step.shortCode}\": the pointer at {what} ({target.Name}) stands on no trigger the player can step on");
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool OnTrigger(global::Engine.Physics.BoxCollider trigger, System.Numerics.Vector3 world)
+    {
+        var local = trigger.Transform.InverseTransformPoint(world) - trigger.Center;
+        return Math.Abs(local.X) <= trigger.Size.X / 2f && Math.Abs(local.Z) <= trigger.Size.Z / 2f;
+    }
+
+    /// <summary>The transforms a step places its floor pointers over.</summary>
+    private static IEnumerable<(string What, Transform? Target)> PointerTargets(TutorialAction step, MapTutorials map)
+    {
+        switch (step)
+        {
+            case Lumora.Tutorial.Actions.Map01.TutorialActionStep02 two:
+                yield return (nameof(two.washRoomWorkerPoint), two.washRoomWorkerPoint);
+                break;
+            case Lumora.Tutorial.Actions.Map01.TutorialActionStep03 three:
+                yield return (nameof(three.receptionTarget), three.receptionTarget);
+                break;
+            case Lumora.Tutorial.Actions.Map01.TutorialActionStep04 four:
+                yield return (nameof(four.cleaningPoint1), four.cleaningPoint1);
+                yield return (nameof(four.cleaningPoint2), four.cleaningPoint2);
+                break;
+            case Lumora.Tutorial.Actions.Map01.TutorialActionStep05 five:
+                yield return (nameof(five.roomTarget), five.roomTarget);
+                break;
+            case Lumora.Tutorial.Actions.Map01.TutorialActionStep06 six:
+                yield return (nameof(six.washStorePosition), six.washStorePosition);
+                yield return (nameof(six.waxStorePosition), six.waxStorePosition);
+                yield return (nameof(six.hairStorePosition), six.hairStorePosition);
+                yield return (nameof(six.massageStorePosition), six.massageStorePosition);
+                break;
+            case Lumora.Tutorial.Actions.Map01.TutorialActionStep07 seven:
+                yield return (nameof(seven.solariumStorePosition), seven.solariumStorePosition);
+                break;
+            case Lumora.Tutorial.Actions.Map02.TutorialActionStep01 yoga:
+                yield return (nameof(yoga.yogaRoomWorkerPoint), At(map, yoga.yogaRoomWorkerPoint));
+                break;
+            case SaunaBuildStep sauna:
+                yield return (nameof(sauna.saunaRoomPath), At(map, sauna.saunaRoomPath));
+                break;
+            case Lumora.Tutorial.Actions.Map03.TutorialActionStep02 work:
+                yield return (nameof(work.roomWorkerPoint), work.roomWorkerPoint);
+                break;
+        }
+    }
+
+    // A path whose first part names an object at any depth of a section, as the steps look it up.
+    private static Transform? At(MapTutorials map, string path)
+    {
+        var slash = path.IndexOf('/');
+        if (slash <= 0)
+            return null;
+        foreach (var section in map.Sections)
+        {
+            foreach (var transform in section.GetComponentsInChildren<Transform>(true))
+            {
+                if (transform.Name == path[..slash] && transform.Find(path[(slash + 1)..]) is { } found)
+                    return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The codes of the map's chair rooms whose catalogue type is the given one.</summary>
     private static IEnumerable<string> RoomsOfType(MapTutorials map, string type)
     {
@@ -323,6 +411,10 @@ public partial class BuiltInContentTests
         wash.workType = Lumora.Models.WorkType.Wash;
         Child(wash.GameObject, "ActiveObjects/WorkArea/Wash_BuildingDesk/InteractionTrigger");
         var washStore = Child(level1, "WashStore01/LineTarget").Transform;
+        var storeSpot = Child(level1, "WashStore01/Spot").AddComponent<global::Engine.Physics.BoxCollider>();
+        storeSpot.IsTrigger = true;
+        storeSpot.Size = new System.Numerics.Vector3(1.2f, 1f, 1.2f);
+        storeSpot.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -0.8f);
         var marker = Child(wash.GameObject, "ActiveObjects/Wash_Chair/Marker").Transform;
 
         var onboarding = Tutorial("T1");
@@ -337,7 +429,8 @@ public partial class BuiltInContentTests
         {
             s.washStore = "WashStore01";
             s.hairStore = "HairStore09";
-            s.washStorePosition = s.hairStorePosition = washStore;
+            s.washStorePosition = storeSpot.Transform;
+            s.hairStorePosition = washStore;
         });
 
         var level3 = new GameObject("Level01");
@@ -372,6 +465,12 @@ public partial class BuiltInContentTests
             }
         },
         {
+            "pointers on acting spots", new[]
+            {
+                "Map01 \"T1\" step \"S6\": the pointer at hairStorePosition (LineTarget) stands on no trigger the player can step on",
+            }
+        },
+        {
             "tutorial names", new[]
             {
                 "Map01: no tutorial \"Map01_Onboarding\" in its sections' tutorialControllers",
@@ -392,6 +491,7 @@ public partial class BuiltInContentTests
         {
             case "not savable": NotSavable(maps); break;
             case "step-1 rooms": StepOneRooms(maps); break;
+            case "pointers on acting spots": PointersOnActingSpots(maps); break;
             default: TutorialNames(maps); break;
         }
         Assert.Equal(expected, _problems);

@@ -77,6 +77,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "step-1 rooms",
         "solarium after step 6",
         "tutorial names",
+        "tutorial pointers stand on acting spots",
         "language terms, settings resources and the debug code",
         "the HUD's fields, buttons, panels and coins resolve",
         "level assets: keys, roots, codes, doors, pads and walls",
@@ -136,6 +137,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "step-1 rooms": StepOneRooms(ShippedMapTutorials()); break;
             case "solarium after step 6": SolariumAfterStepSix(ShippedScriptTables(), SceneStartingStateValues(1)); break;
             case "tutorial names": TutorialNames(ShippedMapTutorials()); break;
+            case "tutorial pointers stand on acting spots": PointersOnActingSpots(ShippedMapTutorials()); break;
             case "language terms, settings resources and the debug code": SettingsContent(); break;
             case "the HUD's fields, buttons, panels and coins resolve": Hud(); break;
             case "level assets: keys, roots, codes, doors, pads and walls": LevelAssets(); break;

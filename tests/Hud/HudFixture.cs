@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Injection;
 using Engine.Scene;
@@ -132,6 +133,23 @@ public class HudFixture : MainSceneFixture
         for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
             Step();
     }
+
+    /// <summary>The element's rectangle in screen pixels, from the bottom-left.</summary>
+    public static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rect)
+    {
+        var a = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMin, rect.Rect.YMin));
+        var b = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMax, rect.Rect.YMax));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    public static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer)
+        => inner.Min.X >= outer.Min.X - 0.5f && inner.Min.Y >= outer.Min.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
+
+    /// <summary>True when the two rectangles share more than a pixel's sliver.</summary>
+    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b)
+        => Math.Min(a.Max.X, b.Max.X) - Math.Max(a.Min.X, b.Min.X) > 1f && Math.Min(a.Max.Y, b.Max.Y) - Math.Max(a.Min.Y, b.Min.Y) > 1f;
+
+    public static (Vector2 Min, Vector2 Max) ScreenBounds => (Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
 
     public static T Find<T>(string path) where T : class
         => GameObject.Find(path)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at '{path}'.");

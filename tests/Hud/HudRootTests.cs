@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.UI;
@@ -144,6 +145,30 @@ public class HudRootTests : HudFixture
         PlayerService.UpdateCash(null, 40, isAdditive: true, pickupPoint: Ui.CenterPoint, isEventFired: true);
         StepSeconds(0.5);
         Assert.True(cashFly.FreeCoins < cashFly.PoolSize);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 720)]
+    public void The_wheel_countdown_stands_below_the_icon_in_place_of_the_name_which_comes_back_with_the_free_spin(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        BootToHud();
+        var wheel = Buttons.FortuneWheelButton!;
+        Data.PlayerFortuneWheel.EndTime = DateUtils.EpochTime() + 30;
+        Buttons.ChangeFortuneWheelButtonState(true);
+        Step();
+        Canvas.ForceUpdateCanvases();
+        var icon = ScreenRect(wheel.GetComponent<RectTransform>()!);
+        var timer = ScreenRect(wheel.timerText!.RectTransform);
+        Assert.True(wheel.timerText.GameObject.ActiveInHierarchy);
+        Assert.False(Overlap(timer, icon), $"the countdown {timer} lies over the icon {icon}");
+        Assert.False(wheel.caption!.ActiveSelf, "the name is drawn under the countdown");
+
+        Clock.AdvanceSeconds(30);
+        StepSeconds(31);
+        Assert.True(wheel.caption.ActiveSelf);
+        Assert.False(wheel.timerText.GameObject.ActiveSelf);
     }
 
     [Fact]

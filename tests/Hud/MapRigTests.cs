@@ -56,6 +56,44 @@ public class MapRigTests : MainSceneFixture
 
     private static Vector2 CenterOf(GameObject go) => go.GetComponent<RectTransform>()!.ScreenCenter;
 
+    // What draws a map title: its text mesh, or the labels of its world canvas.
+    private static int TitleDrawers(GameObject sign)
+        => sign.GetComponentsInChildren<global::Engine.Rendering.Renderer>().Count(r => r.IsActiveAndEnabled)
+           + sign.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled);
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_map_title_hides_under_a_work_camera_and_behind_the_top_bar_and_shows_again_in_the_open(int mapId)
+    {
+        BootToHud(mapId);
+        var cameras = MapContainer(mapId).Resolve<CameraController>();
+        var title = GameObject.FindObjectsOfType<MapTitleView>().Select(v => v.GameObject).First(g => g.ActiveInHierarchy);
+        Assert.True(TitleDrawers(title) > 0, "the title draws nothing under the follow camera");
+
+        cameras.EnableWorkCamera(Lumora.Controllers.WorkCameraDirectionType.WorkLeft);
+        for (var i = 0; i < 3; i++)
+            Step();
+        Assert.True(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
+        Assert.Equal(0, TitleDrawers(title));
+
+        cameras.DisableWorkCamera();
+        for (var i = 0; i < 3; i++)
+            Step();
+        Assert.False(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
+        Assert.True(TitleDrawers(title) > 0, "the title stays hidden after the close-up");
+
+        // Seen through the top bar, the title hides; back in the open, it shows again.
+        var camera = cameras.Brain.OutputCamera;
+        var bar = Under(mapId, MapTitleView.TopBarPath).GetComponent<RectTransform>()!;
+        var home = title.Transform.Position;
+        title.Transform.Position = camera.ViewportPointToRay(new System.Numerics.Vector2(0.5f, bar.ScreenCenter.Y / Screen.Height)).GetPoint(12f);
+        Step();
+        Assert.Equal(0, TitleDrawers(title));
+        title.Transform.Position = home;
+        Step();
+        Assert.True(TitleDrawers(title) > 0, "the title stays hidden once clear of the top bar");
+    }
+
     [Theory]
     [MemberData(nameof(Maps))]
     public void A_map_opened_from_its_profile_binds_its_hud_popups_tutorials_and_cameras(int mapId)
@@ -106,7 +144,9 @@ public class MapRigTests : MainSceneFixture
             Step();
         var overlay = Under(mapId, "Tutorials/Overlays/DQ_S01_Button_Overlay");
         var quest = Under(mapId, "Hud/FeatureButtons/Btn_Quest");
-        Assert.Equal(quest.Transform.Position, overlay.GetComponent<Lumora.Tutorial.Pointers.TutorialPointerQuestButton>()!.MaskCircle!.Transform.Position);
+        var hole = overlay.GetComponent<Lumora.Tutorial.Pointers.TutorialPointerQuestButton>()!.MaskCircle!.GetComponent<RectTransform>()!;
+        Canvas.ForceUpdateCanvases();
+        Assert.True(Vector2.Distance(CenterOf(quest), hole.ScreenCenter) < 0.5f, $"the hole's centre {hole.ScreenCenter} is off the quest button's {CenterOf(quest)}");
         ClickAt(CenterOf(quest));
         Assert.False(overlay.ActiveSelf);
         Assert.True(MapScene(mapId).Find("Popups/DailyQuestPanel")!.GetComponent<DailyQuestPanelView>()!.IsShown);

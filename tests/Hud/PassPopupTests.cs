@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Engine.Signals;
+using Engine.UI;
 using Kelvane.Models;
 using Kelvane.Models.Enum;
 using Kelvane.Repository;
@@ -79,6 +80,22 @@ public class PassPopupTests : FeatureFixture
             tier.ChangeState(state);
             Assert.Equal([locked ?? start, completed ?? start, mask ?? start, claim ?? start], objects.Select(o => o.ActiveSelf));
         }
+    }
+
+    [Fact]
+    public void A_claimed_tier_reads_Claimed_with_no_icon_drawn_across_the_word()
+    {
+        Boot();
+        Open();
+        var tier = Tier(0, 0);
+        tier.ChangeState(PassTierState.Claimed);
+        Canvas.ForceUpdateCanvases();
+        var caption = tier.completedObject!.GetComponentInChildren<Label>()!;
+        Assert.Equal("Claimed", caption.Text);
+        var word = HudFixture.ScreenRect(caption.RectTransform);
+        var across = tier.GetComponentsInChildren<Image>().Where(i => i.IsActiveAndEnabled && !string.IsNullOrEmpty(i.SpriteName))
+            .Where(i => HudFixture.Overlap(HudFixture.ScreenRect(i.RectTransform), word)).Select(i => i.SpriteName).ToList();
+        Assert.Empty(across);
     }
 
     [Fact]

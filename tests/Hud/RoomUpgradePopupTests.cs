@@ -66,7 +66,7 @@ public class RoomUpgradePopupTests : RoadFixture
         using var culture = new CultureScope("en-US");
         OpenOn();
         var item = View.items[card];
-        Assert.Equal(($"x{multiplier}", $"%{gain}", stars.ToString(System.Globalization.CultureInfo.InvariantCulture)), (item.moneyText!.Text, item.timerText!.Text, item.starCountText!.Text));
+        Assert.Equal(($"x{multiplier}", $"{gain}%", stars.ToString(System.Globalization.CultureInfo.InvariantCulture)), (item.moneyText!.Text, item.timerText!.Text, item.starCountText!.Text));
         Assert.True(item.timerObj!.ActiveSelf);
     }
 

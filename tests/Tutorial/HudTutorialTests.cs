@@ -76,8 +76,14 @@ public class HudTutorialTests : FeatureFixture
         var quest = Buttons.DailyQuestButton!;
         var step = Step<TutorialActionDailyQuest>();
         Assert.True(step.finger!.GameObject.ActiveSelf);
-        Assert.Equal(quest.Transform.Position, step.finger.Position);
-        Assert.Equal(quest.Transform.Position, overlay.GetComponent<TutorialPointerQuestButton>()!.MaskCircle!.Transform.Position);
+        // The HUD buttons are pivoted at their left edge: the hole is centred on the button all the same, and the
+        // finger's tip rests on the middle of its bottom edge, below the icon.
+        var button = quest.GetComponent<RectTransform>()!;
+        var hole = overlay.GetComponent<TutorialPointerQuestButton>()!.MaskCircle!.GetComponent<RectTransform>()!;
+        Canvas.ForceUpdateCanvases();
+        Assert.True(Vector2.Distance(CenterOf(quest), hole.ScreenCenter) < 0.5f, $"the hole's centre {hole.ScreenCenter} is off the button's {CenterOf(quest)}");
+        var bottom = button.LocalToScreenPoint(new Vector2(button.Rect.Center.X, button.Rect.YMin));
+        Assert.True(Vector2.Distance(bottom, button.WorldToScreen(step.finger.Position)) < 0.5f, "the finger's tip is not on the button's bottom edge");
 
         // The dark area takes the settings button's press, and a press in the hole without its release does nothing.
         ClickAt(CenterOf(GameObject.Find("Hud/Btn_Settings")!.Transform));
@@ -181,7 +187,15 @@ public class HudTutorialTests : FeatureFixture
         Assert.Equal(TutorialActionPassStep02.TierName, view.GameObject.Name);
         var tier = view.GetComponent<RectTransform>()!;
         var mask = Step<TutorialActionPassStep02>().tutorialMask!.GetComponent<RectTransform>()!;
-        Assert.Equal(new Vector2(tier.Width, tier.Height) + new Vector2(360f, 360f), mask.SizeDelta);
+        Assert.Equal(new Vector2(tier.Width, tier.Height) + new Vector2(2f * TutorialActionPassStep02.MaskGrowth, 2f * TutorialActionPassStep02.MaskGrowth), mask.SizeDelta);
+        // The hole frames the free tier and leaves the plus tier beside it in the dark.
+        Canvas.ForceUpdateCanvases();
+        var hole = Hud.HudFixture.ScreenRect(mask);
+        Assert.True(Hud.HudFixture.Inside(Hud.HudFixture.ScreenRect(tier), hole), "the hole does not take in the whole tier");
+        var plus = Popups.PassPanelView.GetComponentsInChildren<PassTierView>().Select(t => t.GetComponent<RectTransform>()!)
+            .Where(t => t != tier && Math.Abs(t.ScreenCenter.Y - tier.ScreenCenter.Y) < 1f).ToList();
+        Assert.NotEmpty(plus);
+        Assert.All(plus, t => Assert.False(Hud.HudFixture.Overlap(Hud.HudFixture.ScreenRect(t), hole), "the hole reaches into the plus tier"));
 
         ClickAt(CenterOf(view));
         StepFrames(2);

@@ -109,6 +109,10 @@ public class OnboardingStepTests : MapStepFixture
         var atEnd = (Pointers: -1, Line: true);
         Bus.Subscribe<QVEvents.CustomerWorkEnded>(e => atEnd = e.ShortCode == "Wash01" ? (Pointers, LineShown) : atEnd);
         Assert.True(WalkPlayerTo(Wash.WorkArea.InteractionTrigger!.Transform.Position));
+        // While the player washes, the arrow would stand over the player's own head.
+        StepUntil(() => Wash.WorkArea.IsPlayerInteracted, 120);
+        StepFrames(1);
+        Assert.Equal(0, Pointers);
         StepUntil(() => atEnd.Pointers >= 0, 600);
         Assert.Equal((0, false), atEnd);
         ReleaseStick();

@@ -33,6 +33,8 @@ public class RoomUpgradeTutorialTests : UiFixture
         new DiContainer().BindViewBasics().BindSilentAudio().Inject(_card.GameObject.AddComponent<UpgradeRoomItemView>());
         _price = UiFactory.CreateButton("GemButton", popup, "10", new Vector2(240f, 100f));
         _price.RectTransform.AnchoredPosition = new Vector2(0f, -300f);
+        // Pivoted at its bottom edge, as the popup's gem buttons are.
+        _price.RectTransform.Pivot = new Vector2(0.5f, 0f);
         _price.GameObject.AddComponent<GemPurchaseButton>();
         _price.OnClick.AddListener(() => _priceClicks++);
         _tutorialCanvas = UiFactory.CreateCanvas("Tutorial", sortOrder: 100).RectTransform;
@@ -78,7 +80,10 @@ public class RoomUpgradeTutorialTests : UiFixture
         // The dark layer still covers the whole overlay round the hole.
         var screen = overlay.GetComponent<RectTransform>()!.Rect.Size;
         Assert.Equal(screen, overlay.Background!.SizeDelta);
-        Assert.Equal(_price.Transform.Position, step.finger.Position);
+        var hole = mask.GetComponent<RectTransform>()!;
+        Assert.True(Vector2.Distance(_price.RectTransform.ScreenCenter, hole.ScreenCenter) < 0.5f, $"the hole's centre {hole.ScreenCenter} is off the button's {_price.RectTransform.ScreenCenter}");
+        var bottom = _price.RectTransform.LocalToScreenPoint(new Vector2(_price.RectTransform.Rect.Center.X, _price.RectTransform.Rect.YMin));
+        Assert.True(Vector2.Distance(bottom, _price.RectTransform.WorldToScreen(step.finger.Position)) < 0.5f, "the finger's tip is not on the button's bottom edge");
 
         ClickAt(_card.RectTransform.ScreenCenter);
         Assert.Equal(0, _priceClicks);

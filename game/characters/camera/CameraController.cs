@@ -100,6 +100,9 @@ public class CameraController : BaseView, IInitializable
             camera.GameObject.SetActive(true);
     }
 
+    /// <summary>True for one of the work cameras of the table.</summary>
+    public bool IsWorkCamera(VirtualCamera? camera) => camera is not null && _workingCamerasList.Contains(camera);
+
     public void DisableWorkCamera()
     {
         foreach (var camera in _workingCamerasList)

@@ -24,6 +24,9 @@ public class FortuneWheelButtonView : BaseView
     public GameObject? indicator;
     public Label? timerText;
 
+    /// <summary>The button's name; the countdown takes its place below the icon while it runs.</summary>
+    public GameObject? caption;
+
     private PlayerData? _playerData;
     private bool _isInitialized;
     private Timer? _timer;
@@ -51,6 +54,7 @@ public class FortuneWheelButtonView : BaseView
     public void SetActiveFreeUsageIndicator(bool isActive)
     {
         timerText?.GameObject.SetActive(!isActive);
+        caption?.SetActive(isActive);
         indicator?.SetActive(isActive);
     }
 

@@ -23,6 +23,8 @@ public abstract class MapTutorialStep : TutorialAction
     public const float StandardDistance = 8f;
 
     private GameObject? _stepPointer;
+    private Vector3 _stepPointerAt;
+    private Lumora.Room.WorkArea? _workedArea;
     private string _workRoom = string.Empty;
     private bool _workEnded;
     private string _builtRoom = string.Empty;
@@ -71,7 +73,11 @@ public abstract class MapTutorialStep : TutorialAction
 
     /// <summary>Places the step's own pointer, the one the waits below take away.</summary>
     protected void PlaceStepPointer(Template? template, Transform? target, Vector3 offset, bool parented = true)
-        => _stepPointer = PlacePointer(template, target, offset, parented);
+    {
+        _stepPointer = PlacePointer(template, target, offset, parented);
+        if (_stepPointer is not null)
+            _stepPointerAt = _stepPointer.Transform.Position;
+    }
 
     protected void RemoveStepPointer() => RemovePointer(ref _stepPointer);
 
@@ -106,9 +112,13 @@ public abstract class MapTutorialStep : TutorialAction
         });
     }
 
-    /// <summary>Waits for the end of a customer's work in the room.</summary>
+    /// <summary>
+    /// Waits for the end of a customer's work in the room. Meanwhile the step's pointer is hidden while the player
+    /// works at the room's work area, where it would stand over the player's own head.
+    /// </summary>
     protected Task WaitForWorkEnded(string roomShortCode)
     {
+        _workedArea = Buildings.GetRoom(roomShortCode)?.WorkArea;
         _workRoom = roomShortCode;
         _workEnded = false;
         Listen<QVEvents.CustomerWorkEnded>(OnWorkEnded);
@@ -138,6 +148,7 @@ public abstract class MapTutorialStep : TutorialAction
         if (!string.Equals(ended.ShortCode, _workRoom, StringComparison.Ordinal))
             return;
         _workEnded = true;
+        _workedArea = null;
         RemoveStepPointer();
         HideLine();
         StopListening<QVEvents.CustomerWorkEnded>(OnWorkEnded);
@@ -150,6 +161,19 @@ public abstract class MapTutorialStep : TutorialAction
         HideLine();
         RemoveStepPointer();
         _built = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_workedArea is not { IsDestroyed: false } area || _stepPointer is not { IsDestroyed: false } pointer)
+            return;
+        var show = !area.IsPlayerInteracted;
+        if (pointer.ActiveSelf == show)
+            return;
+        // Back where it was placed: its bob starts from where it stands when shown.
+        if (show)
+            pointer.Transform.Position = _stepPointerAt;
+        pointer.SetActive(show);
     }
 
     public override void Dispose()

@@ -87,7 +87,7 @@ public class UpgradeRoomItemView : BaseView
             image.SetSprite(sprite);
         timerObj?.SetActive(gain != 0);
         if (timerText is not null)
-            timerText.Text = string.Format(CultureInfo.CurrentCulture, "%{0}", gain);
+            timerText.Text = OfferTexts.Percent(gain);
         _onSelect ??= OnSelectButtonClicked;
         var paidByOffer = data.Next.Cost is { CurrencyType: CurrencyType.Currency6 };
         rewardedAdsButton?.GameObject.SetActive(paidByOffer);

@@ -87,7 +87,7 @@ public class UpgradeSecondChanceRoomView : BasePanelView
         var gain = UpgradeRoomItemView.SpeedGain(_previousOption, _nextOption);
         if (timerText is not null)
         {
-            timerText.Text = string.Format(CultureInfo.CurrentCulture, "%{0}", gain);
+            timerText.Text = OfferTexts.Percent(gain);
             timerText.Transform.Parent?.GameObject.SetActive(gain != 0);
         }
         if (image is not null && _inGameSprites?.GetRoomUpgradeSprite(_room.WorkType, _rewardedOptionIndex) is { } sprite)

@@ -19,7 +19,7 @@ public class TutorialActionPassStep02 : TutorialAction
     public const string TierName = "PassTierView_Free";
 
     /// <summary>Growth of the hole beyond the tier, on every side.</summary>
-    public const float MaskGrowth = 180f;
+    public const float MaskGrowth = 16f;
 
     /// <summary>Game time between the popup showing and the overlay.</summary>
     public const int SettleMs = 500;

@@ -10,31 +10,49 @@ namespace Lumora.Tutorial.Actions.Map01;
 internal static class TutorialMaskPlacement
 {
     /// <summary>
-    /// Moves the mask onto <paramref name="target"/>, gives it the target's size and grows it by
-    /// <paramref name="grow"/> on every side. The size is set first, so a rerun does not grow it again.
+    /// Centres the mask on <paramref name="target"/>'s rectangle, gives it the target's size and grows it by
+    /// <paramref name="grow"/> on every side. The size is set first, so a rerun does not grow it again. The centre,
+    /// not the pivot, is matched: a button pivoted at its bottom edge would get a hole half below it.
     /// </summary>
     public static void Place(Component mask, Component target, float grow)
     {
         // Active first: an element takes a move as its own only once it has woken, else its layout undoes it.
         mask.GameObject.SetActive(true);
-        mask.Transform.Position = target.Transform.Position;
         var rect = mask.GetComponent<RectTransform>();
         var targetRect = target.GetComponent<RectTransform>();
         if (rect is null || targetRect is null)
+        {
+            mask.Transform.Position = target.Transform.Position;
             return;
+        }
         rect.SizeDelta = new Vector2(targetRect.Width, targetRect.Height);
-        if (grow == 0f)
-            return;
-        rect.OffsetMin -= new Vector2(grow, grow);
-        rect.OffsetMax += new Vector2(grow, grow);
+        if (grow != 0f)
+        {
+            rect.OffsetMin -= new Vector2(grow, grow);
+            rect.OffsetMax += new Vector2(grow, grow);
+        }
+        var size = rect.SizeDelta;
+        var centreFromPivot = Vector3.TransformNormal(new Vector3((new Vector2(0.5f, 0.5f) - rect.Pivot) * size, 0f), mask.Transform.LocalToWorldMatrix);
+        mask.Transform.Position = At(targetRect, new Vector2(0.5f, 0.5f)) - centreFromPivot;
     }
 
+    /// <summary>
+    /// Puts the finger's tip on the middle of the target's bottom edge, so the hand hangs below the target and
+    /// leaves its label readable.
+    /// </summary>
     public static void ShowFinger(Transform? finger, Component target)
     {
         if (finger is null)
             return;
         finger.GameObject.SetActive(true);
-        finger.Position = target.Transform.Position;
+        finger.Position = target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(0.5f, 0f)) : target.Transform.Position;
+    }
+
+    /// <summary>The world position of a point of the element's rectangle, given as a fraction of its size.</summary>
+    private static Vector3 At(RectTransform rect, Vector2 fraction)
+    {
+        var local = (fraction - rect.Pivot) * new Vector2(rect.Width, rect.Height);
+        return rect.Transform.TransformPoint(new Vector3(local, 0f));
     }
 
     public static void HideFinger(Transform? finger)
