@@ -8,6 +8,7 @@ namespace Lumora.App.Input;
 public sealed class RaylibInput
 {
     private static readonly (Key Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyByCode = KeyMap.ToDictionary(k => k.Raylib, k => k.Engine);
 
     /// <summary>
     /// While set, the window's keys and mouse are not copied: a demo that plays through the engine's input (the
@@ -19,6 +20,12 @@ public sealed class RaylibInput
     {
         if (Scripted)
             return;
+        // A key pressed and released within one poll never shows as down, nor as pressed; Raylib queues its press.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyByCode.TryGetValue((KeyboardKey)code, out var tapped))
+                input.SetKey(tapped, true);
+        }
         foreach (var (key, raylibKey) in KeyMap)
         {
             // A tap shorter than a frame is pressed and released between two polls; report the press first.

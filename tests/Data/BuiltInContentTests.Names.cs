@@ -15,6 +15,7 @@ public partial class BuiltInContentTests
     {
         var files = ContentJson("scenes", "templates", "Settings");
         _problems.AddRange(ContentNamesCheck.Terms(files, CodeTerms(), LanguageTables()));
+        _problems.AddRange(ContentNamesCheck.PluralForms(LanguageTables()));
         _problems.AddRange(ContentNamesCheck.WorldSprites(files, IsImage));
         _problems.AddRange(ContentNamesCheck.RewardSprites(RewardTables(), CatalogJson(), ShippedMapCodes(), IsImage));
         _problems.AddRange(ContentNamesCheck.Clips(SoundSettings, files[SoundSettings], WorkSpots(), HasClip));
@@ -120,6 +121,7 @@ public partial class BuiltInContentTests
         { "map cash key", "addressables/catalog: the sprite key 'Currencies[Currency1_Map02_Stack1]' of Data/Maps/Map02/MapPasses is not listed as a Sprite" },
         { "reward image", "addressables/catalog: the sprite key 'Currencies[Currency2_Stack1]' names 'sprites/Nothing.png', which is no image in content" },
         { "general clip", "Settings/QVInstallerSettings: soundFX.GeneralClips[10] 'Popp' has no clip in audio/" },
+        { "plural form", "localization/ru: the counted term 'daily_quest_CleanerHired' has no 'few' form" },
         { "work clip", "templates/Map02/Level01: Level01/Yoga01/ActiveObjects/WorkArea plays 'Work_Yoga', which has no clip in audio/" },
     };
 
@@ -143,9 +145,11 @@ public partial class BuiltInContentTests
             case "map cash key": catalog["assets"]!.AsObject().Remove("Currencies[Currency1_Map02_Stack1]"); break;
             case "reward image": catalog["assets"]!["Currencies[Currency2_Stack1]"]!["name"] = "sprites/Nothing.png"; break;
             case "general clip": files[SoundSettings]["soundFX"]!["GeneralClips"]![10] = "Popp"; break;
+            case "plural form": languages["ru"].Remove("daily_quest_CleanerHired/few"); break;
             default: hasClip = name => name != "Work_Yoga" && HasClip(name); break;
         }
         problems.AddRange(ContentNamesCheck.Terms(files, CodeTerms(), languages));
+        problems.AddRange(ContentNamesCheck.PluralForms(languages));
         problems.AddRange(ContentNamesCheck.WorldSprites(files, IsImage));
         problems.AddRange(ContentNamesCheck.RewardSprites(tables, catalog, ShippedMapCodes(), IsImage));
         problems.AddRange(ContentNamesCheck.Clips(SoundSettings, files[SoundSettings], broken == "work clip" ? WorkSpots() : [], hasClip));

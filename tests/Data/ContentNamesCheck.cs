@@ -38,6 +38,23 @@ public static class ContentNamesCheck
     }
 
     /// <summary>
+    /// Every term shown with a count (its English text has the count's "{[VALUE]}") carries, in every language,
+    /// the plural forms that language gives a counted noun.
+    /// </summary>
+    public static IEnumerable<string> PluralForms(IReadOnlyDictionary<string, JsonObject> languages)
+    {
+        var placeholder = "{[" + Lumora.View.DailyQuestRowView.ValueParameter + "]}";
+        var counted = languages[global::Engine.UI.Localization.FallbackLanguage]
+            .Where(t => !t.Key.Contains('/', StringComparison.Ordinal) && ((string?)t.Value ?? string.Empty).Contains(placeholder, StringComparison.Ordinal))
+            .Select(t => t.Key).ToList();
+        foreach (var (language, table) in languages)
+            foreach (var term in counted)
+                foreach (var form in global::Engine.UI.PluralRules.FormsOf(language))
+                    if (!table.ContainsKey(global::Engine.UI.PluralRules.TermOf(term, form)))
+                        yield return $"localization/{language}: the counted term '{term}' has no '{form}' form";
+    }
+
+    /// <summary>
     /// Every picture name the content gives (a string, or a list of them, under a key that names a sprite, an icon, a
     /// texture or a picture) and every name the code fixes resolves to an image; else the screen shows a stand-in.
     /// The plain shapes are drawn by design.

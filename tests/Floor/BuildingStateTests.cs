@@ -121,6 +121,31 @@ public class BuildingStateTests : BuildingFixture
     }
 
     [Theory]
+    [InlineData(BuildingState.Passive)]
+    [InlineData(BuildingState.Locked)]
+    [InlineData(BuildingState.PreConstruction)]
+    public void An_upgrade_of_a_building_not_built_opens_its_pad_only_once_the_building_is_active(BuildingState state)
+    {
+        // Saved upgradable before it was built: the pad stays closed at load and when made upgradable again.
+        var record = new PlayerBuilding { ShortCode = "Hair01", State = (int)state, Upgradable = true };
+        Record.AddBuilding(record);
+        var building = NewBuilding("Hair01");
+        var pad = building.upgradePlaceHolder = NewPad("Upgrade", building.Transform);
+        building.Initialize(Item("HairRoom"), record);
+        Assert.False(pad.GameObject.ActiveSelf);
+        building.ChangeUpgradeState(true, false);
+        Assert.False(pad.GameObject.ActiveSelf);
+        Assert.True(record.Upgradable);
+
+        building.ChangeState(BuildingState.Active, true);
+
+        Assert.True(pad.GameObject.ActiveSelf);
+        Assert.False(pad.IsLocked);
+        Assert.Equal(building.GetNextLevelUpgradeCost()!.Amount, pad.RequiredCost!.Amount);
+        Assert.Equal(1, record.CurrentLevel);
+    }
+
+    [Theory]
     [InlineData(1, "Map01")]
     [InlineData(9, "Map09")]
     [InlineData(10, "Map10")]

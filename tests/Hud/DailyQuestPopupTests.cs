@@ -79,6 +79,25 @@ public class DailyQuestPopupTests : FeatureFixture
         Assert.Equal(gems + 15, Profile.Currency2.Amount);
     }
 
+    [Theory]
+    [InlineData(1, "Build 1 room", "Постройте 1 комнату")]
+    [InlineData(3, "Build 3 rooms", "Постройте 3 комнаты")]
+    [InlineData(11, "Build 11 rooms", "Постройте 11 комнат")]
+    [InlineData(21, "Build 21 rooms", "Постройте 21 комнату")]
+    public void A_rows_title_takes_the_plural_form_of_its_count_in_each_language(int count, string english, string russian)
+    {
+        BootWith(All(DailyQuestState.InProgress));
+        Set.Quests[0].ReqValue = count;
+        using var culture = new CultureScope("en-US");
+        Open();
+        var title = Popup.Rows[0].title!;
+        Assert.Equal(english, title.Target!.Text);
+        global::Engine.UI.Localization.CurrentLanguage = "ru";
+        Assert.Equal(russian, title.Target.Text);
+        global::Engine.UI.Localization.CurrentLanguage = "ja";
+        Assert.Equal(global::Engine.UI.Localization.ApplyParameters(global::Engine.UI.Localization.GetTranslation("daily_quest_RoomBuilt"), [new("VALUE", $"{count}")]), title.Target.Text);
+    }
+
     [Fact]
     public void Each_row_shows_its_term_progress_and_reward_and_a_claim_pays_it_once()
     {

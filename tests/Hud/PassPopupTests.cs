@@ -189,6 +189,24 @@ public class PassPopupTests : FeatureFixture
     }
 
     [Fact]
+    public void A_currency_multiplier_tier_pays_the_costliest_open_pad_times_the_multiplier_as_the_wheel_does()
+    {
+        Boot();
+        Map.StarLevel = 1;
+        Open();
+        // No pad open: the cost of the pad that opened last counts.
+        MapContainer.Resolve<Lumora.Handlers.PlaceHolderHandler>().LastActivatedPlaceHolderCost = 123;
+        var tier = Tier(0, 1);
+        tier.Initialize(new RewardCurrencyMultiplier { CurrencyType = CurrencyType.Currency1, Multiplier = 3 }, 1, 0);
+        var cash = Map.Cash.Amount;
+
+        tier.OnTierButtonClicked();
+
+        Assert.Equal(cash + 370, Map.Cash.Amount);
+        Assert.Equal(PassTierState.Claimed, tier.State);
+    }
+
+    [Fact]
     public void A_quit_right_after_a_claim_keeps_the_tier_claimed_and_its_reward_paid_once()
     {
         Boot();

@@ -63,7 +63,10 @@ public class StarBarAndWalletTests : HudFixture
         Assert.Equal(0, LevelUpShows);
         Assert.Equal("2", Text("Hud/TopBar/StarBar/StarIcon/LevelText/Text").Text);
 
+        // The last level-up: the badge shows the level reached with the completed term.
         Map.StarLevel = 5;
+        Bar.ResetSlider();
+        Assert.Equal(("5", "Completed!"), (Text("Hud/TopBar/StarBar/StarIcon/LevelText/Text").Text, Progress));
         Bar.UpdateView(-1);
         Assert.Equal("Completed!", Progress);
         Bar.OnFlyingItemReachedToBar(3);

@@ -79,6 +79,39 @@ public class LocalizationTests : UiFixture
         Assert.Equal(new[] { "en", "tr", "pt-BR" }, Localization.GetLanguageCodes());
     }
 
+    [Theory]
+    [InlineData("en", 1, "one")]
+    [InlineData("en", 0, "other")]
+    [InlineData("de", 2, "other")]
+    [InlineData("fr", 0, "one")]
+    [InlineData("pt-BR", 1, "one")]
+    [InlineData("pt-BR", 2, "other")]
+    [InlineData("ru", 1, "one")]
+    [InlineData("ru", 2, "few")]
+    [InlineData("ru", 5, "many")]
+    [InlineData("ru", 11, "many")]
+    [InlineData("ru", 12, "many")]
+    [InlineData("ru", 22, "few")]
+    [InlineData("ru", 101, "one")]
+    [InlineData("tr", 1, "other")]
+    [InlineData("ja", 1, "other")]
+    [InlineData("zh-CN", 3, "other")]
+    public void A_count_takes_its_languages_plural_form(string language, long count, string form)
+        => Assert.Equal(form, PluralRules.FormOf(language, count));
+
+    [Fact]
+    public void A_missing_plural_form_falls_back_to_the_plain_term_of_the_same_language()
+    {
+        UseTestTables();
+        Localization.SetTerms("en", new Dictionary<string, string> { ["apples"] = "{[VALUE]} apples", ["apples/one"] = "{[VALUE]} apple" });
+        Localization.SetTerms("pt", new Dictionary<string, string> { ["apples"] = "{[VALUE]} maçãs" });
+        Localization.CurrentLanguage = "en";
+        var tables = LocalizationTables.Current;
+        Assert.Equal(("{[VALUE]} apple", "{[VALUE]} apples"), (tables.TranslateCount("apples", 1), tables.TranslateCount("apples", 2)));
+        Localization.CurrentLanguage = "pt-BR";
+        Assert.Equal("{[VALUE]} maçãs", tables.TranslateCount("apples", 1));
+    }
+
     [Fact]
     public void Missing_term_falls_back_to_english_then_to_the_key_and_is_logged_once()
     {

@@ -113,6 +113,28 @@ public sealed class LocalizationTables : IRuntimeModule
         return term;
     }
 
+    /// <summary>
+    /// The text of a counted term: the form the count takes in the current language (or its base language), else
+    /// the plain term as <see cref="Translate"/> finds it.
+    /// </summary>
+    public string TranslateCount(string term, long count, bool report = true)
+    {
+        if (string.IsNullOrEmpty(term))
+            return string.Empty;
+        var language = CurrentLanguage;
+        var form = PluralRules.FormOf(language, count);
+        if (form != PluralRules.Other)
+        {
+            var formTerm = PluralRules.TermOf(term, form);
+            if (TryGetTerm(language, formTerm, out var text))
+                return text;
+            var dash = language.IndexOf('-', StringComparison.Ordinal);
+            if (dash > 0 && TryGetTerm(language[..dash], formTerm, out text))
+                return text;
+        }
+        return Translate(term, report);
+    }
+
     internal void Register(LocalizedLabel label)
     {
         if (!_labels.Contains(label))

@@ -14,6 +14,7 @@ public sealed class LocalizedLabel : Component
     private string _term = string.Empty;
     private Label? _target;
     private int _version = -1;
+    private long? _count;
 
     /// <summary>The term shown; setting it shows its text at once.</summary>
     public string Term
@@ -22,6 +23,17 @@ public sealed class LocalizedLabel : Component
         set
         {
             _term = value ?? string.Empty;
+            Refresh();
+        }
+    }
+
+    /// <summary>The count the text speaks of: set, the term's plural form for it is shown.</summary>
+    public long? Count
+    {
+        get => _count;
+        set
+        {
+            _count = value;
             Refresh();
         }
     }
@@ -85,7 +97,8 @@ public sealed class LocalizedLabel : Component
                 value = translated;
             _resolved.Add(new KeyValuePair<string, string>(key, value));
         }
-        label.Text = Localization.ApplyParameters(tables.Translate(_term), _resolved);
+        var text = _count is { } count ? tables.TranslateCount(_term, count) : tables.Translate(_term);
+        label.Text = Localization.ApplyParameters(text, _resolved);
     }
 
     protected override void OnEnable()

@@ -151,8 +151,9 @@ public abstract class BaseBuildingView : BaseView
     {
         var record = Record;
         record.Upgradable = state;
-        var open = state;
-        if (state)
+        // An upgrade of a building not built yet waits: its pad opens when the building becomes active.
+        var open = state && State == BuildingState.Active;
+        if (open)
         {
             var next = MapItemHandler?.GetItem(record.ShortCode, record.CurrentLevel + 1);
             if (next?.Cost is null || upgradePlaceHolder is null)
@@ -251,6 +252,8 @@ public abstract class BaseBuildingView : BaseView
         }
         record.State = (int)buildingState;
         State = buildingState;
+        if (buildingState == BuildingState.Active && record.Upgradable && upgradePlaceHolder is { GameObject.ActiveSelf: false })
+            ChangeUpgradeState(true, false);
         OnStateChanged(buildingState);
         if (save)
             Save();

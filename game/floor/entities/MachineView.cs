@@ -114,11 +114,14 @@ public class MachineView : ConsumableRoomEntityView
         Customer = null;
     }
 
-    /// <summary>Only a full restock makes an emptied machine available again.</summary>
+    /// <summary>
+    /// Only a full restock makes an emptied machine available again; one restocked while a customer uses it stays
+    /// with that customer.
+    /// </summary>
     public override void ProduceFinished()
     {
         base.ProduceFinished();
-        if (!IsFull)
+        if (!IsFull || _operationStateType != OperationStateType.NeedProduct)
             return;
         SetOperationState(OperationStateType.Available);
         _available?.Invoke();

@@ -187,7 +187,11 @@ public abstract class BaseRoomView : BaseBuildingView
 
     public override void UpgradeLevel(int option)
     {
+        // At the top level the base refuses the upgrade: no stars, no new look.
+        var refused = IsReachedToMaxLevel;
         base.UpgradeLevel(option);
+        if (refused)
+            return;
         GiveStar(true);
         OnThemeOptionUpgraded(option);
         AnalyticsService?.ProgressionEventComplete(MapShortCode, "Upgrade", GetShortCode("Room"), 0);

@@ -161,9 +161,14 @@ public class ChairWorkRoomView : ThemeRoomView
     {
     }
 
-    /// <summary>The service ended: the stock is counted and the customer waits for a reception slot.</summary>
+    /// <summary>
+    /// The service ended: the work is announced, the stock is counted and the customer waits for a reception slot.
+    /// Announced here, not when a reception takes the customer: a map whose reception is not built yet still
+    /// learns that the work is done.
+    /// </summary>
     public void OnWorkEnded()
     {
+        SignalBus.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
         ConsumeItems();
         if (_customer is { } customer)
             _receptionController?.SubscribeToExit(this, customer);
@@ -198,7 +203,6 @@ public class ChairWorkRoomView : ThemeRoomView
         if (customer.OnDropMoney is { } dropper && tipOutputArea?.GetTipResourceArea() is { } area)
             _ = dropper.DropMoney(area, count, _tip, TipDropDelay, collectableOnAir: false, endAction: null);
         customer.View?.effectsController?.PlayEffect(EffectType.OnWorkEndHearts);
-        SignalBus.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
     }
 
     public override void SetRoomItemsDirty(bool force)

@@ -65,6 +65,11 @@ public abstract class ThemeRoomView : BaseRoomView
     /// <summary>The bought option becomes the room's; the level rises and the view closes.</summary>
     public override void UpgradeLevel(int option)
     {
+        if (IsReachedToMaxLevel)
+        {
+            base.UpgradeLevel(option);
+            return;
+        }
         if (PlayerBuilding is { } record)
             record.CurrentThemeOptionIndex = option;
         base.UpgradeLevel(option);

@@ -74,14 +74,15 @@ public class StarBarView : BaseView
     {
         var record = Record;
         var next = NextLevel(record);
+        // The level just reached shows also on the map's last level.
+        if (levelText is not null)
+            Kelvane.Utils.TMP_IntegerText.SetText(levelText, record.StarLevel);
         if (next is null)
         {
             SetCompleted();
             return;
         }
         _currentStar = StarsLanded;
-        if (levelText is not null)
-            Kelvane.Utils.TMP_IntegerText.SetText(levelText, record.StarLevel);
         UpdateSlider(_currentStar, next.RequiredStarCount);
     }
 

@@ -1,6 +1,10 @@
 using Engine.Injection;
+using Engine.Input;
+using Engine.Scene;
 using Engine.SceneFiles;
+using Engine.UI;
 using Kelvane.Base;
+using Lumora.Tutorial;
 using Lumora.View;
 using Lumora.Views;
 using Lumora.Views.UI;
@@ -50,7 +54,47 @@ public class PopupController : BaseView, IInitializable
     /// <summary>The stacked parents, oldest first, each with the panel whose hiding reopens it.</summary>
     public IReadOnlyList<ParentEntry> Parents => _parents;
 
+    public const string CloseButtonPath = "Window/Btn_Close";
+
     public void Initialize() => _parents.Clear();
+
+    // Escape is the desktop's back gesture.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+            PressTopClose();
+    }
+
+    /// <summary>
+    /// The popup a player sees on top: the last shown one in drawing order. The floor's offers count while their
+    /// object is up, as they show without being marked shown.
+    /// </summary>
+    public static BasePanelView? TopPanel()
+    {
+        BasePanelView? top = null;
+        foreach (var panel in GameObject.FindObjectsOfType<BasePanelView>())
+        {
+            var offer = panel is Lumora.Views.AdsBagPanelView or Lumora.Views.AdsVehiclePanelView or Lumora.Views.AdsWorkerSpeedUpPanelView;
+            if ((panel.IsShown || offer) && panel.GameObject.ActiveInHierarchy)
+                top = panel;
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// Presses the close button of the popup on top, when it has one that can be pressed; nothing while a tutorial
+    /// overlay leads the player, whose step may wait inside that popup. True when a button was pressed.
+    /// </summary>
+    public bool PressTopClose()
+    {
+        if (TutorialOverlays.Current.Open.Count > 0 || TopPanel() is not { } top)
+            return false;
+        if (top.Transform.Find(CloseButtonPath) is not { } close || !close.GameObject.ActiveInHierarchy
+            || close.GetComponent<Button>() is not { } button || !button.IsInteractable())
+            return false;
+        button.OnClick.Invoke();
+        return true;
+    }
 
     public void Show(BasePanelView? panel, Action? onShown, Action? onClose)
     {

@@ -79,20 +79,19 @@ public class CustomerRoadAcceptanceTests : RoadFixture
         StepSeconds(1.95);
         Assert.Empty(Receptions.Waitings);
         Assert.False(customer.IsComingReception);
+        Assert.False(ended);
 
         // 3. The reception takes the customer within 0.1 s of the bar's end; stars, then 0.5 s later the tip
         // (its bags land from 1 s after that), dirt 1.0 s after the release, and the customer is up 1.5 s after it.
         var frames = StepUntil(() => customer.IsComingReception, 20);
         Assert.InRange(frames, 0, 10);
+        // The work is announced when the bar ends, before the reception takes the customer.
+        Assert.True(ended);
         Assert.Null(room.Customer);
         Assert.Equal(RoomState.Empty, room.RoomState);
         var tips = room.tipOutputArea!.tipResourceAreas[0];
         var seat = customer.Transform.Position;
-        StepSeconds(0.45);
-        Assert.False(ended);
-        StepSeconds(0.1);
-        Assert.True(ended);
-        StepSeconds(0.4);
+        StepSeconds(0.95);
         Assert.Equal(RoomState.Empty, room.RoomState);
         Assert.Equal(seat, customer.Transform.Position);
         StepSeconds(0.1);

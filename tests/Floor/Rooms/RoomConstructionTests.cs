@@ -75,6 +75,24 @@ public class RoomConstructionTests : RoomFixture
         Assert.Equal(before + stars, Record.Star.Amount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void An_upgrade_at_the_top_level_grants_no_stars_and_keeps_the_theme_option(int themes)
+    {
+        var code = themes == 0 ? "PlainRoom" : "ThemeRoom";
+        AddMapItem(code, 1, 1, 2, 3);
+        AddMapItem(code, 2, 4, 5, 6);
+        var room = NewRoom(RoomItem(code, themesPerLevel: [themes, themes]), Array.Empty<RoomEntityView>(), code, BuildingState.Active, 0);
+        room.UpgradeLevel(0);
+        Assert.True(room.IsReachedToMaxLevel);
+        var (stars, option) = (Record.Star.Amount, room.PlayerBuilding!.CurrentThemeOptionIndex);
+
+        room.UpgradeLevel(themes == 0 ? 0 : 2);
+
+        Assert.Equal((stars, option, 2), (Record.Star.Amount, room.PlayerBuilding.CurrentThemeOptionIndex, room.Level));
+    }
+
     [Fact]
     public void Zero_stars_send_no_currency_update()
     {

@@ -155,13 +155,16 @@ public class SeatAndMachineTests : RoomFixture
     }
 
     [Theory]
-    [InlineData(3, OperationStateType.NeedProduct, 0)]
-    [InlineData(4, OperationStateType.Available, 1)]
-    public void An_emptied_machine_is_available_again_only_after_a_full_restock(int carried, OperationStateType after, int availableCalls)
+    [InlineData(OperationStateType.NeedProduct, 3, OperationStateType.NeedProduct, 0)]
+    [InlineData(OperationStateType.NeedProduct, 4, OperationStateType.Available, 1)]
+    // Filled up while a customer is inside: the machine stays that customer's.
+    [InlineData(OperationStateType.Working, 4, OperationStateType.Working, 0)]
+    [InlineData(OperationStateType.Busy, 4, OperationStateType.Busy, 0)]
+    public void An_emptied_machine_is_available_again_only_after_a_full_restock(OperationStateType before, int carried, OperationStateType after, int availableCalls)
     {
         var machine = NewMachine(consumeEvery: 1, capacity: 4);
         machine.ConsumeAllItem();
-        machine.SetOperationState(OperationStateType.NeedProduct);
+        machine.SetOperationState(before);
         var available = 0;
         machine.SetOnAvailable(() => available++);
 

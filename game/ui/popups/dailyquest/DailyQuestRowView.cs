@@ -38,6 +38,7 @@ public class DailyQuestRowView : BaseView
         _onClose = onClose;
         if (title is not null)
         {
+            title.Count = questModel.ReqValue;
             title.Term = TitleTerm(questModel.Base);
             title.SetParameterValue(ValueParameter, string.Format(CultureInfo.CurrentCulture, "{0}", questModel.ReqValue), localize: false);
         }

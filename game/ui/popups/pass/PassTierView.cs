@@ -8,6 +8,7 @@ using Kelvane.Models;
 using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
+using Lumora.Handlers;
 using Lumora.Models;
 
 namespace Lumora.View;
@@ -42,6 +43,9 @@ public class PassTierView : BaseView
 
     [Inject]
     public UIController? _uiController { get; set; }
+
+    [Inject(Optional = true)]
+    public PlaceHolderHandler? _placeHolderHandler { get; set; }
 
     public PassTierState State { get; private set; } = PassTierState.StarLock;
 
@@ -152,14 +156,23 @@ public class PassTierView : BaseView
         ChangeState(PassTierState.Claimed);
     }
 
-    /// <summary>Grants the tier's reward at once; a reward that is not plain currency is then shown by the reward popup.</summary>
+    /// <summary>
+    /// Grants the tier's reward at once; a reward that is not plain currency is then shown by the reward popup. A
+    /// currency multiplier pays as the fortune wheel's does: the costliest open pad times the multiplier.
+    /// </summary>
     public void GiveReward()
     {
         if (_reward is null)
             return;
         var services = ServiceUtil;
-        services.PlayerService.GiveReward(Const.ResourceContext.PassClaim, _reward, icon?.Transform, null);
-        if (_reward is RewardCurrency)
+        var reward = _reward;
+        if (reward is RewardCurrencyMultiplier multiplier)
+        {
+            var highest = Math.Truncate(_placeHolderHandler?.GetActiveOrDefaultHighestCost() ?? 0d);
+            reward = new RewardCurrency { CurrencyType = multiplier.CurrencyType, Amount = FortuneWheelPanelView.RoundOff(highest * multiplier.Multiplier) };
+        }
+        services.PlayerService.GiveReward(Const.ResourceContext.PassClaim, reward, icon?.Transform, null);
+        if (reward is RewardCurrency)
             return;
         var popups = _popupController ?? throw new InvalidOperationException("PassTierView needs the popup controller to show its reward.");
         if (popups.RewardPanelView is not { } panel)
