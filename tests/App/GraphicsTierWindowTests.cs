@@ -100,7 +100,7 @@ public sealed class GraphicsTierWindowTests : IDisposable
         var data = Path.Combine(_folder, name);
         Directory.CreateDirectory(data);
         if (preference is not null)
-            File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "strings": { "GraphicsQuality": "{{preference}}" } }""");
+            File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "ints": {}, "floats": {}, "strings": { "GraphicsQuality": "{{preference}}" } }""");
         var (status, output) = AppProcess.Run(display, ["--demo", "floor", "--frames", "3", "--data-dir", data, .. extra]);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
         return File.ReadAllText(Path.Combine(data, "logs", "game.log"));

@@ -163,31 +163,6 @@ public class PlaceHolderTests : BuildingFixture
         Assert.NotEmpty(_fetched);
     }
 
-    [Fact]
-    public void Only_the_players_body_pays_a_pad_not_the_wider_pickup_trigger_around_it()
-    {
-        SetCash(400);
-        var pad = OpenPad(150);
-        var body = Player.GetComponent<CapsuleCollider>()!;
-        Assert.Contains(Player.GameObject.GetComponents<Collider>(), c => c.IsTrigger);
-        // Beside the pad: the body is clear of it, the pickup trigger around it reaches in.
-        pad.Transform.Position = Player.Transform.Position + new Vector3(1f + body.Radius + 0.3f, 0f, 0f);
-        StepSeconds(2);
-        Assert.Empty(_fetched);
-
-        // On and off again with the body: it stops paying while the pickup trigger still touches.
-        pad.Transform.Position = Player.Transform.Position;
-        StepSeconds(1);
-        var paid = pad.CurrentValue;
-        Assert.InRange(paid, 1, 149);
-        pad.Transform.Position = Player.Transform.Position + new Vector3(1f + body.Radius + 0.3f, 0f, 0f);
-        StepSeconds(1);
-        Assert.Equal(paid, pad.CurrentValue);
-        pad.Transform.Position = Player.Transform.Position;
-        StepSeconds(3);
-        Assert.Equal(150, pad.CurrentValue);
-    }
-
     [Theory]
     [InlineData("Default")]
     [InlineData("Customer")]

@@ -241,8 +241,6 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!IsBody(other))
-            return;
         if (_isLocked)
         {
             canvasView?.Show(_unlockLevel);
@@ -267,7 +265,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerStay(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!IsBody(other) || _isLocked || _isTriggerStaying || !_isTriggerApproved)
+        if (_isLocked || _isTriggerStaying || !_isTriggerApproved)
             return;
         if (_playerController is { IsWalking: true })
             return;
@@ -277,8 +275,6 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerExit(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!IsBody(other))
-            return;
         canvasView?.Hide();
         completeHardCurrency?.Hide();
         _isTriggerStaying = false;
@@ -395,10 +391,6 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             Log.Warning("Required cost is 0: " + Name);
         return 1;
     }
-
-    // The player's body stands on the pad; its wider trigger (money pickup) around it does not, and its contact
-    // coming and going would start and cancel the approval while the body stays.
-    private static bool IsBody(Collider other) => !other.IsTrigger;
 
     private int Remaining() => Math.Max(0, (int)(_requiredCost?.Amount ?? 0) - _currentValue);
 
