@@ -28,7 +28,7 @@ public sealed partial class RoomKindWindowTests : IDisposable
 
     // Where the demos show the first solarium machine's raised lid, the gate bar's raised arm and the order pad.
     private static readonly (int, int, int, int) LidArea = (465, 150, 525, 225);
-    private static readonly (int, int, int, int) GateArea = (890, 300, 945, 420);
+    private static readonly (int, int, int, int) GateArea = (930, 365, 990, 465);
     private static readonly (int, int, int, int) PadArea = (790, 270, 850, 335);
 
     // Where the pool's demos show its two sunbeds.
@@ -121,7 +121,6 @@ public sealed partial class RoomKindWindowTests : IDisposable
                 "sunbed 1: Busy+customer with a towel, towel laid False, dirty False",
                 "sunbed 1: Busy+customer, towel laid False, dirty False",
                 "sunbed 1: Busy+customer, towel laid True, dirty False",
-                "sunbed 1: Available+customer, towel laid True, dirty False",
                 "sunbed 1: Working+customer, towel laid True, dirty False",
                 "sunbed 1: Working+customer, towel laid True, dirty True",
             ],

@@ -71,11 +71,12 @@ public sealed class RoomUpgradeWindowTests : IDisposable
         Assert.False(Near(shot.Pixel(340, 565), Select, 60), $"card 0's select not darkened {shot.Pixel(340, 565)}");
         Assert.False(Near(shot.Pixel(640, 680), Window, 60), $"popup window not darkened {shot.Pixel(640, 680)}");
         var finger = 0;
-        for (var y = 140; y < 650; y++)
+        // The finger's tip rests on the card's bottom edge, the hand below it.
+        for (var y = 140; y < shot.Height; y++)
             for (var x = 757; x < 963; x++)
                 if (Near(shot.Pixel(x, y), Finger, 6))
                     finger++;
-        Assert.True(finger > 100, $"only {finger} finger pixels on the offer card");
+        Assert.True(finger > 100, $"only {finger} finger pixels at the offer card");
         Assert.Contains("popup open True with 3 cards", Log("room-upgrade-tutorial")[1], StringComparison.Ordinal);
     }
 
