@@ -163,6 +163,45 @@ public class PlaceHolderTests : BuildingFixture
         Assert.NotEmpty(_fetched);
     }
 
+    /// <summary>
+    /// The player stays while the pay goes on: its body leaves with the wider pickup trigger still on the pad, its
+    /// body collider switches off and on at zero cash, or it stepped on broke; cash that comes meanwhile is taken.
+    /// </summary>
+    [Theory]
+    [InlineData("body off, pickup trigger on", 2000)]
+    [InlineData("body re-enters at zero cash", 40)]
+    [InlineData("stepped on broke", 0)]
+    public void A_pad_keeps_taking_cash_while_any_of_the_players_colliders_stays_on_it(string stay, double cash)
+    {
+        SetCash(cash);
+        var pad = OpenPad(1000);
+        StandOn(pad, 0.8);
+        var body = Player.GetComponent<CapsuleCollider>()!;
+        switch (stay)
+        {
+            case "body off, pickup trigger on":
+                Assert.InRange(pad.CurrentValue, 1, 999);
+                pad.Transform.Position = Player.Transform.Position + new Vector3(1f + body.Radius + 0.3f, 0f, 0f);
+                break;
+            case "body re-enters at zero cash":
+                Assert.Equal(40, pad.CurrentValue);
+                body.Enabled = false;
+                StepSeconds(0.1);
+                body.Enabled = true;
+                StepSeconds(0.5);
+                SetCash(2000);
+                break;
+            default:
+                Assert.Equal(0, pad.CurrentValue);
+                Assert.True(pad.completeHardCurrency!.IsShown);
+                SetCash(2000);
+                break;
+        }
+        StepSeconds(3);
+        Assert.Equal(1000, pad.CurrentValue);
+        Assert.Equal(1, _completed);
+    }
+
     [Theory]
     [InlineData("Default")]
     [InlineData("Customer")]

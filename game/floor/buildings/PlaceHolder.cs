@@ -26,7 +26,7 @@ namespace Lumora.Buildings;
 /// the remaining cost, throws a money bag onto its drop point per chunk and reports the paid amount; when the
 /// cost is met it hides and runs its owner's completion. Out of cash, it shakes and offers a gem finish.
 /// </summary>
-/// <remarks>Only the player's body reaches a pad: the pad's layer touches the player's layer alone (the layer matrix in content).</remarks>
+/// <remarks>Only the player reaches a pad: the pad's layer touches the player's layer alone (the layer matrix in content). Its body and its pickup trigger both count; the stay ends when the last leaves.</remarks>
 public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public const string ApproveTimerKey = "StartWaitHoldingItem";
@@ -93,6 +93,10 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     private double _enableTime = double.NegativeInfinity;
     private Action<CoreEvents.CurrencyUpdated>? _onCurrencyUpdated;
 
+    // The player's colliders on the pad: its body and its wider pickup trigger come and go apart, and the stay
+    // lasts until the last of them leaves.
+    private readonly List<Collider> _standing = new(2);
+
     public Currency? RequiredCost => _requiredCost;
 
     public int CurrentValue => _currentValue;
@@ -128,6 +132,10 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
 
     protected override void OnDisable()
     {
+        // A switched-off pad hears no exits: whoever stands on it when it opens again enters afresh.
+        _standing.Clear();
+        _isTriggerApproved = false;
+        _isTriggerStaying = false;
         if (_onCurrencyUpdated is not null)
             SignalBus?.TryUnsubscribe(_onCurrencyUpdated);
     }
@@ -241,6 +249,12 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        // Another of the player's colliders (or one switched off and on again) while the stay goes on: not a new step.
+        if (IsStanding(other))
+            return;
+        _standing.Add(other);
+        if (_standing.Count > 1)
+            return;
         if (_isLocked)
         {
             canvasView?.Show(_unlockLevel);
@@ -250,11 +264,8 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         if (Time.UnscaledNowAsDouble - _enableTime <= EnableGateSeconds || _triggerApproveTimer is not null)
             return;
         Transform.ScaleTo(_targetUpScale, 0.8f).SetEase(Ease.InOutElastic);
-        if (Cash() < 1)
-        {
-            PlayNoCurrencyAnimation();
-            return;
-        }
+        // With no cash the approval still runs: cash earned while the player stays (a desk's payments) is taken,
+        // and the approved step shows the no-cash reaction and the gem offer.
         _triggerApproveTimer = Timer.Register(ApproveTimerKey, ApproveSeconds, TimerCounting.Up, () =>
         {
             _triggerApproveTimer = null;
@@ -275,6 +286,10 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerExit(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        _standing.Remove(other);
+        if (IsStanding(null))
+            return;
+        _standing.Clear();
         canvasView?.Hide();
         completeHardCurrency?.Hide();
         _isTriggerStaying = false;
@@ -390,6 +405,18 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         if (GetComponent<BaseBuildingView>() is not null)
             Log.Warning("Required cost is 0: " + Name);
         return 1;
+    }
+
+    /// <summary>Whether <paramref name="other"/> (or, for null, any collider) still stands on the pad; drops colliders switched off since, which leave without an exit.</summary>
+    private bool IsStanding(Collider? other)
+    {
+        for (var i = _standing.Count - 1; i >= 0; i--)
+        {
+            var c = _standing[i];
+            if (c.IsDestroyed || !c.IsRegistered)
+                _standing.RemoveAt(i);
+        }
+        return other is null ? _standing.Count > 0 : _standing.Contains(other);
     }
 
     private int Remaining() => Math.Max(0, (int)(_requiredCost?.Amount ?? 0) - _currentValue);
