@@ -221,6 +221,8 @@ public partial class BuiltInContentTests
                 yield return ("roomShortCode", five.roomShortCode);
                 break;
             case Lumora.Tutorial.Actions.Map01.TutorialActionStep06 six:
+                if (six.waitHintObjectName.Length > 0)
+                    yield return ("the wait hint", six.waitHintObjectName[(six.waitHintObjectName.LastIndexOf('/') + 1)..]);
                 foreach (var (type, store) in new[] { ("Wash", six.washStore), ("Wax", six.waxStore), ("Hair", six.hairStore), ("Massage", six.massageStore) })
                 {
                     if (store.Length == 0)

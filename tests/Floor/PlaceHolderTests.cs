@@ -222,18 +222,27 @@ public class PlaceHolderTests : BuildingFixture
     }
 
     [Fact]
-    public void A_locked_pad_shows_its_unlock_level_and_takes_nothing()
+    public void A_locked_pad_shows_its_unlock_level_in_one_text_and_takes_nothing()
     {
         SetCash(400);
         var level3 = Registry.GetLevel("Level03")!;
         level3.ChangeState(BuildingState.Locked, false);
         var pad = level3.constructionPlaceHolder!;
         StepSeconds(0.6);
+        Assert.True(pad.lockIcon!.ActiveSelf);
         StandOn(pad, 2);
 
         Assert.True(pad.canvasView!.IsShown);
         Assert.Equal(5, pad.canvasView.ShownLevel);
         Assert.Equal(400, Record.Cash.Amount);
+        // The panel's "Opens at level 5" stands alone: the pad's own lock text is not drawn under it.
+        Assert.False(pad.lockIcon.ActiveInHierarchy);
+        Assert.False(pad.starContainer?.ActiveInHierarchy ?? false);
+
+        pad.Transform.Position += new Vector3(30f, 0f, 0f);
+        StepSeconds(0.5);
+        Assert.False(pad.canvasView.IsShown);
+        Assert.True(pad.lockIcon.ActiveSelf);
     }
 
     [Fact]

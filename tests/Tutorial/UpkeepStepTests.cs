@@ -235,17 +235,26 @@ public class UpkeepStepTests : MapStepFixture
     }
 
     [Fact]
-    public void Restocking_sends_the_player_to_the_store_first_and_then_to_the_room_desk()
+    public void Restocking_tells_the_player_what_it_waits_for_then_sends_it_to_the_store_first_and_then_to_the_room_desk()
     {
         LoadRoadLevel();
         var stores = AllStores();
         var step = RestockStep(stores);
+        // The HUD's line that tells what the step waits for, hidden as the scene has it.
+        var hud = new GameObject("StepHud");
+        var hint = new GameObject("WaitHint");
+        hint.Transform.SetParent(hud.Transform, false);
+        hint.SetActive(false);
+        step.waitHintObjectName = "StepHud/WaitHint";
         var run = step.Run();
+        StepSeconds(1);
+        Assert.True(hint.ActiveSelf);
         // Customers empty the desk, and the room reports its need itself.
         var desk = Wash.WorkArea!.Transform.Find("Wash_BuildingDesk")!.GetComponent<DeskView>()!;
         while (desk.HasAny)
             desk.Consume();
         StepUntil(() => Pointers == 1 && LineShown, 300);
+        Assert.False(hint.ActiveSelf);
         StepSeconds(1.1);
 
         // The room before the store does nothing.

@@ -257,7 +257,13 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             return;
         if (_isLocked)
         {
-            canvasView?.Show(_unlockLevel);
+            // The panel says the level; the pad's own lock text under it would be a second text over the first.
+            if (canvasView is not null)
+            {
+                canvasView.Show(_unlockLevel);
+                lockIcon?.SetActive(false);
+                starContainer?.SetActive(false);
+            }
             return;
         }
         _isTriggerApproved = false;
@@ -291,6 +297,8 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             return;
         _standing.Clear();
         canvasView?.Hide();
+        if (_isLocked)
+            LockIconOnOff(true);
         completeHardCurrency?.Hide();
         _isTriggerStaying = false;
         _isTriggerApproved = false;

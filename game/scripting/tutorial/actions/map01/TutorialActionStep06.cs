@@ -23,11 +23,15 @@ public class TutorialActionStep06 : StoreTutorialStep
     public Transform? hairStorePosition;
     public Transform? massageStorePosition;
 
+    /// <summary>Path ("Hud/Name") of the HUD's line that tells the player what the step waits for, hidden until then; none when empty.</summary>
+    public string waitHintObjectName = string.Empty;
+
     private static readonly WorkType[] ServedTypes = { WorkType.Wash, WorkType.Wax, WorkType.Hair, WorkType.Massage };
 
     private BaseRoomView? _workRoom;
     private StoreBuildingView? _store;
     private bool _roomDone;
+    private GameObject? _waitHint;
 
     /// <summary>The room whose need the step serves, once known.</summary>
     public BaseRoomView? WorkRoom => _workRoom;
@@ -41,7 +45,11 @@ public class TutorialActionStep06 : StoreTutorialStep
         _store = null;
         Listen<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
         TakeWaitingNeed();
+        // A stock-out may take minutes: meanwhile the player is told to keep serving.
+        if (_store is null)
+            ShowWaitHint(true);
         await Async.WaitUntil(() => _store is not null);
+        ShowWaitHint(false);
         StopListening<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
         var store = _store!;
         var storeCode = store.GetShortCode();
@@ -61,6 +69,27 @@ public class TutorialActionStep06 : StoreTutorialStep
         Open(store);
         await StorePoint(GetStoreTutoPosition(store.WorkType), storeCode, parented: true);
         MovementOn();
+    }
+
+    /// <summary>The HUD line that says what the step waits for, while it waits.</summary>
+    public GameObject? WaitHint => _waitHint;
+
+    private void ShowWaitHint(bool shown)
+    {
+        if (waitHintObjectName.Length == 0)
+            return;
+        // The line is hidden until shown, and a hidden object is found only under its parent.
+        var slash = waitHintObjectName.LastIndexOf('/');
+        _waitHint ??= slash > 0
+            ? GameObject.Find(waitHintObjectName[..slash])?.Transform.Find(waitHintObjectName[(slash + 1)..])?.GameObject
+            : GameObject.Find(waitHintObjectName);
+        if (_waitHint is null)
+        {
+            if (shown)
+                Warn($"no hint object '{waitHintObjectName}'");
+            return;
+        }
+        _waitHint.SetActive(shown);
     }
 
     /// <summary>Where the pointer and the guide line go for the store of a work type; null for other types.</summary>
@@ -143,6 +172,8 @@ public class TutorialActionStep06 : StoreTutorialStep
 
     public override void Dispose()
     {
+        if (_waitHint is { IsDestroyed: false })
+            _waitHint.SetActive(false);
         StopListening<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
         StopListening<QVEvents.PlayerInteract>(OnRoomInteract);
         base.Dispose();
