@@ -268,7 +268,7 @@ public partial class BuiltInContentTests
             {
                 foreach (var step in Steps(tutorial))
                 {
-                    foreach (var (what, target) in PointerTargets(step, map))
+                    foreach (var (what, target) in PointerTargets(step, path => At(map, path)))
                     {
                         if (target is null)
                             continue;
@@ -286,8 +286,8 @@ public partial class BuiltInContentTests
         return Math.Abs(local.X) <= trigger.Size.X / 2f && Math.Abs(local.Z) <= trigger.Size.Z / 2f;
     }
 
-    /// <summary>The transforms a step places its floor pointers over.</summary>
-    private static IEnumerable<(string What, Transform? Target)> PointerTargets(TutorialAction step, MapTutorials map)
+    /// <summary>The transforms a step places its floor pointers over; <paramref name="at"/> resolves a step's path.</summary>
+    internal static IEnumerable<(string What, Transform? Target)> PointerTargets(TutorialAction step, Func<string, Transform?> at)
     {
         switch (step)
         {
@@ -314,10 +314,10 @@ public partial class BuiltInContentTests
                 yield return (nameof(seven.solariumStorePosition), seven.solariumStorePosition);
                 break;
             case Lumora.Tutorial.Actions.Map02.TutorialActionStep01 yoga:
-                yield return (nameof(yoga.yogaRoomWorkerPoint), At(map, yoga.yogaRoomWorkerPoint));
+                yield return (nameof(yoga.yogaRoomWorkerPoint), at(yoga.yogaRoomWorkerPoint));
                 break;
             case SaunaBuildStep sauna:
-                yield return (nameof(sauna.saunaRoomPath), At(map, sauna.saunaRoomPath));
+                yield return (nameof(sauna.saunaRoomPath), at(sauna.saunaRoomPath));
                 break;
             case Lumora.Tutorial.Actions.Map03.TutorialActionStep02 work:
                 yield return (nameof(work.roomWorkerPoint), work.roomWorkerPoint);

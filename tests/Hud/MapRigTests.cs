@@ -63,7 +63,7 @@ public class MapRigTests : MainSceneFixture
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void The_map_title_hides_under_a_work_camera_and_behind_the_top_bar_and_shows_again_in_the_open(int mapId)
+    public void The_map_title_shows_only_under_the_follow_camera_and_clear_of_the_top_bar(int mapId)
     {
         BootToHud(mapId);
         var cameras = MapContainer(mapId).Resolve<CameraController>();
@@ -81,6 +81,17 @@ public class MapRigTests : MainSceneFixture
             Step();
         Assert.False(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
         Assert.True(TitleDrawers(title) > 0, "the title stays hidden after the close-up");
+
+        // A close-up that is no room's work camera (a tutorial's focus on a spot) hides it too.
+        cameras.ChangeCamera(Lumora.Controllers.CommonCameraType.Focus1, true);
+        for (var i = 0; i < 3; i++)
+            Step();
+        Assert.Same(cameras.GetCamera(Lumora.Controllers.CommonCameraType.Focus1), cameras.Brain!.ActiveVirtualCamera);
+        Assert.Equal(0, TitleDrawers(title));
+        cameras.ChangeCamera(Lumora.Controllers.CommonCameraType.Focus1, false);
+        for (var i = 0; i < 3; i++)
+            Step();
+        Assert.True(TitleDrawers(title) > 0, "the title stays hidden after the focus");
 
         // Seen through the top bar, the title hides; back in the open, it shows again.
         var camera = cameras.Brain.OutputCamera;

@@ -7,9 +7,9 @@ using Engine.UI;
 namespace Lumora.Controllers;
 
 /// <summary>
-/// A map's title on the floor: hidden (its renderers and its children) while a work camera is live, as the
-/// close-up leaves no room for it, and while it stands behind the HUD's top bar, where the bar's timers and
-/// counters would be drawn across it.
+/// A map's title on the floor: shown (its renderers and its children) only while the follow camera is live, as a
+/// close-up or a focus leaves no room for it, and hidden while it stands behind the HUD's top bar, where the bar's
+/// timers and counters would be drawn across it.
 /// </summary>
 public class MapTitleView : Component
 {
@@ -19,7 +19,7 @@ public class MapTitleView : Component
     public CameraController? CameraController { get; set; }
 
     private CameraBrain? _brain;
-    private bool _workCamera;
+    private bool _offFollow;
     private RectTransform? _topBar;
     private readonly List<Renderer> _renderers = new();
 
@@ -40,11 +40,26 @@ public class MapTitleView : Component
 
     public void OnCameraLive(VirtualCamera current, VirtualCamera? previous)
     {
-        _workCamera = CameraController?.IsWorkCamera(current) == true;
-        SetHidden(_workCamera || BehindTopBar());
+        _offFollow = !IsFollow(current);
+        SetHidden(_offFollow || BehindTopBar());
     }
 
-    protected override void LateUpdate() => SetHidden(_workCamera || BehindTopBar());
+    protected override void LateUpdate()
+    {
+        // Polled as well: a camera made live before this view started sent its signal unheard.
+        if (_brain?.ActiveVirtualCamera is { } live)
+            _offFollow = !IsFollow(live);
+        SetHidden(_offFollow || BehindTopBar());
+    }
+
+    // The main camera, or the default one where a map has no main camera listed.
+    private bool IsFollow(VirtualCamera camera)
+    {
+        if (CameraController is not { } cameras)
+            return true;
+        var main = cameras.GetCamera(CommonCameraType.Main) ?? cameras.defaultVirtualCamera;
+        return main is null || ReferenceEquals(camera, main) || ReferenceEquals(camera, cameras.defaultVirtualCamera);
+    }
 
     private bool BehindTopBar()
     {
