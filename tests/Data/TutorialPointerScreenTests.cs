@@ -154,4 +154,64 @@ public class TutorialPointerScreenTests : MainSceneFixture
         }
         Assert.True(faults.Count == 0, $"map {mapId} at {width}x{height}:\n" + string.Join('\n', faults.Distinct()));
     }
+
+    // The player standing on a spot, as a box from its feet to its head.
+    private const float BodyHalfWidth = 0.35f;
+    private const float BodyHeight = 1.7f;
+
+    // A bubble's disc around its anchor, in world units.
+    private const float BubbleRadius = 0.35f;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void In_the_close_up_of_a_tutorial_work_spot_the_rooms_bubbles_stay_off_the_player(int mapId)
+    {
+        Screen.SetSize(1280, 720);
+        BootToMap(mapId);
+        var container = SceneContext.Of(MapScene(mapId))!.Container;
+        var ui = container.Resolve<UIController>();
+        StepUntil(() => ui.IsInitialized);
+        foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>())
+            tutorial.GameObject.SetActive(false);
+        var cameras = container.Resolve<CameraController>();
+        var player = container.Resolve<PlayerController>();
+        var areas = GameObject.FindObjectsOfType<Lumora.Room.WorkArea>(includeInactive: true);
+        var spots = GameObject.FindObjectsOfType<TutorialAction>(includeInactive: true)
+            .SelectMany(step => BuiltInContentTests.PointerTargets(step, path => At(mapId, path)).Select(t => (Step: step.shortCode, t.Target)))
+            .Select(t => (t.Step, t.Target, Area: areas.FirstOrDefault(a => a.InteractionTrigger?.Transform == t.Target)))
+            .Where(t => t.Area is not null)
+            .ToList();
+        Assert.NotEmpty(spots);
+        var faults = new List<string>();
+        foreach (var (step, spot, area) in spots)
+        {
+            player.Transform.Position = spot!.Position with { Y = 0f };
+            cameras.EnableWorkCamera(area!.WorkCameraType);
+            for (var i = 0; i < 240; i++)
+                Step();
+            var camera = cameras.Brain!.OutputCamera;
+            Vector2 On(Vector3 world)
+            {
+                var p = camera.WorldToScreenPoint(world);
+                return new Vector2(p.X, p.Y);
+            }
+            var feet = player.Transform.Position;
+            var corners = new[] { -1f, 1f }.SelectMany(sx => new[] { 0f, BodyHeight }.SelectMany(y => new[] { -1f, 1f }.Select(sz => On(feet + new Vector3(sx * BodyHalfWidth, y, sz * BodyHalfWidth))))).ToArray();
+            var (lo, hi) = (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+            var room = area.GetComponentInParent<Lumora.Room.BaseRoomView>(true)!;
+            var bubbles = new[] { area.workRadialProgressBar?.Transform, area.waitingWork?.Transform }
+                .Concat(room.GetComponentsInChildren<Lumora.Room.CleanableRoomEntityView>(true).Select(e => e.Transform.Find("CleanBar")))
+                .Where(b => b is not null);
+            foreach (var bubble in bubbles)
+            {
+                var centre = On(bubble!.Position);
+                var radius = Vector2.Distance(centre, On(bubble.Position + camera.Transform.Right * BubbleRadius));
+                if (centre.X + radius > lo.X && centre.X - radius < hi.X && centre.Y + radius > lo.Y && centre.Y - radius < hi.Y)
+                    faults.Add(FormattableString.Invariant($"{step}: {bubble.Parent?.Name}/{bubble.Name} at ({centre.X:0}, {centre.Y:0}) covers the player ({lo.X:0}, {lo.Y:0})-({hi.X:0}, {hi.Y:0})"));
+            }
+            cameras.DisableWorkCamera();
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults));
+    }
 }

@@ -230,19 +230,22 @@ public class PlaceHolderTests : BuildingFixture
         var pad = level3.constructionPlaceHolder!;
         StepSeconds(0.6);
         Assert.True(pad.lockIcon!.ActiveSelf);
+        Assert.NotNull(pad.label);
         StandOn(pad, 2);
 
         Assert.True(pad.canvasView!.IsShown);
         Assert.Equal(5, pad.canvasView.ShownLevel);
         Assert.Equal(400, Record.Cash.Amount);
-        // The panel's "Opens at level 5" stands alone: the pad's own lock text is not drawn under it.
+        // The panel's "Opens at level 5" stands alone: the pad's own lock text and label are not drawn under it.
         Assert.False(pad.lockIcon.ActiveInHierarchy);
         Assert.False(pad.starContainer?.ActiveInHierarchy ?? false);
+        Assert.False(pad.label.GameObject.ActiveInHierarchy);
 
         pad.Transform.Position += new Vector3(30f, 0f, 0f);
         StepSeconds(0.5);
         Assert.False(pad.canvasView.IsShown);
         Assert.True(pad.lockIcon.ActiveSelf);
+        Assert.True(pad.label.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -257,12 +257,13 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             return;
         if (_isLocked)
         {
-            // The panel says the level; the pad's own lock text under it would be a second text over the first.
+            // The panel says the level; the pad's own lock text and label under it would be drawn over by it.
             if (canvasView is not null)
             {
                 canvasView.Show(_unlockLevel);
                 lockIcon?.SetActive(false);
                 starContainer?.SetActive(false);
+                label?.GameObject.SetActive(false);
             }
             return;
         }
@@ -297,6 +298,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             return;
         _standing.Clear();
         canvasView?.Hide();
+        label?.GameObject.SetActive(true);
         if (_isLocked)
             LockIconOnOff(true);
         completeHardCurrency?.Hide();
