@@ -169,6 +169,62 @@ public class WorldRendererTests : RuntimeFixture
         Assert.Same(shown, _world.OpaqueAt(0));
     }
 
+    public static TheoryData<string, Action<ShapeRenderer>, Action<ShapeRenderer>> SwitchedRenderers => new()
+    {
+        { "disabled", r => r.Enabled = false, r => r.Enabled = true },
+        { "object deactivated", r => r.GameObject.SetActive(false), r => r.GameObject.SetActive(true) },
+        { "parent deactivated", r => r.Transform.Parent!.GameObject.SetActive(false), r => r.Transform.Parent!.GameObject.SetActive(true) },
+        { "moved under a hidden room", r => r.Transform.SetParent(HiddenRoom().Transform), r => r.Transform.SetParent(null) },
+    };
+
+    private static GameObject HiddenRoom()
+    {
+        var room = new GameObject("Hidden Room");
+        room.SetActive(false);
+        return room;
+    }
+
+    // The collection reads the runtime's list of enabled renderers, so a renderer switched off after a frame must
+    // leave it, and come back where it is switched on again.
+    [Theory]
+    [MemberData(nameof(SwitchedRenderers))]
+    public void A_renderer_switched_off_after_a_frame_leaves_the_collection_and_comes_back(string change, Action<ShapeRenderer> off, Action<ShapeRenderer> on)
+    {
+        var room = new GameObject("Room");
+        var wall = Shape("wall", 1f, parent: room);
+        Shape("floor", 2f);
+        _world.Collect(_view);
+        Assert.Equal(2, _world.OpaqueCount);
+
+        off(wall);
+        _world.Collect(_view);
+        Assert.True(_world.OpaqueCount == 1 && _world.OpaqueAt(0).Name == "floor", change);
+
+        on(wall);
+        _world.Collect(_view);
+        Assert.Equal(new[] { "wall", "floor" }, new[] { _world.OpaqueAt(0).Name, _world.OpaqueAt(1).Name });
+    }
+
+    [Fact]
+    public void Destroyed_renderers_and_figures_leave_the_collection_at_the_end_of_their_frame()
+    {
+        _world.DrawsContactShadows = true;
+        var shape = Shape("crate", 1f);
+        var figure = new GameObject("Customer");
+        figure.AddComponent<MotionRig>();
+        Shape("floor", 2f);
+        _world.Collect(_view);
+        Assert.Equal((2, 1), (_world.OpaqueCount, _world.FigureCount));
+
+        EngineObject.Destroy(shape.GameObject);
+        EngineObject.Destroy(figure);
+        Step();
+        _world.Collect(_view);
+
+        Assert.Equal((1, 0), (_world.OpaqueCount, _world.FigureCount));
+        Assert.Equal("floor", _world.OpaqueAt(0).Name);
+    }
+
     // Figures (objects with a motion rig) get contact shadows where there is no shadow map, but only those shown.
     [Fact]
     public void Figures_are_gathered_only_when_contact_shadows_are_drawn_and_only_where_shown()
