@@ -17,6 +17,13 @@ public static class ContactShadows
     /// <summary>Disc radius under a figure of scale 1.</summary>
     public const float Radius = 0.55f;
 
+    /// <summary>Whether the view sees any of the disc under a figure.</summary>
+    public static bool IsSeen(Transform figure, WorldView view)
+    {
+        var scale = figure.LossyScale;
+        return view.CanSee(figure.Position, Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
+    }
+
     /// <summary>Opacity of the disc's core; it fades to nothing at the rim.</summary>
     public const float CoreDarkness = 0.4f;
 

@@ -20,6 +20,13 @@ public sealed class SpriteDrawer : RendererDrawer<SpriteRenderer>
     public override bool IsTransparent(SpriteRenderer renderer)
         => renderer.Sprite is not null || Tint(renderer).A < 0.999f || renderer.SharedMaterial.RenderQueue >= 3000;
 
+    public override bool TryGetBounds(SpriteRenderer renderer, out Vector3 center, out float radius)
+    {
+        var h = renderer.Size * 0.5f;
+        (center, radius) = SphereOf(Vector3.Zero, new Vector3(h.X, h.Y, 0f), renderer.Transform.LocalToWorldMatrix);
+        return true;
+    }
+
     public override void Draw(SpriteRenderer sprite, WorldView view)
     {
         var texture = sprite.Sprite is { } name ? TextureOf(name) : null;

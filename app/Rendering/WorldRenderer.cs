@@ -11,7 +11,7 @@ namespace Lumora.App.Rendering;
 /// <summary>
 /// Draws the scene graph: collects the enabled renderers (the runtime keeps them in a list) each frame, hands each to the
 /// drawer registered for its concrete type (or the nearest base type), opaque ones first (nearest first within a
-/// queue), then the transparent ones farthest first; a renderer whose bounds lie outside the view is not drawn. When asked, it also gathers the figures (the enabled <see cref="MotionRig"/>s)
+/// queue), then the transparent ones farthest first; a renderer whose bounds lie outside the view is not drawn. When asked, it also gathers the figures in view (the enabled <see cref="MotionRig"/>s)
 /// and draws their contact shadows between the two. Reuses its lists, so a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
@@ -119,6 +119,8 @@ public sealed class WorldRenderer : IDisposable
             if (drawer is null)
                 continue;
             var seen = !drawer.TryGetBounds(renderer, out var center, out var radius) || view.CanSee(center, radius);
+            if (seen && drawer.IsOutside(renderer, view))
+                seen = false;
             var depth = view.Depth(drawer.SortPosition(renderer));
             if (drawer.IsTransparent(renderer))
                 _transparent.Add(new Item(renderer, drawer, depth, seen));
@@ -129,7 +131,7 @@ public sealed class WorldRenderer : IDisposable
         {
             var rigs = runtime.TryGetModule<AnimationSystem>(out var animation) ? animation.Rigs : [];
             for (var i = 0; i < rigs.Count; i++)
-                if (camera.IsLayerVisible(rigs[i].GameObject.Layer))
+                if (camera.IsLayerVisible(rigs[i].GameObject.Layer) && ContactShadows.IsSeen(rigs[i].Transform, view))
                     _figures.Add(rigs[i].Transform);
         }
         _opaque.Sort(FrontToBack);

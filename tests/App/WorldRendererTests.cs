@@ -131,6 +131,26 @@ public class WorldRendererTests : RuntimeFixture
         Assert.Equal(seen, _view.CanSee(new Vector3(x, y, z), 0.5f));
     }
 
+    // The same camera. A wall 20 long lies along z (or along x when turned); its sphere reaches into the view from far
+    // to the side or above, its box does not.
+    [Theory]
+    [InlineData(8f, 0f, 0f, 0f, false, true)]
+    [InlineData(-8f, 0f, 0f, 0f, false, true)]
+    [InlineData(0f, 14f, 0f, 0f, false, true)]
+    [InlineData(0f, 0f, 0f, 0f, true, true)]
+    [InlineData(8f, 0f, 0f, 90f, true, true)]
+    [InlineData(0f, 0f, -26f, 0f, false, false)]
+    public void A_long_wall_is_seen_by_its_box_not_its_sphere(float x, float y, float z, float turn, bool boxSeen, bool sphereSeen)
+    {
+        Screen.SetSize(1080, 1920);
+        _view.Update(_camera);
+        var world = Matrix4x4.CreateRotationY(turn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z);
+        var extents = new Vector3(0.1f, 0.5f, 10f);
+
+        Assert.Equal(boxSeen, _view.CanSee(world, Vector3.Zero, extents));
+        Assert.Equal(sphereSeen, _view.CanSee(new Vector3(x, y, z), extents.Length()));
+    }
+
     [Fact]
     public void Collecting_a_steady_scene_again_allocates_nothing()
     {
@@ -225,9 +245,9 @@ public class WorldRendererTests : RuntimeFixture
         Assert.Equal("floor", _world.OpaqueAt(0).Name);
     }
 
-    // Figures (objects with a motion rig) get contact shadows where there is no shadow map, but only those shown.
+    // Figures (objects with a motion rig) get contact shadows where there is no shadow map, but only those shown and in view.
     [Fact]
-    public void Figures_are_gathered_only_when_contact_shadows_are_drawn_and_only_where_shown()
+    public void Figures_are_gathered_only_when_contact_shadows_are_drawn_and_only_where_shown_in_view()
     {
         var player = new GameObject("Player");
         var model = new GameObject("Model");
@@ -239,6 +259,9 @@ public class WorldRendererTests : RuntimeFixture
         var culled = new GameObject("Culled Worker");
         culled.AddComponent<MotionRig>();
         culled.Layer = 5;
+        var behind = new GameObject("Worker Behind The Camera");
+        behind.AddComponent<MotionRig>();
+        behind.Transform.Position = new Vector3(0f, 0f, -20f);
         _view.Camera.CullingMask = ~(1 << 5);
 
         _world.Collect(_view);
