@@ -6,16 +6,16 @@ namespace Bench;
 
 /// <summary>
 /// The GL's own counters of a window run, read from Mesa's HUD (kept hidden, its values written to files once a frame):
-/// fragments shaded against the window's pixels, and triangles the clipper took in against those it passed on, whose
-/// difference is what was sent outside the view. Under llvmpipe a fragment is counted for every pixel of each 4x4 block
-/// a triangle touches, before the depth test, so the figure is what the rasteriser works through. Other GLs leave the
-/// files unwritten and the counters are reported as unknown.
+/// fragments shaded and fragments past the depth test against the window's pixels, and triangles the clipper took in
+/// against those it passed on, whose difference is what was sent outside the view. Other GLs leave the files unwritten
+/// and the counters are reported as unknown.
 /// </summary>
 public static class GlCounters
 {
     private const string Shaded = "ps-invocations";
     private const string ClipperIn = "clipper-invocations";
     private const string ClipperOut = "clipper-primitives-generated";
+    private const string Passed = "samples-passed";
 
     public const int Pixels = DesktopHost.DefaultWidth * DesktopHost.DefaultHeight;
 
@@ -23,7 +23,7 @@ public static class GlCounters
     public static void Ask(ProcessStartInfo start, string folder)
     {
         Directory.CreateDirectory(folder);
-        start.Environment["GALLIUM_HUD"] = $"simple,{Shaded},{ClipperIn},{ClipperOut}";
+        start.Environment["GALLIUM_HUD"] = $"simple,{Shaded},{Passed},{ClipperIn},{ClipperOut}";
         start.Environment["GALLIUM_HUD_VISIBLE"] = "false";
         start.Environment["GALLIUM_HUD_PERIOD"] = "0";
         start.Environment["GALLIUM_HUD_DUMP_DIR"] = folder;
@@ -39,15 +39,18 @@ public static class GlCounters
             var shaded = LastValues(folder, Shaded, frames);
             var taken = LastValues(folder, ClipperIn, frames);
             var passed = LastValues(folder, ClipperOut, frames);
-            if (shaded.Count == 0 || taken.Count == 0 || passed.Count == 0)
+            var depthPassed = LastValues(folder, Passed, frames);
+            if (shaded.Count == 0 || taken.Count == 0 || passed.Count == 0 || depthPassed.Count == 0)
                 return "GL counters unknown (not written by this GL)";
             var fragments = WindowRuns.Median(shaded);
+            var kept = WindowRuns.Median(depthPassed);
             var offView = new List<double>();
             for (var i = 0; i < Math.Min(taken.Count, passed.Count); i++)
                 if (taken[i] > 0)
                     offView.Add(Math.Max(0, 1 - passed[i] / taken[i]) * 100);
             return string.Create(CultureInfo.InvariantCulture,
                 $"{fragments / 1e6:0.000} M fragments shaded a frame for {Pixels / 1e6:0.000} M pixels ({fragments / Pixels:0.00}x), " +
+                $"{kept / 1e6:0.000} M past the depth test ({kept / Pixels:0.00}x), " +
                 $"{WindowRuns.Median(taken):0} triangles to the clipper, {WindowRuns.Median(offView):0.0} % of them outside the view");
         }
         finally
