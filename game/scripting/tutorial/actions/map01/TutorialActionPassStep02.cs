@@ -21,8 +21,8 @@ public class TutorialActionPassStep02 : TutorialAction
     /// <summary>Growth of the hole beyond the tier, on every side.</summary>
     public const float MaskGrowth = 16f;
 
-    /// <summary>Game time between the popup showing and the overlay: past the list's glide to its first claimable row, so the hole lands on the tier where it stops.</summary>
-    public const int SettleMs = (int)((PassPanelView.ScrollDelaySeconds + PassPanelView.ScrollSeconds) * 1000f) + 100;
+    /// <summary>Game time between the popup showing and the overlay.</summary>
+    public const int SettleMs = 500;
 
     public TutorialMaskPassRewardButton? tutorialMask;
 
