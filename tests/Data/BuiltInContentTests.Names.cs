@@ -230,4 +230,20 @@ public partial class BuiltInContentTests
             problems);
     }
 
+    // A world text that does not turn to the camera reads mirrored from behind: "MAX" over the player's stack read
+    // "XAM" whenever the player walked toward the camera.
+    [Fact]
+    public void Every_world_text_turns_to_the_camera()
+    {
+        static IEnumerable<string> Unturned(JsonNode? node, string path) => node switch
+        {
+            JsonArray array => array.SelectMany((n, i) => Unturned(n, $"{path}[{i}]")),
+            JsonObject obj when (string?)obj["type"] == "TextMesh" && (obj["fields"]?["FaceCamera"] is not JsonValue face || !face.GetValue<bool>()) => [path],
+            JsonObject obj => obj.SelectMany(p => Unturned(p.Value, (string?)obj["name"] is { } name ? $"{path}/{name}" : path)),
+            _ => [],
+        };
+        var files = ContentJson("scenes", "templates");
+        Assert.True(files.Count > 50, $"only {files.Count} content files");
+        Assert.Empty(files.SelectMany(f => Unturned(f.Value, f.Key)));
+    }
 }
