@@ -5,21 +5,13 @@ using Raylib_cs;
 namespace Lumora.App.Input;
 
 /// <summary>Copies Raylib's keyboard and mouse into the engine's input state once a frame, before the engine steps.</summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> KeyByCode = KeyMap.ToDictionary(k => k.Raylib, k => k.Engine);
 
-    /// <summary>
-    /// While set, the window's keys and mouse are not copied: a demo that plays through the engine's input (the
-    /// autopilot) writes it, and the window's idle pointer would overwrite that every frame.
-    /// </summary>
-    public static bool Scripted { get; set; }
-
     public void Feed(InputState input)
     {
-        if (Scripted)
-            return;
         // A key pressed and released within one poll never shows as down, nor as pressed; Raylib queues its press.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
