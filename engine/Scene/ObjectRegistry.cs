@@ -164,7 +164,7 @@ public sealed class ObjectRegistry
             case Component c:
                 DestroyComponent(c);
                 c.GameObject.ComponentList.Remove(c);
-                c.GameObject.ComponentsVersion++;
+                c.GameObject.ComponentsChanged();
                 break;
         }
     }
