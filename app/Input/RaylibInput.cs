@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Input;
 using Raylib_cs;
 
@@ -16,8 +17,24 @@ public sealed class RaylibInput
     /// </summary>
     public static bool Scripted { get; set; }
 
+    private readonly int[] _pressesSeen = new int[InputState.MouseButtonCount];
+    private bool _hookTried;
+
     public void Feed(InputState input)
     {
+        if (!_hookTried)
+        {
+            _hookTried = true;
+            Log.Info($"Quick clicks: {ButtonEvents.Hook()}.");
+        }
+        // Presses counted while scripted are not the player's.
+        Span<bool> presses = stackalloc bool[InputState.MouseButtonCount];
+        for (var button = 0; button < InputState.MouseButtonCount; button++)
+        {
+            var count = ButtonEvents.PressCount(button);
+            presses[button] = count != _pressesSeen[button];
+            _pressesSeen[button] = count;
+        }
         if (Scripted)
             return;
         // A key pressed and released within one poll never shows as down, nor as pressed; Raylib queues its press.
@@ -36,7 +53,8 @@ public sealed class RaylibInput
         for (var button = 0; button < InputState.MouseButtonCount; button++)
         {
             var raylibButton = (MouseButton)button;
-            if (Raylib.IsMouseButtonPressed(raylibButton))
+            // A click inside one poll is pressed and released before Raylib looks; the counted press keeps it.
+            if (presses[button] || Raylib.IsMouseButtonPressed(raylibButton))
                 input.SetMouseButton(button, true);
             input.SetMouseButton(button, Raylib.IsMouseButtonDown(raylibButton));
         }
