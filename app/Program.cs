@@ -7,9 +7,21 @@ public static class Program
     /// <summary>The exit status when the data folder given on the command line cannot be used.</summary>
     public const int DataFolderExitCode = 2;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(CommandLine.Parse(args), CommandLine.Usage, options =>
     {
-        var parsed = CommandLine.Parse(args);
+        GameStartup.BeginWarmUp();
+        return options.Headless ? new HeadlessHost(options) : new DesktopHost(options);
+    });
+
+    /// <summary>
+    /// Runs the host a parsed command line asks for: a refused line prints why and the help prints
+    /// <paramref name="usage"/>, a data folder that cannot be used ends the run before anything opens, else
+    /// <paramref name="host"/> makes the host that runs. Returns the process exit status.
+    /// </summary>
+    public static int Run(CommandLineResult parsed, string usage, Func<HostOptions, GameHost> host)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        ArgumentNullException.ThrowIfNull(host);
         if (!parsed.IsValid)
         {
             Console.Error.WriteLine($"Lumora: {parsed.Error}");
@@ -19,7 +31,7 @@ public static class Program
         var options = parsed.Options!;
         if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(usage);
             return 0;
         }
         if (options.DataDirectory is { } dataDirectory && DataFolderCheck.Problem(dataDirectory) is { } problem)
@@ -27,8 +39,6 @@ public static class Program
             Console.Error.WriteLine(DataFolderCheck.Message(dataDirectory, problem));
             return DataFolderExitCode;
         }
-        GameStartup.BeginWarmUp(options);
-        GameHost host = options.Headless ? new HeadlessHost(options) : new DesktopHost(options);
-        return host.Run();
+        return host(options).Run();
     }
 }

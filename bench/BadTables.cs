@@ -11,8 +11,8 @@ using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Services;
 using Kelvane.Utils;
-using Lumora.App.Autoplay;
 using Lumora.App.Hosting;
+using Lumora.Autoplay;
 using Lumora.Controllers;
 using Lumora.Models;
 

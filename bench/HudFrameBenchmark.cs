@@ -18,7 +18,7 @@ namespace Bench;
 /// A frame of the first map with its HUD under load: the star bar, wallet and vehicle timer, three fly animations
 /// of 20 coins each held in the air (flights made endless) and ten gem buttons. The game's timers are cancelled,
 /// so nothing but the HUD and the empty floor runs. <see cref="Frame"/> changes no balance; <see cref="FrameWithCashChange"/>
-/// adds cash every frame, so the wallet rebuilds its cash text on every tenth.
+/// adds cash silently every frame, so the wallet rebuilds its cash text on each.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RuntimeMoniker.Net10_0, iterationCount: 10)]
@@ -84,7 +84,7 @@ public class HudFrameBenchmark : IDisposable
     [Benchmark]
     public int? FrameWithCashChange()
     {
-        _services.PlayerService.PlayerMap().Cash.Amount += 1;
+        _services.PlayerService.UpdateCash(null, 1, isAdditive: true, pickupPoint: null, isEventFired: false);
         return _host.RunFrame();
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lumora.App.Demos;
 using Lumora.App.Rendering;
 
 namespace Lumora.App.Hosting;
@@ -10,7 +9,7 @@ public static class CommandLine
     /// <summary>Exit status for a refused command line.</summary>
     public const int UsageExitCode = 2;
 
-    /// <summary>The options a player uses; <c>--demo</c>, for tests and development, is left out.</summary>
+    /// <summary>The options a player uses.</summary>
     public static string Usage => """
         Usage: Lumora [options]
 
@@ -55,7 +54,6 @@ public static class CommandLine
                 case "--frames":
                 case "--screenshot":
                 case "--data-dir":
-                case "--demo":
                 case "--graphics":
                     var value = inlineValue;
                     if (value is null)
@@ -109,10 +107,7 @@ public static class CommandLine
                 options = options with { Graphics = tier };
                 return null;
             default:
-                if (DemoList.Find(value) is null)
-                    return $"unknown demo '{value}' (demos: {string.Join(", ", DemoList.Names)})";
-                options = options with { Demo = value };
-                return null;
+                throw new ArgumentOutOfRangeException(nameof(option), option, "not an option with a value");
         }
     }
 

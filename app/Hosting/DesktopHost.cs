@@ -22,7 +22,7 @@ public sealed class DesktopHost : GameHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    private readonly RaylibInput _input = new();
+    private readonly IInputSource _input;
     private RenderResources? _resources;
     private List<IRenderPass> _passes = new();
     private bool _windowOpen;
@@ -32,9 +32,11 @@ public sealed class DesktopHost : GameHost
     private long _lastFrameStart;
     private OpeningTime? _opening;
 
-    public DesktopHost(HostOptions options, Action? startup = null)
+    /// <param name="input">What feeds the engine's input each frame; the window's keyboard and mouse when null.</param>
+    public DesktopHost(HostOptions options, Action? startup = null, IInputSource? input = null)
         : base(options, startup)
     {
+        _input = input ?? new RaylibInput();
     }
 
     /// <summary>Lit mesh draws of the last frame drawn.</summary>

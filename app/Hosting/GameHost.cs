@@ -21,7 +21,7 @@ public abstract class GameHost : IDisposable
     protected GameHost(HostOptions options, Action? startup)
     {
         Options = options;
-        _startup = startup ?? (() => GameStartup.Start(options));
+        _startup = startup ?? (() => GameStartup.StartGame(options.Headless));
     }
 
     public HostOptions Options { get; }

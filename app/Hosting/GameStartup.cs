@@ -6,11 +6,10 @@ using Kelvane.Installers;
 using Kelvane.LocalSdk;
 using Kelvane.Services;
 using Kelvane.Utils;
-using Lumora.App.Demos;
 
 namespace Lumora.App.Hosting;
 
-/// <summary>What every host runs once its surface is open: the splash (then the main scene), or a demo when one was asked for.</summary>
+/// <summary>What every host runs once its surface is open: the splash, then the main scene.</summary>
 public static class GameStartup
 {
     /// <summary>
@@ -19,10 +18,8 @@ public static class GameStartup
     /// the frames that load the splash and the main scene. Only the type registry (which locks) and type
     /// initialisers (which the runtime makes safe to race) run there.
     /// </summary>
-    public static Task BeginWarmUp(HostOptions options)
+    public static Task BeginWarmUp()
     {
-        if (options.Demo is not null)
-            return Task.CompletedTask;
         return Task.Run(() =>
         {
             try
@@ -36,18 +33,6 @@ public static class GameStartup
                 Log.Warning($"Start-up warm-up failed: {e.Message}");
             }
         });
-    }
-
-    public static void Start(HostOptions options)
-    {
-        if (options.Demo is { } name)
-        {
-            var demo = DemoList.Find(name) ?? throw new InvalidOperationException($"Unknown demo '{name}'.");
-            Log.Info($"Opening demo '{demo.Name}'.");
-            demo.Build();
-            return;
-        }
-        StartGame(options.Headless);
     }
 
     /// <summary>Opens the splash, which goes on to the main scene and the current map.</summary>

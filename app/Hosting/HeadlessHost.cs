@@ -2,28 +2,41 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Kelvane.Base;
 using Kelvane.Repository;
+using Lumora.App.Input;
 
 namespace Lumora.App.Hosting;
 
 /// <summary>
-/// The game without a window: nothing drawn, no input, a fixed 1/60 s step as fast as the CPU allows. With no
-/// one to read a banner, a start that stopped (a forced update included) or a save file that cannot be read or
-/// written ends the run with a non-zero status and the problem printed.
+/// The game without a window: nothing drawn, no input but what a script gives it, a fixed 1/60 s step as fast as
+/// the CPU allows. With no one to read a banner, a start that stopped (a forced update included) or a save file
+/// that cannot be read or written ends the run with a non-zero status and the problem printed.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
     public const float FixedDelta = 1f / 60f;
 
+    private readonly IInputSource? _input;
     private SaveFileHealth? _saves;
 
-    public HeadlessHost(HostOptions options, Action? startup = null)
+    /// <param name="input">What feeds the engine's input each frame; none when null.</param>
+    public HeadlessHost(HostOptions options, Action? startup = null, IInputSource? input = null)
         : base(options, startup)
     {
+        _input = input;
     }
 
-    protected override void Open(Runtime runtime) => _saves = SaveFileHealth.Of(runtime);
+    protected override void Open(Runtime runtime)
+    {
+        _saves = SaveFileHealth.Of(runtime);
+        // Nothing is drawn: the figures' body parts need no pose.
+        runtime.GetModule<Engine.Animation.AnimationSystem>().PosesShown = false;
+    }
 
-    protected override bool PollEvents(Runtime runtime) => true;
+    protected override bool PollEvents(Runtime runtime)
+    {
+        _input?.Feed(Engine.Input.Input.State);
+        return true;
+    }
 
     protected override float NextDelta() => FixedDelta;
 

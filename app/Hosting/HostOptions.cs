@@ -20,9 +20,6 @@ public sealed record HostOptions
     /// <summary>The content folder; the one beside the program when null. Not a command-line option: benches set it.</summary>
     public string? ContentDirectory { get; init; }
 
-    /// <summary>A demo scene to open instead of the game; null starts the game.</summary>
-    public string? Demo { get; init; }
-
     /// <summary>The window's graphics tier; null picks it from the preference or the GL renderer.</summary>
     public GraphicsTier? Graphics { get; init; }
 

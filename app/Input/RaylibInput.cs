@@ -6,16 +6,10 @@ using Raylib_cs;
 namespace Lumora.App.Input;
 
 /// <summary>Copies Raylib's keyboard and mouse into the engine's input state once a frame, before the engine steps.</summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> KeyByCode = KeyMap.ToDictionary(k => k.Raylib, k => k.Engine);
-
-    /// <summary>
-    /// While set, the window's keys and mouse are not copied: a demo that plays through the engine's input (the
-    /// autopilot) writes it, and the window's idle pointer would overwrite that every frame.
-    /// </summary>
-    public static bool Scripted { get; set; }
 
     private readonly int[] _pressesSeen = new int[InputState.MouseButtonCount];
     private bool _hookTried;
@@ -27,16 +21,6 @@ public sealed class RaylibInput
             _hookTried = true;
             Log.Info($"Quick clicks: {ButtonEvents.Hook()}.");
         }
-        // Presses counted while scripted are not the player's.
-        Span<bool> presses = stackalloc bool[InputState.MouseButtonCount];
-        for (var button = 0; button < InputState.MouseButtonCount; button++)
-        {
-            var count = ButtonEvents.PressCount(button);
-            presses[button] = count != _pressesSeen[button];
-            _pressesSeen[button] = count;
-        }
-        if (Scripted)
-            return;
         // A key pressed and released within one poll never shows as down, nor as pressed; Raylib queues its press.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
@@ -53,8 +37,11 @@ public sealed class RaylibInput
         for (var button = 0; button < InputState.MouseButtonCount; button++)
         {
             var raylibButton = (MouseButton)button;
+            var count = ButtonEvents.PressCount(button);
+            var counted = count != _pressesSeen[button];
+            _pressesSeen[button] = count;
             // A click inside one poll is pressed and released before Raylib looks; the counted press keeps it.
-            if (presses[button] || Raylib.IsMouseButtonPressed(raylibButton))
+            if (counted || Raylib.IsMouseButtonPressed(raylibButton))
                 input.SetMouseButton(button, true);
             input.SetMouseButton(button, Raylib.IsMouseButtonDown(raylibButton));
         }

@@ -43,6 +43,17 @@ public sealed class PhysicsWorld : IRuntimeModule
         public Collider B { get; }
     }
 
+    // What the sweep reads of a collider in its order, side by side, so most pairs are turned down
+    // without reaching the colliders themselves.
+    private struct SweepEntry
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int LayerBit;
+        public int Mask;
+        public bool Trigger;
+    }
+
     private sealed class ByDistance : IComparer<RaycastHit>
     {
         public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
@@ -54,6 +65,7 @@ public sealed class PhysicsWorld : IRuntimeModule
     private Collider[] _sorted = new Collider[64];
     private float[] _sortedMinX = new float[64];
     private ContactListeners[] _sortedListeners = new ContactListeners[64];
+    private SweepEntry[] _entries = new SweepEntry[64];
     private int[] _listening = new int[64];
     private int _sortedCount;
     private bool _sortedDirty;
@@ -232,13 +244,26 @@ public sealed class PhysicsWorld : IRuntimeModule
             _listening = new int[_sorted.Length];
             _sortedListeners = new ContactListeners[_sorted.Length];
         }
+        if (_entries.Length < _sortedCount)
+            _entries = new SweepEntry[_sorted.Length];
         var listeningCount = 0;
         for (var i = 0; i < _sortedCount; i++)
         {
-            var listeners = _sorted[i].Listeners;
+            var c = _sorted[i];
+            var listeners = c.Listeners;
             _sortedListeners[i] = listeners;
             if (listeners != ContactListeners.None)
                 _listening[listeningCount++] = i;
+            ref readonly var shape = ref c.Shape;
+            var layer = c.GameObject.Layer;
+            _entries[i] = new SweepEntry
+            {
+                Min = shape.Min,
+                Max = shape.Max,
+                LayerBit = 1 << layer,
+                Mask = _collisionMasks[layer],
+                Trigger = c.IsTrigger,
+            };
         }
         if (listeningCount == 0)
             return;
@@ -248,13 +273,12 @@ public sealed class PhysicsWorld : IRuntimeModule
         {
             while (next < listeningCount && _listening[next] <= i)
                 next++;
-            var a = _sorted[i];
-            var maxX = a.Shape.Max.X + offset;
+            var maxX = _entries[i].Max.X + offset;
             var listensA = _sortedListeners[i];
             if (listensA != ContactListeners.None)
             {
                 for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxX; j++)
-                    TryPair(a, listensA, _sorted[j], _sortedListeners[j]);
+                    TryPair(i, j, offset);
             }
             else
             {
@@ -263,23 +287,29 @@ public sealed class PhysicsWorld : IRuntimeModule
                     var j = _listening[k];
                     if (_sortedMinX[j] > maxX)
                         break;
-                    TryPair(a, listensA, _sorted[j], _sortedListeners[j]);
+                    TryPair(i, j, offset);
                 }
             }
         }
     }
 
-    private void TryPair(Collider a, ContactListeners listensA, Collider b, ContactListeners listensB)
+    private void TryPair(int i, int j, float offset)
     {
-        if ((_collisionMasks[a.GameObject.Layer] & (1 << b.GameObject.Layer)) == 0 || ReferenceEquals(a.GameObject, b.GameObject))
+        ref readonly var ea = ref _entries[i];
+        ref readonly var eb = ref _entries[j];
+        if ((ea.Mask & eb.LayerBit) == 0)
             return;
-        var trigger = a.IsTrigger || b.IsTrigger;
-        if (((listensA | listensB) & (trigger ? ContactListeners.Triggers : ContactListeners.Collisions)) == 0)
+        var trigger = ea.Trigger || eb.Trigger;
+        if (((_sortedListeners[i] | _sortedListeners[j]) & (trigger ? ContactListeners.Triggers : ContactListeners.Collisions)) == 0)
             return;
-        ref readonly var sa = ref a.Shape;
-        ref readonly var sb = ref b.Shape;
-        var margin = trigger ? 0f : ContactOffset;
-        if (!sa.AabbOverlaps(sb, margin))
+        var margin = trigger ? 0f : offset;
+        if (!(ea.Min.X - margin <= eb.Max.X && ea.Max.X + margin >= eb.Min.X
+              && ea.Min.Y - margin <= eb.Max.Y && ea.Max.Y + margin >= eb.Min.Y
+              && ea.Min.Z - margin <= eb.Max.Z && ea.Max.Z + margin >= eb.Min.Z))
+            return;
+        var a = _sorted[i];
+        var b = _sorted[j];
+        if (ReferenceEquals(a.GameObject, b.GameObject))
             return;
         var bodyVersion = BodyVersion;
         var bodyA = a.BodyFor(bodyVersion);
@@ -288,7 +318,7 @@ public sealed class PhysicsWorld : IRuntimeModule
             return;
         if (!trigger && bodyA is null && bodyB is null)
             return;
-        if (!ShapeMath.Overlap(sa, sb, margin))
+        if (!ShapeMath.Overlap(a.Shape, b.Shape, margin))
             return;
         Touch(a, b, trigger);
     }

@@ -80,7 +80,7 @@ public sealed class Transform : Component
                 return;
             _localPosition = value;
             MarkDirty();
-            MarkLayout();
+            MarkMoved();
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class Transform : Component
                 return;
             _localRotation = rotation;
             MarkDirty();
-            MarkLayout();
+            MarkMoved();
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class Transform : Component
                 return;
             _localScale = value;
             MarkDirty();
-            MarkLayout();
+            MarkMoved();
         }
     }
 
@@ -340,6 +340,12 @@ public sealed class Transform : Component
     {
         if (LayoutTracked)
             LayoutChanges.Mark(this);
+    }
+
+    private void MarkMoved()
+    {
+        if (LayoutTracked)
+            LayoutChanges.Moved(this);
     }
 
     private void MarkDirty()

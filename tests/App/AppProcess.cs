@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Tests.App;
 
-/// <summary>Runs the built app (Lumora.dll beside the tests) in a child process on a display.</summary>
+/// <summary>
+/// Runs the built game (Lumora.dll beside the tests) in a child process on a display, or the demos program
+/// (Lumora.Demos.dll) for a run that asks for a demo.
+/// </summary>
 internal static class AppProcess
 {
     /// <summary>The graphics tier screenshot runs draw with, so their pixels do not follow the machine's GL.</summary>
@@ -24,7 +27,7 @@ internal static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, ProgramFor(args)));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         if (display is null)
@@ -51,6 +54,9 @@ internal static class AppProcess
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
+
+    private static string ProgramFor(IEnumerable<string> args)
+        => args.Any(a => a == "--demo" || a.StartsWith("--demo=", StringComparison.Ordinal)) ? "Lumora.Demos.dll" : "Lumora.dll";
 
     /// <summary>
     /// How long a run may take: a start-up allowance plus a slow software-GL frame rate for each frame asked

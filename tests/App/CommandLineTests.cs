@@ -12,10 +12,10 @@ public class CommandLineTests
         { new[] { "--headless" }, new HostOptions { Headless = true } },
         { new[] { "--headless", "--frames", "600" }, new HostOptions { Headless = true, Frames = 600 } },
         { new[] { "--frames=30", "--screenshot", "out/shot.PNG" }, new HostOptions { Frames = 30, ScreenshotPath = "out/shot.PNG" } },
-        { new[] { "--data-dir", "my data", "--demo", "FLOOR" }, new HostOptions { DataDirectory = "my data", Demo = "FLOOR" } },
+        { new[] { "--data-dir", "my data" }, new HostOptions { DataDirectory = "my data" } },
         { new[] { "--help" }, new HostOptions { ShowHelp = true } },
         { new[] { "--graphics", "LOW" }, new HostOptions { Graphics = GraphicsTier.Low } },
-        { new[] { "--graphics=medium", "--demo", "floor" }, new HostOptions { Graphics = GraphicsTier.Medium, Demo = "floor" } },
+        { new[] { "--graphics=medium", "--headless" }, new HostOptions { Graphics = GraphicsTier.Medium, Headless = true } },
     };
 
     [Theory]
@@ -39,7 +39,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--frames", "3", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames", "--screenshot", "shot.png")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "shot.png")]
-    [InlineData("unknown demo 'moon' (demos: floor, ui, ui-click, ui-portrait, ads, ads-watch, ads-close, world, map-walk, hud, hud-portrait, hud-shop, hud-shop-close, pad-pay, pad-pay-mid, pan-before, pan-during, pan-after, popup-daily, popup-wheel, popup-wheel-spin, popup-pass, popup-pass-claim, popup-pass-item, popup-shop, popup-levelup, popup-levelup-decline, hud-tutorial, hud-tutorial-press, ad-pickups, room-upgrade, room-upgrade-pick, room-upgrade-tutorial, room-upgrade-second, offer-bag, offer-vehicle, settings, settings-music, settings-de, debug-locked, debug-unlocked, roomkind-sauna, roomkind-sauna-mid, roomkind-solarium, roomkind-solarium-open, roomkind-pool, roomkind-pool-lying, roomkind-healthbar, roomkind-restaurant, roomkind-restaurant-order, roomkind-carpark, staff-worker-hire, staff-worker-serve, staff-receptionist-before, staff-receptionist, staff-stocker-carry, staff-stocker, staff-cleaner-at-work, staff-cleaner, staff-bin-mid, staff-bin, zone-fading-wall, zone-depot-camera, onboarding-map1, onboarding-map1-to-build, onboarding-map1-to-restock, onboarding-map1-to-solarium)", "--demo", "moon")]
+    [InlineData("unknown option '--demo'", "--demo", "floor")]
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]

@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Scene;
 using Engine.UI;
 using Lumora.App.Hosting;
+using Lumora.Demos;
 
 namespace Tests.App;
 
@@ -72,21 +73,29 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_dataDir, "Data")));
     }
 
-    [Theory]
-    [InlineData(null, "Splash")]
-    [InlineData("floor", "Player")]
-    public void The_start_up_opens_the_splash_or_the_demo_asked_for(string? demo, string expectedRoot)
+    [Fact]
+    public void The_start_up_opens_the_splash_and_a_demo_host_opens_its_demo_in_its_place()
     {
-        var names = new List<string>();
-        var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 5, DataDirectory = _dataDir }, () =>
-        {
-            GameStartup.Start(new HostOptions { Demo = demo });
-            foreach (var root in Runtime.Current.Scenes.Active.RootObjects)
-                names.Add(root.Name);
-        });
+        var options = new HostOptions { Headless = true, Frames = 5, DataDirectory = _dataDir };
+        Assert.Contains("Splash", RootsAfterStart(new HeadlessHost(options)));
 
-        Assert.Equal(0, host.Run());
-        Assert.Contains(expectedRoot, names);
+        var floor = Assert.Single(DemoList.All, d => d.Name == "floor");
+        var roots = RootsAfterStart(DemoProgram.Host(options, floor));
+        Assert.Contains("Player", roots);
+        Assert.DoesNotContain("Splash", roots);
+    }
+
+    private static List<string> RootsAfterStart(GameHost host)
+    {
+        try
+        {
+            Assert.True(host.Start());
+            return Runtime.Current.Scenes.Active.RootObjects.Select(root => root.Name).ToList();
+        }
+        finally
+        {
+            host.Stop();
+        }
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Lumora.App.Demos;
+using Lumora.Demos;
 using Tests.Engine;
 
 namespace Tests.App;
@@ -19,7 +19,7 @@ public sealed class UiWindowTests : RuntimeFixture
         // Where the demo's parts land in a 1280x720 window, from the same layout the app runs.
         Screen.SetSize(1280, 720);
         var demo = new UiDemo();
-        demo.Build();
+        demo.Build(new ScriptedInput());
         Canvas.ForceUpdateCanvases();
         var badge = ToPixel(demo.Badge.RectTransform.ScreenCenter);
         var counter = demo.Counter.RectTransform;
@@ -43,7 +43,7 @@ public sealed class UiWindowTests : RuntimeFixture
     {
         Screen.SetSize(UiPortraitDemo.Width, UiPortraitDemo.Height);
         var demo = new UiDemo();
-        demo.Build();
+        demo.Build(new ScriptedInput());
         Canvas.ForceUpdateCanvases();
         var badge = demo.Badge.RectTransform.ScreenCenter;
         var close = GameObjectRect("DemoCanvas/Panel/Btn_Close").ScreenCenter;

@@ -105,15 +105,16 @@ public class FlyingItemTests : HudFixture
         { "another currency", 10, true },
         { "a spend", 10, false },
         { "nothing", 0, true },
+        { "a silent change", 10, true },
     };
 
     [Theory]
     [MemberData(nameof(Ignored))]
-    public void Other_currencies_spends_and_zero_amounts_fly_nothing(string what, double amount, bool additive)
+    public void Other_currencies_spends_zero_amounts_and_silent_changes_fly_nothing(string what, double amount, bool additive)
     {
         Build();
         var type = what == "another currency" ? CurrencyType.Currency1 : CurrencyType.Currency2;
-        Bus.Fire(new CoreEvents.CurrencyUpdated { CurrencyType = type, Amount = amount, IsAdditive = additive });
+        Bus.Fire(new CoreEvents.CurrencyUpdated { CurrencyType = type, Amount = amount, IsAdditive = additive, Silent = what == "a silent change" });
         StepSeconds(1);
         Assert.Equal(20, _fly.FreeCoins);
         Assert.Empty(_landed);

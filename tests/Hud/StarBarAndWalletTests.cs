@@ -1,6 +1,7 @@
-using Engine.Core;
-using Engine.Scene;
 using Engine.Signals;
+using Kelvane.Models;
+using Kelvane.Models.Enum;
+using Kelvane.Utils;
 using Lumora.Controllers;
 using Lumora.Events;
 using Lumora.View;
@@ -74,41 +75,79 @@ public class StarBarAndWalletTests : HudFixture
         Assert.Equal(0, LevelUpShows);
     }
 
-    [Fact]
-    public void The_wallet_writes_shortened_balances_on_every_tenth_frame_once_the_hud_is_up()
+    // Cash starts at 100 and gems at 10; the coins counted are those the two flights have in the air.
+    public static TheoryData<string, string, string, long, long> CurrencyPaths => new()
+    {
+        { "ground bag", "1.23M", "10", 1_234_467, 0 },
+        { "money bag offer", "250", "10", 0, 0 },
+        { "cash reward", "600", "10", 500, 0 }, // the profile's half flies, the map's half is silent
+        { "held cash refunded", "170", "10", 0, 0 },
+        { "pad payment", "80", "10", 0, 0 },
+        { "gems bought", "100", "2.5K", 0, 2_490 },
+        { "held gems refunded", "100", "15", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CurrencyPaths))]
+    public void Every_currency_change_reaches_the_wallet_at_once_and_only_loud_ones_fly_coins(string path, string money, string gems, long cashFlying, long gemsFlying)
     {
         BootToHud();
-        var money = Text("Hud/TopBar/Wallet/Money/MoneyText");
-        var gems = Text("Hud/TopBar/Wallet/Gems/GemText");
-        StepSeconds(0.5);
-        Map.Cash.Amount = 1234567;
-        Profile.Currency2.Amount = 2500;
-        var changedAt = -1;
-        for (var i = 0; i < 12 && changedAt < 0; i++)
+        var wallet = Find<WalletView>("Hud/TopBar/Wallet");
+        Map.Cash.Amount = 100;
+        Profile.Currency2.Amount = 10;
+        wallet.Initialize();
+        Assert.Equal(("100", "10"), (Text("Hud/TopBar/Wallet/Money/MoneyText").Text, Text("Hud/TopBar/Wallet/Gems/GemText").Text));
+
+        switch (path)
         {
-            Step();
-            if (money.Text != "30")
-                changedAt = Time.FrameCount;
+            case "ground bag":
+                PlayerService.UpdateCash(Const.ResourceContext.GroundMoneyClaim, 1_234_467, isAdditive: true, pickupPoint: null, isEventFired: true);
+                break;
+            case "money bag offer":
+                PlayerService.UpdateCash(Const.ResourceContext.MoneyBagClaim, 150, isAdditive: true, pickupPoint: null, isEventFired: false);
+                break;
+            case "cash reward":
+                PlayerService.GiveReward("claim_pass", new RewardCurrency { CurrencyType = CurrencyType.Currency1, Amount = 500 }, null, null);
+                break;
+            case "held cash refunded":
+                Data.AddTempCurrency(new Currency(CurrencyType.Currency1, 70));
+                MapContainer.Resolve<LevelController>().ClearTempCurrencies();
+                break;
+            case "pad payment":
+                PlayerService.UpdateCash(Const.ResourceContext.ConstructionPurchase, 20, isAdditive: false, pickupPoint: null, isEventFired: true);
+                break;
+            case "gems bought":
+                PlayerService.UpdateCurrency("purchase_test", new Currency(CurrencyType.Currency2, 2_490), isAdditive: true, pickupPoint: null, isEventFired: true);
+                break;
+            case "held gems refunded":
+                Data.AddTempCurrency(new Currency(CurrencyType.Currency2, 5));
+                MapContainer.Resolve<LevelController>().ClearTempCurrencies();
+                break;
         }
-        Assert.Equal(0, changedAt % 10);
-        Assert.Equal(("1.23M", "2.5K"), (money.Text, gems.Text));
+
+        // No frame has run: the texts follow the signal, not a poll.
+        Assert.Equal((money, gems), (Text("Hud/TopBar/Wallet/Money/MoneyText").Text, Text("Hud/TopBar/Wallet/Gems/GemText").Text));
+        Assert.Equal((cashFlying, gemsFlying), (Find<FlyingItem>("Hud/Flights/CashFly").PendingAmount, Find<FlyingItem>("Hud/Flights/GemFly").PendingAmount));
     }
 
     [Fact]
-    public void A_wallet_refreshes_nothing_before_the_hud_root_is_initialised()
+    public void A_wallet_changes_nothing_between_signals_and_catches_up_when_it_shows_again()
     {
         BootToHud();
-        var copy = Find<WalletView>("Hud/TopBar/Wallet");
-        copy.UIController = new GameObject("OtherHud").AddComponent<UIController>();
         var money = Text("Hud/TopBar/Wallet/Money/MoneyText");
+        var wallet = Find<WalletView>("Hud/TopBar/Wallet");
+        PlayerService.UpdateCash(null, 1000, isAdditive: true, pickupPoint: null, isEventFired: false);
+        var shown = money.Text;
+        // A write past the service sends no signal, and no frame redraws it.
+        Map.Cash.Amount = 7;
         StepSeconds(0.5);
-        var before = money.Text;
-        Map.Cash.Amount = 999;
-        StepSeconds(0.5);
-        Assert.Equal(before, money.Text);
-        copy.UIController = Ui;
-        StepSeconds(0.5);
-        Assert.Equal("999", money.Text);
+        Assert.Equal(shown, money.Text);
+
+        wallet.GameObject.SetActive(false);
+        PlayerService.UpdateCash(null, 5, isAdditive: true, pickupPoint: null, isEventFired: false);
+        Assert.Equal(shown, money.Text);
+        wallet.GameObject.SetActive(true);
+        Assert.Equal("12", money.Text);
     }
 
     [Fact]

@@ -14,18 +14,19 @@ public class CurrencyChangeTests : ProfileFixture
     [Theory]
     [InlineData(true, true, new[] { "CurrencyEarned", "CurrencyUpdated" }, 35d)]
     [InlineData(false, true, new[] { "CurrencySpent", "CurrencyUpdated" }, 15d)]
-    [InlineData(true, false, new string[0], 35d)]
+    [InlineData(true, false, new[] { "CurrencyUpdated" }, 35d)]
     public void Profile_currency_changes_fire_earned_or_spent_then_updated(bool isAdditive, bool isEventFired, string[] signals, double gems)
     {
         Player.UpdateCurrency("claim_test", new Currency(CurrencyType.Currency2, 10), isAdditive, null, isEventFired);
 
         Assert.Equal(gems, Profile.Currency2.Amount);
         Assert.Equal(signals, Signals);
+        // A change without its events still tells the counters, silently.
+        var updated = SignalValues.OfType<CoreEvents.CurrencyUpdated>().Single();
+        Assert.Equal((CurrencyType.Currency2, 10d, isAdditive, !isEventFired), (updated.CurrencyType, updated.Amount, updated.IsAdditive, updated.Silent));
         Assert.Equal(isEventFired ? 1 : 0, ResourceChanges.Count);
         if (!isEventFired)
             return;
-        var updated = SignalValues.OfType<CoreEvents.CurrencyUpdated>().Single();
-        Assert.Equal((CurrencyType.Currency2, 10d, isAdditive), (updated.CurrencyType, updated.Amount, updated.IsAdditive));
         var change = ResourceChanges.Single();
         Assert.Equal(("claim_test", "", "Currency2", isAdditive ? 10L : -10L, (long)gems),
             (change.Context, change.Parent, change.ResourceName, change.ChangeAmount, change.Balance));
@@ -58,16 +59,17 @@ public class CurrencyChangeTests : ProfileFixture
     }
 
     [Theory]
-    [InlineData(true, 1300d)]
-    [InlineData(false, 700d)]
-    public void Cash_changes_fire_only_updated(bool isAdditive, double cash)
+    [InlineData(true, true, 1300d)]
+    [InlineData(false, true, 700d)]
+    [InlineData(true, false, 1300d)]
+    public void Cash_changes_fire_only_updated(bool isAdditive, bool isEventFired, double cash)
     {
-        Player.UpdateCash("claim_ground_money", 300, isAdditive, null, isEventFired: true);
+        Player.UpdateCash("claim_ground_money", 300, isAdditive, null, isEventFired);
 
         Assert.Equal(cash, Player.PlayerMap().Cash.Amount);
         Assert.Equal(new[] { "CurrencyUpdated" }, Signals);
         var updated = (CoreEvents.CurrencyUpdated)SignalValues[0];
-        Assert.Equal((CurrencyType.Currency1, 300d, isAdditive), (updated.CurrencyType, updated.Amount, updated.IsAdditive));
+        Assert.Equal((CurrencyType.Currency1, 300d, isAdditive, !isEventFired), (updated.CurrencyType, updated.Amount, updated.IsAdditive, updated.Silent));
     }
 
     [Fact]
@@ -82,16 +84,17 @@ public class CurrencyChangeTests : ProfileFixture
     }
 
     [Theory]
-    [InlineData(true, new[] { "CurrencyUpdated", "CurrencyEarned" }, 3d)]
-    [InlineData(false, new[] { "CurrencyUpdated", "CurrencySpent" }, -3d)]
-    public void Star_changes_fire_updated_then_earned_or_spent_without_a_balance_check(bool isAdditive, string[] signals, double stars)
+    [InlineData(true, true, new[] { "CurrencyUpdated", "CurrencyEarned" }, 3d)]
+    [InlineData(false, true, new[] { "CurrencyUpdated", "CurrencySpent" }, -3d)]
+    [InlineData(true, false, new[] { "CurrencyUpdated" }, 3d)]
+    public void Star_changes_fire_updated_then_earned_or_spent_without_a_balance_check(bool isAdditive, bool isEventFired, string[] signals, double stars)
     {
-        Player.UpdateStar(3, isAdditive, null, isEventFired: true);
+        Player.UpdateStar(3, isAdditive, null, isEventFired);
 
         Assert.Equal(stars, Player.PlayerMap().Star.Amount);
         Assert.Equal(signals, Signals);
         var updated = (CoreEvents.CurrencyUpdated)SignalValues[0];
-        Assert.Equal(CurrencyType.Currency3, updated.CurrencyType);
+        Assert.Equal((CurrencyType.Currency3, !isEventFired), (updated.CurrencyType, updated.Silent));
         Assert.Empty(ResourceChanges);
     }
 
@@ -153,13 +156,15 @@ public class CurrencyChangeTests : ProfileFixture
     }
 
     [Fact]
-    public void A_cash_reward_goes_to_the_profile_with_signals_and_to_the_map_without()
+    public void A_cash_reward_goes_to_the_profile_with_signals_and_to_the_map_silently()
     {
         Player.GiveReward("claim_pass", new Kelvane.Models.RewardCurrency { CurrencyType = CurrencyType.Currency1, Amount = 500 }, null, null);
 
         Assert.Equal(505d, Profile.Currency1.Amount);
         Assert.Equal(1500d, Player.PlayerMap().Cash.Amount);
-        Assert.Equal(new[] { "CurrencyEarned", "CurrencyUpdated" }, Signals);
+        Assert.Equal(new[] { "CurrencyEarned", "CurrencyUpdated", "CurrencyUpdated" }, Signals);
+        // The map's half flies no second batch of coins.
+        Assert.Equal(new[] { false, true }, SignalValues.OfType<CoreEvents.CurrencyUpdated>().Select(u => u.Silent));
         // One report for the profile (no parent), one for the map's batch, which 500 fills at once.
         Assert.Equal(new[] { ("", 500L), ("1", 500L) }, ResourceChanges.Select(r => (r.Parent!, r.ChangeAmount)));
     }

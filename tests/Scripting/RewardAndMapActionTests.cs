@@ -80,7 +80,8 @@ public class RewardAndMapActionTests : BuildingFixture
 
         Assert.Equal(profileCash + 40, Profile.Currency1.Amount);
         Assert.Equal(mapCash + 40, Record.Cash.Amount);
-        Assert.Single(_updates);
+        // One batch of coins: the map's half is silent.
+        Assert.Equal(new[] { false, true }, _updates.Select(u => u.Silent));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Engine.SceneFiles;
 using Engine.Signals;
 using Engine.UI;
 using Kelvane.Base;
-using Lumora.App.Autoplay;
+using Lumora.Autoplay;
 using Lumora.Buildings;
 using Lumora.Controllers;
 using Tests.Boot;
@@ -31,7 +31,7 @@ public class MapPlayFixture : MainSceneFixture, IAutopilotHost
     public static readonly Vector2 DragOrigin = new(ScreenWidth / 2f, ScreenHeight * 0.4f);
 
     /// <summary>How long a player looks at a popup before taking its plain choice.</summary>
-    public const float PopupReadSeconds = Lumora.App.Autoplay.Autopilot.PopupReadSeconds;
+    public const float PopupReadSeconds = Lumora.Autoplay.Autopilot.PopupReadSeconds;
 
     private readonly InputStateSink _sink = new();
     private Runtime _runtime;
@@ -42,11 +42,11 @@ public class MapPlayFixture : MainSceneFixture, IAutopilotHost
     {
         _runtime = Runtime;
         Screen.SetSize(ScreenWidth, ScreenHeight);
-        Pilot = new Lumora.App.Autoplay.Autopilot(this);
+        Pilot = new Lumora.Autoplay.Autopilot(this);
     }
 
     /// <summary>The decisions and the input of the play; this fixture steps its frames.</summary>
-    public Lumora.App.Autoplay.Autopilot Pilot { get; }
+    public Lumora.Autoplay.Autopilot Pilot { get; }
 
     public int MapId { get; private set; } = 1;
 
@@ -244,17 +244,17 @@ public class MapPlayFixture : MainSceneFixture, IAutopilotHost
         Frame();
     }
 
-    /// <summary>What a player taps now, or null (see <see cref="Lumora.App.Autoplay.Autopilot.PendingTap"/>).</summary>
+    /// <summary>What a player taps now, or null (see <see cref="Lumora.Autoplay.Autopilot.PendingTap"/>).</summary>
     public (RectTransform Control, string What)? PendingTap() => Pilot.PendingTap();
 
-    /// <summary>Where a simple player goes now (see <see cref="Lumora.App.Autoplay.Autopilot.Target"/>).</summary>
+    /// <summary>Where a simple player goes now (see <see cref="Lumora.Autoplay.Autopilot.Target"/>).</summary>
     public (Vector3 At, float Within)? AutopilotTarget() => Pilot.Target();
 
     /// <summary>How near the autopilot walks to a spot before it lets go.</summary>
-    public const float Reach = Lumora.App.Autoplay.Autopilot.Reach;
+    public const float Reach = Lumora.Autoplay.Autopilot.Reach;
 
     /// <summary>How long a player stands on a pad that takes nothing before stepping off and on again.</summary>
-    public const int PadPatienceFrames = Lumora.App.Autoplay.Autopilot.PadPatienceFrames;
+    public const int PadPatienceFrames = Lumora.Autoplay.Autopilot.PadPatienceFrames;
 
     /// <summary>The stick toward the target along the navigation grid's path, replanned when the target moves; null at the target.</summary>
     public Vector2? StickAlongPath(Vector3 target, float within = Reach) => Pilot.StickAlongPath(target, within);

@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Scene;
-using Lumora.App.Autoplay;
+using Lumora.Autoplay;
 using Lumora.Tutorial;
 using Lumora.View;
 

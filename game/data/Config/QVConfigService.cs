@@ -22,8 +22,7 @@ public class QVConfigService : BaseService
 
     private InterstitialFrequency Read(string shortCode)
     {
-        var config = (ServiceUtil ?? throw new InvalidOperationException($"{nameof(QVConfigService)} has no service locator."))
-            .GetService<ConfigService>();
+        var config = ServiceUtil.GetService<ConfigService>();
         var entry = config.GetByShortCode(shortCode)
                     ?? throw new KeyNotFoundException($"The configuration table has no entry \"{shortCode}\".");
         return entry.ObjectValue<InterstitialFrequency>();

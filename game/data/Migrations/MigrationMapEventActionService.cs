@@ -57,7 +57,7 @@ public class MigrationMapEventActionService : BaseService
                 continue;
             action.Id = pair.Id;
         }
-        ServiceUtil!.PlayerMapService.Save(record);
+        ServiceUtil.PlayerMapService.Save(record);
         PlayerPrefsUtil.SetBool(key, true);
         Preferences.Save();
         return true;

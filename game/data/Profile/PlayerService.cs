@@ -60,7 +60,7 @@ public class PlayerService : BaseService
 
     public override Task Init()
     {
-        var services = ServiceUtil ?? throw new InvalidOperationException($"{nameof(PlayerService)} has no service locator; bind it through the container.");
+        var services = ServiceUtil;
         _itemService = services.GetService<ItemService>();
         _questService = services.GetService<QuestService>();
         _eventActionService = services.GetService<EventActionService>();
@@ -121,7 +121,7 @@ public class PlayerService : BaseService
             {
                 // Thrown and caught so the crash report carries a stack trace.
                 Log.Exception(ex);
-                ServiceUtil?.FirebaseService.CrashlyticsException(ex);
+                ServiceUtil.FirebaseService.CrashlyticsException(ex);
             }
         }
     }
@@ -156,20 +156,25 @@ public class PlayerService : BaseService
         if (!isAdditive && balance.Amount < currency.Amount)
             throw new NotEnoughCurrencyException(currency);
         balance.Amount += isAdditive ? currency.Amount : -currency.Amount;
-        if (!isEventFired)
-            return;
-        var changed = new Currency(currency.CurrencyType, currency.Amount);
-        if (isAdditive)
-            SignalBus?.Fire(new CoreEvents.CurrencyEarned { Currency = changed });
-        else
-            SignalBus?.Fire(new CoreEvents.CurrencySpent { Currency = changed });
-        SignalBus?.Fire(new CoreEvents.CurrencyUpdated
+        var updated = new CoreEvents.CurrencyUpdated
         {
             CurrencyType = currency.CurrencyType,
             Amount = currency.Amount,
             IsAdditive = isAdditive,
             PickupPoint = pickupPoint,
-        });
+            Silent = !isEventFired,
+        };
+        if (!isEventFired)
+        {
+            SignalBus.Fire(updated);
+            return;
+        }
+        var changed = new Currency(currency.CurrencyType, currency.Amount);
+        if (isAdditive)
+            SignalBus.Fire(new CoreEvents.CurrencyEarned { Currency = changed });
+        else
+            SignalBus.Fire(new CoreEvents.CurrencySpent { Currency = changed });
+        SignalBus.Fire(updated);
         var change = (long)currency.Amount;
         LogResourceChange(context, string.Empty, currency.CurrencyType, isAdditive ? change : -change, (long)balance.Amount);
     }
@@ -286,7 +291,7 @@ public class PlayerService : BaseService
                             ?? throw new ArgumentException($"The item reward names \"{item.ShortCode}\", which the item catalogue does not hold.", nameof(reward));
                 entry.LifeTime = item.LifeTime;
                 var unit = AddItem(entry, item.Amount);
-                SignalBus?.Fire(new CoreEvents.ItemPurchased { PlayerItemModel = unit! });
+                SignalBus.Fire(new CoreEvents.ItemPurchased { PlayerItemModel = unit! });
                 break;
             case RewardPlayerProperty property:
                 PlayerModel.SetProperty(property.Key, property.Value);
@@ -320,7 +325,7 @@ public class PlayerService : BaseService
 
     private void SetSignupCurrencies(PlayerModel model)
     {
-        var config = ServiceUtil?.GetService<ConfigService>().GetByShortCode(SignupBonusKey)
+        var config = ServiceUtil.GetService<ConfigService>().GetByShortCode(SignupBonusKey)
                      ?? throw new InvalidOperationException($"The configuration has no entry \"{SignupBonusKey}\"; a new profile cannot be created.");
         var bonus = config.ObjectValue<SignupBonus>();
         model.Currency1 = new Currency(CurrencyType.Currency1, bonus.Currency1);

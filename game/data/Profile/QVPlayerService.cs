@@ -36,7 +36,7 @@ public class QVPlayerService : PlayerService
     public override async Task Init()
     {
         await base.Init();
-        _playerMapService = ServiceUtil!.GetService<PlayerMapService>();
+        _playerMapService = ServiceUtil.GetService<PlayerMapService>();
         _playerData = PlayerModel.GetData<PlayerData>();
     }
 
@@ -60,16 +60,14 @@ public class QVPlayerService : PlayerService
         if (!isAdditive && !record.IsCashEnough(amount))
             throw new NotEnoughCurrencyException(new Currency(record.Cash.CurrencyType, record.Cash.Amount));
         record.Cash.Amount += isAdditive ? amount : -amount;
-        if (isEventFired)
+        SignalBus.Fire(new CoreEvents.CurrencyUpdated
         {
-            SignalBus?.Fire(new CoreEvents.CurrencyUpdated
-            {
-                CurrencyType = record.Cash.CurrencyType,
-                Amount = amount,
-                IsAdditive = isAdditive,
-                PickupPoint = pickupPoint,
-            });
-        }
+            CurrencyType = record.Cash.CurrencyType,
+            Amount = amount,
+            IsAdditive = isAdditive,
+            PickupPoint = pickupPoint,
+            Silent = !isEventFired,
+        });
 
         // Changes without a context are summed together and reported with a null context.
         var key = context ?? string.Empty;
@@ -110,20 +108,21 @@ public class QVPlayerService : PlayerService
             return;
         var record = PlayerMap();
         record.Star.Amount += isAdditive ? amount : -amount;
-        if (!isEventFired)
-            return;
-        SignalBus?.Fire(new CoreEvents.CurrencyUpdated
+        SignalBus.Fire(new CoreEvents.CurrencyUpdated
         {
             CurrencyType = record.Star.CurrencyType,
             Amount = amount,
             IsAdditive = isAdditive,
             PickupPoint = pickupPoint,
+            Silent = !isEventFired,
         });
+        if (!isEventFired)
+            return;
         var changed = new Currency(record.Star.CurrencyType, amount);
         if (isAdditive)
-            SignalBus?.Fire(new CoreEvents.CurrencyEarned { Currency = changed });
+            SignalBus.Fire(new CoreEvents.CurrencyEarned { Currency = changed });
         else
-            SignalBus?.Fire(new CoreEvents.CurrencySpent { Currency = changed });
+            SignalBus.Fire(new CoreEvents.CurrencySpent { Currency = changed });
     }
 
     public void SendResourceChangeEvent(PlayerMapModel record, ChangeResourceData data)
@@ -140,6 +139,5 @@ public class QVPlayerService : PlayerService
     private PlayerData Data => _playerData ??= PlayerModel.GetData<PlayerData>()
         ?? throw new InvalidOperationException("The profile holds no game data; the profile service has not started.");
 
-    private PlayerMapService MapService => _playerMapService ??= ServiceUtil?.GetService<PlayerMapService>()
-        ?? throw new InvalidOperationException($"{nameof(QVPlayerService)} has no service locator; bind it through the container.");
+    private PlayerMapService MapService => _playerMapService ??= ServiceUtil.GetService<PlayerMapService>();
 }

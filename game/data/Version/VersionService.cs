@@ -31,8 +31,7 @@ public class VersionService : BaseService
 
     public override Task Init()
     {
-        _configService = (ServiceUtil ?? throw new InvalidOperationException($"{nameof(VersionService)} has no service locator; bind it through the container."))
-            .GetService<ConfigService>();
+        _configService = ServiceUtil.GetService<ConfigService>();
         CheckDataReset();
         CheckForceVersion();
         return Task.CompletedTask;

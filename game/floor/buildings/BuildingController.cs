@@ -116,7 +116,7 @@ public class BuildingController : BaseView
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(onLoaded);
-        var addressables = ServiceUtil!.AddressableService;
+        var addressables = ServiceUtil.AddressableService;
         await addressables.LoadLevel(level.levelId);
         var template = addressables.GetMapLevelObject(level.levelId)
                        ?? throw new InvalidDataException($"Level '{level.shortCode}' (level {level.levelId}) did not load.");

@@ -122,14 +122,13 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     protected override void OnEnable()
     {
         _enableTime = Time.UnscaledNowAsDouble;
-        if (SignalBus is { } bus)
-            bus.Subscribe(_onCurrencyUpdated ??= OnCurrencyUpdated);
+        SignalBus.Subscribe(_onCurrencyUpdated ??= OnCurrencyUpdated);
     }
 
     protected override void OnDisable()
     {
         if (_onCurrencyUpdated is not null)
-            SignalBus?.TryUnsubscribe(_onCurrencyUpdated);
+            SignalBus.TryUnsubscribe(_onCurrencyUpdated);
     }
 
     public void Init(int currentValue, Currency cost, Action<int>? onFetch, Action? onComplete)

@@ -6,7 +6,7 @@ namespace Kelvane.Base;
 
 /// <summary>
 /// Base of the boot-time services. The sequence number and log flag come from the service's binding;
-/// the container fills the container, signal bus and locator fields.
+/// the container fills the container, signal bus and locator, each required.
 /// </summary>
 public abstract class BaseService : IService
 {
@@ -20,13 +20,13 @@ public abstract class BaseService : IService
     }
 
     [Inject]
-    protected DiContainer? Container { get; set; }
+    protected DiContainer Container { get; set; } = null!;
 
     [Inject]
-    protected SignalBus? SignalBus { get; set; }
+    protected SignalBus SignalBus { get; set; } = null!;
 
     [Inject]
-    protected ServiceUtil? ServiceUtil { get; set; }
+    protected ServiceUtil ServiceUtil { get; set; } = null!;
 
     public int SeqNum() => _seqNum;
 

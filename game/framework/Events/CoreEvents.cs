@@ -19,6 +19,7 @@ public static class CoreEvents
         typeof(ScreenChanged), typeof(ScreenCleared),
     };
 
+    /// <summary>Sent by every change of a balance, so its counters follow it; coins fly only for one that is not silent.</summary>
     public struct CurrencyUpdated
     {
         public CurrencyType CurrencyType;
@@ -27,6 +28,9 @@ public static class CoreEvents
 
         /// <summary>Where the flying effect starts; null for none.</summary>
         public Transform? PickupPoint;
+
+        /// <summary>A change made without its own coins (a refund, or the map half of a reward whose coins already fly).</summary>
+        public bool Silent;
     }
 
     public struct CurrencyEarned

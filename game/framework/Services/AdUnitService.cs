@@ -62,8 +62,8 @@ public class AdUnitService : BaseService
 
     public override Task Init()
     {
-        _taskService = ServiceUtil?.TaskService;
-        _analyticsService = ServiceUtil?.AnalyticsService;
+        _taskService = ServiceUtil.TaskService;
+        _analyticsService = ServiceUtil.AnalyticsService;
         Mediation.SdkInitialized += OnSdkInitialized;
         Mediation.Initialize(_settings.sdkKey);
         Attribution.StartAdRevenue();
@@ -85,7 +85,7 @@ public class AdUnitService : BaseService
         if (!IsRewardedReady())
             return;
         var unitId = _settings.GetRewardedUnitId();
-        SignalBus?.Fire(new CoreEvents.AdOpened
+        SignalBus.Fire(new CoreEvents.AdOpened
         {
             Type = CoreEvents.AdOpened.AdsType.Rewarded,
             AdUnitId = unitId,
@@ -104,7 +104,7 @@ public class AdUnitService : BaseService
         if (!IsInterstitialReady())
             return;
         var unitId = _settings.GetInterstitialUnitId();
-        SignalBus?.Fire(new CoreEvents.AdOpened { Type = CoreEvents.AdOpened.AdsType.Interstitial, AdUnitId = unitId, ShortCode = null!, Source = null! });
+        SignalBus.Fire(new CoreEvents.AdOpened { Type = CoreEvents.AdOpened.AdsType.Interstitial, AdUnitId = unitId, ShortCode = null!, Source = null! });
         GamePause.Hold(InterstitialPauseKey);
         Mediation.ShowInterstitial(unitId, null, null);
     }
@@ -147,7 +147,7 @@ public class AdUnitService : BaseService
     private void OnRewardedLoaded(string unitId, AdInfo info)
     {
         _rewardedRetryAttempt = 0;
-        SignalBus?.Fire(new CoreEvents.RewardedAdLoaded());
+        SignalBus.Fire(new CoreEvents.RewardedAdLoaded());
     }
 
     private void OnRewardedLoadFailed(string unitId, AdError error)
@@ -205,7 +205,7 @@ public class AdUnitService : BaseService
     private void OnRewardedReward(string unitId, AdInfo info)
     {
         _rewardedAdIsWatching = false;
-        SignalBus?.Fire(new CoreEvents.RewardedAdCompleted { AdUnitId = unitId, ShortCode = _context!, Source = _context! });
+        SignalBus.Fire(new CoreEvents.RewardedAdCompleted { AdUnitId = unitId, ShortCode = _context!, Source = _context! });
         var evt = NewEvent<AnalyticsAdComplete>();
         evt.Context = _context;
         evt.Reward = info.AdUnitIdentifier;
@@ -252,7 +252,7 @@ public class AdUnitService : BaseService
     {
         GamePause.Release(InterstitialPauseKey);
         LoadInterstitial();
-        SignalBus?.Fire(new CoreEvents.InterstitialAdCompleted { AdUnitId = unitId });
+        SignalBus.Fire(new CoreEvents.InterstitialAdCompleted { AdUnitId = unitId });
     }
 
     private void OnInterstitialRevenuePaid(string unitId, AdInfo info)

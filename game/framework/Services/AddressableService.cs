@@ -56,7 +56,7 @@ public class AddressableService : BaseService
             var status = handle.GetDownloadStatus();
             if (status.TotalBytes > 0)
             {
-                SignalBus!.Fire(new CoreEvents.DownloadSizeUpdated
+                SignalBus.Fire(new CoreEvents.DownloadSizeUpdated
                 {
                     value = Tools.FormatSize(status.DownloadedBytes) + "/" + Tools.FormatSize(status.TotalBytes),
                     percent = status.Percent,

@@ -54,13 +54,13 @@ public class AudioClipService : BaseService
 
     public override Task Init()
     {
-        SignalBus?.Subscribe<CoreEvents.MusicActiveStateChanged>(OnMusicActiveStateChanged);
+        SignalBus.Subscribe<CoreEvents.MusicActiveStateChanged>(OnMusicActiveStateChanged);
         return Task.CompletedTask;
     }
 
     public override void Dispose()
     {
-        SignalBus?.TryUnsubscribe<CoreEvents.MusicActiveStateChanged>(OnMusicActiveStateChanged);
+        SignalBus.TryUnsubscribe<CoreEvents.MusicActiveStateChanged>(OnMusicActiveStateChanged);
         base.Dispose();
     }
 

@@ -36,7 +36,7 @@ public class ScreenServiceV2 : BaseService
         screen.Init();
         onComplete?.Invoke();
         _currentScreen = screen;
-        SignalBus!.Fire(new CoreEvents.ScreenChanged { ScreenName = screen.GameObject.Name });
+        SignalBus.Fire(new CoreEvents.ScreenChanged { ScreenName = screen.GameObject.Name });
     }
 
     /// <summary>The current screen when its run-time type is exactly T.</summary>

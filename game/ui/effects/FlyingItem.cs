@@ -81,7 +81,7 @@ public class FlyingItem : BaseView
 
     public void OnCurrencyUpdated(CoreEvents.CurrencyUpdated signal)
     {
-        if (signal.CurrencyType == currencyType)
+        if (signal.CurrencyType == currencyType && !signal.Silent)
             Fly(currencyType, signal.PickupPoint, signal.Amount, signal.IsAdditive, UpdateDelay);
     }
 

@@ -158,7 +158,7 @@ public class LevelController : BaseView
         if (!SavingAllowed)
             return;
         _playerService!.SaveIfChanged();
-        ServiceUtil!.PlayerMapService.SaveIfChanged(_playerService.PlayerMap());
+        ServiceUtil.PlayerMapService.SaveIfChanged(_playerService.PlayerMap());
     }
 
     public override void Dispose()

@@ -76,7 +76,7 @@ public class QVAddressableService : AddressableService
 
     public Task LoadCurrencySprite(CurrencyType currencyType, Action<AssetHandle<string>> callback, Const.CurrencySpriteType spriteType)
     {
-        var mapShortCode = currencyType == CurrencyType.Currency1 ? ServiceUtil!.PlayerMapService.GetMapModel()?.ShortCode ?? string.Empty : string.Empty;
+        var mapShortCode = currencyType == CurrencyType.Currency1 ? ServiceUtil.PlayerMapService.GetMapModel()?.ShortCode ?? string.Empty : string.Empty;
         return LoadSprite(CurrencyKey(currencyType, mapShortCode, spriteType), callback);
     }
 

@@ -30,7 +30,7 @@ public class QVSceneService : SceneService
     {
         await base.Loading();
         var name = MapSceneName(PlayerData.CurrentMapId);
-        await LoadScene(name, _ => { }, () => SignalBus!.Fire(new CoreEvents.SceneLoaded { name = name }));
+        await LoadScene(name, _ => { }, () => SignalBus.Fire(new CoreEvents.SceneLoaded { name = name }));
     }
 
     /// <summary>"Map" + the id, with a leading zero below 10: map 1 is Map01, map 12 is Map12.</summary>
@@ -39,7 +39,7 @@ public class QVSceneService : SceneService
     /// <summary>Switches the current map and loads its scene beside the current one; unloads nothing.</summary>
     public void ChangeMap(int newMapId)
     {
-        var scene = ServiceUtil!.GetService<QVMapService>().GetByMapId(newMapId)?.ShortCode
+        var scene = ServiceUtil.GetService<QVMapService>().GetByMapId(newMapId)?.ShortCode
                     ?? throw new ArgumentException($"The map catalogue has no map {newMapId}.", nameof(newMapId));
         PlayerData.CurrentMapId = newMapId;
         ServiceUtil.PlayerService.Save();
@@ -48,7 +48,7 @@ public class QVSceneService : SceneService
 
     private async Task LoadMapScene(string name, TaskCompleteCallback complete)
     {
-        await LoadScene(name, null, () => SignalBus!.Fire(new CoreEvents.SceneLoaded { name = name }));
+        await LoadScene(name, null, () => SignalBus.Fire(new CoreEvents.SceneLoaded { name = name }));
         complete(0f);
     }
 
