@@ -33,7 +33,7 @@ internal sealed class RunningApp : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, AppProcess.ProgramFor(args)));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = display.Name;
