@@ -1,6 +1,5 @@
 using Engine.Diagnostics;
 using Kelvane.Models;
-using Lumora.Events;
 using Lumora.Models;
 using Vosk.Net.Protobuf;
 using QV = Vosk.Net.Protobuf.ProtoQV.Types;
@@ -54,32 +53,6 @@ public class ActivationTests : ScriptingFixture
         if (@case.Replayed)
             Assert.Contains("A", SavedProfile.Activations);
         Assert.False(Profile.HasProperty("ActivationStep_A"));
-    }
-
-    [Fact]
-    public void A_stockers_activation_pays_at_its_hire_and_the_next_start_pays_it_no_more()
-    {
-        ActivationRows.Add(Row("S", "StockerHired", Code("Stocker01"), "gems:10"));
-        StartLevel();
-        Frames();
-        var before = Gems;
-
-        // Another stocker's hire is not this activation's.
-        Worker(Player.PlayerMap(), "Stocker02", true);
-        Fire(new QVEvents.StockerHired { ShortCode = "Stocker02" });
-        Frames();
-        Assert.Empty(Probe.Ran);
-
-        Worker(Player.PlayerMap(), "Stocker01", true);
-        Fire(new QVEvents.StockerHired { ShortCode = "Stocker01" });
-        Frames();
-        Assert.Equal(before + 10, Gems);
-        Assert.Contains("S", SavedProfile.Activations);
-
-        Reboot();
-        Frames();
-        Assert.Empty(Probe.Ran);
-        Assert.Equal(before + 10, Gems);
     }
 
     [Fact]

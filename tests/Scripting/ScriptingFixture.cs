@@ -128,7 +128,6 @@ public class ScriptingFixture : ProfileFixture
         Declare<QVEvents.WorkerHired>(bus);
         Declare<QVEvents.CleanerHired>(bus);
         Declare<QVEvents.ReceptionistHired>(bus);
-        Declare<QVEvents.StockerHired>(bus);
         Declare<QVEvents.RoomNeedProduct>(bus);
         Declare<QVEvents.NextStarLevel>(bus);
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Async;
 using Engine.Diagnostics;
 using Engine.Injection;
-using Engine.Signals;
 using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Services;
@@ -18,16 +17,14 @@ namespace Lumora.Handlers;
 /// Replays at a map start the activations whose condition the saved progress of their own map already meets
 /// and that the profile does not record yet. A replay goes on from its next unfinished action, which the
 /// profile keeps until the activation is recorded. Another map's activation runs on the current map up to
-/// its first step that acts on its own map's floor; the rest waits until that map is current. A stocker's hire,
-/// which no event-action runner takes, runs its activations at the hire, so the next start finds them recorded.
+/// its first step that acts on its own map's floor; the rest waits until that map is current. Listens to no
+/// signal.
 /// </summary>
 public class ActivationHandler : IDisposable
 {
     /// <summary>The profile property that holds a replay's next action index, followed by the activation id.</summary>
     public const string StepPropertyPrefix = "ActivationStep_";
 
-    private readonly SignalSubscriptions _signals = new();
-    private readonly HashSet<string> _replaying = new(StringComparer.Ordinal);
     private ActivationService? _activationService;
     private bool _onOwnMap = true;
 
@@ -36,8 +33,6 @@ public class ActivationHandler : IDisposable
     [Inject] public IGameContext GameContext { get; set; } = null!;
 
     [Inject] public ServiceUtil ServiceUtil { get; set; } = null!;
-
-    [Inject] public SignalBus SignalBus { get; set; } = null!;
 
     /// <summary>The map runner, which goes on with an activation whose map entry it is running.</summary>
     [Inject] public MapEventActionHandler? MapEventActionHandler { get; set; }
@@ -76,22 +71,6 @@ public class ActivationHandler : IDisposable
             EventCheck(entry);
         }
         _onOwnMap = true;
-        _signals.Clear();
-        _signals.Listen<QVEvents.StockerHired>(SignalBus, OnStockerHired);
-    }
-
-    /// <summary>Runs the current map's unrecorded activations of the hired stocker now, not at the next start.</summary>
-    public void OnStockerHired(QVEvents.StockerHired signal)
-    {
-        if (_activationService is null)
-            return;
-        var current = ServiceUtil.GetService<QVMapService>().GetByMapId(ServiceUtil.PlayerService.PlayerMap().MapId)?.ShortCode;
-        foreach (var entry in _activationService.GetAll())
-        {
-            if (entry.EventType == nameof(QVEvents.StockerHired) && entry.Id is { } id && !PlayerModel.Activations.Contains(id)
-                && entry.Data is EventDataShortCode data && data.ShortCode == signal.ShortCode && entry.Parent == current)
-                EventCheck(entry);
-        }
     }
 
     /// <summary>Tests the entry's condition by its event type and replays it when it holds.</summary>
@@ -137,20 +116,13 @@ public class ActivationHandler : IDisposable
     {
         if (entry is null)
             return;
-        // A replay already under way (a start-up one, then the hire's) is not started twice.
-        if (entry.Id is { } id && !_replaying.Add(id))
-            return;
         var onOwnMap = _onOwnMap;
         ServiceUtil.TaskService.RunAction(_ => Replay(entry, onOwnMap).Forget(nameof(ActivationHandler) + " replay"));
     }
 
     public static string StepPropertyKey(string activationId) => StepPropertyPrefix + activationId;
 
-    public void Dispose()
-    {
-        _signals.Clear();
-        GC.SuppressFinalize(this);
-    }
+    public void Dispose() => GC.SuppressFinalize(this);
 
     private const int BuildingStateActive = 3;
 
@@ -195,10 +167,6 @@ public class ActivationHandler : IDisposable
         catch (Exception e)
         {
             ClassLog.Error(this, $"Activation \"{id}\" stopped at action {index}: {e}");
-        }
-        finally
-        {
-            _replaying.Remove(id);
         }
     }
 
