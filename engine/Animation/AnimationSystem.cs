@@ -47,6 +47,9 @@ public sealed class AnimationSystem : IRuntimeModule
 
     internal void RemoveRig(MotionRig rig) => _rigs.Remove(rig);
 
+    /// <summary>The rigs now enabled (the figures), in the order they were switched on.</summary>
+    public IReadOnlyList<MotionRig> Rigs => _rigs;
+
     private static void AddOnce<T>(List<T> list, T item)
     {
         if (!list.Contains(item))
