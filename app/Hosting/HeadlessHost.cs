@@ -25,7 +25,12 @@ public sealed class HeadlessHost : GameHost
         _input = input;
     }
 
-    protected override void Open(Runtime runtime) => _saves = SaveFileHealth.Of(runtime);
+    protected override void Open(Runtime runtime)
+    {
+        _saves = SaveFileHealth.Of(runtime);
+        // Nothing is drawn: the figures' body parts need no pose.
+        runtime.GetModule<Engine.Animation.AnimationSystem>().PosesShown = false;
+    }
 
     protected override bool PollEvents(Runtime runtime)
     {

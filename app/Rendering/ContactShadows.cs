@@ -1,5 +1,8 @@
+using System.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 using Raylib_cs;
+using Color = Engine.Rendering.Color;
 using Transform = Engine.Scene.Transform;
 
 namespace Lumora.App.Rendering;
@@ -13,6 +16,13 @@ public static class ContactShadows
 {
     /// <summary>Disc radius under a figure of scale 1.</summary>
     public const float Radius = 0.55f;
+
+    /// <summary>Whether the view sees any of the disc under a figure.</summary>
+    public static bool IsSeen(Transform figure, WorldView view)
+    {
+        var scale = figure.LossyScale;
+        return view.CanSee(figure.Position, Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
+    }
 
     /// <summary>Opacity of the disc's core; it fades to nothing at the rim.</summary>
     public const float CoreDarkness = 0.4f;
@@ -29,47 +39,30 @@ public static class ContactShadows
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        var core = (byte)(CoreDarkness * 255f);
+        QuadBatch.Begin(Rlgl.GetTextureIdDefault());
+        var core = new Color(0f, 0f, 0f, CoreDarkness);
+        var rim = new Color(0f, 0f, 0f, 0f);
         for (var i = 0; i < figures.Count; i++)
         {
             var figure = figures[i];
             var scale = figure.LossyScale;
             var radius = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-            var centre = RaylibSpace.ToRaylib(figure.Position);
-            var y = centre.Y + Lift;
+            var centre = figure.Position + new Vector3(0f, Lift, 0f);
             for (var s = 0; s < Segments; s++)
             {
                 var (sin0, cos0) = MathF.SinCos(s * MathF.Tau / Segments);
                 var (sin1, cos1) = MathF.SinCos((s + 1) * MathF.Tau / Segments);
-                float x0 = centre.X + cos0 * radius, z0 = centre.Z + sin0 * radius;
-                float x1 = centre.X + cos1 * radius, z1 = centre.Z + sin1 * radius;
-                float cx0 = centre.X + cos0 * radius * CoreFraction, cz0 = centre.Z + sin0 * radius * CoreFraction;
-                float cx1 = centre.X + cos1 * radius * CoreFraction, cz1 = centre.Z + sin1 * radius * CoreFraction;
+                var edge0 = new Vector3(cos0 * radius, 0f, sin0 * radius);
+                var edge1 = new Vector3(cos1 * radius, 0f, sin1 * radius);
                 // The core is even; the ring between the core and the rim fades out.
-                Vertex(centre.X, y, centre.Z, core);
-                Vertex(cx0, y, cz0, core);
-                Vertex(cx1, y, cz1, core);
-                Vertex(cx0, y, cz0, core);
-                Vertex(x0, y, z0, 0);
-                Vertex(x1, y, z1, 0);
-                Vertex(cx0, y, cz0, core);
-                Vertex(x1, y, z1, 0);
-                Vertex(cx1, y, cz1, core);
+                var core0 = centre + edge0 * CoreFraction;
+                var core1 = centre + edge1 * CoreFraction;
+                QuadBatch.Triangle(centre, core0, core1, core, core, core);
+                QuadBatch.Quad(core0, centre + edge0, centre + edge1, core1, core, rim, rim, core,
+                    Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        QuadBatch.End();
         Rlgl.EnableDepthMask();
-    }
-
-    private static void Vertex(float x, float y, float z, byte alpha)
-    {
-        Rlgl.Color4ub(0, 0, 0, alpha);
-        Rlgl.Vertex3f(x, y, z);
     }
 }

@@ -23,6 +23,9 @@ public interface IRendererDrawer
     /// <summary>A sphere in world space that holds all the renderer draws; false when it has none (it is always drawn).</summary>
     bool TryGetBounds(Renderer renderer, out Vector3 center, out float radius);
 
+    /// <summary>Whether the renderer lies outside the view, by a test tighter than its sphere; false when it has none.</summary>
+    bool IsOutside(Renderer renderer, WorldView view);
+
     /// <summary>Whether an opaque renderer darkens what lies behind it from the sun.</summary>
     bool CastsShadow(Renderer renderer);
 

@@ -18,6 +18,9 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
     {
         public int Version = -1;
         public RaylibMesh[] Parts = [];
+
+        // Each part's box in the mesh's own space: centre and half sizes.
+        public (Vector3 Center, Vector3 Extents)[] Boxes = [];
     }
 
     private readonly RenderResources _resources;
@@ -37,7 +40,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
 
     public override bool CastsShadow(MeshRenderer renderer) => !IsTransparent(renderer);
 
-    public override void Draw(MeshRenderer renderer, WorldView view) => DrawParts(renderer, null);
+    public override void Draw(MeshRenderer renderer, WorldView view) => DrawParts(renderer, null, view);
 
     public override bool TryGetBounds(MeshRenderer renderer, out Vector3 center, out float radius)
     {
@@ -53,23 +56,36 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
         return true;
     }
 
+    public override bool IsOutside(MeshRenderer renderer, WorldView view)
+    {
+        var (mesh, world) = MeshOf(renderer);
+        if (mesh is null || mesh.VertexCount == 0)
+            return false;
+        var bounds = mesh.Bounds;
+        return !view.CanSee(world, bounds.Center, bounds.Extents);
+    }
+
     private static (EngineMesh? Mesh, Matrix4x4 World) MeshOf(MeshRenderer renderer)
         => renderer is SkinnedMeshRenderer worn
             ? (worn.SharedMesh, worn.DrawMatrix)
             : (renderer.GetComponent<MeshFilter>()?.SharedMesh, renderer.Transform.LocalToWorldMatrix);
 
-    public override void DrawShadow(MeshRenderer renderer, ShadowMap shadowMap) => DrawParts(renderer, shadowMap);
+    public override void DrawShadow(MeshRenderer renderer, ShadowMap shadowMap) => DrawParts(renderer, shadowMap, null);
 
-    private void DrawParts(MeshRenderer renderer, ShadowMap? shadows)
+    // Parts of a mesh of several are each tested against the view (one whose parts spread wide is often half outside).
+    private void DrawParts(MeshRenderer renderer, ShadowMap? shadows, WorldView? view)
     {
         var (mesh, world) = MeshOf(renderer);
         if (mesh is null || mesh.VertexCount == 0)
             return;
-        var parts = Parts(mesh);
+        var upload = Parts(mesh);
+        var parts = upload.Parts;
         var model = RaylibSpace.ToRaylibModel(world);
         for (var i = 0; i < parts.Length; i++)
         {
             if (parts[i].VertexCount == 0)
+                continue;
+            if (view is not null && parts.Length > 1 && !view.CanSee(world, upload.Boxes[i].Center, upload.Boxes[i].Extents))
                 continue;
             if (shadows is not null)
             {
@@ -82,51 +98,98 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
         }
     }
 
-    private RaylibMesh[] Parts(EngineMesh mesh)
+    private Upload Parts(EngineMesh mesh)
     {
         var upload = _uploads.GetValue(mesh, _ => new Upload());
         if (upload.Version == mesh.Version)
-            return upload.Parts;
+            return upload;
         Unload(upload);
         if (!_live.Contains(upload))
             _live.Add(upload);
         upload.Parts = new RaylibMesh[mesh.SubMeshCount];
+        upload.Boxes = new (Vector3, Vector3)[mesh.SubMeshCount];
         for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
             upload.Parts[s] = Build(mesh, s);
+            upload.Boxes[s] = BoxOf(mesh, s);
+        }
         upload.Version = mesh.Version;
-        return upload.Parts;
+        return upload;
+    }
+
+    private static (Vector3 Center, Vector3 Extents) BoxOf(EngineMesh mesh, int subMesh)
+    {
+        var triangles = mesh.TriangleSpan(subMesh);
+        if (triangles.Length == 0)
+            return default;
+        var vertices = mesh.VertexSpan;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var index in triangles)
+        {
+            min = Vector3.Min(min, vertices[index]);
+            max = Vector3.Max(max, vertices[index]);
+        }
+        return ((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
     // Engine meshes are left-handed with clockwise front faces: Z is negated here as the model matrix is
     // (see RaylibSpace), which leaves the front faces counter-clockwise for Raylib once the winding is reversed.
+    // A part of at most 65,535 distinct vertices keeps its indices, so the GL shades each shared vertex once.
     private static RaylibMesh Build(EngineMesh mesh, int subMesh)
     {
         var triangles = mesh.TriangleSpan(subMesh);
         var count = triangles.Length;
-        var built = new RaylibMesh(count, count / 3);
         if (count == 0)
-            return built;
+            return new RaylibMesh(0, 0);
+        var local = new int[mesh.VertexCount];
+        Array.Fill(local, -1);
+        var used = new List<int>();
+        foreach (var index in triangles)
+            if (local[index] < 0)
+            {
+                local[index] = used.Count;
+                used.Add(index);
+            }
+        var indexed = used.Count <= ushort.MaxValue;
+        var built = new RaylibMesh(indexed ? used.Count : count, count / 3);
         built.AllocVertices();
         built.AllocNormals();
         built.AllocTexCoords();
-        var vertices = built.VerticesAs<Vector3>();
-        var normals = built.NormalsAs<Vector3>();
-        var uv = built.TexCoordsAs<Vector2>();
-        var sourceVertices = mesh.VertexSpan;
-        var sourceNormals = mesh.NormalSpan;
-        var sourceUv = mesh.UvSpan;
-        for (var i = 0; i < count; i++)
+        if (indexed)
         {
-            // Mirroring Z turns the winding over: corners 1 and 2 of each triangle swap.
-            var corner = i % 3;
-            var index = triangles[corner == 0 ? i : corner == 1 ? i + 1 : i - 1];
-            vertices[i] = RaylibSpace.ToRaylib(sourceVertices[index]);
-            normals[i] = sourceNormals.Length > 0 ? RaylibSpace.ToRaylib(sourceNormals[index]) : Vector3.UnitY;
-            uv[i] = sourceUv.Length > 0 ? sourceUv[index] : Vector2.Zero;
+            built.AllocIndices();
+            var indices = built.IndicesAs<ushort>();
+            for (var v = 0; v < used.Count; v++)
+                Copy(mesh, used[v], built, v);
+            for (var i = 0; i < count; i++)
+                indices[i] = (ushort)local[triangles[Mirrored(i)]];
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+                Copy(mesh, triangles[Mirrored(i)], built, i);
         }
         Raylib.UploadMesh(ref built, false);
         return built;
     }
+
+    private static void Copy(EngineMesh mesh, int from, RaylibMesh built, int to)
+    {
+        var normals = mesh.NormalSpan;
+        var uv = mesh.UvSpan;
+        built.VerticesAs<Vector3>()[to] = RaylibSpace.ToRaylib(mesh.VertexSpan[from]);
+        built.NormalsAs<Vector3>()[to] = normals.Length > 0 ? RaylibSpace.ToRaylib(normals[from]) : Vector3.UnitY;
+        built.TexCoordsAs<Vector2>()[to] = uv.Length > 0 ? uv[from] : Vector2.Zero;
+    }
+
+    // Mirroring Z turns the winding over: corners 1 and 2 of each triangle swap.
+    private static int Mirrored(int i) => (i % 3) switch
+    {
+        1 => i + 1,
+        2 => i - 1,
+        _ => i,
+    };
 
     private static void Unload(Upload upload)
     {

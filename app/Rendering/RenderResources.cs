@@ -25,6 +25,7 @@ public sealed class RenderResources : IDisposable
 
     public void Dispose()
     {
+        QuadBatch.Unload();
         Textures.Dispose();
         Fonts.Dispose();
         Meshes.Dispose();

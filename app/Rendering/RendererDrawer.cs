@@ -27,6 +27,9 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
         return false;
     }
 
+    /// <summary>By default only the sphere of <see cref="TryGetBounds"/> is tested.</summary>
+    public virtual bool IsOutside(T renderer, WorldView view) => false;
+
     /// <summary>The sphere holding a box of half sizes <paramref name="extents"/> about a local centre, through a world matrix.</summary>
     protected static (Vector3 Center, float Radius) SphereOf(Vector3 localCenter, Vector3 extents, in Matrix4x4 world)
     {
@@ -50,6 +53,8 @@ public abstract class RendererDrawer<T> : IRendererDrawer where T : Renderer
     void IRendererDrawer.Draw(Renderer renderer, WorldView view) => Draw((T)renderer, view);
 
     bool IRendererDrawer.TryGetBounds(Renderer renderer, out Vector3 center, out float radius) => TryGetBounds((T)renderer, out center, out radius);
+
+    bool IRendererDrawer.IsOutside(Renderer renderer, WorldView view) => IsOutside((T)renderer, view);
 
     bool IRendererDrawer.CastsShadow(Renderer renderer) => CastsShadow((T)renderer);
 

@@ -22,8 +22,18 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
     // Every shape lies inside the box of its size about its origin.
     public override bool TryGetBounds(ShapeRenderer renderer, out Vector3 center, out float radius)
     {
-        (center, radius) = SphereOf(Vector3.Zero, renderer.Size * 0.5f, renderer.Transform.LocalToWorldMatrix);
+        (center, radius) = SphereOf(Vector3.Zero, Extents(renderer), renderer.Transform.LocalToWorldMatrix);
         return true;
+    }
+
+    public override bool IsOutside(ShapeRenderer renderer, WorldView view)
+        => !view.CanSee(renderer.Transform.LocalToWorldMatrix, Vector3.Zero, Extents(renderer));
+
+    // A capsule is never shorter than it is wide.
+    private static Vector3 Extents(ShapeRenderer renderer)
+    {
+        var size = renderer.Size;
+        return (renderer.Shape == Shape.Capsule ? size with { Y = MathF.Max(size.Y, size.X) } : size) * 0.5f;
     }
 
     public override void Draw(ShapeRenderer renderer, WorldView view)

@@ -9,6 +9,8 @@ namespace Lumora.App.Rendering;
 public sealed class SpriteDrawer : RendererDrawer<SpriteRenderer>
 {
     private readonly RenderResources _resources;
+    // A sprite's name to its image's texture, by the name's reference (renderers keep the same string).
+    private readonly Dictionary<string, Texture2D?> _textures = new(ReferenceEqualityComparer.Instance);
 
     public SpriteDrawer(RenderResources resources)
     {
@@ -18,9 +20,16 @@ public sealed class SpriteDrawer : RendererDrawer<SpriteRenderer>
     public override bool IsTransparent(SpriteRenderer renderer)
         => renderer.Sprite is not null || Tint(renderer).A < 0.999f || renderer.SharedMaterial.RenderQueue >= 3000;
 
+    public override bool TryGetBounds(SpriteRenderer renderer, out Vector3 center, out float radius)
+    {
+        var h = renderer.Size * 0.5f;
+        (center, radius) = SphereOf(Vector3.Zero, new Vector3(h.X, h.Y, 0f), renderer.Transform.LocalToWorldMatrix);
+        return true;
+    }
+
     public override void Draw(SpriteRenderer sprite, WorldView view)
     {
-        var texture = sprite.Sprite is { } name ? _resources.Textures.Get(ImageName(name)) : null;
+        var texture = sprite.Sprite is { } name ? TextureOf(name) : null;
         var m = sprite.Transform.LocalToWorldMatrix;
         var h = sprite.Size * 0.5f;
         var a = Vector3.Transform(new Vector3(-h.X, -h.Y, 0f), m);
@@ -35,6 +44,18 @@ public sealed class SpriteDrawer : RendererDrawer<SpriteRenderer>
         QuadBatch.Begin(texture is { } t ? t.Id : Rlgl.GetTextureIdDefault());
         QuadBatch.Quad(a, b, c, d, color, color, color, color, new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0));
         QuadBatch.End();
+    }
+
+    private Texture2D? TextureOf(string name)
+    {
+        if (_textures.TryGetValue(name, out var texture))
+            return texture;
+        // Names made afresh each frame would fill the map: it is only a shortcut, so it starts again.
+        if (_textures.Count >= 1024)
+            _textures.Clear();
+        texture = _resources.Textures.Get(ImageName(name));
+        _textures[name] = texture;
+        return texture;
     }
 
     // World sprites are named as UI sprites are ("SpotRing" is sprites/SpotRing.png); a name without an image stays as it is.

@@ -55,12 +55,8 @@ public sealed unsafe class TextMeshDrawer : RendererDrawer<TextMesh>
         up *= pixel;
         var origin = transform.Position;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var color = RaylibSpace.ToRaylib(text.Color);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        QuadBatch.Begin(font.Texture.Id);
+        var color = text.Color;
 
         var texWidth = (float)font.Texture.Width;
         var texHeight = (float)font.Texture.Height;
@@ -92,26 +88,17 @@ public sealed unsafe class TextMeshDrawer : RendererDrawer<TextMesh>
                 var v0 = (rec.Y - padding) / texHeight;
                 var u1 = (rec.X + rec.Width + padding) / texWidth;
                 var v1 = (rec.Y + rec.Height + padding) / texHeight;
-                Vertex(origin, right, up, x0, y0, u0, v0);
-                Vertex(origin, right, up, x0, y0 + h, u0, v1);
-                Vertex(origin, right, up, x0 + w, y0 + h, u1, v1);
-                Vertex(origin, right, up, x0 + w, y0, u1, v0);
+                QuadBatch.Quad(Corner(origin, right, up, x0, y0), Corner(origin, right, up, x0, y0 + h),
+                    Corner(origin, right, up, x0 + w, y0 + h), Corner(origin, right, up, x0 + w, y0), color, color, color, color,
+                    new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0));
             }
             penX += Advance(glyph, rec);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        QuadBatch.End();
     }
 
-    private static void Vertex(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)
-    {
-        var p = RaylibSpace.ToRaylib(origin + right * x - up * y);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
+    private static Vector3 Corner(Vector3 origin, Vector3 right, Vector3 up, float x, float y) => origin + right * x - up * y;
 
     private void MeasureLines(Font font, string content)
     {

@@ -8,9 +8,23 @@ namespace Lumora.App.Rendering;
 public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    // Materials and sprites hand the same name strings every frame: those are found by reference, without hashing the text.
+    private readonly Dictionary<string, Texture2D?> _byReference = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture of a content image, or null (logged once) when the content has no such image.</summary>
     public Texture2D? Get(string name)
+    {
+        if (_byReference.TryGetValue(name, out var known))
+            return known;
+        var texture = Load(name);
+        // Names made afresh each frame would fill the map: it is only a shortcut, so it starts again.
+        if (_byReference.Count >= 1024)
+            _byReference.Clear();
+        _byReference[name] = texture;
+        return texture;
+    }
+
+    private Texture2D? Load(string name)
     {
         if (_textures.TryGetValue(name, out var cached))
             return cached;
@@ -44,5 +58,6 @@ public sealed class TextureCache : IDisposable
             if (texture is { } t)
                 Raylib.UnloadTexture(t);
         _textures.Clear();
+        _byReference.Clear();
     }
 }

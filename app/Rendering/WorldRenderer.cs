@@ -9,9 +9,9 @@ using Transform = Engine.Scene.Transform;
 namespace Lumora.App.Rendering;
 
 /// <summary>
-/// Draws the scene graph: collects the visible renderers of every loaded scene each frame, hands each to the
+/// Draws the scene graph: collects the enabled renderers (the runtime keeps them in a list) each frame, hands each to the
 /// drawer registered for its concrete type (or the nearest base type), opaque ones first (nearest first within a
-/// queue), then the transparent ones farthest first; a renderer whose bounds lie outside the view is not drawn. When asked, it also gathers the figures (objects with a <see cref="MotionRig"/>)
+/// queue), then the transparent ones farthest first; a renderer whose bounds lie outside the view is not drawn. When asked, it also gathers the figures in view (the enabled <see cref="MotionRig"/>s)
 /// and draws their contact shadows between the two. Reuses its lists, so a steady frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
@@ -107,12 +107,32 @@ public sealed class WorldRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _figures.Clear();
-        var scenes = Runtime.Current.Scenes.AllLoaded;
-        for (var s = 0; s < scenes.Count; s++)
+        var runtime = Runtime.Current;
+        var camera = view.Camera;
+        var renderers = runtime.Objects.Renderers.Items;
+        for (var i = 0; i < renderers.Length; i++)
         {
-            var roots = scenes[s].RootObjects;
-            for (var r = 0; r < roots.Count; r++)
-                Collect(roots[r], view);
+            var renderer = renderers[i];
+            if (!camera.IsLayerVisible(renderer.GameObject.Layer))
+                continue;
+            var drawer = DrawerFor(renderer.GetType());
+            if (drawer is null)
+                continue;
+            var seen = !drawer.TryGetBounds(renderer, out var center, out var radius) || view.CanSee(center, radius);
+            if (seen && drawer.IsOutside(renderer, view))
+                seen = false;
+            var depth = view.Depth(drawer.SortPosition(renderer));
+            if (drawer.IsTransparent(renderer))
+                _transparent.Add(new Item(renderer, drawer, depth, seen));
+            else
+                _opaque.Add(new Item(renderer, drawer, depth, seen));
+        }
+        if (DrawsContactShadows)
+        {
+            var rigs = runtime.TryGetModule<AnimationSystem>(out var animation) ? animation.Rigs : [];
+            for (var i = 0; i < rigs.Count; i++)
+                if (camera.IsLayerVisible(rigs[i].GameObject.Layer) && ContactShadows.IsSeen(rigs[i].Transform, view))
+                    _figures.Add(rigs[i].Transform);
         }
         _opaque.Sort(FrontToBack);
         _transparent.Sort(BackToFront);
@@ -145,35 +165,6 @@ public sealed class WorldRenderer : IDisposable
                 _transparent[i].Drawer.Draw(_transparent[i].Renderer, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-    }
-
-    private void Collect(GameObject go, WorldView view)
-    {
-        if (!go.ActiveSelf)
-            return;
-        if (view.Camera.IsLayerVisible(go.Layer))
-        {
-            var components = go.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (DrawsContactShadows && components[i] is MotionRig { IsDestroyed: false })
-                    _figures.Add(go.Transform);
-                if (components[i] is not Renderer { Enabled: true, IsDestroyed: false } renderer)
-                    continue;
-                var drawer = DrawerFor(renderer.GetType());
-                if (drawer is null)
-                    continue;
-                var seen = !drawer.TryGetBounds(renderer, out var center, out var radius) || view.CanSee(center, radius);
-                var depth = view.Depth(drawer.SortPosition(renderer));
-                if (drawer.IsTransparent(renderer))
-                    _transparent.Add(new Item(renderer, drawer, depth, seen));
-                else
-                    _opaque.Add(new Item(renderer, drawer, depth, seen));
-            }
-        }
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            Collect(children[i].GameObject, view);
     }
 
     public void Dispose()

@@ -67,6 +67,32 @@ public sealed class WorldView
         return across * _cosX - depth * _sinX <= radius && up * _cosY - depth * _sinY <= radius;
     }
 
+    /// <summary>
+    /// Whether any of a box (half sizes <paramref name="extents"/> about a local centre, through a world matrix) lies in
+    /// the view volume; tighter than its sphere for long, flat or thin boxes (walls, floors, counters).
+    /// </summary>
+    public bool CanSee(in Matrix4x4 world, Vector3 localCenter, Vector3 extents)
+    {
+        var offset = Vector3.Transform(localCenter, world) - Position;
+        var x = new Vector3(world.M11, world.M12, world.M13) * extents.X;
+        var y = new Vector3(world.M21, world.M22, world.M23) * extents.Y;
+        var z = new Vector3(world.M31, world.M32, world.M33) * extents.Z;
+        if (Outside(offset, x, y, z, -Forward, -_near) || Outside(offset, x, y, z, Forward, _far))
+            return false;
+        if (_orthographic)
+            return !Outside(offset, x, y, z, Right, _halfWidth) && !Outside(offset, x, y, z, -Right, _halfWidth)
+                && !Outside(offset, x, y, z, Up, _halfHeight) && !Outside(offset, x, y, z, -Up, _halfHeight);
+        // Each side plane's outward normal leans back from the view direction by the half-angle.
+        var back = Forward * _sinX;
+        var backUp = Forward * _sinY;
+        return !Outside(offset, x, y, z, Right * _cosX - back, 0f) && !Outside(offset, x, y, z, -Right * _cosX - back, 0f)
+            && !Outside(offset, x, y, z, Up * _cosY - backUp, 0f) && !Outside(offset, x, y, z, -Up * _cosY - backUp, 0f);
+    }
+
+    // Whether the whole box lies beyond the plane of outward normal n at distance k from the camera.
+    private static bool Outside(Vector3 offset, Vector3 x, Vector3 y, Vector3 z, Vector3 n, float k)
+        => Vector3.Dot(offset, n) - k > MathF.Abs(Vector3.Dot(x, n)) + MathF.Abs(Vector3.Dot(y, n)) + MathF.Abs(Vector3.Dot(z, n));
+
     /// <summary>Distance along the view direction, the transparent sort key.</summary>
     public float Depth(Vector3 world) => Vector3.Dot(world - Position, Forward);
 }

@@ -16,6 +16,12 @@ public sealed class AnimationSystem : IRuntimeModule
     private readonly List<MotionRig> _rigs = new();
     private TimeState _time = null!;
 
+    /// <summary>
+    /// Whether anything draws the figures. A run that draws nothing leaves the body parts where they are (the
+    /// clips still advance, and a rig whose parts carry colliders is still posed, as the contacts read them).
+    /// </summary>
+    public bool PosesShown { get; set; } = true;
+
     public void Attach(Runtime runtime)
     {
         _time = runtime.Time;
@@ -41,6 +47,9 @@ public sealed class AnimationSystem : IRuntimeModule
 
     internal void RemoveRig(MotionRig rig) => _rigs.Remove(rig);
 
+    /// <summary>The rigs now enabled (the figures), in the order they were switched on.</summary>
+    public IReadOnlyList<MotionRig> Rigs => _rigs;
+
     private static void AddOnce<T>(List<T> list, T item)
     {
         if (!list.Contains(item))
@@ -54,7 +63,9 @@ public sealed class AnimationSystem : IRuntimeModule
             _players[i].Advance(dt);
         for (var i = 0; i < _animators.Count; i++)
             _animators[i].Advance(dt);
+        var shown = PosesShown;
         for (var i = 0; i < _rigs.Count; i++)
-            _rigs[i].Pose();
+            if (shown || _rigs[i].PartsCollide)
+                _rigs[i].Pose();
     }
 }

@@ -45,6 +45,9 @@ public sealed class MotionRig : Component
     /// </summary>
     public bool WornParts { get; set; }
 
+    /// <summary>Whether a body part or a worn part carries a collider, so its pose matters to contacts.</summary>
+    internal bool PartsCollide { get; private set; }
+
     private readonly List<Rider> _riders = new();
     private Transform? _ridersParent;
     private bool _ridersFound;
@@ -86,6 +89,16 @@ public sealed class MotionRig : Component
         FindRiders();
     }
 
+    private void FindColliders()
+    {
+        var found = false;
+        for (var i = 0; i < BoneCount && !found; i++)
+            found = _bones[i] is { } bone && bone.GetComponentInChildren<Engine.Physics.Collider>(true) is not null;
+        for (var i = 0; i < _riders.Count && !found; i++)
+            found = _riders[i].Part.GetComponentInChildren<Engine.Physics.Collider>(true) is not null;
+        PartsCollide = found;
+    }
+
     /// <summary>The worn parts and the body part each follows, taken in their present pose against the rest pose.</summary>
     private void FindRiders()
     {
@@ -94,13 +107,17 @@ public sealed class MotionRig : Component
         _ridersParent = Transform.Parent;
         _ridersFound = WornParts;
         if (!WornParts)
+        {
+            FindColliders();
             return;
+        }
         for (var i = 0; i < Transform.ChildCount; i++)
             AddRider(Transform.GetChild(i), false);
         if (_ridersParent is { } parent)
             for (var i = 0; i < parent.ChildCount; i++)
                 if (parent.GetChild(i) != Transform)
                     AddRider(parent.GetChild(i), true);
+        FindColliders();
     }
 
     private void AddRider(Transform part, bool beside)

@@ -28,6 +28,18 @@ public abstract class Collider : Component
     // In the physics step's sweep order (kept between steps).
     internal bool InSweep;
 
+    // The sweep's record of the collider: its place this step, whether it changed since it was last read (its
+    // transform, settings, components or layer), the step it last changed, and whether it sits with the still
+    // colliders whose touching pairs are kept from step to step instead of tested again.
+    internal PhysicsWorld? World;
+    internal Transform? SweepTransform;
+    internal int SweepIndex;
+    internal bool SweepChanged;
+    internal int ChangedAt;
+    internal bool Still;
+    // The still colliders ahead of this one in the sweep that it touched when the still pairs were last tested.
+    internal List<Collider>? StillPartners;
+
     /// <summary>Bumped on every registration and removal so stale contacts are recognised.</summary>
     internal int Generation;
 
@@ -137,7 +149,11 @@ public abstract class Collider : Component
 
     internal abstract WorldShape BuildShape(Transform transform);
 
-    protected void SettingsChanged() => _settingsVersion++;
+    protected void SettingsChanged()
+    {
+        _settingsVersion++;
+        World?.SweepChanged(this);
+    }
 
     protected override void OnEnable() => Runtime.Current.GetModule<PhysicsWorld>().Register(this);
 

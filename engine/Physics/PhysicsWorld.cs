@@ -43,6 +43,20 @@ public sealed class PhysicsWorld : IRuntimeModule
         public Collider B { get; }
     }
 
+    // What the sweep reads of a collider in its order, side by side, so most pairs are turned down
+    // without reaching the colliders themselves.
+    private struct SweepEntry
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Layer;
+        public int LayerBit;
+        public int Mask;
+        public bool Trigger;
+        public bool Still;
+        public ContactListeners Listeners;
+    }
+
     private sealed class ByDistance : IComparer<RaycastHit>
     {
         public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
@@ -53,8 +67,14 @@ public sealed class PhysicsWorld : IRuntimeModule
     private readonly List<Collider> _colliders = new();
     private Collider[] _sorted = new Collider[64];
     private float[] _sortedMinX = new float[64];
-    private ContactListeners[] _sortedListeners = new ContactListeners[64];
+    private SweepEntry[] _entries = new SweepEntry[64];
     private int[] _listening = new int[64];
+    private int[] _moving = new int[64];
+    private int[] _movingListening = new int[64];
+    private bool _retestStill = true;
+    private bool _masksChanged;
+    private readonly List<Collider> _changed = new();
+    private int _lastRetest;
     private int _sortedCount;
     private bool _sortedDirty;
     private readonly int[] _collisionMasks = new int[LayerMask.LayerCount];
@@ -75,7 +95,17 @@ public sealed class PhysicsWorld : IRuntimeModule
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Gap within which two solid colliders count as touching.</summary>
-    public float ContactOffset { get; set; } = 0.01f;
+    public float ContactOffset
+    {
+        get => _contactOffset;
+        set
+        {
+            _contactOffset = value;
+            _retestStill = true;
+        }
+    }
+
+    private float _contactOffset = 0.01f;
 
     public int ColliderCount => _colliders.Count;
 
@@ -83,6 +113,9 @@ public sealed class PhysicsWorld : IRuntimeModule
     public int ContactCount => _contacts.Count;
 
     internal int BodyVersion { get; private set; }
+
+    /// <summary>Whether still colliders' touching pairs are kept between steps (off: every pair is tested each step).</summary>
+    internal bool KeepsStillPairs { get; set; } = true;
 
     public void Attach(Runtime runtime) => runtime.Loop.AddHook(FramePhase.FixedStep, Step, ContactHookOrder);
 
@@ -108,6 +141,8 @@ public sealed class PhysicsWorld : IRuntimeModule
             _collisionMasks[layer1] |= 1 << layer2;
             _collisionMasks[layer2] |= 1 << layer1;
         }
+        _retestStill = true;
+        _masksChanged = true;
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -132,6 +167,13 @@ public sealed class PhysicsWorld : IRuntimeModule
 
     internal void BodiesChanged() => BodyVersion++;
 
+    // A body switched on or off: which colliders belong to a moving body may change anywhere.
+    internal void BodySetChanged()
+    {
+        BodyVersion++;
+        _retestStill = true;
+    }
+
     internal void Register(Collider collider)
     {
         if (collider.WorldIndex >= 0)
@@ -139,6 +181,11 @@ public sealed class PhysicsWorld : IRuntimeModule
         collider.WorldIndex = _colliders.Count;
         collider.Generation++;
         _colliders.Add(collider);
+        collider.World = this;
+        collider.SweepTransform = collider.Transform;
+        collider.SweepTransform.AddSweepCollider(collider);
+        // Read again even when it keeps its place: it may have moved while it was off.
+        SweepChanged(collider);
         _sortedDirty = true;
     }
 
@@ -155,6 +202,9 @@ public sealed class PhysicsWorld : IRuntimeModule
         }
         _colliders.RemoveAt(last);
         collider.WorldIndex = -1;
+        collider.World = null;
+        collider.SweepTransform?.RemoveSweepCollider(collider);
+        collider.SweepTransform = null;
         collider.Generation++;
         _sortedDirty = true;
     }
@@ -169,6 +219,16 @@ public sealed class PhysicsWorld : IRuntimeModule
         Dispatch();
     }
 
+    // A collider's transform, settings, components or layer changed: its place and record in the sweep are
+    // read again at the next step.
+    internal void SweepChanged(Collider c)
+    {
+        if (c.SweepChanged)
+            return;
+        c.SweepChanged = true;
+        _changed.Add(c);
+    }
+
     private void SortByMinX()
     {
         if (_sortedDirty)
@@ -180,15 +240,27 @@ public sealed class PhysicsWorld : IRuntimeModule
             {
                 var c = _sorted[i];
                 if (c.IsRegistered)
-                    _sorted[kept++] = c;
+                {
+                    _sorted[kept] = c;
+                    _sortedMinX[kept] = _sortedMinX[i];
+                    _entries[kept] = _entries[i];
+                    c.SweepIndex = kept++;
+                }
                 else
+                {
                     c.InSweep = false;
+                    c.Still = false;
+                }
             }
             if (_sorted.Length < _colliders.Count)
             {
                 var size = Math.Max(_colliders.Count, _sorted.Length * 2);
                 Array.Resize(ref _sorted, size);
-                _sortedMinX = new float[size];
+                Array.Resize(ref _sortedMinX, size);
+                Array.Resize(ref _entries, size);
+                _listening = new int[size];
+                _moving = new int[size];
+                _movingListening = new int[size];
             }
             for (var i = 0; i < _colliders.Count; i++)
             {
@@ -196,28 +268,70 @@ public sealed class PhysicsWorld : IRuntimeModule
                 if (c.InSweep)
                     continue;
                 c.InSweep = true;
+                c.Still = false;
+                c.SweepIndex = kept;
                 _sorted[kept++] = c;
+                c.SweepChanged = false;
+                SweepChanged(c);
             }
             Array.Clear(_sorted, kept, _sorted.Length - kept);
             _sortedCount = kept;
             _sortedDirty = false;
         }
-        for (var i = 0; i < _sortedCount; i++)
-            _sortedMinX[i] = _sorted[i].Shape.Min.X;
+        // Only what changed is read again; the others keep their record from the last step.
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            var c = _changed[i];
+            c.SweepChanged = false;
+            if (!c.InSweep)
+                continue;
+            var index = c.SweepIndex;
+            ref readonly var shape = ref c.Shape;
+            var layer = c.GameObject.Layer;
+            _sortedMinX[index] = shape.Min.X;
+            _entries[index] = new SweepEntry
+            {
+                Min = shape.Min,
+                Max = shape.Max,
+                Layer = layer,
+                LayerBit = 1 << layer,
+                Mask = _collisionMasks[layer],
+                Trigger = c.IsTrigger,
+                Listeners = c.Listeners,
+            };
+            c.ChangedAt = _step;
+            c.Still = false;
+            _entries[index].Still = false;
+        }
+        _changed.Clear();
+        if (_masksChanged)
+        {
+            _masksChanged = false;
+            for (var i = 0; i < _sortedCount; i++)
+                _entries[i].Mask = _collisionMasks[_entries[i].Layer];
+        }
         // Insertion sort: the order barely changes between steps.
         for (var i = 1; i < _sortedCount; i++)
         {
             var key = _sortedMinX[i];
+            if (_sortedMinX[i - 1] <= key)
+                continue;
             var item = _sorted[i];
+            var entry = _entries[i];
             var j = i - 1;
             while (j >= 0 && _sortedMinX[j] > key)
             {
                 _sortedMinX[j + 1] = _sortedMinX[j];
-                _sorted[j + 1] = _sorted[j];
+                _entries[j + 1] = _entries[j];
+                var moved = _sorted[j];
+                _sorted[j + 1] = moved;
+                moved.SweepIndex = j + 1;
                 j--;
             }
             _sortedMinX[j + 1] = key;
+            _entries[j + 1] = entry;
             _sorted[j + 1] = item;
+            item.SweepIndex = j + 1;
         }
     }
 
@@ -225,36 +339,77 @@ public sealed class PhysicsWorld : IRuntimeModule
     // from each listening collider over everything ahead of it along x, and from every other collider over
     // the listening ones ahead of it, so pairs that could tell no one (stacked items, static furniture) cost
     // nothing.
+    // Colliders that stay as they were (same transform, settings, components and layer) for a while are taken
+    // in with the still ones, at most once a second: their touching pairs with each other are then kept and
+    // touched again each step without a test, merged in sweep order with the pairs of the moving ones, which
+    // are tested as before. A still collider that changes leaves them at once; a change of bodies, layers or
+    // the contact gap tests every pair again.
     private void FindContacts()
     {
-        if (_listening.Length < _sortedCount)
+        var retest = !KeepsStillPairs || _retestStill;
+        if (!retest && _step - _lastRetest >= RetestInterval)
         {
-            _listening = new int[_sorted.Length];
-            _sortedListeners = new ContactListeners[_sorted.Length];
+            // Retested when a moving collider has stayed as it was long enough to join the still ones.
+            for (var i = 0; i < _sortedCount && !retest; i++)
+                retest = !_entries[i].Still && _step - _sorted[i].ChangedAt >= StillAfterSteps;
+        }
+        if (retest)
+        {
+            _retestStill = false;
+            _lastRetest = _step;
+            for (var i = 0; i < _sortedCount; i++)
+            {
+                var c = _sorted[i];
+                c.Still = _step - c.ChangedAt >= StillAfterSteps;
+                _entries[i].Still = c.Still;
+                c.StillPartners?.Clear();
+            }
         }
         var listeningCount = 0;
+        var movingCount = 0;
+        var movingListeningCount = 0;
         for (var i = 0; i < _sortedCount; i++)
         {
-            var listeners = _sorted[i].Listeners;
-            _sortedListeners[i] = listeners;
-            if (listeners != ContactListeners.None)
+            ref var entry = ref _entries[i];
+            var listens = entry.Listeners != ContactListeners.None;
+            if (listens)
                 _listening[listeningCount++] = i;
+            if (entry.Still)
+                continue;
+            _moving[movingCount++] = i;
+            if (listens)
+                _movingListening[movingListeningCount++] = i;
         }
         if (listeningCount == 0)
             return;
         var offset = ContactOffset;
         var next = 0;
+        var nextMoving = 0;
+        var nextMovingListening = 0;
         for (var i = 0; i < _sortedCount; i++)
         {
             while (next < listeningCount && _listening[next] <= i)
                 next++;
-            var a = _sorted[i];
-            var maxX = a.Shape.Max.X + offset;
-            var listensA = _sortedListeners[i];
-            if (listensA != ContactListeners.None)
+            while (nextMoving < movingCount && _moving[nextMoving] <= i)
+                nextMoving++;
+            while (nextMovingListening < movingListeningCount && _movingListening[nextMovingListening] <= i)
+                nextMovingListening++;
+            ref readonly var ea = ref _entries[i];
+            var maxX = ea.Max.X + offset;
+            var listensA = ea.Listeners;
+            var still = ea.Still;
+            if (still && !retest)
+            {
+                if (listensA != ContactListeners.None)
+                    SweepStill(i, maxX, offset, _moving, nextMoving, movingCount);
+                else
+                    SweepStill(i, maxX, offset, _movingListening, nextMovingListening, movingListeningCount);
+            }
+            else if (listensA != ContactListeners.None)
             {
                 for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxX; j++)
-                    TryPair(a, listensA, _sorted[j], _sortedListeners[j]);
+                    if (TryPair(i, j, offset) && retest && still && _entries[j].Still)
+                        KeepStill(_sorted[i], _sorted[j]);
             }
             else
             {
@@ -263,34 +418,77 @@ public sealed class PhysicsWorld : IRuntimeModule
                     var j = _listening[k];
                     if (_sortedMinX[j] > maxX)
                         break;
-                    TryPair(a, listensA, _sorted[j], _sortedListeners[j]);
+                    if (TryPair(i, j, offset) && retest && still && _entries[j].Still)
+                        KeepStill(_sorted[i], _sorted[j]);
                 }
             }
         }
     }
 
-    private void TryPair(Collider a, ContactListeners listensA, Collider b, ContactListeners listensB)
+    // Steps a collider must stay as it was before it joins the still ones, and steps between retests of them.
+    private const int StillAfterSteps = 25;
+    private const int RetestInterval = 50;
+
+    private static void KeepStill(Collider a, Collider b) => (a.StillPartners ??= new List<Collider>()).Add(b);
+
+    // A still collider's pairs in sweep order: its kept still partners (those still still) touched again, and
+    // the moving colliders ahead of it within reach tested.
+    private void SweepStill(int i, float maxX, float offset, int[] moving, int k, int count)
     {
-        if ((_collisionMasks[a.GameObject.Layer] & (1 << b.GameObject.Layer)) == 0 || ReferenceEquals(a.GameObject, b.GameObject))
-            return;
-        var trigger = a.IsTrigger || b.IsTrigger;
-        if (((listensA | listensB) & (trigger ? ContactListeners.Triggers : ContactListeners.Collisions)) == 0)
-            return;
-        ref readonly var sa = ref a.Shape;
-        ref readonly var sb = ref b.Shape;
-        var margin = trigger ? 0f : ContactOffset;
-        if (!sa.AabbOverlaps(sb, margin))
-            return;
+        var a = _sorted[i];
+        var partners = a.StillPartners;
+        var p = 0;
+        var partnerCount = partners?.Count ?? 0;
+        while (true)
+        {
+            while (p < partnerCount && !partners![p].Still)
+                p++;
+            var movingAt = k < count && _sortedMinX[moving[k]] <= maxX ? moving[k] : int.MaxValue;
+            var partnerAt = p < partnerCount ? partners![p].SweepIndex : int.MaxValue;
+            if (movingAt == int.MaxValue && partnerAt == int.MaxValue)
+                return;
+            if (movingAt < partnerAt)
+            {
+                TryPair(i, movingAt, offset);
+                k++;
+            }
+            else
+            {
+                var b = partners![p++];
+                Touch(a, b, _entries[i].Trigger || _entries[partnerAt].Trigger);
+            }
+        }
+    }
+
+    private bool TryPair(int i, int j, float offset)
+    {
+        ref readonly var ea = ref _entries[i];
+        ref readonly var eb = ref _entries[j];
+        if ((ea.Mask & eb.LayerBit) == 0)
+            return false;
+        var trigger = ea.Trigger || eb.Trigger;
+        if (((ea.Listeners | eb.Listeners) & (trigger ? ContactListeners.Triggers : ContactListeners.Collisions)) == 0)
+            return false;
+        var margin = trigger ? 0f : offset;
+        if (!(ea.Min.X - margin <= eb.Max.X && ea.Max.X + margin >= eb.Min.X
+              && ea.Min.Y - margin <= eb.Max.Y && ea.Max.Y + margin >= eb.Min.Y
+              && ea.Min.Z - margin <= eb.Max.Z && ea.Max.Z + margin >= eb.Min.Z))
+            return false;
+        var a = _sorted[i];
+        var b = _sorted[j];
+        if (ReferenceEquals(a.GameObject, b.GameObject))
+            return false;
         var bodyVersion = BodyVersion;
         var bodyA = a.BodyFor(bodyVersion);
         var bodyB = b.BodyFor(bodyVersion);
         if (bodyA is not null && ReferenceEquals(bodyA, bodyB))
-            return;
+            return false;
         if (!trigger && bodyA is null && bodyB is null)
-            return;
-        if (!ShapeMath.Overlap(sa, sb, margin))
-            return;
+            return false;
+        if (!ShapeMath.Overlap(a.Shape, b.Shape, margin))
+            return false;
         Touch(a, b, trigger);
+        return true;
     }
 
     private void Touch(Collider a, Collider b, bool trigger)

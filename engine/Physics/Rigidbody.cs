@@ -9,11 +9,11 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    protected override void OnEnable() => Runtime.Current.GetModule<PhysicsWorld>().BodiesChanged();
+    protected override void OnEnable() => Runtime.Current.GetModule<PhysicsWorld>().BodySetChanged();
 
     protected override void OnDisable()
     {
         if (Runtime.HasCurrent)
-            Runtime.Current.GetModule<PhysicsWorld>().BodiesChanged();
+            Runtime.Current.GetModule<PhysicsWorld>().BodySetChanged();
     }
 }

@@ -11,6 +11,9 @@ public abstract class Renderer : Component
     private Material _sharedMaterial = new();
     private Material? _instance;
 
+    // Place in the runtime's list of enabled renderers, or -1.
+    internal int EnabledIndex = -1;
+
     public Material SharedMaterial
     {
         get => _instance ?? _sharedMaterial;

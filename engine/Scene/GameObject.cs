@@ -44,7 +44,10 @@ public sealed class GameObject : EngineObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layer must be 0..31.");
+            if (_layer == value)
+                return;
             _layer = value;
+            Transform.SweepCollidersChanged();
         }
     }
 
@@ -93,7 +96,7 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Name}'.");
         component.Attach(this);
         _components.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
     }
 
     /// <summary>Runs the awake and enable of a component attached with <see cref="AttachDeferred"/> when the object is active.</summary>
@@ -284,6 +287,12 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Bumped when a component joins or leaves, so caches of what the object holds can tell.</summary>
     internal int ComponentsVersion;
+
+    internal void ComponentsChanged()
+    {
+        ComponentsVersion++;
+        Transform.SweepCollidersChanged();
+    }
 
     internal void OnParentChanged(bool wasActive)
     {

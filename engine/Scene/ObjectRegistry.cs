@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.Scene;
 
@@ -24,6 +25,9 @@ public sealed class ObjectRegistry
     public int LiveObjectCount => _liveObjects;
 
     public int UpdateCount => _updates.Count;
+
+    /// <summary>The renderers switched on, for the host's draw.</summary>
+    public EnabledRenderers Renderers { get; } = new();
 
     internal void Register(GameObject go) => _liveObjects++;
 
@@ -62,6 +66,8 @@ public sealed class ObjectRegistry
         }
         c.EnabledCalled = true;
         MarkLayout(c);
+        if (c is Renderer renderer)
+            Renderers.Add(renderer);
         c.InvokeOnEnable();
         if (!c.EnabledCalled)
             return;
@@ -81,6 +87,8 @@ public sealed class ObjectRegistry
         c.EnabledCalled = false;
         MarkLayout(c);
         RemoveFromPasses(c);
+        if (c is Renderer renderer)
+            Renderers.Remove(renderer);
         c.InvokeOnDisable();
     }
 
@@ -156,7 +164,7 @@ public sealed class ObjectRegistry
             case Component c:
                 DestroyComponent(c);
                 c.GameObject.ComponentList.Remove(c);
-                c.GameObject.ComponentsVersion++;
+                c.GameObject.ComponentsChanged();
                 break;
         }
     }

@@ -80,7 +80,7 @@ public sealed class Transform : Component
                 return;
             _localPosition = value;
             MarkDirty();
-            MarkLayout();
+            MarkMoved();
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class Transform : Component
                 return;
             _localRotation = rotation;
             MarkDirty();
-            MarkLayout();
+            MarkMoved();
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class Transform : Component
                 return;
             _localScale = value;
             MarkDirty();
-            MarkLayout();
+            MarkMoved();
         }
     }
 
@@ -342,10 +342,34 @@ public sealed class Transform : Component
             LayoutChanges.Mark(this);
     }
 
+    private void MarkMoved()
+    {
+        if (LayoutTracked)
+            LayoutChanges.Moved(this);
+    }
+
+    // The colliders on this object registered with the physics world, told when the transform changes.
+    private List<Engine.Physics.Collider>? _sweepColliders;
+
+    internal void AddSweepCollider(Engine.Physics.Collider collider) => (_sweepColliders ??= new()).Add(collider);
+
+    internal void RemoveSweepCollider(Engine.Physics.Collider collider) => _sweepColliders?.Remove(collider);
+
+    /// <summary>Tells the physics world that this object's colliders are to be read again (components or layer changed).</summary>
+    internal void SweepCollidersChanged()
+    {
+        if (_sweepColliders is not { Count: > 0 } colliders)
+            return;
+        for (var i = 0; i < colliders.Count; i++)
+            colliders[i].World?.SweepChanged(colliders[i]);
+    }
+
     private void MarkDirty()
     {
         Version++;
         _worldDirty = true;
+        if (_sweepColliders is { Count: > 0 })
+            SweepCollidersChanged();
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
     }

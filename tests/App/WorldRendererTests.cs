@@ -131,6 +131,26 @@ public class WorldRendererTests : RuntimeFixture
         Assert.Equal(seen, _view.CanSee(new Vector3(x, y, z), 0.5f));
     }
 
+    // The same camera. A wall 20 long lies along z (or along x when turned); its sphere reaches into the view from far
+    // to the side or above, its box does not.
+    [Theory]
+    [InlineData(8f, 0f, 0f, 0f, false, true)]
+    [InlineData(-8f, 0f, 0f, 0f, false, true)]
+    [InlineData(0f, 14f, 0f, 0f, false, true)]
+    [InlineData(0f, 0f, 0f, 0f, true, true)]
+    [InlineData(8f, 0f, 0f, 90f, true, true)]
+    [InlineData(0f, 0f, -26f, 0f, false, false)]
+    public void A_long_wall_is_seen_by_its_box_not_its_sphere(float x, float y, float z, float turn, bool boxSeen, bool sphereSeen)
+    {
+        Screen.SetSize(1080, 1920);
+        _view.Update(_camera);
+        var world = Matrix4x4.CreateRotationY(turn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z);
+        var extents = new Vector3(0.1f, 0.5f, 10f);
+
+        Assert.Equal(boxSeen, _view.CanSee(world, Vector3.Zero, extents));
+        Assert.Equal(sphereSeen, _view.CanSee(new Vector3(x, y, z), extents.Length()));
+    }
+
     [Fact]
     public void Collecting_a_steady_scene_again_allocates_nothing()
     {
@@ -169,9 +189,65 @@ public class WorldRendererTests : RuntimeFixture
         Assert.Same(shown, _world.OpaqueAt(0));
     }
 
-    // Figures (objects with a motion rig) get contact shadows where there is no shadow map, but only those shown.
+    public static TheoryData<string, Action<ShapeRenderer>, Action<ShapeRenderer>> SwitchedRenderers => new()
+    {
+        { "disabled", r => r.Enabled = false, r => r.Enabled = true },
+        { "object deactivated", r => r.GameObject.SetActive(false), r => r.GameObject.SetActive(true) },
+        { "parent deactivated", r => r.Transform.Parent!.GameObject.SetActive(false), r => r.Transform.Parent!.GameObject.SetActive(true) },
+        { "moved under a hidden room", r => r.Transform.SetParent(HiddenRoom().Transform), r => r.Transform.SetParent(null) },
+    };
+
+    private static GameObject HiddenRoom()
+    {
+        var room = new GameObject("Hidden Room");
+        room.SetActive(false);
+        return room;
+    }
+
+    // The collection reads the runtime's list of enabled renderers, so a renderer switched off after a frame must
+    // leave it, and come back where it is switched on again.
+    [Theory]
+    [MemberData(nameof(SwitchedRenderers))]
+    public void A_renderer_switched_off_after_a_frame_leaves_the_collection_and_comes_back(string change, Action<ShapeRenderer> off, Action<ShapeRenderer> on)
+    {
+        var room = new GameObject("Room");
+        var wall = Shape("wall", 1f, parent: room);
+        Shape("floor", 2f);
+        _world.Collect(_view);
+        Assert.Equal(2, _world.OpaqueCount);
+
+        off(wall);
+        _world.Collect(_view);
+        Assert.True(_world.OpaqueCount == 1 && _world.OpaqueAt(0).Name == "floor", change);
+
+        on(wall);
+        _world.Collect(_view);
+        Assert.Equal(new[] { "wall", "floor" }, new[] { _world.OpaqueAt(0).Name, _world.OpaqueAt(1).Name });
+    }
+
     [Fact]
-    public void Figures_are_gathered_only_when_contact_shadows_are_drawn_and_only_where_shown()
+    public void Destroyed_renderers_and_figures_leave_the_collection_at_the_end_of_their_frame()
+    {
+        _world.DrawsContactShadows = true;
+        var shape = Shape("crate", 1f);
+        var figure = new GameObject("Customer");
+        figure.AddComponent<MotionRig>();
+        Shape("floor", 2f);
+        _world.Collect(_view);
+        Assert.Equal((2, 1), (_world.OpaqueCount, _world.FigureCount));
+
+        EngineObject.Destroy(shape.GameObject);
+        EngineObject.Destroy(figure);
+        Step();
+        _world.Collect(_view);
+
+        Assert.Equal((1, 0), (_world.OpaqueCount, _world.FigureCount));
+        Assert.Equal("floor", _world.OpaqueAt(0).Name);
+    }
+
+    // Figures (objects with a motion rig) get contact shadows where there is no shadow map, but only those shown and in view.
+    [Fact]
+    public void Figures_are_gathered_only_when_contact_shadows_are_drawn_and_only_where_shown_in_view()
     {
         var player = new GameObject("Player");
         var model = new GameObject("Model");
@@ -183,6 +259,9 @@ public class WorldRendererTests : RuntimeFixture
         var culled = new GameObject("Culled Worker");
         culled.AddComponent<MotionRig>();
         culled.Layer = 5;
+        var behind = new GameObject("Worker Behind The Camera");
+        behind.AddComponent<MotionRig>();
+        behind.Transform.Position = new Vector3(0f, 0f, -20f);
         _view.Camera.CullingMask = ~(1 << 5);
 
         _world.Collect(_view);

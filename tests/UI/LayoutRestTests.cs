@@ -72,6 +72,8 @@ public class LayoutRestTests : UiFixture
         "group alpha", "group blocks", "graphic off", "graphic added", "element destroyed", "element created",
         "element moved", "element scaled", "mask added", "screen size", "reference resolution",
         "canvas off", "canvas order", "scrolled", "world canvas carried", "element to the other canvas",
+        "image moved in a faded group", "title moved", "element moved and its image resized",
+        "moved then switched off", "moved then given a group",
     };
 
     [Theory]
@@ -112,6 +114,26 @@ public class LayoutRestTests : UiFixture
         Assert.Equal(layouts + 2, UiSystem.Current.Layout.LayoutCount);
     }
 
+    [Theory]
+    [InlineData("element moved", 3)]
+    [InlineData("image moved in a faded group", 1)]
+    [InlineData("title moved", 1)]
+    [InlineData("row moved", 6)]
+    public void A_moved_element_lays_out_its_own_subtree_alone(string change, int elements)
+    {
+        // Rows sit in a layout group in a scroll view, which lay them out again: the view, its viewport, the
+        // group and its three shown rows.
+        Runtime.StepFrames(3);
+        var layout = UiSystem.Current.Layout;
+        var before = layout.ElementCount;
+        Runtime.StepFrames(1);
+        var rest = layout.ElementCount - before;
+        Apply(change);
+        before = layout.ElementCount;
+        Runtime.StepFrames(1);
+        Assert.Equal(rest + elements, layout.ElementCount - before);
+    }
+
     private void Apply(string change)
     {
         switch (change)
@@ -147,6 +169,25 @@ public class LayoutRestTests : UiFixture
             case "scrolled": _list.Content!.AnchoredPosition += new Vector2(0f, 50f); break;
             case "world canvas carried": _carrier.Transform.Position = new Vector3(1f, 0.5f, 0f); break;
             case "element to the other canvas": _swatch.RectTransform.SetParent(_side.RectTransform); break;
+            case "row moved": _rows[1].RectTransform.AnchoredPosition += new Vector2(25f, 0f); break;
+            case "image moved in a faded group":
+                _faded.GetComponent<CanvasGroup>()!.Alpha = 0.5f;
+                Runtime.StepFrames(2);
+                _swatch.RectTransform.AnchoredPosition = new Vector2(30f, 40f);
+                break;
+            case "title moved": _title.RectTransform.AnchoredPosition += new Vector2(0f, -30f); break;
+            case "element moved and its image resized":
+                _faded.AnchoredPosition += new Vector2(0f, 20f);
+                _swatch.RectTransform.SizeDelta = new Vector2(60f, 70f);
+                break;
+            case "moved then switched off":
+                _swatch.RectTransform.AnchoredPosition = new Vector2(30f, 40f);
+                _swatch.GameObject.SetActive(false);
+                break;
+            case "moved then given a group":
+                _bare.AnchoredPosition = new Vector2(-30f, 10f);
+                _bare.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+                break;
             default: throw new ArgumentException("No such change: " + change, nameof(change));
         }
     }

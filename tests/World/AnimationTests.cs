@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Tests.Engine;
@@ -215,6 +216,26 @@ public class AnimationTests : RuntimeFixture
         Assert.Equal(30f, legL.Transform.LocalEulerAngles.X, 1);
         rig.Enabled = false;
         Assert.Equal(0f, legL.Transform.LocalEulerAngles.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 30f)]
+    public void A_run_that_draws_nothing_poses_only_the_rigs_whose_parts_collide(bool legCollides, float legAngle)
+    {
+        Runtime.GetModule<AnimationSystem>().PosesShown = false;
+        var root = new GameObject("Customer");
+        var legL = new GameObject("LegL");
+        legL.Transform.SetParent(root.Transform, false);
+        if (legCollides)
+            legL.AddComponent<BoxCollider>();
+        var player = root.AddComponent<ClipPlayer>();
+        root.AddComponent<MotionRig>();
+        player.Play(_walk);
+        Runtime.Step(0.25f);
+        Assert.Equal(legAngle, legL.Transform.LocalEulerAngles.X, 1);
+        // The clip runs on either way.
+        Assert.Equal(0.25f, player.GetState(_walk)!.Time, 3);
     }
 
     [Theory]

@@ -322,4 +322,102 @@ public class TriggerTests : RuntimeFixture
         Runtime.Step(Fixed);
         Assert.Equal(touching, recorder.Events.Contains("enter:Probe"));
     }
+
+    private sealed class SharedRecorder : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler, ICollisionExitHandler
+    {
+        public List<string> Log = null!;
+        public Func<int> StepOf = null!;
+
+        public void OnTriggerEnter(Collider other) => Add("enter", other.Name);
+        public void OnTriggerStay(Collider other) => Add("stay", other.Name);
+        public void OnTriggerExit(Collider other) => Add("exit", other.Name);
+        public void OnCollisionEnter(Collision collision) => Add("hit", collision.GameObject.Name);
+        public void OnCollisionExit(Collision collision) => Add("unhit", collision.GameObject.Name);
+
+        private void Add(string kind, string other) => Log.Add($"{StepOf()} {Name} {kind} {other}");
+    }
+
+    [Fact]
+    public void Keeping_still_pairs_between_steps_gives_the_same_contacts_in_the_same_order_as_testing_every_pair()
+    {
+        var kept = PlayFloor(keepStill: true);
+        Relaunch();
+        var tested = PlayFloor(keepStill: false);
+        Assert.Equal(tested, kept);
+        // Still pads touching each other, walkers stopping and going on, and every change below were met.
+        Assert.True(tested.Count > 2000, $"only {tested.Count} contacts");
+        Assert.Contains(tested, e => e.EndsWith(" Pad1 stay Pad2", StringComparison.Ordinal));
+        Assert.Contains(tested, e => e.Contains(" hit ", StringComparison.Ordinal));
+        Assert.Contains(tested, e => e.Contains(" exit ", StringComparison.Ordinal));
+    }
+
+    // A row of overlapping pads with solid crates among them, walkers that stop and go on, and changes to
+    // still colliders: moved (themselves or through a parent), switched off and on, a body switched off and on,
+    // a body added, a layer changed.
+    private List<string> PlayFloor(bool keepStill)
+    {
+        var physics = Runtime.GetModule<PhysicsWorld>();
+        physics.KeepsStillPairs = keepStill;
+        physics.IgnoreLayerCollision(0, 5);
+        var log = new List<string>();
+        var step = 0;
+        SharedRecorder Listen(GameObject go)
+        {
+            var recorder = go.AddComponent<SharedRecorder>();
+            recorder.Log = log;
+            recorder.StepOf = () => step;
+            return recorder;
+        }
+        var pads = new List<GameObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            var (pad, recorder) = Pad("Pad" + i, new Vector3(i * 1.5f, 0f, (i % 3) * 0.5f));
+            recorder.Enabled = false;
+            Listen(pad);
+            pads.Add(pad);
+        }
+        var crates = new List<GameObject>();
+        for (var i = 0; i < 4; i++)
+        {
+            var crate = new GameObject("Crate" + i);
+            crate.Transform.Position = new Vector3(i * 4.5f + 1f, 0f, 0.8f);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+            crates.Add(crate);
+        }
+        // A pad carried by a holder that is moved later.
+        var holder = new GameObject("Holder");
+        pads[11].Transform.SetParent(holder.Transform, true);
+        var walkers = new List<GameObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var walker = Walker("Walker" + i, new Vector3(i * 5f, 0f, i * 0.4f));
+            Listen(walker);
+            walkers.Add(walker);
+        }
+        for (step = 0; step < 420; step++)
+        {
+            for (var i = 0; i < walkers.Count; i++)
+                if ((step / 40 + i) % 2 == 0)
+                    walkers[i].Transform.Position += new Vector3(((step / 120) % 2 == 0 ? 0.11f : -0.11f) * (i + 1), 0f, 0f);
+            switch (step)
+            {
+                case 150: pads[4].Transform.Position += new Vector3(0.5f, 0f, 0f); break;
+                case 200: pads[7].SetActive(false); break;
+                case 230: pads[7].SetActive(true); break;
+                case 260: walkers[1].GetComponent<Rigidbody>()!.Enabled = false; break;
+                case 290: walkers[1].GetComponent<Rigidbody>()!.Enabled = true; break;
+                case 320: crates[2].Layer = 5; break;
+                case 360: crates[1].AddComponent<Rigidbody>(); break;
+                case 380:
+                    // Off, moved onto another pad and on again between two steps, as a pooled object is.
+                    pads[2].SetActive(false);
+                    pads[2].Transform.Position = pads[9].Transform.Position;
+                    pads[2].SetActive(true);
+                    break;
+                case 395: holder.Transform.Position += new Vector3(-3f, 0f, 0f); break;
+            }
+            Runtime.Step(Fixed);
+        }
+        return log;
+    }
 }

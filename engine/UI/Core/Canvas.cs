@@ -23,6 +23,9 @@ public sealed class Canvas : Component
     internal int Registration;
     // Something at or below the canvas changed since its last layout (see LayoutChanges).
     internal bool LayoutChanged = true;
+    // Roots of the subtrees moved or resized since the last layout, laid out alone while nothing else changed.
+    internal List<Transform> Moved = new();
+    private const int MovedLimit = 8;
 
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
 
@@ -168,6 +171,20 @@ public sealed class Canvas : Component
         if (Transform.LayoutCanvas == this)
             Transform.LayoutCanvas = null;
         UiSystem.Current.Unregister(this);
+    }
+
+    internal void AddMoved(Transform root)
+    {
+        if (LayoutChanged)
+            return;
+        if (root == Transform || Moved.Count >= MovedLimit)
+        {
+            LayoutChanged = true;
+            Moved.Clear();
+            return;
+        }
+        if (!Moved.Contains(root))
+            Moved.Add(root);
     }
 
     internal void UpdateRoot()

@@ -30,6 +30,9 @@ public sealed class RectTransform : Component
     internal bool GroupInteractable = true;
     internal bool HasClip;
     internal Rect ClipRect;
+    // The clip this element's children are laid out with (its own mask taken in).
+    internal bool ChildHasClip;
+    internal Rect ChildClip;
 
     public Vector2 AnchorMin
     {
@@ -73,7 +76,7 @@ public sealed class RectTransform : Component
             var offset = value - (_anchoredPosition - _sizeDelta * _pivot);
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
-            LayoutChanges.Mark(this);
+            MarkMoved();
             Recalculate();
         }
     }
@@ -88,7 +91,7 @@ public sealed class RectTransform : Component
             var offset = value - (_anchoredPosition + _sizeDelta * (Vector2.One - _pivot));
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
-            LayoutChanges.Mark(this);
+            MarkMoved();
             Recalculate();
         }
     }
@@ -146,7 +149,7 @@ public sealed class RectTransform : Component
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         Sync();
-        LayoutChanges.Mark(this);
+        MarkMoved();
         Recalculate();
     }
 
@@ -159,7 +162,7 @@ public sealed class RectTransform : Component
         _sizeDelta = size;
         Sync();
         _anchoredPosition = anchoredPosition;
-        LayoutChanges.Mark(this);
+        MarkMoved();
         Recalculate();
     }
 
@@ -335,7 +338,13 @@ public sealed class RectTransform : Component
     private void Changed(bool changed)
     {
         if (changed)
-            LayoutChanges.Mark(this);
+            MarkMoved();
+    }
+
+    private void MarkMoved()
+    {
+        if (IsAttached)
+            LayoutChanges.Moved(Transform);
     }
 
     private void Recalculate()
@@ -386,13 +395,13 @@ public sealed class RectTransform : Component
         _anchorMax = anchorMax;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        LayoutChanges.Mark(this);
+        MarkMoved();
     }
 
     internal void SetRootSize(Vector2 size)
     {
         if (_sizeDelta != size || _anchorMin != new Vector2(0.5f) || _anchorMax != new Vector2(0.5f) || _pivot != new Vector2(0.5f))
-            LayoutChanges.Mark(this);
+            MarkMoved();
         _anchorMin = _anchorMax = _pivot = new Vector2(0.5f);
         _sizeDelta = size;
         _rect = new Rect(-_pivot * size, size);

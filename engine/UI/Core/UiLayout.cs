@@ -13,6 +13,7 @@ public sealed class UiLayout
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
+    private List<Transform> _spareMoved = new();
     private int _registrations;
 
     internal UiLayout()
@@ -30,6 +31,9 @@ public sealed class UiLayout
 
     /// <summary>How many canvas trees the frames' layouts have walked (a canvas with nothing changed is not walked).</summary>
     public int LayoutCount { get; private set; }
+
+    /// <summary>How many elements the layouts have laid out, whole canvases and moved subtrees alike.</summary>
+    internal int ElementCount { get; private set; }
 
     /// <summary>
     /// The frame's layout: the canvases' roots follow the screen and their cameras every frame; the trees
@@ -56,20 +60,72 @@ public sealed class UiLayout
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!changed && !canvas.LayoutChanged && !canvas.ClipsInWorld)
+            var full = changed || canvas.LayoutChanged || canvas.ClipsInWorld;
+            if (!full && canvas.Moved.Count == 0)
+                continue;
+            if (!full && !canvas.IsNested && !canvas.IsDestroyed && LayOutMoved(canvas))
                 continue;
             // Cleared first: a change the layout itself makes lays the canvas out once more next frame.
             canvas.LayoutChanged = false;
+            canvas.Moved.Clear();
             canvas.DrawList.Clear();
             canvas.ClipsInWorld = false;
             if (canvas.IsNested || canvas.IsDestroyed)
                 continue;
             LayoutCount++;
             Epoch++;
-            Walk(canvas.RectTransform, canvas, 1f, true, true, false, default);
+            Walk(canvas.RectTransform, canvas, 1f, true, true, false, default, true);
         }
         for (var i = 0; i < _selectables.Count; i++)
             _selectables[i].UpdateVisual();
+    }
+
+    /// <summary>
+    /// Lays out again only the subtrees moved since the last layout, each from what its parent was left with;
+    /// the draw list stands, as nothing was switched on or off. False when one of them is no longer where the
+    /// last layout left it (the canvas is then laid out whole).
+    /// </summary>
+    private bool LayOutMoved(Canvas canvas)
+    {
+        var moved = canvas.Moved;
+        for (var i = 0; i < moved.Count; i++)
+        {
+            if (!LaidOutUnder(moved[i], canvas))
+            {
+                moved.Clear();
+                return false;
+            }
+        }
+        // Swapped first: a change the layout itself makes lays the subtree out once more next frame.
+        canvas.Moved = _spareMoved;
+        _spareMoved = moved;
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            if (!t.GameObject.ActiveInHierarchy)
+                continue;
+            var rt = t.CachedRect!;
+            var parent = t.Parent!.CachedRect!;
+            rt.ApplyParent(true, parent.Rect);
+            Walk(rt, canvas, parent.GroupAlpha, parent.GroupBlocksRaycasts, parent.GroupInteractable, parent.ChildHasClip, parent.ChildClip, false);
+        }
+        moved.Clear();
+        LayoutCount++;
+        Epoch++;
+        return true;
+    }
+
+    // Whether every element from the transform up to the canvas was laid out under that canvas.
+    private static bool LaidOutUnder(Transform t, Canvas canvas)
+    {
+        if (t.IsDestroyed || t == canvas.Transform)
+            return false;
+        for (var a = t; a != canvas.Transform; a = a.Parent)
+        {
+            if (a is null || a.IsDestroyed || a.CachedRect is not { IsDestroyed: false } rt || rt.Canvas != canvas)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>World canvases sorted far to near (the order they are drawn in), for the host.</summary>
@@ -161,8 +217,10 @@ public sealed class UiLayout
         return false;
     }
 
-    private static void Walk(RectTransform rt, Canvas canvas, float alpha, bool blocks, bool interactable, bool hasClip, Rect clip)
+    /// <summary>Lays out an element and its subtree; <paramref name="draws"/> adds their graphics to the canvas's draw list.</summary>
+    private void Walk(RectTransform rt, Canvas canvas, float alpha, bool blocks, bool interactable, bool hasClip, Rect clip, bool draws)
     {
+        ElementCount++;
         rt.Canvas = canvas;
         ref readonly var parts = ref rt.LayoutParts;
         var group = parts.Group;
@@ -189,7 +247,8 @@ public sealed class UiLayout
         if (graphic is { Enabled: true, IsDestroyed: false })
         {
             graphic.OnLayout();
-            canvas.DrawList.Add(graphic);
+            if (draws)
+                canvas.DrawList.Add(graphic);
         }
 
         if (parts.Mask is { Enabled: true, IsDestroyed: false })
@@ -199,6 +258,8 @@ public sealed class UiLayout
             clip = hasClip ? Rect.Intersect(clip, bounds) : bounds;
             hasClip = true;
         }
+        rt.ChildHasClip = hasClip;
+        rt.ChildClip = clip;
 
         var transform = rt.Transform;
         var rect = rt.Rect;
@@ -211,7 +272,7 @@ public sealed class UiLayout
             if (childRect is null || childRect.IsDestroyed)
                 continue;
             childRect.ApplyParent(true, rect);
-            Walk(childRect, canvas, alpha, blocks, interactable, hasClip, clip);
+            Walk(childRect, canvas, alpha, blocks, interactable, hasClip, clip, draws);
         }
 
         var scroll = parts.Scroll;
