@@ -82,7 +82,7 @@ public class PassTierView : BaseView
         switch (_reward)
         {
             case RewardItem item:
-                SetText(item.ShortCode);
+                SetText(RewardItemName.Of(item.ShortCode));
                 _ = addressables?.LoadItemSprite(item.ShortCode, LoadCallback());
                 break;
             case RewardCurrency currency:
