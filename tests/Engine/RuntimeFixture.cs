@@ -14,6 +14,9 @@ public class RuntimeFixture : IDisposable
     /// <summary>A runtime that reads its built-in content from another folder (test data).</summary>
     protected RuntimeFixture(string? contentDirectory)
     {
+        // A fixture whose constructor threw is never disposed: its runtime would fail every later test here.
+        if (global::Engine.Core.Runtime.HasCurrent)
+            global::Engine.Core.Runtime.Current.Dispose();
         Clock = new ManualWallClock();
         DataDir = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
         _options = new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir, ContentDirectory = contentDirectory };
