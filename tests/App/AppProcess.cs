@@ -61,7 +61,7 @@ internal static class AppProcess
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string ProgramFor(IEnumerable<string> args)
+    internal static string ProgramFor(IEnumerable<string> args)
         => args.Any(a => a == "--demo" || a.StartsWith("--demo=", StringComparison.Ordinal)) ? "Lumora.Demos.dll" : "Lumora.dll";
 
     /// <summary>
