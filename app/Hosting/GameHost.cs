@@ -34,6 +34,7 @@ public abstract class GameHost : IDisposable
 
     private Runtime? _runtime;
     private FileLogSink? _logFile;
+    private IDisposable? _logCapture;
     private int? _status;
     private bool _crashed;
 
@@ -77,7 +78,8 @@ public abstract class GameHost : IDisposable
             var dataFolder = Paths.PersistentDataPath;
             Directory.CreateDirectory(dataFolder);
             _logFile = new FileLogSink(Paths.LogFilePath);
-            Log.AddSink(_logFile);
+            // The file hears this host's flow alone, so hosts run side by side in one process keep their own logs.
+            _logCapture = Log.Capture(_logFile);
             Log.Info($"{_runtime.Application.ProductName} {_runtime.Application.Version} ({GetType().Name}); data folder '{dataFolder}'");
             Open(_runtime);
             _startup();
@@ -152,7 +154,8 @@ public abstract class GameHost : IDisposable
             }
             if (_logFile is not null)
             {
-                Log.RemoveSink(_logFile);
+                _logCapture?.Dispose();
+                _logCapture = null;
                 _logFile.Dispose();
                 _logFile = null;
             }

@@ -16,7 +16,7 @@ public class MapTitleView : Component
     public const string TopBarPath = "Hud/TopBar";
 
     [Inject]
-    public CameraController? CameraController { get; set; }
+    public CameraController CameraController { get; set; } = null!;
 
     private CameraBrain? _brain;
     private bool _workCamera;
@@ -27,7 +27,7 @@ public class MapTitleView : Component
 
     protected override void Start()
     {
-        _brain = CameraController?.Brain;
+        _brain = CameraController.Brain;
         if (_brain is not null)
             _brain.CameraActivated += OnCameraLive;
     }
@@ -40,7 +40,7 @@ public class MapTitleView : Component
 
     public void OnCameraLive(VirtualCamera current, VirtualCamera? previous)
     {
-        _workCamera = CameraController?.IsWorkCamera(current) == true;
+        _workCamera = CameraController.IsWorkCamera(current) == true;
         SetHidden(_workCamera || BehindTopBar());
     }
 

@@ -29,8 +29,8 @@ public class UpgradeCanvasView : Component
     /// <summary>The camera of the world canvas; whichever camera is main when not set.</summary>
     public Camera? _camera { get; set; }
 
-    [Inject(Optional = true)]
-    public QVInstallerSettings.InGameSprites? _inGameSprites { get; set; }
+    [Inject]
+    public QVInstallerSettings.InGameSprites _inGameSprites { get; set; } = null!;
 
     /// <summary>True after <see cref="Set_EnoughCurrencyVisual"/>, false after the "not enough" look.</summary>
     public bool IsEnoughVisual { get; private set; } = true;
