@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -17,6 +18,7 @@ public abstract class GameHost : IDisposable
 {
     private readonly Action _startup;
     private volatile bool _interrupted;
+    private PosixSignalRegistration? _terminate;
 
     protected GameHost(HostOptions options, Action? startup)
     {
@@ -73,6 +75,8 @@ public abstract class GameHost : IDisposable
         // Fed from the first frame, so a drag that starts before the game first asks for the stick counts.
         _runtime.GetModule<VirtualJoystickRegistry>();
         Console.CancelKeyPress += OnCancel;
+        // A logout or a shutdown asks with SIGTERM: quit as on Ctrl+C, so the quit handlers save.
+        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         try
         {
             var dataFolder = Paths.PersistentDataPath;
@@ -134,6 +138,8 @@ public abstract class GameHost : IDisposable
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+            _terminate?.Dispose();
+            _terminate = null;
             Close();
             Log.Info(Sprites.StandInSummary());
             Log.Info($"Stopped after {FramesRun} frames.");
@@ -202,6 +208,12 @@ public abstract class GameHost : IDisposable
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
         e.Cancel = !_interrupted;
+        _interrupted = true;
+    }
+
+    private void OnTerminate(PosixSignalContext context)
+    {
+        context.Cancel = !_interrupted;
         _interrupted = true;
     }
 
