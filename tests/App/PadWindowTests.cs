@@ -7,7 +7,7 @@ namespace Tests.App;
 /// it, the section built and still built after a restart, and the third section's pad showing locked.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(WindowCollections.Fourth)]
+[Collection(WindowCollections.First)]
 public sealed class PadWindowTests : IDisposable
 {
     private const int Frames = 900;
