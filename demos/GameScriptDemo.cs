@@ -121,7 +121,9 @@ public sealed class GameScriptDemo : IDemo
     public static void OfferVehicle(GameScript s)
     {
         AdPickups(s);
-        s.Call(120, () => GameObject.FindObjectOfType<AdsVehicleView>()?.ShowPanel());
+        // The pickup stands only once the controller has spawned it, some frames after the switch.
+        s.When(() => GameObject.FindObjectOfType<AdsVehicleView>() is { ItemModel: not null },
+            at => s.Walk(at + 10, () => GameObject.FindObjectOfType<AdsVehicleView>()?.Transform.Position));
     }
 
     /// <summary>The upgrade popup of <see cref="RoomUpgrade"/>, then a click on card 0's select control.</summary>

@@ -1,4 +1,6 @@
-// Each thread reaches its own engine runtime, but the log's sinks, the console and some caches are shared by the
-// whole process, so the in-process tests run one at a time in the assembly's collection. Window tests, which run
-// the app in child processes, run beside them in their own collections (WindowCollections).
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false, MaxParallelThreads = 4)]
+// Each test class is a collection of its own and the classes run side by side: each thread reaches its own engine
+// runtime and each test's flow captures its own log lines (Log.Capture). Window tests, which run the app in child
+// processes, share four collections (WindowCollections) so that few windows draw at once.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
+// The classes that play minutes of game start first (StartFirst), so that none runs alone at the end.
+[assembly: TestCollectionOrderer("Tests.StartFirstOrderer", "Tests")]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -17,6 +18,7 @@ public abstract class GameHost : IDisposable
 {
     private readonly Action _startup;
     private volatile bool _interrupted;
+    private PosixSignalRegistration? _terminate;
 
     protected GameHost(HostOptions options, Action? startup)
     {
@@ -34,6 +36,7 @@ public abstract class GameHost : IDisposable
 
     private Runtime? _runtime;
     private FileLogSink? _logFile;
+    private IDisposable? _logCapture;
     private int? _status;
     private bool _crashed;
 
@@ -72,12 +75,15 @@ public abstract class GameHost : IDisposable
         // Fed from the first frame, so a drag that starts before the game first asks for the stick counts.
         _runtime.GetModule<VirtualJoystickRegistry>();
         Console.CancelKeyPress += OnCancel;
+        // A logout or a shutdown asks with SIGTERM: quit as on Ctrl+C, so the quit handlers save.
+        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         try
         {
             var dataFolder = Paths.PersistentDataPath;
             Directory.CreateDirectory(dataFolder);
             _logFile = new FileLogSink(Paths.LogFilePath);
-            Log.AddSink(_logFile);
+            // The file hears this host's flow alone, so hosts run side by side in one process keep their own logs.
+            _logCapture = Log.Capture(_logFile);
             Log.Info($"{_runtime.Application.ProductName} {_runtime.Application.Version} ({GetType().Name}); data folder '{dataFolder}'");
             Open(_runtime);
             _startup();
@@ -132,6 +138,8 @@ public abstract class GameHost : IDisposable
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+            _terminate?.Dispose();
+            _terminate = null;
             Close();
             Log.Info(Sprites.StandInSummary());
             Log.Info($"Stopped after {FramesRun} frames.");
@@ -152,7 +160,8 @@ public abstract class GameHost : IDisposable
             }
             if (_logFile is not null)
             {
-                Log.RemoveSink(_logFile);
+                _logCapture?.Dispose();
+                _logCapture = null;
                 _logFile.Dispose();
                 _logFile = null;
             }
@@ -199,6 +208,12 @@ public abstract class GameHost : IDisposable
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
         e.Cancel = !_interrupted;
+        _interrupted = true;
+    }
+
+    private void OnTerminate(PosixSignalContext context)
+    {
+        context.Cancel = !_interrupted;
         _interrupted = true;
     }
 

@@ -14,6 +14,13 @@ public sealed record HostOptions
     /// <summary>PNG file the last frame is saved to (with <see cref="Frames"/>, window only).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Draws only the frames the run saves (the last one with <see cref="ScreenshotPath"/>, those a script captures);
+    /// the others are stepped as usual and only their window events are read. For test runs: the steps, and so
+    /// what a saved frame shows, stay the same.
+    /// </summary>
+    public bool DrawSavedFramesOnly { get; init; }
+
     /// <summary>The persistent data folder; the user's data directory when null.</summary>
     public string? DataDirectory { get; init; }
 

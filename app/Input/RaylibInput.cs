@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 using Engine.Input;
 using Raylib_cs;
 
@@ -10,8 +11,16 @@ public sealed class RaylibInput : IInputSource
     private static readonly (Key Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> KeyByCode = KeyMap.ToDictionary(k => k.Raylib, k => k.Engine);
 
+    private readonly int[] _pressesSeen = new int[InputState.MouseButtonCount];
+    private bool _hookTried;
+
     public void Feed(InputState input)
     {
+        if (!_hookTried)
+        {
+            _hookTried = true;
+            Log.Info($"Quick clicks: {ButtonEvents.Hook()}.");
+        }
         // A key pressed and released within one poll never shows as down, nor as pressed; Raylib queues its press.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
@@ -28,7 +37,11 @@ public sealed class RaylibInput : IInputSource
         for (var button = 0; button < InputState.MouseButtonCount; button++)
         {
             var raylibButton = (MouseButton)button;
-            if (Raylib.IsMouseButtonPressed(raylibButton))
+            var count = ButtonEvents.PressCount(button);
+            var counted = count != _pressesSeen[button];
+            _pressesSeen[button] = count;
+            // A click inside one poll is pressed and released before Raylib looks; the counted press keeps it.
+            if (counted || Raylib.IsMouseButtonPressed(raylibButton))
                 input.SetMouseButton(button, true);
             input.SetMouseButton(button, Raylib.IsMouseButtonDown(raylibButton));
         }

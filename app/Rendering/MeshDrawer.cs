@@ -26,6 +26,9 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
     private readonly RenderResources _resources;
     private readonly ConditionalWeakTable<EngineMesh, Upload> _uploads = new();
     private readonly List<Upload> _live = new();
+    // Kept between uploads (customers' looks are uploaded as they spawn): a vertex's place in its part, or -1, and the part's vertices.
+    private int[] _local = [];
+    private readonly List<int> _used = new();
 
     public MeshDrawer(RenderResources resources)
     {
@@ -136,15 +139,18 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
     // Engine meshes are left-handed with clockwise front faces: Z is negated here as the model matrix is
     // (see RaylibSpace), which leaves the front faces counter-clockwise for Raylib once the winding is reversed.
     // A part of at most 65,535 distinct vertices keeps its indices, so the GL shades each shared vertex once.
-    private static RaylibMesh Build(EngineMesh mesh, int subMesh)
+    private RaylibMesh Build(EngineMesh mesh, int subMesh)
     {
         var triangles = mesh.TriangleSpan(subMesh);
         var count = triangles.Length;
         if (count == 0)
             return new RaylibMesh(0, 0);
-        var local = new int[mesh.VertexCount];
-        Array.Fill(local, -1);
-        var used = new List<int>();
+        if (_local.Length < mesh.VertexCount)
+            _local = new int[Math.Max(mesh.VertexCount, _local.Length * 2)];
+        var local = _local.AsSpan(0, mesh.VertexCount);
+        local.Fill(-1);
+        var used = _used;
+        used.Clear();
         foreach (var index in triangles)
             if (local[index] < 0)
             {

@@ -13,7 +13,8 @@ namespace Engine.Effects;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private static readonly List<ParticleSystem> Family = new();
+    // Per thread, as each runtime steps on its own.
+    [ThreadStatic] private static List<ParticleSystem>? _family;
 
     private Particle[] _particles = [];
     private int _count;
@@ -99,7 +100,7 @@ public sealed class ParticleSystem : Renderer
     {
         foreach (var system in Members(withChildren))
             system.PlaySelf();
-        Family.Clear();
+        _family?.Clear();
     }
 
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
@@ -111,7 +112,7 @@ public sealed class ParticleSystem : Renderer
             if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear)
                 system._count = 0;
         }
-        Family.Clear();
+        _family?.Clear();
     }
 
     /// <summary>Removes every living particle; playing goes on.</summary>
@@ -119,7 +120,7 @@ public sealed class ParticleSystem : Renderer
     {
         foreach (var system in Members(withChildren))
             system._count = 0;
-        Family.Clear();
+        _family?.Clear();
     }
 
     /// <summary>Births particles at once, whether playing or not.</summary>
@@ -132,12 +133,13 @@ public sealed class ParticleSystem : Renderer
 
     private List<ParticleSystem> Members(bool withChildren)
     {
-        Family.Clear();
+        var family = _family ??= new List<ParticleSystem>();
+        family.Clear();
         if (withChildren)
-            GameObject.GetComponentsInChildren(Family, true);
+            GameObject.GetComponentsInChildren(family, true);
         else
-            Family.Add(this);
-        return Family;
+            family.Add(this);
+        return family;
     }
 
     private void PlaySelf()

@@ -104,6 +104,8 @@ public abstract class Collider : Component
                     var c = components[i];
                     if (c is ITriggerEnterHandler or ITriggerStayHandler or ITriggerExitHandler)
                         found |= ContactListeners.Triggers;
+                    if (c is ITriggerStayHandler)
+                        found |= ContactListeners.TriggerStay;
                     if (c is ICollisionEnterHandler or ICollisionExitHandler)
                         found |= ContactListeners.Collisions;
                 }

@@ -7,4 +7,6 @@ internal enum ContactListeners
     None = 0,
     Triggers = 1,
     Collisions = 2,
+    // Set beside Triggers when a handler hears stays, which come every step.
+    TriggerStay = 4,
 }

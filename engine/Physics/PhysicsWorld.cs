@@ -511,7 +511,7 @@ public sealed class PhysicsWorld : IRuntimeModule
             _contacts[index] = contact;
             if (!same)
                 _events.Add(new ContactEvent(EnterKind(trigger), a, b));
-            else if (trigger)
+            else if (trigger && ((a.Listeners | b.Listeners) & ContactListeners.TriggerStay) != 0)
                 _events.Add(new ContactEvent(ContactEventKind.TriggerStay, a, b));
             return;
         }
@@ -567,6 +567,8 @@ public sealed class PhysicsWorld : IRuntimeModule
     private static void Deliver(ContactEventKind kind, Collider self, Collider other)
     {
         if (self.IsDestroyed)
+            return;
+        if (kind == ContactEventKind.TriggerStay && (self.Listeners & ContactListeners.TriggerStay) == 0)
             return;
         var components = self.GameObject.Components;
         for (var i = 0; i < components.Count; i++)

@@ -11,6 +11,12 @@ internal static class AppProcess
     /// <summary>The graphics tier screenshot runs draw with, so their pixels do not follow the machine's GL.</summary>
     public const string ScreenshotTier = "high";
 
+    /// <summary>
+    /// A demo run's option to draw only the frames it saves: the others are stepped alike, so the shots are the same
+    /// and come sooner. Not for a run that measures its frames (draw calls of every frame, allocations, CPU time).
+    /// </summary>
+    public const string DrawSavedOnly = "--draw-saved-only";
+
     /// <summary>Runs the app with the arguments; the exit status and everything it printed.</summary>
     public static (int Status, string Output) Run(XvfbDisplay display, params string[] args) => Run(display.Name, args);
 
@@ -55,7 +61,7 @@ internal static class AppProcess
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string ProgramFor(IEnumerable<string> args)
+    internal static string ProgramFor(IEnumerable<string> args)
         => args.Any(a => a == "--demo" || a.StartsWith("--demo=", StringComparison.Ordinal)) ? "Lumora.Demos.dll" : "Lumora.dll";
 
     /// <summary>
@@ -76,7 +82,7 @@ internal static class AppProcess
     public static PngImage Screenshot(XvfbDisplay display, string demo, int frames, string shot, string dataDir)
     {
         var (status, output) = Run(display, "--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data-dir", dataDir, "--graphics", ScreenshotTier);
+            "--screenshot", shot, "--data-dir", dataDir, "--graphics", ScreenshotTier, DrawSavedOnly);
         Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
         return PngImage.Load(shot);
     }

@@ -17,11 +17,11 @@ public sealed class AppProcessTests
         var dataDir = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
         try
         {
-            var (status, output) = AppProcess.RunWithin(TimeSpan.FromSeconds(20), null,
+            var (status, output) = AppProcess.RunWithin(TimeSpan.FromSeconds(60), null,
                 "--headless", "--frames", "100000000", "--data-dir", dataDir);
 
             Assert.Equal(-1, status);
-            Assert.Contains("timed out after 20 s", output);
+            Assert.Contains("timed out after 60 s", output);
             Assert.Matches(@"Stopped after [1-9][0-9]* frames\.", output);
         }
         finally

@@ -5,7 +5,7 @@ namespace Tests.App;
 /// so each check names a point in canvas units from a corner and converts it to pixels for the window's size.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(WindowCollections.Third)]
+[Collection(WindowCollections.First)]
 public sealed class HudWindowTests : IDisposable
 {
     private const int Frames = 600;

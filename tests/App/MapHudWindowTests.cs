@@ -10,6 +10,7 @@ namespace Tests.App;
 /// current map is set, in the data folder the app is given.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollections.First)]
 public sealed class MapHudWindowTests : IDisposable
 {
     private const int Frames = 600;

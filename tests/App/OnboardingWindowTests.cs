@@ -102,7 +102,7 @@ public sealed partial class OnboardingWindowTests : IDisposable
     private List<string> Play(XvfbDisplay display, string demo)
     {
         var (status, output) = AppProcess.Run(display, "--demo", demo, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture),
-            "--screenshot", Path.Combine(_folder, "last.png"), "--data-dir", _folder, "--graphics", "low");
+            "--screenshot", Path.Combine(_folder, "last.png"), "--data-dir", _folder, "--graphics", "low", AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
         var log = File.ReadAllLines(LogFile);
         var errors = log.Where(l => l.Contains(" [error] ", StringComparison.Ordinal)).ToList();

@@ -117,7 +117,8 @@ public sealed class PadWindowTests : IDisposable
         // No fill: a locked pad shows its lock and star level in its place.
         Assert.True(Count(locked, Fill, 14) < 20, $"{Count(locked, Fill, 14)} fill pixels on a locked pad");
 
-        var (status, output) = AppProcess.Run(display, "--demo", "pad-pay", "--frames", "700", "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
+        // The restart is read from the log alone, so it runs headless.
+        var (status, output) = AppProcess.Run((string?)null, "--headless", "--demo", "pad-pay", "--frames", "700", "--data-dir", data);
         Assert.True(status == 0, output);
         Assert.Contains(PadLines(data), l => l.EndsWith("at start Level02 is Active, Level03 is Locked, cash 100, star level 3.", StringComparison.Ordinal));
     }

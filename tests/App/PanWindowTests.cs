@@ -8,7 +8,7 @@ namespace Tests.App;
 /// camera is back on the player, who walks again.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(WindowCollections.First)]
+[Collection(WindowCollections.Fourth)]
 public sealed class PanWindowTests : IDisposable
 {
     private const int Frames = 900;

@@ -143,6 +143,22 @@ public sealed class PopupWindowTests : IDisposable
         return ((float)(-150 + 228 * Math.Sin(at) - 60 * Math.Cos(facing)), (float)(-55 + 228 * Math.Cos(at) - 60 * Math.Sin(facing)));
     }
 
+    [WindowFact]
+    public void Walking_onto_the_vehicle_pickup_opens_its_offer_with_the_vehicles_picture_and_no_stand_ins()
+    {
+        using var display = XvfbDisplay.Start();
+        var path = Path.Combine(_folder, "offer-vehicle.png");
+        var (status, output) = AppProcess.Run(display, "--demo", "offer-vehicle", "--frames", "900", "--screenshot", path,
+            "--data-dir", Path.Combine(_folder, "data-offer-vehicle"), "--graphics", AppProcess.ScreenshotTier);
+        Assert.True(status == 0, output);
+        Assert.Contains("Pictures drawn as stand-ins: 0", output, StringComparison.Ordinal);
+        var shot = PngImage.Load(path);
+        Assert.True(Near(At(shot, 0, -210), Window), $"offer window {At(shot, 0, -210)}");
+        // The skateboard's deck, where a stand-in would be a lettered tile.
+        var deck = Count(shot, (-120, 60, 120, 240), (0x2F, 0x6C, 0x75));
+        Assert.True(deck > 500, $"vehicle picture: {deck} deck pixels");
+    }
+
     private PngImage Shot(XvfbDisplay display, string demo)
     {
         var image = AppProcess.Screenshot(display, demo, Frames, Path.Combine(_folder, demo + ".png"), Path.Combine(_folder, "data-" + demo));

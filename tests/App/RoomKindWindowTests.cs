@@ -239,7 +239,7 @@ public sealed partial class RoomKindWindowTests : IDisposable
         var data = Path.Combine(_folder, "data-" + demo);
         var shot = Path.Combine(_folder, demo + ".png");
         var (status, output) = AppProcess.Run(display, "--demo", demo, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data-dir", data, "--graphics", "low");
+            "--screenshot", shot, "--data-dir", data, "--graphics", "low", AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
         if (Environment.GetEnvironmentVariable("LUMORA_KEEP_SHOTS") is { Length: > 0 } keep)
             File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);

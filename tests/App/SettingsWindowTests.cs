@@ -28,6 +28,14 @@ public sealed class SettingsWindowTests : IDisposable
     // The music, sound and vibration switches, at the green half an "on" switch shows.
     private static readonly (int X, int Y)[] Switches = [(815, 155), (815, 226), (815, 296)];
 
+    // The icons of the music, sound, vibration and language rows (where the rows' brown labels began before they
+    // had icons) and of the invite and rate buttons (white captions on blue).
+    private static readonly (int X, int Y, (int R, int G, int B) Ink, (int R, int G, int B) Paper)[] Icons =
+    [
+        (405, 155, Title, Window), (405, 226, Title, Window), (405, 296, Title, Window), (405, 366, Title, Window),
+        (424, 464, (0xFF, 0xFF, 0xFF), Blue), (690, 462, (0xFF, 0xFF, 0xFF), Blue),
+    ];
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -46,6 +54,12 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(Near(english.Pixel(690, 370), Blue), $"language entry {english.Pixel(690, 370)}");
         Assert.True(Count(english, (540, 645, 740, 675), VersionText, 40) > 150, "no version text");
         Assert.Contains("Settings: music playing True; version '0.1.0 (1)'; language 'English'", Log("settings").Single(), StringComparison.Ordinal);
+        // Text is its ink blended into its paper; an icon has colours off that blend.
+        foreach (var (x, y, ink, paper) in Icons)
+        {
+            var coloured = OffBlend(english, (x - 20, y - 20, x + 20, y + 20), ink, paper);
+            Assert.True(coloured > 80, $"no icon at {x},{y}: {coloured} pixels off the text's colours");
+        }
 
         var german = Shot(display, "settings-de");
         Assert.True(Near(german.Pixel(550, 660), Window), $"settings window after the language {german.Pixel(550, 660)}");
@@ -143,6 +157,22 @@ public sealed class SettingsWindowTests : IDisposable
             for (var x = Math.Max(0, box.X0); x <= Math.Min(image.Width - 1, box.X1); x++)
                 if (Near(image.Pixel(x, y), colour, tolerance))
                     count++;
+        return count;
+    }
+
+    // Pixels farther than 40 from every blend of the two colours.
+    private static int OffBlend(PngImage image, (int X0, int Y0, int X1, int Y1) box, (int R, int G, int B) ink, (int R, int G, int B) paper)
+    {
+        var (ab, count) = (new System.Numerics.Vector3(paper.R - ink.R, paper.G - ink.G, paper.B - ink.B), 0);
+        for (var y = box.Y0; y <= box.Y1; y++)
+            for (var x = box.X0; x <= box.X1; x++)
+            {
+                var p = image.Pixel(x, y);
+                var ap = new System.Numerics.Vector3(p.R - ink.R, p.G - ink.G, p.B - ink.B);
+                var t = Math.Clamp(System.Numerics.Vector3.Dot(ab, ap) / ab.LengthSquared(), 0f, 1f);
+                if ((ap - t * ab).Length() > 40f)
+                    count++;
+            }
         return count;
     }
 

@@ -6,7 +6,7 @@ namespace Tests.App;
 /// spot stops blinking and no longer takes the player.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(WindowCollections.Second)]
+[Collection(WindowCollections.Fourth)]
 public sealed class StaffHireWindowTests : IDisposable
 {
     // The staff's spawn burst and the player's shirt.

@@ -6,7 +6,7 @@ namespace Tests.App;
 /// player's products one at a time.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(WindowCollections.Second)]
+[Collection(WindowCollections.Fourth)]
 public sealed class StaffUpkeepWindowTests : IDisposable
 {
     // The wash room's products, their lit top face; the clean bar's sponge over a dirty item.

@@ -28,7 +28,7 @@ internal sealed partial class StaffWindowShots : IDisposable
         var data = Path.Combine(_folder, demo);
         var shot = Path.Combine(_folder, demo + ".png");
         var (status, output) = AppProcess.Run(display, "--demo", demo, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data-dir", data, "--graphics", "low");
+            "--screenshot", shot, "--data-dir", data, "--graphics", "low", AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
         var lines = new List<string>();
         foreach (var line in File.ReadLines(Path.Combine(data, "logs", "game.log")))

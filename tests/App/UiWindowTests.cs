@@ -9,6 +9,7 @@ namespace Tests.App;
 
 /// <summary>The UI demo in the real window: a synthetic click on its button changes what is drawn there, and only there.</summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollections.First)]
 public sealed class UiWindowTests : RuntimeFixture
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));

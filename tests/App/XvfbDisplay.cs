@@ -50,6 +50,21 @@ public sealed class XvfbDisplay : IDisposable
         return new XvfbDisplay(":" + line.Result.Trim(), server);
     }
 
+    /// <summary>Runs xdotool on this display (the X server's own pointer and keys, as a player's device sends them).</summary>
+    public void Xdotool(params string[] args)
+    {
+        var xdotool = FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (apt-get install xdotool).");
+        var start = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = Name;
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} exited with {process.ExitCode}: {error}");
+    }
+
     public void Dispose()
     {
         if (_server is not null)

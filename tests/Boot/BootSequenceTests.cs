@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Signals;
 using Kelvane.Base;
+using Kelvane.Installers;
 using Kelvane.Services;
 using Kelvane.Utils;
 using Tests.Engine;
@@ -89,6 +90,7 @@ public class BootSequenceTests : RuntimeFixture
         SignalBusInstaller.Install(container);
         container.DeclareSignal<CoreEvents.ForceUpdate>();
         container.Bind<ServiceUtil>().AsSingle();
+        container.BindInstance(new BootstrapInstallerSettings.ApplicationSettings());
         foreach (var (name, seq, failure) in services)
             container.Bind<IService>().WithId(name).FromInstance(new Probe(seq, false, name, this, failure));
         var boot = container.Instantiate<RecordingBootstrap>(this);

@@ -28,7 +28,7 @@ public class ForcedUpdateTests : MainSceneFixture
     public void A_gate_demanding_an_update_fires_force_update_once_shows_the_panel_and_starts_no_later_service()
     {
         var container = new DiContainer();
-        foreach (var settings in new[] { nameof(BootstrapInstallerSettings), nameof(ApplovinMaxInstallerSettings), nameof(QVInstallerSettings) })
+        foreach (var settings in new[] { nameof(BootstrapInstallerSettings), nameof(ApplovinMaxInstallerSettings), nameof(QVInstallerSettings), nameof(AnalyticsInstallerSettings), nameof(MapInstallerSettings) })
             container.Install(SettingsAssetsInstaller.Load(settings));
         var installer = new GameObject("Context").AddComponent<MainInstaller>();
         container.Inject(installer);

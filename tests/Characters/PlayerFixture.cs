@@ -92,6 +92,10 @@ public class PlayerFixture : ProfileFixture
         Container.BindInstance(Cameras);
         UI = new GameObject("HUD").AddComponent<UIController>();
         Container.BindInstance(UI);
+        // The HUD's own controllers, bare: the player tests never initialise the HUD.
+        Container.BindInstance(UI.GameObject.AddComponent<CheatPanelController>());
+        Container.BindInstance(UI.GameObject.AddComponent<PopupController>());
+        Container.BindInstance(UI.GameObject.AddComponent<ButtonController>());
         Container.InjectGameObject(go);
         Container.Inject(Cameras);
         Vehicles._uiController = UI;

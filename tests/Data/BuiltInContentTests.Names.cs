@@ -18,6 +18,7 @@ public partial class BuiltInContentTests
         _problems.AddRange(ContentNamesCheck.PluralForms(LanguageTables()));
         _problems.AddRange(ContentNamesCheck.WorldSprites(files, IsImage));
         _problems.AddRange(ContentNamesCheck.RewardSprites(RewardTables(), CatalogJson(), ShippedMapCodes(), IsImage));
+        _problems.AddRange(ContentNamesCheck.RewardNames(RewardTables(), LanguageTables()));
         _problems.AddRange(ContentNamesCheck.Clips(SoundSettings, files[SoundSettings], WorkSpots(), HasClip));
     }
 
@@ -117,6 +118,7 @@ public partial class BuiltInContentTests
         { "code term", "localization/ko: the term 'general_free_text' of " },
         { "settings term", "localization/es: the term 'levelup_unlock_item_Pass' of Settings/QVInstallerSettings is missing" },
         { "world sprite", "templates/Views/InteractionSpot: InteractionSpot/Mark: the sprite 'SpotRinq' has no image in content" },
+        { "reward name", "localization/tr: the term 'reward_item_Hoverboard' of the reward item in Data/" },
         { "reward key", "addressables/catalog: the sprite key 'Items[Hoverboard]' of Data/" },
         { "map cash key", "addressables/catalog: the sprite key 'Currencies[Currency1_Map02_Stack1]' of Data/Maps/Map02/MapPasses is not listed as a Sprite" },
         { "reward image", "addressables/catalog: the sprite key 'Currencies[Currency2_Stack1]' names 'sprites/Nothing.png', which is no image in content" },
@@ -141,6 +143,7 @@ public partial class BuiltInContentTests
             case "code term": languages["ko"].Remove("general_free_text"); break;
             case "settings term": languages["es"].Remove("levelup_unlock_item_Pass"); break;
             case "world sprite": SetField(files["templates/Views/InteractionSpot"], "SpriteRenderer", "Sprite", "SpotRinq"); break;
+            case "reward name": languages["tr"].Remove("reward_item_Hoverboard"); break;
             case "reward key": catalog["assets"]!.AsObject().Remove("Items[Hoverboard]"); break;
             case "map cash key": catalog["assets"]!.AsObject().Remove("Currencies[Currency1_Map02_Stack1]"); break;
             case "reward image": catalog["assets"]!["Currencies[Currency2_Stack1]"]!["name"] = "sprites/Nothing.png"; break;
@@ -152,6 +155,7 @@ public partial class BuiltInContentTests
         problems.AddRange(ContentNamesCheck.PluralForms(languages));
         problems.AddRange(ContentNamesCheck.WorldSprites(files, IsImage));
         problems.AddRange(ContentNamesCheck.RewardSprites(tables, catalog, ShippedMapCodes(), IsImage));
+        problems.AddRange(ContentNamesCheck.RewardNames(tables, languages));
         problems.AddRange(ContentNamesCheck.Clips(SoundSettings, files[SoundSettings], broken == "work clip" ? WorkSpots() : [], hasClip));
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
@@ -224,5 +228,22 @@ public partial class BuiltInContentTests
         Assert.Equal(
             ["templates/Views/RoomEffects: RoomEffects/OnChairProgress: particles grow to 1 units", "templates/Views/RoomEffects: RoomEffects/OnChairProgress: particles fly 25 units from the emitter"],
             problems);
+    }
+
+    // A world text that does not turn to the camera reads mirrored from behind: "MAX" over the player's stack read
+    // "XAM" whenever the player walked toward the camera.
+    [Fact]
+    public void Every_world_text_turns_to_the_camera()
+    {
+        static IEnumerable<string> Unturned(JsonNode? node, string path) => node switch
+        {
+            JsonArray array => array.SelectMany((n, i) => Unturned(n, $"{path}[{i}]")),
+            JsonObject obj when (string?)obj["type"] == "TextMesh" && (obj["fields"]?["FaceCamera"] is not JsonValue face || !face.GetValue<bool>()) => [path],
+            JsonObject obj => obj.SelectMany(p => Unturned(p.Value, (string?)obj["name"] is { } name ? $"{path}/{name}" : path)),
+            _ => [],
+        };
+        var files = ContentJson("scenes", "templates");
+        Assert.True(files.Count > 50, $"only {files.Count} content files");
+        Assert.Empty(files.SelectMany(f => Unturned(f.Value, f.Key)));
     }
 }

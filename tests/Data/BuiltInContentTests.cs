@@ -820,6 +820,9 @@ public partial class BuiltInContentTests : RuntimeFixture
                         continue;
                     if (!component.TryGetProperty("fields", out var fields) || !fields.TryGetProperty("referenceGizmo", out var reference))
                     {
+                        // A child of a template instance that sets other fields keeps the template's gizmo.
+                        if (!obj.TryGetProperty("template", out _) && UnderInstance(path, byPath))
+                            continue;
                         Problem($"{name}: the item area on '{path}' has no slot gizmo");
                         continue;
                     }
@@ -838,6 +841,16 @@ public partial class BuiltInContentTests : RuntimeFixture
     private static bool HasShapedGizmo(JsonElement obj)
         => Components(obj).Any(c => c.GetProperty("type").GetString() == "ObjectGizmoEditor"
                                     && c.TryGetProperty("fields", out var f) && f.TryGetProperty("shape", out var s) && s.ValueKind == JsonValueKind.String);
+
+    private static bool UnderInstance(string path, Dictionary<string, JsonElement> byPath)
+    {
+        for (var cut = path.LastIndexOf('/'); cut > 0; cut = path.LastIndexOf('/', cut - 1))
+        {
+            if (byPath.TryGetValue(path[..cut], out var up) && up.TryGetProperty("template", out _))
+                return true;
+        }
+        return false;
+    }
 
     private static void Index(JsonElement obj, string parent, Dictionary<string, JsonElement> byPath, Dictionary<string, JsonElement> byId)
     {

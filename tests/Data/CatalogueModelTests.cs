@@ -17,16 +17,17 @@ public class CatalogueModelTests : IDisposable
 {
     private const string T = "type.googleapis.com/vosk.protobuf.ProtoQV.";
     private readonly MemoryLogSink _logs = new();
+    private readonly IDisposable _capture;
 
     public CatalogueModelTests()
     {
         Const.RegisterProtoTypes();
-        Log.AddSink(_logs);
+        _capture = Log.Capture(_logs);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_logs);
+        _capture.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -107,6 +107,27 @@ public static class ContentNamesCheck
                 yield return $"addressables/catalog: the sprite key '{key}' names '{(string?)entry["name"]}', which is no image in content";
     }
 
+    /// <summary>Every item a reward table gives (a wheel prize, a pass tier) is shown by a name term in every language.</summary>
+    public static IEnumerable<string> RewardNames(IEnumerable<RewardTable> tables, IReadOnlyDictionary<string, JsonObject> languages)
+    {
+        var codes = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var table in tables)
+            foreach (var code in RewardItemCodes(table.Root))
+                codes.TryAdd(code, table.File);
+        foreach (var (code, file) in codes)
+            foreach (var (language, terms) in languages)
+                if (!terms.ContainsKey(Lumora.View.RewardItemName.TermPrefix + code))
+                    yield return $"localization/{language}: the term '{Lumora.View.RewardItemName.TermPrefix}{code}' of the reward item in {file} is missing";
+    }
+
+    private static IEnumerable<string> RewardItemCodes(JsonNode? node) => node switch
+    {
+        JsonArray array => array.SelectMany(RewardItemCodes),
+        JsonObject obj => (obj["item"]?["shortCode"] is JsonValue code ? [(string)code!] : Array.Empty<string>())
+            .Concat(obj.SelectMany(p => RewardItemCodes(p.Value))),
+        _ => [],
+    };
+
     /// <summary>The general clips of the sound settings and the work clip of every work spot are clips in content.</summary>
     public static IEnumerable<string> Clips(string settingsFile, JsonNode settings, IEnumerable<WorkSpot> spots, Func<string, bool> hasClip)
     {

@@ -5,6 +5,7 @@ using Engine.Scene;
 using Engine.SceneFiles;
 using Lumora.Buildings;
 using Lumora.Controllers;
+using Lumora.Items;
 using Lumora.Room;
 using Lumora.View;
 using Lumora.Views;
@@ -161,6 +162,40 @@ public class MapSpotContentTests : MapFloorFixture
             {
                 if (at.X > lo.X - PlayerRadius && at.X < hi.X + PlayerRadius && at.Z > lo.Z - PlayerRadius && at.Z < hi.Z + PlayerRadius && !BuiltAfter(spot, wall))
                     faults.Add($"{spot.Name} lies in {NameOf(wall)}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
+    }
+
+    // Money bags fill their grid along +x first, then rows; a bag in or behind a wall stays out of the player's reach.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_money_slot_of_a_desk_or_room_lies_on_a_floor_out_of_the_walls(int mapId)
+    {
+        OpenMap(mapId);
+        var areas = All<RoomMoneyOutputHandler>().Select(h => h.moneyOutputArea).OfType<ItemOutputResourceArea>().ToList();
+        Assert.True(areas.Count > 2, $"only {areas.Count} money areas found");
+        var floors = Floors();
+        var walls = Walls();
+        var faults = new List<string>();
+        foreach (var area in areas)
+        {
+            area.Initialize(Math.Max(1, area.column) * Math.Max(1, area.row));
+            var gizmo = area.referenceGizmo!;
+            var half = gizmo.GetMesh()!.Bounds.Size * gizmo.scaleRatio / 2f;
+            var owner = area.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name;
+            for (var k = 0; k < area.Positions.Length; k++)
+            {
+                var at = Vector3.Transform(area.Positions[k], area.Transform.LocalToWorldMatrix);
+                if (!floors.Any(f => MathF.Abs(at.X - f.Centre.X) <= f.Half.X && MathF.Abs(at.Z - f.Centre.Z) <= f.Half.Z))
+                    faults.Add($"{owner} money slot {k} is not on a floor");
+                foreach (var (wall, lo, hi) in walls)
+                {
+                    if (at.X + half.X > lo.X && at.X - half.X < hi.X && at.Z + half.Z > lo.Z && at.Z - half.Z < hi.Z)
+                        faults.Add($"{owner} money slot {k} lies in {NameOf(wall)}");
+                }
             }
         }
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));

@@ -12,6 +12,10 @@ public class DemoCommandLineTests
         { new[] { "--data-dir", "my data", "--demo", "UI-CLICK" }, "ui-click", new HostOptions { DataDirectory = "my data" } },
         { new[] { "--graphics=medium", "--demo=world", "--frames", "30" }, "world", new HostOptions { Graphics = GraphicsTier.Medium, Frames = 30 } },
         { new[] { "--headless", "--demo", "onboarding-map1" }, "onboarding-map1", new HostOptions { Headless = true } },
+        {
+            new[] { "--draw-saved-only", "--demo", "pan-during", "--frames", "90", "--screenshot", "s.png" }, "pan-during",
+            new HostOptions { Frames = 90, ScreenshotPath = "s.png", DrawSavedFramesOnly = true }
+        },
     };
 
     [Theory]
@@ -29,6 +33,7 @@ public class DemoCommandLineTests
     [InlineData("--demo needs a value", "--demo")]
     [InlineData("--demo needs a value", "--demo", "--headless")]
     [InlineData("--demo is given more than once", "--demo", "floor", "--demo=ui")]
+    [InlineData("--draw-saved-only needs --screenshot", "--demo", "floor", "--frames", "30", "--draw-saved-only")]
     [InlineData("unknown option '--fullscreen'", "--demo", "floor", "--fullscreen")]
     [InlineData("--screenshot needs the window", "--demo", "floor", "--headless", "--frames", "3", "--screenshot", "shot.png")]
     public void Bad_command_lines_exit_with_status_2_and_say_why(string message, params string[] args)
@@ -66,7 +71,7 @@ public class DemoCommandLineTests
             Console.SetOut(previous);
         }
         var help = output.ToString();
-        foreach (var option in new[] { "--demo NAME", "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--graphics TIER" })
+        foreach (var option in new[] { "--demo NAME", "--draw-saved-only", "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--graphics TIER" })
             Assert.Contains(option, help);
         foreach (var demo in DemoList.All)
             Assert.Contains($" {demo.Name} ", help);

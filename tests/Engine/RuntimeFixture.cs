@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 
 namespace Tests.Engine;
 
-/// <summary>A fresh runtime with a hand-driven clock and a captured log, disposed after the test.</summary>
+/// <summary>A fresh runtime with a hand-driven clock and the log of the test's own flow, disposed after the test.</summary>
 public class RuntimeFixture : IDisposable
 {
     public RuntimeFixture()
@@ -14,15 +14,19 @@ public class RuntimeFixture : IDisposable
     /// <summary>A runtime that reads its built-in content from another folder (test data).</summary>
     protected RuntimeFixture(string? contentDirectory)
     {
+        // A fixture whose constructor threw is never disposed: its runtime would fail every later test here.
+        if (global::Engine.Core.Runtime.HasCurrent)
+            global::Engine.Core.Runtime.Current.Dispose();
         Clock = new ManualWallClock();
         DataDir = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
         _options = new RuntimeOptions { WallClock = Clock, RandomSeed = 1234, DataDirectory = DataDir, ContentDirectory = contentDirectory };
         Runtime = new Runtime(_options);
         Logs = new MemoryLogSink();
-        Log.AddSink(Logs);
+        _capture = Log.Capture(Logs);
     }
 
     private readonly RuntimeOptions _options;
+    private readonly IDisposable _capture;
 
     public Runtime Runtime { get; private set; }
     public ManualWallClock Clock { get; }
@@ -51,7 +55,7 @@ public class RuntimeFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Log.RemoveSink(Logs);
+        _capture.Dispose();
         Runtime.Dispose();
         try
         {

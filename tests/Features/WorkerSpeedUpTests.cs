@@ -9,6 +9,7 @@ using Lumora.Handlers;
 
 namespace Tests.Features;
 
+[StartFirst]
 public class WorkerSpeedUpTests : FeatureFixture
 {
     private WorkerSpeedUpHandler Handler => MapContainer.Resolve<WorkerSpeedUpHandler>();

@@ -85,6 +85,31 @@ public class TmpIntegerTextTests
     }
 
     [Fact]
+    public void Runtimes_writing_numbers_on_their_own_threads_at_once_each_get_their_own_digits()
+    {
+        using var start = new Barrier(2);
+        var wrong = new int[2];
+        void Write(int which)
+        {
+            var label = new RecordingText();
+            start.SignalAndWait();
+            for (var i = 0; i < 20_000; i++)
+            {
+                var number = which == 0 ? 111_111_111 : -2_222;
+                TMP_IntegerText.SetText(label, number, "$", null);
+                if (label.Text != "$" + number)
+                    wrong[which]++;
+            }
+        }
+        var threads = new[] { new Thread(() => Write(0)), new Thread(() => Write(1)) };
+        foreach (var thread in threads)
+            thread.Start();
+        foreach (var thread in threads)
+            thread.Join();
+        Assert.Equal([0, 0], wrong);
+    }
+
+    [Fact]
     public void A_text_longer_than_the_buffer_fails_and_leaves_the_buffer_usable()
     {
         var prefix = new string('p', 60);

@@ -1,3 +1,4 @@
+using Engine.UI;
 using Kelvane.Models;
 using Kelvane.Repository;
 using Kelvane.Utils;
@@ -125,6 +126,22 @@ public class DailyQuestPopupTests : FeatureFixture
 
         rows[1].buttonGo!.OnClick.Invoke();
         Assert.False(Popup.IsShown);
+    }
+
+    [Fact]
+    public void A_claimed_quest_reads_Done_with_no_icon_drawn_across_the_word()
+    {
+        BootWith(All(DailyQuestState.Collected));
+        using var culture = new CultureScope("en-US");
+        Open();
+        Canvas.ForceUpdateCanvases();
+        var row = Popup.Rows[0];
+        var caption = row.imageCompleted!.GetComponentInChildren<Label>()!;
+        Assert.Equal("Done", caption.Text);
+        var word = HudFixture.ScreenRect(caption.RectTransform);
+        var across = row.GetComponentsInChildren<Image>().Where(i => i.IsActiveAndEnabled && !string.IsNullOrEmpty(i.SpriteName))
+            .Where(i => HudFixture.Overlap(HudFixture.ScreenRect(i.RectTransform), word)).Select(i => i.SpriteName).ToList();
+        Assert.Empty(across);
     }
 
     public static TheoryData<string, string?, string> TermCases => new()

@@ -62,7 +62,7 @@ public class FortuneWheelTests : HudFixture
         Assert.Equal("Spins left: <color=white>3</color>/3", Wheel.usageCountText!.Text);
         // The shipped prizes fill the eight pieces in catalogue order.
         Assert.Equal(Enumerable.Range(0, 8), Wheel.pieceElements.Select(p => p.PrizeModel!.Id));
-        Assert.Equal(["5", "x2", "WorkerSpeedUp"], Wheel.pieceElements.Take(3).Select(p => p.descriptionText!.Text));
+        Assert.Equal(["5", "x2", "Worker speed-up"], Wheel.pieceElements.Take(3).Select(p => p.descriptionText!.Text));
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public class PassPopupTests : FeatureFixture
         var claims = new List<QVEvents.PassTierClaimed>();
         Bus.Subscribe<QVEvents.PassTierClaimed>(claims.Add);
         Open();
-        Assert.Equal(("5", "100", "WorkerSpeedUp"), (Tier(0, 0).descriptionText!.Text, Tier(1, 0).descriptionText!.Text, Tier(2, 0).descriptionText!.Text));
+        Assert.Equal(("5", "100", "Worker speed-up"), (Tier(0, 0).descriptionText!.Text, Tier(1, 0).descriptionText!.Text, Tier(2, 0).descriptionText!.Text));
         var gems = Profile.Currency2.Amount;
         var cash = Map.Cash.Amount;
 

@@ -11,7 +11,9 @@ public class RewardPopupTests : HudFixture
     public static TheoryData<BaseReward, string> Displays => new()
     {
         { new RewardCurrency { CurrencyType = CurrencyType.Currency2, Amount = 250 }, "250" },
-        { new RewardItem { ShortCode = "WorkerSpeedUp", Amount = 1 }, "WorkerSpeedUp" },
+        { new RewardItem { ShortCode = "WorkerSpeedUp", Amount = 1 }, "Worker speed-up" },
+        { new RewardItem { ShortCode = "SkateboardLux", Amount = 1 }, "Deluxe skateboard" },
+        { new RewardItem { ShortCode = "NoSuchItem", Amount = 1 }, "NoSuchItem" }, // no term: the code itself
         { new RewardCurrencyMultiplier { CurrencyType = CurrencyType.Currency1, Multiplier = 3 }, "x3" },
     };
 

@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.SceneFiles;
 using Kelvane.Installers;
 using Kelvane.Utils;
+using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Installers;
 using Lumora.Items;
@@ -23,6 +24,7 @@ public class ItemFixture : RuntimeFixture
     {
         SceneTypeRegistry.RegisterAssembly(typeof(GameInstaller).Assembly);
         Container = new DiContainer().BindViewBasics();
+        Container.BindInstance(new GameObject("Level").AddComponent<LevelController>());
         Container.BindInstance(new QVInstallerSettings.GameBaseData
         {
             poolAmount = new QVInstallerSettings.PoolAmount { TicketPoolAmount = 3, ConsumablePoolAmount = 2, CarPoolAmount = 1 },

@@ -16,6 +16,7 @@ using Xunit.Abstractions;
 namespace Tests.Maps;
 
 /// <summary>Each map with every section, building and hire bought, as a player who finished it has it, counted as the host would draw it.</summary>
+[StartFirst]
 public class BuiltMapDrawCallTests : MainSceneFixture
 {
     private readonly ITestOutputHelper _output;

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Engine.UI;
 using Lumora.Buildings;
 
 namespace Tests.Maps;
@@ -36,6 +38,26 @@ public class MapPadLabelTests : MapFloorFixture
     {
         using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot, "localization", "en.json")));
         return json.RootElement.GetProperty(term).GetString()!;
+    }
+
+    // A map opened behind the loading screen (a restart, a map change): its pads' labels are drawn through the
+    // map's own camera, not through the loading screen's, which is switched off once the map shows.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Pad_labels_on_a_map_opened_behind_the_loading_screen_are_drawn_through_the_maps_camera(int mapId)
+    {
+        OpenMap(mapId);
+        StepSeconds(1);
+        var main = Camera.Main;
+        Assert.Equal(SceneName, main?.GameObject.Scene?.Name);
+        var pads = SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<PlaceHolder>(true))
+            .Where(p => p.GameObject.ActiveInHierarchy && p.label is not null)
+            .ToList();
+        Assert.NotEmpty(pads);
+        var canvases = pads.SelectMany(p => p.GetComponentsInChildren<Canvas>(true)).Where(c => c.RenderMode == CanvasRenderMode.WorldSpace).ToList();
+        Assert.True(canvases.Count > pads.Count, $"only {canvases.Count} world canvases on {pads.Count} pads");
+        Assert.All(canvases, c => Assert.Same(main, c.EffectiveCamera));
     }
 
     [Theory]

@@ -12,6 +12,7 @@ using Lumora.View;
 namespace Tests.Maps;
 
 /// <summary>Each later map with every section and building bought and every worker hired, left to run on its own.</summary>
+[StartFirst]
 public class MapSmokeTests : MapFloorFixture
 {
     public MapSmokeTests()

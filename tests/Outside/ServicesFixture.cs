@@ -26,6 +26,8 @@ public class ServicesFixture : RuntimeFixture
         });
         Container.BindInstance(new Lumora.Installers.QVInstallerSettings.SoundFX());
         LocalSdkInstaller.Install(Container);
+        Container.BindInstance(new AnalyticsInstallerSettings.AnalyticsSettings());
+        Container.Bind<Kelvane.Models.PlayerModel>().AsSingle();
         BootstrapInstaller.BindService<AnalyticsService>(Container, 1, false);
         BootstrapInstaller.BindService<FirebaseService>(Container, 2, true);
         BootstrapInstaller.BindService<AdUnitService>(Container, 25, true);

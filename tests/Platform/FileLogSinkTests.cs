@@ -47,15 +47,8 @@ public sealed class FileLogSinkTests : IDisposable
     {
         var path = Path.Combine(_folder, "game.log");
         using var sink = new FileLogSink(path);
-        Log.AddSink(sink);
-        try
-        {
+        using (Log.Capture(sink))
             Log.Warning("low on cash");
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
         Assert.Contains("[warning] low on cash", ReadShared(path));
     }
 

@@ -180,6 +180,7 @@ public class ProfileFixture : RuntimeFixture
         container.BindInstance(MapSettings);
         container.BindInstance(Application);
         container.BindInstance(new BootstrapInstallerSettings.RemoteConfigSettings());
+        container.BindInstance(new AnalyticsInstallerSettings.AnalyticsSettings());
         BootstrapInstaller.BindService<AnalyticsService>(container, 1, false);
         BootstrapInstaller.BindService<FirebaseService>(container, 2, true);
         BootstrapInstaller.BindService<FirebaseRemoteConfigService>(container, 4, true);

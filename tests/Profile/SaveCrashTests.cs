@@ -7,6 +7,7 @@ namespace Tests.Profile;
 /// A child process saves the profile and a map record in a loop and is killed at an arbitrary moment,
 /// many times over; every restart must load a complete save, no older than the last completed write.
 /// </summary>
+[StartFirst]
 public class SaveCrashTests : RuntimeFixture
 {
     // Four data folders are crashed side by side so that forty kills take a few seconds.

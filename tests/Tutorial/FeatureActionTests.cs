@@ -131,6 +131,9 @@ public class FeatureActionTests : TutorialFixture
         _buttons.workerSpeedButton = Child<WorkerSpeedButtonView>(hud, "Btn_WorkerSpeed");
         var popups = hud.AddComponent<PopupController>();
         popups.rateUsPanel = Child<RateUsPanelView>(hud, "RateUs");
+        Container.BindInstance<NotificationHandler>(new Handler(new RecordingNotificationCenter()));
+        Container.BindInstance(popups);
+        Container.BindInstance(_buttons);
         Container.InjectGameObject(hud);
         _context = new Context(Services, Profile, _buttons, popups, _owners);
     }

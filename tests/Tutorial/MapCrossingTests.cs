@@ -8,6 +8,7 @@ namespace Tests.Tutorial;
 /// The shipped game from a fresh data folder, played by the autopilot from the first map's onboarding until the
 /// game has moved the player on to the second and then the third map.
 /// </summary>
+[StartFirst]
 public class MapCrossingTests
 {
     private static readonly string[] Onboarding =

@@ -9,6 +9,7 @@ namespace Tests.Tutorial;
 /// Each map tutorial of the shipped content, quit in the middle of each of its steps and started again on the same
 /// data folder: the saved profile is read back and the tutorial plays on to its end.
 /// </summary>
+[StartFirst]
 public class MapTutorialRestartTests : MapPlayFixture
 {
     // Generous: every wait is on signals and positions, never on a frame count.

@@ -10,6 +10,7 @@ namespace Tests.Tutorial;
 /// The first map's onboarding played to its level-up from a fresh data folder with nothing but the movement stick
 /// (mouse drags, then held keys) and taps on the UI, quitting the game half-way through the wash.
 /// </summary>
+[StartFirst]
 public class OnboardingPlayTests
 {
     private static readonly string[] ToLevelUp = ["M1_S01_FollowCustomer", "M1_S02_Wash", "M1_S03_Reception", "M1_S04_Clean", "M1_S05_BuildRoom"];

@@ -13,6 +13,7 @@ namespace Tests.Tutorial;
 /// What the next start of the shipped game finds after a quit on map 1: the popup a saved state opens at load, and
 /// the built floor that the load's replay of the activations must leave built.
 /// </summary>
+[StartFirst]
 public class RestartAtLoadTests : MapPlayFixture
 {
     private const string Onboarding = "Map01_Onboarding";

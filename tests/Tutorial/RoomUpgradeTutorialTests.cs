@@ -6,6 +6,8 @@ using Engine.SceneFiles;
 using Engine.UI;
 using Game.Data;
 using Kelvane.Components;
+using Lumora.Controllers;
+using Lumora.Installers;
 using Lumora.Models;
 using Lumora.Tutorial;
 using Lumora.Tutorial.Actions.Map01;
@@ -30,7 +32,10 @@ public class RoomUpgradeTutorialTests : UiFixture
         var popup = UiFactory.CreateCanvas("Popup");
         _card = UiFactory.CreateButton("Card2", popup, "Card", new Vector2(300f, 500f));
         _card.RectTransform.AnchoredPosition = new Vector2(0f, 200f);
-        new DiContainer().BindViewBasics().BindSilentAudio().Inject(_card.GameObject.AddComponent<UpgradeRoomItemView>());
+        var container = new DiContainer().BindViewBasics().BindSilentAudio();
+        container.BindInstance(new QVInstallerSettings.InGameSprites());
+        container.BindInstance(new GameObject("Hud").AddComponent<UIController>());
+        container.Inject(_card.GameObject.AddComponent<UpgradeRoomItemView>());
         _price = UiFactory.CreateButton("GemButton", popup, "10", new Vector2(240f, 100f));
         _price.RectTransform.AnchoredPosition = new Vector2(0f, -300f);
         // Pivoted at its bottom edge, as the popup's gem buttons are.

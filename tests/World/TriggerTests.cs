@@ -323,6 +323,30 @@ public class TriggerTests : RuntimeFixture
         Assert.Equal(touching, recorder.Events.Contains("enter:Probe"));
     }
 
+    private sealed class EnterOnly : Component, ITriggerEnterHandler
+    {
+        public int Enters;
+
+        public void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stays_reach_the_side_that_hears_them_when_the_other_hears_only_enters(bool padHearsStays)
+    {
+        var pad = new GameObject("Pad");
+        var box = pad.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 1f, 2f);
+        var walker = Walker("Walker", Vector3.Zero);
+        var (stays, enters) = padHearsStays ? (pad.AddComponent<Recorder>(), walker.AddComponent<EnterOnly>()) : (walker.AddComponent<Recorder>(), pad.AddComponent<EnterOnly>());
+        Step3();
+        var other = padHearsStays ? "Walker" : "Pad";
+        Assert.Equal(["enter:" + other, "stay:" + other, "stay:" + other], stays.Events);
+        Assert.Equal(1, enters.Enters);
+    }
+
     private sealed class SharedRecorder : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler, ICollisionExitHandler
     {
         public List<string> Log = null!;

@@ -109,6 +109,14 @@ public static class Pictures
         yield return Tinted("Triangle_Down", Small, "red-triangle-pointed-down");
         yield return Ring("SpotRing", 128);
 
+        // The settings popup's rows and buttons.
+        yield return Plain("Icon_Music", Small, "musical-notes");
+        yield return Plain("Icon_Sound", Small, "speaker-high-volume");
+        yield return Plain("Icon_Haptic", Small, "vibration-mode");
+        yield return Plain("Icon_Language", Small, "globe-with-meridians");
+        yield return Plain("Icon_Rate", Small, "glowing-star");
+        yield return Plain("Icon_Share", Small, "envelope-with-arrow");
+
         // Bubbles over the floor: one picture for each thing a room or a desk waits for.
         yield return InBubble("Icon_Dirty", Small, "sponge", Rgb(0xA1887F), "bubbles");
         yield return InBubble("Icon_Working", Small, "hourglass-not-done", Green, null);

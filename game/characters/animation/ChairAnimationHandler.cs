@@ -27,7 +27,7 @@ public class ChairAnimationHandler : BaseView
     public float jumpDuration = 0.5f;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     private CustomerController? _holdingCustomer;
     private bool _isCustomerSat;
@@ -109,5 +109,5 @@ public class ChairAnimationHandler : BaseView
             customer.characterAnimationController?.PlayRandomIdle(WorkType.None);
     }
 
-    private bool IsCancelled => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
+    private bool IsCancelled => IsDestroyed || _levelController.CancellationToken is { IsCancellationRequested: true };
 }

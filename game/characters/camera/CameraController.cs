@@ -20,7 +20,7 @@ public class CameraController : BaseView, IInitializable
     public CameraPan? _cameraPan;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     private readonly List<VirtualCamera> _workingCamerasList = new();
     public CommonCameraType _defaultCommonCameraType = CommonCameraType.Main;
@@ -130,7 +130,7 @@ public class CameraController : BaseView, IInitializable
     /// </summary>
     public async Task Pan(Transform? target, float innerDuration, float outerDuration, Func<Task>? callBack, bool releaseCamera = true, float distance = 8f)
     {
-        _playerController?.DisableMovement(false);
+        _playerController.DisableMovement(false);
         ChangeCamera(_currentFocusCamera, false);
         _currentFocusCamera = _currentFocusCamera == CommonCameraType.Focus1 ? CommonCameraType.Focus2 : CommonCameraType.Focus1;
         if (ChangeCamera(_currentFocusCamera, true) is { } focus)
@@ -157,6 +157,6 @@ public class CameraController : BaseView, IInitializable
         if (release)
             ChangeCamera(_currentFocusCamera, false);
         await WaitForBlend();
-        _playerController?.EnableMovement();
+        _playerController.EnableMovement();
     }
 }

@@ -8,7 +8,7 @@ namespace Lumora.Controllers;
 public class CameraCullingMask : Component
 {
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     private VirtualCamera? _virtualCamera;
     private CameraBrain? _brain;
@@ -19,7 +19,7 @@ public class CameraCullingMask : Component
 
     protected override void Start()
     {
-        _brain = _cameraController?.Brain;
+        _brain = _cameraController.Brain;
         if (_brain is not null)
             _brain.CameraActivated += OnCameraLive;
     }
@@ -33,6 +33,6 @@ public class CameraCullingMask : Component
     public void OnCameraLive(VirtualCamera current, VirtualCamera? previous)
     {
         if (ReferenceEquals(current, _virtualCamera))
-            _cameraController?.ChangeCullingMask(Mask);
+            _cameraController.ChangeCullingMask(Mask);
     }
 }

@@ -21,10 +21,10 @@ public class CameraPan : BaseView
     }
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     private readonly Queue<PanAction> _actionQueue = new();
     private CancellationTokenSource? _cancellationToken = new();
@@ -61,7 +61,7 @@ public class CameraPan : BaseView
                 _isRunning = false;
                 if (_cameraController is { IsDestroyed: false } c && c.ActiveCommonCameraType != CommonCameraType.Main)
                     c.ChangeCamera(c.ActiveCommonCameraType, false);
-                _playerController?.EnableMovement();
+                _playerController.EnableMovement();
                 return;
             }
             _isRunning = true;

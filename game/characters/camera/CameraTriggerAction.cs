@@ -12,26 +12,26 @@ public class CameraTriggerAction : Component, ITriggerEnterHandler, ITriggerExit
     public CommonCameraType commonCameraType;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(PlayerTag) || _cameraController is null)
+        if (!other.CompareTag(PlayerTag))
             return;
         if (_cameraController.ChangeCamera(commonCameraType, true) is { } camera)
-            camera.Follow = _playerController?.Transform;
+            camera.Follow = _playerController.Transform;
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(PlayerTag) || _cameraController is null)
+        if (!other.CompareTag(PlayerTag))
             return;
         _cameraController.ChangeCamera(commonCameraType, false);
         // Main always gets the player back, whatever zone camera is live.
         if (_cameraController.GetCamera(CommonCameraType.Main) is { } main)
-            main.Follow = _playerController?.Transform;
+            main.Follow = _playerController.Transform;
     }
 }

@@ -11,17 +11,17 @@ public class CameraTriggerActionV2 : Component, ITriggerEnterHandler, ITriggerEx
     public VirtualCamera? virtualCamera;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(CameraTriggerAction.PlayerTag) || virtualCamera is not { IsDestroyed: false } camera)
             return;
         camera.GameObject.SetActive(true);
-        camera.Follow = _playerController?.Transform;
+        camera.Follow = _playerController.Transform;
     }
 
     public void OnTriggerExit(Collider other)
@@ -30,7 +30,7 @@ public class CameraTriggerActionV2 : Component, ITriggerEnterHandler, ITriggerEx
             return;
         if (virtualCamera is { IsDestroyed: false } camera)
             camera.GameObject.SetActive(false);
-        if (_cameraController?.GetCamera(CommonCameraType.Main) is { } main)
-            main.Follow = _playerController?.Transform;
+        if (_cameraController.GetCamera(CommonCameraType.Main) is { } main)
+            main.Follow = _playerController.Transform;
     }
 }

@@ -16,7 +16,7 @@ public class MapTitleView : Component
     public const string TopBarPath = "Hud/TopBar";
 
     [Inject]
-    public CameraController? CameraController { get; set; }
+    public CameraController CameraController { get; set; } = null!;
 
     private CameraBrain? _brain;
     private bool _offFollow;
@@ -27,7 +27,7 @@ public class MapTitleView : Component
 
     protected override void Start()
     {
-        _brain = CameraController?.Brain;
+        _brain = CameraController.Brain;
         if (_brain is not null)
             _brain.CameraActivated += OnCameraLive;
     }
@@ -55,8 +55,7 @@ public class MapTitleView : Component
     // The main camera, or the default one where a map has no main camera listed.
     private bool IsFollow(VirtualCamera camera)
     {
-        if (CameraController is not { } cameras)
-            return true;
+        var cameras = CameraController;
         var main = cameras.GetCamera(CommonCameraType.Main) ?? cameras.defaultVirtualCamera;
         return main is null || ReferenceEquals(camera, main) || ReferenceEquals(camera, cameras.defaultVirtualCamera);
     }

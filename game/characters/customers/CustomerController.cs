@@ -41,10 +41,10 @@ public class CustomerController : Character, ICarryingCharacter
     public bool IsComingReception;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     [Inject]
-    public QVInstallerSettings.RoomCustomerCallTypeSettings? _roomCustomerCallTypeSettings { get; set; }
+    public QVInstallerSettings.RoomCustomerCallTypeSettings _roomCustomerCallTypeSettings { get; set; } = null!;
 
     private Pool? _pool;
     private BaseCustomerProperty? _customerProperty;
@@ -85,14 +85,14 @@ public class CustomerController : Character, ICarryingCharacter
         _spawned = true;
         IsComingReception = false;
         SetSpeed((float)(ServiceUtil.ConfigService.GetByShortCode(WalkSpeedCode)?.DoubleValue ?? FallbackWalkSpeed));
-        if (_levelController?.CustomerSpawner?.GetNextSpawnPoint(false) is { } point)
+        if (_levelController.CustomerSpawner?.GetNextSpawnPoint(false) is { } point)
             CompleteMove(point.Position);
     }
 
     /// <summary>Dresses the customer for the work type (or one of its call types) and gender, with its clips.</summary>
     public void LateInitialize(PoolHandler.CustomerType customerType, WorkType workType)
     {
-        if (_roomCustomerCallTypeSettings?.GetValue(workType) is { Count: > 0 } callTypes)
+        if (_roomCustomerCallTypeSettings.GetValue(workType) is { Count: > 0 } callTypes)
             workType = callTypes[ExtensionHelper.GetRandomIndex(callTypes.Count)];
         WorkType = workType;
         CustomerType = customerType;
@@ -161,7 +161,7 @@ public class CustomerController : Character, ICarryingCharacter
     /// <summary>Walks to the level's exit place and goes back to the pool one frame end after arriving.</summary>
     public void Leave()
     {
-        var exit = _levelController?.ExitPlace?.Position ?? Transform.Position;
+        var exit = _levelController.ExitPlace?.Position ?? Transform.Position;
         Move(exit, isStop: true, _ => ReturnAtFrameEnd().Forget(nameof(CustomerController) + "." + nameof(Leave)));
     }
 

@@ -26,7 +26,7 @@ public class ReceptionController : BaseView
     public BuildingController _buildingController { get; set; } = null!;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     private readonly List<WaitItem> _waitingsToRoom = new();
     private readonly List<ReceptionBuildingView> _allReceptionBuildingViews = new();
@@ -79,7 +79,7 @@ public class ReceptionController : BaseView
         {
             if (!customer.IsComingReception)
                 customer.View?.SetCashierFullWarning(FindReception() is null);
-        }, _levelController?.CancellationToken);
+        }, _levelController.CancellationToken);
         _waitingsToRoom.Add(new WaitItem(customer, room));
     }
 

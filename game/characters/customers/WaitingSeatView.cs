@@ -29,7 +29,7 @@ public class WaitingSeatView : BaseView
     public Transform? enterPoint;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     private CustomerController? _holdingCustomer;
     private CustomerController? _comingCustomer;
@@ -97,7 +97,7 @@ public class WaitingSeatView : BaseView
     private async Task AfterDelay(CustomerController customer, bool sit)
     {
         await Async.Delay(ClipDelay);
-        if (IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true })
+        if (IsDestroyed || _levelController.CancellationToken is { IsCancellationRequested: true })
             return;
         if (sit)
             customer.characterAnimationController?.PlaySitAnimation(WorkType.None);

@@ -24,7 +24,7 @@ public class InteractionTriggerController : BaseView, ITriggerEnterHandler, ITri
     public Transform? customActivePoint;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public Collider? _collider;
     private SpriteRenderer? _spriteRenderer;

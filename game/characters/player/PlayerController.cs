@@ -39,7 +39,7 @@ public class PlayerController : Character
     public AnimationClipContainer? playerDefaultAnimationContainer;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     private PlayerView? _playerView;
     public PlayerAnimState playerAnimState;
@@ -179,7 +179,7 @@ public class PlayerController : Character
     public Vector3 CameraRelative(Vector3 stick)
     {
         var direction = new Vector3(stick.X, 0f, stick.Y);
-        if (_cameraController?.ActiveTransform is not { } camera)
+        if (_cameraController.ActiveTransform is not { } camera)
             return direction;
         var forward = camera.Forward;
         var yaw = MathF.Atan2(forward.X, forward.Z);

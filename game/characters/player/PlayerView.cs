@@ -27,7 +27,7 @@ public class PlayerView : BaseView, ITriggerStayHandler
     public LineTarget? lineTarget;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public VehicleController? _vehicleController;
     private QVPlayerService? _playerService;
@@ -40,13 +40,12 @@ public class PlayerView : BaseView, ITriggerStayHandler
 
     protected override void Awake()
     {
-        _playerController ??= GetComponent<PlayerController>();
         _vehicleController ??= GetComponent<VehicleController>();
     }
 
     public void Initialize()
     {
-        _resourceArea = _playerController?.CarryStack;
+        _resourceArea = _playerController.CarryStack;
         _vehicleController?.Initialize();
         _playerService = ServiceUtil.PlayerService;
         Listen<QVEvents.MaxCarryCapacity>(OnMaxCarryCapacity);

@@ -20,10 +20,10 @@ public class OrderPadView : BaseView
     public Transform? container;
 
     [Inject]
-    public QVInstallerSettings.InGamePrefabs? _inGamePrefabs { get; set; }
+    public QVInstallerSettings.InGamePrefabs _inGamePrefabs { get; set; } = null!;
 
     [Inject]
-    public ConsumableItemViewSetting? _consumableItemViewSetting { get; set; }
+    public ConsumableItemViewSetting _consumableItemViewSetting { get; set; } = null!;
 
     public RestaurantOrder? order;
 
@@ -35,12 +35,12 @@ public class OrderPadView : BaseView
         ArgumentNullException.ThrowIfNull(restaurantOrder);
         order = restaurantOrder;
         orderViews = new RestaurantOrderView();
-        var template = _inGamePrefabs?.orderViewPrefab;
+        var template = _inGamePrefabs.orderViewPrefab;
         foreach (var (type, count) in restaurantOrder)
         {
             var line = template is null ? NewLine() : Templates.Instantiate(template, container ?? Transform, Container).GetComponent<OrderView>()
                 ?? throw new InvalidOperationException($"OrderPadView '{Name}': the order line template has no OrderView.");
-            line.Initialize(_consumableItemViewSetting?.GetData(type)?.Sprite, count);
+            line.Initialize(_consumableItemViewSetting.GetData(type)?.Sprite, count);
             orderViews[type] = line;
         }
         GameObject.SetActive(true);

@@ -23,7 +23,7 @@ public class AutoParkWorkerView : BaseWorkerView
     public AudioSource? audioSource;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     public EffectsController? workerEffectsController;
 
@@ -47,7 +47,7 @@ public class AutoParkWorkerView : BaseWorkerView
         _autoparkBuilding = autoParkBuilding;
         trigger = autoParkBuilding.interactionTriggerController;
         var code = roomShortCode + WorkerSuffix;
-        BuildingController?.AddWorker(code, null);
+        BuildingController.AddWorker(code, null);
         base.Initialize(code);
         if (!IsActive)
             return;
@@ -76,7 +76,7 @@ public class AutoParkWorkerView : BaseWorkerView
         _onBuyCompleted?.Invoke();
         if (trigger is not null)
             Move(trigger.Transform.Position, OnReachedPost);
-        GrantStars(_uiController?.CenterPoint);
+        GrantStars(_uiController.CenterPoint);
         SendConstructionEvent(HireAnalyticsPrefix, HireAnalyticsPrefix + "_" + _roomShortCode);
         workerEffectsController?.PlayEffect(EffectType.OnWorkerSpawn, null, EffectsController.DefaultMoneyCount);
         SendProgressionComplete();

@@ -31,13 +31,13 @@ public abstract class BaseWorkerView : Character
     public Transform? model;
 
     [Inject]
-    public LevelController? LevelController { get; set; }
+    public LevelController LevelController { get; set; } = null!;
 
     [Inject]
-    public MapItemHandler? MapItemHandler { get; set; }
+    public MapItemHandler MapItemHandler { get; set; } = null!;
 
     [Inject]
-    public BuildingController? BuildingController { get; set; }
+    public BuildingController BuildingController { get; set; } = null!;
 
     public WorkerState State { get; private set; }
 
@@ -70,11 +70,11 @@ public abstract class BaseWorkerView : Character
         RoomShortCode = roomShortCode;
         PlayerData = PlayerModel.GetData<PlayerData>();
         PlayerService = ServiceUtil.TryGetService<QVPlayerService>();
-        PlayerWorker = (BuildingController?.PlayerMap ?? PlayerService?.PlayerMap()
+        PlayerWorker = (BuildingController.PlayerMap ?? PlayerService?.PlayerMap()
                         ?? throw new InvalidOperationException($"Worker '{roomShortCode}' has no map record to keep its hire in."))
             .GetWorker(roomShortCode);
-        MapItemModel = MapItemHandler?.GetItem(roomShortCode, 1);
-        CancellationToken = LevelController?.CancellationToken?.Token ?? CancellationToken.None;
+        MapItemModel = MapItemHandler.GetItem(roomShortCode, 1);
+        CancellationToken = LevelController.CancellationToken?.Token ?? CancellationToken.None;
         InitialState = (WorkerState)PlayerWorker.State;
         var state = PlayerWorker.IsActive ? WorkerState.Active
             : PlayerWorker.CanPurchasable ? WorkerState.PreConstruction

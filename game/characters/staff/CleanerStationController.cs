@@ -10,7 +10,7 @@ public class CleanerStationController : BaseView
     public const string CleanerStationType = "CleanerStation";
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     private readonly List<CleanerStationBuildingView> _cleanerStations = new();
 
@@ -23,8 +23,6 @@ public class CleanerStationController : BaseView
     {
         IsInitialized = true;
         _cleanerStations.Clear();
-        if (_buildingController is null)
-            return;
         foreach (var building in _buildingController.GetBuildings(CleanerStationType))
         {
             if (building is CleanerStationBuildingView station)

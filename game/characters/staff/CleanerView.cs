@@ -38,7 +38,7 @@ public class CleanerView : Character, ITriggerEnterHandler
     public AudioSource? audioSource;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     private readonly Action<string, bool> _onItemCleared;
     private PlayerData? _playerData;
@@ -153,8 +153,9 @@ public class CleanerView : Character, ITriggerEnterHandler
 
     private void CheckDirtyRoom()
     {
-        if (_buildingController is not { } registry || IsDestroyed)
+        if (IsDestroyed)
             return;
+        var registry = _buildingController;
         // The first authorised dirty room that still has a dirty item: one listed with nothing dirty blocks no other.
         var rooms = registry.DirtyRooms;
         for (var i = 0; i < rooms.Count; i++)

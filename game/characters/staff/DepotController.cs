@@ -10,7 +10,7 @@ public class DepotController : BaseView
     public const string DepotType = "Depot";
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     private readonly List<DepotBuildingView> _depots = new();
 
@@ -64,8 +64,6 @@ public class DepotController : BaseView
 
     private void Collect(List<DepotBuildingView> into)
     {
-        if (_buildingController is null)
-            return;
         foreach (var building in _buildingController.GetBuildings(DepotType))
         {
             if (building is DepotBuildingView depot)

@@ -34,10 +34,10 @@ public class ReceptionistView : BaseWorkerView
     public EffectsController? receptionistEffectsController;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     /// <summary>Plays the work clip instead of an idle on activation; the game never sets it, the object's settings may.</summary>
     public bool isWorking;
@@ -125,10 +125,10 @@ public class ReceptionistView : BaseWorkerView
         ChangeState(WorkerState.Active, true);
         SignalBus.Fire(new QVEvents.ReceptionistHired { ShortCode = _mapItemModel?.ShortCode ?? RoomShortCode });
         characterAnimationController?.PlayRandomIdle(WorkType.None);
-        GrantStars(_uiController?.CenterPoint);
+        GrantStars(_uiController.CenterPoint);
         if (!PlayerPrefsUtil.GetBool(PanPreference, false))
         {
-            _cameraController?.CameraPan?.AddAction(new CameraPan.PanAction
+            _cameraController.CameraPan?.AddAction(new CameraPan.PanAction
             {
                 Target = Transform,
                 InnerDuration = 0f,

@@ -38,10 +38,10 @@ public class RoomWorkerView : BaseWorkerView
     public Transform? activeLookAtPoint;
 
     [Inject]
-    public UIController? UiController { get; set; }
+    public UIController UiController { get; set; } = null!;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     /// <summary>The work area's type; selects the worker's clips.</summary>
     public WorkType WorkType;
@@ -85,7 +85,7 @@ public class RoomWorkerView : BaseWorkerView
     public override void Initialize(string roomShortCode)
     {
         base.Initialize(roomShortCode);
-        BuildingController?.AddWorker(RoomShortCode, this);
+        BuildingController.AddWorker(RoomShortCode, this);
         if (WorkArea?.Data is { } data)
             WorkType = data.WorkType;
         if (!IsActive)
@@ -131,7 +131,7 @@ public class RoomWorkerView : BaseWorkerView
         var key = PanPreferencePrefix + WorkType;
         if (!PlayerPrefsUtil.GetBool(key, false))
         {
-            _cameraController?.CameraPan?.AddAction(new CameraPan.PanAction
+            _cameraController.CameraPan?.AddAction(new CameraPan.PanAction
             {
                 Target = model ?? Transform,
                 InnerDuration = 0f,
@@ -142,7 +142,7 @@ public class RoomWorkerView : BaseWorkerView
         }
         if (activePoint is not null)
             Move(activePoint.Position, OnReachedActivePoint);
-        GrantStars(UiController?.CenterPoint);
+        GrantStars(UiController.CenterPoint);
         SendConstructionEvent(HireAnalyticsPrefix, GetShortCode(HireAnalyticsPrefix));
         workerEffectsController?.PlayEffect(EffectType.OnWorkerSpawn, null, EffectsController.DefaultMoneyCount);
         SendProgressionComplete();

@@ -137,7 +137,7 @@ public class StockerView : BaseWorkerView
     {
         _targetRoom = null;
         _targetConsumables.Clear();
-        if (BuildingController?.GetNeedProductRoom(authorizedRoomShortCodes) is { } room)
+        if (BuildingController.GetNeedProductRoom(authorizedRoomShortCodes) is { } room)
         {
             GoToStore(room);
             return;
@@ -159,7 +159,7 @@ public class StockerView : BaseWorkerView
     /// <summary>The room's store, or null after saying once that the content has none (the room is skipped).</summary>
     private StoreBuildingView? FindStore(BaseRoomView room)
     {
-        var found = BuildingController?.GetStoreBuildingView(room.WorkType, authorizedStoreShortCodes);
+        var found = BuildingController.GetStoreBuildingView(room.WorkType, authorizedStoreShortCodes);
         if (found?.InteractionTrigger is not null)
             return found;
         if (_reportedMissingStores.Add((room.GetShortCode(), room.WorkType)))

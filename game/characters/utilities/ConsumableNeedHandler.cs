@@ -14,12 +14,12 @@ public class ConsumableNeedHandler : Component
     public Image? iconImage;
 
     [Inject]
-    public ConsumableItemViewSetting? _setting { get; set; }
+    public ConsumableItemViewSetting _setting { get; set; } = null!;
 
     /// <summary>Shows the type's icon; a type the view settings lack leaves the indicator as it was.</summary>
     public void Show(Const.ConsumableItemType consumableItemType)
     {
-        if (_setting?.GetData(consumableItemType) is not { } data)
+        if (_setting.GetData(consumableItemType) is not { } data)
             return;
         iconImage?.SetSprite(data.Sprite);
         viewContainer?.SetActive(true);

@@ -12,7 +12,7 @@ public class ConsumablePlacementView : BaseView
     public InteractionTriggerController? interactionTriggerController;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public void Initialize()
     {

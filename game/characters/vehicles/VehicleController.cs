@@ -18,10 +18,10 @@ public class VehicleController : BaseView
     public Vehicle[] vehicles = [];
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     public void Initialize() => Listen<CoreEvents.ItemPurchased>(OnItemPurchased);
 
@@ -38,7 +38,7 @@ public class VehicleController : BaseView
         analytics.LogEvent(purchase, true);
     }
 
-    public void GiveConstantVehicle(PlayerItemModel item) => _playerController?.SetVehicle(item);
+    public void GiveConstantVehicle(PlayerItemModel item) => _playerController.SetVehicle(item);
 
     /// <summary>Shows the vehicle named by <paramref name="shortCode"/> and hides the others; with no match the pose and clips stay.</summary>
     public void SetVehicle(string shortCode)
@@ -50,7 +50,7 @@ public class VehicleController : BaseView
             if (matches)
             {
                 chosen = vehicle;
-                _uiController?.SetVehicleSprite(vehicle.vehicleView?.vehicleSprite);
+                _uiController.SetVehicleSprite(vehicle.vehicleView?.vehicleSprite);
                 ActiveVehicleType = vehicle.vehicleType;
             }
             vehicle.vehicleView?.ChangeActiveVehicle(matches);
@@ -59,7 +59,7 @@ public class VehicleController : BaseView
             return;
         if (playerModelTransform is not null)
             view.ChangePlayerModelPosition(playerModelTransform);
-        if (_playerController?.characterAnimationController is { } facade)
+        if (_playerController.characterAnimationController is { } facade)
             view.ChangeAnimatonContainer(ref facade.animationContainer);
     }
 
@@ -68,7 +68,7 @@ public class VehicleController : BaseView
     {
         foreach (var vehicle in vehicles)
             vehicle.vehicleView?.ChangeActiveVehicle(false);
-        _playerController?.SetNoVehicle();
+        _playerController.SetNoVehicle();
     }
 
     /// <summary>A template's component is not bound for disposal: it lets go of its signals when destroyed.</summary>

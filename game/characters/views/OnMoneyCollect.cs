@@ -19,7 +19,7 @@ namespace Lumora.Views;
 public class OnMoneyCollect : BaseView
 {
     [Inject]
-    public ItemFactoryUtil? _itemFactory { get; set; }
+    public ItemFactoryUtil _itemFactory { get; set; } = null!;
 
     public float minX = -1f, maxX = 1.5f;
     public float minY = 1.35f, maxY = 2f;
@@ -49,7 +49,7 @@ public class OnMoneyCollect : BaseView
     /// <summary>A fresh hidden money bag under this object at <paramref name="spawnPos"/> (world).</summary>
     public TicketView CreateEmpty(Vector3 spawnPos)
     {
-        var factory = _itemFactory ?? throw new InvalidOperationException($"OnMoneyCollect on '{Name}' has no item factory.");
+        var factory = _itemFactory;
         var bag = (TicketView)factory.CreateItem(Const.ConsumableItemType.Ticket);
         var t = bag.Transform;
         t.LocalScale = new Vector3(1.4f);

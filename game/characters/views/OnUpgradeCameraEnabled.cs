@@ -17,7 +17,7 @@ public class OnUpgradeCameraEnabled : Component
     public BaseRoomView? room;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     protected override void OnEnable()
     {
@@ -38,5 +38,5 @@ public class OnUpgradeCameraEnabled : Component
         Neighbour()?.ShowNeighbourEntity();
     }
 
-    private BaseRoomView? Neighbour() => room is null ? null : _buildingController?.GetNeighbourRoom(room);
+    private BaseRoomView? Neighbour() => room is null ? null : _buildingController.GetNeighbourRoom(room);
 }

@@ -27,7 +27,7 @@ public class RoomWallStateController : BaseView
     public List<string> shortCodes = new();
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     public bool IsListening => ListenerCount > 0;
 
@@ -81,7 +81,7 @@ public class RoomWallStateController : BaseView
         return true;
     }
 
-    private bool IsBuilt(string code) => _buildingController?.GetBuilding(code) is { State: BuildingState.Active };
+    private bool IsBuilt(string code) => _buildingController.GetBuilding(code) is { State: BuildingState.Active };
 
     private void CutDown(bool triangle)
     {

@@ -18,7 +18,7 @@ public class MapEventActionService : BaseService
     public MapEventActionRepository Repository { get; set; } = null!;
 
     [Inject]
-    public MapInstallerSettings.MapSettings? MapSettings { get; set; }
+    public MapInstallerSettings.MapSettings MapSettings { get; set; } = null!;
 
     public override Task Init() => Task.CompletedTask;
 

@@ -24,7 +24,7 @@ public class MigrationMapEventActionService : BaseService
     public MigrationMapEventActionRepository Repository { get; set; } = null!;
 
     [Inject]
-    public MapInstallerSettings.MapSettings? MapSettings { get; set; }
+    public MapInstallerSettings.MapSettings MapSettings { get; set; } = null!;
 
     /// <summary>The table is read only when a map's migration runs.</summary>
     public override Task Init() => Task.CompletedTask;

@@ -18,7 +18,7 @@ public class QVMapPassService : BaseService
     public MapPassRepository Repository { get; set; } = null!;
 
     [Inject]
-    public MapInstallerSettings.MapSettings? MapSettings { get; set; }
+    public MapInstallerSettings.MapSettings MapSettings { get; set; } = null!;
 
     /// <summary>The catalogue stays empty until the first map scene starts.</summary>
     public override Task Init() => Task.CompletedTask;

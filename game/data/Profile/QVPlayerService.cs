@@ -31,7 +31,7 @@ public class QVPlayerService : PlayerService
     }
 
     [Inject]
-    public MapInstallerSettings.MapSettings? MapSettings { get; set; }
+    public MapInstallerSettings.MapSettings MapSettings { get; set; } = null!;
 
     public override async Task Init()
     {
@@ -46,7 +46,7 @@ public class QVPlayerService : PlayerService
     public PlayerMapModel PlayerMap(int mapId) => MapService.GetById(mapId);
 
     /// <summary>The map settings entry of the current map, or null when the settings list no such map.</summary>
-    public MapInstallerSettings.Map? GetMapSettings() => MapSettings?.GetMap(Data.CurrentMapId);
+    public MapInstallerSettings.Map? GetMapSettings() => MapSettings.GetMap(Data.CurrentMapId);
 
     /// <summary>
     /// Adds or spends cash of the current map; spending more than is held throws

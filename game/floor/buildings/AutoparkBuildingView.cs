@@ -69,10 +69,10 @@ public class AutoparkBuildingView : BaseBuildingView
     public AutoParkWorkerView? worker;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     [Inject]
-    public ItemFactoryUtil? _itemFactoryUtil { get; set; }
+    public ItemFactoryUtil _itemFactoryUtil { get; set; } = null!;
 
     public int _maxCarSlotCount = 3;
     public int _carSpawnRateDuration = 2;
@@ -197,7 +197,7 @@ public class AutoparkBuildingView : BaseBuildingView
             return;
         _servingCar = car;
         if (_isPlayerInteracted)
-            PlayerController?.characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
+            PlayerController.characterAnimationController?.PlayAnimationByAnimType(AnimType.WorkDefault);
         _onServeProgress ??= OnServeProgress;
         _onServeCompleted ??= OnServeCompleted;
         if (radialProgressBar is { } bar)
@@ -251,7 +251,7 @@ public class AutoparkBuildingView : BaseBuildingView
         var slot = GetEmptyParkingSlot();
         if (slot is null)
             return;
-        var factory = _itemFactoryUtil ?? throw new InvalidOperationException($"Car park '{Name}' has no item factory.");
+        var factory = _itemFactoryUtil;
         var car = (CarItem)factory.CreateItem(Const.ConsumableItemType.Car);
         if (_carSpawnPosition is { } spawn)
             car.Transform.Position = spawn.Position;

@@ -47,13 +47,13 @@ public abstract class BaseBuildingView : BaseView
     private Action? _activateAction;
 
     [Inject]
-    public PlayerController? PlayerController { get; set; }
+    public PlayerController PlayerController { get; set; } = null!;
 
     [Inject]
-    public MapItemHandler? MapItemHandler { get; set; }
+    public MapItemHandler MapItemHandler { get; set; } = null!;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     protected AnalyticsService? AnalyticsService { get; private set; }
 
@@ -104,8 +104,8 @@ public abstract class BaseBuildingView : BaseView
         AnalyticsService = ServiceUtil.TryGetService<AnalyticsService>();
         MapService = ServiceUtil.TryGetService<QVMapService>();
         BuildingLevelData = itemModel.GetLevelData<BuildingLevelData>(playerBuilding.CurrentLevel);
-        MapItemModel = MapItemHandler?.GetItem(playerBuilding.ShortCode, playerBuilding.CurrentLevel);
-        CancellationToken = _levelController?.CancellationToken?.Token ?? CancellationToken.None;
+        MapItemModel = MapItemHandler.GetItem(playerBuilding.ShortCode, playerBuilding.CurrentLevel);
+        CancellationToken = _levelController.CancellationToken?.Token ?? CancellationToken.None;
         SetupLevelObjects(playerBuilding.CurrentLevel - 1);
         ChangeUpgradeState(playerBuilding.Upgradable, true);
         InitialState = (BuildingState)playerBuilding.State;
@@ -155,7 +155,7 @@ public abstract class BaseBuildingView : BaseView
         var open = state && State == BuildingState.Active;
         if (open)
         {
-            var next = MapItemHandler?.GetItem(record.ShortCode, record.CurrentLevel + 1);
+            var next = MapItemHandler.GetItem(record.ShortCode, record.CurrentLevel + 1);
             if (next?.Cost is null || upgradePlaceHolder is null)
             {
                 // Content fault: keep the pad closed rather than open one that cannot be paid.
@@ -189,7 +189,7 @@ public abstract class BaseBuildingView : BaseView
         record.CurrentLevel++;
         record.ConstructionUpgradeTicket = 0;
         BuildingLevelData = ItemModel!.GetLevelData<BuildingLevelData>(record.CurrentLevel);
-        MapItemModel = MapItemHandler?.GetItem(record.ShortCode, record.CurrentLevel) ?? MapItemModel;
+        MapItemModel = MapItemHandler.GetItem(record.ShortCode, record.CurrentLevel) ?? MapItemModel;
         ChangeUpgradeState(false, true);
         Save();
         SetupLevelObjects(record.CurrentLevel - 1);
@@ -296,7 +296,7 @@ public abstract class BaseBuildingView : BaseView
 
     /// <summary>The cost of the next level, or null at the maximum level.</summary>
     public Currency? GetNextLevelUpgradeCost()
-        => IsReachedToMaxLevel ? null : MapItemHandler?.GetItem(PlayerBuilding?.ShortCode, Level + 1)?.Cost;
+        => IsReachedToMaxLevel ? null : MapItemHandler.GetItem(PlayerBuilding?.ShortCode, Level + 1)?.Cost;
 
     public void FireCompleteUpgradeLevelEvent() => SignalBus.Fire(new QVEvents.RoomUpgraded { PlayerBuilding = Record, Level = Record.CurrentLevel });
 

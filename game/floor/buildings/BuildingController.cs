@@ -38,16 +38,16 @@ public class BuildingController : BaseView
     private List<BaseRoomView> _needProductRooms = new();
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     [Inject]
-    public MapInstallerSettings.MapSettings? _mapSettings { get; set; }
+    public MapInstallerSettings.MapSettings _mapSettings { get; set; } = null!;
 
     [Inject]
-    public MapItemHandler? _mapItemHandler { get; set; }
+    public MapItemHandler _mapItemHandler { get; set; } = null!;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     private Action? _onComplete;
     private PlayerMapModel? _playerMap;
@@ -100,7 +100,7 @@ public class BuildingController : BaseView
     public void InitializeAndAddBuilding(string shortCode, BaseBuildingView buildingView, int state)
     {
         ArgumentNullException.ThrowIfNull(buildingView);
-        var mapItem = _mapItemHandler?.GetItem(shortCode, 1)
+        var mapItem = _mapItemHandler.GetItem(shortCode, 1)
                       ?? throw new InvalidDataException($"Building '{shortCode}' has no map item at level 1.");
         var itemModel = ItemService()?.GetByShortCode(mapItem.BaseItem ?? string.Empty)
                         ?? throw new InvalidDataException($"Building '{shortCode}' names the item '{mapItem.BaseItem}', which the item catalogue does not hold.");
@@ -322,7 +322,7 @@ public class BuildingController : BaseView
     /// <summary>Gives every active level its floor material and (unless switched off) its wall material, one level a frame.</summary>
     public async Task UpdateLevelMaterials()
     {
-        var floor = _levelController?.levelFloor;
+        var floor = _levelController.levelFloor;
         if (floor is null || _playerMap is null)
             return;
         foreach (var level in GetComponentsInChildren<LevelBuildingView>())
@@ -348,7 +348,7 @@ public class BuildingController : BaseView
         {
             if (building.IsDestroyed || building.State != BuildingState.Locked)
                 continue;
-            var item = _mapItemHandler?.GetItem(building.PlayerBuilding?.ShortCode, building.Level);
+            var item = _mapItemHandler.GetItem(building.PlayerBuilding?.ShortCode, building.Level);
             if (item is null || newLevelId < item.UnlockStarLevel)
                 continue;
             building.SaveState(BuildingState.PreConstruction);
@@ -367,7 +367,7 @@ public class BuildingController : BaseView
                         target.ChangeState(BuildingState.PreConstruction, false);
                 },
             };
-            if (_cameraController?.CameraPan is { } pans)
+            if (_cameraController.CameraPan is { } pans)
                 pans.AddAction(pan);
             else
                 _ = pan.CallBack();
@@ -389,7 +389,7 @@ public class BuildingController : BaseView
             startingStates.OnAfterDeserialize();
         foreach (var (shortCode, state) in startingStates)
         {
-            var item = _mapItemHandler?.GetItem(shortCode, 1);
+            var item = _mapItemHandler.GetItem(shortCode, 1);
             if (item is null)
             {
                 Log.Error(BuildingNotFound + shortCode + "]");
@@ -401,7 +401,7 @@ public class BuildingController : BaseView
 
     private async Task InitializeLevels()
     {
-        var mapSettings = _mapSettings?.GetMap(_playerData!.CurrentMapId);
+        var mapSettings = _mapSettings.GetMap(_playerData!.CurrentMapId);
         foreach (var record in _playerMap!.GetLevels())
         {
             var level = mapSettings?.GetLevelByShortCode(record.ShortCode ?? string.Empty);

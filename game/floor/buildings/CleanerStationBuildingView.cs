@@ -20,7 +20,7 @@ public class CleanerStationBuildingView : BaseBuildingView
     public CleanerView? cleaner;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     private bool _isInitiated;
 
@@ -48,7 +48,7 @@ public class CleanerStationBuildingView : BaseBuildingView
         base.OnConstructionComplete();
         if (!PlayerPrefsUtil.GetBool(PanPreference, false))
         {
-            _cameraController?.CameraPan?.AddAction(new CameraPan.PanAction
+            _cameraController.CameraPan?.AddAction(new CameraPan.PanAction
             {
                 Target = cleaner?.Transform ?? Transform,
                 InnerDuration = 0f,
@@ -72,10 +72,7 @@ public class CleanerStationBuildingView : BaseBuildingView
     public override void OnUpgradePlaceholderCompleted()
     {
         base.OnUpgradePlaceholderCompleted();
-        if (_cameraController is { } cameras)
-            _ = cameras.Pan(cleaner?.Transform ?? Transform, 0.2f, 1f, UpgradeSequence, releaseCamera: true, distance: 8f);
-        else
-            _ = UpgradeSequence();
+        _ = _cameraController.Pan(cleaner?.Transform ?? Transform, 0.2f, 1f, UpgradeSequence, releaseCamera: true, distance: 8f);
     }
 
     public Task UpgradeSequence()

@@ -32,7 +32,7 @@ public class DepotBuildingView : BaseBuildingView
         var capacity = TableBounds.ProductCapacity.Clamp(BuildingLevelData?.ProductCapacity ?? 0);
         var speed = BuildingLevelData?.WalkSpeed ?? 0f;
         foreach (var stocker in _stockers)
-            stocker.Initialize(MapItemHandler?.GetItem(stocker.GameObject.Name, 1), capacity, speed);
+            stocker.Initialize(MapItemHandler.GetItem(stocker.GameObject.Name, 1), capacity, speed);
     }
 
     public override void OnUpgradePlaceholderCompleted()

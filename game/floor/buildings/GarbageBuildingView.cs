@@ -28,7 +28,7 @@ public class GarbageBuildingView : BaseView
     public AudioSource? audioSource;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     private QVPlayerService? _playerService;
     private readonly int[] _inFlightByType = new int[Const.ItemTypeSize];
@@ -48,7 +48,7 @@ public class GarbageBuildingView : BaseView
     /// </summary>
     public void DropHandler()
     {
-        if (_playerController?.ItemResourceArea is not { } stack || onItemDrop is not { } drop || stack.GetTotalCount() < 1)
+        if (_playerController.ItemResourceArea is not { } stack || onItemDrop is not { } drop || stack.GetTotalCount() < 1)
             return;
         if (stack.GetLastOne() is not { } item)
             return;

@@ -37,7 +37,7 @@ public class LevelBuildingView : BaseBuildingView
     public List<Renderer> wallRenderers = new();
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     private LevelDoorListener? _levelDoorListener;
 
@@ -57,8 +57,7 @@ public class LevelBuildingView : BaseBuildingView
         foreach (var bin in GetComponentsInChildren<GarbageBuildingView>(true))
             bin.Initialize();
         InitializeBuildings();
-        if (_buildingController is { } registry)
-            _ = registry.UpdateLevelMaterials();
+        _ = _buildingController.UpdateLevelMaterials();
         foreach (var tutorial in tutorialControllers)
             tutorial.Initialize();
         _ = InitializeRoomWalls();

@@ -9,14 +9,14 @@ namespace Lumora.Handlers;
 public class MapItemHandler : IDisposable
 {
     [Inject]
-    public ServiceUtil? ServiceUtil { get; set; }
+    public ServiceUtil ServiceUtil { get; set; } = null!;
 
     private MapItemService? _mapItemService;
 
     /// <summary>Loads the current map's items; the callback is not used.</summary>
     public void Initialize(Action? onComplete)
     {
-        _mapItemService = (ServiceUtil ?? throw new InvalidOperationException("MapItemHandler needs the service locator.")).GetService<MapItemService>();
+        _mapItemService = ServiceUtil.GetService<MapItemService>();
         _mapItemService.LoadData();
     }
 

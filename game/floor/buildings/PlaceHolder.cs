@@ -70,10 +70,10 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public PlayerOutputResourceArea? playerOutputArea;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     private Action<int>? _onFetch;
     private Action? _onComplete;
@@ -198,7 +198,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     /// <summary>Puts what the pad buys on its label, from its owner.</summary>
     public void ShowPurchase()
     {
-        Purchase = PadPurchase.Of(this, PlayerModel?.GetData<PlayerData>()?.CurrentMapId ?? 1);
+        Purchase = PadPurchase.Of(this, PlayerModel.GetData<PlayerData>()?.CurrentMapId ?? 1);
         if (label is not null && Purchase is { } purchase)
             label.SetPurchase(purchase.Icon, purchase.Term, purchase.ItemTerm);
     }
@@ -284,7 +284,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         ArgumentNullException.ThrowIfNull(other);
         if (_isLocked || _isTriggerStaying || !_isTriggerApproved)
             return;
-        if (_playerController is { IsWalking: true })
+        if (_playerController.IsWalking)
             return;
         PayStep();
     }
@@ -439,9 +439,9 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     private double Cash() => _playerService?.PlayerMap().Cash.Amount ?? 0;
 
     private PlayerOutputResourceArea? OutputArea()
-        => playerOutputArea ??= _playerController?.GetComponentInChildren<PlayerOutputResourceArea>(true);
+        => playerOutputArea ??= _playerController.GetComponentInChildren<PlayerOutputResourceArea>(true);
 
-    private CancellationToken LevelToken() => _levelController?.CancellationToken?.Token ?? CancellationToken.None;
+    private CancellationToken LevelToken() => _levelController.CancellationToken?.Token ?? CancellationToken.None;
 
     private static float RandomAngle() => EngineRandom.Range(-30f, 30f) * MathF.PI / 180f;
 }

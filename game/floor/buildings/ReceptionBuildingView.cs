@@ -34,13 +34,13 @@ public class ReceptionBuildingView : BaseBuildingView
     public ReceptionistView? receptionist;
 
     [Inject]
-    public ItemFactoryUtil? _itemFactoryUtil { get; set; }
+    public ItemFactoryUtil _itemFactoryUtil { get; set; } = null!;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     [Inject]
-    public ReceptionController? _receptionController { get; set; }
+    public ReceptionController _receptionController { get; set; } = null!;
 
     private WaitItemDictionary waitings = new();
     private CustomerController? _firstCustomer;
@@ -92,14 +92,14 @@ public class ReceptionBuildingView : BaseBuildingView
                 OnPlayerInteract(false);
             });
         }
-        receptionist?.Initialize(MapItemHandler?.GetItem(GetShortCode() + WorkerSuffix, 1), this);
+        receptionist?.Initialize(MapItemHandler.GetItem(GetShortCode() + WorkerSuffix, 1), this);
         moneyOutputArea?.Initiliaze(playerBuilding, BuildingLevelData, ItemResourceAreaSize.Reception);
     }
 
     public override void OnConstructionComplete()
     {
         base.OnConstructionComplete();
-        _receptionController?.ReceptionInitialize(this);
+        _receptionController.ReceptionInitialize(this);
     }
 
     public override void ReInit()
@@ -152,7 +152,7 @@ public class ReceptionBuildingView : BaseBuildingView
         if (_isPlayerInteracted)
         {
             ServiceUtil.AudioClipService.PlayAudioFX(typingAudioSource, ClipType.ReceptionProgress);
-            PlayerController?.SeatPlayerWorkingAnimations(WorkType.None);
+            PlayerController.SeatPlayerWorkingAnimations(WorkType.None);
         }
         if (radialProgressBar is { } bar)
             bar.AutomaticUpdate(queue.WaitingDuration, null, null, _paid);
@@ -175,7 +175,7 @@ public class ReceptionBuildingView : BaseBuildingView
             services.AudioClipService.StopAudio(typingAudioSource);
             services.AudioClipService.PlayAudioFX(cashAudioSource, ClipType.ReceptionTakeMoney);
             services.HapticService.RunCustomerWorkFinished();
-            PlayerController?.characterAnimationController?.PlayRandomIdle(WorkType.None);
+            PlayerController.characterAnimationController?.PlayRandomIdle(WorkType.None);
         }
         queue.ActivateExit(instantExitApproved: true);
         var completed = _completed;
@@ -209,8 +209,8 @@ public class ReceptionBuildingView : BaseBuildingView
     {
         SetWorkState(isStarted);
         if (isStarted)
-            PlayerController?.SeatPlayerWorkingAnimations(WorkType.None);
+            PlayerController.SeatPlayerWorkingAnimations(WorkType.None);
         else
-            PlayerController?.characterAnimationController?.PlayRandomIdle(WorkType.None);
+            PlayerController.characterAnimationController?.PlayRandomIdle(WorkType.None);
     }
 }

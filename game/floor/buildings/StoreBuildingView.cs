@@ -40,7 +40,7 @@ public class StoreBuildingView : BaseBuildingView
     public AudioSource? audioSource;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     private CancellationTokenSource? cts;
     private Action? _onResourceAreaFulled;
@@ -117,7 +117,7 @@ public class StoreBuildingView : BaseBuildingView
     private void OnPlayerInteractionStarted()
     {
         _isPlayerInteracted = true;
-        if (_playerController?.ItemResourceArea is { } stack && _playerController.onItemDrop is { } drop)
+        if (_playerController.ItemResourceArea is { } stack && _playerController.onItemDrop is { } drop)
             EnableStoring(stack, drop).Forget($"Store '{GetShortCode()}'");
         else
             Log.Error($"Store '{GetShortCode()}': the player has no carry stack or drop component to fill.");
@@ -132,7 +132,7 @@ public class StoreBuildingView : BaseBuildingView
     }
 
     private bool IsPlayerStack(ItemOutputResourceArea area)
-        => area is CharacterItemOutputResourceArea { isPlayer: true } || ReferenceEquals(area, _playerController?.ItemResourceArea);
+        => area is CharacterItemOutputResourceArea { isPlayer: true } || ReferenceEquals(area, _playerController.ItemResourceArea);
 
     private float CarryInterval()
         => carryItemIntervalCustom > 0f

@@ -27,7 +27,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
     public PoolHandler _poolHandler { get; set; } = null!;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     // Seats that hold a customer or have one walking to them, in the order they were sent; and the empty ones, last emptied on top.
     private readonly List<WaitingSeatView> _available = new();
@@ -146,7 +146,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
     // A room that found nobody seated when it became available takes the next customer to sit down.
     private void SendToWaitingRoom(WaitingSeatView seat)
     {
-        if (_buildingController?.GetAvailableRoomList(workType) is not { } rooms)
+        if (_buildingController.GetAvailableRoomList(workType) is not { } rooms)
             return;
         for (var i = 0; i < rooms.Count; i++)
         {
@@ -165,6 +165,6 @@ public class WaitingAreaBuildingView : BaseBuildingView
     private static bool IsFree(ChairWorkRoomView room)
         => (room.RoomState & RoomState.Available) == RoomState.Available && (room.RoomState & RoomState.CustomerComing) == 0;
 
-    private bool IsStopped() => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
+    private bool IsStopped() => IsDestroyed || _levelController.CancellationToken is { IsCancellationRequested: true };
 
 }

@@ -56,11 +56,8 @@ public class ChairView : CleanableRoomEntityView
             effects.StopEffect(EffectType.OnChairProgress);
             effects.PlayEffect(EffectType.OnWorkEndStars);
         }
-        if (PlayerController is { } player)
-        {
-            player.isOnChairTrigger = false;
-            player.isPlayerOnTrigger = false;
-        }
+        PlayerController.isOnChairTrigger = false;
+        PlayerController.isPlayerOnTrigger = false;
         _holdingCustomer = null;
         chairAnimationHandler?.Reset();
     }

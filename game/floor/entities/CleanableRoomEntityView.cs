@@ -63,7 +63,7 @@ public class CleanableRoomEntityView : RoomEntityView
     }
 
     [Inject]
-    public PlayerController? PlayerController { get; set; }
+    public PlayerController PlayerController { get; set; } = null!;
 
     public bool IsDirty { get; private set; }
 
@@ -77,7 +77,7 @@ public class CleanableRoomEntityView : RoomEntityView
 
     public Transform CleanPoint => cleanTrigger?.Transform ?? Transform;
 
-    private bool IsPlayerOwner => PlayerController is { } player && _ownerInstanceID == player.GameObject.InstanceId;
+    private bool IsPlayerOwner => _ownerInstanceID == PlayerController.GameObject.InstanceId;
 
     public override void Initialize(PlayerBuilding playerBuilding, ItemModel itemModel, WorkType workType)
     {

@@ -58,10 +58,10 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
     private Action? _onResourceAreaFulled;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     [Inject]
-    public ItemFactoryUtil? _itemFactoryUtil { get; set; }
+    public ItemFactoryUtil _itemFactoryUtil { get; set; } = null!;
 
     /// <summary>Items a room has reserved for customers on their way.</summary>
     public int BlockedCount { get; set; }
@@ -113,8 +113,8 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
             for (var i = 0; i < _capacity; i++)
             {
                 _activeCount++;
-                if (_itemFactoryUtil is { } factory && itemOutputResourceArea is { } area)
-                    factory.CreateConsumableItem(consumableItemType, area);
+                if (itemOutputResourceArea is { } area)
+                    _itemFactoryUtil.CreateConsumableItem(consumableItemType, area);
             }
             interactionTrigger?.GameObject.SetActive(false);
         }
@@ -228,7 +228,7 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
     private void OnPlayerInteractionStarted()
     {
         _isPlayerInteracted = true;
-        if (_playerController?.ItemResourceArea is { } stack)
+        if (_playerController.ItemResourceArea is { } stack)
             Produce(stack).Forget($"Restock of '{Name}'");
     }
 
@@ -253,13 +253,13 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
         ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(AudioSource, ClipType.Pop, increasePitch: false, decreasePitch: true);
         ServiceUtil.TryGetService<QVHapticService>()?.RunLight();
         if (stack.GetTotalCount() == 0)
-            _playerController?.PlayerNotCarryAnyItem();
+            _playerController.PlayerNotCarryAnyItem();
         else if (stack.GetCountByType(type) == 0)
             SignalBus.Fire(new QVEvents.PlayerCarryingItemType { IsCarrying = false, ConsumableItemType = type });
         SignalBus.Fire(new QVEvents.CarryItemRestocked { IsPlayer = true, ConsumableItemType = type });
     }
 
-    private bool PlayerCarriesType() => _playerController?.ItemResourceArea is { } stack && stack.GetCountByType(consumableItemType) >= 1;
+    private bool PlayerCarriesType() => _playerController.ItemResourceArea is { } stack && stack.GetCountByType(consumableItemType) >= 1;
 
     private float CarryInterval() => (float)(ServiceUtil.TryGetService<ConfigService>()?.GetByShortCode(CarryItemIntervalKey)?.DoubleValue ?? 0d);
 }

@@ -38,7 +38,7 @@ public class OperationalCleanableRoomEntityView : CleanableRoomEntityView
     }
 
     [Inject]
-    public PoolHandler? PoolHandler { get; set; }
+    public PoolHandler PoolHandler { get; set; } = null!;
 
     public CustomerController? Customer { get; protected set; }
 

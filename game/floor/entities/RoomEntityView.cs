@@ -17,7 +17,7 @@ public class RoomEntityView : BaseView
     public AudioSource? AudioSource;
 
     [Inject]
-    public LevelController? LevelController { get; set; }
+    public LevelController LevelController { get; set; } = null!;
 
     public WorkType WorkType { get; private set; }
 

@@ -127,7 +127,7 @@ public class CharacterItemOutputResourceArea : ItemOutputResourceArea, ICarrySta
     /// </summary>
     public BaseItem CreateItemAndGet(Const.ConsumableItemType itemType)
     {
-        var factory = ItemFactoryUtil ?? throw new InvalidOperationException($"Carry stack '{Name}' has no item factory to hand out a {itemType}.");
+        var factory = ItemFactoryUtil;
         BaseItem item = itemType is Const.ConsumableItemType.Ticket or Const.ConsumableItemType.Car
             ? factory.CreateItem(itemType)
             : factory.CreateConsumableItem(itemType);

@@ -14,13 +14,13 @@ public class ConsumableItem : BaseItem
     public MeshRenderer? viewRenderer;
 
     [Inject]
-    public ConsumableItemViewSetting? _setting { get; set; }
+    public ConsumableItemViewSetting _setting { get; set; } = null!;
 
     /// <summary>Takes the type and, when the settings know it, its mesh; otherwise the previous mesh stays.</summary>
     public void Initialize(Const.ConsumableItemType itemType)
     {
         ConsumableItemType = itemType;
-        if (_setting?.GetData(itemType) is { } data)
+        if (_setting.GetData(itemType) is { } data)
             SetModel(data);
     }
 

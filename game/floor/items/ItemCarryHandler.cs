@@ -25,7 +25,7 @@ public class ItemCarryHandler : BaseView
     public int carryCapacity = 1;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     /// <summary>Seconds between two products when the configuration is not reachable.</summary>
     public double carryItemInterval = 0.2;
@@ -84,7 +84,7 @@ public class ItemCarryHandler : BaseView
                 if (target.Consume() is { } product)
                     itemOutputResourceArea?.Add(product);
                 await Async.Delay(interval);
-                if (IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true })
+                if (IsDestroyed || _levelController.CancellationToken is { IsCancellationRequested: true })
                     return;
             }
             DebugLogger.Log("c : " + count, this);

@@ -13,6 +13,8 @@ public class ItemFactoryUtil : IDisposable
 {
     public const string UnknownTypeMessage = "Item Type not found!";
 
+    // Optional: the installer binds a factory only when the game's prefabs hold its item; a missing one is named
+    // where an item of it is asked for.
     [Inject]
     public TicketView.TicketFactory? _ticketFactory { get; set; }
 

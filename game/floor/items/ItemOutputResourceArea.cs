@@ -30,7 +30,7 @@ public class ItemOutputResourceArea : BaseView
     public bool isFall;
 
     [Inject]
-    public ItemFactoryUtil? ItemFactoryUtil { get; set; }
+    public ItemFactoryUtil ItemFactoryUtil { get; set; } = null!;
 
     /// <summary>Slot positions in the area's local space.</summary>
     public Vector3[] Positions = Array.Empty<Vector3>();

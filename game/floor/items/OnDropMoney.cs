@@ -26,10 +26,10 @@ public class OnDropMoney : BaseView
     private readonly List<Landing> _flying = new();
 
     [Inject]
-    public ItemFactoryUtil? _itemFactory { get; set; }
+    public ItemFactoryUtil _itemFactory { get; set; } = null!;
 
     [Inject]
-    public LevelController? _levelController { get; set; }
+    public LevelController _levelController { get; set; } = null!;
 
     /// <summary>The bag material when no map settings are reachable.</summary>
     public Material? fallbackBagMaterial;
@@ -52,7 +52,7 @@ public class OnDropMoney : BaseView
 
     private void DropOne(ItemOutputResourceArea area, int amount, bool collectableOnAir, Material? material)
     {
-        var factory = _itemFactory ?? throw new InvalidOperationException($"OnDropMoney on '{Name}' has no item factory.");
+        var factory = _itemFactory;
         var bag = (TicketView)factory.CreateItem(Const.ConsumableItemType.Ticket);
         bag.IsCollectible = false;
         var wasFull = area.IsAtMaxCapacity();
@@ -151,7 +151,7 @@ public class OnDropMoney : BaseView
         }
     }
 
-    private bool IsStopped() => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
+    private bool IsStopped() => IsDestroyed || _levelController.CancellationToken is { IsCancellationRequested: true };
 
     /// <summary>
     /// One drop in progress: it waits on the frame scheduler's delays through their awaiters, so a drop allocates

@@ -10,7 +10,7 @@ namespace Lumora.Items;
 public class OnItemDrop : Component
 {
     [Inject]
-    public ItemFactoryUtil? _itemFactoryUtil { get; set; }
+    public ItemFactoryUtil _itemFactoryUtil { get; set; } = null!;
 
     public Ease ease = Ease.OutSine;
     public Transform? SourcePoint;
@@ -36,7 +36,7 @@ public class OnItemDrop : Component
     public ConsumableItem DropItem(Const.ConsumableItemType consumableItemType, ItemOutputResourceArea resourceArea, Transform? sourcePoint, Action? onDropStart, Action? onDropEnd)
     {
         ArgumentNullException.ThrowIfNull(resourceArea);
-        var factory = _itemFactoryUtil ?? throw new InvalidOperationException($"OnItemDrop on '{Name}' has no item factory.");
+        var factory = _itemFactoryUtil;
         var source = sourcePoint ?? SourcePoint ?? Transform;
         onDropStart?.Invoke();
         var item = factory.CreateConsumableItem(consumableItemType, resourceArea);

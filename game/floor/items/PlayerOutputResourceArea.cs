@@ -17,7 +17,7 @@ public class PlayerOutputResourceArea : BaseView
     public float scaleRatio;
 
     [Inject]
-    public ItemFactoryUtil? _itemFactory { get; set; }
+    public ItemFactoryUtil _itemFactory { get; set; } = null!;
 
     /// <summary>The bag material when no map settings are reachable.</summary>
     public Material? fallbackBagMaterial;
@@ -27,7 +27,7 @@ public class PlayerOutputResourceArea : BaseView
     /// <summary>A new bag on the player, at this object's origin, scaled up by <see cref="scaleRatio"/> percent.</summary>
     public TicketView CreateEmpty()
     {
-        var factory = _itemFactory ?? throw new InvalidOperationException($"PlayerOutputResourceArea on '{Name}' has no item factory.");
+        var factory = _itemFactory;
         var bag = (TicketView)factory.CreateItem(Const.ConsumableItemType.Ticket);
         MoneyBagMaterial.Apply(bag, MoneyBagMaterial.Of(ServiceUtil) ?? fallbackBagMaterial);
         var t = bag.Transform;

@@ -20,7 +20,7 @@ public class RoomMoneyOutputHandler : BaseView
     public ItemOutputResourceArea? moneyOutputArea;
 
     [Inject]
-    public ItemFactoryUtil? _itemFactoryUtil { get; set; }
+    public ItemFactoryUtil _itemFactoryUtil { get; set; } = null!;
 
     /// <summary>The bag material when no map settings are reachable.</summary>
     public Material? fallbackBagMaterial;
@@ -68,7 +68,7 @@ public class RoomMoneyOutputHandler : BaseView
 
     private void Restore(ItemOutputResourceArea area, int[] resources)
     {
-        var factory = _itemFactoryUtil ?? throw new InvalidOperationException($"RoomMoneyOutputHandler on '{Name}' has no item factory.");
+        var factory = _itemFactoryUtil;
         var material = MoneyBagMaterial.Of(ServiceUtil) ?? fallbackBagMaterial;
         for (var type = 1; type < resources.Length; type++)
         {

@@ -36,7 +36,7 @@ public abstract class BaseQueue : BaseView
     public float _queueWalkDuration = 2f;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     private readonly List<QueueItem> _queueItems = new();
     private readonly Stack<QueueItem> _available = new();

@@ -26,7 +26,7 @@ public class QueueInteractionTrigger : BaseView, ITriggerEnterHandler, ITriggerE
     public float playerExitDirectionMultiplier;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     private Collider? _collider;
     private SpriteRenderer? _spriteRenderer;

@@ -73,10 +73,10 @@ public abstract class BaseRoomView : BaseBuildingView
     }
 
     [Inject]
-    public BuildingController? BuildingController { get; set; }
+    public BuildingController BuildingController { get; set; } = null!;
 
     [Inject]
-    public UIController? UIController { get; set; }
+    public UIController UIController { get; set; } = null!;
 
     public WorkType WorkType => workType;
 
@@ -135,7 +135,7 @@ public abstract class BaseRoomView : BaseBuildingView
     public override void OnStateChanged(BuildingState buildingState)
     {
         base.OnStateChanged(buildingState);
-        if (buildingState == BuildingState.Active && BuildingController?.GetNeighbourRoom(this) is { } neighbour)
+        if (buildingState == BuildingState.Active && BuildingController.GetNeighbourRoom(this) is { } neighbour)
         {
             NeighbourObjectChangeState(true);
             neighbour.NeighbourObjectChangeState(false);
@@ -176,13 +176,13 @@ public abstract class BaseRoomView : BaseBuildingView
         {
             // The upgrade has just raised the level: look its map item up again.
             if (isUpgrade)
-                item = MapItemHandler?.GetItem(record.ShortCode, record.CurrentLevel) ?? item;
+                item = MapItemHandler.GetItem(record.ShortCode, record.CurrentLevel) ?? item;
             index = record.CurrentThemeOptionIndex;
         }
         var stars = item?.Stars;
         if (stars is null || index < 0 || index >= stars.Length || stars[index] <= 0)
             return;
-        PlayerService?.UpdateStar(stars[index], UIController?.CenterPoint, isEventFired: true);
+        PlayerService?.UpdateStar(stars[index], UIController.CenterPoint, isEventFired: true);
     }
 
     public override void UpgradeLevel(int option)
@@ -219,7 +219,7 @@ public abstract class BaseRoomView : BaseBuildingView
     {
         if (!HasDirtyItems())
             return;
-        BuildingController?.SetDirtyRoom(this, true);
+        BuildingController.SetDirtyRoom(this, true);
         SetActiveCleaningWarning(true);
     }
 
@@ -229,7 +229,7 @@ public abstract class BaseRoomView : BaseBuildingView
         var owner = GameObject.InstanceId;
         foreach (var item in CleanableItems)
             item.Clear(owner, 0f, true);
-        BuildingController?.SetDirtyRoom(this, false);
+        BuildingController.SetDirtyRoom(this, false);
     }
 
     public virtual void CheckCleanStateItems(string roomEntityName, bool isPlayer)
@@ -241,7 +241,7 @@ public abstract class BaseRoomView : BaseBuildingView
 
     public virtual void OnAllItemCleared()
     {
-        BuildingController?.SetDirtyRoom(this, false);
+        BuildingController.SetDirtyRoom(this, false);
         SetActiveCleaningWarning(false);
         if (effectsController is null)
             return;
@@ -310,7 +310,7 @@ public abstract class BaseRoomView : BaseBuildingView
         if (_isNeedProductReported && HasConsumableItems())
         {
             _isNeedProductReported = false;
-            BuildingController?.SetNeedProductRoom(this, false);
+            BuildingController.SetNeedProductRoom(this, false);
         }
         GetWorker()?.NeedHandler?.Hide();
     }
@@ -321,7 +321,7 @@ public abstract class BaseRoomView : BaseBuildingView
             return;
         _isNeedProductReported = true;
         SignalBus.Fire(new QVEvents.RoomNeedProduct { Room = this });
-        BuildingController?.SetNeedProductRoom(this, true);
+        BuildingController.SetNeedProductRoom(this, true);
     }
 
     public virtual void OnProduceFinished() => GetWorker()?.NeedHandler?.Hide();
@@ -383,7 +383,7 @@ public abstract class BaseRoomView : BaseBuildingView
 
     public virtual void ProduceTest()
     {
-        if (State != BuildingState.Active || PlayerController?.ItemResourceArea is not { } stack)
+        if (State != BuildingState.Active || PlayerController.ItemResourceArea is not { } stack)
             return;
         foreach (var item in ConsumableItems)
             item.Produce(stack).Forget("ProduceTest");

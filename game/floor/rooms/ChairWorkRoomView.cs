@@ -33,10 +33,10 @@ public class ChairWorkRoomView : ThemeRoomView
     public WorkCameraDirectionType workCameraType;
 
     [Inject]
-    public ReceptionController? _receptionController { get; set; }
+    public ReceptionController _receptionController { get; set; } = null!;
 
     [Inject]
-    public PoolHandler? _poolHandler { get; set; }
+    public PoolHandler _poolHandler { get; set; } = null!;
 
     private ChairView? _chair;
     private CustomerController? _customer;
@@ -98,13 +98,13 @@ public class ChairWorkRoomView : ThemeRoomView
         if (buildingState != BuildingState.Active || ServiceUtil.TryGetService<TaskService>() is not { } tasks)
             return;
         _callInitialCustomer ??= CallInitialCustomer;
-        _ = tasks.DelayAndExecuteAction(InitialCustomerDelay, _callInitialCustomer, _levelController?.CancellationToken);
+        _ = tasks.DelayAndExecuteAction(InitialCustomerDelay, _callInitialCustomer, _levelController.CancellationToken);
     }
 
     /// <summary>The first customer after a load comes straight from the pool to the chair, from the room's spawn point.</summary>
     public void CallInitialCustomer()
     {
-        if (_poolHandler is null || IsDestroyed)
+        if (IsDestroyed)
             return;
         var customer = _poolHandler.GetRandomCustomerFromPool(WorkType);
         if (customerSpawnPoint is { } spawn)
@@ -122,7 +122,7 @@ public class ChairWorkRoomView : ThemeRoomView
         if (!isOn && (state & RoomState.Upgrade) != 0 && Has(RoomState.Dirty) && !Has(RoomState.CustomerComing) && !HasDirtyItems())
             RoomState = (RoomState & ~RoomState.Dirty) | RoomState.Clean;
         var isAvailable = Has(RoomState.Available);
-        BuildingController?.SetAvailabilityRoom(this, isAvailable);
+        BuildingController.SetAvailabilityRoom(this, isAvailable);
         if (isAvailable && !Has(RoomState.CustomerComing))
             ActivateState();
     }
@@ -171,7 +171,7 @@ public class ChairWorkRoomView : ThemeRoomView
         SignalBus.Fire(new QVEvents.CustomerWorkEnded { ShortCode = GetShortCode() });
         ConsumeItems();
         if (_customer is { } customer)
-            _receptionController?.SubscribeToExit(this, customer);
+            _receptionController.SubscribeToExit(this, customer);
     }
 
     /// <summary>
@@ -211,14 +211,14 @@ public class ChairWorkRoomView : ThemeRoomView
             RoomState = RoomState.Cleanable;
         SetRoomState(RoomState.Dirty, isOn: true);
         base.SetRoomItemsDirty(force);
-        BuildingController?.SetAvailabilityRoom(this, false);
+        BuildingController.SetAvailabilityRoom(this, false);
     }
 
     public override void SetRoomItemsClear()
     {
         SetRoomState(RoomState.Dirty, isOn: false);
         base.SetRoomItemsClear();
-        BuildingController?.SetAvailabilityRoom(this, false);
+        BuildingController.SetAvailabilityRoom(this, false);
     }
 
     public override void OnAllItemCleared()
@@ -318,17 +318,15 @@ public class ChairWorkRoomView : ThemeRoomView
         await Async.Delay(EndStepDelay);
         if (IsLevelLeft())
             return;
-        if (PlayerController is { } player)
-        {
-            if (player.CarryStack is { } stack && stack.GetTotalCount() > 0)
-                player.characterAnimationController?.PlayAnimationByAnimType(Misc.AnimType.IdleCarry);
-            else
-                player.characterAnimationController?.PlayRandomIdle(WorkType.None);
-        }
+        var player = PlayerController;
+        if (player.CarryStack is { } stack && stack.GetTotalCount() > 0)
+            player.characterAnimationController?.PlayAnimationByAnimType(Misc.AnimType.IdleCarry);
+        else
+            player.characterAnimationController?.PlayRandomIdle(WorkType.None);
         complete(0f);
     }
 
-    private bool IsLevelLeft() => IsDestroyed || _levelController?.CancellationToken is { IsCancellationRequested: true };
+    private bool IsLevelLeft() => IsDestroyed || _levelController.CancellationToken is { IsCancellationRequested: true };
 
     private bool Has(RoomState bits) => (RoomState & bits) == bits;
 }

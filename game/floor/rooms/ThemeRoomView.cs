@@ -20,10 +20,10 @@ public abstract class ThemeRoomView : BaseRoomView
     public GameObject? upgradeCamera;
 
     [Inject]
-    public UpgradeChanceHandler? _upgradeChanceHandler { get; set; }
+    public UpgradeChanceHandler _upgradeChanceHandler { get; set; } = null!;
 
     [Inject]
-    public UpgradeRoomView? _upgradeRoomView { get; set; }
+    public UpgradeRoomView _upgradeRoomView { get; set; } = null!;
 
     private ThemesLevelDataBuilding? _theme;
 
@@ -36,7 +36,7 @@ public abstract class ThemeRoomView : BaseRoomView
     {
         base.Initialize(itemModel, playerBuilding);
         RefreshTheme();
-        _upgradeChanceHandler?.CheckAndActivateReUpgrade(this);
+        _upgradeChanceHandler.CheckAndActivateReUpgrade(this);
     }
 
     /// <summary>The upgrade pad is paid: the upgrade view opens with the current and the next level.</summary>
@@ -46,9 +46,9 @@ public abstract class ThemeRoomView : BaseRoomView
         var item = ItemModel;
         var next = item?.GetLevelData<BuildingLevelData>(Level + 1);
         var current = item?.GetLevelData<BuildingLevelData>(Level);
-        var nextMapItem = MapItemHandler?.GetItem(GetShortCode(), Level + 1);
-        if (_upgradeRoomView is { } view && current is not null && next is not null && nextMapItem is not null)
-            view.Show(Level, current, next, nextMapItem, this);
+        var nextMapItem = MapItemHandler.GetItem(GetShortCode(), Level + 1);
+        if (current is not null && next is not null && nextMapItem is not null)
+            _upgradeRoomView.Show(Level, current, next, nextMapItem, this);
     }
 
     public virtual void PrepareToUpgrade() => SetActiveUpgradeView(true);
@@ -86,13 +86,13 @@ public abstract class ThemeRoomView : BaseRoomView
         var old = record.CurrentThemeOptionIndex;
         record.CurrentThemeOptionIndex = themeOption;
         RefreshTheme();
-        if (MapItemHandler?.GetItem(GetShortCode(), Level) is { } mapItem)
+        if (MapItemHandler.GetItem(GetShortCode(), Level) is { } mapItem)
         {
             var difference = StarsOf(mapItem, themeOption) - StarsOf(mapItem, old);
             if (difference != 0)
-                PlayerService?.UpdateStar(difference, isAdditive: true, pickupPoint: UIController?.CenterPoint, isEventFired: true);
+                PlayerService?.UpdateStar(difference, isAdditive: true, pickupPoint: UIController.CenterPoint, isEventFired: true);
         }
-        _upgradeChanceHandler?.DeactivateReUpgrade(this);
+        _upgradeChanceHandler.DeactivateReUpgrade(this);
         OnThemeOptionUpgraded(themeOption);
     }
 

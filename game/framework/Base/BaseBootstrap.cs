@@ -34,7 +34,7 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     protected ServiceUtil ServiceUtil { get; set; } = null!;
 
     [Inject]
-    protected BootstrapInstallerSettings.ApplicationSettings? AppSettings { get; set; }
+    protected BootstrapInstallerSettings.ApplicationSettings AppSettings { get; set; } = null!;
 
     private List<IService>? _services;
 
@@ -53,7 +53,7 @@ public abstract class BaseBootstrap : IInitializable, IDisposable
     /// <summary>Run-time switches, then the first run, which goes on by itself after its first wait.</summary>
     public virtual void Initialize()
     {
-        Application.RunInBackground = AppSettings?.runInBackground ?? true;
+        Application.RunInBackground = AppSettings.runInBackground;
         Application.TargetFrameRate = 60;
         Application.VSyncCount = 0;
         Application.NeverSleep = true;

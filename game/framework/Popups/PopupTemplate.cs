@@ -24,7 +24,7 @@ public abstract class PopupTemplate : Component, IDisposable
     [SerializeField] public Button? dim;
 
     [Inject]
-    protected ServiceUtil? _serviceUtil { get; set; }
+    protected ServiceUtil _serviceUtil { get; set; } = null!;
 
     public PopupOptions Options => _popupOptions ?? throw new InvalidOperationException($"Popup '{GameObject.Name}' has not been prepared.");
 
@@ -60,7 +60,7 @@ public abstract class PopupTemplate : Component, IDisposable
     public void Close()
     {
         _popupOptions?.OnClose?.Invoke();
-        _serviceUtil?.PopupService.Remove(this);
+        _serviceUtil.PopupService.Remove(this);
         Dispose();
     }
 

@@ -28,10 +28,10 @@ public class AnalyticsService : BaseService
     }
 
     [Inject]
-    protected AnalyticsInstallerSettings.AnalyticsSettings? _analyticsSettings { get; set; }
+    protected AnalyticsInstallerSettings.AnalyticsSettings _analyticsSettings { get; set; } = null!;
 
     [Inject]
-    protected PlayerModel? _playerModel { get; set; }
+    protected PlayerModel _playerModel { get; set; } = null!;
 
     /// <summary>The SDK seam; the local SDK unless the container binds another.</summary>
     [Inject]
@@ -44,14 +44,14 @@ public class AnalyticsService : BaseService
 
     public override Task Init()
     {
-        Sdk.Initialize((_analyticsSettings ?? new AnalyticsInstallerSettings.AnalyticsSettings()).GetApiKey(false));
+        Sdk.Initialize(_analyticsSettings.GetApiKey(false));
         Sdk.InitializeGameAnalytics();
         return Task.CompletedTask;
     }
 
     /// <summary>A new event object from the container (events are bound transient), or a plain new one.</summary>
     public T NewInstance<T>() where T : BaseAnalyticsEvent, new()
-        => Container is { } c && c.HasBinding<T>() ? c.Resolve<T>() : new T();
+        => Container.HasBinding<T>() ? Container.Resolve<T>() : new T();
 
     /// <summary>Sends one event; with <paramref name="includeSession"/> the session id goes last.</summary>
     public void LogEvent(BaseAnalyticsEvent evt, bool includeSession)
@@ -71,7 +71,7 @@ public class AnalyticsService : BaseService
         _sessionStartTime = DateUtils.EpochTime();
         var evt = NewInstance<AnalyticsSessionStart>();
         evt.SessionID = _sessionId;
-        evt.FirstDailySession = _playerModel?.FirstDailySession ?? false;
+        evt.FirstDailySession = _playerModel.FirstDailySession;
         LogEvent(evt, true);
     }
 
@@ -82,7 +82,7 @@ public class AnalyticsService : BaseService
         evt.SessionID = _sessionId;
         evt.SessionEndReason = reason;
         evt.SessionDuration = (int)(DateUtils.EpochTime() - _sessionStartTime);
-        evt.FirstDailySession = _playerModel?.FirstDailySession ?? false;
+        evt.FirstDailySession = _playerModel.FirstDailySession;
         evt.GameContext = "in_level";
         LogEvent(evt, true);
     }

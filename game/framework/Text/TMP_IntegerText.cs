@@ -5,14 +5,14 @@ namespace Kelvane.Utils;
 /// <summary>
 /// Writes numbers into labels without creating text objects: digits go backwards into one shared buffer
 /// of 64 characters, which is reversed in place and handed to the label as a character range.
-/// Main thread only. A text longer than the buffer is an <see cref="ArgumentException"/>.
+/// Each thread has its own buffer, as each runtime has its own main thread. A text longer than the buffer is an <see cref="ArgumentException"/>.
 /// </summary>
 public static class TMP_IntegerText
 {
     private const int Capacity = 64;
 
-    private static readonly char[] arr = new char[Capacity];
-    private static int charIndex;
+    [ThreadStatic] private static char[]? arr;
+    [ThreadStatic] private static int charIndex;
 
     public static void SetText(ICharArrayText text, sbyte number) => WriteSigned(text, number, null, null);
 
@@ -162,11 +162,12 @@ public static class TMP_IntegerText
             charIndex = 0;
             throw new ArgumentException($"The number's text needs more than the {Capacity} characters of the buffer, prefix and postfix included.");
         }
-        arr[charIndex++] = c;
+        (arr ??= new char[Capacity])[charIndex++] = c;
     }
 
     private static void Flush(ICharArrayText text)
     {
+        arr ??= new char[Capacity];
         Array.Reverse(arr, 0, charIndex);
         var length = charIndex;
         charIndex = 0;

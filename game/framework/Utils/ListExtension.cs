@@ -2,10 +2,8 @@ namespace Kelvane.Utils;
 
 public static class ListExtension
 {
-    private static readonly Random _rand = new();
-
-    /// <summary>In-place Fisher-Yates shuffle with one generator shared by all calls.</summary>
-    public static void Shuffle<T>(this IList<T> values) => values.Shuffle(_rand);
+    /// <summary>In-place Fisher-Yates shuffle with the process's thread-safe generator.</summary>
+    public static void Shuffle<T>(this IList<T> values) => values.Shuffle(Random.Shared);
 
     /// <summary>In-place Fisher-Yates shuffle drawing from <paramref name="random"/>.</summary>
     public static void Shuffle<T>(this IList<T> values, Random random)

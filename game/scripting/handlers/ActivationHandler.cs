@@ -35,7 +35,7 @@ public class ActivationHandler : IDisposable
     [Inject] public ServiceUtil ServiceUtil { get; set; } = null!;
 
     /// <summary>The map runner, which goes on with an activation whose map entry it is running.</summary>
-    [Inject] public MapEventActionHandler? MapEventActionHandler { get; set; }
+    [Inject] public MapEventActionHandler MapEventActionHandler { get; set; } = null!;
 
     /// <summary>Tests every activation not yet recorded on its own map's progress and replays those that hold.</summary>
     public void Initialize()
@@ -59,7 +59,7 @@ public class ActivationHandler : IDisposable
                             + (entry.Data is null ? "none" : entry.Data.GetType().Name) + "; it is skipped.");
                 continue;
             }
-            if (map.MapId == currentMapId && MapEventActionHandler?.HoldsUnfinished(entry.Id) == true)
+            if (map.MapId == currentMapId && MapEventActionHandler.HoldsUnfinished(entry.Id) == true)
             {
                 ClassLog.Info(this, $"Activation \"{entry.Id}\" is left to the map's unfinished event action of that id.");
                 continue;

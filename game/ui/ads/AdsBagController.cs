@@ -36,10 +36,10 @@ public class AdsBagController : BaseView
     private Action? _onTimer;
 
     [Inject]
-    public AdsBagView.Pool? _pool { get; set; }
+    public AdsBagView.Pool _pool { get; set; } = null!;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     public bool IsActive => _isActive;
 
@@ -111,7 +111,7 @@ public class AdsBagController : BaseView
 
     private void SpawnBag()
     {
-        var pool = _pool ?? throw new InvalidOperationException("AdsBagController has no bag pool; the map scene binds it from the \"AdsBag\" template.");
+        var pool = _pool;
         if (_currentBagPoint is null)
             return;
         _currentBag = pool.Spawn();

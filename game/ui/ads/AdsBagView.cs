@@ -23,7 +23,7 @@ public class AdsBagView : AdsPickupView
     private Pool? _pool;
 
     /// <summary>The offer popup, from the popup registry.</summary>
-    public AdsBagPanelView? _adsBagPanel => _popupController?.AdsBagPanelView;
+    public AdsBagPanelView? _adsBagPanel => _popupController.AdsBagPanelView;
 
     /// <summary>The model shown: 0 a bag, 1 a safe.</summary>
     public int BagType => _bagType;

@@ -19,10 +19,10 @@ public class AdsController : BaseView
     private bool _isBannerHideForced;
 
     [Inject]
-    public UIController? UIController { get; set; }
+    public UIController UIController { get; set; } = null!;
 
     [Inject]
-    public ButtonController? ButtonController { get; set; }
+    public ButtonController ButtonController { get; set; } = null!;
 
     public AdUnitService? AdUnitService => _adUnitService;
 

@@ -23,7 +23,7 @@ public abstract class AdsPickupView : BaseView, ITriggerStayHandler, ITriggerExi
     private Action? _onHidden;
 
     [Inject]
-    public PopupController? _popupController { get; set; }
+    public PopupController _popupController { get; set; } = null!;
 
     /// <summary>The one model shown of those the pickup carries.</summary>
     public Transform? SelectedModel { get; protected set; }

@@ -48,13 +48,13 @@ public class AdsVehicleController : BaseView
     private AdsBagPoint.OnPointChanged? _onPointChanged;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     [Inject]
-    public AdsVehicleView.Factory? _factory { get; set; }
+    public AdsVehicleView.Factory _factory { get; set; } = null!;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     /// <summary>The vehicles that may be offered now, in catalogue order.</summary>
     public IReadOnlyList<ItemModel> VehicleItems => _vehicleItems;
@@ -131,7 +131,7 @@ public class AdsVehicleController : BaseView
         ArgumentNullException.ThrowIfNull(playerItem);
         _isUsed = true;
         _currentVehicleAdsView?.Hide();
-        _playerController?.SetVehicle(playerItem);
+        _playerController.SetVehicle(playerItem);
         // One countdown at a time: a second one's end would dismount the rider of the first.
         _timer?.Cancel();
         _timer = null;
@@ -167,8 +167,8 @@ public class AdsVehicleController : BaseView
             GiveVehicle(item);
             return;
         }
-        if (PlayerModel is { } profile && !profile.HasProperty(Const.PlayerPropertyKeys.AdsVehicleActivation))
-            profile.SetProperty(Const.PlayerPropertyKeys.AdsVehicleActivation, true);
+        if (!PlayerModel.HasProperty(Const.PlayerPropertyKeys.AdsVehicleActivation))
+            PlayerModel.SetProperty(Const.PlayerPropertyKeys.AdsVehicleActivation, true);
         _timer?.Cancel();
         _timer = null;
         SignalBus.Fire(new QVEvents.VehicleTimerCompleted());
@@ -189,7 +189,7 @@ public class AdsVehicleController : BaseView
         _timer = null;
         ServiceUtil.PlayerService.RemoveItem(playerItem, 1);
         SignalBus.Fire(new QVEvents.VehicleTimerCompleted());
-        _playerController?.RemoveVehicle();
+        _playerController.RemoveVehicle();
         _isUsed = false;
     }
 
@@ -244,7 +244,7 @@ public class AdsVehicleController : BaseView
 
     private void ShowPickup()
     {
-        var factory = _factory ?? throw new InvalidOperationException("AdsVehicleController has no pickup factory; the map scene binds it from the \"AdsVehicle\" template.");
+        var factory = _factory;
         var item = _vehicleItems[Engine.Core.EngineRandom.Range(0, _vehicleItems.Count)];
         _currentVehicleAdsView = factory.Create(item);
         _currentVehicleAdsView.Show(_currentVehiclePoint!.Transform.Position);

@@ -21,7 +21,7 @@ public class AdsVehicleView : AdsPickupView, IPoolable<ItemModel>
     private IMemoryPool? _pool;
 
     /// <summary>The offer popup, from the popup registry.</summary>
-    public AdsVehiclePanelView? _adsVehiclePanel => _popupController?.AdsVehiclePanel;
+    public AdsVehiclePanelView? _adsVehiclePanel => _popupController.AdsVehiclePanel;
 
     public ItemModel? ItemModel => _itemModel;
 

@@ -29,19 +29,19 @@ public class UpgradeChanceHandler : IInitializable, IDisposable
     private readonly Dictionary<ThemeRoomView, UpgradeSecondChanceActivator> _activeChanceActivators = new();
 
     [Inject]
-    public SignalBus? _signalBus { get; set; }
+    public SignalBus _signalBus { get; set; } = null!;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     [Inject]
     public ServiceUtil _serviceUtil { get; set; } = null!;
 
     [Inject]
-    public QVInstallerSettings.InGamePrefabs? _inGamePrefabs { get; set; }
+    public QVInstallerSettings.InGamePrefabs _inGamePrefabs { get; set; } = null!;
 
     [Inject]
-    public PlayerModel? _playerModel { get; set; }
+    public PlayerModel _playerModel { get; set; } = null!;
 
     [Inject]
     public DiContainer _container { get; set; } = null!;
@@ -68,8 +68,6 @@ public class UpgradeChanceHandler : IInitializable, IDisposable
     {
         ArgumentNullException.ThrowIfNull(expandedLevel);
         LevelBuildingView? found = null;
-        if (_buildingController is null)
-            return null;
         foreach (var level in _buildingController.AllLevels)
         {
             if (level.levelIndex + 1 == expandedLevel.levelIndex)
@@ -116,7 +114,7 @@ public class UpgradeChanceHandler : IInitializable, IDisposable
         ArgumentNullException.ThrowIfNull(room);
         if (_activeChanceActivators.TryGetValue(room, out var existing) && !existing.IsDestroyed)
             return existing;
-        if (_inGamePrefabs?.UpgradeSecondChanceActivatorPrefab is not { } template)
+        if (_inGamePrefabs.UpgradeSecondChanceActivatorPrefab is not { } template)
         {
             ClassLog.Warning(this, $"No second-chance trigger template is set; '{room.GetShortCode()}' gets no trigger.");
             return null;

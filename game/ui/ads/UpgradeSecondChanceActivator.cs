@@ -33,10 +33,10 @@ public class UpgradeSecondChanceActivator : BaseView, ITriggerStayHandler, ITrig
     private Action<float>? _onTimerUpdated;
 
     [Inject]
-    public UpgradeSecondChanceRoomView? _upgradeSecondChanceRoomView { get; set; }
+    public UpgradeSecondChanceRoomView _upgradeSecondChanceRoomView { get; set; } = null!;
 
     [Inject]
-    public UpgradeChanceHandler? _upgradeChanceHandler { get; set; }
+    public UpgradeChanceHandler _upgradeChanceHandler { get; set; } = null!;
 
     public ThemeRoomView? ThemeRoom => _themeRoom;
 
@@ -78,7 +78,7 @@ public class UpgradeSecondChanceActivator : BaseView, ITriggerStayHandler, ITrig
     {
         if (!_isEnabled || _themeRoom is null || IsDestroyed)
             return;
-        var left = _upgradeChanceHandler?.GetLeftTime(_themeRoom) ?? 0;
+        var left = _upgradeChanceHandler.GetLeftTime(_themeRoom);
         timerText?.GameObject.SetActive(true);
         _shownSeconds = -1;
         OnTimerUpdated(left);
@@ -101,15 +101,15 @@ public class UpgradeSecondChanceActivator : BaseView, ITriggerStayHandler, ITrig
     {
         _isEnabled = false;
         if (_themeRoom is not null)
-            _upgradeChanceHandler?.DeactivateReUpgrade(_themeRoom);
+            _upgradeChanceHandler.DeactivateReUpgrade(_themeRoom);
     }
 
     public void ShowPanel()
     {
-        if (_upgradeSecondChanceRoomView is not { } panel || _current is null || _themeRoom is null)
+        if (_current is null || _themeRoom is null)
             return;
-        panel.Initialize(_current, _themeRoom);
-        panel.Show();
+        _upgradeSecondChanceRoomView.Initialize(_current, _themeRoom);
+        _upgradeSecondChanceRoomView.Show();
     }
 
     /// <summary>Opens the popup when the player stands still inside, once per stay.</summary>

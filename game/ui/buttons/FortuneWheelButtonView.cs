@@ -35,7 +35,7 @@ public class FortuneWheelButtonView : BaseView
     private Action? _onTimerFinished;
 
     [Inject]
-    public NotificationHandler? NotificationHandler { get; set; }
+    public NotificationHandler NotificationHandler { get; set; } = null!;
 
     public Timer? Countdown => _timer;
 
@@ -67,8 +67,8 @@ public class FortuneWheelButtonView : BaseView
         SetActiveFreeUsageIndicator(false);
         var left = _playerData!.PlayerFortuneWheel.EndTime - DateUtils.EpochTime();
         var title = Localization.GetTranslation(NotificationTitleTerm);
-        NotificationHandler?.CancelScheduleNotification(FortuneWheelNotificationId);
-        NotificationHandler?.CreateLocalNotification(FortuneWheelNotificationId, title, left, false);
+        NotificationHandler.CancelScheduleNotification(FortuneWheelNotificationId);
+        NotificationHandler.CreateLocalNotification(FortuneWheelNotificationId, title, left, false);
         _shownSeconds = -1;
         _onTimerUpdated ??= OnTimerUpdated;
         _onTimerFinished ??= OnTimerFinished;

@@ -66,8 +66,8 @@ public class CheatPanelController : BasePanelView
     [Inject] protected LevelController _levelController { get; set; } = null!;
     [Inject] protected QVBootstrap _qvBootstrap { get; set; } = null!;
     [Inject] protected NotificationHandler _notificationHandler { get; set; } = null!;
-    [Inject] protected CameraController? _cameraController { get; set; }
-    [Inject] protected CheatPanelSettings? _settings { get; set; }
+    [Inject] protected CameraController _cameraController { get; set; } = null!;
+    [Inject] protected CheatPanelSettings _settings { get; set; } = null!;
 
     public bool IsAuthorized => scrollView is null ? PlayerPrefsUtil.GetBool(AuthorizedKey) : scrollView.ActiveSelf;
 
@@ -102,15 +102,14 @@ public class CheatPanelController : BasePanelView
 
     protected override void OnEnable()
     {
-        if (_levelController is not null)
-            customerSpawnToggle?.SetIsOnWithoutNotify(_levelController.canSpawnCustomer);
+        customerSpawnToggle?.SetIsOnWithoutNotify(_levelController.canSpawnCustomer);
     }
 
     /// <summary>Unlocks the panel when the typed text is the configured code, letter by letter; otherwise nothing happens.</summary>
     public void Authorization()
     {
         var typed = autohorization?.Password?.Text;
-        var code = _settings?.accessCode;
+        var code = _settings.accessCode;
         if (string.IsNullOrEmpty(code) || typed is null || !string.Equals(typed, code, StringComparison.Ordinal))
             return;
         SetAuthorized(true);
@@ -246,7 +245,7 @@ public class CheatPanelController : BasePanelView
     /// <summary>Opens a mail to the support mailbox with the push registration token as its subject.</summary>
     public void CopyToClipboardRegistrationToken()
     {
-        var mail = _settings?.supportMail;
+        var mail = _settings.supportMail;
         if (string.IsNullOrEmpty(mail))
         {
             Log.Warning("Debug panel: no support mailbox is configured.");
@@ -276,7 +275,7 @@ public class CheatPanelController : BasePanelView
         Log.Info($"NotificationTest() is called! Notification set {_notificationDuration} minute after.");
     }
 
-    public void OpenRateUsPanel() => PopupController?.Show(PopupController.RateUsPanel, null, null);
+    public void OpenRateUsPanel() => PopupController.Show(PopupController.RateUsPanel, null, null);
 
     public void CloseCheatPanel()
     {
@@ -292,7 +291,7 @@ public class CheatPanelController : BasePanelView
 
     private void SetUpFraming(CommonCameraType type, Slider? slider, Label? label)
     {
-        if (_cameraController?.GetCamera(type)?.FramingBody is not { } body || slider is null)
+        if (_cameraController.GetCamera(type)?.FramingBody is not { } body || slider is null)
             return;
         ShowDistance(label, body.CameraDistance);
         slider.SetValueWithoutNotify(body.CameraDistance);

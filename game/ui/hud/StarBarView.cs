@@ -30,10 +30,10 @@ public class StarBarView : BaseView
     private int _currentStar;
 
     [Inject]
-    public PopupController? PopupController { get; set; }
+    public PopupController PopupController { get; set; } = null!;
 
     [Inject]
-    public UIController? UIController { get; set; }
+    public UIController UIController { get; set; } = null!;
 
     /// <summary>The star count the bar shows.</summary>
     public int CurrentStar => _currentStar;
@@ -106,7 +106,7 @@ public class StarBarView : BaseView
         starCollectParticleSystem?.Emit(ArrivalParticles);
     }
 
-    public void OnStarButtonClicked() => UIController?.ShowPassPanel();
+    public void OnStarButtonClicked() => UIController.ShowPassPanel();
 
     /// <summary>The pass badge on when a tier can be claimed; nothing calls it, so the badge keeps its scene state.</summary>
     public void UpdatePassIndicator()

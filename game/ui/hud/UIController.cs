@@ -38,13 +38,13 @@ public class UIController : BaseView
     private bool _isInitialized;
 
     [Inject]
-    public CheatPanelController? CheatPanelController { get; set; }
+    public CheatPanelController CheatPanelController { get; set; } = null!;
 
     [Inject]
-    public PopupController? PopupController { get; set; }
+    public PopupController PopupController { get; set; } = null!;
 
     [Inject]
-    public ButtonController? ButtonController { get; set; }
+    public ButtonController ButtonController { get; set; } = null!;
 
     public bool IsInitialized => _isInitialized;
 
@@ -67,7 +67,7 @@ public class UIController : BaseView
     public void Initialize()
     {
         _isInitialized = true;
-        ButtonController?.Initialize();
+        ButtonController.Initialize();
         _cheatPanelNumOfClicks = ReadCheatPanelNumOfClicks();
         starBarView?.Initialize();
         vehicleTimerView?.Initialize();
@@ -83,7 +83,7 @@ public class UIController : BaseView
         if (_cheatCounter != _cheatPanelNumOfClicks)
             return;
         _cheatCounter = 0;
-        CheatPanelController?.GameObject.SetActive(true);
+        CheatPanelController.GameObject.SetActive(true);
     }
 
     /// <summary>The vehicle timer's picture, by sprite name, set when the player switches vehicles.</summary>

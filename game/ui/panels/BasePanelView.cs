@@ -15,7 +15,7 @@ public abstract class BasePanelView : BaseView
     private Action? _onClose;
 
     [Inject]
-    public PopupController? PopupController { get; set; }
+    public PopupController PopupController { get; set; } = null!;
 
     public bool IsShown => _isShown;
 
@@ -45,7 +45,7 @@ public abstract class BasePanelView : BaseView
         _onClose?.Invoke();
         _isShown = false;
         Dispose();
-        PopupController?.OnPanelClosed(this);
+        PopupController.OnPanelClosed(this);
     }
 
     /// <summary>Closes the panel and reopens the panel it was opened from by <see cref="PopupController.CloseAndShow"/>.</summary>

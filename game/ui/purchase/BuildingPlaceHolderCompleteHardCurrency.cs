@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
@@ -68,12 +67,6 @@ public class BuildingPlaceHolderCompleteHardCurrency : BaseView
         var complete = _onComplete;
         Hide();
         complete?.Invoke();
-    }
-
-    protected override void Start()
-    {
-        if (GetComponent<Canvas>() is { } canvas)
-            canvas.WorldCamera = Camera.Main;
     }
 
     private static void IgnoreClick()

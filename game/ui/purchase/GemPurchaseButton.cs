@@ -33,10 +33,10 @@ public class GemPurchaseButton : BaseView
     private Action? _snapToGemPack;
 
     [Inject]
-    public QVInstallerSettings.NotEnoughCurrencySettings? EnoughCurrencySettings { get; set; }
+    public QVInstallerSettings.NotEnoughCurrencySettings EnoughCurrencySettings { get; set; } = null!;
 
     [Inject]
-    public PopupController? PopupController { get; set; }
+    public PopupController PopupController { get; set; } = null!;
 
     public Button? Button => _button;
 
@@ -74,7 +74,7 @@ public class GemPurchaseButton : BaseView
     public void CheckAvailability()
     {
         var balance = PlayerModel.Currency2.Amount;
-        EnoughCurrencySettings?.ChangeMaterial(ButtonText, _price <= balance);
+        EnoughCurrencySettings.ChangeMaterial(ButtonText, _price <= balance);
     }
 
     public void SetInteractable(bool isInteractable)
@@ -124,7 +124,7 @@ public class GemPurchaseButton : BaseView
 
     private void OpenShop()
     {
-        var popups = PopupController ?? throw new InvalidOperationException($"GemPurchaseButton '{Name}' has no popup controller to open the shop.");
+        var popups = PopupController;
         var shop = popups.ShopPanelView ?? throw new InvalidOperationException("The popup controller has no shop panel; set it in the scene.");
         var panel = GetComponentInParent<BasePanelView>(true);
         _snapToGemPack ??= () => popups.ShopPanelView?.SnapToGemPack();

@@ -26,11 +26,11 @@ public class UpgradeCanvasView : Component
     public Color EnoughCurrencyBGColor = new(0.2f, 0.42f, 0.22f, 0.9f);
     public Color EnoughCurrencyTextColor = Color.White;
 
-    /// <summary>The camera of the world canvas; the main camera when not set.</summary>
+    /// <summary>The camera of the world canvas; whichever camera is main when not set.</summary>
     public Camera? _camera { get; set; }
 
-    [Inject(Optional = true)]
-    public QVInstallerSettings.InGameSprites? _inGameSprites { get; set; }
+    [Inject]
+    public QVInstallerSettings.InGameSprites _inGameSprites { get; set; } = null!;
 
     /// <summary>True after <see cref="Set_EnoughCurrencyVisual"/>, false after the "not enough" look.</summary>
     public bool IsEnoughVisual { get; private set; } = true;
@@ -73,9 +73,10 @@ public class UpgradeCanvasView : Component
         localized.Term = term;
     }
 
+    // Left unset, the canvas follows whichever camera is main: the one main at the start may be the loading screen's.
     protected override void Start()
     {
-        if (GetComponent<Canvas>() is { } canvas)
-            canvas.WorldCamera = _camera ?? Camera.Main;
+        if (_camera is not null && GetComponent<Canvas>() is { } canvas)
+            canvas.WorldCamera = _camera;
     }
 }

@@ -1,19 +1,37 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Injection;
 using Engine.Scene;
 using Lumora.Controllers;
+using Lumora.Installers;
 using Lumora.Misc;
 using Lumora.Models;
 using Tests.Engine;
+using Tests.Framework;
 
 namespace Tests.Characters.Road;
 
 public class SeatAnimationTests : RuntimeFixture
 {
-    public SeatAnimationTests() => Runtime.Enter();
+    private readonly DiContainer _container = new();
 
-    private static CustomerController Customer(Vector3 at)
+    public SeatAnimationTests()
+    {
+        Runtime.Enter();
+        _container.BindViewBasics();
+        _container.BindInstance(new GameObject("Level").AddComponent<LevelController>());
+        _container.BindInstance(new QVInstallerSettings.RoomCustomerCallTypeSettings());
+    }
+
+    private T Add<T>(string name) where T : Component, new()
+    {
+        var component = new GameObject(name).AddComponent<T>();
+        _container.Inject(component);
+        return component;
+    }
+
+    private CustomerController Customer(Vector3 at)
     {
         var go = new GameObject("Customer");
         go.Transform.Position = at;
@@ -25,6 +43,7 @@ public class SeatAnimationTests : RuntimeFixture
         table.animationDictionary[AnimType.Walk] = new ClipAsset { name = "Walk" };
         facade.animationContainer = table;
         var customer = go.AddComponent<CustomerController>();
+        _container.Inject(customer);
         customer.characterAnimationController = facade;
         return customer;
     }
@@ -48,7 +67,7 @@ public class SeatAnimationTests : RuntimeFixture
     [Fact]
     public void A_waiting_customer_starts_its_sit_clip_0_1_s_in_while_still_jumping_and_lands_on_the_seat()
     {
-        var seat = new GameObject("Seat").AddComponent<WaitingSeatView>();
+        var seat = Add<WaitingSeatView>("Seat");
         seat.seatPoint = Point("SeatPoint", new Vector3(0f, 0.5f, 0f), seat.Transform);
         seat.lookPoint = Point("Look", new Vector3(0f, 0.5f, -2f), seat.Transform);
         seat.enterPoint = Point("Enter", new Vector3(0f, 0f, -1f), seat.Transform);
@@ -70,7 +89,7 @@ public class SeatAnimationTests : RuntimeFixture
     [Fact]
     public void A_chair_lets_its_customer_up_1_s_after_the_call_and_reports_the_landing_at_1_5_s()
     {
-        var chair = new GameObject("Chair").AddComponent<ChairAnimationHandler>();
+        var chair = Add<ChairAnimationHandler>("Chair");
         chair.seatPoint = Point("SeatPoint", new Vector3(0f, 0.6f, 0f), chair.Transform);
         chair.enterPoint = Point("Enter", new Vector3(1f, 0f, 0f), chair.Transform);
         var customer = Customer(chair.seatPoint.Position);
@@ -95,7 +114,7 @@ public class SeatAnimationTests : RuntimeFixture
     [MemberData(nameof(Punches))]
     public void The_chair_squash_holds_the_seated_callback_unless_it_is_off_and_getting_up_always_squashes(bool punch)
     {
-        var chair = new GameObject("Chair").AddComponent<ChairAnimationHandler>();
+        var chair = Add<ChairAnimationHandler>("Chair");
         chair.isChairPunchEnabled = punch;
         chair.seatPoint = Point("SeatPoint", new Vector3(0f, 0.6f, 0f), chair.Transform);
         chair.enterPoint = Point("Enter", new Vector3(1f, 0f, 0f), chair.Transform);

@@ -10,6 +10,7 @@ using Lumora.Models;
 
 namespace Tests.Floor.CarPark;
 
+[StartFirst]
 public class CarParkTests : CarParkFixture
 {
     [Theory]

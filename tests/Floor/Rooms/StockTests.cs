@@ -121,15 +121,8 @@ public class StockTests : RoomFixture
                 warnings.Add(message);
         }
         var sink = new CallbackSink(OnLog);
-        Log.AddSink(sink);
-        try
-        {
+        using (Log.Capture(sink))
             Assert.Null(_desk.Consume());
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
 
         Assert.Equal(0, _desk.ActiveCount);
         Assert.Contains(warnings, w => w.Contains("'Desk'", StringComparison.Ordinal));

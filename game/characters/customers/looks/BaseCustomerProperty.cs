@@ -20,11 +20,11 @@ public class BaseCustomerProperty : BaseView
     public List<GameObject> deActivatedObjects = new();
 
     [Inject]
-    public QVInstallerSettings.CustomerSettings? _customerSettings { get; set; }
+    public QVInstallerSettings.CustomerSettings _customerSettings { get; set; } = null!;
 
     /// <summary>The map's parked body models; without it every look builds its own body and destroys it.</summary>
     [Inject]
-    public CustomerBodyPool? _bodyPool { get; set; }
+    public CustomerBodyPool _bodyPool { get; set; } = null!;
 
     private GameObject? _mainCharacter;
     private Animator? _animator;

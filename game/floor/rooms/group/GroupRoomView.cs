@@ -32,7 +32,7 @@ public abstract class GroupRoomView : ThemeRoomView
     public RoomTipItemOutputResourceArea? tipOutputArea;
 
     [Inject]
-    public ReceptionController? _receptionController { get; set; }
+    public ReceptionController _receptionController { get; set; } = null!;
 
     protected List<OperationalCleanableRoomEntityView> _cleanableOperationalEntities = new();
 
@@ -222,7 +222,7 @@ public abstract class GroupRoomView : ThemeRoomView
         await Async.Delay(EngineRandom.Range(ExitWaitMin, ExitWaitMax));
         if (IsLevelLeft())
             return;
-        _receptionController?.SubscribeToExit(this, customer);
+        _receptionController.SubscribeToExit(this, customer);
         complete(0f);
     }
 

@@ -24,7 +24,7 @@ public class HealthBarDeskView : RoomEntityView
     public RoomMoneyOutputHandler? moneyOutputArea;
 
     [Inject]
-    public PoolHandler? _poolHandler { get; set; }
+    public PoolHandler _poolHandler { get; set; } = null!;
 
     private HealthBarWorkAreaData? _workAreaData;
     private CustomerController? _customer;
@@ -80,9 +80,9 @@ public class HealthBarDeskView : RoomEntityView
     /// <summary>A customer of the desk's type walks to the queue's last slot and lines up.</summary>
     public void CallCustomer()
     {
-        if (_poolHandler is not { } pool || queue is not { } line || line.Items.Count == 0)
+        if (queue is not { } line || line.Items.Count == 0)
             return;
-        var customer = pool.GetRandomCustomerFromPool(WorkType);
+        var customer = _poolHandler.GetRandomCustomerFromPool(WorkType);
         var last = line.Items[line.QueueSize - 1].Transform.Position;
         customer.Move(last, isStop: true, c => line.EnterLogic(c));
     }
@@ -123,7 +123,7 @@ public class HealthBarDeskView : RoomEntityView
     private async Task CallReplacement(float delay)
     {
         await Async.Delay(delay);
-        if (!IsDestroyed && LevelController?.CancellationToken is not { IsCancellationRequested: true })
+        if (!IsDestroyed && LevelController.CancellationToken is not { IsCancellationRequested: true })
             CallCustomer();
     }
 }

@@ -18,7 +18,7 @@ public class HealthBarRoomView : BaseRoomView
     public float startCallCustomerDelay = 1f;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     private List<HealthBarDeskView> _healthBarDesks = new();
 

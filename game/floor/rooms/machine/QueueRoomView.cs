@@ -29,10 +29,10 @@ public class QueueRoomView : BaseRoomView
     public Transform? initialCustomerSpawnPoint;
 
     [Inject]
-    public PoolHandler? _poolHandler { get; set; }
+    public PoolHandler _poolHandler { get; set; } = null!;
 
     [Inject]
-    public CameraController? _cameraController { get; set; }
+    public CameraController _cameraController { get; set; } = null!;
 
     private readonly Action<CustomerController> _onCustomerLeavedToRoom;
     private readonly Action _controlQueue;
@@ -99,9 +99,9 @@ public class QueueRoomView : BaseRoomView
     /// <summary>A customer of the room's type walks to the queue's last slot and lines up.</summary>
     public void CallCustomer(bool isInitial)
     {
-        if (_poolHandler is not { } pool || queue is not { } line || line.Items.Count == 0)
+        if (queue is not { } line || line.Items.Count == 0)
             return;
-        var customer = pool.GetRandomCustomerFromPool(WorkType);
+        var customer = _poolHandler.GetRandomCustomerFromPool(WorkType);
         if (isInitial && initialCustomerSpawnPoint is { } spawn)
             customer.CompleteMove(spawn.Position);
         var last = line.Items[line.QueueSize - 1].Transform.Position;

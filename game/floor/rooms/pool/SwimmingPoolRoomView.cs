@@ -34,7 +34,7 @@ public class SwimmingPoolRoomView : QueueRoomView
     public override void Initialize(ItemModel itemModel, PlayerBuilding playerBuilding)
     {
         base.Initialize(itemModel, playerBuilding);
-        ServiceUtil.TryGetService<TaskService>()?.DelayAndExecuteAction(LateInitializeDelay, LateInitialize, _levelController?.CancellationToken)
+        ServiceUtil.TryGetService<TaskService>()?.DelayAndExecuteAction(LateInitializeDelay, LateInitialize, _levelController.CancellationToken)
             .Forget(nameof(SwimmingPoolRoomView) + "." + nameof(LateInitialize));
     }
 
@@ -59,7 +59,7 @@ public class SwimmingPoolRoomView : QueueRoomView
     public override void OnConstructionComplete()
     {
         base.OnConstructionComplete();
-        ServiceUtil.TryGetService<TaskService>()?.DelayAndExecuteAction(SunbedInitializeDelay, InitializeActiveSunbeds, _levelController?.CancellationToken)
+        ServiceUtil.TryGetService<TaskService>()?.DelayAndExecuteAction(SunbedInitializeDelay, InitializeActiveSunbeds, _levelController.CancellationToken)
             .Forget(nameof(SwimmingPoolRoomView) + "." + nameof(InitializeActiveSunbeds));
     }
 

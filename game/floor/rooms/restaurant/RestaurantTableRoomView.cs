@@ -35,7 +35,7 @@ public class RestaurantTableRoomView : BaseRoomView
     public Transform? itemPoint;
 
     [Inject]
-    public PoolHandler? _poolHandler { get; set; }
+    public PoolHandler _poolHandler { get; set; } = null!;
 
     private OperationStateType _operationStateType;
     private CustomerController? _customer;
@@ -91,9 +91,7 @@ public class RestaurantTableRoomView : BaseRoomView
 
     public void CallCustomer(bool isInitial)
     {
-        if (_poolHandler is not { } pool)
-            return;
-        var customer = pool.GetRandomCustomerFromPool(WorkType);
+        var customer = _poolHandler.GetRandomCustomerFromPool(WorkType);
         if (isInitial && InitialCustomerSpawnPoint is { } spawn)
             customer.CompleteMove(spawn.Position);
         NavigateCustomerToHere(customer, true);

@@ -20,8 +20,7 @@ public class ChairWorkArea : WorkAreaWithWorker
     public override void OnPlayerInteract(bool isInteractionStarted)
     {
         base.OnPlayerInteract(isInteractionStarted);
-        if (PlayerController is { } player)
-            player.isOnChairTrigger = isInteractionStarted;
+        PlayerController.isOnChairTrigger = isInteractionStarted;
     }
 
     public override void PlayerInteractionEnd()

@@ -20,7 +20,7 @@ public class HealthBarWorkArea : WorkAreaWithWorker
     public Transform? itemHolder;
 
     [Inject]
-    public ItemFactoryUtil? _itemFactoryUtil { get; set; }
+    public ItemFactoryUtil _itemFactoryUtil { get; set; } = null!;
 
     protected HealthBarWorkAreaData? _currentData;
 
@@ -41,7 +41,7 @@ public class HealthBarWorkArea : WorkAreaWithWorker
     /// <summary>The maker turns to the holder about the vertical axis; then the drink appears and the work ends.</summary>
     public override void OnWorkEnded()
     {
-        Transform? maker = _isPlayerInteracted ? PlayerController?.Transform : worker?.Transform;
+        Transform? maker = _isPlayerInteracted ? PlayerController.Transform : worker?.Transform;
         if (maker is null || itemHolder is null)
         {
             FinishDrink();
@@ -53,7 +53,7 @@ public class HealthBarWorkArea : WorkAreaWithWorker
     /// <summary>A new drink under the holder.</summary>
     public void ProduceProduct()
     {
-        if (_itemFactoryUtil is null || itemHolder is null)
+        if (itemHolder is null)
             return;
         var drink = _itemFactoryUtil.CreateConsumableItem(Const.ConsumableItemType.HealthBar);
         drink.Transform.SetParent(itemHolder, false);
@@ -67,7 +67,7 @@ public class HealthBarWorkArea : WorkAreaWithWorker
     {
         _healthBarItem?.Dispose();
         _healthBarItem = null;
-        return _itemFactoryUtil?.CreateConsumableItem(Const.ConsumableItemType.HealthBar);
+        return _itemFactoryUtil.CreateConsumableItem(Const.ConsumableItemType.HealthBar);
     }
 
     private void FinishDrink()

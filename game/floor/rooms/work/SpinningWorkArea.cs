@@ -16,8 +16,8 @@ public class SpinningWorkArea : MotionWorkArea
     public override void OnWorkEnded()
     {
         base.OnWorkEnded();
-        if (worker is { IsActive: true } || PlayerController is not { } player || interactionTrigger is not { } spot)
+        if (worker is { IsActive: true } || interactionTrigger is not { } spot)
             return;
-        player.MoveToTarget(spot.Transform, PlayerReturnDuration, player.EnableMovement);
+        PlayerController.MoveToTarget(spot.Transform, PlayerReturnDuration, PlayerController.EnableMovement);
     }
 }

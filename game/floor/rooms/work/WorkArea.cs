@@ -56,10 +56,10 @@ public class WorkArea : BaseView
     }
 
     [Inject]
-    public PlayerController? PlayerController { get; set; }
+    public PlayerController PlayerController { get; set; } = null!;
 
     [Inject]
-    public CameraController? CameraController { get; set; }
+    public CameraController CameraController { get; set; } = null!;
 
     /// <summary>A work run is under way.</summary>
     public bool IsProgress { get; protected set; }
@@ -96,7 +96,7 @@ public class WorkArea : BaseView
     public virtual void OnPlayerInteract(bool isInteractionStarted)
     {
         _isPlayerInteracted = isInteractionStarted;
-        PlayerController?.ItemResourceArea?.SetVisibilityItems(!isInteractionStarted);
+        PlayerController.ItemResourceArea?.SetVisibilityItems(!isInteractionStarted);
         if (isInteractionStarted && (_data?.CanExecute() ?? false))
             PlayerInteractionStart();
         else
@@ -106,10 +106,10 @@ public class WorkArea : BaseView
     public virtual void PlayerInteractionStart()
     {
         Execute();
-        CameraController?.EnableWorkCamera(_workCameraType);
+        CameraController.EnableWorkCamera(_workCameraType);
         var workType = _data?.WorkType ?? WorkType.None;
         ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, workType);
-        PlayerController?.SeatPlayerWorkingAnimations(workType);
+        PlayerController.SeatPlayerWorkingAnimations(workType);
         effectsController?.PlayEffect(EffectType.OnChairProgress);
     }
 
@@ -117,10 +117,10 @@ public class WorkArea : BaseView
     {
         IsProgress = false;
         workRadialProgressBar?.Pause();
-        CameraController?.DisableWorkCamera();
+        CameraController.DisableWorkCamera();
         audioSource?.Stop();
         effectsController?.StopEffect(EffectType.OnChairProgress);
-        PlayerController?.characterAnimationController?.PlayRandomIdle(WorkType.None);
+        PlayerController.characterAnimationController?.PlayRandomIdle(WorkType.None);
     }
 
     /// <summary>One work run: the bar fills over the player's or the worker's duration; a paused run of the same duration resumes.</summary>
@@ -163,11 +163,11 @@ public class WorkArea : BaseView
 
     public void PlayerWorkEnded()
     {
-        PlayerController?.ItemResourceArea?.SetVisibilityItems(true);
+        PlayerController.ItemResourceArea?.SetVisibilityItems(true);
         ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, ClipType.Success);
         ServiceUtil.TryGetService<QVHapticService>()?.RunCustomerWorkFinished();
-        PlayerController?.characterAnimationController?.PlayRandomIdle(WorkType.None);
-        CameraController?.DisableWorkCamera();
+        PlayerController.characterAnimationController?.PlayRandomIdle(WorkType.None);
+        CameraController.DisableWorkCamera();
     }
 
     /// <summary>After the room's upgrade.</summary>

@@ -10,7 +10,11 @@ using Lumora.Services;
 
 namespace Lumora.Controllers;
 
-/// <summary>The map's controllers, handlers and services as event actions receive them.</summary>
+/// <summary>
+/// The map's controllers, handlers and services as event actions receive them. The owners are optional on purpose:
+/// each action takes what it uses through <c>ActionContext.Require</c>, which names a missing one, so a context may
+/// hold only the owners its actions need.
+/// </summary>
 public class QVGameContext : IGameContext
 {
     [Inject] public ServiceUtil ServiceUtil { get; protected set; } = null!;

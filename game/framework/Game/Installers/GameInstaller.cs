@@ -22,10 +22,10 @@ namespace Lumora.Installers;
 public class GameInstaller : MonoInstaller
 {
     [Inject]
-    private QVInstallerSettings.GameBaseData? _gameBaseData { get; set; }
+    private QVInstallerSettings.GameBaseData _gameBaseData { get; set; } = null!;
 
     [Inject]
-    private QVInstallerSettings.InGamePrefabs? _inGamePrefabs { get; set; }
+    private QVInstallerSettings.InGamePrefabs _inGamePrefabs { get; set; } = null!;
 
     public override void InstallBindings()
     {
@@ -91,8 +91,8 @@ public class GameInstaller : MonoInstaller
     /// </summary>
     public void BindCustomers()
     {
-        var amounts = _gameBaseData?.poolAmount ?? new QVInstallerSettings.PoolAmount();
-        if (_inGamePrefabs?.customerItemPrefab is { } customer)
+        var amounts = _gameBaseData.poolAmount ?? new QVInstallerSettings.PoolAmount();
+        if (_inGamePrefabs.customerItemPrefab is { } customer)
         {
             Container.BindMemoryPool<CustomerController, CustomerController.Pool>().WithInitialSize(amounts.CustomerPoolAmount)
                 .FromTemplate(customer).WithGameObjectName("Customer").UnderTransformGroup("Customer_PoolHolder");
@@ -110,29 +110,29 @@ public class GameInstaller : MonoInstaller
     /// <summary>Each item pool spawns with the item type and grows one object at a time.</summary>
     public void BindItemPools()
     {
-        var amounts = _gameBaseData?.poolAmount ?? new QVInstallerSettings.PoolAmount();
-        if (_inGamePrefabs?.ticketItemPrefab is { } ticket)
+        var amounts = _gameBaseData.poolAmount ?? new QVInstallerSettings.PoolAmount();
+        if (_inGamePrefabs.ticketItemPrefab is { } ticket)
         {
             Container.BindFactory<int, TicketView, TicketView.TicketFactory>().FromPool(p => p
                 .WithInitialSize(amounts.TicketPoolAmount).FromTemplate(ticket).WithGameObjectName("Ticket").UnderTransformGroup("TicketPoolHolder"));
         }
-        if (_inGamePrefabs?.ConsumableItemPrefab is { } consumable)
+        if (_inGamePrefabs.ConsumableItemPrefab is { } consumable)
         {
             Container.BindFactory<int, ConsumableItem, ConsumableItem.Factory>().FromPool(p => p
                 .WithInitialSize(amounts.ConsumablePoolAmount).FromTemplate(consumable).WithGameObjectName("ConsumableItem").WithNumberedNames()
                 .UnderTransformGroup("ConsumableItemPoolHolder"));
         }
-        if (_inGamePrefabs?.carItemPrefab is { } car)
+        if (_inGamePrefabs.carItemPrefab is { } car)
         {
             Container.BindFactory<int, CarItem, CarItem.Factory>().FromPool(p => p
                 .WithInitialSize(amounts.CarPoolAmount).FromTemplate(car).WithGameObjectName("Car").UnderTransformGroup("Item/CarPoolHolder"));
         }
-        if (_inGamePrefabs?.AdsBag is { } bag)
+        if (_inGamePrefabs.AdsBag is { } bag)
         {
             Container.BindMemoryPool<AdsBagView, AdsBagView.Pool>().WithInitialSize(amounts.AdsBagPoolAmount)
                 .FromTemplate(bag).WithGameObjectName("ADSBag").UnderTransformGroup("ADSBag_PoolHolder");
         }
-        if (_inGamePrefabs?.AdsVehicle is { } vehicle)
+        if (_inGamePrefabs.AdsVehicle is { } vehicle)
         {
             Container.BindFactory<ItemModel, AdsVehicleView, AdsVehicleView.Factory>().FromPool(p => p
                 .WithInitialSize(amounts.AdsVehiclePoolAmount).FromTemplate(vehicle).WithGameObjectName("ADSVehicle").UnderTransformGroup("ADSVehicle_PoolHolder"));

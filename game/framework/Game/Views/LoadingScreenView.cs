@@ -46,7 +46,7 @@ public class LoadingScreenView : BaseView
     [SerializeField] public Camera? mainCamera;
 
     [Inject]
-    protected BootstrapInstallerSettings.ApplicationSettings? _applicationSettings { get; set; }
+    protected BootstrapInstallerSettings.ApplicationSettings _applicationSettings { get; set; } = null!;
 
     /// <summary>The slider's value, 0 to 1.</summary>
     public float SliderValue { get; private set; }
@@ -173,7 +173,7 @@ public class LoadingScreenView : BaseView
     }
 
     /// <summary>The force-update panel's store action.</summary>
-    public void RedirectStore() => _applicationSettings?.RedirectStore();
+    public void RedirectStore() => _applicationSettings.RedirectStore();
 
     public override void Dispose()
     {

@@ -31,19 +31,19 @@ public abstract class MapTutorialStep : TutorialAction
     private bool _built;
 
     [Inject]
-    public PlayerController? PlayerController { get; set; }
+    public PlayerController PlayerController { get; set; } = null!;
 
     [Inject]
-    public CameraController? CameraController { get; set; }
+    public CameraController CameraController { get; set; } = null!;
 
     [Inject]
-    public BuildingController? BuildingController { get; set; }
+    public BuildingController BuildingController { get; set; } = null!;
 
-    protected PlayerController Player => PlayerController ?? throw Missing(nameof(PlayerController));
+    protected PlayerController Player => PlayerController;
 
-    protected CameraController Cameras => CameraController ?? throw Missing(nameof(CameraController));
+    protected CameraController Cameras => CameraController;
 
-    protected BuildingController Buildings => BuildingController ?? throw Missing(nameof(BuildingController));
+    protected BuildingController Buildings => BuildingController;
 
     protected void MovementOff() => Player.DisableMovement(false);
 
@@ -239,6 +239,4 @@ public abstract class MapTutorialStep : TutorialAction
     }
 
     protected void Warn(string message) => ClassLog.Warning(this, $"Step '{shortCode}': {message}.");
-
-    private InvalidOperationException Missing(string what) => new($"Tutorial step '{shortCode}' has no {what} injected.");
 }

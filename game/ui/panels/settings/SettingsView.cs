@@ -32,7 +32,7 @@ public class SettingsView : BasePanelView
     public Label? version;
     public Label? languageButtonText;
 
-    [Inject] protected UIController? _uiController { get; set; }
+    [Inject] protected UIController _uiController { get; set; } = null!;
 
     public override void Initialize()
     {
@@ -122,7 +122,7 @@ public class SettingsView : BasePanelView
         Log.Info(ShareClosedLog + result);
     }
 
-    public void OpenLanguagePanel() => PopupController?.Show(PopupController.LanguagePanelView, null, SetLanguageButtonTest);
+    public void OpenLanguagePanel() => PopupController.Show(PopupController.LanguagePanelView, null, SetLanguageButtonTest);
 
     public void RedirectStoreLanguagePanel() => AppSettings.RedirectStore();
 
@@ -147,5 +147,5 @@ public class SettingsView : BasePanelView
     }
 
     private void PlayUi(QVInstallerSettings.SoundFX.ClipType clip)
-        => ServiceUtil.AudioClipService.PlayAudioFX(_uiController?.AudioSource, clip);
+        => ServiceUtil.AudioClipService.PlayAudioFX(_uiController.AudioSource, clip);
 }

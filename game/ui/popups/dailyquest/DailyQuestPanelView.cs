@@ -42,10 +42,10 @@ public class DailyQuestPanelView : BasePanelView
     private Action<float>? _onTimerUpdated;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     [Inject]
-    public ButtonController? _buttonController { get; set; }
+    public ButtonController _buttonController { get; set; } = null!;
 
     /// <summary>The rows of the current opening, in set order.</summary>
     public IReadOnlyList<DailyQuestRowView> Rows => _rows;
@@ -85,7 +85,7 @@ public class DailyQuestPanelView : BasePanelView
     public override void OnClosed()
     {
         if (_playerDailyQuest is null || !HasClaimableQuest(_playerDailyQuest))
-            _buttonController?.DailyQuestButton?.ChangeBadgeState(false);
+            _buttonController.DailyQuestButton?.ChangeBadgeState(false);
     }
 
     public override void Dispose()

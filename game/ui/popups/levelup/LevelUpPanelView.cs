@@ -45,16 +45,16 @@ public class LevelUpPanelView : BasePanelView
     private Action? _onCompleted;
 
     [Inject]
-    public StarBarView? _starBarView { get; set; }
+    public StarBarView _starBarView { get; set; } = null!;
 
     [Inject]
-    public BuildingController? _buildingController { get; set; }
+    public BuildingController _buildingController { get; set; } = null!;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     /// <summary>The level on offer, or null before the first show.</summary>
     public LevelModel? LevelModel => _levelModel;
@@ -97,8 +97,8 @@ public class LevelUpPanelView : BasePanelView
             return;
         }
 
-        _adsController?.PauseInterstitialAdsTimer();
-        _playerController?.DisableMovement(true);
+        _adsController.PauseInterstitialAdsTimer();
+        _playerController.DisableMovement(true);
         _isShowing = true;
         _showVersion++;
         noThanksButton?.Hide();
@@ -115,19 +115,19 @@ public class LevelUpPanelView : BasePanelView
         GameObject.SetActive(true);
         noThanksButton?.Show(DeclineDelaySeconds);
         GamePause.Hold(PauseKey);
-        _adsController?.HideBanner(false);
+        _adsController.HideBanner(false);
     }
 
     public override void OnClosed()
     {
-        _adsController?.ResumeInterstitialAdsTimer();
-        _playerController?.EnableMovement();
+        _adsController.ResumeInterstitialAdsTimer();
+        _playerController.EnableMovement();
         _isShowing = false;
         _showVersion++;
         ResetUnlockItems();
         GamePause.Release(PauseKey);
         GameObject.SetActive(false);
-        _adsController?.ShowBanner(false);
+        _adsController.ShowBanner(false);
     }
 
     public override void Dispose()
@@ -144,7 +144,7 @@ public class LevelUpPanelView : BasePanelView
         if (!_isShowing)
             return;
         UpdateData();
-        _playerController?.PlayMoneyCollectEffect(CollectEffectCount);
+        _playerController.PlayMoneyCollectEffect(CollectEffectCount);
         Hide();
     }
 
@@ -156,7 +156,7 @@ public class LevelUpPanelView : BasePanelView
         if (_rewardCurrency is not null)
             _rewardCurrency.Amount *= 2;
         UpdateData();
-        _playerController?.PlayMoneyCollectEffect(CollectEffectCount);
+        _playerController.PlayMoneyCollectEffect(CollectEffectCount);
         Hide();
     }
 
@@ -172,10 +172,10 @@ public class LevelUpPanelView : BasePanelView
             services.PlayerService.UpdateCash(Const.ResourceContext.LevelUpClaim, (long)reward.Amount, isAdditive: true,
                 pickupPoint: rewardCurrencyText?.Transform, isEventFired: true);
         }
-        _starBarView?.ResetSlider();
+        _starBarView.ResetSlider();
         // Star level and cash live in the map record, so both files are written.
         services.PlayerService.SaveBoth();
-        _buildingController?.ActivateNextLevelBuildings(newLevel);
+        _buildingController.ActivateNextLevelBuildings(newLevel);
         var analytics = services.AnalyticsService;
         analytics.SetUserPropertyInt("current_map", _playerData?.CurrentMapId ?? map.MapId);
         analytics.SetUserPropertyInt("current_level", newLevel);

@@ -17,7 +17,7 @@ public class LevelUpUnlockItemView : BaseView
     public Label? title;
 
     [Inject]
-    public QVInstallerSettings.Icons? _icons { get; set; }
+    public QVInstallerSettings.Icons _icons { get; set; } = null!;
 
     /// <summary>The short code shown, or null before <see cref="Initialize"/>.</summary>
     public string? ShortCode { get; private set; }
@@ -26,7 +26,7 @@ public class LevelUpUnlockItemView : BaseView
     {
         ShortCode = shortCode;
         Transform.LocalScale = Vector3.Zero;
-        if (_icons is null || QVInstallerSettings.Icons.GetByShortCode(shortCode, _icons.LevelUnlockIcons) is not { } record)
+        if (QVInstallerSettings.Icons.GetByShortCode(shortCode, _icons.LevelUnlockIcons) is not { } record)
             return;
         // The record names a picture as sprites are named; a name without an image draws the colour alone.
         if (icon is not null)

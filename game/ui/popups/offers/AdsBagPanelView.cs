@@ -34,13 +34,13 @@ public class AdsBagPanelView : BasePanelView
     private Action? _onPurchase;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     [Inject]
-    public PlaceHolderHandler? _placeHolderHandler { get; set; }
+    public PlaceHolderHandler _placeHolderHandler { get; set; } = null!;
 
     /// <summary>The cash on offer, or null before the first show.</summary>
     public Currency? RewardedCurrency => _rewardedCurrency;
@@ -57,7 +57,7 @@ public class AdsBagPanelView : BasePanelView
 
     public void Show(int bagType)
     {
-        var cost = _placeHolderHandler?.GetActiveOrDefaultHighestCost() ?? 0d;
+        var cost = _placeHolderHandler.GetActiveOrDefaultHighestCost();
         _rewardedCurrency = new Currency(CurrencyType.Currency1, GetADsCurrencyAmount(cost, PRIZE_RATIO));
         if (currencyText is not null)
             currencyText.Text = "+" + ((long)_rewardedCurrency.Amount).ToString(CultureInfo.CurrentCulture);
@@ -88,7 +88,7 @@ public class AdsBagPanelView : BasePanelView
         // The gems left the profile and the cash went to the map record.
         services.PlayerService.SaveBoth();
         SignalBus.Fire(new QVEvents.AdsBagPurchased());
-        _playerController?.PlayMoneyCollectEffect(CollectEffectCount);
+        _playerController.PlayMoneyCollectEffect(CollectEffectCount);
         Hide();
         var analytics = services.AnalyticsService;
         var evt = analytics.NewInstance<AnalyticsPurchaseMoneyBag>();
@@ -96,9 +96,9 @@ public class AdsBagPanelView : BasePanelView
         analytics.LogEvent(evt, true);
     }
 
-    public override void OnShown() => _adsController?.PauseInterstitialAdsTimer();
+    public override void OnShown() => _adsController.PauseInterstitialAdsTimer();
 
-    public override void OnClosed() => _adsController?.ResumeInterstitialAdsTimer();
+    public override void OnClosed() => _adsController.ResumeInterstitialAdsTimer();
 
     public override void Dispose()
     {

@@ -30,10 +30,10 @@ public class AdsVehiclePanelView : BasePanelView
     private Action? _onFreeUse;
 
     [Inject]
-    public QVInstallerSettings.InGameSprites? _inGameSprites { get; set; }
+    public QVInstallerSettings.InGameSprites _inGameSprites { get; set; } = null!;
 
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     public ItemModel? ItemModel => _itemModel;
 
@@ -60,7 +60,7 @@ public class AdsVehiclePanelView : BasePanelView
         if (speedAmountText is not null)
             speedAmountText.Text = OfferTexts.Speed(data?.SpeedRatio ?? 0);
         lifeTimeTextParams?.SetParameterValue(OfferTexts.TimeParameter, OfferTexts.Minutes(itemModel.LifeTime), localize: false);
-        if (itemImage is not null && _inGameSprites?.GetSprite(itemModel.ShortCode) is { } sprite)
+        if (itemImage is not null && _inGameSprites.GetSprite(itemModel.ShortCode) is { } sprite)
             itemImage.SetSprite(sprite);
         var free = !_isUsedFreeUsage;
         rewardedAdsButton?.GameObject.SetActive(!free);
@@ -86,9 +86,9 @@ public class AdsVehiclePanelView : BasePanelView
         Hide();
     }
 
-    public override void OnShown() => _adsController?.PauseInterstitialAdsTimer();
+    public override void OnShown() => _adsController.PauseInterstitialAdsTimer();
 
-    public override void OnClosed() => _adsController?.ResumeInterstitialAdsTimer();
+    public override void OnClosed() => _adsController.ResumeInterstitialAdsTimer();
 
     public override void Dispose()
     {

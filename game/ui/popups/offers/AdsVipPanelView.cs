@@ -8,13 +8,13 @@ namespace Lumora.Views;
 public class AdsVipPanelView : BasePanelView
 {
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     public override void Initialize()
     {
     }
 
-    public override void OnShown() => _adsController?.PauseInterstitialAdsTimer();
+    public override void OnShown() => _adsController.PauseInterstitialAdsTimer();
 
-    public override void OnClosed() => _adsController?.ResumeInterstitialAdsTimer();
+    public override void OnClosed() => _adsController.ResumeInterstitialAdsTimer();
 }

@@ -26,7 +26,7 @@ public class AdsWorkerSpeedUpPanelView : BasePanelView
     private Action? _onPurchaseCompleted;
 
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     public ItemModel? ItemModel => _itemModel;
 
@@ -66,9 +66,9 @@ public class AdsWorkerSpeedUpPanelView : BasePanelView
         Hide();
     }
 
-    public override void OnShown() => _adsController?.PauseInterstitialAdsTimer();
+    public override void OnShown() => _adsController.PauseInterstitialAdsTimer();
 
-    public override void OnClosed() => _adsController?.ResumeInterstitialAdsTimer();
+    public override void OnClosed() => _adsController.ResumeInterstitialAdsTimer();
 
     public override void Dispose()
     {

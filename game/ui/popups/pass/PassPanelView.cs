@@ -30,10 +30,10 @@ public class PassPanelView : BasePanelView
     private List<PassTierGroupView>? _tierGroups;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     /// <summary>True when the last refresh built the rows, which only the first one does.</summary>
     public bool IsInitialized { get; private set; }
@@ -53,18 +53,18 @@ public class PassPanelView : BasePanelView
     public override void OnShown()
     {
         walletView?.SetEnable(true);
-        _adsController?.PauseInterstitialAdsTimer();
-        _adsController?.HideBanner(true);
-        _uiController?.ChangeTopBarState(false);
+        _adsController.PauseInterstitialAdsTimer();
+        _adsController.HideBanner(true);
+        _uiController.ChangeTopBarState(false);
         CreateOrUpdateTiers();
     }
 
     public override void OnClosed()
     {
         walletView?.SetEnable(false);
-        _adsController?.ResumeInterstitialAdsTimer();
-        _uiController?.ChangeTopBarState(true);
-        _adsController?.ShowBanner(true);
+        _adsController.ResumeInterstitialAdsTimer();
+        _uiController.ChangeTopBarState(true);
+        _adsController.ShowBanner(true);
         SignalBus.Fire(new QVEvents.PassPanelClosed());
     }
 

@@ -39,13 +39,13 @@ public class PassTierView : BaseView
     private Action? _onTierButtonClicked;
 
     [Inject]
-    public PopupController? _popupController { get; set; }
+    public PopupController _popupController { get; set; } = null!;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
-    [Inject(Optional = true)]
-    public PlaceHolderHandler? _placeHolderHandler { get; set; }
+    [Inject]
+    public PlaceHolderHandler _placeHolderHandler { get; set; } = null!;
 
     public PassTierState State { get; private set; } = PassTierState.StarLock;
 
@@ -82,7 +82,7 @@ public class PassTierView : BaseView
         switch (_reward)
         {
             case RewardItem item:
-                SetText(item.ShortCode);
+                SetText(RewardItemName.Of(item.ShortCode));
                 _ = addressables?.LoadItemSprite(item.ShortCode, LoadCallback());
                 break;
             case RewardCurrency currency:
@@ -168,13 +168,13 @@ public class PassTierView : BaseView
         var reward = _reward;
         if (reward is RewardCurrencyMultiplier multiplier)
         {
-            var highest = Math.Truncate(_placeHolderHandler?.GetActiveOrDefaultHighestCost() ?? 0d);
+            var highest = Math.Truncate(_placeHolderHandler.GetActiveOrDefaultHighestCost());
             reward = new RewardCurrency { CurrencyType = multiplier.CurrencyType, Amount = FortuneWheelPanelView.RoundOff(highest * multiplier.Multiplier) };
         }
         services.PlayerService.GiveReward(Const.ResourceContext.PassClaim, reward, icon?.Transform, null);
         if (reward is RewardCurrency)
             return;
-        var popups = _popupController ?? throw new InvalidOperationException("PassTierView needs the popup controller to show its reward.");
+        var popups = _popupController;
         if (popups.RewardPanelView is not { } panel)
         {
             ClassLog.Warning(this, "The scene has no reward popup; the tier's reward was granted without it.");

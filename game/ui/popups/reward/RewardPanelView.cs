@@ -45,7 +45,7 @@ public class RewardPanelView : BasePanelView
                 _ = addressables?.LoadCurrencySprite(currency.CurrencyType, LoadCallback(), Const.CurrencySpriteType.Stack1);
                 break;
             case RewardItem item:
-                SetText(item.ShortCode ?? string.Empty);
+                SetText(RewardItemName.Of(item.ShortCode));
                 _ = addressables?.LoadItemSprite(item.ShortCode ?? string.Empty, LoadCallback());
                 break;
             case RewardCurrencyMultiplier multiplier:

@@ -22,32 +22,32 @@ public class ShopPanelView : BasePanelView
     private Action<bool>? _onConversion;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public override void Initialize() => walletView?.Initialize();
 
     public override void OnShown()
     {
-        _adsController?.PauseInterstitialAdsTimer();
+        _adsController.PauseInterstitialAdsTimer();
         if (scrollRect is not null)
             scrollRect.VerticalNormalizedPosition = 1f;
         _onConversion ??= OnConversion;
         storeConversionContainer?.Initialize(_onConversion);
-        _uiController?.ChangeTopBarState(false);
-        _adsController?.HideBanner(true);
+        _uiController.ChangeTopBarState(false);
+        _adsController.HideBanner(true);
     }
 
     public override void OnClosed()
     {
-        _uiController?.ChangeTopBarState(true);
-        _adsController?.ResumeInterstitialAdsTimer();
-        _adsController?.ShowBanner(true);
+        _uiController.ChangeTopBarState(true);
+        _adsController.ResumeInterstitialAdsTimer();
+        _adsController.ShowBanner(true);
     }
 
     /// <summary>Glides the list to its end, where the gem packs are.</summary>
@@ -64,6 +64,6 @@ public class ShopPanelView : BasePanelView
             popups.Close(this, false);
         else
             Close();
-        _playerController?.PlayMoneyCollectEffect(CollectEffectCount);
+        _playerController.PlayMoneyCollectEffect(CollectEffectCount);
     }
 }

@@ -30,10 +30,10 @@ public class StoreConversionProductView : BaseView
     private double _price;
 
     [Inject]
-    public QVInstallerSettings.NotEnoughCurrencySettings? _enoughCurrencySettings { get; set; }
+    public QVInstallerSettings.NotEnoughCurrencySettings _enoughCurrencySettings { get; set; } = null!;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     /// <summary>The cash this card gives.</summary>
     public double Amount => _amount;
@@ -63,7 +63,7 @@ public class StoreConversionProductView : BaseView
         }
         if (priceText is not null)
             TMP_IntegerText.SetText(priceText, _price, PricePrecision);
-        _enoughCurrencySettings?.ChangeMaterial(priceText, _price <= PlayerModel.Currency2.Amount);
+        _enoughCurrencySettings.ChangeMaterial(priceText, _price <= PlayerModel.Currency2.Amount);
         if (moneyIcon is not null && ServiceUtil.PlayerService.GetMapSettings()?.moneyAssets.GetStoreConversionSprite(index) is { } sprite)
             moneyIcon.SetSprite(sprite);
     }
@@ -84,7 +84,7 @@ public class StoreConversionProductView : BaseView
             return;
         }
         player.UpdateCash(Const.ResourceContext.ConvertToCashClaim, (int)_amount, isAdditive: true,
-            pickupPoint: _uiController?.CenterPoint, isEventFired: true);
+            pickupPoint: _uiController.CenterPoint, isEventFired: true);
         // Gems live in the profile and cash in the map record.
         player.SaveBoth();
         _onComplete?.Invoke(true);

@@ -7,13 +7,13 @@ namespace Lumora.View;
 public class RoomUpgradePanelView : BasePanelView
 {
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     public override void Initialize()
     {
     }
 
-    public override void OnShown() => _adsController?.HideBanner(true);
+    public override void OnShown() => _adsController.HideBanner(true);
 
-    public override void OnClosed() => _adsController?.ShowBanner(true);
+    public override void OnClosed() => _adsController.ShowBanner(true);
 }

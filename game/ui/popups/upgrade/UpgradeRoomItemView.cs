@@ -44,10 +44,10 @@ public class UpgradeRoomItemView : BaseView
     private Action? _onSelect;
 
     [Inject]
-    public QVInstallerSettings.InGameSprites? _inGameSprites { get; set; }
+    public QVInstallerSettings.InGameSprites _inGameSprites { get; set; } = null!;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     public UpgradeRoomItemViewData? Data => _data;
 
@@ -83,7 +83,7 @@ public class UpgradeRoomItemView : BaseView
         if (moneyText is not null)
             moneyText.Text = string.Format(CultureInfo.CurrentCulture, "x{0}", Multiplier(data.Current, data.Next));
         var gain = SpeedGain(data.Current, data.Next);
-        if (image is not null && _inGameSprites?.CardSprite(data.WorkType, data.Index) is { } sprite)
+        if (image is not null && _inGameSprites.CardSprite(data.WorkType, data.Index) is { } sprite)
             image.SetSprite(sprite);
         timerObj?.SetActive(gain != 0);
         if (timerText is not null)
@@ -164,5 +164,5 @@ public class UpgradeRoomItemView : BaseView
         base.Dispose();
     }
 
-    private void PlaySound(ClipType clip) => ServiceUtil.AudioClipService.PlayAudioFX(_uiController?.AudioSource, clip);
+    private void PlaySound(ClipType clip) => ServiceUtil.AudioClipService.PlayAudioFX(_uiController.AudioSource, clip);
 }

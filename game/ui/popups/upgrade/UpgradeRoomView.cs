@@ -33,10 +33,10 @@ public class UpgradeRoomView : BaseView
     private Action<int>? _onPreview;
 
     [Inject]
-    public PopupController? _popupController { get; set; }
+    public PopupController _popupController { get; set; } = null!;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public ThemeRoomView? Room => _room;
 
@@ -78,10 +78,10 @@ public class UpgradeRoomView : BaseView
         for (var i = 0; i < items.Count; i++)
             items[i].Initialize(new UpgradeRoomItemViewData(i, currentTheme, next.Themes[i], themeRoom.WorkType, _onSelect, _onPreview));
         OnPreviewButtonClicked(0);
-        var popups = _popupController ?? throw new InvalidOperationException("UpgradeRoomView needs the popup controller to open its panel.");
+        var popups = _popupController;
         popups.Show(popups.RoomUpgradePanelView, null, null);
         tutorialController?.Initialize();
-        _playerController?.DisableMovement(true);
+        _playerController.DisableMovement(true);
     }
 
     public void OnPreviewButtonClicked(int optionIndex)
@@ -115,10 +115,10 @@ public class UpgradeRoomView : BaseView
 
     public void Hide()
     {
-        _playerController?.EnableMovement();
+        _playerController.EnableMovement();
         foreach (var item in items)
             item.Dispose();
-        if (_popupController?.RoomUpgradePanelView is { } panel)
+        if (_popupController.RoomUpgradePanelView is { } panel)
             _popupController.Close(panel, true);
     }
 

@@ -37,10 +37,10 @@ public class UpgradeSecondChanceRoomView : BasePanelView
     private Action? _onSelect;
 
     [Inject]
-    public QVInstallerSettings.InGameSprites? _inGameSprites { get; set; }
+    public QVInstallerSettings.InGameSprites _inGameSprites { get; set; } = null!;
 
     [Inject]
-    public PlayerController? _playerController { get; set; }
+    public PlayerController _playerController { get; set; } = null!;
 
     public ThemeRoomView? Room => _room;
 
@@ -90,7 +90,7 @@ public class UpgradeSecondChanceRoomView : BasePanelView
             timerText.Text = OfferTexts.Percent(gain);
             timerText.Transform.Parent?.GameObject.SetActive(gain != 0);
         }
-        if (image is not null && _inGameSprites?.CardSprite(_room.WorkType, _rewardedOptionIndex) is { } sprite)
+        if (image is not null && _inGameSprites.CardSprite(_room.WorkType, _rewardedOptionIndex) is { } sprite)
             image.SetSprite(sprite);
         _onSelect ??= OnSelectButtonClicked;
         rewardedAdsButton?.Initialize(Const.AdUnitKeys.RoomUpgradeSecondChance, _onSelect);
@@ -105,13 +105,13 @@ public class UpgradeSecondChanceRoomView : BasePanelView
     public override void OnShown()
     {
         GamePause.Hold(PauseKey);
-        _playerController?.DisableMovement(true);
+        _playerController.DisableMovement(true);
     }
 
     public override void OnClosed()
     {
         GamePause.Release(PauseKey);
-        _playerController?.EnableMovement();
+        _playerController.EnableMovement();
     }
 
     /// <summary>The offer paid: the room takes the offered theme once, and the popup closes.</summary>

@@ -46,19 +46,19 @@ public class FortuneWheelPanelView : BasePanelView
     private Action? _onAdCompleted;
 
     [Inject]
-    public AdsController? _adsController { get; set; }
+    public AdsController _adsController { get; set; } = null!;
 
     [Inject]
-    public PlaceHolderHandler? _placeHolderHandler { get; set; }
+    public PlaceHolderHandler _placeHolderHandler { get; set; } = null!;
 
     [Inject]
-    public UIController? _uiController { get; set; }
+    public UIController _uiController { get; set; } = null!;
 
     [Inject]
-    public ButtonController? _buttonController { get; set; }
+    public ButtonController _buttonController { get; set; } = null!;
 
     [Inject]
-    public PopupController? _popupController { get; set; }
+    public PopupController _popupController { get; set; } = null!;
 
     public SpinType ActiveSpinType => _activeSpinType;
 
@@ -91,15 +91,15 @@ public class FortuneWheelPanelView : BasePanelView
     {
         UpdateUI();
         walletView?.SetEnable(true);
-        _uiController?.ChangeTopBarState(false);
-        _adsController?.PauseInterstitialAdsTimer();
+        _uiController.ChangeTopBarState(false);
+        _adsController.PauseInterstitialAdsTimer();
     }
 
     public override void OnClosed()
     {
         walletView?.SetEnable(false);
-        _uiController?.ChangeTopBarState(true);
-        _adsController?.ResumeInterstitialAdsTimer();
+        _uiController.ChangeTopBarState(true);
+        _adsController.ResumeInterstitialAdsTimer();
     }
 
     public override void Dispose()
@@ -279,7 +279,7 @@ public class FortuneWheelPanelView : BasePanelView
                 services.PlayerService.GiveReward(Const.ResourceContext.FortuneWheelClaim, currency, pieceElement.RewardGivePoint, null);
                 return null;
             case RewardCurrencyMultiplier multiplier:
-                var highest = Math.Truncate(_placeHolderHandler?.GetActiveOrDefaultHighestCost() ?? 0d);
+                var highest = Math.Truncate(_placeHolderHandler.GetActiveOrDefaultHighestCost());
                 var cash = new RewardCurrency { CurrencyType = multiplier.CurrencyType, Amount = RoundOff(highest * multiplier.Multiplier) };
                 services.PlayerService.GiveReward(Const.ResourceContext.FortuneWheelClaim, cash, pieceElement.RewardGivePoint, null);
                 return null;
@@ -299,7 +299,7 @@ public class FortuneWheelPanelView : BasePanelView
             return;
         var cooldown = ServiceUtil.ConfigService.GetByShortCode(FreeUsageTimeKey)?.IntValue ?? 0;
         wheel.EndTime = DateUtils.EpochTime() + cooldown;
-        _buttonController?.FortuneWheelButton?.CheckAndActivateTimer();
+        _buttonController.FortuneWheelButton?.CheckAndActivateTimer();
     }
 
     /// <summary>The amount rounded up to a multiple of ten.</summary>

@@ -48,7 +48,7 @@ public class FortuneWheelPieceElementView : BaseView
                 _ = addressables?.LoadCurrencySprite(multiplier.CurrencyType, LoadCallback(), Const.CurrencySpriteType.Stack2);
                 break;
             case RewardItem item:
-                SetText(item.ShortCode);
+                SetText(RewardItemName.Of(item.ShortCode));
                 _ = addressables?.LoadItemSprite(item.ShortCode, LoadCallback());
                 break;
             case RewardCurrency currency:
