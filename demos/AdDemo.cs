@@ -52,6 +52,8 @@ public sealed class AdDemo : IDemo
         container.Bind<ServiceUtil>().AsSingle();
         container.BindInstance(new LocalSdkSettings { adPresentation = AdPresentationMode.Overlay, adCountdownSeconds = CountdownSeconds });
         container.BindInstance(new ApplovinMaxInstallerSettings.AdSettings());
+        container.BindInstance(new AnalyticsInstallerSettings.AnalyticsSettings());
+        container.Bind<Kelvane.Models.PlayerModel>().AsSingle();
         LocalSdkInstaller.Install(container);
         BootstrapInstaller.BindService<AnalyticsService>(container, 1, false);
         BootstrapInstaller.BindService<AdUnitService>(container, 25, true);

@@ -44,7 +44,11 @@ public class AdOverlayTests : ServicesFixture
     {
         Util.AdUnitService.ShowRewardedAd(Const.AdUnitKeys.FortuneWheel, null);
         Run(1);
-        _overlay.Current!.CloseButton!.OnClick.Invoke();
+        var close = _overlay.Current!.CloseButton!;
+        // The authored close picture, not a lettered tile.
+        Assert.Equal("Btn_Close", close.GameObject.GetComponent<global::Engine.UI.Image>()!.SpriteName);
+        Assert.Empty(close.GameObject.GetComponentsInChildren<global::Engine.UI.Label>());
+        close.OnClick.Invoke();
         Run(6);
         Assert.Equal(0, _rewards);
         Assert.Equal(1f, Time.TimeScale);

@@ -45,7 +45,7 @@ public class AdOverlayView : Component
         var countdown = UiFactory.CreateLabel("Countdown", canvas, string.Empty, 56f, new Vector2(900, 90));
         countdown.Color = new Color(0.95f, 0.75f, 0.45f);
         countdown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 90));
-        var close = UiFactory.CreateButton("Close", canvas, "X", new Vector2(140, 140));
+        var close = UiFactory.CreateButton("Close", canvas, string.Empty, new Vector2(140, 140), sprite: "Btn_Close");
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(140, 140));
 
         var view = canvas.GameObject.AddComponent<AdOverlayView>();
