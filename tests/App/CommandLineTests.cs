@@ -51,36 +51,18 @@ public class CommandLineTests
         Assert.False(result.IsValid);
         Assert.Contains(message, result.Error);
 
-        var error = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(error);
-        try
-        {
-            Assert.Equal(2, Program.Main(args));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
-        Assert.Contains(message, error.ToString());
+        var (status, error) = ConsoleCapture.Error(() => Program.Main(args));
+        Assert.Equal(2, status);
+        Assert.Contains(message, error);
     }
 
     [Fact]
     public void Help_lists_the_players_options_and_exits_with_0()
     {
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, Program.Main(new[] { "--help" }));
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
+        var (status, output) = ConsoleCapture.Out(() => Program.Main(new[] { "--help" }));
+        Assert.Equal(0, status);
         foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--graphics TIER", "--help" })
-            Assert.Contains(option, output.ToString());
-        Assert.DoesNotContain("--demo", output.ToString());
+            Assert.Contains(option, output);
+        Assert.DoesNotContain("--demo", output);
     }
 }

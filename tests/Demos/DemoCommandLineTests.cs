@@ -42,35 +42,17 @@ public class DemoCommandLineTests
         Assert.False(result.IsValid);
         Assert.Contains(message, result.Error);
 
-        var error = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(error);
-        try
-        {
-            Assert.Equal(2, DemoProgram.Main(args));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
-        Assert.Contains(message, error.ToString());
+        var (status, error) = ConsoleCapture.Error(() => DemoProgram.Main(args));
+        Assert.Equal(2, status);
+        Assert.Contains(message, error);
     }
 
     [Fact]
     public void Help_lists_every_demo_and_the_games_options()
     {
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, DemoProgram.Main(new[] { "--help" }));
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        var help = output.ToString();
+        var (status, output) = ConsoleCapture.Out(() => DemoProgram.Main(new[] { "--help" }));
+        Assert.Equal(0, status);
+        var help = output;
         foreach (var option in new[] { "--demo NAME", "--draw-saved-only", "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--graphics TIER" })
             Assert.Contains(option, help);
         foreach (var demo in DemoList.All)
