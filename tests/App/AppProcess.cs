@@ -51,8 +51,9 @@ internal static class AppProcess
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))
         {
-            // Interrupted, the app stops as after Ctrl+C and says which frame it reached.
-            PosixSignal.Send(process.Id, PosixSignal.Interrupt);
+            // Asked to stop, the app quits as after Ctrl+C and says which frame it reached. SIGTERM, as a shell that
+            // starts the tests in the background leaves SIGINT ignored in every child.
+            PosixSignal.Send(process.Id, PosixSignal.Terminate);
             if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
                 process.Kill(entireProcessTree: true);
             process.WaitForExit();

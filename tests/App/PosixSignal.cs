@@ -5,7 +5,6 @@ namespace Tests.App;
 /// <summary>Signals to the child processes the window tests start.</summary>
 internal static class PosixSignal
 {
-    public const int Interrupt = 2;
     public const int Terminate = 15;
 
     public static void Send(int pid, int signal) => _ = kill(pid, signal);
