@@ -18,38 +18,17 @@ public class MapTitleView : Component
     [Inject]
     public CameraController CameraController { get; set; } = null!;
 
-    private CameraBrain? _brain;
-    private bool _offFollow;
     private RectTransform? _topBar;
     private readonly List<Renderer> _renderers = new();
 
     public bool IsHidden { get; private set; }
 
-    protected override void Start()
-    {
-        _brain = CameraController.Brain;
-        if (_brain is not null)
-            _brain.CameraActivated += OnCameraLive;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_brain is not null)
-            _brain.CameraActivated -= OnCameraLive;
-    }
-
-    public void OnCameraLive(VirtualCamera current, VirtualCamera? previous)
-    {
-        _offFollow = !IsFollow(current);
-        SetHidden(_offFollow || BehindTopBar());
-    }
-
+    // Read each frame rather than on the brain's signal: a camera made live before this view started sent it unheard.
     protected override void LateUpdate()
     {
-        // Polled as well: a camera made live before this view started sent its signal unheard.
-        if (_brain?.ActiveVirtualCamera is { } live)
-            _offFollow = !IsFollow(live);
-        SetHidden(_offFollow || BehindTopBar());
+        var brain = CameraController.Brain;
+        var offFollow = brain?.ActiveVirtualCamera is { } live && !IsFollow(live);
+        SetHidden(offFollow || (brain is not null && BehindTopBar(brain)));
     }
 
     // The main camera, or the default one where a map has no main camera listed.
@@ -60,15 +39,13 @@ public class MapTitleView : Component
         return main is null || ReferenceEquals(camera, main) || ReferenceEquals(camera, cameras.defaultVirtualCamera);
     }
 
-    private bool BehindTopBar()
+    private bool BehindTopBar(CameraBrain brain)
     {
-        if (_brain is null)
-            return false;
         if (_topBar is not { IsDestroyed: false })
             _topBar = GameObject.Find(TopBarPath)?.GetComponent<RectTransform>();
         if (_topBar is null)
             return false;
-        var at = _brain.OutputCamera.WorldToScreenPoint(Transform.Position);
+        var at = brain.OutputCamera.WorldToScreenPoint(Transform.Position);
         return at.Z > 0f && _topBar.ContainsScreenPoint(new System.Numerics.Vector2(at.X, at.Y));
     }
 
