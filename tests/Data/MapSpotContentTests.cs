@@ -257,7 +257,8 @@ public class MapSpotContentTests : MapFloorFixture
             .Concat(All<QueueItem>().Select(q => (Place: (Component)q, At: q.Transform.Position, Height: StandingHeight)))
             .ToList();
         Assert.True(people.Count > 5, $"only {people.Count} seats and queue places found");
-        var walls = Walls();
+        // A collider drawn by nothing (the door's bar) hides nothing.
+        var walls = Walls().Where(w => w.Part is Renderer || w.Part.GetComponent<Renderer>() is not null).ToList();
         var faults = new List<string>();
         foreach (var pad in Pads())
         {
