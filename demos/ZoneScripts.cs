@@ -26,10 +26,10 @@ public static class ZoneScripts
 
     private static PlayerController Player => Map<PlayerController>();
 
-    /// <summary>Against the front wall left of the spawn, where it hides the legs: the wall fades while the player stands there.</summary>
+    /// <summary>Behind the front wall left of the spawn: the wall fades while the player stands there.</summary>
     public static void FadingWall(GameScript s)
     {
-        var behind = new Vector3(-6.9f, 0f, -8.25f);
+        var behind = new Vector3(-6.9f, 0f, -7.7f);
         s.Call(5, () => Log.Info(Prefix + "before, " + WallState()));
         s.Walk(10, () => behind);
         s.When(() => Vector3.Distance(Flat(Player.Transform.Position), behind) < 0.4f, at => s.Call(at + 20, () => Freeze("behind the wall, " + WallState())));

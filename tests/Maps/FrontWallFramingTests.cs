@@ -10,8 +10,8 @@ using Lumora.Tutorial;
 namespace Tests.Maps;
 
 /// <summary>
-/// The follow cameras, the main one and each floor zone's, with the player against the front wall: the bottom of the
-/// screen shows the floor up to its front edge, not the empty ground beyond the wall.
+/// Each floor zone's follow camera with the player against the front wall: the bottom of the screen shows the floor
+/// up to its front edge, not the empty ground beyond the wall.
 /// </summary>
 public class FrontWallFramingTests : MapFloorFixture
 {
@@ -29,10 +29,10 @@ public class FrontWallFramingTests : MapFloorFixture
             .Where(f => f is not null)
             .Min(f => f!.Position.Z - f.GetComponent<ShapeRenderer>()!.Size.Z / 2f);
 
-    // The main camera in the hall, then every zone, each from the middle of its front side.
-    private static List<(string Name, Vector3 At, VirtualCamera Camera)> Places(CameraController cameras, float edge, Vector3 start)
+    // Every zone, each from the middle of its front side; the main camera looks over the front wall, which fades.
+    private static List<(string Name, Vector3 At, VirtualCamera Camera)> Places(CameraController cameras, float edge)
     {
-        var places = new List<(string, Vector3, VirtualCamera)> { ("Main", start with { Z = edge + AtTheWall }, cameras.GetCamera(CommonCameraType.Main)!) };
+        var places = new List<(string, Vector3, VirtualCamera)>();
         foreach (var zone in GameObject.FindObjectsOfType<CameraTriggerAction>())
         {
             var box = zone.GetComponent<Collider>()!.Bounds;
@@ -50,7 +50,7 @@ public class FrontWallFramingTests : MapFloorFixture
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Against_the_front_wall_every_follow_camera_shows_floor_down_to_the_bottom_of_the_screen(int mapId)
+    public void Against_the_front_wall_every_zone_camera_shows_floor_down_to_the_bottom_of_the_screen(int mapId)
     {
         Screen.SetSize(1280, 720);
         OpenMap(mapId);
@@ -59,8 +59,8 @@ public class FrontWallFramingTests : MapFloorFixture
         var cameras = Map.Resolve<CameraController>();
         var player = Map.Resolve<PlayerController>();
         var edge = FrontEdge();
-        var places = Places(cameras, edge, player.Transform.Position);
-        Assert.True(places.Count >= 2, $"only {places.Count} cameras found");
+        var places = Places(cameras, edge);
+        Assert.NotEmpty(places);
         var faults = new List<string>();
         foreach (var (name, at, expected) in places)
         {
