@@ -329,4 +329,33 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(faults.Count == 0, $"map {mapId}: cannot be reached from the start:\n" + string.Join('\n', faults));
     }
+    // A pad takes cash from the player standing still with any of its colliders on it, the wide pickup trigger too:
+    // one within that reach of a work or store spot is bought by doing the work. The desk's queue spot is left out:
+    // its receptionist's pad stands there so that serving at the desk is how the player hands it over. Map 1's
+    // rooms are laid out closer and are not judged by this rule yet.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_pad_lies_within_the_players_reach_while_it_stands_working_on_a_spot(int mapId)
+    {
+        OpenMap(mapId);
+        var player = Map.Resolve<PlayerController>();
+        var reach = player.GetComponentsInChildren<Collider>(true).Max(c => MathF.Max(c.Bounds.Max.X - player.Transform.Position.X, c.Bounds.Max.Z - player.Transform.Position.Z));
+        Assert.True(reach > PlayerRadius, $"the player's reach is {reach}");
+        var pads = Pads();
+        var faults = new List<string>();
+        foreach (var spot in Spots().Where(s => s.Place is InteractionTriggerController))
+        {
+            var at = spot.Place is InteractionTriggerController { hasCustomActivePoint: true, customActivePoint: { } custom } ? custom.Position : spot.At;
+            foreach (var pad in pads)
+            {
+                var centre = pad.Transform.Position;
+                var half = (pad.GetComponent<BoxCollider>()?.Size ?? Vector3.One) / 2f;
+                var gap = new Vector2(MathF.Max(0f, MathF.Abs(at.X - centre.X) - half.X), MathF.Max(0f, MathF.Abs(at.Z - centre.Z) - half.Z)).Length();
+                if (gap < reach && !BuiltAfter(spot with { Place = pad }, spot.Place))
+                    faults.Add(FormattableString.Invariant($"{pad.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(pad)} is {gap:0.00} from {spot.Owner?.GameObject.Name}/{spot.Name}"));
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}: the player standing on a spot pays for:\n" + string.Join('\n', faults.Distinct()));
+    }
 }
