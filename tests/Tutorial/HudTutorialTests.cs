@@ -180,7 +180,8 @@ public class HudTutorialTests : FeatureFixture
         MapContainer.Resolve<UIController>().ShowPassPanel();
         StepFrames(20);
         Assert.Empty(TutorialOverlays.Current.Open);
-        StepFrames(30);
+        // The popup's glide leaves the first row partly under the headings; the step brings it back before it opens.
+        StepFrames(70);
         var overlay = Overlay("PASS_S02_ClaimFree");
         Assert.True(overlay.ActiveSelf);
         var view = Popups.PassPanelView!.GetComponentInChildren<PassTierView>()!;
@@ -202,5 +203,57 @@ public class HudTutorialTests : FeatureFixture
         Assert.False(overlay.ActiveSelf);
         Assert.Equal(PassTierState.Claimed, view.State);
         Assert.Equal(new[] { "step 1 PASS_S02_ClaimFree", "done Tut_Pass" }, _signals);
+    }
+
+    public static TheoryData<string> PassListStarts => new() { "gliding back from the bottom", "held at the bottom" };
+
+    /// <summary>
+    /// The list starts away from the free tier: the popup glides it back, or a glide elsewhere leaves the tier out of
+    /// view. The hole ends on the tier, and a click there claims it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PassListStarts))]
+    public void The_pass_tutorials_hole_ends_on_the_free_tier_wherever_the_list_starts_and_a_click_there_claims_it(string start)
+    {
+        BootAndListen();
+        Bus.Fire(new Lumora.Events.QVEvents.NextStarLevel { NewLevel = 2 });
+        StepFrames(40);
+        ClickAt(CenterOf(Buttons.PassButtonView!));
+        var panel = Popups.PassPanelView!;
+        Assert.True(panel.IsShown);
+        var scroll = panel.scrollRect!;
+        Canvas.ForceUpdateCanvases();
+        scroll.VerticalNormalizedPosition = 0f;
+        StepFrames(12);
+        if (start == "held at the bottom")
+        {
+            global::Engine.Tweens.Tween.Kill(scroll);
+            scroll.VerticalNormalizedPosition = 0f;
+        }
+        StepFrames(90);
+
+        var view = panel.GetComponentInChildren<PassTierView>()!;
+        Assert.Equal(TutorialActionPassStep02.TierName, view.GameObject.Name);
+        var overlay = Overlay("PASS_S02_ClaimFree");
+        Canvas.ForceUpdateCanvases();
+        var tier = Hud.HudFixture.ScreenRect(view.GetComponent<RectTransform>()!);
+        var viewport = Hud.HudFixture.ScreenRect(scroll.Viewport ?? scroll.RectTransform);
+        Assert.True(Hud.HudFixture.Inside(tier, viewport), $"the tier {tier} is out of the list's view {viewport}");
+        var hole = overlay.GetComponent<TutorialPointerPassRewardButton>()!.MaskCircle!.GetComponent<RectTransform>()!;
+        Assert.True(Hud.HudFixture.Inside(tier, Hud.HudFixture.ScreenRect(hole)), $"the hole {Hud.HudFixture.ScreenRect(hole)} is off the tier {tier}");
+
+        // A glide of the list while the overlay is up takes the tier away; the step brings it back and the hole follows.
+        panel.ScrollToTier(4);
+        StepFrames(75);
+        Canvas.ForceUpdateCanvases();
+        tier = Hud.HudFixture.ScreenRect(view.GetComponent<RectTransform>()!);
+        Assert.True(Hud.HudFixture.Inside(tier, viewport), $"after a glide the tier {tier} is out of the list's view {viewport}");
+        Assert.True(Hud.HudFixture.Inside(tier, Hud.HudFixture.ScreenRect(hole)), $"after a glide the hole {Hud.HudFixture.ScreenRect(hole)} is off the tier {tier}");
+
+        ClickAt(CenterOf(view));
+        StepFrames(2);
+        Assert.False(overlay.ActiveSelf);
+        Assert.Equal(PassTierState.Claimed, view.State);
+        Assert.Contains("done Tut_Pass", _signals);
     }
 }

@@ -48,6 +48,10 @@ internal static class TutorialMaskPlacement
         finger.Position = target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(0.5f, 0f)) : target.Transform.Position;
     }
 
+    /// <summary>The world position of the centre of the element's rectangle (its position when it has none).</summary>
+    public static Vector3 Centre(Component target)
+        => target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(0.5f, 0.5f)) : target.Transform.Position;
+
     /// <summary>The world position of a point of the element's rectangle, given as a fraction of its size.</summary>
     private static Vector3 At(RectTransform rect, Vector2 fraction)
     {
