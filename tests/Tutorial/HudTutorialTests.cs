@@ -76,14 +76,10 @@ public class HudTutorialTests : FeatureFixture
         var quest = Buttons.DailyQuestButton!;
         var step = Step<TutorialActionDailyQuest>();
         Assert.True(step.finger!.GameObject.ActiveSelf);
-        // The HUD buttons are pivoted at their left edge: the hole is centred on the button all the same, and the
-        // finger's tip rests on the middle of its bottom edge, below the icon.
-        var button = quest.GetComponent<RectTransform>()!;
+        // The HUD buttons are pivoted at their left edge: the hole is centred on the button all the same.
         var hole = overlay.GetComponent<TutorialPointerQuestButton>()!.MaskCircle!.GetComponent<RectTransform>()!;
         Canvas.ForceUpdateCanvases();
         Assert.True(Vector2.Distance(CenterOf(quest), hole.ScreenCenter) < 0.5f, $"the hole's centre {hole.ScreenCenter} is off the button's {CenterOf(quest)}");
-        var bottom = button.LocalToScreenPoint(new Vector2(button.Rect.Center.X, button.Rect.YMin));
-        Assert.True(Vector2.Distance(bottom, button.WorldToScreen(step.finger.Position)) < 0.5f, "the finger's tip is not on the button's bottom edge");
 
         // The dark area takes the settings button's press, and a press in the hole without its release does nothing.
         ClickAt(CenterOf(GameObject.Find("Hud/Btn_Settings")!.Transform));
@@ -108,6 +104,48 @@ public class HudTutorialTests : FeatureFixture
         Assert.True(Buttons.DailyQuestButton!.GameObject.ActiveSelf);
         Assert.False(GameObject.Find("Tutorials/Overlays/DQ_S01_Button_Overlay") is { ActiveInHierarchy: true });
         Assert.Equal(new[] { "done Tut_DailyQuest", "step 0 Tut_DailyQuest_Completed" }, _signals);
+    }
+
+    public static TheoryData<string> HudHints => new() { "quest", "wheel", "pass" };
+
+    /// <summary>The finger touches the button from its right, the hand off the button's caption and timer.</summary>
+    [Theory]
+    [MemberData(nameof(HudHints))]
+    public void A_hud_hints_finger_points_at_the_button_and_leaves_its_caption_readable(string hint)
+    {
+        BootAndListen();
+        (Component button, Transform? finger) = hint switch
+        {
+            "quest" => (Buttons.DailyQuestButton!, Step<TutorialActionDailyQuest>().finger),
+            "wheel" => (Buttons.FortuneWheelButton!, Step<TutorialActionFortuneWheel>().finger),
+            _ => ((Component)Buttons.PassButtonView!, Step<TutorialActionPassStep01>().finger),
+        };
+        switch (hint)
+        {
+            case "quest":
+                MapContainer.Resolve<DailyQuestHandler>().Activate(true);
+                break;
+            case "wheel":
+                MapContainer.Resolve<FortuneWheelHandler>().Activate(true);
+                break;
+            default:
+                Bus.Fire(new Lumora.Events.QVEvents.NextStarLevel { NewLevel = 2 });
+                break;
+        }
+        StepFrames(40);
+        Canvas.ForceUpdateCanvases();
+        Assert.True(finger!.GameObject.ActiveInHierarchy);
+        var rect = button.GetComponent<RectTransform>()!;
+        var edge = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMax, rect.Rect.Center.Y));
+        Assert.True(Vector2.Distance(edge, rect.WorldToScreen(finger.Position)) < 0.5f, "the finger's tip is not on the button's right edge");
+        var hand = Hud.HudFixture.ScreenRect(finger.GameObject.GetComponent<RectTransform>()!);
+        var texts = button.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            var box = Hud.HudFixture.ScreenRect(text.RectTransform);
+            Assert.False(Hud.HudFixture.Overlap(hand, box), $"the hand {hand} covers '{text.Text}' at {box}");
+        }
     }
 
     [Fact]

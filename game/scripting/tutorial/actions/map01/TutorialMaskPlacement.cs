@@ -45,7 +45,34 @@ internal static class TutorialMaskPlacement
         if (finger is null)
             return;
         finger.GameObject.SetActive(true);
+        Turn(finger, 0f);
         finger.Position = target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(0.5f, 0f)) : target.Transform.Position;
+    }
+
+    /// <summary>
+    /// Puts the finger's tip on the middle of the target's right edge, turned a quarter to point left, so the hand
+    /// lies beside the target, clear of the caption under it.
+    /// </summary>
+    public static void ShowFingerFromRight(Transform? finger, Component target)
+    {
+        if (finger is null)
+            return;
+        finger.GameObject.SetActive(true);
+        Turn(finger, FromRightDegrees);
+        finger.Position = target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(1f, 0.5f)) : target.Transform.Position;
+    }
+
+    /// <summary>The finger's turn, counter-clockwise, when it points from the right: its picture points up.</summary>
+    public const float FromRightDegrees = 90f;
+
+    // Turned, the picture is mirrored too, so its thumb stays on top.
+    private static void Turn(Transform finger, float degrees)
+    {
+        if (finger.GameObject.GetComponent<RectTransform>() is not { } rect)
+            return;
+        rect.LocalRotationZ = degrees;
+        var scale = rect.LocalScale;
+        rect.LocalScale = new Vector3(degrees == 0f ? MathF.Abs(scale.X) : -MathF.Abs(scale.X), scale.Y, scale.Z);
     }
 
     /// <summary>The world position of the centre of the element's rectangle (its position when it has none).</summary>
