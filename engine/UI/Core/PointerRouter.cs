@@ -70,12 +70,13 @@ public sealed class PointerRouter
     {
         isVolatile = false;
         results.Clear();
+        var rays = default(RectTransform.ScreenRay);
         var canvases = _layout.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
-                isVolatile |= RaycastCanvas(canvas, screen, results, 0f);
+                isVolatile |= RaycastCanvas(canvas, screen, results, 0f, ref rays);
         }
         _worldOrder.Clear();
         for (var i = 0; i < canvases.Count; i++)
@@ -83,7 +84,7 @@ public sealed class PointerRouter
                 _worldOrder.Add(canvases[i]);
         UiLayout.SortByDistance(_worldOrder);
         for (var i = 0; i < _worldOrder.Count; i++)
-            isVolatile |= RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]));
+            isVolatile |= RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]), ref rays);
     }
 
     /// <summary>The front-most element under a screen point, or an invalid result.</summary>
@@ -111,7 +112,7 @@ public sealed class PointerRouter
     }
 
     // True when a graphic's hit depends on more than the layout (a soft mask follows another element).
-    private static bool RaycastCanvas(Canvas canvas, Vector2 screen, List<RaycastResult> results, float distance)
+    private static bool RaycastCanvas(Canvas canvas, Vector2 screen, List<RaycastResult> results, float distance, ref RectTransform.ScreenRay rays)
     {
         var isVolatile = false;
         var list = canvas.DrawList;
@@ -124,7 +125,7 @@ public sealed class PointerRouter
             var rt = g.RectTransform;
             if (!rt.GroupBlocksRaycasts || (rt.HasClip && !rt.ClipRect.Contains(screen)))
                 continue;
-            if (!rt.ScreenToLocalPoint(screen, out var local) || !g.HitTest(local, screen))
+            if (!rt.ScreenToLocalPoint(screen, ref rays, out var local) || !g.HitTest(local, screen))
                 continue;
             results.Add(new RaycastResult(g.GameObject, g, canvas, screen, i, distance));
         }
