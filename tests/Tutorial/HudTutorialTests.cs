@@ -136,8 +136,9 @@ public class HudTutorialTests : FeatureFixture
         Canvas.ForceUpdateCanvases();
         Assert.True(finger!.GameObject.ActiveInHierarchy);
         var rect = button.GetComponent<RectTransform>()!;
-        var edge = rect.LocalToScreenPoint(new Vector2(rect.Rect.XMax, rect.Rect.Center.Y));
-        Assert.True(Vector2.Distance(edge, rect.WorldToScreen(finger.Position)) < 0.5f, "the finger's tip is not on the button's right edge");
+        var (low, high) = Hud.HudFixture.ScreenRect(rect);
+        var tip = rect.WorldToScreen(finger.Position);
+        Assert.True(Math.Abs(tip.X - high.X) < 0.5f && tip.Y > low.Y && tip.Y < high.Y, $"the finger's tip {tip} is not on the button's right edge ({low}, {high})");
         var hand = Hud.HudFixture.ScreenRect(finger.GameObject.GetComponent<RectTransform>()!);
         var texts = button.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(texts);

@@ -50,8 +50,8 @@ internal static class TutorialMaskPlacement
     }
 
     /// <summary>
-    /// Puts the finger's tip on the middle of the target's right edge, turned a quarter to point left, so the hand
-    /// lies beside the target, clear of the caption under it.
+    /// Puts the finger's tip on the target's right edge, turned a quarter to point left, so the hand lies beside the
+    /// target, clear of the caption under it: at the edge's middle, or higher when the hand would reach below.
     /// </summary>
     public static void ShowFingerFromRight(Transform? finger, Component target)
     {
@@ -59,7 +59,21 @@ internal static class TutorialMaskPlacement
             return;
         finger.GameObject.SetActive(true);
         Turn(finger, FromRightDegrees);
-        finger.Position = target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(1f, 0.5f)) : target.Transform.Position;
+        if (target.GetComponent<RectTransform>() is not { } rect)
+        {
+            finger.Position = target.Transform.Position;
+            return;
+        }
+        finger.Position = At(rect, new Vector2(1f, 0.5f));
+        // Raised along the edge until the hand ends no lower than the button, above the caption.
+        if (finger.GameObject.GetComponent<RectTransform>() is { } hand)
+        {
+            var lowest = MathF.Min(MathF.Min(At(hand, Vector2.Zero).Y, At(hand, Vector2.UnitX).Y), MathF.Min(At(hand, Vector2.UnitY).Y, At(hand, Vector2.One).Y));
+            var bottom = At(rect, new Vector2(1f, 0f)).Y;
+            var halfHeight = (At(rect, Vector2.One).Y - bottom) * 0.5f;
+            if (lowest < bottom)
+                finger.Position += new Vector3(0f, MathF.Min(bottom - lowest, halfHeight), 0f);
+        }
     }
 
     /// <summary>The finger's turn, counter-clockwise, when it points from the right: its picture points up.</summary>
