@@ -7,11 +7,14 @@ public static class Async
 {
     private static FrameScheduler Scheduler => Runtime.Current.Scheduler;
 
-    /// <summary>Completes at the next frame's async phase.</summary>
-    public static Task NextFrame(CancellationToken token = default) => Scheduler.NextFrame(token);
+    /// <summary>
+    /// Completes at the next frame's async phase. It allocates nothing: await it once, or call
+    /// <see cref="ValueTask.AsTask"/> to keep, combine or await it again.
+    /// </summary>
+    public static ValueTask NextFrame(CancellationToken token = default) => Scheduler.NextFrame(token);
 
-    /// <summary>Completes at the end of the current frame, after late updates.</summary>
-    public static Task EndOfFrame(CancellationToken token = default) => Scheduler.EndOfFrame(token);
+    /// <summary>Completes at the end of the current frame, after late updates; awaited as <see cref="NextFrame"/> is.</summary>
+    public static ValueTask EndOfFrame(CancellationToken token = default) => Scheduler.EndOfFrame(token);
 
     /// <summary>
     /// Waits for seconds of game time (stands still while the time scale is 0), or of real time. Started from the

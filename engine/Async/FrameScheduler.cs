@@ -136,7 +136,8 @@ public sealed class FrameScheduler
     private readonly TimeState _time;
     private List<Wait> _waits = new();
     private List<Wait> _next = new();
-    private readonly List<Wait> _endOfFrame = new();
+    private List<Wait> _endOfFrame = new();
+    private List<Wait> _endOfFrameBatch = new();
     private readonly Stack<Wait> _free = new();
 
     // The deadline of the delay whose continuation is running, per clock; NaN outside one.
@@ -150,9 +151,11 @@ public sealed class FrameScheduler
 
     public int PendingCount => _waits.Count + _endOfFrame.Count;
 
-    public Task NextFrame(CancellationToken token) => Add(WaitKind.NextFrame, 0, null, token);
+    /// <summary>The next frame's async phase, as a value task that allocates nothing (await it once).</summary>
+    public ValueTask NextFrame(CancellationToken token) => AddValue(WaitKind.NextFrame, 0, token);
 
-    public Task EndOfFrame(CancellationToken token) => Add(WaitKind.EndOfFrame, 0, null, token);
+    /// <summary>The end of this frame, after late updates, as a value task that allocates nothing (await it once).</summary>
+    public ValueTask EndOfFrame(CancellationToken token) => AddValue(WaitKind.EndOfFrame, 0, token);
 
     /// <summary>
     /// A delay of game time (or real time) as a value task that allocates nothing: await it once, or call
@@ -162,12 +165,19 @@ public sealed class FrameScheduler
     {
         if (double.IsNaN(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), "Delay must be a number.");
+        return AddValue(realTime ? WaitKind.RealDelay : WaitKind.ScaledDelay, StartTime(realTime) + seconds, token);
+    }
+
+    private ValueTask AddValue(WaitKind kind, double due, CancellationToken token)
+    {
         if (token.IsCancellationRequested)
             return ValueTask.FromCanceled(token);
-        var kind = realTime ? WaitKind.RealDelay : WaitKind.ScaledDelay;
-        var wait = Take(kind, StartTime(realTime) + seconds, null, token);
+        var wait = Take(kind, due, null, token);
         wait.Completion = null;
-        _waits.Add(wait);
+        if (kind == WaitKind.EndOfFrame)
+            _endOfFrame.Add(wait);
+        else
+            _waits.Add(wait);
         return new ValueTask(wait, wait.Version);
     }
 
@@ -234,10 +244,17 @@ public sealed class FrameScheduler
     {
         if (_endOfFrame.Count == 0)
             return;
-        var batch = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var wait in batch)
-            Finish(wait, wait.Token.IsCancellationRequested ? Outcome.Cancelled : Outcome.Done);
+        // Waits added by these continuations end at the next frame's end.
+        (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, _endOfFrame);
+        try
+        {
+            foreach (var wait in _endOfFrameBatch)
+                Finish(wait, wait.Token.IsCancellationRequested ? Outcome.Cancelled : Outcome.Done);
+        }
+        finally
+        {
+            _endOfFrameBatch.Clear();
+        }
     }
 
     private enum Outcome
@@ -287,8 +304,8 @@ public sealed class FrameScheduler
         wait.Predicate = null;
         if (completion is null)
         {
-            // A value-task delay: the wait is the awaiter's until it reads the result.
-            if (outcome == Outcome.Done)
+            // A value-task wait: the wait is the awaiter's until it reads the result.
+            if (outcome == Outcome.Done && kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
                 CompleteDelay(wait, null, kind == WaitKind.RealDelay, due);
             else
                 wait.Signal(outcome, failure);
