@@ -34,10 +34,13 @@ public static class Async
     public static ValueTask DelayMs(int milliseconds, bool realTime = false, CancellationToken token = default)
         => Scheduler.Delay(milliseconds / 1000.0, realTime, token);
 
-    /// <summary>Completes on the first frame the predicate is true; checked once a frame.</summary>
-    public static Task WaitUntil(Func<bool> predicate, CancellationToken token = default)
+    /// <summary>
+    /// Completes on the first frame the predicate is true; checked once a frame. It allocates nothing for a cached
+    /// predicate: await it once, or call <see cref="ValueTask.AsTask"/> to keep, combine or await it again.
+    /// </summary>
+    public static ValueTask WaitUntil(Func<bool> predicate, CancellationToken token = default)
         => Scheduler.WaitUntil(predicate, token);
 
-    public static Task WaitWhile(Func<bool> predicate, CancellationToken token = default)
+    public static ValueTask WaitWhile(Func<bool> predicate, CancellationToken token = default)
         => Scheduler.WaitUntil(() => !predicate(), token);
 }

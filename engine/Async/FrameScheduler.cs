@@ -35,8 +35,6 @@ public sealed class FrameScheduler
         public int Frame;
         public Func<bool>? Predicate;
         public CancellationToken Token;
-        // Set for the waits handed out as tasks; the delays hand out the wait itself as a value task.
-        public TaskCompletionSource? Completion;
         public short Version;
 
         public Wait(FrameScheduler owner)
@@ -173,7 +171,6 @@ public sealed class FrameScheduler
         if (token.IsCancellationRequested)
             return ValueTask.FromCanceled(token);
         var wait = Take(kind, due, null, token);
-        wait.Completion = null;
         if (kind == WaitKind.EndOfFrame)
             _endOfFrame.Add(wait);
         else
@@ -191,24 +188,15 @@ public sealed class FrameScheduler
         return double.IsNaN(origin) ? (realTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) : origin;
     }
 
-    public Task WaitUntil(Func<bool> predicate, CancellationToken token)
+    /// <summary>The first frame the predicate is true, as a value task that allocates nothing (await it once).</summary>
+    public ValueTask WaitUntil(Func<bool> predicate, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(predicate);
-        return Add(WaitKind.Until, 0, predicate, token);
-    }
-
-    private Task Add(WaitKind kind, double due, Func<bool>? predicate, CancellationToken token)
-    {
         if (token.IsCancellationRequested)
-            return Task.FromCanceled(token);
-        var wait = Take(kind, due, predicate, token);
-        var completion = new TaskCompletionSource();
-        wait.Completion = completion;
-        if (kind == WaitKind.EndOfFrame)
-            _endOfFrame.Add(wait);
-        else
-            _waits.Add(wait);
-        return completion.Task;
+            return ValueTask.FromCanceled(token);
+        var wait = Take(WaitKind.Until, 0, predicate, token);
+        _waits.Add(wait);
+        return new ValueTask(wait, wait.Version);
     }
 
     private Wait Take(WaitKind kind, double due, Func<bool>? predicate, CancellationToken token)
@@ -294,46 +282,21 @@ public sealed class FrameScheduler
         }
     }
 
+    // The wait is the awaiter's until it reads the result.
     private void Finish(Wait wait, Outcome outcome)
     {
-        var completion = wait.Completion;
         var kind = wait.Kind;
-        var due = wait.Due;
         var failure = outcome == Outcome.Failed ? _failure : null;
         _failure = null;
         wait.Predicate = null;
-        if (completion is null)
-        {
-            // A value-task wait: the wait is the awaiter's until it reads the result.
-            if (outcome == Outcome.Done && kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
-                CompleteDelay(wait, null, kind == WaitKind.RealDelay, due);
-            else
-                wait.Signal(outcome, failure);
-            return;
-        }
-        var token = wait.Token;
-        wait.Completion = null;
-        wait.Token = default;
-        _free.Push(wait);
-        switch (outcome)
-        {
-            case Outcome.Cancelled:
-                completion.TrySetCanceled(token);
-                break;
-            case Outcome.Failed:
-                completion.TrySetException(failure!);
-                break;
-            default:
-                if (kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
-                    CompleteDelay(null, completion, kind == WaitKind.RealDelay, due);
-                else
-                    completion.TrySetResult();
-                break;
-        }
+        if (outcome == Outcome.Done && kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
+            CompleteDelay(wait, kind == WaitKind.RealDelay, wait.Due);
+        else
+            wait.Signal(outcome, failure);
     }
 
     // Continuations on the loop's context run inline here, so a delay they start sees this deadline as its origin.
-    private void CompleteDelay(Wait? wait, TaskCompletionSource? completion, bool realTime, double due)
+    private void CompleteDelay(Wait wait, bool realTime, double due)
     {
         var scaled = _scaledOrigin;
         var real = _realOrigin;
@@ -343,10 +306,7 @@ public sealed class FrameScheduler
             _scaledOrigin = due;
         try
         {
-            if (wait is not null)
-                wait.Signal(Outcome.Done, null);
-            else
-                completion!.TrySetResult();
+            wait.Signal(Outcome.Done, null);
         }
         finally
         {

@@ -160,7 +160,7 @@ public class AsyncTests : RuntimeFixture
         var task = kind switch
         {
             "delay" => Async.Delay(10f, false, cts.Token).AsTask(),
-            "until" => Async.WaitUntil(() => false, cts.Token),
+            "until" => Async.WaitUntil(() => false, cts.Token).AsTask(),
             _ => Async.NextFrame(cts.Token).AsTask(),
         };
         cts.Cancel();
