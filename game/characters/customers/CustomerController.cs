@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Async;
@@ -118,7 +119,11 @@ public class CustomerController : Character, ICarryingCharacter
         return Templates.Exists(path) ? Templates.Get(path) : null;
     }
 
-    public static string LookPath(PoolHandler.CustomerType customerType, WorkType workType) => LookFolder + workType + "_" + customerType;
+    public static string LookPath(PoolHandler.CustomerType customerType, WorkType workType)
+        => LookPaths.GetOrAdd((customerType, workType), static key => LookFolder + key.WorkType + "_" + key.CustomerType);
+
+    // Made once a kind: every spawn asks.
+    private static readonly ConcurrentDictionary<(PoolHandler.CustomerType CustomerType, WorkType WorkType), string> LookPaths = new();
 
     /// <summary>The clips of the work type, or of None when the table has no entry for it.</summary>
     public void SetAnimationContainer(WorkType workType)
