@@ -122,7 +122,7 @@ public abstract class MapTutorialStep : TutorialAction
         _workRoom = roomShortCode;
         _workEnded = false;
         Listen<QVEvents.CustomerWorkEnded>(OnWorkEnded);
-        return Async.WaitUntil(() => _workEnded);
+        return Async.WaitUntil(() => _workEnded).AsTask();
     }
 
     /// <summary>Starts listening for the room's construction; <see cref="BuiltSignalled"/> tells when it came.</summary>
