@@ -122,7 +122,7 @@ public abstract class MapTutorialStep : TutorialAction
         _workRoom = roomShortCode;
         _workEnded = false;
         Listen<QVEvents.CustomerWorkEnded>(OnWorkEnded);
-        return Async.WaitUntil(() => _workEnded);
+        return Async.WaitUntil(() => _workEnded).AsTask();
     }
 
     // A chair room's or a group room's spot: the room list of the registry holds only chair rooms.
