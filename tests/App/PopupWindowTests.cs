@@ -149,7 +149,7 @@ public sealed class PopupWindowTests : IDisposable
         using var display = XvfbDisplay.Start();
         var path = Path.Combine(_folder, "offer-vehicle.png");
         var (status, output) = AppProcess.Run(display, "--demo", "offer-vehicle", "--frames", "900", "--screenshot", path,
-            "--data-dir", Path.Combine(_folder, "data-offer-vehicle"), "--graphics", AppProcess.ScreenshotTier);
+            "--data-dir", Path.Combine(_folder, "data-offer-vehicle"), "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
         Assert.True(status == 0, output);
         Assert.Contains("Pictures drawn as stand-ins: 0", output, StringComparison.Ordinal);
         var shot = PngImage.Load(path);
