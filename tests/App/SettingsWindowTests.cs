@@ -105,6 +105,8 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.False(Near(up.Pixel(30, 406), PassButton, 60), $"pass button not darkened {up.Pixel(30, 406)}");
         var fingerBox = (0, 90, 170, 240);
         Assert.True(Count(up, fingerBox, Finger, 6) > 100, "no finger on the quest button");
+        // The hand points from the right and leaves the caption under the button readable.
+        Assert.True(Count(up, (20, 226, 106, 252), Finger, 6) < 5, "the finger covers the quest button's caption");
 
         // The press took the overlay and the finger away and opened the daily quests: five rows, each with its go control.
         var data = Data("hud-tutorial-press");
