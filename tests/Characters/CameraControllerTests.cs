@@ -211,17 +211,25 @@ public class CameraControllerTests : RuntimeFixture
         Assert.Equal(CommonCameraType.Main, _rig.Controller.ActiveCommonCameraType);
     }
 
-    public static TheoryData<string, bool> Colliders => new() { { "Player", true }, { "Customer", false }, { "Untagged", false } };
+    // The player's wide pickup trigger reaches through a wall into a closed wing's zone: only its body counts.
+    public static TheoryData<string, bool, bool> Colliders => new()
+    {
+        { "Player", false, true },
+        { "Player", true, false },
+        { "Customer", false, false },
+        { "Untagged", false, false },
+    };
 
     [Theory]
     [MemberData(nameof(Colliders))]
-    public void Zones_switch_only_for_the_player_and_leaving_hands_the_player_back_to_main(string tag, bool switches)
+    public void Zones_switch_only_for_the_players_body_and_leaving_hands_the_player_back_to_main(string tag, bool trigger, bool switches)
     {
         var zone = new GameObject("Zone").AddComponent<CameraTriggerAction>();
         zone.commonCameraType = CommonCameraType.CorridorLeft;
         zone._cameraController = _rig.Controller;
         zone._playerController = _rig.Player;
         var visitor = new GameObject("Visitor") { Tag = tag }.AddComponent<SphereCollider>();
+        visitor.IsTrigger = trigger;
         var corridor = _rig.Camera(CommonCameraType.CorridorLeft);
         _rig.Main.Follow = null;
 

@@ -17,9 +17,12 @@ public class CameraTriggerAction : Component, ITriggerEnterHandler, ITriggerExit
     [Inject]
     public PlayerController _playerController { get; set; } = null!;
 
+    /// <summary>The player's body, not its wider pickup trigger, which reaches through the walls into a closed wing.</summary>
+    public static bool IsPlayerBody(Collider other) => !other.IsTrigger && other.CompareTag(PlayerTag);
+
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!IsPlayerBody(other))
             return;
         if (_cameraController.ChangeCamera(commonCameraType, true) is { } camera)
             camera.Follow = _playerController.Transform;
@@ -27,7 +30,7 @@ public class CameraTriggerAction : Component, ITriggerEnterHandler, ITriggerExit
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(PlayerTag))
+        if (!IsPlayerBody(other))
             return;
         _cameraController.ChangeCamera(commonCameraType, false);
         // Main always gets the player back, whatever zone camera is live.

@@ -18,7 +18,7 @@ public class CameraTriggerActionV2 : Component, ITriggerEnterHandler, ITriggerEx
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(CameraTriggerAction.PlayerTag) || virtualCamera is not { IsDestroyed: false } camera)
+        if (!CameraTriggerAction.IsPlayerBody(other) || virtualCamera is not { IsDestroyed: false } camera)
             return;
         camera.GameObject.SetActive(true);
         camera.Follow = _playerController.Transform;
@@ -26,7 +26,7 @@ public class CameraTriggerActionV2 : Component, ITriggerEnterHandler, ITriggerEx
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(CameraTriggerAction.PlayerTag))
+        if (!CameraTriggerAction.IsPlayerBody(other))
             return;
         if (virtualCamera is { IsDestroyed: false } camera)
             camera.GameObject.SetActive(false);
