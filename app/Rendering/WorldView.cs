@@ -20,7 +20,7 @@ public sealed class WorldView
 
     // The view volume: near and far distances, and the half-angles' sine and cosine (perspective) or the half sizes
     // (orthographic) across and up.
-    private float _near, _far, _sinX, _cosX, _sinY, _cosY, _halfWidth, _halfHeight;
+    private float _near, _far, _sinX, _cosX, _sinY, _cosY, _halfWidth, _halfHeight, _pixelsAtUnitDepth;
     private bool _orthographic;
 
     public void Update(EngineCamera camera)
@@ -50,6 +50,21 @@ public sealed class WorldView
         var angleX = MathF.Atan(tanY * EngineCamera.Aspect);
         (_sinY, _cosY) = MathF.SinCos(angleY);
         (_sinX, _cosX) = MathF.SinCos(angleX);
+        // Pixels a unit spans one unit in front of the camera (perspective) or anywhere (orthographic).
+        var halfScreen = Engine.Core.Screen.Height * 0.5f;
+        _pixelsAtUnitDepth = _orthographic ? halfScreen / MathF.Max(_halfHeight, 1e-6f) : halfScreen / MathF.Max(tanY, 1e-6f);
+    }
+
+    /// <summary>
+    /// The most pixels a sphere's radius spans on screen (measured at its nearest point), or infinity when the sphere
+    /// reaches the camera.
+    /// </summary>
+    public float PixelRadius(Vector3 center, float radius)
+    {
+        if (_orthographic)
+            return radius * _pixelsAtUnitDepth;
+        var nearest = Vector3.Dot(center - Position, Forward) - radius;
+        return nearest <= 1e-3f ? float.PositiveInfinity : radius * _pixelsAtUnitDepth / nearest;
     }
 
     /// <summary>Whether any of a sphere lies in the view volume (a sphere near a corner may count though it is outside).</summary>
