@@ -16,6 +16,8 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
 
     private readonly RenderResources _resources;
     private ShadowMap? _shadowTarget;
+    // The view a round shape's eighths are tested against; none when drawing shadows.
+    private WorldView? _view;
 
     public ShapeDrawer(RenderResources resources)
     {
@@ -46,7 +48,15 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
         var slices = _resources.Meshes.Slices;
         if (renderer.Shape is Shape.Sphere or Shape.Cylinder or Shape.Capsule)
             slices = ShapeMeshes.SlicesFor(PixelRadius(renderer, view), slices);
-        DrawParts(renderer, RaylibSpace.ToRaylib(material.DisplayColor), texture, slices);
+        _view = view;
+        try
+        {
+            DrawParts(renderer, RaylibSpace.ToRaylib(material.DisplayColor), texture, slices);
+        }
+        finally
+        {
+            _view = null;
+        }
     }
 
     // The radius, on screen, of the round outline: the widest of the round axes (a sphere's three) through the scale.
@@ -119,6 +129,23 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
             Draw(meshes.CylinderWith(slices), CylinderToCentre * Matrix4x4.CreateScale(size.X, middle, size.Z) * world, color, texture);
         Draw(meshes.SphereWith(slices), end * Matrix4x4.CreateTranslation(0f, middle / 2f, 0f) * world, color, texture);
         Draw(meshes.SphereWith(slices), end * Matrix4x4.CreateTranslation(0f, -middle / 2f, 0f) * world, color, texture);
+    }
+
+    // A round shape wholly in view (or drawn for shadows) draws in one call; one the view's edge cuts, only the eighths it sees.
+    private void Draw(ShapeMeshes.Round round, in Matrix4x4 engineModel, Color color, Texture2D? texture)
+    {
+        // The boxes are in Raylib space: Z turns back to the engine's.
+        if (_view is null || _view.Contains(engineModel, RaylibSpace.ToRaylib(round.Box.Center), round.Box.Extents))
+        {
+            Draw(round.Whole, engineModel, color, texture);
+            return;
+        }
+        for (var i = 0; i < round.Parts.Length; i++)
+        {
+            var box = round.Boxes[i];
+            if (_view.CanSee(engineModel, RaylibSpace.ToRaylib(box.Center), box.Extents))
+                Draw(round.Parts[i], engineModel, color, texture);
+        }
     }
 
     private void Draw(Mesh mesh, in Matrix4x4 engineModel, Color color, Texture2D? texture)

@@ -11,6 +11,34 @@ namespace Lumora.App.Rendering;
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
+    /// <summary>
+    /// A round unit mesh whole, and cut in eighths of its box, each with its box in the mesh's (Raylib) space: a shape
+    /// the edge of the view cuts draws only the eighths it can see.
+    /// </summary>
+    public sealed class Round
+    {
+        internal Round(PrimitiveGeometry geometry)
+        {
+            Whole = Upload(geometry);
+            Box = geometry.Box();
+            var eighths = geometry.Eighths();
+            Parts = eighths.Select(Upload).ToArray();
+            Boxes = eighths.Select(e => e.Box()).ToArray();
+        }
+
+        public Mesh Whole { get; }
+        public (Vector3 Center, Vector3 Extents) Box { get; }
+        public Mesh[] Parts { get; }
+        public (Vector3 Center, Vector3 Extents)[] Boxes { get; }
+
+        internal void Unload()
+        {
+            Raylib.UnloadMesh(Whole);
+            foreach (var part in Parts)
+                Raylib.UnloadMesh(part);
+        }
+    }
+
     /// <param name="slices">Segments round the sphere and the cylinder; fewer on the cheaper tiers.</param>
     public ShapeMeshes(int slices = GraphicsQuality.DefaultShapeSlices)
     {
@@ -18,8 +46,8 @@ public sealed class ShapeMeshes : IDisposable
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
         foreach (var level in Levels(slices))
         {
-            _spheres.Add(level, Upload(PrimitiveGeometry.Sphere(GraphicsQuality.SphereRings(level), level)));
-            _cylinders.Add(level, Upload(PrimitiveGeometry.Cylinder(level)));
+            _spheres.Add(level, new Round(PrimitiveGeometry.Sphere(GraphicsQuality.SphereRings(level), level)));
+            _cylinders.Add(level, new Round(PrimitiveGeometry.Cylinder(level)));
         }
         Plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
@@ -28,15 +56,15 @@ public sealed class ShapeMeshes : IDisposable
     public int Slices { get; }
 
     public Mesh Cube { get; }
-    public Mesh Sphere => _spheres[Slices];
-    public Mesh Cylinder => _cylinders[Slices];
+    public Mesh Sphere => _spheres[Slices].Whole;
+    public Mesh Cylinder => _cylinders[Slices].Whole;
     public Mesh Plane { get; }
 
     /// <summary>The sphere of <paramref name="slices"/> slices, one of <see cref="SlicesFor"/>'s answers.</summary>
-    public Mesh SphereWith(int slices) => _spheres[slices];
+    public Round SphereWith(int slices) => _spheres[slices];
 
     /// <summary>The cylinder of <paramref name="slices"/> slices, one of <see cref="SlicesFor"/>'s answers.</summary>
-    public Mesh CylinderWith(int slices) => _cylinders[slices];
+    public Round CylinderWith(int slices) => _cylinders[slices];
 
     // Slice counts below the tier's a round shape may drop to.
     private static readonly int[] FewerSlices = [6, 8, 12, 16, 24];
@@ -67,24 +95,21 @@ public sealed class ShapeMeshes : IDisposable
     // uploading a mesh every frame.
     private const int MostCapsules = 64;
 
-    private readonly Dictionary<int, Mesh> _spheres = new();
-    private readonly Dictionary<int, Mesh> _cylinders = new();
-    private readonly Dictionary<(int Slices, float Middle), Mesh> _capsules = new();
-
-    /// <summary>The capsule of the tier's slices; see <see cref="TryGetCapsule(int, float, out Mesh)"/>.</summary>
-    public bool TryGetCapsule(float middle, out Mesh mesh) => TryGetCapsule(Slices, middle, out mesh);
+    private readonly Dictionary<int, Round> _spheres = new();
+    private readonly Dictionary<int, Round> _cylinders = new();
+    private readonly Dictionary<(int Slices, float Middle), Round> _capsules = new();
 
     /// <summary>
     /// The capsule of diameter 1 and <paramref name="slices"/> slices whose middle is <paramref name="middle"/>
     /// diameters long, uploaded the first time it is asked for; false once the cache holds 64 for each slice count.
     /// </summary>
-    public bool TryGetCapsule(int slices, float middle, out Mesh mesh)
+    public bool TryGetCapsule(int slices, float middle, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Round? mesh)
     {
         if (_capsules.TryGetValue((slices, middle), out mesh))
             return true;
         if (_capsules.Count >= MostCapsules * _spheres.Count)
             return false;
-        mesh = Upload(PrimitiveGeometry.Capsule(GraphicsQuality.SphereRings(slices), slices, middle));
+        mesh = new Round(PrimitiveGeometry.Capsule(GraphicsQuality.SphereRings(slices), slices, middle));
         _capsules.Add((slices, middle), mesh);
         return true;
     }
@@ -107,13 +132,11 @@ public sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(Cube);
-        foreach (var mesh in _spheres.Values.Concat(_cylinders.Values))
-            Raylib.UnloadMesh(mesh);
+        foreach (var round in _spheres.Values.Concat(_cylinders.Values).Concat(_capsules.Values))
+            round.Unload();
         _spheres.Clear();
         _cylinders.Clear();
-        Raylib.UnloadMesh(Plane);
-        foreach (var capsule in _capsules.Values)
-            Raylib.UnloadMesh(capsule);
         _capsules.Clear();
+        Raylib.UnloadMesh(Plane);
     }
 }

@@ -104,6 +104,28 @@ public sealed class WorldView
             && !Outside(offset, x, y, z, Up * _cosY - backUp, 0f) && !Outside(offset, x, y, z, -Up * _cosY - backUp, 0f);
     }
 
+    /// <summary>Whether all of a box (as in <see cref="CanSee(in Matrix4x4, Vector3, Vector3)"/>) lies in the view volume.</summary>
+    public bool Contains(in Matrix4x4 world, Vector3 localCenter, Vector3 extents)
+    {
+        var offset = Vector3.Transform(localCenter, world) - Position;
+        var x = new Vector3(world.M11, world.M12, world.M13) * extents.X;
+        var y = new Vector3(world.M21, world.M22, world.M23) * extents.Y;
+        var z = new Vector3(world.M31, world.M32, world.M33) * extents.Z;
+        if (!Inside(offset, x, y, z, -Forward, -_near) || !Inside(offset, x, y, z, Forward, _far))
+            return false;
+        if (_orthographic)
+            return Inside(offset, x, y, z, Right, _halfWidth) && Inside(offset, x, y, z, -Right, _halfWidth)
+                && Inside(offset, x, y, z, Up, _halfHeight) && Inside(offset, x, y, z, -Up, _halfHeight);
+        var back = Forward * _sinX;
+        var backUp = Forward * _sinY;
+        return Inside(offset, x, y, z, Right * _cosX - back, 0f) && Inside(offset, x, y, z, -Right * _cosX - back, 0f)
+            && Inside(offset, x, y, z, Up * _cosY - backUp, 0f) && Inside(offset, x, y, z, -Up * _cosY - backUp, 0f);
+    }
+
+    // Whether the whole box lies inside the plane of outward normal n at distance k from the camera.
+    private static bool Inside(Vector3 offset, Vector3 x, Vector3 y, Vector3 z, Vector3 n, float k)
+        => Vector3.Dot(offset, n) - k + MathF.Abs(Vector3.Dot(x, n)) + MathF.Abs(Vector3.Dot(y, n)) + MathF.Abs(Vector3.Dot(z, n)) <= 0f;
+
     // Whether the whole box lies beyond the plane of outward normal n at distance k from the camera.
     private static bool Outside(Vector3 offset, Vector3 x, Vector3 y, Vector3 z, Vector3 n, float k)
         => Vector3.Dot(offset, n) - k > MathF.Abs(Vector3.Dot(x, n)) + MathF.Abs(Vector3.Dot(y, n)) + MathF.Abs(Vector3.Dot(z, n));

@@ -64,6 +64,28 @@ public class ShapeDetailTests : RuntimeFixture
         Assert.Equal(16, ShapeMeshes.SlicesFor(view.PixelRadius(new Vector3(0f, 0f, 0.5f), 1f), 16));
     }
 
+    // A shape wholly in view draws in one call; one that the edge cuts is drawn by the eighths it sees.
+    [Theory]
+    [InlineData(0f, 0f, 0f, true, true)]
+    [InlineData(9.8f, 0f, 0f, false, true)]
+    [InlineData(12f, 0f, 0f, false, false)]
+    [InlineData(0f, 0f, -9.8f, false, true)]
+    [InlineData(0f, 0f, -12f, false, false)]
+    public void A_box_is_wholly_in_view_only_when_every_corner_is(float x, float y, float z, bool whole, bool seen)
+    {
+        Screen.SetSize(1280, 720);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var view = new WorldView();
+        view.Update(camera);
+        var world = Matrix4x4.CreateTranslation(x, y, z);
+        var extents = new Vector3(0.5f);
+
+        Assert.Equal((whole, seen), (view.Contains(world, Vector3.Zero, extents), view.CanSee(world, Vector3.Zero, extents)));
+        var corners = Enumerable.Range(0, 8).Select(c => new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f) + new Vector3(x, y, z));
+        Assert.Equal(whole, corners.All(p => view.CanSee(p, 0f)));
+    }
+
     [Theory]
     [InlineData(0f, ContactShadows.CoreDarkness)]
     [InlineData(0.55f, ContactShadows.CoreDarkness)]
