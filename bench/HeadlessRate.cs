@@ -8,7 +8,8 @@ namespace Bench;
 /// <summary>
 /// "headless-rate [frames] [map ...]" runs the headless game after its boot for that many frames (60,000 by
 /// default) on the first map as first entered ("1s") and on each fully built map ("1", "2", "3"), and reports the
-/// multiple of real time (60 frames a second), the mean frame, and the bytes allocated per frame on the main thread
+/// multiple of real time (60 frames a second), the mean frame (and the process's CPU time a frame, which a busy
+/// machine disturbs less), and the bytes allocated per frame on the main thread
 /// and on all threads, with the share of frames that allocate on the main thread.
 /// </summary>
 public static class HeadlessRate
@@ -57,6 +58,7 @@ public static class HeadlessRate
         var allocatingFrames = 0;
         var all = GC.GetTotalAllocatedBytes(true);
         var main = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Environment.CpuUsage.TotalTime;
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -67,11 +69,12 @@ public static class HeadlessRate
                 allocatingFrames++;
         }
         clock.Stop();
+        var cpuSeconds = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
         var mainBytes = GC.GetAllocatedBytesForCurrentThread() - main;
         var allBytes = GC.GetTotalAllocatedBytes(true) - all;
         var seconds = clock.Elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
-            $"map {map,-2} {frames} frames: {frames / 60.0 / seconds,7:0}x real time, {seconds * 1e6 / frames,6:0.0} µs a frame, "
+            $"map {map,-2} {frames} frames: {frames / 60.0 / seconds,7:0}x real time, {seconds * 1e6 / frames,6:0.0} µs a frame ({cpuSeconds * 1e6 / frames:0.0} µs of CPU), "
             + $"{(double)mainBytes / frames,6:0.0} B a frame main thread, {(double)allBytes / frames,6:0.0} B all threads, "
             + $"{100.0 * allocatingFrames / frames:0.0} % of frames allocate");
     }

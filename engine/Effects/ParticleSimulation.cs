@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Effects;
@@ -9,12 +10,14 @@ public sealed class ParticleSimulation : IRuntimeModule
 
     private readonly List<ParticleSystem> _systems = new();
     private TimeState _time = null!;
+    private Runtime _runtime = null!;
 
     public int SystemCount => _systems.Count;
 
     public void Attach(Runtime runtime)
     {
         _time = runtime.Time;
+        _runtime = runtime;
         runtime.Loop.AddHook(FramePhase.LateUpdate, Update, HookOrder);
     }
 
@@ -32,10 +35,15 @@ public sealed class ParticleSimulation : IRuntimeModule
     {
         var scaled = _time.DeltaTime;
         var real = _time.UnscaledDeltaTime;
+        var gravity = Vector3.Zero;
         for (var i = 0; i < _systems.Count; i++)
         {
             var system = _systems[i];
-            system.Simulate(system.UseUnscaledTime ? real : scaled);
+            if (system.IsStopped)
+                continue;
+            if (gravity == Vector3.Zero)
+                gravity = _runtime.GetModule<Physics.PhysicsWorld>().Gravity;
+            system.Simulate(system.UseUnscaledTime ? real : scaled, gravity);
         }
     }
 }

@@ -225,11 +225,12 @@ public sealed class ParticleSystem : Renderer
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    internal void Simulate(float dt)
+    internal void Simulate(float dt, Vector3 gravity)
     {
-        if (dt <= 0f)
+        // Stopped with nothing left: nothing to age or emit.
+        if (dt <= 0f || (!IsPlaying && _count == 0))
             return;
-        AgeParticles(dt);
+        AgeParticles(dt, gravity);
         if (!IsPlaying)
             return;
         // Bursts at time 0 go off in the first step of a cycle.
@@ -271,9 +272,9 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private void AgeParticles(float dt)
+    private void AgeParticles(float dt, Vector3 worldGravity)
     {
-        var gravity = Runtime.Current.GetModule<Physics.PhysicsWorld>().Gravity * GravityModifier;
+        var gravity = worldGravity * GravityModifier;
         var write = 0;
         for (var read = 0; read < _count; read++)
         {

@@ -179,6 +179,9 @@ public class PathAgent : Component
     private void Advance(float dt)
     {
         var position = Transform.Position;
+        // Read while the pose is fresh: setting the position leaves the world rotation as it is, and reading it
+        // after would work the whole pose out again.
+        var rotation = EnableRotation ? Transform.Rotation : Quaternion.Identity;
         var budget = Speed * dt;
         var start = position;
         while (budget > 0f && _segment + 1 < _path.Count)
@@ -203,15 +206,14 @@ public class PathAgent : Component
         if (dt > 0f)
             Velocity = (position - start) / dt;
         if (EnableRotation)
-            Turn(position - start, dt);
+            Turn(position - start, rotation, dt);
     }
 
-    private void Turn(Vector3 moved, float dt)
+    private void Turn(Vector3 moved, Quaternion current, float dt)
     {
         var flat = new Vector3(moved.X, 0f, moved.Z);
         if (flat.LengthSquared() < 1e-10f)
             return;
-        var current = Transform.Rotation;
         var target = MathUtil.LookRotation(flat, Vector3.UnitY);
         var angle = MathUtil.Angle(current, target);
         var step = RotationSpeed * dt;

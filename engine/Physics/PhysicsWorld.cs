@@ -27,6 +27,8 @@ public sealed class PhysicsWorld : IRuntimeModule
         public int GenerationB;
         public bool Trigger;
         public int Seen;
+        // Between two still colliders with no stay to tell: it holds without being touched each step.
+        public bool Kept;
     }
 
     private readonly struct ContactEvent
@@ -54,6 +56,8 @@ public sealed class PhysicsWorld : IRuntimeModule
         public int Mask;
         public bool Trigger;
         public bool Still;
+        // A still collider with kept partners it touches each step (a stay to tell).
+        public bool HasPartners;
         public ContactListeners Listeners;
     }
 
@@ -82,6 +86,9 @@ public sealed class PhysicsWorld : IRuntimeModule
     private readonly List<Contact> _contacts = new();
     private readonly List<ContactEvent> _events = new();
     private int _step;
+    private int _keptCount;
+    private int _touched;
+    private bool _stillLeft;
 
     public PhysicsWorld()
     {
@@ -125,6 +132,7 @@ public sealed class PhysicsWorld : IRuntimeModule
         _contacts.Clear();
         _contactIndex.Clear();
         _events.Clear();
+        _keptCount = 0;
     }
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
@@ -249,6 +257,7 @@ public sealed class PhysicsWorld : IRuntimeModule
                 else
                 {
                     c.InSweep = false;
+                    _stillLeft |= c.Still;
                     c.Still = false;
                 }
             }
@@ -300,6 +309,7 @@ public sealed class PhysicsWorld : IRuntimeModule
                 Listeners = c.Listeners,
             };
             c.ChangedAt = _step;
+            _stillLeft |= c.Still;
             c.Still = false;
             _entries[index].Still = false;
         }
@@ -362,9 +372,18 @@ public sealed class PhysicsWorld : IRuntimeModule
                 var c = _sorted[i];
                 c.Still = _step - c.ChangedAt >= StillAfterSteps;
                 _entries[i].Still = c.Still;
+                _entries[i].HasPartners = false;
                 c.StillPartners?.Clear();
             }
+            if (_keptCount > 0)
+                Unkeep(all: true);
         }
+        else if (_stillLeft && _keptCount > 0)
+        {
+            // A kept pair one of whose colliders left the still ones is tested again as any other.
+            Unkeep(all: false);
+        }
+        _stillLeft = false;
         var listeningCount = 0;
         var movingCount = 0;
         var movingListeningCount = 0;
@@ -401,15 +420,20 @@ public sealed class PhysicsWorld : IRuntimeModule
             if (still && !retest)
             {
                 if (listensA != ContactListeners.None)
-                    SweepStill(i, maxX, offset, _moving, nextMoving, movingCount);
-                else
+                {
+                    if (ea.HasPartners || (nextMoving < movingCount && _sortedMinX[_moving[nextMoving]] <= maxX))
+                        SweepStill(i, maxX, offset, _moving, nextMoving, movingCount);
+                }
+                else if (ea.HasPartners || (nextMovingListening < movingListeningCount && _sortedMinX[_movingListening[nextMovingListening]] <= maxX))
+                {
                     SweepStill(i, maxX, offset, _movingListening, nextMovingListening, movingListeningCount);
+                }
             }
             else if (listensA != ContactListeners.None)
             {
                 for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxX; j++)
                     if (TryPair(i, j, offset) && retest && still && _entries[j].Still)
-                        KeepStill(_sorted[i], _sorted[j]);
+                        Keep(i, j);
             }
             else
             {
@@ -419,7 +443,7 @@ public sealed class PhysicsWorld : IRuntimeModule
                     if (_sortedMinX[j] > maxX)
                         break;
                     if (TryPair(i, j, offset) && retest && still && _entries[j].Still)
-                        KeepStill(_sorted[i], _sorted[j]);
+                        Keep(i, j);
                 }
             }
         }
@@ -429,7 +453,39 @@ public sealed class PhysicsWorld : IRuntimeModule
     private const int StillAfterSteps = 25;
     private const int RetestInterval = 50;
 
-    private static void KeepStill(Collider a, Collider b) => (a.StillPartners ??= new List<Collider>()).Add(b);
+    // A pair of still colliders found touching: kept as it is when it tells no one anything while it lasts,
+    // else touched again each step from the first one's partners.
+    private void Keep(int i, int j)
+    {
+        var a = _sorted[i];
+        var b = _sorted[j];
+        var trigger = _entries[i].Trigger || _entries[j].Trigger;
+        if (trigger && ((a.Listeners | b.Listeners) & ContactListeners.TriggerStay) != 0)
+        {
+            (a.StillPartners ??= new List<Collider>()).Add(b);
+            _entries[i].HasPartners = true;
+            return;
+        }
+        var contact = _contacts[_touched];
+        if (contact.Kept)
+            return;
+        contact.Kept = true;
+        _contacts[_touched] = contact;
+        _keptCount++;
+    }
+
+    private void Unkeep(bool all)
+    {
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var contact = _contacts[i];
+            if (!contact.Kept || (!all && contact.A.Still && contact.B.Still))
+                continue;
+            contact.Kept = false;
+            _contacts[i] = contact;
+            _keptCount--;
+        }
+    }
 
     // A still collider's pairs in sweep order: its kept still partners (those still still) touched again, and
     // the moving colliders ahead of it within reach tested.
@@ -509,6 +565,7 @@ public sealed class PhysicsWorld : IRuntimeModule
             }
             contact.Seen = _step;
             _contacts[index] = contact;
+            _touched = index;
             if (!same)
                 _events.Add(new ContactEvent(EnterKind(trigger), a, b));
             else if (trigger && ((a.Listeners | b.Listeners) & ContactListeners.TriggerStay) != 0)
@@ -516,6 +573,7 @@ public sealed class PhysicsWorld : IRuntimeModule
             return;
         }
         _contactIndex[key] = _contacts.Count;
+        _touched = _contacts.Count;
         _contacts.Add(new Contact { A = a, B = b, GenerationA = a.Generation, GenerationB = b.Generation, Trigger = trigger, Seen = _step });
         _events.Add(new ContactEvent(EnterKind(trigger), a, b));
     }
@@ -527,7 +585,7 @@ public sealed class PhysicsWorld : IRuntimeModule
         for (var i = _contacts.Count - 1; i >= 0; i--)
         {
             var contact = _contacts[i];
-            if (contact.Seen == _step)
+            if (contact.Seen == _step || contact.Kept)
                 continue;
             RemoveContactAt(i);
             // A collider that was switched off or destroyed leaves without an exit.

@@ -45,7 +45,22 @@ public sealed class Transform : Component
     }
 
     /// <summary>Bumped on every change of this transform or one above it; lets caches tell when to refresh.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            // Read: the next change must bump it again, here and for everything above that stayed quiet.
+            for (var t = this; t is not null && t._quiet; t = t._parent)
+                t._quiet = false;
+            return _version;
+        }
+    }
+
+    private int _version;
+
+    // Marked dirty with its whole subtree and no version below it read since: a change again finds nothing to
+    // tell (every transform below is dirty and bumped since anyone looked), so it stops here.
+    private bool _quiet;
 
     public Transform? Parent
     {
@@ -305,6 +320,8 @@ public sealed class Transform : Component
         if (parent is not null)
         {
             parent._children.Add(this);
+            for (var t = parent; t is not null && t._quiet; t = t._parent)
+                t._quiet = false;
             GameObject.MoveToScene(parent.GameObject.Scene);
         }
         else
@@ -366,12 +383,15 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        if (_worldDirty && _quiet)
+            return;
+        _version++;
         _worldDirty = true;
         if (_sweepColliders is { Count: > 0 })
             SweepCollidersChanged();
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
+        _quiet = true;
     }
 
     private void Refresh()

@@ -89,6 +89,39 @@ public class SceneGraphTests : RuntimeFixture
         AssertClose(Vector3.UnitY, go.Transform.Up);
     }
 
+    // A version read anywhere below a moved parent, or a child joined under it, while the parent stays dirty:
+    // the parent's next move must still bump that version and reach the child's world pose.
+    [Theory]
+    [InlineData("read the grandchild")]
+    [InlineData("read the child")]
+    [InlineData("join a child")]
+    public void A_version_read_or_a_child_joined_between_two_moves_of_its_parent_sees_the_second(string between)
+    {
+        var root = new GameObject("Root");
+        var child = Child(root, "Child");
+        var grandchild = Child(child, "Grandchild");
+        root.Transform.Position = new Vector3(1f, 0f, 0f);
+        var watched = grandchild.Transform;
+        switch (between)
+        {
+            case "read the child":
+                watched = child.Transform;
+                break;
+            case "join a child":
+                watched = new GameObject("Joined").Transform;
+                _ = watched.Position;
+                watched.SetParent(child.Transform, false);
+                break;
+        }
+        var version = watched.Version;
+        root.Transform.Position = new Vector3(2f, 0f, 0f);
+        Assert.NotEqual(version, watched.Version);
+        version = watched.Version;
+        root.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.NotEqual(version, watched.Version);
+        Assert.Equal(3f, watched.Position.X, 4);
+    }
+
     [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {

@@ -214,16 +214,38 @@ public class PointerTests : UiFixture
         Release(new Vector2(100f, 200f));
     }
 
-    public static TheoryData<string> ChangesUnderAStillPointer => new()
+    public static TheoryData<string, bool> ChangesUnderAStillPointer()
     {
-        "button moved", "button created", "raycast target on", "canvas on", "world canvas carried", "camera moved",
-    };
+        var data = new TheoryData<string, bool>();
+        foreach (var change in new[] { "button moved", "button created", "raycast target on", "canvas on", "world canvas carried", "camera moved" })
+        {
+            data.Add(change, false);
+            data.Add(change, true);
+        }
+        return data;
+    }
 
-    // The pointer does not move; what lies under it does. The hit test must see it by the frame after the change.
+    // Moves an element of its own canvas every frame, so some canvas is laid out again in each.
+    private sealed class Fidget : Component
+    {
+        protected override void Update()
+        {
+            var rt = GetComponent<RectTransform>()!;
+            rt.AnchoredPosition = new Vector2(-400f, rt.AnchoredPosition.Y + 1f);
+        }
+    }
+
+    // The pointer does not move; what lies under it does. The hit test must see it by the frame after the change,
+    // also while another canvas changes in every frame.
     [Theory]
     [MemberData(nameof(ChangesUnderAStillPointer))]
-    public void A_change_under_a_still_pointer_is_hit_by_the_next_frames(string change)
+    public void A_change_under_a_still_pointer_is_hit_by_the_next_frames(string change, bool busyCanvas)
     {
+        if (busyCanvas)
+        {
+            var ticker = UiFactory.CreateCanvas("Ticker", sortOrder: 5);
+            MakeButton("Tick", ticker, new Vector2(-400f, -800f)).Button.GameObject.AddComponent<Fidget>();
+        }
         var point = new Vector2(540f, 960f);
         var cameraObject = new GameObject("Camera");
         cameraObject.Transform.Position = new Vector3(change == "camera moved" ? 10f : 0f, 0f, -10f);

@@ -347,30 +347,38 @@ public class TriggerTests : RuntimeFixture
         Assert.Equal(1, enters.Enters);
     }
 
-    private sealed class SharedRecorder : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler, ICollisionExitHandler
+    // Hears enters and exits only: its still pairs tell no one anything while they last.
+    private class EnterExitRecorder : Component, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler, ICollisionExitHandler
     {
         public List<string> Log = null!;
         public Func<int> StepOf = null!;
 
         public void OnTriggerEnter(Collider other) => Add("enter", other.Name);
-        public void OnTriggerStay(Collider other) => Add("stay", other.Name);
         public void OnTriggerExit(Collider other) => Add("exit", other.Name);
         public void OnCollisionEnter(Collision collision) => Add("hit", collision.GameObject.Name);
         public void OnCollisionExit(Collision collision) => Add("unhit", collision.GameObject.Name);
 
-        private void Add(string kind, string other) => Log.Add($"{StepOf()} {Name} {kind} {other}");
+        protected void Add(string kind, string other) => Log.Add($"{StepOf()} {Name} {kind} {other}");
     }
 
-    [Fact]
-    public void Keeping_still_pairs_between_steps_gives_the_same_contacts_in_the_same_order_as_testing_every_pair()
+    private sealed class SharedRecorder : EnterExitRecorder, ITriggerStayHandler
     {
-        var kept = PlayFloor(keepStill: true);
+        public void OnTriggerStay(Collider other) => Add("stay", other.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Keeping_still_pairs_between_steps_gives_the_same_contacts_in_the_same_order_as_testing_every_pair(bool hearStays)
+    {
+        var kept = PlayFloor(keepStill: true, hearStays);
         Relaunch();
-        var tested = PlayFloor(keepStill: false);
+        var tested = PlayFloor(keepStill: false, hearStays);
         Assert.Equal(tested, kept);
         // Still pads touching each other, walkers stopping and going on, and every change below were met.
-        Assert.True(tested.Count > 2000, $"only {tested.Count} contacts");
-        Assert.Contains(tested, e => e.EndsWith(" Pad1 stay Pad2", StringComparison.Ordinal));
+        Assert.True(tested.Count > (hearStays ? 2000 : 100), $"only {tested.Count} contacts");
+        if (hearStays)
+            Assert.Contains(tested, e => e.EndsWith(" Pad1 stay Pad2", StringComparison.Ordinal));
         Assert.Contains(tested, e => e.Contains(" hit ", StringComparison.Ordinal));
         Assert.Contains(tested, e => e.Contains(" exit ", StringComparison.Ordinal));
     }
@@ -378,16 +386,16 @@ public class TriggerTests : RuntimeFixture
     // A row of overlapping pads with solid crates among them, walkers that stop and go on, and changes to
     // still colliders: moved (themselves or through a parent), switched off and on, a body switched off and on,
     // a body added, a layer changed.
-    private List<string> PlayFloor(bool keepStill)
+    private List<string> PlayFloor(bool keepStill, bool hearStays)
     {
         var physics = Runtime.GetModule<PhysicsWorld>();
         physics.KeepsStillPairs = keepStill;
         physics.IgnoreLayerCollision(0, 5);
         var log = new List<string>();
         var step = 0;
-        SharedRecorder Listen(GameObject go)
+        EnterExitRecorder Listen(GameObject go)
         {
-            var recorder = go.AddComponent<SharedRecorder>();
+            var recorder = hearStays ? go.AddComponent<SharedRecorder>() : go.AddComponent<EnterExitRecorder>();
             recorder.Log = log;
             recorder.StepOf = () => step;
             return recorder;
@@ -397,6 +405,8 @@ public class TriggerTests : RuntimeFixture
         {
             var (pad, recorder) = Pad("Pad" + i, new Vector3(i * 1.5f, 0f, (i % 3) * 0.5f));
             recorder.Enabled = false;
+            if (!hearStays)
+                EngineObject.DestroyImmediate(recorder);
             Listen(pad);
             pads.Add(pad);
         }

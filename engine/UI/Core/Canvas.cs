@@ -17,6 +17,10 @@ public sealed class Canvas : Component
     private float _scaleFactor = 1f;
 
     internal readonly List<Graphic> DrawList = new();
+    // Bumped whenever a layout walks this canvas: its hits stand while it stays.
+    internal int HitEpoch;
+    // The pointer's hits on this canvas at the last point tested.
+    internal PointerRouter.CanvasHits? PointerHits;
     internal bool IsNested;
     // A world canvas with a clipping rectangle, whose clip moves with its camera: laid out every frame.
     internal bool ClipsInWorld;

@@ -70,12 +70,13 @@ public sealed class PointerRouter
     {
         isVolatile = false;
         results.Clear();
+        var rays = default(RectTransform.ScreenRay);
         var canvases = _layout.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
             if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
-                isVolatile |= RaycastCanvas(canvas, screen, results, 0f);
+                isVolatile |= RaycastCanvas(canvas, screen, results, 0f, ref rays);
         }
         _worldOrder.Clear();
         for (var i = 0; i < canvases.Count; i++)
@@ -83,7 +84,7 @@ public sealed class PointerRouter
                 _worldOrder.Add(canvases[i]);
         UiLayout.SortByDistance(_worldOrder);
         for (var i = 0; i < _worldOrder.Count; i++)
-            isVolatile |= RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]));
+            isVolatile |= RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]), ref rays);
     }
 
     /// <summary>The front-most element under a screen point, or an invalid result.</summary>
@@ -111,7 +112,7 @@ public sealed class PointerRouter
     }
 
     // True when a graphic's hit depends on more than the layout (a soft mask follows another element).
-    private static bool RaycastCanvas(Canvas canvas, Vector2 screen, List<RaycastResult> results, float distance)
+    private static bool RaycastCanvas(Canvas canvas, Vector2 screen, List<RaycastResult> results, float distance, ref RectTransform.ScreenRay rays)
     {
         var isVolatile = false;
         var list = canvas.DrawList;
@@ -124,15 +125,33 @@ public sealed class PointerRouter
             var rt = g.RectTransform;
             if (!rt.GroupBlocksRaycasts || (rt.HasClip && !rt.ClipRect.Contains(screen)))
                 continue;
-            if (!rt.ScreenToLocalPoint(screen, out var local) || !g.HitTest(local, screen))
+            if (!rt.ScreenToLocalPoint(screen, ref rays, out var local) || !g.HitTest(local, screen))
                 continue;
             results.Add(new RaycastResult(g.GameObject, g, canvas, screen, i, distance));
         }
         return isVolatile;
     }
 
+    private void AddCanvasHits(Canvas canvas, Vector2 position, (int, int) screen, float distance, WorldView view, bool force, ref RectTransform.ScreenRay rays)
+    {
+        var kept = canvas.PointerHits ??= new CanvasHits();
+        if (force || kept.Volatile || kept.Epoch != canvas.HitEpoch || kept.Position != position || kept.Screen != screen
+            || kept.Distance != distance || kept.View != view)
+        {
+            kept.Hits.Clear();
+            kept.Volatile = RaycastCanvas(canvas, position, kept.Hits, distance, ref rays);
+            kept.Epoch = canvas.HitEpoch;
+            kept.Position = position;
+            kept.Screen = screen;
+            kept.Distance = distance;
+            kept.View = view;
+        }
+        _frameHits.AddRange(kept.Hits);
+        _frameVolatile |= kept.Volatile;
+    }
+
     /// <summary>What a world canvas's hit test depends on besides the layout: where it and its camera are.</summary>
-    private readonly record struct WorldView(Canvas Canvas, int Version, Camera? Camera, int CameraVersion, float FieldOfView, bool Orthographic, float OrthographicSize);
+    internal readonly record struct WorldView(Canvas Canvas, int Version, Camera? Camera, int CameraVersion, float FieldOfView, bool Orthographic, float OrthographicSize);
 
     private static WorldView ViewOf(Canvas canvas)
     {
@@ -162,14 +181,43 @@ public sealed class PointerRouter
         return views == _frameViews.Count;
     }
 
-    private void RaycastFrame(Vector2 position, (int, int) screen)
+    /// <summary>One canvas's hits at a point, kept while the canvas is not laid out again and its view stays.</summary>
+    internal sealed class CanvasHits
     {
-        RaycastInto(position, _frameHits, out _frameVolatile);
+        public readonly List<RaycastResult> Hits = new();
+        public int Epoch = -1;
+        public Vector2 Position;
+        public (int, int) Screen;
+        public float Distance;
+        public WorldView View;
+        public bool Volatile;
+    }
+
+    // The frame's hits canvas by canvas, in the order RaycastInto gives them: a canvas is tested again only
+    // when it was laid out since, its view moved, or the point or the screen changed.
+    private void RaycastFrame(Vector2 position, (int, int) screen, bool force)
+    {
+        _frameHits.Clear();
+        _frameVolatile = false;
+        var rays = default(RectTransform.ScreenRay);
+        var canvases = _layout.Canvases;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+                AddCanvasHits(canvas, position, screen, 0f, default, force, ref rays);
+        }
+        _worldOrder.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+            if (!canvases[i].IsNested && canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
+                _worldOrder.Add(canvases[i]);
+        UiLayout.SortByDistance(_worldOrder);
+        for (var i = 0; i < _worldOrder.Count; i++)
+            AddCanvasHits(_worldOrder[i], position, screen, UiLayout.DistanceOf(_worldOrder[i]), ViewOf(_worldOrder[i]), force, ref rays);
         _framePosition = position;
         _frameScreen = screen;
         _frameEpoch = _layout.Epoch;
         _frameViews.Clear();
-        var canvases = _layout.Canvases;
         for (var i = 0; i < canvases.Count; i++)
             if (!canvases[i].IsNested && canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
                 _frameViews.Add(ViewOf(canvases[i]));
@@ -186,8 +234,9 @@ public sealed class PointerRouter
         pointer.Position = position;
         pointer.Button = 0;
         var screen = (Screen.Width, Screen.Height);
-        if (state.GetMouseButtonDown(0) || state.GetMouseButtonUp(0) || !FrameHitsHold(position, screen))
-            RaycastFrame(position, screen);
+        var buttons = state.GetMouseButtonDown(0) || state.GetMouseButtonUp(0);
+        if (buttons || !FrameHitsHold(position, screen))
+            RaycastFrame(position, screen, force: buttons);
         CurrentRaycast = _frameHits.Count > 0 ? _frameHits[0] : default;
         pointer.PointerCurrentRaycast = CurrentRaycast;
         var hit = CurrentRaycast.GameObject;

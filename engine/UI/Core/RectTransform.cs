@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -202,16 +203,29 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool ScreenToLocalPoint(Vector2 screen, out Vector2 local)
     {
+        var rays = default(ScreenRay);
+        return ScreenToLocalPoint(screen, ref rays, out local);
+    }
+
+    /// <summary>The last camera's ray through a screen point, kept while many elements are hit tested at that point.</summary>
+    internal struct ScreenRay
+    {
+        public Camera? Camera;
+        public Ray Ray;
+    }
+
+    internal bool ScreenToLocalPoint(Vector2 screen, ref ScreenRay rays, out Vector2 local)
+    {
         var m = Transform.LocalToWorldMatrix;
-        if (!Matrix4x4.Invert(m, out var inverse))
-        {
-            local = default;
-            return false;
-        }
         var canvas = RootCanvas;
         if (canvas is null || canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
-            var p = Vector3.Transform(new Vector3(screen, 0f), inverse);
+            if (!Matrix4x4.Invert(m, out var screenInverse))
+            {
+                local = default;
+                return false;
+            }
+            var p = Vector3.Transform(new Vector3(screen, 0f), screenInverse);
             local = new Vector2(p.X, p.Y);
             return true;
         }
@@ -221,7 +235,12 @@ public sealed class RectTransform : Component
             local = default;
             return false;
         }
-        var ray = camera.ScreenPointToRay(screen);
+        if (!ReferenceEquals(rays.Camera, camera))
+        {
+            rays.Camera = camera;
+            rays.Ray = camera.ScreenPointToRay(screen);
+        }
+        var ray = rays.Ray;
         var origin = m.Translation;
         var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m));
         var denominator = Vector3.Dot(normal, ray.Direction);
@@ -231,7 +250,7 @@ public sealed class RectTransform : Component
             return false;
         }
         var distance = Vector3.Dot(origin - ray.Origin, normal) / denominator;
-        if (distance < 0f)
+        if (distance < 0f || !Matrix4x4.Invert(m, out var inverse))
         {
             local = default;
             return false;

@@ -74,6 +74,7 @@ public sealed class UiLayout
                 continue;
             LayoutCount++;
             Epoch++;
+            canvas.HitEpoch++;
             Walk(canvas.RectTransform, canvas, 1f, true, true, false, default, true);
         }
         for (var i = 0; i < _selectables.Count; i++)
@@ -112,6 +113,7 @@ public sealed class UiLayout
         moved.Clear();
         LayoutCount++;
         Epoch++;
+        canvas.HitEpoch++;
         return true;
     }
 
@@ -146,6 +148,7 @@ public sealed class UiLayout
         canvas.Registration = ++_registrations;
         _canvases.Add(canvas);
         Epoch++;
+        canvas.HitEpoch++;
     }
 
     internal void Unregister(Canvas canvas)
@@ -153,6 +156,7 @@ public sealed class UiLayout
         _canvases.Remove(canvas);
         canvas.DrawList.Clear();
         Epoch++;
+        canvas.HitEpoch++;
     }
 
     internal void Register(Selectable selectable)
