@@ -8,8 +8,8 @@ namespace Bench;
 /// <summary>
 /// "headless-rate [frames] [map ...]" runs the headless game after its boot for that many frames (60,000 by
 /// default) on the first map as first entered ("1s") and on each fully built map ("1", "2", "3"), and reports the
-/// multiple of real time (60 frames a second), the mean frame (and the process's CPU time a frame, which a busy
-/// machine disturbs less), and the bytes allocated per frame on the main thread
+/// multiple of real time (60 frames a second), the mean frame (and the CPU time a frame of the process and of the
+/// main thread, which a busy machine disturbs less), and the bytes allocated per frame on the main thread
 /// and on all threads, with the share of frames that allocate on the main thread.
 /// </summary>
 public static class HeadlessRate
@@ -51,6 +51,18 @@ public static class HeadlessRate
 
     private static string Load() => "load " + (File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown");
 
+    // The calling thread's CPU time (user and system, in the kernel's ticks of 1/100 s), or 0 where it cannot be read.
+    private static double ThreadCpuSeconds()
+    {
+        const string path = "/proc/thread-self/stat";
+        if (!File.Exists(path))
+            return 0;
+        var stat = File.ReadAllText(path);
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        // After the name: state is field 3, utime 14 and stime 15.
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
     private static string Report(string map, HeadlessHost host, int frames)
     {
         GC.Collect();
@@ -59,6 +71,7 @@ public static class HeadlessRate
         var all = GC.GetTotalAllocatedBytes(true);
         var main = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Environment.CpuUsage.TotalTime;
+        var thread = ThreadCpuSeconds();
         var clock = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -70,11 +83,12 @@ public static class HeadlessRate
         }
         clock.Stop();
         var cpuSeconds = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
+        var threadSeconds = ThreadCpuSeconds() - thread;
         var mainBytes = GC.GetAllocatedBytesForCurrentThread() - main;
         var allBytes = GC.GetTotalAllocatedBytes(true) - all;
         var seconds = clock.Elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
-            $"map {map,-2} {frames} frames: {frames / 60.0 / seconds,7:0}x real time, {seconds * 1e6 / frames,6:0.0} µs a frame ({cpuSeconds * 1e6 / frames:0.0} µs of CPU), "
+            $"map {map,-2} {frames} frames: {frames / 60.0 / seconds,7:0}x real time, {seconds * 1e6 / frames,6:0.0} µs a frame ({cpuSeconds * 1e6 / frames:0.0} µs of the process's CPU, {threadSeconds * 1e6 / frames:0.0} µs of the main thread's), "
             + $"{(double)mainBytes / frames,6:0.0} B a frame main thread, {(double)allBytes / frames,6:0.0} B all threads, "
             + $"{100.0 * allocatingFrames / frames:0.0} % of frames allocate");
     }

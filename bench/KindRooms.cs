@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Async;
 using Engine.Injection;
 using Engine.Scene;
 using Engine.SceneFiles;
@@ -88,7 +89,7 @@ public static class KindRooms
             if (stock.ActiveCount > 1 || Carrier.GetCountByType(type) > 0)
                 return;
             Carrier.infiniteBag[(int)type] = stock.Capacity - stock.ActiveCount;
-            _ = stock.Produce(Carrier);
+            stock.Produce(Carrier).Forget();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
+using Engine.Async;
 using Engine.Injection;
 using Engine.Physics;
 using Engine.Scene;
@@ -58,7 +59,7 @@ public class RoomsBenchmark : IDisposable
             if (desk.IsEmpty)
             {
                 Carrier.infiniteBag[(int)Const.ConsumableItemType.Wash] = desk.Capacity;
-                _ = desk.Produce(Carrier);
+                desk.Produce(Carrier).Forget();
             }
         }
     }

@@ -5,13 +5,12 @@ using Lumora.App.Hosting;
 namespace Lumora.Demos;
 
 /// <summary>
-/// Reads the demos program's command line: <c>--demo NAME</c> (the floor demo when not given),
-/// <c>--draw-saved-only</c> and the game's own options, read as the game reads them.
+/// Reads the demos program's command line: <c>--demo NAME</c> (the floor demo when not given) and the game's own
+/// options, read as the game reads them.
 /// </summary>
 public static class DemoCommandLine
 {
     private const string Option = "--demo";
-    private const string DrawSavedOnly = "--draw-saved-only";
 
     public static string Usage { get; } = BuildUsage();
 
@@ -21,16 +20,10 @@ public static class DemoCommandLine
         var demo = DemoList.Find(DemoList.DefaultName)!;
         var rest = new List<string>(args.Count);
         var seen = false;
-        var drawSavedOnly = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             string? value;
-            if (arg == DrawSavedOnly)
-            {
-                drawSavedOnly = true;
-                continue;
-            }
             if (arg == Option)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -53,12 +46,7 @@ public static class DemoCommandLine
                 return Fail($"unknown demo '{value}' (demos: {string.Join(", ", DemoList.Names)})", demo);
             demo = found;
         }
-        var result = CommandLine.Parse(rest);
-        if (!drawSavedOnly || result.Options is not { } options)
-            return (result, demo);
-        if (options.ScreenshotPath is null)
-            return Fail($"{DrawSavedOnly} needs --screenshot (without it no frame is saved)", demo);
-        return (result with { Options = options with { DrawSavedFramesOnly = true } }, demo);
+        return (CommandLine.Parse(rest), demo);
     }
 
     private static (CommandLineResult, IDemo) Fail(string message, IDemo demo) => (new CommandLineResult(null, message), demo);
@@ -71,8 +59,6 @@ public static class DemoCommandLine
         text.AppendLine(CultureInfo.InvariantCulture, $"  --demo NAME         the scene to open in place of the game ({DemoList.DefaultName} when not given):");
         foreach (var demo in DemoList.All)
             text.AppendLine(CultureInfo.InvariantCulture, $"      {demo.Name,-28} {demo.Description}");
-        text.AppendLine(CultureInfo.InvariantCulture, $"  {DrawSavedOnly}   with --screenshot: draw only the frames saved (the last one, those a demo captures);");
-        text.AppendLine("                      the others are stepped alike, so a test's shots come sooner");
         text.AppendLine();
         text.AppendLine("The game's options:");
         // The game's usage without its first line.

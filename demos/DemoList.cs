@@ -35,6 +35,7 @@ public static class DemoList
         new PopupDemo("popup-levelup", PopupScript.Step.LevelUp, "the level-up popup opened by the stars of the next level"),
         new PopupDemo("popup-levelup-decline", PopupScript.Step.LevelUpDecline, "the level-up popup after a click on its decline control"),
         new GameScriptDemo("hud-tutorial", "the daily-quest tutorial's overlay over the quest button", GameScriptDemo.QuestTutorial),
+        new GameScriptDemo("hud-tutorial-pass", "the pass tutorial's hole over the first free tier, after a click on the pass button in its first hole", GameScriptDemo.PassTutorial),
         new GameScriptDemo("hud-tutorial-press", "the daily-quest tutorial after a click in its hole", GameScriptDemo.QuestTutorialPressed),
         new GameScriptDemo("ad-pickups", "the money bag and the vehicle pickup on their first points at star level 5", GameScriptDemo.AdPickups),
         new GameScriptDemo("room-upgrade", "the upgrade popup of the first wash room, opened by its pad at star level 5", GameScriptDemo.RoomUpgrade),

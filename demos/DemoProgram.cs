@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Lumora.App;
 using Lumora.App.Hosting;
+using Lumora.App.Input;
 
 namespace Lumora.Demos;
 
@@ -15,7 +16,8 @@ public static class DemoProgram
 
     /// <summary>
     /// The host that opens <paramref name="demo"/> in place of the game's splash. A demo that plays its own input
-    /// gets this run's <see cref="ScriptedInput"/> as the host's input; the others keep the window's.
+    /// gets this run's <see cref="ScriptedInput"/> as the host's input; the others keep the window's, or headless
+    /// an <see cref="IdleInput"/>.
     /// </summary>
     public static GameHost Host(HostOptions options, IDemo demo)
     {
@@ -27,7 +29,7 @@ public static class DemoProgram
             Log.Info($"Opening demo '{demo.Name}'.");
             demo.Build(input);
         }
-        var fed = demo.PlaysInput ? input : null;
-        return options.Headless ? new HeadlessHost(options, Start, fed) : new DesktopHost(options, Start, fed);
+        IInputSource? fed = demo.PlaysInput ? input : null;
+        return options.Headless ? new HeadlessHost(options, Start, fed ?? new IdleInput()) : new DesktopHost(options, Start, fed);
     }
 }

@@ -85,7 +85,9 @@ public sealed class GameScript : Component
                 if (click?.Invoke() is { } target)
                 {
                     var point = target.ScreenCenter;
+                    // The window's pointer, which the window's input reads; headless, the engine's own.
                     Raylib.SetMousePosition((int)point.X, Screen.Height - (int)point.Y);
+                    Engine.Input.Input.State.SetMousePosition(point);
                 }
             }
             else if (click is not null && frame == at + 2)

@@ -45,6 +45,13 @@ public sealed class GameScriptDemo : IDemo
     /// <summary>The daily quests switched on for the first time, as the map's first script entry does.</summary>
     public static void QuestTutorial(GameScript s) => s.Call(5, () => Map<DailyQuestHandler>().Activate(true));
 
+    /// <summary>The pass tutorial at star level 2: its hole over the HUD's pass button pressed, then its hole over the first free tier.</summary>
+    public static void PassTutorial(GameScript s)
+    {
+        s.Call(5, () => Map<Engine.Signals.SignalBus>().Fire(new Lumora.Events.QVEvents.NextStarLevel { NewLevel = 2 }));
+        s.Click(90, "Hud/FeatureButtons/Btn_Pass");
+    }
+
     public static void QuestTutorialPressed(GameScript s)
     {
         QuestTutorial(s);

@@ -78,7 +78,9 @@ public sealed class OnboardingScript : Component, IAutopilotHost
         }
         if (Map is not { } map)
             return;
-        _pilot ??= new Autopilot(this);
+        // By keys, as at a desk: a drag leaves the stick's veiled base where it began, over the player and the
+        // pointers beside the player.
+        _pilot ??= new Autopilot(this) { Steering = Steering.Keys };
         _pilot.Step();
         Watch(map);
     }

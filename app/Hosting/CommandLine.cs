@@ -9,6 +9,8 @@ public static class CommandLine
     /// <summary>Exit status for a refused command line.</summary>
     public const int UsageExitCode = 2;
 
+    private const string DrawSavedOnly = "--draw-saved-only";
+
     /// <summary>The options a player uses.</summary>
     public static string Usage => """
         Usage: Lumora [options]
@@ -16,6 +18,7 @@ public static class CommandLine
           --headless          run without a window (fixed 1/60 s steps, as fast as the CPU allows)
           --frames N          stop after N frames
           --screenshot FILE   with --frames: save the last frame as a PNG file (needs the window)
+          --draw-saved-only   with --screenshot: draw only the frames saved, stepping the others unheld
           --data-dir DIR      keep saves, settings and logs in DIR
           --graphics TIER     low, medium or high (antialiasing, shadow detail); by default low on a
                               software GL renderer and high otherwise, or the GraphicsQuality preference
@@ -47,9 +50,15 @@ public static class CommandLine
             {
                 case "--help":
                 case "--headless":
+                case DrawSavedOnly:
                     if (inlineValue is not null)
                         return Fail($"{arg} takes no value");
-                    options = arg == "--help" ? options with { ShowHelp = true } : options with { Headless = true };
+                    options = arg switch
+                    {
+                        "--help" => options with { ShowHelp = true },
+                        "--headless" => options with { Headless = true },
+                        _ => options with { DrawSavedFramesOnly = true },
+                    };
                     break;
                 case "--frames":
                 case "--screenshot":
@@ -77,6 +86,8 @@ public static class CommandLine
             return Fail("--screenshot needs --frames N (the screenshot is of the last frame)");
         if (options.ScreenshotPath is not null && options.Headless)
             return Fail("--screenshot needs the window; it cannot be used with --headless");
+        if (options.DrawSavedFramesOnly && options.ScreenshotPath is null)
+            return Fail($"{DrawSavedOnly} needs --screenshot (without it no frame is saved)");
         return new CommandLineResult(options, null);
     }
 

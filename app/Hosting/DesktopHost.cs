@@ -29,7 +29,6 @@ public sealed class DesktopHost : GameHost
     private bool _focused;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
-    private long _heldUntil;
     private long _lastFrameStart;
     private OpeningTime? _opening;
 
@@ -171,10 +170,9 @@ public sealed class DesktopHost : GameHost
         if (Options.DrawSavedFramesOnly && screenshotPath is null
             && !(Runtime is not null && Runtime.TryGetModule<FrameCapture>(out var asked) && asked.Pending.Count > 0))
         {
-            // Not saved, so not drawn. A drawn frame reads the window's events as it ends and holds the target
-            // rate; so does this one, so the game's wall-clock timers see as many seconds as in a drawn run.
+            // Not saved, so not drawn: only the window's events are read, as a drawn frame's end reads them. The
+            // frame is not held to the target rate; the game's wall clock follows the steps (SteppedWallClock).
             Raylib.PollInputEvents();
-            HoldFrameRate();
             return true;
         }
         Raylib.BeginDrawing();
@@ -191,18 +189,6 @@ public sealed class DesktopHost : GameHost
         }
         Raylib.EndDrawing();
         return saved;
-    }
-
-    private void HoldFrameRate()
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (_appliedFrameRate > 0 && _heldUntil != 0)
-        {
-            var left = 1.0 / _appliedFrameRate - Stopwatch.GetElapsedTime(_heldUntil, now).TotalSeconds;
-            if (left > 0)
-                Raylib.WaitTime(left);
-        }
-        _heldUntil = Stopwatch.GetTimestamp();
     }
 
     private static bool SaveScreenshot(string path)

@@ -71,6 +71,9 @@ public abstract class GameHost : IDisposable
         _status = null;
         _crashed = false;
         _runtime = new Runtime(new RuntimeOptions { DataDirectory = Options.DataDirectory, ContentDirectory = Options.ContentDirectory });
+        // Frames that are not drawn are not held to the clock either, so the game's clock follows their steps.
+        if (Options.DrawSavedFramesOnly)
+            _runtime.WallClock = new SteppedWallClock(_runtime.Time, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         _runtime.Enter();
         // Fed from the first frame, so a drag that starts before the game first asks for the stick counts.
         _runtime.GetModule<VirtualJoystickRegistry>();

@@ -30,6 +30,7 @@ public sealed class HeadlessHost : GameHost
         _saves = SaveFileHealth.Of(runtime);
         // Nothing is drawn: the figures' body parts need no pose.
         runtime.GetModule<Engine.Animation.AnimationSystem>().PosesShown = false;
+        runtime.GetModule<Engine.Effects.ParticleSimulation>().MovesParticles = false;
     }
 
     protected override bool PollEvents(Runtime runtime)

@@ -16,8 +16,8 @@ public sealed record HostOptions
 
     /// <summary>
     /// Draws only the frames the run saves (the last one with <see cref="ScreenshotPath"/>, those a script captures);
-    /// the others are stepped as usual and only their window events are read. For test runs: the steps, and so
-    /// what a saved frame shows, stay the same.
+    /// the others are stepped as usual, only their window events are read and they are not held to the frame rate.
+    /// The game's wall clock then follows the steps, so what a saved frame shows stays the same. For test runs.
     /// </summary>
     public bool DrawSavedFramesOnly { get; init; }
 

@@ -7,11 +7,14 @@ public static class Async
 {
     private static FrameScheduler Scheduler => Runtime.Current.Scheduler;
 
-    /// <summary>Completes at the next frame's async phase.</summary>
-    public static Task NextFrame(CancellationToken token = default) => Scheduler.NextFrame(token);
+    /// <summary>
+    /// Completes at the next frame's async phase. It allocates nothing: await it once, or call
+    /// <see cref="ValueTask.AsTask"/> to keep, combine or await it again.
+    /// </summary>
+    public static ValueTask NextFrame(CancellationToken token = default) => Scheduler.NextFrame(token);
 
-    /// <summary>Completes at the end of the current frame, after late updates.</summary>
-    public static Task EndOfFrame(CancellationToken token = default) => Scheduler.EndOfFrame(token);
+    /// <summary>Completes at the end of the current frame, after late updates; awaited as <see cref="NextFrame"/> is.</summary>
+    public static ValueTask EndOfFrame(CancellationToken token = default) => Scheduler.EndOfFrame(token);
 
     /// <summary>
     /// Waits for seconds of game time (stands still while the time scale is 0), or of real time. Started from the
@@ -31,10 +34,13 @@ public static class Async
     public static ValueTask DelayMs(int milliseconds, bool realTime = false, CancellationToken token = default)
         => Scheduler.Delay(milliseconds / 1000.0, realTime, token);
 
-    /// <summary>Completes on the first frame the predicate is true; checked once a frame.</summary>
-    public static Task WaitUntil(Func<bool> predicate, CancellationToken token = default)
+    /// <summary>
+    /// Completes on the first frame the predicate is true; checked once a frame. It allocates nothing for a cached
+    /// predicate: await it once, or call <see cref="ValueTask.AsTask"/> to keep, combine or await it again.
+    /// </summary>
+    public static ValueTask WaitUntil(Func<bool> predicate, CancellationToken token = default)
         => Scheduler.WaitUntil(predicate, token);
 
-    public static Task WaitWhile(Func<bool> predicate, CancellationToken token = default)
+    public static ValueTask WaitWhile(Func<bool> predicate, CancellationToken token = default)
         => Scheduler.WaitUntil(() => !predicate(), token);
 }

@@ -35,8 +35,6 @@ public sealed class FrameScheduler
         public int Frame;
         public Func<bool>? Predicate;
         public CancellationToken Token;
-        // Set for the waits handed out as tasks; the delays hand out the wait itself as a value task.
-        public TaskCompletionSource? Completion;
         public short Version;
 
         public Wait(FrameScheduler owner)
@@ -136,7 +134,8 @@ public sealed class FrameScheduler
     private readonly TimeState _time;
     private List<Wait> _waits = new();
     private List<Wait> _next = new();
-    private readonly List<Wait> _endOfFrame = new();
+    private List<Wait> _endOfFrame = new();
+    private List<Wait> _endOfFrameBatch = new();
     private readonly Stack<Wait> _free = new();
 
     // The deadline of the delay whose continuation is running, per clock; NaN outside one.
@@ -150,9 +149,11 @@ public sealed class FrameScheduler
 
     public int PendingCount => _waits.Count + _endOfFrame.Count;
 
-    public Task NextFrame(CancellationToken token) => Add(WaitKind.NextFrame, 0, null, token);
+    /// <summary>The next frame's async phase, as a value task that allocates nothing (await it once).</summary>
+    public ValueTask NextFrame(CancellationToken token) => AddValue(WaitKind.NextFrame, 0, token);
 
-    public Task EndOfFrame(CancellationToken token) => Add(WaitKind.EndOfFrame, 0, null, token);
+    /// <summary>The end of this frame, after late updates, as a value task that allocates nothing (await it once).</summary>
+    public ValueTask EndOfFrame(CancellationToken token) => AddValue(WaitKind.EndOfFrame, 0, token);
 
     /// <summary>
     /// A delay of game time (or real time) as a value task that allocates nothing: await it once, or call
@@ -162,12 +163,18 @@ public sealed class FrameScheduler
     {
         if (double.IsNaN(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), "Delay must be a number.");
+        return AddValue(realTime ? WaitKind.RealDelay : WaitKind.ScaledDelay, StartTime(realTime) + seconds, token);
+    }
+
+    private ValueTask AddValue(WaitKind kind, double due, CancellationToken token)
+    {
         if (token.IsCancellationRequested)
             return ValueTask.FromCanceled(token);
-        var kind = realTime ? WaitKind.RealDelay : WaitKind.ScaledDelay;
-        var wait = Take(kind, StartTime(realTime) + seconds, null, token);
-        wait.Completion = null;
-        _waits.Add(wait);
+        var wait = Take(kind, due, null, token);
+        if (kind == WaitKind.EndOfFrame)
+            _endOfFrame.Add(wait);
+        else
+            _waits.Add(wait);
         return new ValueTask(wait, wait.Version);
     }
 
@@ -181,24 +188,15 @@ public sealed class FrameScheduler
         return double.IsNaN(origin) ? (realTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) : origin;
     }
 
-    public Task WaitUntil(Func<bool> predicate, CancellationToken token)
+    /// <summary>The first frame the predicate is true, as a value task that allocates nothing (await it once).</summary>
+    public ValueTask WaitUntil(Func<bool> predicate, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(predicate);
-        return Add(WaitKind.Until, 0, predicate, token);
-    }
-
-    private Task Add(WaitKind kind, double due, Func<bool>? predicate, CancellationToken token)
-    {
         if (token.IsCancellationRequested)
-            return Task.FromCanceled(token);
-        var wait = Take(kind, due, predicate, token);
-        var completion = new TaskCompletionSource();
-        wait.Completion = completion;
-        if (kind == WaitKind.EndOfFrame)
-            _endOfFrame.Add(wait);
-        else
-            _waits.Add(wait);
-        return completion.Task;
+            return ValueTask.FromCanceled(token);
+        var wait = Take(WaitKind.Until, 0, predicate, token);
+        _waits.Add(wait);
+        return new ValueTask(wait, wait.Version);
     }
 
     private Wait Take(WaitKind kind, double due, Func<bool>? predicate, CancellationToken token)
@@ -234,10 +232,17 @@ public sealed class FrameScheduler
     {
         if (_endOfFrame.Count == 0)
             return;
-        var batch = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var wait in batch)
-            Finish(wait, wait.Token.IsCancellationRequested ? Outcome.Cancelled : Outcome.Done);
+        // Waits added by these continuations end at the next frame's end.
+        (_endOfFrame, _endOfFrameBatch) = (_endOfFrameBatch, _endOfFrame);
+        try
+        {
+            foreach (var wait in _endOfFrameBatch)
+                Finish(wait, wait.Token.IsCancellationRequested ? Outcome.Cancelled : Outcome.Done);
+        }
+        finally
+        {
+            _endOfFrameBatch.Clear();
+        }
     }
 
     private enum Outcome
@@ -277,46 +282,21 @@ public sealed class FrameScheduler
         }
     }
 
+    // The wait is the awaiter's until it reads the result.
     private void Finish(Wait wait, Outcome outcome)
     {
-        var completion = wait.Completion;
         var kind = wait.Kind;
-        var due = wait.Due;
         var failure = outcome == Outcome.Failed ? _failure : null;
         _failure = null;
         wait.Predicate = null;
-        if (completion is null)
-        {
-            // A value-task delay: the wait is the awaiter's until it reads the result.
-            if (outcome == Outcome.Done)
-                CompleteDelay(wait, null, kind == WaitKind.RealDelay, due);
-            else
-                wait.Signal(outcome, failure);
-            return;
-        }
-        var token = wait.Token;
-        wait.Completion = null;
-        wait.Token = default;
-        _free.Push(wait);
-        switch (outcome)
-        {
-            case Outcome.Cancelled:
-                completion.TrySetCanceled(token);
-                break;
-            case Outcome.Failed:
-                completion.TrySetException(failure!);
-                break;
-            default:
-                if (kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
-                    CompleteDelay(null, completion, kind == WaitKind.RealDelay, due);
-                else
-                    completion.TrySetResult();
-                break;
-        }
+        if (outcome == Outcome.Done && kind is WaitKind.ScaledDelay or WaitKind.RealDelay)
+            CompleteDelay(wait, kind == WaitKind.RealDelay, wait.Due);
+        else
+            wait.Signal(outcome, failure);
     }
 
     // Continuations on the loop's context run inline here, so a delay they start sees this deadline as its origin.
-    private void CompleteDelay(Wait? wait, TaskCompletionSource? completion, bool realTime, double due)
+    private void CompleteDelay(Wait wait, bool realTime, double due)
     {
         var scaled = _scaledOrigin;
         var real = _realOrigin;
@@ -326,10 +306,7 @@ public sealed class FrameScheduler
             _scaledOrigin = due;
         try
         {
-            if (wait is not null)
-                wait.Signal(Outcome.Done, null);
-            else
-                completion!.TrySetResult();
+            wait.Signal(Outcome.Done, null);
         }
         finally
         {

@@ -14,6 +14,9 @@ public sealed class ParticleSimulation : IRuntimeModule
 
     public int SystemCount => _systems.Count;
 
+    /// <summary>Whether particles are moved as they age (off where nothing is drawn; births, ages and deaths are the same).</summary>
+    public bool MovesParticles { get; set; } = true;
+
     public void Attach(Runtime runtime)
     {
         _time = runtime.Time;
@@ -43,7 +46,7 @@ public sealed class ParticleSimulation : IRuntimeModule
                 continue;
             if (gravity == Vector3.Zero)
                 gravity = _runtime.GetModule<Physics.PhysicsWorld>().Gravity;
-            system.Simulate(system.UseUnscaledTime ? real : scaled, gravity);
+            system.Simulate(system.UseUnscaledTime ? real : scaled, gravity, MovesParticles);
         }
     }
 }

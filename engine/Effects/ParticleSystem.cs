@@ -23,6 +23,8 @@ public sealed class ParticleSystem : Renderer
     private float _emitCarry;
     private bool _playedOnce;
     private bool _cycleStart;
+    // Off where nothing is drawn: particles are born, age and die as ever, but where they are is not worked out.
+    private bool _moves = true;
 
     public float Duration { get; set; } = 5f;
 
@@ -161,13 +163,25 @@ public sealed class ParticleSystem : Renderer
             return;
         if (_particles.Length <= _count)
             Array.Resize(ref _particles, Math.Min(Math.Max(16, _particles.Length * 2), Math.Max(MaxParticles, 16)));
-        ShapePoint(out var local, out var direction);
-        var speed = StartSpeed.Pick(_random);
-        var velocity = direction * speed;
-        if (SimulationSpace == ParticleSimulationSpace.World)
+        Vector3 local, velocity;
+        if (_moves)
         {
-            local = Transform.TransformPoint(local);
-            velocity = Transform.TransformDirection(velocity);
+            ShapePoint(out local, out var direction);
+            var speed = StartSpeed.Pick(_random);
+            velocity = direction * speed;
+            if (SimulationSpace == ParticleSimulationSpace.World)
+            {
+                local = Transform.TransformPoint(local);
+                velocity = Transform.TransformDirection(velocity);
+            }
+        }
+        else
+        {
+            // The same draws as a placed particle, so lifetimes and sizes come out as they would.
+            for (var i = ShapeDraws(); i > 0; i--)
+                _random.NextDouble();
+            StartSpeed.Pick(_random);
+            (local, velocity) = (Vector3.Zero, Vector3.Zero);
         }
         _particles[_count++] = new Particle
         {
@@ -217,6 +231,15 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    // How many numbers ShapePoint draws.
+    private int ShapeDraws() => Shape switch
+    {
+        ParticleShape.Point => 2,
+        ParticleShape.Sphere or ParticleShape.Hemisphere => 3,
+        ParticleShape.Box => 3,
+        _ => 2,
+    };
+
     private Vector3 RandomUnit()
     {
         var z = (float)_random.NextDouble() * 2f - 1f;
@@ -225,11 +248,12 @@ public sealed class ParticleSystem : Renderer
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    internal void Simulate(float dt, Vector3 gravity)
+    internal void Simulate(float dt, Vector3 gravity, bool moves)
     {
         // Stopped with nothing left: nothing to age or emit.
         if (dt <= 0f || (!IsPlaying && _count == 0))
             return;
+        _moves = moves;
         AgeParticles(dt, gravity);
         if (!IsPlaying)
             return;
@@ -276,15 +300,21 @@ public sealed class ParticleSystem : Renderer
     {
         var gravity = worldGravity * GravityModifier;
         var write = 0;
+        var particles = _particles;
         for (var read = 0; read < _count; read++)
         {
-            var p = _particles[read];
+            ref var p = ref particles[read];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
                 continue;
-            p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
-            _particles[write++] = p;
+            if (_moves)
+            {
+                p.Velocity += gravity * dt;
+                p.Position += p.Velocity * dt;
+            }
+            if (write != read)
+                particles[write] = p;
+            write++;
         }
         _count = write;
         if (!IsEmitting && IsPlaying && !Looping && _time >= Duration && _count == 0)

@@ -7,9 +7,9 @@ namespace Engine.Tweens;
 public sealed class LookAtTween : Tween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _point;
-    private readonly AxisConstraint _axes;
-    private readonly Vector3 _up;
+    private Vector3 _point;
+    private AxisConstraint _axes;
+    private Vector3 _up;
     private Quaternion _start;
     private Quaternion _end;
 
@@ -21,6 +21,17 @@ public sealed class LookAtTween : Tween
         _axes = axes;
         _up = up;
         Target = transform;
+    }
+
+    /// <summary>Turns to <paramref name="point"/> again from the transform's rotation then, as a new tween would.</summary>
+    public LookAtTween Restart(Vector3 point, float duration, AxisConstraint axes = AxisConstraint.None, Vector3? up = null)
+    {
+        Restart(duration);
+        _point = point;
+        _axes = axes;
+        _up = up ?? Vector3.UnitY;
+        Target = _transform;
+        return this;
     }
 
     protected override void OnStartup()

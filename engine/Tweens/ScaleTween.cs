@@ -17,7 +17,16 @@ public sealed class ScaleTween : Tween
         Target = transform;
     }
 
-    public Vector3 End { get; }
+    public Vector3 End { get; private set; }
+
+    /// <summary>Scales to <paramref name="end"/> again from wherever the transform stands, as a new tween would.</summary>
+    public ScaleTween Restart(Vector3 end, float duration)
+    {
+        Restart(duration);
+        End = end;
+        Target = _transform;
+        return this;
+    }
 
     protected override void OnStartup() => _start = _transform.LocalScale;
 

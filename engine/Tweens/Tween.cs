@@ -20,6 +20,8 @@ public abstract class Tween
     private int _loop;
     private bool _startupDone;
     private bool _startFired;
+    // Counts restarts, so a callback that restarts its own tween ends the old run's pass.
+    private int _run;
 
     protected Tween(float duration)
     {
@@ -36,6 +38,11 @@ public abstract class Tween
     internal TweenRunner Runner { get; }
 
     internal Sequence? Parent { get; set; }
+
+    /// <summary>In the runner's lists; set by the runner.</summary>
+    internal bool InRunner { get; set; }
+
+    internal int RestartedInPass { get; private set; }
 
     /// <summary>What the tween animates; <see cref="Kill(object, bool)"/> finds tweens by it.</summary>
     public object? Target { get; internal set; }
@@ -99,8 +106,9 @@ public abstract class Tween
             return;
         if (complete && !IsComplete)
         {
+            var run = _run;
             JumpToEnd();
-            if (!IsActive)
+            if (!IsActive || run != _run)
                 return;
         }
         IsActive = false;
@@ -253,11 +261,12 @@ public abstract class Tween
 
     private bool IsTargetGone() => Target is EngineObject { IsDestroyed: true };
 
-    /// <summary>Runs a callback; false when the tween was killed meanwhile.</summary>
+    /// <summary>Runs a callback; false when the tween was killed or restarted meanwhile.</summary>
     private bool Invoke(Action? action, string what)
     {
         if (action is null)
             return IsActive;
+        var run = _run;
         try
         {
             action();
@@ -266,7 +275,47 @@ public abstract class Tween
         {
             Log.Exception(e, $"Tween {what} callback");
         }
-        return IsActive || what == "kill";
+        return (IsActive || what == "kill") && run == _run;
+    }
+
+    /// <summary>
+    /// Starts a kept tween again from the beginning, as new: settings and callbacks back to their defaults, the
+    /// runner advancing it from the next pass. A tween in a sequence cannot restart. The run in progress, if any,
+    /// stops without its callbacks.
+    /// </summary>
+    protected void Restart(float duration)
+    {
+        if (float.IsNaN(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), "Tween duration must be a number.");
+        if (Parent is not null)
+            throw new InvalidOperationException("A tween in a sequence cannot restart on its own.");
+        _run++;
+        _elapsed = 0;
+        _loop = 0;
+        _startupDone = false;
+        _startFired = false;
+        Duration = Math.Max(0f, duration);
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        Ease = DefaultEase;
+        EaseCurve = null;
+        EaseOvershoot = float.NaN;
+        EasePeriod = 0f;
+        IsSpeedBased = false;
+        IsRealTime = false;
+        StartAction = null;
+        UpdateAction = null;
+        CompleteAction = null;
+        KillAction = null;
+        StepCompleteAction = null;
+        IsActive = true;
+        IsPaused = false;
+        IsComplete = false;
+        CompletedLoops = 0;
+        RestartedInPass = Runner.Pass;
+        if (!InRunner)
+            Runner.Add(this);
     }
 
     /// <summary>The progress after the ease (or the custom curve).</summary>

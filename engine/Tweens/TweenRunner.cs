@@ -12,6 +12,7 @@ public sealed class TweenRunner : IRuntimeModule
     private readonly List<Tween> _added = new(64);
     private TimeState _time = null!;
     private bool _updating;
+    private int _pass;
 
     public int ActiveCount
     {
@@ -40,8 +41,12 @@ public sealed class TweenRunner : IRuntimeModule
         _added.Clear();
     }
 
+    /// <summary>The pass under way, or 0 between passes.</summary>
+    internal int Pass => _updating ? _pass : 0;
+
     internal void Add(Tween tween)
     {
+        tween.InRunner = true;
         if (_updating)
             _added.Add(tween);
         else
@@ -54,6 +59,7 @@ public sealed class TweenRunner : IRuntimeModule
         var scaled = _time.DeltaTime;
         var real = _time.UnscaledDeltaTime;
         _updating = true;
+        _pass = _pass == int.MaxValue ? 1 : _pass + 1;
         var write = 0;
         try
         {
@@ -62,11 +68,16 @@ public sealed class TweenRunner : IRuntimeModule
                 var tween = _active[read];
                 if (tween.IsActive && tween.Parent is null)
                 {
-                    if (tween.IsPlaying)
+                    // A tween restarted during this pass starts with the next one, as a new tween does.
+                    if (tween.IsPlaying && tween.RestartedInPass != _pass)
                         tween.Advance(tween.IsRealTime ? real : scaled);
                     if (tween.IsActive)
+                    {
                         _active[write++] = tween;
+                        continue;
+                    }
                 }
+                tween.InRunner = false;
             }
         }
         finally

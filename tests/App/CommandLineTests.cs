@@ -16,6 +16,10 @@ public class CommandLineTests
         { new[] { "--help" }, new HostOptions { ShowHelp = true } },
         { new[] { "--graphics", "LOW" }, new HostOptions { Graphics = GraphicsTier.Low } },
         { new[] { "--graphics=medium", "--headless" }, new HostOptions { Graphics = GraphicsTier.Medium, Headless = true } },
+        {
+            new[] { "--frames", "90", "--screenshot", "s.png", "--draw-saved-only" },
+            new HostOptions { Frames = 90, ScreenshotPath = "s.png", DrawSavedFramesOnly = true }
+        },
     };
 
     [Theory]
@@ -45,6 +49,8 @@ public class CommandLineTests
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--graphics needs low, medium or high, not 'ultra'", "--graphics", "ultra")]
     [InlineData("--graphics needs a value", "--graphics")]
+    [InlineData("--draw-saved-only needs --screenshot", "--frames", "30", "--draw-saved-only")]
+    [InlineData("--draw-saved-only takes no value", "--draw-saved-only=yes")]
     public void Bad_command_lines_exit_with_status_2_and_say_why(string message, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Core;
@@ -54,6 +55,29 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Contains("Stopped after 90 frames.", log);
         Assert.Contains("Pictures drawn as stand-ins: 1 (Icon_NoSuchPicture)", log);
         Assert.False(Runtime.HasCurrent);
+    }
+
+    [Fact]
+    public void A_run_that_draws_only_its_saved_frames_moves_the_games_wall_clock_with_its_steps()
+    {
+        // 600 steps of 1/60 s are 10 s on the game's wall clock however fast they run; an ordinary run reads the machine's.
+        foreach (var drawSavedOnly in new[] { true, false })
+        {
+            long first = 0, last = 0;
+            var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 601, DataDirectory = _dataDir, DrawSavedFramesOnly = drawSavedOnly }, () =>
+                Runtime.Current.Loop.AddHook(FramePhase.Update, () =>
+                {
+                    if (Time.FrameCount == 1)
+                        first = Time.EpochMilliseconds;
+                    last = Time.EpochMilliseconds;
+                }));
+            var started = Stopwatch.StartNew();
+            Assert.Equal(0, host.Run());
+            if (drawSavedOnly)
+                Assert.InRange(last - first, 9_990, 10_010);
+            else
+                Assert.InRange(last - first, 0, started.ElapsedMilliseconds + 1);
+        }
     }
 
     [Fact]

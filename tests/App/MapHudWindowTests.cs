@@ -40,7 +40,7 @@ public sealed class MapHudWindowTests : IDisposable
         var shot = Path.Combine(_folder, $"map{mapId}.png");
         using var display = XvfbDisplay.Start();
         var (status, output) = AppProcess.Run(display, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
+            "--screenshot", shot, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
         var image = PngImage.Load(shot);
         Assert.Equal((Width, Height), (image.Width, image.Height));

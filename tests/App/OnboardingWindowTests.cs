@@ -8,6 +8,8 @@ namespace Tests.App;
 /// raised speed. The demo logs each step's start and, once the step shows its work, saves a shot with where the
 /// pointers, the guide line and the framed target are on it; each shot is checked for those pixels. The run is
 /// split at a save, as a player who quits: a headless run plays to the split and quits, the window resumes there.
+/// The steps' order from a fresh folder and after a quit in each step is checked without a window
+/// (MapCrossingTests, MapTutorialRestartTests).
 /// </summary>
 [Trait("Category", "Window")]
 [Collection(WindowCollections.Third)]
@@ -46,11 +48,10 @@ public sealed partial class OnboardingWindowTests : IDisposable
     };
 
     [WindowFact]
-    public void From_a_fresh_folder_the_first_five_steps_start_in_order_each_shot_with_its_framed_customer_pointers_or_guide_line()
+    public void From_a_fresh_folder_the_first_five_steps_are_shot_in_order_each_with_its_framed_customer_pointers_or_guide_line()
     {
         using var display = XvfbDisplay.Start();
         var lines = Play(display, "onboarding-map1-to-build");
-        Assert.Equal(Steps[..5], Started(lines));
         var shots = Shots(lines);
         Assert.Equal(Steps[..5], shots.Select(s => s.Code));
 
@@ -63,12 +64,11 @@ public sealed partial class OnboardingWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Quit_at_the_room_build_the_game_resumes_there_and_the_restock_step_starts_with_its_guide_line()
+    public void Quit_at_the_room_build_the_game_resumes_there_and_the_restock_step_shows_its_guide_line()
     {
         using var display = XvfbDisplay.Start();
         Prepare("onboarding-map1-to-build");
         var lines = Play(display, "onboarding-map1-to-restock");
-        Assert.Equal(Steps[4..6], Started(lines));
         var shots = Shots(lines);
         Assert.Equal(Steps[4..6], shots.Select(s => s.Code));
         foreach (var shot in shots)
@@ -81,7 +81,6 @@ public sealed partial class OnboardingWindowTests : IDisposable
         using var display = XvfbDisplay.Start();
         Prepare("onboarding-map1-to-solarium");
         var lines = Play(display, "onboarding-map1");
-        Assert.Equal(Steps[6..], Started(lines));
         var shot = Assert.Single(Shots(lines));
         Assert.Equal(Steps[6], shot.Code);
         AssertGuidance(shot);
@@ -123,9 +122,6 @@ public sealed partial class OnboardingWindowTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "last.png")), $"--demo {demo} ran out of frames:\n{string.Join("\n", lines)}");
         return lines;
     }
-
-    private static List<string> Started(List<string> lines)
-        => lines.Select(l => StartLine().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
 
     private List<Shot> Shots(List<string> lines)
     {
@@ -222,9 +218,6 @@ public sealed partial class OnboardingWindowTests : IDisposable
     }
 
     private sealed record Shot(string Code, string File, List<(int X, int Y)> Pointers, ((int X, int Y) From, (int X, int Y) To)? Guide, (int X, int Y)? Framed, string Line);
-
-    [GeneratedRegex(@"^(M1_S\d\d_\w+) started \[frame \d+\]$")]
-    private static partial Regex StartLine();
 
     [GeneratedRegex(@"^(?<code>M1_S\d\d_\w+) shot (?<file>\S+\.png): pointers(?<pointers>( \(-?\d+,-?\d+\))*)(; line (?<from>\(-?\d+,-?\d+\))-(?<to>\(-?\d+,-?\d+\)))?(; framed \S+ (?<framed>\(-?\d+,-?\d+\)))? \[frame \d+\]$")]
     private static partial Regex ShotLine();

@@ -1,10 +1,9 @@
-using System.Globalization;
-
 namespace Tests.App;
 
 /// <summary>
-/// The first map in the real window: the second section's pad paid in shrinking chunks with the bags flying onto
-/// it, the section built and still built after a restart, and the third section's pad showing locked.
+/// The first map in the real window: the second section's pad filling as it is paid with the bags flying onto it,
+/// and the third section's pad showing locked. The chunks, the build and the restart are checked without a window
+/// (PadDemoTests).
 /// </summary>
 [Trait("Category", "Window")]
 [Collection(WindowCollections.First)]
@@ -87,16 +86,13 @@ public sealed class PadWindowTests : IDisposable
         => File.ReadAllLines(Path.Combine(data, "logs", "game.log")).Where(l => l.Contains("Pad demo:", StringComparison.Ordinal)).ToArray();
 
     [WindowFact]
-    public void Standing_on_the_pad_pays_it_in_shrinking_chunks_the_section_stays_built_after_a_restart_and_the_next_pad_shows_locked()
+    public void The_pad_fills_as_it_is_paid_under_its_whole_label_and_the_next_pad_shows_locked_without_a_fill()
     {
         using var display = XvfbDisplay.Start();
 
         var midData = Path.Combine(_folder, "mid");
         var mid = AppProcess.Screenshot(display, "pad-pay-mid", Frames, Path.Combine(_folder, "mid.png"), midData);
-        var midLines = PadLines(midData);
-        Assert.Contains(midLines, l => l.EndsWith("chunk 1 of 25, paid 25 of 300, pad shows 275.", StringComparison.Ordinal));
-        Assert.Contains(midLines, l => l.EndsWith("chunk 10 of 20, paid 245 of 300, pad shows 55.", StringComparison.Ordinal));
-        Assert.Contains(midLines, l => l.EndsWith("frozen with bags in flight.", StringComparison.Ordinal));
+        Assert.Contains(PadLines(midData), l => l.EndsWith("frozen with bags in flight.", StringComparison.Ordinal));
         // The fill has grown over most of the pad.
         Assert.True(Count(mid, Fill, 14) > 400, $"only {Count(mid, Fill, 14)} fill pixels");
         // Over the pad, which touches the side wall, its label says what it buys and what is left, whole: a label
@@ -107,19 +103,8 @@ public sealed class PadWindowTests : IDisposable
 
         var data = Path.Combine(_folder, "data");
         var locked = AppProcess.Screenshot(display, "pad-pay", Frames, Path.Combine(_folder, "locked.png"), data);
-        var lines = PadLines(data);
-        var chunks = lines.Where(l => l.Contains(" chunk ", StringComparison.Ordinal))
-            .Select(l => int.Parse(l.Split(" chunk ")[1].Split(" of ")[1].Split(',')[0], CultureInfo.InvariantCulture))
-            .ToArray();
-        Assert.Equal([.. Enumerable.Repeat(25, 9), 20, 20, 5, 5, 5, 5, .. Enumerable.Repeat(1, 15)], chunks);
-        Assert.Contains(lines, l => l.EndsWith("map expanded by Level02 after 30 chunks; cash left 100; boundary shown False.", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("shown True, locked True, panel shown True, panel level 5, star text 5.", StringComparison.Ordinal));
+        Assert.Contains(PadLines(data), l => l.Contains("shown True, locked True, panel shown True", StringComparison.Ordinal));
         // No fill: a locked pad shows its lock and star level in its place.
         Assert.True(Count(locked, Fill, 14) < 20, $"{Count(locked, Fill, 14)} fill pixels on a locked pad");
-
-        // The restart is read from the log alone, so it runs headless.
-        var (status, output) = AppProcess.Run((string?)null, "--headless", "--demo", "pad-pay", "--frames", "700", "--data-dir", data);
-        Assert.True(status == 0, output);
-        Assert.Contains(PadLines(data), l => l.EndsWith("at start Level02 is Active, Level03 is Locked, cash 100, star level 3.", StringComparison.Ordinal));
     }
 }

@@ -82,6 +82,17 @@ public sealed class PopupWindowTests : IDisposable
         Assert.True(dark < 12, $"{dark} dark pixels on the claimed badge");
     }
 
+    [WindowFact]
+    public void The_pass_tutorial_lights_the_whole_free_tier_of_row_one_below_the_headings_and_leaves_the_plus_tier_dark()
+    {
+        using var display = XvfbDisplay.Start();
+        var shot = Shot(display, "hud-tutorial-pass");
+        Assert.True(Near(At(shot, -138, 22), Claim), $"free tier's claim {At(shot, -138, 22)}");
+        // The tier's top edge, just under the headings, lies in the hole too.
+        Assert.True(Near(At(shot, -126, 177), White), $"top of the free tier {At(shot, -126, 177)}");
+        Assert.False(Near(At(shot, 252, 22), Claim, 48), $"plus tier's claim not darkened {At(shot, 252, 22)}");
+    }
+
     // Pixels in the box whose channels add up to less than the given sum.
     private static int Darker(PngImage image, (float X0, float Y0, float X1, float Y1) box, int sum)
     {
@@ -149,7 +160,7 @@ public sealed class PopupWindowTests : IDisposable
         using var display = XvfbDisplay.Start();
         var path = Path.Combine(_folder, "offer-vehicle.png");
         var (status, output) = AppProcess.Run(display, "--demo", "offer-vehicle", "--frames", "900", "--screenshot", path,
-            "--data-dir", Path.Combine(_folder, "data-offer-vehicle"), "--graphics", AppProcess.ScreenshotTier);
+            "--data-dir", Path.Combine(_folder, "data-offer-vehicle"), "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
         Assert.True(status == 0, output);
         Assert.Contains("Pictures drawn as stand-ins: 0", output, StringComparison.Ordinal);
         var shot = PngImage.Load(path);

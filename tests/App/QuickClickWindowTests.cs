@@ -5,7 +5,7 @@ namespace Tests.App;
 /// click sends the press and the release back to back, so both reach the window within one poll of its events.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(WindowCollections.Third)]
+[Collection(WindowCollections.Fourth)]
 public sealed class QuickClickWindowTests : IDisposable
 {
     // The settings popup's music switch in the 1280x720 window.

@@ -7,7 +7,7 @@ namespace Tests.App;
 /// The demos log the room, the popup and the player's movement.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(WindowCollections.Third)]
+[Collection(WindowCollections.Fourth)]
 public sealed class RoomUpgradeWindowTests : IDisposable
 {
     private const int Frames = 900;

@@ -2,7 +2,8 @@ namespace Tests.App;
 
 /// <summary>
 /// The first map's settings popup, debug panel and quest tutorial in the real window, driven by the demos' synthetic
-/// clicks and typing. What a screenshot cannot show (the music, the exact texts) the demos write to the game's log.
+/// clicks and typing. What a screenshot cannot show (the music, the exact texts, what is saved) is checked without a
+/// window (SettingsDemoTests).
 /// Points are window pixels of the 1280x720 frame (the 1080x1920 canvas at 2/3).
 /// </summary>
 [Trait("Category", "Window")]
@@ -45,7 +46,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_settings_popup_shows_its_switches_on_the_version_and_the_language_and_german_from_its_list_retitles_it_and_the_hud()
+    public void The_settings_popup_shows_its_switches_on_its_icons_and_the_version_and_german_from_its_list_retitles_it()
     {
         using var display = XvfbDisplay.Start();
         var english = Shot(display, "settings");
@@ -53,7 +54,6 @@ public sealed class SettingsWindowTests : IDisposable
             Assert.True(Near(english.Pixel(x, y), SwitchOn), $"switch at {x},{y}: {english.Pixel(x, y)}");
         Assert.True(Near(english.Pixel(690, 370), Blue), $"language entry {english.Pixel(690, 370)}");
         Assert.True(Count(english, (540, 645, 740, 675), VersionText, 40) > 150, "no version text");
-        Assert.Contains("Settings: music playing True; version '0.1.0 (1)'; language 'English'", Log("settings").Single(), StringComparison.Ordinal);
         // Text is its ink blended into its paper; an icon has colours off that blend.
         foreach (var (x, y, ink, paper) in Icons)
         {
@@ -66,15 +66,10 @@ public sealed class SettingsWindowTests : IDisposable
         // "Einstellungen" is about half again as wide as "Settings" in the same title box.
         var (englishTitle, germanTitle) = (Count(english, (340, 40, 940, 115), Title), Count(german, (340, 40, 940, 115), Title));
         Assert.True(germanTitle > englishTitle * 13 / 10, $"title pixels: {englishTitle} in English, {germanTitle} in German");
-        var lines = Log("settings-de");
-        Assert.Equal(3, lines.Count);
-        Assert.Contains("language list open True", lines[1], StringComparison.Ordinal);
-        // The pick closed the list; the popup's entry and the HUD's quest caption read German.
-        Assert.Contains("language 'Deutsch'; language list open False; quest caption 'Aufgaben'", lines[2], StringComparison.Ordinal);
     }
 
     [WindowFact]
-    public void A_click_on_the_music_switch_turns_it_off_and_stops_the_music_and_leaves_the_other_switches_on()
+    public void A_click_on_the_music_switch_turns_it_off_and_leaves_the_other_switches_on()
     {
         using var display = XvfbDisplay.Start();
         var shot = Shot(display, "settings-music");
@@ -82,13 +77,6 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.False(Near(shot.Pixel(815, 155), SwitchOn), $"music switch {shot.Pixel(815, 155)}");
         foreach (var (x, y) in Switches[1..])
             Assert.True(Near(shot.Pixel(x, y), SwitchOn), $"switch at {x},{y}: {shot.Pixel(x, y)}");
-
-        var lines = Log("settings-music");
-        Assert.Equal(2, lines.Count);
-        Assert.Contains("music playing True", lines[0], StringComparison.Ordinal);
-        Assert.Contains("music playing False", lines[1], StringComparison.Ordinal);
-        var prefs = File.ReadAllText(Path.Combine(Data("settings-music"), "prefs.json"));
-        Assert.Matches("\"Settings_SoundMusic\":\\s*0", prefs);
     }
 
     [WindowFact]
@@ -106,11 +94,6 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.False(Near(unlocked.Pixel(640, 313), (0xFF, 0xFF, 0xFF)), $"code field after the unlock {unlocked.Pixel(640, 313)}");
         var (lockedButtons, unlockedButtons) = (Count(locked, all, Blue), Count(unlocked, all, Blue));
         Assert.True(unlockedButtons > lockedButtons * 5, $"action pixels: {lockedButtons} locked, {unlockedButtons} unlocked");
-        // The code was typed, never written down.
-        var code = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Settings", "CheatPanelSettings.json")))
-            .RootElement.GetProperty("accessCode").GetString()!;
-        foreach (var file in Directory.EnumerateFiles(Data("debug-unlocked"), "*", SearchOption.AllDirectories))
-            Assert.DoesNotContain(code, File.ReadAllText(file), StringComparison.Ordinal);
     }
 
     [WindowFact]
@@ -122,6 +105,8 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.False(Near(up.Pixel(30, 406), PassButton, 60), $"pass button not darkened {up.Pixel(30, 406)}");
         var fingerBox = (0, 90, 170, 240);
         Assert.True(Count(up, fingerBox, Finger, 6) > 100, "no finger on the quest button");
+        // The hand points from the right and leaves the caption under the button readable.
+        Assert.True(Count(up, (20, 226, 106, 252), Finger, 6) < 5, "the finger covers the quest button's caption");
 
         // The press took the overlay and the finger away and opened the daily quests: five rows, each with its go control.
         var data = Data("hud-tutorial-press");
@@ -145,10 +130,6 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
         return image;
     }
-
-    // The demo's "Settings:" lines of its run, in order.
-    private List<string> Log(string demo)
-        => File.ReadLines(Path.Combine(Data(demo), "logs", "game.log")).Where(l => l.Contains("] Settings: ", StringComparison.Ordinal)).ToList();
 
     private static int Count(PngImage image, (int X0, int Y0, int X1, int Y1) box, (int R, int G, int B) colour, int tolerance = 24)
     {

@@ -19,7 +19,7 @@ public sealed class WindowScreenshotTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_folder, "shot.png");
-        var (status, output) = AppProcess.Run(display, "--demo", "floor", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--graphics", AppProcess.ScreenshotTier);
+        var (status, output) = AppProcess.Run(display, "--demo", "floor", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"), "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
 
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
         var image = PngImage.Load(shot);
@@ -53,11 +53,11 @@ public sealed class WindowScreenshotTests : IDisposable
         var loading = Path.Combine(_folder, "loading.png");
         var map = Path.Combine(_folder, "map.png");
         // The splash lasts 3 s (half a second, one item faded in, held 1 s and faded out, half a second).
-        var (status, output) = AppProcess.Run(display, "--frames", "90", "--screenshot", splash, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
+        var (status, output) = AppProcess.Run(display, "--frames", "90", "--screenshot", splash, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
-        (status, output) = AppProcess.Run(display, "--frames", "200", "--screenshot", loading, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
+        (status, output) = AppProcess.Run(display, "--frames", "200", "--screenshot", loading, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
-        (status, output) = AppProcess.Run(display, "--frames", "420", "--screenshot", map, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
+        (status, output) = AppProcess.Run(display, "--frames", "420", "--screenshot", map, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
 
         // The splash: its logo shows through the cleared overlay on the warm backdrop.

@@ -130,6 +130,28 @@ public class CameraControllerTests : RuntimeFixture
         Assert.False(_rig.Camera(CommonCameraType.Focus2).GameObject.ActiveSelf);
     }
 
+    // Another user of a focus camera (a tutorial step showing a pad) switches it on while a pan is live, and off
+    // again before or after the pan queue runs dry.
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(4f)]
+    public void A_pan_left_live_is_released_when_another_focus_camera_came_and_went_meanwhile(float otherOffAt)
+    {
+        _rig.Pan.AddAction(new CameraPan.PanAction { InnerDuration = 1f, ReleaseCamera = false, CallBack = () => Task.CompletedTask });
+        Seconds(0.3f);
+        Assert.Equal(CommonCameraType.Focus2, _rig.Controller.CurrentFocusCamera);
+        _rig.Controller.ChangeCamera(CommonCameraType.Focus1, true);
+        Seconds(otherOffAt - 0.3f);
+        _rig.Controller.ChangeCamera(CommonCameraType.Focus1, false);
+        Seconds(6f);
+
+        Assert.False(_rig.Pan.IsRunning);
+        Assert.False(_rig.Camera(CommonCameraType.Focus1).GameObject.ActiveSelf);
+        Assert.False(_rig.Camera(CommonCameraType.Focus2).GameObject.ActiveSelf);
+        Assert.Same(_rig.Main, _rig.Brain.ActiveVirtualCamera);
+        Assert.Equal(CommonCameraType.Main, _rig.Controller.ActiveCommonCameraType);
+    }
+
     [Fact]
     public void An_action_added_while_a_pan_runs_joins_the_same_queue()
     {

@@ -329,4 +329,87 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(faults.Count == 0, $"map {mapId}: cannot be reached from the start:\n" + string.Join('\n', faults));
     }
+    // A pad takes cash from the player standing still with any of its colliders on it, the wide pickup trigger too:
+    // one within that reach of a work or store spot is bought by doing the work. The desk's queue spot is left out:
+    // its receptionist's pad stands there so that serving at the desk is how the player hands it over. Map 1's
+    // rooms are laid out closer and are not judged by this rule yet.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_pad_lies_within_the_players_reach_while_it_stands_working_on_a_spot(int mapId)
+    {
+        OpenMap(mapId);
+        var player = Map.Resolve<PlayerController>();
+        var reach = player.GetComponentsInChildren<Collider>(true).Max(c => MathF.Max(c.Bounds.Max.X - player.Transform.Position.X, c.Bounds.Max.Z - player.Transform.Position.Z));
+        Assert.True(reach > PlayerRadius, $"the player's reach is {reach}");
+        var pads = Pads();
+        var faults = new List<string>();
+        foreach (var spot in Spots().Where(s => s.Place is InteractionTriggerController))
+        {
+            var at = spot.Place is InteractionTriggerController { hasCustomActivePoint: true, customActivePoint: { } custom } ? custom.Position : spot.At;
+            foreach (var pad in pads)
+            {
+                var centre = pad.Transform.Position;
+                var half = (pad.GetComponent<BoxCollider>()?.Size ?? Vector3.One) / 2f;
+                var gap = new Vector2(MathF.Max(0f, MathF.Abs(at.X - centre.X) - half.X), MathF.Max(0f, MathF.Abs(at.Z - centre.Z) - half.Z)).Length();
+                if (gap < reach && !BuiltAfter(spot with { Place = pad }, spot.Place))
+                    faults.Add(FormattableString.Invariant($"{pad.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(pad)} is {gap:0.00} from {spot.Owner?.GameObject.Name}/{spot.Name}"));
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}: the player standing on a spot pays for:\n" + string.Join('\n', faults.Distinct()));
+    }
+    // Walls that are only drawn, and the customers' entrance, let the player's body walk off the floor into the void.
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void The_players_body_cannot_walk_off_the_floor(int mapId, bool wingsOpen)
+    {
+        OpenMap(mapId);
+        if (wingsOpen)
+        {
+            foreach (var wing in Registry.AllLevels)
+                wing.ChangeState(BuildingState.Active, false);
+            StepSeconds(0.1);
+        }
+        const float Margin = 3f;
+        var floors = Floors();
+        var min = new Vector2(floors.Min(f => f.Centre.X - f.Half.X) - Margin, floors.Min(f => f.Centre.Z - f.Half.Z) - Margin);
+        var max = new Vector2(floors.Max(f => f.Centre.X + f.Half.X) + Margin, floors.Max(f => f.Centre.Z + f.Half.Z) + Margin);
+        var width = (int)MathF.Ceiling((max.X - min.X) / Cell);
+        var depth = (int)MathF.Ceiling((max.Y - min.Y) / Cell);
+        var solids = All<Collider>()
+            .Where(c => !c.IsTrigger && c.Enabled && c.GameObject.ActiveInHierarchy && c.Bounds.Max.Y > 0.2f && c.Bounds.Min.Y < 1.8f && c.GetComponentInParent<Character>(true) is null)
+            .Select(c => c.Bounds)
+            .ToList();
+        Vector3 CentreOf(int x, int z) => new(min.X + (x + 0.5f) * Cell, 0f, min.Y + (z + 0.5f) * Cell);
+        bool Blocked(Vector3 p) => solids.Any(b => p.X > b.Min.X - PlayerRadius && p.X < b.Max.X + PlayerRadius && p.Z > b.Min.Z - PlayerRadius && p.Z < b.Max.Z + PlayerRadius);
+        bool OnAnyFloor(Vector3 p) => floors.Any(f => MathF.Abs(p.X - f.Centre.X) <= f.Half.X && MathF.Abs(p.Z - f.Centre.Z) <= f.Half.Z);
+
+        var start = Map.Resolve<LevelController>().PlayerSpawnPoint!.Position;
+        var first = (X: (int)((start.X - min.X) / Cell), Z: (int)((start.Z - min.Y) / Cell));
+        var reached = new bool[width, depth];
+        var queue = new Queue<(int X, int Z)>();
+        reached[first.X, first.Z] = true;
+        queue.Enqueue(first);
+        var off = new List<Vector3>();
+        while (queue.TryDequeue(out var c))
+        {
+            var p = CentreOf(c.X, c.Z);
+            if (!OnAnyFloor(p))
+            {
+                off.Add(p);
+                continue;
+            }
+            foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                var (nx, nz) = (c.X + dx, c.Z + dz);
+                if (nx < 0 || nz < 0 || nx >= width || nz >= depth || reached[nx, nz] || Blocked(CentreOf(nx, nz)))
+                    continue;
+                reached[nx, nz] = true;
+                queue.Enqueue((nx, nz));
+            }
+        }
+        Assert.True(off.Count == 0, $"map {mapId} (wings open: {wingsOpen}): the player walks off the floor at " + string.Join(", ", off.Take(8).Select(p => FormattableString.Invariant($"({p.X:0.0}, {p.Z:0.0})"))));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -159,8 +160,8 @@ public class AsyncTests : RuntimeFixture
         var task = kind switch
         {
             "delay" => Async.Delay(10f, false, cts.Token).AsTask(),
-            "until" => Async.WaitUntil(() => false, cts.Token),
-            _ => Async.NextFrame(cts.Token),
+            "until" => Async.WaitUntil(() => false, cts.Token).AsTask(),
+            _ => Async.NextFrame(cts.Token).AsTask(),
         };
         cts.Cancel();
         Step();
@@ -225,8 +226,10 @@ public class AsyncTests : RuntimeFixture
         Assert.True(task.IsCanceled);
     }
 
-    [Fact]
-    public void Fire_and_forget_failures_are_logged_and_cancellations_are_not()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fire_and_forget_failures_are_logged_and_cancellations_are_not(bool pooled)
     {
         async Task Fails()
         {
@@ -239,12 +242,106 @@ public class AsyncTests : RuntimeFixture
             await Async.Delay(1f, false, new CancellationToken(true));
         }
 
+        [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+        async ValueTask PooledFails()
+        {
+            await Async.NextFrame();
+            throw new InvalidOperationException("lost work");
+        }
+
+        [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+        async ValueTask PooledCancelled()
+        {
+            await Async.Delay(1f, false, new CancellationToken(true));
+        }
+
         Runtime.Enter();
-        Fails().Forget();
-        Cancelled().Forget();
+        if (pooled)
+        {
+            PooledFails().Forget();
+            PooledCancelled().Forget();
+        }
+        else
+        {
+            Fails().Forget();
+            Cancelled().Forget();
+        }
         Runtime.StepFrames(2);
         Assert.True(Logs.Contains(LogLevel.Error, "lost work"));
         Assert.Single(Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    // More at once than the runtime's own pooling builder keeps boxes for (one a thread and one a core). A debug
+    // build makes each call's state machine an object, so the awaiting calls are held to what calls that end at
+    // once cost: nothing in a release build.
+    [Fact]
+    public void Pooled_async_methods_forgotten_many_at_once_allocate_no_more_than_ones_that_end_at_once()
+    {
+        var ended = 0;
+
+        [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+        async ValueTask Walk(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+                await Async.NextFrame();
+            if (frames > 0)
+                await Async.Delay(0.02f);
+            ended++;
+        }
+
+        long Round(bool wait)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 64; i++)
+                Walk(wait ? 1 + (i % 3) : 0).Forget("walk");
+            Runtime.StepFrames(10);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Runtime.Enter();
+        Round(true);
+        Round(false);
+        var atOnce = Round(false);
+        var awaiting = Round(true);
+        Assert.Equal(atOnce, awaiting);
+        Assert.Equal(256, ended);
+    }
+
+    [Fact]
+    public void A_pooled_async_method_awaited_hands_back_its_end_its_failure_and_a_synchronous_end()
+    {
+        var log = new List<string>();
+
+        [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+        async ValueTask Work(string name, bool fail, bool wait)
+        {
+            if (wait)
+                await Async.NextFrame();
+            log.Add(name);
+            if (fail)
+                throw new InvalidOperationException(name);
+        }
+
+        async Task Caller()
+        {
+            await Work("now", false, false);
+            await Work("later", false, true);
+            try
+            {
+                await Work("broken", true, true);
+            }
+            catch (InvalidOperationException e)
+            {
+                log.Add("caught " + e.Message);
+            }
+            await Work("after", false, true);
+        }
+
+        var caller = Start(Caller);
+        Assert.Equal(new[] { "now" }, log);
+        Runtime.StepFrames(3);
+        Assert.Equal(new[] { "now", "later", "broken", "caught broken", "after" }, log);
+        Assert.True(caller.IsCompletedSuccessfully);
     }
 
     [Fact]

@@ -39,4 +39,25 @@ public class CleanMakerTests : RuntimeFixture
         Assert.Equal((true, true, new Vector3(2f)), (stain.ActiveSelf, crumbs.ActiveSelf, crumbs.Transform.LocalScale));
         Assert.Equal(["clean", "dirty"], seen);
     }
+
+    // The shrink of a clean still under way used to hide the object after the dirt had shown it again.
+    [Fact]
+    public void Dirt_coming_back_while_the_clean_shrinks_leaves_the_object_shown_at_its_size()
+    {
+        var maker = new GameObject("Maker").AddComponent<CleanMaker>();
+        var crumbs = new GameObject("Crumbs");
+        maker.objectsToShrink.ObjectDatas.Add(new ObjectData { initialScale = new Vector3(2f), objectTransform = crumbs.Transform });
+        maker.Initialize(1);
+        maker.SetDirty();
+        for (var i = 0; i < 30; i++)
+            Step(1f / 60f);
+
+        maker.SetClean();
+        for (var i = 0; i < 5; i++)
+            Step(1f / 60f);
+        maker.SetDirty();
+        for (var i = 0; i < 30; i++)
+            Step(1f / 60f);
+        Assert.Equal((true, new Vector3(2f)), (crumbs.ActiveSelf, crumbs.Transform.LocalScale));
+    }
 }

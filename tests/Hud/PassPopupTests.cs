@@ -57,6 +57,45 @@ public class PassPopupTests : FeatureFixture
         Assert.NotNull(Map.GetMapPass(1));
     }
 
+    /// <summary>
+    /// In every language, at star level one: each tier's name fits its box, and the lock of a locked tier lies on
+    /// neither its name nor its picture.
+    /// </summary>
+    [Fact]
+    public void A_locked_tiers_lock_covers_no_text_or_picture_and_every_tiers_name_fits_its_box_in_every_language()
+    {
+        Boot();
+        Map.StarLevel = 1;
+        var faults = new List<string>();
+        foreach (var language in Localization.GetLanguageCodes())
+        {
+            Localization.CurrentLanguage = language;
+            Open();
+            StepFrames(2);
+            Canvas.ForceUpdateCanvases();
+            foreach (var row in Popup.TierGroups)
+            {
+                foreach (var tier in row.PassTiers)
+                {
+                    var text = tier.descriptionText!;
+                    var where = $"{language} row {row.StarLevel} {tier.Name} '{text.Text}'";
+                    if (text.Layout.ContentWidth > text.RectTransform.Rect.Width + 0.5f || text.Layout.ContentHeight > text.RectTransform.Rect.Height + 0.5f)
+                        faults.Add($"{where}: {text.Layout.ContentWidth}x{text.Layout.ContentHeight} in {text.RectTransform.Rect.Width}x{text.RectTransform.Rect.Height}");
+                    if (tier.State != PassTierState.StarLock)
+                        continue;
+                    var lockRect = HudFixture.ScreenRect(tier.lockObject!.GetComponent<RectTransform>()!);
+                    foreach (var (name, covered) in new[] { ("name", text.RectTransform), ("picture", tier.icon!.RectTransform) })
+                    {
+                        if (HudFixture.Overlap(lockRect, HudFixture.ScreenRect(covered)))
+                            faults.Add($"{where}: the lock lies on the {name}");
+                    }
+                }
+            }
+            Popup.Close();
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     public static TheoryData<PassTierState, bool?, bool?, bool?, bool?> StateCases => new()
     {
         // state, then lock, completed, mask and claim objects (null: the state leaves it as it was)

@@ -38,7 +38,7 @@ public class PopupEscapeTests : HudFixture
     }
 
     [Fact]
-    public void Escape_leaves_a_popup_without_a_close_button_and_one_a_tutorial_overlay_leads_into()
+    public void Escape_answers_the_rating_with_its_reject_and_leaves_a_popup_a_tutorial_overlay_leads_into()
     {
         BootToHud();
         var rating = Popups.RateUsPanel!;
@@ -46,8 +46,8 @@ public class PopupEscapeTests : HudFixture
         StepSeconds(0.5);
         Assert.True(rating.IsShown);
         PressEscape();
-        Assert.True(rating.IsShown);
-        rating.Close();
+        Assert.False(rating.IsShown);
+        Assert.True(Kelvane.Utils.PlayerPrefsUtil.GetBool(RateUsPanelView.RatedKey));
         StepSeconds(0.5);
 
         Popups.Show(Popups.ShopPanelView, null, null);
@@ -59,5 +59,25 @@ public class PopupEscapeTests : HudFixture
         TutorialOverlays.Current.Closed(overlay);
         PressEscape();
         Assert.False(Popups.ShopPanelView.IsShown);
+    }
+
+    [Fact]
+    public void Escape_declines_the_level_up_once_its_decline_has_come_up_and_not_before()
+    {
+        BootToHud();
+        var popup = Popups.LevelUpPanel!;
+        var cash = Map.Cash.Amount;
+        Map.Star.Amount = 2;
+        Ui.StarBarView!.UpdateView(-1);
+        StepUntil(() => popup.IsShown, 600);
+
+        PressEscape();
+        Assert.True(popup.IsShown);
+
+        StepSeconds(2.2);
+        PressEscape();
+        Assert.False(popup.IsShown);
+        Assert.Equal(2, Map.StarLevel);
+        Assert.True(Map.Cash.Amount > cash);
     }
 }

@@ -102,6 +102,31 @@ public class MapPadLabelTests : MapFloorFixture
         Assert.Equal(ExitSection(mapId) is { } exit ? [exit] : Array.Empty<string>(), exits);
     }
 
+    // A pad that waits for a star level (the map's exit wing among them) shows what it buys before it opens.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_pad_locked_until_a_star_level_shows_the_picture_and_name_of_what_it_buys(int mapId)
+    {
+        OpenMap(mapId);
+        var buildings = SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<BaseBuildingView>(true))
+            .Where(b => b.ConstructionPlaceHolder is { label: not null } && b.MapItemModel is not null && b.State != BuildingState.Active)
+            .ToList();
+        Assert.Contains(buildings, b => b is LevelBuildingView);
+        var faults = new List<string>();
+        foreach (var building in buildings)
+        {
+            building.ChangeState(BuildingState.Locked, false);
+            var pad = building.ConstructionPlaceHolder!;
+            var expected = PadPurchase.Of(pad, mapId)!.Value;
+            var name = pad.label!.UpgradeNameText?.Text ?? string.Empty;
+            if (pad.label.bedIcon?.SpriteName != expected.Icon || name.Length == 0)
+                faults.Add($"{building.GameObject.Name}: icon '{pad.label.bedIcon?.SpriteName}', name '{name}'");
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     [Theory]
     [InlineData("WashRoom", "Wash")]
     [InlineData("SwimmingPool", "Pool")]

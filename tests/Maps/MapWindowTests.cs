@@ -44,7 +44,7 @@ public sealed class MapWindowTests : IDisposable
         var data = ProfileOnMap(mapId);
         using var display = XvfbDisplay.Start();
         var shot = Path.Combine(_folder, $"map{mapId:00}.png");
-        var (status, output) = AppProcess.Run(display, "--frames", "480", "--screenshot", shot, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier);
+        var (status, output) = AppProcess.Run(display, "--frames", "480", "--screenshot", shot, "--data-dir", data, "--graphics", AppProcess.ScreenshotTier, AppProcess.DrawSavedOnly);
         Assert.True(status == 0, $"the app exited with {status}:\n{output}");
         if (Environment.GetEnvironmentVariable("LUMORA_KEEP_SHOTS") is { Length: > 0 } keep)
             File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);

@@ -76,14 +76,10 @@ public class HudTutorialTests : FeatureFixture
         var quest = Buttons.DailyQuestButton!;
         var step = Step<TutorialActionDailyQuest>();
         Assert.True(step.finger!.GameObject.ActiveSelf);
-        // The HUD buttons are pivoted at their left edge: the hole is centred on the button all the same, and the
-        // finger's tip rests on the middle of its bottom edge, below the icon.
-        var button = quest.GetComponent<RectTransform>()!;
+        // The HUD buttons are pivoted at their left edge: the hole is centred on the button all the same.
         var hole = overlay.GetComponent<TutorialPointerQuestButton>()!.MaskCircle!.GetComponent<RectTransform>()!;
         Canvas.ForceUpdateCanvases();
         Assert.True(Vector2.Distance(CenterOf(quest), hole.ScreenCenter) < 0.5f, $"the hole's centre {hole.ScreenCenter} is off the button's {CenterOf(quest)}");
-        var bottom = button.LocalToScreenPoint(new Vector2(button.Rect.Center.X, button.Rect.YMin));
-        Assert.True(Vector2.Distance(bottom, button.WorldToScreen(step.finger.Position)) < 0.5f, "the finger's tip is not on the button's bottom edge");
 
         // The dark area takes the settings button's press, and a press in the hole without its release does nothing.
         ClickAt(CenterOf(GameObject.Find("Hud/Btn_Settings")!.Transform));
@@ -108,6 +104,49 @@ public class HudTutorialTests : FeatureFixture
         Assert.True(Buttons.DailyQuestButton!.GameObject.ActiveSelf);
         Assert.False(GameObject.Find("Tutorials/Overlays/DQ_S01_Button_Overlay") is { ActiveInHierarchy: true });
         Assert.Equal(new[] { "done Tut_DailyQuest", "step 0 Tut_DailyQuest_Completed" }, _signals);
+    }
+
+    public static TheoryData<string> HudHints => new() { "quest", "wheel", "pass" };
+
+    /// <summary>The finger touches the button from its right, the hand off the button's caption and timer.</summary>
+    [Theory]
+    [MemberData(nameof(HudHints))]
+    public void A_hud_hints_finger_points_at_the_button_and_leaves_its_caption_readable(string hint)
+    {
+        BootAndListen();
+        (Component button, Transform? finger) = hint switch
+        {
+            "quest" => (Buttons.DailyQuestButton!, Step<TutorialActionDailyQuest>().finger),
+            "wheel" => (Buttons.FortuneWheelButton!, Step<TutorialActionFortuneWheel>().finger),
+            _ => ((Component)Buttons.PassButtonView!, Step<TutorialActionPassStep01>().finger),
+        };
+        switch (hint)
+        {
+            case "quest":
+                MapContainer.Resolve<DailyQuestHandler>().Activate(true);
+                break;
+            case "wheel":
+                MapContainer.Resolve<FortuneWheelHandler>().Activate(true);
+                break;
+            default:
+                Bus.Fire(new Lumora.Events.QVEvents.NextStarLevel { NewLevel = 2 });
+                break;
+        }
+        StepFrames(40);
+        Canvas.ForceUpdateCanvases();
+        Assert.True(finger!.GameObject.ActiveInHierarchy);
+        var rect = button.GetComponent<RectTransform>()!;
+        var (low, high) = Hud.HudFixture.ScreenRect(rect);
+        var tip = rect.WorldToScreen(finger.Position);
+        Assert.True(Math.Abs(tip.X - high.X) < 0.5f && tip.Y > low.Y && tip.Y < high.Y, $"the finger's tip {tip} is not on the button's right edge ({low}, {high})");
+        var hand = Hud.HudFixture.ScreenRect(finger.GameObject.GetComponent<RectTransform>()!);
+        var texts = button.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            var box = Hud.HudFixture.ScreenRect(text.RectTransform);
+            Assert.False(Hud.HudFixture.Overlap(hand, box), $"the hand {hand} covers '{text.Text}' at {box}");
+        }
     }
 
     [Fact]
@@ -180,7 +219,8 @@ public class HudTutorialTests : FeatureFixture
         MapContainer.Resolve<UIController>().ShowPassPanel();
         StepFrames(20);
         Assert.Empty(TutorialOverlays.Current.Open);
-        StepFrames(30);
+        // The popup's glide leaves the first row partly under the headings; the step brings it back before it opens.
+        StepFrames(70);
         var overlay = Overlay("PASS_S02_ClaimFree");
         Assert.True(overlay.ActiveSelf);
         var view = Popups.PassPanelView!.GetComponentInChildren<PassTierView>()!;
@@ -202,5 +242,57 @@ public class HudTutorialTests : FeatureFixture
         Assert.False(overlay.ActiveSelf);
         Assert.Equal(PassTierState.Claimed, view.State);
         Assert.Equal(new[] { "step 1 PASS_S02_ClaimFree", "done Tut_Pass" }, _signals);
+    }
+
+    public static TheoryData<string> PassListStarts => new() { "gliding back from the bottom", "held at the bottom" };
+
+    /// <summary>
+    /// The list starts away from the free tier: the popup glides it back, or a glide elsewhere leaves the tier out of
+    /// view. The hole ends on the tier, and a click there claims it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PassListStarts))]
+    public void The_pass_tutorials_hole_ends_on_the_free_tier_wherever_the_list_starts_and_a_click_there_claims_it(string start)
+    {
+        BootAndListen();
+        Bus.Fire(new Lumora.Events.QVEvents.NextStarLevel { NewLevel = 2 });
+        StepFrames(40);
+        ClickAt(CenterOf(Buttons.PassButtonView!));
+        var panel = Popups.PassPanelView!;
+        Assert.True(panel.IsShown);
+        var scroll = panel.scrollRect!;
+        Canvas.ForceUpdateCanvases();
+        scroll.VerticalNormalizedPosition = 0f;
+        StepFrames(12);
+        if (start == "held at the bottom")
+        {
+            global::Engine.Tweens.Tween.Kill(scroll);
+            scroll.VerticalNormalizedPosition = 0f;
+        }
+        StepFrames(90);
+
+        var view = panel.GetComponentInChildren<PassTierView>()!;
+        Assert.Equal(TutorialActionPassStep02.TierName, view.GameObject.Name);
+        var overlay = Overlay("PASS_S02_ClaimFree");
+        Canvas.ForceUpdateCanvases();
+        var tier = Hud.HudFixture.ScreenRect(view.GetComponent<RectTransform>()!);
+        var viewport = Hud.HudFixture.ScreenRect(scroll.Viewport ?? scroll.RectTransform);
+        Assert.True(Hud.HudFixture.Inside(tier, viewport), $"the tier {tier} is out of the list's view {viewport}");
+        var hole = overlay.GetComponent<TutorialPointerPassRewardButton>()!.MaskCircle!.GetComponent<RectTransform>()!;
+        Assert.True(Hud.HudFixture.Inside(tier, Hud.HudFixture.ScreenRect(hole)), $"the hole {Hud.HudFixture.ScreenRect(hole)} is off the tier {tier}");
+
+        // A glide of the list while the overlay is up takes the tier away; the step brings it back and the hole follows.
+        panel.ScrollToTier(4);
+        StepFrames(75);
+        Canvas.ForceUpdateCanvases();
+        tier = Hud.HudFixture.ScreenRect(view.GetComponent<RectTransform>()!);
+        Assert.True(Hud.HudFixture.Inside(tier, viewport), $"after a glide the tier {tier} is out of the list's view {viewport}");
+        Assert.True(Hud.HudFixture.Inside(tier, Hud.HudFixture.ScreenRect(hole)), $"after a glide the hole {Hud.HudFixture.ScreenRect(hole)} is off the tier {tier}");
+
+        ClickAt(CenterOf(view));
+        StepFrames(2);
+        Assert.False(overlay.ActiveSelf);
+        Assert.Equal(PassTierState.Claimed, view.State);
+        Assert.Contains("done Tut_Pass", _signals);
     }
 }

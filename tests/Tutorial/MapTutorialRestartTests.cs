@@ -7,10 +7,10 @@ namespace Tests.Tutorial;
 
 /// <summary>
 /// Each map tutorial of the shipped content, quit in the middle of each of its steps and started again on the same
-/// data folder: the saved profile is read back and the tutorial plays on to its end.
+/// data folder: the saved profile is read back and the tutorial plays on to its end. One class a map, so the three
+/// maps' cases run side by side.
 /// </summary>
-[StartFirst]
-public class MapTutorialRestartTests : MapPlayFixture
+public abstract class MapTutorialRestartTests : MapPlayFixture
 {
     // Generous: every wait is on signals and positions, never on a frame count.
     private const int PlayFrames = 60 * 60 * 20;
@@ -22,14 +22,12 @@ public class MapTutorialRestartTests : MapPlayFixture
         (3, "Map03_Tutorial", 3),
     ];
 
-    public static TheoryData<int, string, int> StepsOfEachTutorial()
+    /// <summary>The steps of the map's tutorial from <paramref name="from"/> on, fewer than <paramref name="before"/>, by index.</summary>
+    protected static TheoryData<int> StepsOf(int map, int from = 0, int before = int.MaxValue)
     {
-        var data = new TheoryData<int, string, int>();
-        foreach (var (map, tutorial, steps) in Tutorials)
-        {
-            for (var step = 0; step < steps; step++)
-                data.Add(map, tutorial, step);
-        }
+        var data = new TheoryData<int>();
+        for (var step = from; step < Math.Min(before, Tutorials.Single(t => t.Map == map).Steps); step++)
+            data.Add(step);
         return data;
     }
 
@@ -39,10 +37,10 @@ public class MapTutorialRestartTests : MapPlayFixture
         => GameObject.FindObjectsOfType<TutorialController>().SingleOrDefault(t => t.id == id)
            ?? throw new Xunit.Sdk.XunitException($"no tutorial '{id}' on Map{MapId:00}");
 
-    [Theory]
-    [MemberData(nameof(StepsOfEachTutorial))]
-    public void A_tutorial_quit_in_the_middle_of_a_step_resumes_from_the_saved_profile_and_plays_to_its_end(int map, string id, int step)
+    /// <summary>Quits in the middle of the step of the map's tutorial, starts again and plays the tutorial to its end.</summary>
+    protected void QuitInStepThenPlayToTheEnd(int map, int step)
     {
+        var id = Tutorials.Single(t => t.Map == map).Tutorial;
         Open(map);
         var tutorial = Tutorial(id);
         var codes = tutorial.Steps.Select(s => s.shortCode).ToList();
@@ -71,4 +69,45 @@ public class MapTutorialRestartTests : MapPlayFixture
         Assert.True(guards.Count == 0, string.Join("\n", guards));
         Assert.DoesNotContain(Logs.Lines, l => l.Level >= LogLevel.Error);
     }
+}
+
+// The onboarding's seven cases each play it whole: its first four steps and its last three run side by side.
+[StartFirst]
+public sealed class FirstMapTutorialRestartTests : MapTutorialRestartTests
+{
+    public static TheoryData<int> Steps => StepsOf(1, before: 4);
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_quit_in_the_middle_of_an_early_onboarding_step_resumes_from_the_saved_profile_and_plays_to_its_end(int step) => QuitInStepThenPlayToTheEnd(1, step);
+}
+
+[StartFirst]
+public sealed class FirstMapLateStepRestartTests : MapTutorialRestartTests
+{
+    public static TheoryData<int> Steps => StepsOf(1, from: 4);
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_quit_in_the_middle_of_a_late_onboarding_step_resumes_from_the_saved_profile_and_plays_to_its_end(int step) => QuitInStepThenPlayToTheEnd(1, step);
+}
+
+[StartFirst]
+public sealed class SecondMapTutorialRestartTests : MapTutorialRestartTests
+{
+    public static TheoryData<int> Steps => StepsOf(2);
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_quit_in_the_middle_of_a_second_map_tutorial_step_resumes_from_the_saved_profile_and_plays_to_its_end(int step) => QuitInStepThenPlayToTheEnd(2, step);
+}
+
+[StartFirst]
+public sealed class ThirdMapTutorialRestartTests : MapTutorialRestartTests
+{
+    public static TheoryData<int> Steps => StepsOf(3);
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_quit_in_the_middle_of_a_third_map_tutorial_step_resumes_from_the_saved_profile_and_plays_to_its_end(int step) => QuitInStepThenPlayToTheEnd(3, step);
 }

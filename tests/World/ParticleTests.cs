@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
 using Engine.Scene;
@@ -90,5 +91,50 @@ public class ParticleTests : RuntimeFixture
             if (system.WorldPosition(p).X < 50f)
                 stayed++;
         Assert.True(stayed >= 8);
+    }
+
+    // Where nothing is drawn particles are not moved; they must still be born, age and die as they would, with
+    // the same lifetimes and sizes, so what the game reads of a system (playing, stopped, count) is unchanged.
+    [Theory]
+    [InlineData(ParticleShape.Point, ParticleSimulationSpace.Local)]
+    [InlineData(ParticleShape.Sphere, ParticleSimulationSpace.Local)]
+    [InlineData(ParticleShape.Hemisphere, ParticleSimulationSpace.World)]
+    [InlineData(ParticleShape.Cone, ParticleSimulationSpace.World)]
+    [InlineData(ParticleShape.Box, ParticleSimulationSpace.Local)]
+    public void Unmoved_particles_live_and_die_as_moved_ones(ParticleShape shape, ParticleSimulationSpace space)
+    {
+        var moved = PlayEmitter(shape, space, moves: true);
+        Relaunch();
+        var unmoved = PlayEmitter(shape, space, moves: false);
+        Assert.Equal(moved, unmoved);
+        // Births and deaths overlap: the count rises and falls.
+        Assert.True(moved.Select(line => line.Split(' ')[0]).Distinct().Count() > 5, string.Join(" | ", moved));
+    }
+
+    private List<string> PlayEmitter(ParticleShape shape, ParticleSimulationSpace space, bool moves)
+    {
+        Runtime.GetModule<ParticleSimulation>().MovesParticles = moves;
+        EngineRandom.InitState(11);
+        var system = new GameObject("Spray").AddComponent<ParticleSystem>();
+        system.Shape = shape;
+        system.SimulationSpace = space;
+        system.Looping = false;
+        system.Duration = 1f;
+        system.RateOverTime = 30f;
+        system.StartLifetime = new FloatRange(0.1f, 0.6f);
+        system.StartSpeed = new FloatRange(1f, 3f);
+        system.StartSize = new FloatRange(0.5f, 2f);
+        system.Bursts.Add(new ParticleBurst(0.5f, 5));
+        var log = new List<string>();
+        for (var step = 0; step < 120 && !system.IsStopped; step++)
+        {
+            Runtime.Step(1f / 60f);
+            var sizes = 0f;
+            foreach (var p in system.Particles)
+                sizes += p.StartSize * 1000f + p.Lifetime;
+            log.Add($"{system.ParticleCount} {system.IsPlaying} {sizes}");
+        }
+        Assert.True(system.IsStopped);
+        return log;
     }
 }

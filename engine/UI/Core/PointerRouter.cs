@@ -146,7 +146,9 @@ public sealed class PointerRouter
             kept.Distance = distance;
             kept.View = view;
         }
-        _frameHits.AddRange(kept.Hits);
+        var hits = kept.Hits;
+        for (var i = 0; i < hits.Count; i++)
+            _frameHits.Add(hits[i]);
         _frameVolatile |= kept.Volatile;
     }
 

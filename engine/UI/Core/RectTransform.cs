@@ -214,13 +214,30 @@ public sealed class RectTransform : Component
         public Ray Ray;
     }
 
+    // The inverse of the world matrix, worked out again only after the transform or one above it changed.
+    private Matrix4x4 _inverse;
+    private bool _invertible;
+    private int _inverseVersion = -1;
+
+    private bool TryGetInverse(in Matrix4x4 m, out Matrix4x4 inverse)
+    {
+        var version = Transform.Version;
+        if (version != _inverseVersion)
+        {
+            _invertible = Matrix4x4.Invert(m, out _inverse);
+            _inverseVersion = version;
+        }
+        inverse = _inverse;
+        return _invertible;
+    }
+
     internal bool ScreenToLocalPoint(Vector2 screen, ref ScreenRay rays, out Vector2 local)
     {
         var m = Transform.LocalToWorldMatrix;
         var canvas = RootCanvas;
         if (canvas is null || canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
-            if (!Matrix4x4.Invert(m, out var screenInverse))
+            if (!TryGetInverse(m, out var screenInverse))
             {
                 local = default;
                 return false;
@@ -250,7 +267,7 @@ public sealed class RectTransform : Component
             return false;
         }
         var distance = Vector3.Dot(origin - ray.Origin, normal) / denominator;
-        if (distance < 0f || !Matrix4x4.Invert(m, out var inverse))
+        if (distance < 0f || !TryGetInverse(m, out var inverse))
         {
             local = default;
             return false;

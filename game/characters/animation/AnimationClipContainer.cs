@@ -112,7 +112,7 @@ public class AnimationClipContainer
         Prepare();
         if (gestureAnimationDictionary.TryGetValue(key, out var clip))
             player.Play(clip.Clip, fadeAnimationDuration);
-        else
+        else if (!_reported.Contains(1000 + (int)key))
             ReportOnce(1000 + (int)key, $"gesture {key}");
     }
 
@@ -122,7 +122,9 @@ public class AnimationClipContainer
         Prepare();
         if (animationDictionary.TryGetValue(key, out var clip))
             return clip.Clip;
-        ReportOnce((int)key, key.ToString());
+        // The name is made only for the one report.
+        if (!_reported.Contains((int)key))
+            ReportOnce((int)key, key.ToString());
         return null;
     }
 

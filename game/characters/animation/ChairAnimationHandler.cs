@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Engine.Scene;
@@ -68,14 +69,14 @@ public class ChairAnimationHandler : BaseView
         var look = (sitLookPoint ?? Transform).Position;
         body.LookAtTo(look, lookAtDuration, AxisConstraint.Y)
             .OnComplete(() => body.LookAtTo(look, lookAtDuration, AxisConstraint.Y).SetDelay(ClipDelay));
-        _ = PlayAfterDelay(customer, sit: true);
+        PlayAfterDelay(customer, sit: true).Forget(nameof(ChairAnimationHandler) + " sit");
     }
 
     /// <summary>After 1 s the customer jumps down to the enter point; <paramref name="onComplete"/> runs when it lands.</summary>
     public void GetUpAnimation(CustomerController customer, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(customer);
-        _ = GetUp(customer, onComplete);
+        GetUp(customer, onComplete).Forget(nameof(ChairAnimationHandler) + " get up");
     }
 
     public void Reset()
@@ -84,7 +85,9 @@ public class ChairAnimationHandler : BaseView
         _isCustomerSat = false;
     }
 
-    private async Task GetUp(CustomerController customer, Action? onComplete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask GetUp(CustomerController customer, Action? onComplete)
     {
         await Async.Delay(GetUpWait);
         if (IsCancelled)
@@ -95,10 +98,12 @@ public class ChairAnimationHandler : BaseView
         body.JumpTo(target, GetUpJumpPower, 1, GetUpJumpDuration).OnComplete(() => onComplete?.Invoke());
         Transform.PunchScale(new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
         body.LookAtTo(target, lookAtDuration, AxisConstraint.Y);
-        _ = PlayAfterDelay(customer, sit: false);
+        PlayAfterDelay(customer, sit: false).Forget(nameof(ChairAnimationHandler) + " stand");
     }
 
-    private async Task PlayAfterDelay(CustomerController customer, bool sit)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask PlayAfterDelay(CustomerController customer, bool sit)
     {
         await Async.Delay(ClipDelay);
         if (IsCancelled)

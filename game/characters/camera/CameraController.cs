@@ -121,7 +121,7 @@ public class CameraController : BaseView, IInitializable
 
     /// <summary>Completes at the end of the first frame that ends with no blend running.</summary>
     public Task WaitForBlend()
-        => brain is { IsDestroyed: false } b ? b.WaitForBlendAsync() : Async.EndOfFrame();
+        => brain is { IsDestroyed: false } b ? b.WaitForBlendAsync() : Async.EndOfFrame().AsTask();
 
     /// <summary>
     /// Flies the other focus camera to <paramref name="target"/>, waits <paramref name="innerDuration"/>, runs the

@@ -59,14 +59,24 @@ public class CameraPan : BaseView
             if (!_actionQueue.TryDequeue(out var action) || _cameraController is not { IsDestroyed: false } cameras)
             {
                 _isRunning = false;
-                if (_cameraController is { IsDestroyed: false } c && c.ActiveCommonCameraType != CommonCameraType.Main)
-                    c.ChangeCamera(c.ActiveCommonCameraType, false);
+                if (_cameraController is { IsDestroyed: false } c)
+                    ReleaseLastCamera(c);
                 _playerController.EnableMovement();
                 return;
             }
             _isRunning = true;
             await cameras.Pan(action.Target, action.InnerDuration, action.OuterDuration, action.CallBack, action.ReleaseCamera, action.Distance);
         }
+    }
+
+    // The pans' own focus camera when it is still shown: a camera switched on meanwhile by someone else (a tutorial
+    // step's) moves the active type off it and is its owner's to hide. Otherwise the active one, as before.
+    private static void ReleaseLastCamera(CameraController cameras)
+    {
+        if (cameras.GetCamera(cameras.CurrentFocusCamera) is { IsDestroyed: false, GameObject.ActiveSelf: true })
+            cameras.ChangeCamera(cameras.CurrentFocusCamera, false);
+        else if (cameras.ActiveCommonCameraType != CommonCameraType.Main)
+            cameras.ChangeCamera(cameras.ActiveCommonCameraType, false);
     }
 
     public override void Dispose()

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Engine.SceneFiles;
@@ -50,6 +52,10 @@ public class CustomerController : Character, ICarryingCharacter
     private BaseCustomerProperty? _customerProperty;
     private bool _spawned;
     private bool _tablesLoaded;
+    private Action<CustomerController>? _walkArrived;
+    private bool _walkStops;
+    private Action? _onWalkArrived;
+    private Action<CustomerController>? _onLeft;
 
     /// <summary>The treatment the customer is dressed for, after the call-type replacement.</summary>
     public WorkType WorkType { get; private set; }
@@ -113,7 +119,11 @@ public class CustomerController : Character, ICarryingCharacter
         return Templates.Exists(path) ? Templates.Get(path) : null;
     }
 
-    public static string LookPath(PoolHandler.CustomerType customerType, WorkType workType) => LookFolder + workType + "_" + customerType;
+    public static string LookPath(PoolHandler.CustomerType customerType, WorkType workType)
+        => LookPaths.GetOrAdd((customerType, workType), static key => LookFolder + key.WorkType + "_" + key.CustomerType);
+
+    // Made once a kind: every spawn asks.
+    private static readonly ConcurrentDictionary<(PoolHandler.CustomerType CustomerType, WorkType WorkType), string> LookPaths = new();
 
     /// <summary>The clips of the work type, or of None when the table has no entry for it.</summary>
     public void SetAnimationContainer(WorkType workType)
@@ -133,12 +143,19 @@ public class CustomerController : Character, ICarryingCharacter
     /// <summary>Walks with the walk clip; on arrival the callback gets the customer, then with <paramref name="isStop"/> it idles.</summary>
     public void Move(Vector3 point, bool isStop, Action<CustomerController>? onComplete)
     {
-        Move(point, () =>
-        {
-            onComplete?.Invoke(this);
-            if (isStop)
-                PlayIdle();
-        });
+        _walkArrived = onComplete;
+        _walkStops = isStop;
+        Move(point, _onWalkArrived ??= OnWalkArrived);
+    }
+
+    // The callback may start the next walk: this one's values are read first.
+    private void OnWalkArrived()
+    {
+        var arrived = _walkArrived;
+        var stops = _walkStops;
+        arrived?.Invoke(this);
+        if (stops)
+            PlayIdle();
     }
 
     public override void Move(Vector3 point, Action? onComplete)
@@ -162,10 +179,12 @@ public class CustomerController : Character, ICarryingCharacter
     public void Leave()
     {
         var exit = _levelController.ExitPlace?.Position ?? Transform.Position;
-        Move(exit, isStop: true, _ => ReturnAtFrameEnd().Forget(nameof(CustomerController) + "." + nameof(Leave)));
+        Move(exit, isStop: true, _onLeft ??= _ => ReturnAtFrameEnd().Forget(nameof(CustomerController) + "." + nameof(Leave)));
     }
 
-    private async Task ReturnAtFrameEnd()
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask ReturnAtFrameEnd()
     {
         await Async.EndOfFrame();
         Dispose();

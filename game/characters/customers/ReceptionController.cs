@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Engine.Async;
 using Engine.Core;
 using Engine.Injection;
 using Kelvane.Base;
@@ -15,6 +17,7 @@ namespace Lumora.Controllers;
 /// </summary>
 public class ReceptionController : BaseView
 {
+    private Action<CustomerController>? _warnIfNoReception;
     public const string TimerKey = "Reception";
     public const float TickInterval = 0.1f;
     public const float WarningDelayMin = 0.1f;
@@ -75,12 +78,14 @@ public class ReceptionController : BaseView
         if (IsContain(customer))
             return;
         var delay = EngineRandom.Range(WarningDelayMin, WarningDelayMax);
-        _ = ServiceUtil.TaskService.DelayAndExecuteAction(delay, () =>
-        {
-            if (!customer.IsComingReception)
-                customer.View?.SetCashierFullWarning(FindReception() is null);
-        }, _levelController.CancellationToken);
+        ServiceUtil.TaskService.RunAfter(delay, _warnIfNoReception ??= WarnIfNoReception, customer, _levelController.CancellationToken);
         _waitingsToRoom.Add(new WaitItem(customer, room));
+    }
+
+    private void WarnIfNoReception(CustomerController customer)
+    {
+        if (!customer.IsComingReception)
+            customer.View?.SetCashierFullWarning(FindReception() is null);
     }
 
     public bool IsContain(CustomerController customer)

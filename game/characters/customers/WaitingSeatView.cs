@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Engine.Scene;
@@ -70,7 +71,7 @@ public class WaitingSeatView : BaseView
         body.JumpTo((seatPoint ?? Transform).Position, JumpPower, 1, JumpDuration);
         Transform.PunchScale(new Vector3(-0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
         body.LookAtTo((lookPoint ?? Transform).Position, TurnDuration, AxisConstraint.Y).SetDelay(ClipDelay);
-        _ = AfterDelay(customer, sit: true);
+        AfterDelay(customer, sit: true).Forget(nameof(WaitingSeatView) + " sit");
     }
 
     /// <summary>Sends the seated customer to the room: the room is reserved for it, it jumps down and walks there.</summary>
@@ -90,11 +91,12 @@ public class WaitingSeatView : BaseView
         });
         Transform.PunchScale(new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
         body.LookAtTo(EnterPoint.Position, TurnDuration, AxisConstraint.Y);
-        _ = AfterDelay(customer, sit: false);
+        AfterDelay(customer, sit: false).Forget(nameof(WaitingSeatView) + " stand");
     }
 
     // The sit clip (or the idle after getting up) starts 0.1 s in, while the jump is still under way.
-    private async Task AfterDelay(CustomerController customer, bool sit)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask AfterDelay(CustomerController customer, bool sit)
     {
         await Async.Delay(ClipDelay);
         if (IsDestroyed || _levelController.CancellationToken is { IsCancellationRequested: true })

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Engine.Scene;
@@ -66,7 +67,9 @@ public class OrderPadView : BaseView
         GameObject.SetActive(false);
     }
 
-    private static async Task UpdateLine(RestaurantOrderView views, Const.ConsumableItemType itemType, int count, TaskCompleteCallback? done)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private static async ValueTask UpdateLine(RestaurantOrderView views, Const.ConsumableItemType itemType, int count, TaskCompleteCallback? done)
     {
         if (views.TryGetValue(itemType, out var line))
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Audio;
 using Engine.Injection;
@@ -17,6 +18,7 @@ namespace Lumora.Controllers;
 /// </summary>
 public class AutoParkWorkerView : BaseWorkerView
 {
+    private Action<AutoparkBuildingView, TaskCompleteCallback>? _serve;
     public const string WorkerSuffix = "Worker";
     public const float TurnDuration = 0.1f;
 
@@ -109,7 +111,7 @@ public class AutoParkWorkerView : BaseWorkerView
         if (ServiceUtil.TryGetService<TaskService>() is not { } tasks)
             return;
         _isWorking = true;
-        tasks.RunAction(done => Serve(park, done).Forget($"Attendant '{RoomShortCode}'"));
+        tasks.RunAction(_serve ??= (park, done) => Serve(park, done).Forget(LogName("Attendant")), park);
     }
 
     /// <summary>A car was served: idle until the next one.</summary>
@@ -119,7 +121,9 @@ public class AutoParkWorkerView : BaseWorkerView
         characterAnimationController?.PlayRandomIdle(WorkType.None);
     }
 
-    private async Task Serve(AutoparkBuildingView park, TaskCompleteCallback done)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask Serve(AutoparkBuildingView park, TaskCompleteCallback done)
     {
         try
         {

@@ -52,6 +52,20 @@ public abstract class BaseWorkerView : Character
 
     public string RoomShortCode { get; private set; } = string.Empty;
 
+    private string? _logName;
+    private string? _logNameCode;
+
+    /// <summary>"<paramref name="role"/> 'room code'" for the log, made once a room code.</summary>
+    protected string LogName(string role)
+    {
+        if (_logName is null || !ReferenceEquals(_logNameCode, RoomShortCode))
+        {
+            _logNameCode = RoomShortCode;
+            _logName = $"{role} '{RoomShortCode}'";
+        }
+        return _logName;
+    }
+
     protected PlayerData? PlayerData { get; private set; }
 
     protected CancellationToken CancellationToken { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Audio;
 using Engine.Diagnostics;
@@ -20,6 +21,7 @@ namespace Lumora.Controllers;
 /// </summary>
 public class ReceptionistView : BaseWorkerView
 {
+    private Action<TaskCompleteCallback>? _staff;
     public const string PanPreference = "Camera_Pan_Receptionist";
     public const float StaffDelay = 0.5f;
 
@@ -80,7 +82,7 @@ public class ReceptionistView : BaseWorkerView
     {
         if (ServiceUtil.TryGetService<TaskService>() is not { } tasks)
             return;
-        tasks.RunAction(complete => Staff(complete).Forget($"Receptionist '{RoomShortCode}'"));
+        tasks.RunAction(_staff ??= complete => Staff(complete).Forget(LogName("Receptionist")));
     }
 
     public override void OnPreConstruction()
@@ -143,7 +145,9 @@ public class ReceptionistView : BaseWorkerView
         SendProgressionComplete();
     }
 
-    private async Task Staff(TaskCompleteCallback complete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask Staff(TaskCompleteCallback complete)
     {
         try
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Audio;
 using Engine.Injection;
@@ -21,6 +22,8 @@ namespace Lumora.Controllers;
 /// </summary>
 public class RoomWorkerView : BaseWorkerView
 {
+    private Action<TaskCompleteCallback>? _runWork;
+    private Func<bool>? _readyToWork;
     public const string PanPreferencePrefix = "Camera_Panned_Worker_";
     public const float TurnDuration = 0.1f;
     public const float PanOuterDelay = 1.5f;
@@ -167,7 +170,7 @@ public class RoomWorkerView : BaseWorkerView
             IsWorking = false;
             return;
         }
-        tasks.RunAction(complete => WaitAndExecute(complete).Forget($"Worker '{RoomShortCode}'"));
+        tasks.RunAction(_runWork ??= complete => WaitAndExecute(complete).Forget(LogName("Worker")));
     }
 
     /// <summary>The work has ended: idle, and the out-of-stock sign when the room has no stock.</summary>
@@ -187,11 +190,13 @@ public class RoomWorkerView : BaseWorkerView
         NeedHandler?.Show();
     }
 
-    private async Task WaitAndExecute(TaskCompleteCallback complete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask WaitAndExecute(TaskCompleteCallback complete)
     {
         try
         {
-            await Async.WaitUntil(() => IsDestroyed || CheckExecutionEnable(), CancellationToken);
+            await Async.WaitUntil(_readyToWork ??= () => IsDestroyed || CheckExecutionEnable(), CancellationToken);
         }
         catch (OperationCanceledException)
         {

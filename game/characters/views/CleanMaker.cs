@@ -22,6 +22,9 @@ public class CleanMaker : BaseMaker
 
     public GameObject?[] objectsToShowHide = [];
 
+    private const float ShrinkDuration = 0.25f;
+    private readonly Dictionary<ObjectData, (ScaleTween Tween, Action Hide)> _shrinks = new();
+
     public event Action? OnClean;
 
     public event Action? OnDirty;
@@ -42,7 +45,7 @@ public class CleanMaker : BaseMaker
             if (data.objectTransform is not { } t)
                 continue;
             t.GameObject.SetActive(true);
-            t.ScaleTo(data.initialScale, 0.25f).SetEase(Ease.OutExpo);
+            ScaleOf(data, t, data.initialScale).SetEase(Ease.OutExpo);
         }
         foreach (var go in objectsToShowHide)
             go?.SetActive(true);
@@ -58,11 +61,22 @@ public class CleanMaker : BaseMaker
         {
             if (data.objectTransform is not { } t)
                 continue;
-            t.ScaleTo(Vector3.Zero, 0.25f).SetEase(Ease.OutExpo).OnComplete(() => t.GameObject.SetActive(false));
+            ScaleOf(data, t, Vector3.Zero).SetEase(Ease.OutExpo).OnComplete(_shrinks[data].Hide);
         }
         foreach (var go in objectsToShowHide)
             go?.SetActive(false);
         OnClean?.Invoke();
+    }
+
+    // One scale tween and one hide callback a shrinking object, made at its first use; a later change replaces
+    // one still under way, so a quick clean and dirty leaves the object as the last call set it.
+    private ScaleTween ScaleOf(ObjectData data, Transform t, Vector3 end)
+    {
+        if (_shrinks.TryGetValue(data, out var kept) && ReferenceEquals(kept.Tween.Target, t))
+            return kept.Tween.Restart(end, ShrinkDuration);
+        var tween = t.ScaleTo(end, ShrinkDuration);
+        _shrinks[data] = (tween, () => t.GameObject.SetActive(false));
+        return tween;
     }
 
     public void SetCurrentLevel(int level) => _currentLevelIndex = level - 1;

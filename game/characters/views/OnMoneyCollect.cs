@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Core;
 using Engine.Injection;
@@ -44,7 +45,7 @@ public class OnMoneyCollect : BaseView
 
     /// <summary>Starts a burst of <paramref name="itemCount"/> bags; scene effects bind their play event to it.</summary>
     [BindableOperation]
-    public void AnimateAndDisposeAll(int itemCount) => _ = Burst(itemCount);
+    public void AnimateAndDisposeAll(int itemCount) => Burst(itemCount).Forget(nameof(OnMoneyCollect) + " burst");
 
     /// <summary>A fresh hidden money bag under this object at <paramref name="spawnPos"/> (world).</summary>
     public TicketView CreateEmpty(Vector3 spawnPos)
@@ -62,7 +63,9 @@ public class OnMoneyCollect : BaseView
         return bag;
     }
 
-    private async Task Burst(int itemCount)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask Burst(int itemCount)
     {
         try
         {
@@ -104,10 +107,12 @@ public class OnMoneyCollect : BaseView
         t.SetParent(null, true);
         var spin = new Vector3(Random(-270f, 270f), Random(-270f, 270f), Random(-270f, 270f));
         t.RotateLocalTo(spin, Random(0.25f, 0.5f), RotateMode.FastBeyond360).SetEase(Ease.OutSine).SetTarget(t);
-        _ = SuckIn(bag);
+        SuckIn(bag).Forget(nameof(OnMoneyCollect) + " suck in");
     }
 
-    private async Task SuckIn(TicketView bag)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask SuckIn(TicketView bag)
     {
         try
         {

@@ -25,6 +25,8 @@ public class RadialProgressBar : BaseView
     private Tween? _iconTween;
     private Tween? _progressBarIncreaseTween;
     private Tween? _scaleTween;
+    private ScaleTween? _containerScale;
+    private Action? _onDisabled;
     private Vector3 _defaultLocalScale = Vector3.One;
     private bool _isInitialized;
     private float _currentDuration;
@@ -157,7 +159,7 @@ public class RadialProgressBar : BaseView
     {
         EnsureInitialized();
         _scaleTween?.Kill();
-        var tween = container!.ScaleTo(_defaultLocalScale + new Vector3(scaleFactor), duration).SetEase(ease);
+        var tween = ScaleContainer(_defaultLocalScale + new Vector3(scaleFactor), duration).SetEase(ease);
         if (onComplete is not null)
             tween.OnComplete(onComplete);
         _scaleTween = tween;
@@ -166,12 +168,20 @@ public class RadialProgressBar : BaseView
     private void PlayDisableAnimation()
     {
         _scaleTween?.Kill();
-        _scaleTween = container!.ScaleTo(_defaultLocalScale - new Vector3(_defaultLocalScale.X), DisableDuration)
+        _scaleTween = ScaleContainer(_defaultLocalScale - new Vector3(_defaultLocalScale.X), DisableDuration)
             .SetEase(Ease.Flash)
-            .OnComplete(() =>
+            .OnComplete(_onDisabled ??= () =>
             {
                 UpdateBar(0f);
                 SetVisible(false);
             });
+    }
+
+    // The bar's one scale tween, started again for each animation.
+    private ScaleTween ScaleContainer(Vector3 end, float duration)
+    {
+        if (_containerScale is { } kept && ReferenceEquals(kept.Target, container))
+            return kept.Restart(end, duration);
+        return _containerScale = container!.ScaleTo(end, duration);
     }
 }

@@ -226,6 +226,7 @@ public abstract class BaseBuildingView : BaseView
                     pad.GameObject.SetActive(true);
                     if (MapItemModel is not null)
                         pad.InitStarLevel(MapItemModel);
+                    pad.ShowPurchase();
                     pad.ChangeState(false);
                 }
                 SetActive(preConstructionObjects, true);

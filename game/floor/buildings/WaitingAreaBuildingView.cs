@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Kelvane.Models;
@@ -17,6 +18,7 @@ namespace Lumora.Buildings;
 /// </summary>
 public class WaitingAreaBuildingView : BaseBuildingView
 {
+    private Action<Kelvane.Services.TaskCompleteCallback>? _callAfterDelay;
     public WorkType workType;
     public List<WaitingSeatView> all = new();
     public float seatSpawnRateDuration;
@@ -51,7 +53,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
         }
         base.Initialize(itemModel, playerBuilding);
         if (State == BuildingState.Active)
-            _ = FillSeats();
+            FillSeats().Forget(nameof(WaitingAreaBuildingView) + " seats");
         Listen<QVEvents.RoomAvailable>(OnRoomAvailable);
     }
 
@@ -60,7 +62,7 @@ public class WaitingAreaBuildingView : BaseBuildingView
         base.OnStateChanged(buildingState);
         // The seat lists exist only once Initialize has made them; the base initialisation passes through here first.
         if (buildingState == BuildingState.Active && _callCustomer is not null)
-            _ = FillSeats();
+            FillSeats().Forget(nameof(WaitingAreaBuildingView) + " seats");
     }
 
     public override void ReInit()
@@ -95,10 +97,12 @@ public class WaitingAreaBuildingView : BaseBuildingView
     /// <summary>A seat's customer left for a room: a replacement is called after <see cref="newCustomerCallDuration"/> seconds.</summary>
     public void CallCustomer(WaitingSeatView seat)
     {
-        ServiceUtil.TaskService.RunAction(complete => _ = CallAfterDelay(complete));
+        ServiceUtil.TaskService.RunAction(_callAfterDelay ??= complete => CallAfterDelay(complete).Forget(nameof(WaitingAreaBuildingView) + " call"));
     }
 
-    private async Task CallAfterDelay(Kelvane.Services.TaskCompleteCallback complete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask CallAfterDelay(Kelvane.Services.TaskCompleteCallback complete)
     {
         await Async.Delay(newCustomerCallDuration);
         if (IsStopped())
@@ -107,7 +111,9 @@ public class WaitingAreaBuildingView : BaseBuildingView
         complete(0f);
     }
 
-    private async Task FillSeats()
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask FillSeats()
     {
         await Async.Delay(seatSpawnStartDelay);
         if (IsStopped())

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Diagnostics;
 using Engine.Injection;
@@ -143,7 +144,8 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
     /// Moves products of this piece's type from a carry stack into its slots, one per "CarryItemInterval", while
     /// it has room and the stack has some. Several runs may overlap; each replaces the cancellation source.
     /// </summary>
-    public async Task Produce(CharacterItemOutputResourceArea characterItemOutput)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    public async ValueTask Produce(CharacterItemOutputResourceArea characterItemOutput)
     {
         ArgumentNullException.ThrowIfNull(characterItemOutput);
         _isProduceFinished = false;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Engine.Tweens;
@@ -42,7 +43,7 @@ public class ItemCarryHandler : BaseView
     {
         ArgumentNullException.ThrowIfNull(target);
         _takeProductCompleted = callback;
-        WalkTo(target, () => _ = TakeProducts(target, count));
+        WalkTo(target, () => TakeProducts(target, count).Forget(nameof(ItemCarryHandler) + " take"));
     }
 
     /// <summary>Walks to the furniture and starts its production from the carried stack; the callback runs when it has finished.</summary>
@@ -73,7 +74,9 @@ public class ItemCarryHandler : BaseView
             walker.Transform.LookAtTo(target.LookAtPoint, TurnDuration).SetTarget(walker.Transform).OnComplete(then));
     }
 
-    private async Task TakeProducts(IConsumableItemSource target, int count)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask TakeProducts(IConsumableItemSource target, int count)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Physics;
 using Kelvane.Base;
@@ -110,10 +111,12 @@ public class ItemInputResourceArea : BaseView, ITriggerStayHandler
         ArgumentNullException.ThrowIfNull(other);
         if (_isOnFetchProcess || !other.CompareTag(PlayerTag))
             return;
-        _ = Pace();
+        Pace().Forget(nameof(ItemInputResourceArea) + " pace");
     }
 
-    private async Task Pace()
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask Pace()
     {
         _isOnFetchProcess = true;
         try

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Core;
 using Engine.Injection;
@@ -42,6 +43,7 @@ public class ChairWorkRoomView : ThemeRoomView
     private CustomerController? _customer;
     private int _tip;
     private Action? _callInitialCustomer;
+    private Action<CustomerController, TaskCompleteCallback>? _endSteps;
 
     /// <summary>The customer reserved for the chair or seated on it.</summary>
     public CustomerController? Customer => _customer;
@@ -98,7 +100,7 @@ public class ChairWorkRoomView : ThemeRoomView
         if (buildingState != BuildingState.Active || ServiceUtil.TryGetService<TaskService>() is not { } tasks)
             return;
         _callInitialCustomer ??= CallInitialCustomer;
-        _ = tasks.DelayAndExecuteAction(InitialCustomerDelay, _callInitialCustomer, _levelController.CancellationToken);
+        tasks.RunAfter(InitialCustomerDelay, _callInitialCustomer, _levelController.CancellationToken);
     }
 
     /// <summary>The first customer after a load comes straight from the pool to the chair, from the room's spawn point.</summary>
@@ -189,7 +191,7 @@ public class ChairWorkRoomView : ThemeRoomView
             onComplete?.Invoke();
             return;
         }
-        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => _ = EndSteps(served, complete));
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(_endSteps ??= (c, complete) => EndSteps(c, complete).Forget(nameof(ChairWorkRoomView) + " end"), served);
         if (_chair?.AnimationHandler is { } handler)
             handler.GetUpAnimation(served, onComplete);
         else
@@ -304,7 +306,8 @@ public class ChairWorkRoomView : ThemeRoomView
     private void ActivateWorkInteraction() => workArea?.ActivateInteraction();
 
     // Each step waits 0.5 s and stops without completing when the level is being left.
-    private async Task EndSteps(CustomerController served, TaskCompleteCallback complete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask EndSteps(CustomerController served, TaskCompleteCallback complete)
     {
         served.View?.effectsController?.PlayEffect(EffectType.OnWorkEndStars);
         await Async.Delay(EndStepDelay);

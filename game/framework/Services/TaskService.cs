@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Kelvane.Base;
 
@@ -40,26 +41,51 @@ public class TaskService : BaseService
     public void AddAction(Action<CancellationTokenSource, TaskCompleteCallback> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        EnqueueNextFrame(action).Forget(nameof(TaskService) + "." + nameof(AddAction));
+        EnqueueNextFrame(action).Forget(AddActionContext);
     }
 
     /// <summary>Starts an action on the next frame, outside the queue, with a completion callback.</summary>
     public void RunAction(Action<TaskCompleteCallback> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        RunNextFrame(action).Forget(nameof(TaskService) + "." + nameof(RunAction));
+        RunNextFrame(action).Forget(RunActionContext);
+    }
+
+    /// <summary>
+    /// <see cref="RunAction(Action{TaskCompleteCallback})"/> with the action's argument handed over, so a cached
+    /// delegate does the work and no closure is made.
+    /// </summary>
+    public void RunAction<TState>(Action<TState, TaskCompleteCallback> action, TState state)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        RunNextFrame(action, state).Forget(RunActionContext);
     }
 
     /// <summary>
     /// Waits <paramref name="seconds"/> of game time, then calls the action unless the source was cancelled.
     /// Cancelling does not shorten the wait. A failing action fails the returned task.
     /// </summary>
-    public async Task DelayAndExecuteAction(float seconds, Action action, CancellationTokenSource? cancellation = null)
+    public Task DelayAndExecuteAction(float seconds, Action action, CancellationTokenSource? cancellation = null)
     {
         ArgumentNullException.ThrowIfNull(action);
-        await Async.Delay(seconds);
-        if (cancellation is null || !cancellation.IsCancellationRequested)
-            action();
+        return DelayThenRun(seconds, action, cancellation).AsTask();
+    }
+
+    /// <summary>
+    /// <see cref="DelayAndExecuteAction"/> with no task to hand back: a failing action is logged. It allocates
+    /// nothing for a cached delegate.
+    /// </summary>
+    public void RunAfter(float seconds, Action action, CancellationTokenSource? cancellation = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        DelayThenRun(seconds, action, cancellation).Forget(RunAfterContext);
+    }
+
+    /// <summary><see cref="RunAfter(float, Action, CancellationTokenSource?)"/> with the action's argument handed over.</summary>
+    public void RunAfter<TState>(float seconds, Action<TState> action, TState state, CancellationTokenSource? cancellation = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        DelayThenRun(seconds, action, state, cancellation).Forget(RunAfterContext);
     }
 
     /// <summary>Empties the queue and cancels the source handed to queued actions.</summary>
@@ -77,7 +103,29 @@ public class TaskService : BaseService
         GC.SuppressFinalize(this);
     }
 
-    private async Task EnqueueNextFrame(Action<CancellationTokenSource, TaskCompleteCallback> action)
+    private const string AddActionContext = nameof(TaskService) + "." + nameof(AddAction);
+    private const string RunActionContext = nameof(TaskService) + "." + nameof(RunAction);
+    private const string RunAfterContext = nameof(TaskService) + "." + nameof(RunAfter);
+    private const string CompletionContext = nameof(TaskService) + " completion";
+
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private static async ValueTask DelayThenRun(float seconds, Action action, CancellationTokenSource? cancellation)
+    {
+        await Async.Delay(seconds);
+        if (cancellation is null || !cancellation.IsCancellationRequested)
+            action();
+    }
+
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private static async ValueTask DelayThenRun<TState>(float seconds, Action<TState> action, TState state, CancellationTokenSource? cancellation)
+    {
+        await Async.Delay(seconds);
+        if (cancellation is null || !cancellation.IsCancellationRequested)
+            action(state);
+    }
+
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask EnqueueNextFrame(Action<CancellationTokenSource, TaskCompleteCallback> action)
     {
         await Async.NextFrame();
         _actionQueue.Enqueue(action);
@@ -85,10 +133,18 @@ public class TaskService : BaseService
             ProcessQueue();
     }
 
-    private async Task RunNextFrame(Action<TaskCompleteCallback> action)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask RunNextFrame(Action<TaskCompleteCallback> action)
     {
         await Async.NextFrame();
         action(_onActionCompleted);
+    }
+
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask RunNextFrame<TState>(Action<TState, TaskCompleteCallback> action, TState state)
+    {
+        await Async.NextFrame();
+        action(state, _onActionCompleted);
     }
 
     private void ProcessQueue()
@@ -105,9 +161,10 @@ public class TaskService : BaseService
         action(_cancellationToken, _onActionCompleted);
     }
 
-    private void OnActionCompleted(float delay) => ContinueAfter(delay).Forget(nameof(TaskService) + " completion");
+    private void OnActionCompleted(float delay) => ContinueAfter(delay).Forget(CompletionContext);
 
-    private async Task ContinueAfter(float delay)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask ContinueAfter(float delay)
     {
         await Async.Delay(delay);
         ProcessQueue();

@@ -1,4 +1,5 @@
 using Engine.Injection;
+using Engine.UI;
 using Kelvane.Base;
 using Lumora.Controllers;
 
@@ -18,6 +19,9 @@ public abstract class BasePanelView : BaseView
     public PopupController PopupController { get; set; } = null!;
 
     public bool IsShown => _isShown;
+
+    /// <summary>The control a back gesture presses: the close button, when the popup has one.</summary>
+    public virtual Button? BackButton => Transform.Find(PopupController.CloseButtonPath)?.GetComponent<Button>();
 
     /// <summary>Shows the panel, keeping the stored callbacks.</summary>
     public void Show() => RunShow();

@@ -82,17 +82,36 @@ public class PopupController : BaseView, IInitializable
     }
 
     /// <summary>
-    /// Presses the close button of the popup on top, when it has one that can be pressed; nothing while a tutorial
-    /// overlay leads the player, whose step may wait inside that popup. True when a button was pressed.
+    /// Presses the back control of the popup on top (its close button, or the decline a popup without one offers),
+    /// when it can be pressed; nothing while a tutorial overlay leads the player, whose step may wait inside that
+    /// popup. True when a button was pressed.
     /// </summary>
     public bool PressTopClose()
     {
         if (TutorialOverlays.Current.Open.Count > 0 || TopPanel() is not { } top)
             return false;
-        if (top.Transform.Find(CloseButtonPath) is not { } close || !close.GameObject.ActiveInHierarchy
-            || close.GetComponent<Button>() is not { } button || !button.IsInteractable())
+        if (top.BackButton is not { } button || !button.GameObject.ActiveInHierarchy || !button.IsInteractable() || !GroupsLetThrough(button))
             return false;
         button.OnClick.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the canvas groups over the control take input now; the layout's copy of it lags a frame behind a
+    /// group switched this frame, as the level-up's decline is while it waits to fade in.
+    /// </summary>
+    private static bool GroupsLetThrough(Component control)
+    {
+        for (var t = control.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true } group)
+            {
+                if (!group.Interactable)
+                    return false;
+                if (group.IgnoreParentGroups)
+                    return true;
+            }
+        }
         return true;
     }
 

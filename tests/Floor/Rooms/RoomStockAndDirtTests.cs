@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Async;
 using Engine.Scene;
 using Lumora.Events;
 using Lumora.Room;
@@ -53,13 +54,13 @@ public class RoomStockAndDirtTests : RoomFixture
         Assert.Same(room, needs[0].Room);
         Assert.True(NeedListed(room));
 
-        _ = a.Produce(NewCarrier(1));
+        a.Produce(NewCarrier(1)).Forget();
         StepFrames(2);
         Assert.Single(fills);
         Assert.True(NeedListed(room));
         Assert.False(room.HasConsumableItems());
 
-        _ = b.Produce(NewCarrier(1));
+        b.Produce(NewCarrier(1)).Forget();
         StepFrames(2);
         Assert.Equal(2, fills.Count);
         Assert.False(NeedListed(room));
@@ -80,7 +81,7 @@ public class RoomStockAndDirtTests : RoomFixture
         room.ConsumeItems();
         Assert.True(desk.needHandler.GameObject.ActiveSelf);
 
-        _ = desk.Produce(NewCarrier(1));
+        desk.Produce(NewCarrier(1)).Forget();
         StepFrames(2);
         Assert.False(desk.needHandler.GameObject.ActiveSelf);
     }
@@ -95,7 +96,7 @@ public class RoomStockAndDirtTests : RoomFixture
         room.ConsumeItems();
         room.Worker.NeedHandler.Show();
 
-        _ = desk.Produce(NewCarrier(1));
+        desk.Produce(NewCarrier(1)).Forget();
         StepFrames(2);
 
         Assert.False(room.Worker.NeedHandler.GameObject.ActiveSelf);

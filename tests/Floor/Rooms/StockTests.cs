@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Async;
 using Engine.Diagnostics;
 using Kelvane.Utils;
 using Lumora.Events;
@@ -99,7 +100,7 @@ public class StockTests : RoomFixture
         var restocked = Signals<QVEvents.CarryItemRestocked>();
         var carrying = Signals<QVEvents.PlayerCarryingItemType>();
 
-        _ = _desk.Produce(NewCarrier(2, isPlayer: true));
+        _desk.Produce(NewCarrier(2, isPlayer: true)).Forget();
         StepSeconds(3 * Interval);
 
         Assert.Equal(new[] { ("TestRoom", false) }, interact.Select(s => (s.ShortCode, s.IsPlayer)));
@@ -129,7 +130,7 @@ public class StockTests : RoomFixture
 
         // The next restock fills to capacity, not past it.
         var carrier = NewCarrier(6);
-        _ = _desk.Produce(carrier);
+        _desk.Produce(carrier).Forget();
         StepSeconds(6 * Interval);
         Assert.Equal((4, 2), (_desk.ActiveCount, carrier.GetTotalCount()));
     }

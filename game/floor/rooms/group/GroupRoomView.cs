@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Core;
 using Engine.Injection;
@@ -18,6 +19,10 @@ namespace Lumora.Room;
 /// </summary>
 public abstract class GroupRoomView : ThemeRoomView
 {
+    private Action<CustomerController, TaskCompleteCallback>? _waitForReception;
+    private Action<(CustomerController Customer, Action? OnComplete), TaskCompleteCallback>? _release;
+    private string? _exitLogName;
+    private string? _releaseLogName;
     public const float ExitWaitMin = 0.2f;
     public const float ExitWaitMax = 0.5f;
     public const float ReleaseWaitMax = 0.5f;
@@ -157,14 +162,14 @@ public abstract class GroupRoomView : ThemeRoomView
     /// <summary>A served customer reached its exit point: from the next frame, a short wait and then it waits for a reception.</summary>
     public void OnReachedToExitPoint(CustomerController customer)
     {
-        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => WaitForReception(customer, complete).Forget(GetType().Name + " exit"));
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(_waitForReception ??= (c, complete) => WaitForReception(c, complete).Forget(_exitLogName ??= GetType().Name + " exit"), customer);
     }
 
     /// <summary>A reception takes the customer: its seat finishes and the customer tips; the room is marked dirty after the seats.</summary>
     public override void CompletedWorkCustomerLeave(CustomerController customer, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(customer);
-        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => Release(customer, onComplete, complete).Forget(GetType().Name + " release"));
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(_release ??= (leaving, complete) => Release(leaving.Customer, leaving.OnComplete, complete).Forget(_releaseLogName ??= GetType().Name + " release"), (Customer: customer, OnComplete: onComplete));
     }
 
     /// <summary>1 to the theme's multiplier bags of "Tip" cash, landing from 1 s later in the tip area.</summary>
@@ -217,7 +222,9 @@ public abstract class GroupRoomView : ThemeRoomView
 
     protected bool IsLevelLeft() => IsDestroyed || CancellationToken.IsCancellationRequested;
 
-    private async Task WaitForReception(CustomerController customer, TaskCompleteCallback complete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask WaitForReception(CustomerController customer, TaskCompleteCallback complete)
     {
         await Async.Delay(EngineRandom.Range(ExitWaitMin, ExitWaitMax));
         if (IsLevelLeft())
@@ -226,7 +233,9 @@ public abstract class GroupRoomView : ThemeRoomView
         complete(0f);
     }
 
-    private async Task Release(CustomerController customer, Action? onComplete, TaskCompleteCallback complete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask Release(CustomerController customer, Action? onComplete, TaskCompleteCallback complete)
     {
         // A copy: a bicycle joining meanwhile must not break the walk through the seats.
         var seats = _cleanableOperationalEntities.ToArray();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Kelvane.Models;
 using Kelvane.Services;
@@ -13,6 +14,7 @@ namespace Lumora.Room;
 /// </summary>
 public class SpinningRoomView : MotionRoomView
 {
+    private Action<BicycleRoomView, TaskCompleteCallback>? _join;
     public const string BicycleItemType = "Bicycle";
 
     private List<BicycleRoomView> _bicycles = new();
@@ -41,10 +43,12 @@ public class SpinningRoomView : MotionRoomView
         _bicycles.Add(bicycle);
         if (bicycle.State != BuildingState.Active)
             return;
-        ServiceUtil.TryGetService<TaskService>()?.RunAction(complete => Join(bicycle, complete).Forget(nameof(SpinningRoomView) + " bicycle"));
+        ServiceUtil.TryGetService<TaskService>()?.RunAction(_join ??= (b, complete) => Join(b, complete).Forget(nameof(SpinningRoomView) + " bicycle"), bicycle);
     }
 
-    private async Task Join(BicycleRoomView bicycle, TaskCompleteCallback complete)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask Join(BicycleRoomView bicycle, TaskCompleteCallback complete)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Injection;
 using Kelvane.Models;
@@ -120,7 +121,9 @@ public class HealthBarDeskView : RoomEntityView
     /// <summary>Enters a customer into the queue.</summary>
     public void CustomerReachedToQueue(CustomerController customer, QueueItem queueItem) => queue?.EnterLogic(customer);
 
-    private async Task CallReplacement(float delay)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask CallReplacement(float delay)
     {
         await Async.Delay(delay);
         if (!IsDestroyed && LevelController.CancellationToken is not { IsCancellationRequested: true })

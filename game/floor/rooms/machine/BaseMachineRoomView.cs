@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Lumora.Buildings;
 using Lumora.Controllers;
@@ -42,7 +43,9 @@ public class BaseMachineRoomView : QueueRoomView
             machine.SetOperationState(OperationStateType.Available);
     }
 
-    private async Task CallReplacement(float delay)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+
+    private async ValueTask CallReplacement(float delay)
     {
         await Async.Delay(delay);
         if (!CancellationToken.IsCancellationRequested && !IsDestroyed)

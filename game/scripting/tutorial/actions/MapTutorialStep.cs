@@ -118,12 +118,20 @@ public abstract class MapTutorialStep : TutorialAction
     /// </summary>
     protected Task WaitForWorkEnded(string roomShortCode)
     {
-        _workedArea = Buildings.GetRoom(roomShortCode)?.WorkArea;
+        _workedArea = WorkAreaOf(roomShortCode);
         _workRoom = roomShortCode;
         _workEnded = false;
         Listen<QVEvents.CustomerWorkEnded>(OnWorkEnded);
-        return Async.WaitUntil(() => _workEnded);
+        return Async.WaitUntil(() => _workEnded).AsTask();
     }
+
+    // A chair room's or a group room's spot: the room list of the registry holds only chair rooms.
+    private Lumora.Room.WorkArea? WorkAreaOf(string roomShortCode) => Buildings.GetBuilding(roomShortCode) switch
+    {
+        Lumora.Room.ChairWorkRoomView chair => chair.WorkArea,
+        Lumora.Room.GroupRoomView group => group.WorkArea,
+        _ => null,
+    };
 
     /// <summary>Starts listening for the room's construction; <see cref="BuiltSignalled"/> tells when it came.</summary>
     protected void ListenForBuilt(string roomShortCode)

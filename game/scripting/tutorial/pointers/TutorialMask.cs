@@ -25,6 +25,9 @@ public abstract class TutorialMask<T> : BaseView
         tutorialPointer.Run(Transform, null, OnClick, null);
     }
 
+    /// <summary>Moves the open overlay's hole back over this mask, after the mask followed its target.</summary>
+    public void Follow() => tutorialPointer?.PlaceHole(Transform);
+
     public void OnClick(T component) => ClickEvent?.Invoke(component);
 
     public void Close() => tutorialPointer?.GameObject.SetActive(false);

@@ -45,7 +45,15 @@ public abstract class TutorialPointer<T> : Component
         hole.PointerClick = onPointerClick;
         hole.PointerUp = onPointerUp;
         hole.PointerDown = onPointerDown;
+        PlaceHole(target);
+        PlayFingerAnimation(target.Find("FingerEndPoint"));
+    }
 
+    /// <summary>Puts the hole over <paramref name="target"/> with its size, the dark layer staying on the whole overlay.</summary>
+    public void PlaceHole(Transform target)
+    {
+        if ((_selectedMask ?? maskCircle) is not { } hole)
+            return;
         var holeRect = hole.GetComponent<RectTransform>();
         hole.Transform.Position = target.Position;
         var targetRect = target.GameObject.GetComponent<RectTransform>();
@@ -59,7 +67,6 @@ public abstract class TutorialPointer<T> : Component
             var local = hole.Transform.LocalPosition;
             _background.Transform.LocalPosition = new Vector3(-local.X, -local.Y, 0f);
         }
-        PlayFingerAnimation(target.Find("FingerEndPoint"));
     }
 
     /// <summary>Looks the target up among the active objects by its path.</summary>

@@ -1,3 +1,4 @@
+using Engine.UI;
 using Kelvane.Utils;
 
 namespace Lumora.View;
@@ -6,6 +7,11 @@ namespace Lumora.View;
 public class RateUsPanelView : BasePanelView
 {
     public const string RatedKey = "Rated";
+
+    public const string RejectButtonPath = "Window/Btn_Reject";
+
+    /// <summary>Back answers the popup as its reject button does.</summary>
+    public override Button? BackButton => Transform.Find(RejectButtonPath)?.GetComponent<Button>();
 
     public override void Initialize()
     {

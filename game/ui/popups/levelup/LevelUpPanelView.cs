@@ -56,6 +56,9 @@ public class LevelUpPanelView : BasePanelView
     [Inject]
     public AdsController _adsController { get; set; } = null!;
 
+    /// <summary>Back declines: the plain reward, once the decline control has faded in.</summary>
+    public override Button? BackButton => noThanksButton;
+
     /// <summary>The level on offer, or null before the first show.</summary>
     public LevelModel? LevelModel => _levelModel;
 

@@ -136,6 +136,33 @@ public class PassPanelView : BasePanelView
         return ServiceUtil.PlayerMap.StarLevel;
     }
 
+    /// <summary>
+    /// Glides the list to the row holding <paramref name="tier"/> when the tier is not wholly inside the list's
+    /// viewport, as last laid out; null when it is already, or is no tier of this list.
+    /// </summary>
+    public ValueTween<System.Numerics.Vector2>? ScrollIntoView(PassTierView tier)
+    {
+        if (scrollRect is null || _tierGroups is null || tier.GetComponent<RectTransform>() is not { } rect)
+            return null;
+        var row = _tierGroups.FindIndex(g => tier.Transform.IsChildOf(g.Transform));
+        var viewport = scrollRect.Viewport ?? scrollRect.RectTransform;
+        if (row < 0 || Contains(ScreenRect(viewport), ScreenRect(rect)))
+            return null;
+        // Centred: a row focused near an edge can still reach under the headings.
+        var position = scrollRect.CalculateFocusedScrollPosition(rect, 0.5f);
+        return scrollRect.NormalizedPositionTo(position, ScrollSeconds).SetEase(Ease.InSine);
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) ScreenRect(RectTransform rect)
+    {
+        var a = rect.LocalToScreenPoint(new System.Numerics.Vector2(rect.Rect.XMin, rect.Rect.YMin));
+        var b = rect.LocalToScreenPoint(new System.Numerics.Vector2(rect.Rect.XMax, rect.Rect.YMax));
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    private static bool Contains((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) outer, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) inner)
+        => inner.Min.X >= outer.Min.X - 0.5f && inner.Min.Y >= outer.Min.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
+
     /// <summary>Glides the list to the row of <paramref name="starLevel"/>; a level past the last row goes to the last row.</summary>
     public ValueTween<System.Numerics.Vector2>? ScrollToTier(int starLevel)
     {

@@ -62,7 +62,7 @@ public abstract class HudButtonTutorialAction<T> : TutorialAction
         }
 
         TutorialMaskPlacement.Place(mask!, button!, MaskGrowth);
-        TutorialMaskPlacement.ShowFinger(finger, button!);
+        TutorialMaskPlacement.ShowFingerFromRight(finger, button!);
         mask!.Initialize();
         _pressed = false;
         _onRelease ??= OnRelease;

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Engine.Async;
 using Engine.Diagnostics;
 using Engine.Injection;
 using Engine.Scene;
+using Engine.Tweens;
 using Engine.UI;
 using Kelvane.Utils;
 using Lumora.Controllers;
@@ -58,15 +60,45 @@ public class TutorialActionPassStep02 : TutorialAction
         if (!TutorialMaskPlacement.CanTeach(this, tier, mask, mask?.TutorialPointer is not null, TierName))
             return;
 
+        // The popup's own glide to its first claimable row may still run, or have left this tier out of view.
+        var panel = PopupController.PassPanelView!;
+        await WaitForGlide(panel);
+        Canvas.ForceUpdateCanvases();
+        if (panel.ScrollIntoView(tier!) is not null)
+            await WaitForGlide(panel);
+
+        Canvas.ForceUpdateCanvases();
         TutorialMaskPlacement.Place(mask!, tier!, MaskGrowth);
         TutorialMaskPlacement.ShowFinger(finger, tier!);
         mask!.Initialize();
         _pressed = false;
         _onRelease ??= OnRelease;
         mask.ClickEvent = _onRelease;
-        await Async.WaitUntil(IsPressed);
+        // The hole follows the tier, kept in view, so a press on what it frames always reaches the tier.
+        var placed = TutorialMaskPlacement.Centre(tier!);
+        while (!_pressed)
+        {
+            await Async.NextFrame();
+            if (_pressed || tier!.IsDestroyed)
+                break;
+            if (panel.scrollRect is { } scroll && !Tween.IsTweening(scroll))
+                panel.ScrollIntoView(tier);
+            var centre = TutorialMaskPlacement.Centre(tier);
+            if (Vector3.DistanceSquared(centre, placed) < 0.25f)
+                continue;
+            placed = centre;
+            TutorialMaskPlacement.Place(mask, tier, MaskGrowth);
+            TutorialMaskPlacement.ShowFinger(finger, tier);
+            mask.Follow();
+        }
         tier!.OnTierButtonClicked();
         TutorialMaskPlacement.HideFinger(finger);
+    }
+
+    private static async Task WaitForGlide(PassPanelView panel)
+    {
+        while (panel.scrollRect is { } scroll && Tween.IsTweening(scroll) && panel.IsShown)
+            await Async.NextFrame();
     }
 
     private bool IsPressed() => _pressed;

@@ -57,7 +57,7 @@ public class TutorialActionStep07 : StoreTutorialStep
     }
 
     // The store's short wait ends one frame later.
-    protected override Task AfterStore() => Async.NextFrame();
+    protected override Task AfterStore() => Async.NextFrame().AsTask();
 
     public override void Dispose()
     {

@@ -45,8 +45,53 @@ internal static class TutorialMaskPlacement
         if (finger is null)
             return;
         finger.GameObject.SetActive(true);
+        Turn(finger, 0f);
         finger.Position = target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(0.5f, 0f)) : target.Transform.Position;
     }
+
+    /// <summary>
+    /// Puts the finger's tip on the target's right edge, turned a quarter to point left, so the hand lies beside the
+    /// target, clear of the caption under it: at the edge's middle, or higher when the hand would reach below.
+    /// </summary>
+    public static void ShowFingerFromRight(Transform? finger, Component target)
+    {
+        if (finger is null)
+            return;
+        finger.GameObject.SetActive(true);
+        Turn(finger, FromRightDegrees);
+        if (target.GetComponent<RectTransform>() is not { } rect)
+        {
+            finger.Position = target.Transform.Position;
+            return;
+        }
+        finger.Position = At(rect, new Vector2(1f, 0.5f));
+        // Raised along the edge until the hand ends no lower than the button, above the caption.
+        if (finger.GameObject.GetComponent<RectTransform>() is { } hand)
+        {
+            var lowest = MathF.Min(MathF.Min(At(hand, Vector2.Zero).Y, At(hand, Vector2.UnitX).Y), MathF.Min(At(hand, Vector2.UnitY).Y, At(hand, Vector2.One).Y));
+            var bottom = At(rect, new Vector2(1f, 0f)).Y;
+            var halfHeight = (At(rect, Vector2.One).Y - bottom) * 0.5f;
+            if (lowest < bottom)
+                finger.Position += new Vector3(0f, MathF.Min(bottom - lowest, halfHeight), 0f);
+        }
+    }
+
+    /// <summary>The finger's turn, counter-clockwise, when it points from the right: its picture points up.</summary>
+    public const float FromRightDegrees = 90f;
+
+    // Turned, the picture is mirrored too, so its thumb stays on top.
+    private static void Turn(Transform finger, float degrees)
+    {
+        if (finger.GameObject.GetComponent<RectTransform>() is not { } rect)
+            return;
+        rect.LocalRotationZ = degrees;
+        var scale = rect.LocalScale;
+        rect.LocalScale = new Vector3(degrees == 0f ? MathF.Abs(scale.X) : -MathF.Abs(scale.X), scale.Y, scale.Z);
+    }
+
+    /// <summary>The world position of the centre of the element's rectangle (its position when it has none).</summary>
+    public static Vector3 Centre(Component target)
+        => target.GetComponent<RectTransform>() is { } rect ? At(rect, new Vector2(0.5f, 0.5f)) : target.Transform.Position;
 
     /// <summary>The world position of a point of the element's rectangle, given as a fraction of its size.</summary>
     private static Vector3 At(RectTransform rect, Vector2 fraction)
