@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
 using Engine.Scene;
 
 namespace Engine.Tweens;
@@ -28,6 +30,22 @@ public static class TransformTweens
     /// <summary>Turns to face a world point; with <paramref name="axes"/> only about those axes (Y: turn on the spot).</summary>
     public static LookAtTween LookAtTo(this Transform transform, Vector3 point, float duration, AxisConstraint axes = AxisConstraint.None, Vector3? up = null)
         => new(transform, point, duration, axes, up ?? Vector3.UnitY);
+
+    /// <summary>
+    /// <see cref="LookAtTo"/> on the transform's one kept turn, started again each call: a turn started while the
+    /// last one runs replaces it, and after the first call none allocates.
+    /// </summary>
+    public static LookAtTween TurnTo(this Transform transform, Vector3 point, float duration, AxisConstraint axes = AxisConstraint.None)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (Turns.TryGetValue(transform, out var kept) && ReferenceEquals(kept.Runner, Runtime.Current.GetModule<TweenRunner>()))
+            return kept.Restart(point, duration, axes);
+        var turn = new LookAtTween(transform, point, duration, axes, Vector3.UnitY);
+        Turns.AddOrUpdate(transform, turn);
+        return turn;
+    }
+
+    private static readonly ConditionalWeakTable<Transform, LookAtTween> Turns = new();
 
     public static ScaleTween ScaleTo(this Transform transform, Vector3 end, float duration) => new(transform, end, duration);
 

@@ -28,7 +28,7 @@ public sealed partial class RoomKindWindowTests : IDisposable
 
     // Where the demos show the first solarium machine's raised lid, the gate bar's raised arm and the order pad.
     private static readonly (int, int, int, int) LidArea = (465, 150, 525, 225);
-    private static readonly (int, int, int, int) GateArea = (930, 365, 990, 465);
+    private static readonly (int, int, int, int) GateArea = (930, 440, 1010, 540);
     private static readonly (int, int, int, int) PadArea = (790, 270, 850, 335);
 
     // Where the pool's demos show its two sunbeds.

@@ -167,6 +167,27 @@ public class MapSpotContentTests : MapFloorFixture
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
     }
 
+    // Every slot a bag can land in, money and tips: its owner, its index, its world place and half its size.
+    private List<(BaseBuildingView? Owner, string Name, Vector3 At, Vector3 Half)> MoneySlots()
+    {
+        var areas = All<RoomMoneyOutputHandler>().Select(h => h.moneyOutputArea).OfType<ItemOutputResourceArea>()
+            .Concat(All<RoomTipItemOutputResourceArea>().SelectMany(t => t.tipResourceAreas))
+            .Distinct()
+            .ToList();
+        Assert.True(areas.Count > 2, $"only {areas.Count} money areas found");
+        var slots = new List<(BaseBuildingView?, string, Vector3, Vector3)>();
+        foreach (var area in areas)
+        {
+            area.Initialize(Math.Max(1, area.column) * Math.Max(1, area.row));
+            var gizmo = area.referenceGizmo!;
+            var half = gizmo.GetMesh()!.Bounds.Size * gizmo.scaleRatio / 2f;
+            var owner = area.GetComponentInParent<BaseBuildingView>(true);
+            for (var k = 0; k < area.Positions.Length; k++)
+                slots.Add((owner, $"{owner?.GameObject.Name} {(area.GetComponentInParent<RoomTipItemOutputResourceArea>(true) is null ? "money" : "tip")} slot {k}", Vector3.Transform(area.Positions[k], area.Transform.LocalToWorldMatrix), half));
+        }
+        return slots;
+    }
+
     // Money bags fill their grid along +x first, then rows; a bag in or behind a wall stays out of the player's reach.
     [Theory]
     [InlineData(1)]
@@ -175,27 +196,41 @@ public class MapSpotContentTests : MapFloorFixture
     public void Every_money_slot_of_a_desk_or_room_lies_on_a_floor_out_of_the_walls(int mapId)
     {
         OpenMap(mapId);
-        var areas = All<RoomMoneyOutputHandler>().Select(h => h.moneyOutputArea).OfType<ItemOutputResourceArea>().ToList();
-        Assert.True(areas.Count > 2, $"only {areas.Count} money areas found");
         var floors = Floors();
         var walls = Walls();
         var faults = new List<string>();
-        foreach (var area in areas)
+        foreach (var (_, name, at, half) in MoneySlots())
         {
-            area.Initialize(Math.Max(1, area.column) * Math.Max(1, area.row));
-            var gizmo = area.referenceGizmo!;
-            var half = gizmo.GetMesh()!.Bounds.Size * gizmo.scaleRatio / 2f;
-            var owner = area.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name;
-            for (var k = 0; k < area.Positions.Length; k++)
+            if (!floors.Any(f => MathF.Abs(at.X - f.Centre.X) <= f.Half.X && MathF.Abs(at.Z - f.Centre.Z) <= f.Half.Z))
+                faults.Add($"{name} is not on a floor");
+            foreach (var (wall, lo, hi) in walls)
             {
-                var at = Vector3.Transform(area.Positions[k], area.Transform.LocalToWorldMatrix);
-                if (!floors.Any(f => MathF.Abs(at.X - f.Centre.X) <= f.Half.X && MathF.Abs(at.Z - f.Centre.Z) <= f.Half.Z))
-                    faults.Add($"{owner} money slot {k} is not on a floor");
-                foreach (var (wall, lo, hi) in walls)
-                {
-                    if (at.X + half.X > lo.X && at.X - half.X < hi.X && at.Z + half.Z > lo.Z && at.Z - half.Z < hi.Z)
-                        faults.Add($"{owner} money slot {k} lies in {NameOf(wall)}");
-                }
+                if (at.X + half.X > lo.X && at.X - half.X < hi.X && at.Z + half.Z > lo.Z && at.Z - half.Z < hi.Z)
+                    faults.Add($"{name} lies in {NameOf(wall)}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
+    }
+
+    // A bag under a pad is hidden by it, and walking onto the bag pays the pad; the building's own construction pad
+    // is gone before the building earns.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_money_slot_lies_under_a_pad(int mapId)
+    {
+        OpenMap(mapId);
+        var pads = Pads().Select(p => (Pad: p, Box: p.GetComponent<BoxCollider>()!.Bounds)).ToList();
+        var faults = new List<string>();
+        foreach (var (owner, name, at, half) in MoneySlots())
+        {
+            foreach (var (pad, box) in pads)
+            {
+                if (owner is not null && owner.ConstructionPlaceHolder == pad)
+                    continue;
+                if (at.X + half.X > box.Min.X && at.X - half.X < box.Max.X && at.Z + half.Z > box.Min.Z && at.Z - half.Z < box.Max.Z)
+                    faults.Add($"{name} lies under {NameOf(pad)} ({pad.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name ?? pad.GetComponentInParent<BaseWorkerView>(true)?.GameObject.Name})");
             }
         }
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
@@ -222,7 +257,8 @@ public class MapSpotContentTests : MapFloorFixture
             .Concat(All<QueueItem>().Select(q => (Place: (Component)q, At: q.Transform.Position, Height: StandingHeight)))
             .ToList();
         Assert.True(people.Count > 5, $"only {people.Count} seats and queue places found");
-        var walls = Walls();
+        // A collider drawn by nothing (the door's bar) hides nothing.
+        var walls = Walls().Where(w => w.Part is Renderer || w.Part.GetComponent<Renderer>() is not null).ToList();
         var faults = new List<string>();
         foreach (var pad in Pads())
         {

@@ -56,9 +56,10 @@ public class TutorialPointerScreenTests : MainSceneFixture
     {
     }
 
-    // The first map is left out: its wash spot still stands behind the chair, in the close-up too.
     public static TheoryData<int, int, int> Cases => new()
     {
+        { 1, 1280, 720 },
+        { 1, 960, 600 },
         { 2, 1280, 720 },
         { 2, 960, 600 },
         { 3, 1280, 720 },
@@ -162,6 +163,7 @@ public class TutorialPointerScreenTests : MainSceneFixture
     private const float BubbleRadius = 0.35f;
 
     [Theory]
+    [InlineData(1)]
     [InlineData(3)]
     public void In_the_close_up_of_a_tutorial_work_spot_the_rooms_bubbles_stay_off_the_player(int mapId)
     {

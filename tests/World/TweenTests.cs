@@ -130,4 +130,28 @@ public class TweenTests : RuntimeFixture
         Tween.Sequence().Append(scale);
         Assert.Throws<InvalidOperationException>(() => scale.Restart(Vector3.One, 0.2f));
     }
+
+    [Fact]
+    public void A_turn_replaces_the_transforms_last_turn_and_after_the_first_allocates_nothing()
+    {
+        var t = Thing();
+        var first = t.TurnTo(new Vector3(5f, 0f, 0f), 0.4f, AxisConstraint.Y);
+        Frames(1);
+        var second = t.TurnTo(new Vector3(-5f, 0f, 0f), 0.2f, AxisConstraint.Y);
+        Assert.Same(first, second);
+        Assert.NotSame(second, Thing("Other").TurnTo(Vector3.One, 0.2f));
+        Frames(3);
+        var reference = Thing("Reference");
+        reference.LookAtTo(new Vector3(-5f, 0f, 0f), 0.2f, AxisConstraint.Y);
+        Frames(3);
+        Assert.True(Math.Abs(Quaternion.Dot(reference.Rotation, t.Rotation)) > 0.9999f, $"{reference.Rotation} against {t.Rotation}");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            t.TurnTo(new Vector3(round, 0f, 3f), 0.2f, AxisConstraint.Y).SetTarget(t);
+            Frames(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -67,8 +67,8 @@ public class ChairAnimationHandler : BaseView
         else
             onPunchCompleted?.Invoke();
         var look = (sitLookPoint ?? Transform).Position;
-        body.LookAtTo(look, lookAtDuration, AxisConstraint.Y)
-            .OnComplete(() => body.LookAtTo(look, lookAtDuration, AxisConstraint.Y).SetDelay(ClipDelay));
+        body.TurnTo(look, lookAtDuration, AxisConstraint.Y)
+            .OnComplete(() => body.TurnTo(look, lookAtDuration, AxisConstraint.Y).SetDelay(ClipDelay));
         PlayAfterDelay(customer, sit: true).Forget(nameof(ChairAnimationHandler) + " sit");
     }
 
@@ -97,7 +97,7 @@ public class ChairAnimationHandler : BaseView
         body.KillTweens();
         body.JumpTo(target, GetUpJumpPower, 1, GetUpJumpDuration).OnComplete(() => onComplete?.Invoke());
         Transform.PunchScale(new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
-        body.LookAtTo(target, lookAtDuration, AxisConstraint.Y);
+        body.TurnTo(target, lookAtDuration, AxisConstraint.Y);
         PlayAfterDelay(customer, sit: false).Forget(nameof(ChairAnimationHandler) + " stand");
     }
 

@@ -61,6 +61,6 @@ public class PointHandler : BaseView
             reached.Invoke(customer);
             return;
         }
-        customer.Transform.LookAtTo(lookAt.Position, TurnDuration).SetTarget(customer.Transform).OnComplete(() => reached.Invoke(customer));
+        customer.Transform.TurnTo(lookAt.Position, TurnDuration).SetTarget(customer.Transform).OnComplete(() => reached.Invoke(customer));
     }
 }

@@ -70,7 +70,7 @@ public class WaitingSeatView : BaseView
         body.KillTweens();
         body.JumpTo((seatPoint ?? Transform).Position, JumpPower, 1, JumpDuration);
         Transform.PunchScale(new Vector3(-0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
-        body.LookAtTo((lookPoint ?? Transform).Position, TurnDuration, AxisConstraint.Y).SetDelay(ClipDelay);
+        body.TurnTo((lookPoint ?? Transform).Position, TurnDuration, AxisConstraint.Y).SetDelay(ClipDelay);
         AfterDelay(customer, sit: true).Forget(nameof(WaitingSeatView) + " sit");
     }
 
@@ -90,7 +90,7 @@ public class WaitingSeatView : BaseView
             _callNewCallNewCustomer?.Invoke(this);
         });
         Transform.PunchScale(new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
-        body.LookAtTo(EnterPoint.Position, TurnDuration, AxisConstraint.Y);
+        body.TurnTo(EnterPoint.Position, TurnDuration, AxisConstraint.Y);
         AfterDelay(customer, sit: false).Forget(nameof(WaitingSeatView) + " stand");
     }
 

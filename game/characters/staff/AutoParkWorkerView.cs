@@ -143,7 +143,7 @@ public class AutoParkWorkerView : BaseWorkerView
     private void OnReachedPost()
     {
         if (trigger?.LookAtPoint is { } look)
-            Transform.LookAtTo(look.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
+            Transform.TurnTo(look.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
         characterAnimationController?.PlayRandomIdle(WorkType.None);
         Work();
         _onReachedToPoint?.Invoke();
@@ -155,6 +155,6 @@ public class AutoParkWorkerView : BaseWorkerView
             return;
         Transform.Position = trigger.Transform.Position;
         if (trigger.LookAtPoint is { } look)
-            Transform.LookAtTo(look.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
+            Transform.TurnTo(look.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
     }
 }

@@ -22,7 +22,7 @@ public class HealthBarWorkerView : RoomWorkerView
             return;
         }
         IsWorking = true;
-        Transform.LookAtTo(look.Position, area.LookAtDuration, AxisConstraint.Y).SetEase(Ease.Linear).SetTarget(Transform)
+        Transform.TurnTo(look.Position, area.LookAtDuration, AxisConstraint.Y).SetEase(Ease.Linear).SetTarget(Transform)
             .OnComplete(base.RunWorkProcess);
     }
 }

@@ -113,13 +113,13 @@ public class ReceptionistView : BaseWorkerView
         if (_receptionBuildingView?.InteractionTrigger is { } spot)
         {
             var target = spot.Transform.Position;
-            Transform.LookAtTo(target, 0.1f).SetTarget(Transform);
+            Transform.TurnTo(target, 0.1f).SetTarget(Transform);
             Transform.MoveTo(target, moveSpeed).SetSpeedBased(true).SetEase(Ease.Linear).SetTarget(Transform)
                 .OnStart(() => characterAnimationController?.PlayAnimationByAnimType(AnimType.Walk))
                 .OnComplete(() =>
                 {
                     if (spot.LookAtPoint is { } look)
-                        Transform.LookAtTo(look.Position, 0.5f).SetTarget(Transform);
+                        Transform.TurnTo(look.Position, 0.5f).SetTarget(Transform);
                     Work();
                     characterAnimationController?.PlayRandomIdle(WorkType.None);
                 });

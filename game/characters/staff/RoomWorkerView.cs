@@ -212,7 +212,7 @@ public class RoomWorkerView : BaseWorkerView
     protected virtual void OnReachedActivePoint()
     {
         if (activeLookAtPoint is not null)
-            Transform.LookAtTo(activeLookAtPoint.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
+            Transform.TurnTo(activeLookAtPoint.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
         if (HasCustomActivePoint && model is not null && activePoint is not null)
             model.Position = activePoint.Position;
         Work();
@@ -226,6 +226,6 @@ public class RoomWorkerView : BaseWorkerView
         if (activePoint is not null)
             Transform.Position = activePoint.Position;
         if (activeLookAtPoint is not null)
-            Transform.LookAtTo(activeLookAtPoint.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
+            Transform.TurnTo(activeLookAtPoint.Position, TurnDuration).SetEase(Ease.Linear).SetTarget(Transform);
     }
 }

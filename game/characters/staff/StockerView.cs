@@ -300,7 +300,7 @@ public class StockerView : BaseWorkerView
     private LookAtTween TurnTo(InteractionTriggerController spot)
     {
         var look = spot.LookAtPoint?.Position ?? spot.Transform.Position + Transform.Forward;
-        return Transform.LookAtTo(look, TurnDuration).SetTarget(Transform);
+        return Transform.TurnTo(look, TurnDuration).SetTarget(Transform);
     }
 
     private static void SetTrigger(InteractionTriggerController spot, bool enabled)

@@ -71,7 +71,7 @@ public class ItemCarryHandler : BaseView
         var walker = character ?? throw new InvalidOperationException($"ItemCarryHandler on '{Name}' has no character.");
         target.ClearPlayerLeftCallback();
         walker.Move(target.InteractionPosition, () =>
-            walker.Transform.LookAtTo(target.LookAtPoint, TurnDuration).SetTarget(walker.Transform).OnComplete(then));
+            walker.Transform.TurnTo(target.LookAtPoint, TurnDuration).SetTarget(walker.Transform).OnComplete(then));
     }
 
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]

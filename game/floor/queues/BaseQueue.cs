@@ -184,7 +184,7 @@ public abstract class BaseQueue : BaseView
         {
             var body = customer.Transform;
             body.KillTweens();
-            body.LookAtTo(exit.Position, TurnDuration, AxisConstraint.Y).SetTarget(body);
+            body.TurnTo(exit.Position, TurnDuration, AxisConstraint.Y).SetTarget(body);
             body.MoveTo(exit.Position, _queueWalkDuration).SetSpeedBased().SetEase(Ease.Linear).SetTarget(body)
                 .OnStart(() =>
                 {
@@ -450,13 +450,13 @@ public abstract class BaseQueue : BaseView
         customer.Pause();
         body.KillTweens();
         var look = slot.lookPoint?.Position ?? slot.Transform.Position;
-        body.LookAtTo(look, TurnDuration, AxisConstraint.Y).SetTarget(body);
+        body.TurnTo(look, TurnDuration, AxisConstraint.Y).SetTarget(body);
         body.MoveTo(slot.Transform.Position, _queueWalkDuration).SetSpeedBased().SetEase(Ease.Linear).SetTarget(body)
             .OnStart(() => customer.characterAnimationController?.PlayAnimationByAnimType(AnimType.Walk))
             .OnComplete(() =>
             {
                 customer.characterAnimationController?.PlayRandomIdle(WorkType.None);
-                body.LookAtTo(look, TurnDuration, AxisConstraint.Y).SetTarget(body).OnComplete(() => _queueEnterCompleted?.Invoke(customer, slot));
+                body.TurnTo(look, TurnDuration, AxisConstraint.Y).SetTarget(body).OnComplete(() => _queueEnterCompleted?.Invoke(customer, slot));
                 OnQueueProgressed(slot, customer);
             });
     }

@@ -64,7 +64,7 @@ public class PathPointController : Component
         t.MoveTo(p, d * _moveLastPointSpeed * LastPointSpeedFactor).SetEase(Ease.Linear).SetTarget(t)
             .OnStart(() => OnStartToPath(settings))
             .OnComplete(() => OnCompletedToPath(settings));
-        t.LookAtTo(p, 0.1f).SetTarget(t);
+        t.TurnTo(p, 0.1f).SetTarget(t);
     }
 
     public virtual void OnStartToPath(PathSettings settings)

@@ -47,7 +47,7 @@ public class HealthBarWorkArea : WorkAreaWithWorker
             FinishDrink();
             return;
         }
-        maker.LookAtTo(itemHolder.Position, lookAtDuration, AxisConstraint.Y).SetEase(Ease.Linear).SetTarget(maker).OnComplete(FinishDrink);
+        maker.TurnTo(itemHolder.Position, lookAtDuration, AxisConstraint.Y).SetEase(Ease.Linear).SetTarget(maker).OnComplete(FinishDrink);
     }
 
     /// <summary>A new drink under the holder.</summary>
