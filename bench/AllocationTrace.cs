@@ -16,29 +16,7 @@ public static partial class AllocationTrace
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300_000;
         var maps = args.Length > 1 ? args[1..] : new[] { "1s", "1", "2", "3" };
-        var lines = new List<string>();
-        foreach (var map in maps)
-        {
-            string dataDir;
-            HeadlessHost host;
-            if (map == "1s")
-                host = MapWarmUp.StartHeadless(out dataDir);
-            else
-            {
-                dataDir = BuiltMaps.Prepare(int.Parse(map, CultureInfo.InvariantCulture));
-                host = BuiltMaps.StartHeadless(dataDir, 3_600);
-            }
-            try
-            {
-                lines.AddRange(Trace(map, host, frames));
-            }
-            finally
-            {
-                host.Stop();
-                host.Dispose();
-                Directory.Delete(dataDir, true);
-            }
-        }
+        var lines = BuiltMaps.OnEachMap(maps, (map, host) => Trace(map, host, frames));
         Log.ClearSinks();
         Log.AddSink(new ConsoleLogSink());
         foreach (var line in lines)

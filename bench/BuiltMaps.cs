@@ -85,6 +85,38 @@ public static class BuiltMaps
         return host;
     }
 
+    /// <summary>
+    /// Runs <paramref name="measure"/> on each named map in turn: "1s" the first map as first entered, "1", "2", "3"
+    /// that map fully built and busy; each on its own fresh data folder, deleted after. Returns the lines it gave.
+    /// </summary>
+    public static List<string> OnEachMap(IEnumerable<string> maps, Func<string, HeadlessHost, IEnumerable<string>> measure)
+    {
+        var lines = new List<string>();
+        foreach (var map in maps)
+        {
+            string dataDir;
+            HeadlessHost host;
+            if (map == "1s")
+                host = MapWarmUp.StartHeadless(out dataDir);
+            else
+            {
+                dataDir = Prepare(int.Parse(map, System.Globalization.CultureInfo.InvariantCulture));
+                host = StartHeadless(dataDir, 3_600);
+            }
+            try
+            {
+                lines.AddRange(measure(map, host));
+            }
+            finally
+            {
+                host.Stop();
+                host.Dispose();
+                Directory.Delete(dataDir, true);
+            }
+        }
+        return lines;
+    }
+
     public static string SceneName(int mapId) => "Map0" + mapId;
 
     private static void ChangeMapAndWait(HeadlessHost host, int mapId)

@@ -8,7 +8,10 @@ namespace Bench;
 /// The GL's own counters of a window run, read from Mesa's HUD (kept hidden, its values written to files once a frame):
 /// fragments shaded and fragments past the depth test against the window's pixels, and triangles the clipper took in
 /// against those it passed on, whose difference is what was sent outside the view. Other GLs leave the files unwritten
-/// and the counters are reported as unknown.
+/// and the counters are reported as unknown. llvmpipe counts a shaded fragment 16 times for each 4 x 4 block a
+/// triangle touches, however few of its pixels the triangle covers, as the block enters the fragment code, before the
+/// early depth test: drawing near to far does not lower it (it spares the shading past the depth test), fewer, larger
+/// triangles and less overlap do. Fragments past the depth test are what a shader without discard runs on.
 /// </summary>
 public static class GlCounters
 {
@@ -49,7 +52,7 @@ public static class GlCounters
                 if (taken[i] > 0)
                     offView.Add(Math.Max(0, 1 - passed[i] / taken[i]) * 100);
             return string.Create(CultureInfo.InvariantCulture,
-                $"{fragments / 1e6:0.000} M fragments shaded a frame for {Pixels / 1e6:0.000} M pixels ({fragments / Pixels:0.00}x), " +
+                $"{fragments / 1e6:0.000} M fragments shaded a frame (16 a 4x4 block a triangle touches) for {Pixels / 1e6:0.000} M pixels ({fragments / Pixels:0.00}x), " +
                 $"{kept / 1e6:0.000} M past the depth test ({kept / Pixels:0.00}x), " +
                 $"{WindowRuns.Median(taken):0} triangles to the clipper, {WindowRuns.Median(offView):0.0} % of them outside the view");
         }

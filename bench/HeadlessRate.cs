@@ -19,28 +19,7 @@ public static class HeadlessRate
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60_000;
         var maps = args.Length > 1 ? args[1..] : new[] { "1s", "1", "2", "3" };
         var lines = new List<string> { Load() };
-        foreach (var map in maps)
-        {
-            string dataDir;
-            HeadlessHost host;
-            if (map == "1s")
-                host = MapWarmUp.StartHeadless(out dataDir);
-            else
-            {
-                dataDir = BuiltMaps.Prepare(int.Parse(map, CultureInfo.InvariantCulture));
-                host = BuiltMaps.StartHeadless(dataDir, 3_600);
-            }
-            try
-            {
-                lines.Add(Report(map, host, frames));
-            }
-            finally
-            {
-                host.Stop();
-                host.Dispose();
-                Directory.Delete(dataDir, true);
-            }
-        }
+        lines.AddRange(BuiltMaps.OnEachMap(maps, (map, host) => [Report(map, host, frames)]));
         lines.Add(Load());
         Log.ClearSinks();
         Log.AddSink(new ConsoleLogSink());

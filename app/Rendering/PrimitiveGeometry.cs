@@ -184,6 +184,65 @@ public sealed class PrimitiveGeometry
         return new PrimitiveGeometry(positions, normals, uv, indices.ToArray());
     }
 
+    /// <summary>
+    /// The triangles split by the eighth of the shape's box their centre lies in (about the box's centre), each eighth
+    /// with only its own vertices; eighths without a triangle are left out.
+    /// </summary>
+    public PrimitiveGeometry[] Eighths()
+    {
+        var middle = Box().Center;
+        var parts = new List<int>[8];
+        for (var t = 0; t < Indices.Length; t += 3)
+        {
+            var centre = (Positions[Indices[t]] + Positions[Indices[t + 1]] + Positions[Indices[t + 2]]) / 3f;
+            var eighth = (centre.X >= middle.X ? 1 : 0) | (centre.Y >= middle.Y ? 2 : 0) | (centre.Z >= middle.Z ? 4 : 0);
+            (parts[eighth] ??= new List<int>()).Add(t);
+        }
+        var result = new List<PrimitiveGeometry>();
+        foreach (var triangles in parts)
+        {
+            if (triangles is null)
+                continue;
+            var local = new Dictionary<ushort, ushort>();
+            var positions = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var indices = new ushort[triangles.Count * 3];
+            var next = 0;
+            foreach (var t in triangles)
+            {
+                for (var corner = 0; corner < 3; corner++)
+                {
+                    var index = Indices[t + corner];
+                    if (!local.TryGetValue(index, out var mine))
+                    {
+                        mine = (ushort)positions.Count;
+                        local.Add(index, mine);
+                        positions.Add(Positions[index]);
+                        normals.Add(Normals[index]);
+                        uv.Add(Uv[index]);
+                    }
+                    indices[next++] = mine;
+                }
+            }
+            result.Add(new PrimitiveGeometry(positions.ToArray(), normals.ToArray(), uv.ToArray(), indices));
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Centre and half sizes of the box round the positions.</summary>
+    public (Vector3 Center, Vector3 Extents) Box()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return ((min + max) * 0.5f, (max - min) * 0.5f);
+    }
+
     private static void Add(List<ushort> indices, int a, int b, int c)
     {
         indices.Add(checked((ushort)a));

@@ -26,6 +26,7 @@ public sealed class RenderResources : IDisposable
     public void Dispose()
     {
         QuadBatch.Unload();
+        ContactShadows.Unload();
         Textures.Dispose();
         Fonts.Dispose();
         Meshes.Dispose();

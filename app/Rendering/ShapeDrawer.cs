@@ -6,13 +6,18 @@ using Mesh = Raylib_cs.Mesh;
 
 namespace Lumora.App.Rendering;
 
-/// <summary>Draws <see cref="ShapeRenderer"/>s as lit unit meshes scaled to their size; solids other than planes cast shadows.</summary>
+/// <summary>
+/// Draws <see cref="ShapeRenderer"/>s as lit unit meshes scaled to their size, round ones with as few slices as keep
+/// their outline on screen (see <see cref="ShapeMeshes.SlicesFor"/>); solids other than planes cast shadows.
+/// </summary>
 public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
 {
     private static readonly Matrix4x4 CylinderToCentre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     private readonly RenderResources _resources;
     private ShadowMap? _shadowTarget;
+    // The view a round shape's eighths are tested against; none when drawing shadows.
+    private WorldView? _view;
 
     public ShapeDrawer(RenderResources resources)
     {
@@ -40,7 +45,30 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
     {
         var material = renderer.SharedMaterial;
         var texture = material.Texture is { } name ? _resources.Textures.Get(name) : null;
-        DrawParts(renderer, RaylibSpace.ToRaylib(material.DisplayColor), texture);
+        var slices = _resources.Meshes.Slices;
+        if (renderer.Shape is Shape.Sphere or Shape.Cylinder or Shape.Capsule)
+            slices = ShapeMeshes.SlicesFor(PixelRadius(renderer, view), slices);
+        _view = view;
+        try
+        {
+            DrawParts(renderer, RaylibSpace.ToRaylib(material.DisplayColor), texture, slices);
+        }
+        finally
+        {
+            _view = null;
+        }
+    }
+
+    // The radius, on screen, of the round outline: the widest of the round axes (a sphere's three) through the scale.
+    private static float PixelRadius(ShapeRenderer renderer, WorldView view)
+    {
+        var size = renderer.Size;
+        var across = renderer.Shape == Shape.Sphere ? MathF.Max(size.X, MathF.Max(size.Y, size.Z)) : MathF.Max(size.X, size.Z);
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var scale = MathF.Sqrt(MathF.Max(
+            MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return view.PixelRadius(world.Translation, MathF.Abs(across) * 0.5f * scale);
     }
 
     public override bool CastsShadow(ShapeRenderer renderer) => renderer.Shape != Shape.Plane;
@@ -50,7 +78,7 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
         _shadowTarget = shadowMap;
         try
         {
-            DrawParts(renderer, default, null);
+            DrawParts(renderer, default, null, _resources.Meshes.Slices);
         }
         finally
         {
@@ -58,7 +86,7 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
         }
     }
 
-    private void DrawParts(ShapeRenderer renderer, Color color, Texture2D? texture)
+    private void DrawParts(ShapeRenderer renderer, Color color, Texture2D? texture, int slices)
     {
         var world = renderer.Transform.LocalToWorldMatrix;
         var size = renderer.Size;
@@ -69,38 +97,55 @@ public sealed class ShapeDrawer : RendererDrawer<ShapeRenderer>
                 Draw(meshes.Cube, Matrix4x4.CreateScale(size) * world, color, texture);
                 break;
             case Shape.Sphere:
-                Draw(meshes.Sphere, Matrix4x4.CreateScale(size) * world, color, texture);
+                Draw(meshes.SphereWith(slices), Matrix4x4.CreateScale(size) * world, color, texture);
                 break;
             case Shape.Cylinder:
-                Draw(meshes.Cylinder, CylinderToCentre * Matrix4x4.CreateScale(size) * world, color, texture);
+                Draw(meshes.CylinderWith(slices), CylinderToCentre * Matrix4x4.CreateScale(size) * world, color, texture);
                 break;
             case Shape.Plane:
                 Draw(meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * world, color, texture);
                 break;
             case Shape.Capsule:
-                DrawCapsule(size, world, color, texture);
+                DrawCapsule(size, world, color, texture, slices);
                 break;
         }
     }
 
     // A capsule's diameter is Size.X and its full height Size.Y; its ends are squashed to Size.Z in depth. It is
     // one mesh of its proportions, or (past the mesh cache's bound) a cylinder between two spheres.
-    private void DrawCapsule(Vector3 size, in Matrix4x4 world, Color color, Texture2D? texture)
+    private void DrawCapsule(Vector3 size, in Matrix4x4 world, Color color, Texture2D? texture, int slices)
     {
         var meshes = _resources.Meshes;
         var diameter = size.X;
         var middle = MathF.Max(size.Y, diameter) - diameter;
         var end = Matrix4x4.CreateScale(size.X, diameter, size.Z);
         var proportion = middle > 1e-4f && diameter > 1e-6f ? middle / diameter : 0f;
-        if (meshes.TryGetCapsule(proportion, out var capsule))
+        if (meshes.TryGetCapsule(slices, proportion, out var capsule))
         {
             Draw(capsule, end * world, color, texture);
             return;
         }
         if (middle > 1e-4f)
-            Draw(meshes.Cylinder, CylinderToCentre * Matrix4x4.CreateScale(size.X, middle, size.Z) * world, color, texture);
-        Draw(meshes.Sphere, end * Matrix4x4.CreateTranslation(0f, middle / 2f, 0f) * world, color, texture);
-        Draw(meshes.Sphere, end * Matrix4x4.CreateTranslation(0f, -middle / 2f, 0f) * world, color, texture);
+            Draw(meshes.CylinderWith(slices), CylinderToCentre * Matrix4x4.CreateScale(size.X, middle, size.Z) * world, color, texture);
+        Draw(meshes.SphereWith(slices), end * Matrix4x4.CreateTranslation(0f, middle / 2f, 0f) * world, color, texture);
+        Draw(meshes.SphereWith(slices), end * Matrix4x4.CreateTranslation(0f, -middle / 2f, 0f) * world, color, texture);
+    }
+
+    // A round shape wholly in view (or drawn for shadows) draws in one call; one the view's edge cuts, only the eighths it sees.
+    private void Draw(ShapeMeshes.Round round, in Matrix4x4 engineModel, Color color, Texture2D? texture)
+    {
+        // The boxes are in Raylib space: Z turns back to the engine's.
+        if (_view is null || _view.Contains(engineModel, RaylibSpace.ToRaylib(round.Box.Center), round.Box.Extents))
+        {
+            Draw(round.Whole, engineModel, color, texture);
+            return;
+        }
+        for (var i = 0; i < round.Parts.Length; i++)
+        {
+            var box = round.Boxes[i];
+            if (_view.CanSee(engineModel, RaylibSpace.ToRaylib(box.Center), box.Extents))
+                Draw(round.Parts[i], engineModel, color, texture);
+        }
     }
 
     private void Draw(Mesh mesh, in Matrix4x4 engineModel, Color color, Texture2D? texture)

@@ -6,44 +6,111 @@ namespace Lumora.App.Rendering;
 /// <summary>
 /// Unit meshes of the primitives, uploaded once: a cube of side 1, a sphere of diameter 1, a cylinder of
 /// diameter 1 from y = 0 to 1 (with caps) and a 1 x 1 plane facing +Y; capsules of diameter 1 are built on
-/// first use, one for each length of their middle.
+/// first use, one for each length of their middle. Round shapes come in several slice counts up to the tier's, so
+/// one small on screen is drawn with fewer, larger triangles (see <see cref="SlicesFor"/>).
 /// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
+    /// <summary>
+    /// A round unit mesh whole, and cut in eighths of its box, each with its box in the mesh's (Raylib) space: a shape
+    /// the edge of the view cuts draws only the eighths it can see.
+    /// </summary>
+    public sealed class Round
+    {
+        internal Round(PrimitiveGeometry geometry)
+        {
+            Whole = Upload(geometry);
+            Box = geometry.Box();
+            var eighths = geometry.Eighths();
+            Parts = eighths.Select(Upload).ToArray();
+            Boxes = eighths.Select(e => e.Box()).ToArray();
+        }
+
+        public Mesh Whole { get; }
+        public (Vector3 Center, Vector3 Extents) Box { get; }
+        public Mesh[] Parts { get; }
+        public (Vector3 Center, Vector3 Extents)[] Boxes { get; }
+
+        internal void Unload()
+        {
+            Raylib.UnloadMesh(Whole);
+            foreach (var part in Parts)
+                Raylib.UnloadMesh(part);
+        }
+    }
+
     /// <param name="slices">Segments round the sphere and the cylinder; fewer on the cheaper tiers.</param>
     public ShapeMeshes(int slices = GraphicsQuality.DefaultShapeSlices)
     {
-        _slices = slices;
+        Slices = slices;
         Cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        Sphere = Upload(PrimitiveGeometry.Sphere(GraphicsQuality.SphereRings(slices), slices));
-        Cylinder = Upload(PrimitiveGeometry.Cylinder(slices));
+        foreach (var level in Levels(slices))
+        {
+            _spheres.Add(level, new Round(PrimitiveGeometry.Sphere(GraphicsQuality.SphereRings(level), level)));
+            _cylinders.Add(level, new Round(PrimitiveGeometry.Cylinder(level)));
+        }
         Plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
+    /// <summary>Most slices round a shape: the tier's.</summary>
+    public int Slices { get; }
+
     public Mesh Cube { get; }
-    public Mesh Sphere { get; }
-    public Mesh Cylinder { get; }
+    public Mesh Sphere => _spheres[Slices].Whole;
+    public Mesh Cylinder => _cylinders[Slices].Whole;
     public Mesh Plane { get; }
+
+    /// <summary>The sphere of <paramref name="slices"/> slices, one of <see cref="SlicesFor"/>'s answers.</summary>
+    public Round SphereWith(int slices) => _spheres[slices];
+
+    /// <summary>The cylinder of <paramref name="slices"/> slices, one of <see cref="SlicesFor"/>'s answers.</summary>
+    public Round CylinderWith(int slices) => _cylinders[slices];
+
+    // Slice counts below the tier's a round shape may drop to.
+    private static readonly int[] FewerSlices = [6, 8, 12, 16, 24];
+
+    /// <summary>How far, in pixels, a shape's outline may lie inside the round one it stands for.</summary>
+    public const float MostStray = 0.5f;
+
+    /// <summary>
+    /// The fewest slices, up to <paramref name="most"/>, for a round outline of <paramref name="pixelRadius"/> pixels:
+    /// a polygon of n corners on a circle of radius r lies at most r (1 - cos(pi / n)) inside it, kept within
+    /// <see cref="MostStray"/>.
+    /// </summary>
+    public static int SlicesFor(float pixelRadius, int most)
+    {
+        foreach (var slices in FewerSlices)
+        {
+            if (slices >= most)
+                return most;
+            if (pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= MostStray)
+                return slices;
+        }
+        return most;
+    }
+
+    private static IEnumerable<int> Levels(int most) => FewerSlices.Where(s => s < most).Append(most);
 
     // Characters use a handful of capsule proportions; the bound keeps a shape whose size animates from
     // uploading a mesh every frame.
     private const int MostCapsules = 64;
 
-    private readonly int _slices;
-    private readonly Dictionary<float, Mesh> _capsules = new();
+    private readonly Dictionary<int, Round> _spheres = new();
+    private readonly Dictionary<int, Round> _cylinders = new();
+    private readonly Dictionary<(int Slices, float Middle), Round> _capsules = new();
 
     /// <summary>
-    /// The capsule of diameter 1 whose middle is <paramref name="middle"/> diameters long, uploaded the first
-    /// time it is asked for; false once 64 other ones are built.
+    /// The capsule of diameter 1 and <paramref name="slices"/> slices whose middle is <paramref name="middle"/>
+    /// diameters long, uploaded the first time it is asked for; false once the cache holds 64 for each slice count.
     /// </summary>
-    public bool TryGetCapsule(float middle, out Mesh mesh)
+    public bool TryGetCapsule(int slices, float middle, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Round? mesh)
     {
-        if (_capsules.TryGetValue(middle, out mesh))
+        if (_capsules.TryGetValue((slices, middle), out mesh))
             return true;
-        if (_capsules.Count >= MostCapsules)
+        if (_capsules.Count >= MostCapsules * _spheres.Count)
             return false;
-        mesh = Upload(PrimitiveGeometry.Capsule(GraphicsQuality.SphereRings(_slices), _slices, middle));
-        _capsules.Add(middle, mesh);
+        mesh = new Round(PrimitiveGeometry.Capsule(GraphicsQuality.SphereRings(slices), slices, middle));
+        _capsules.Add((slices, middle), mesh);
         return true;
     }
 
@@ -65,11 +132,11 @@ public sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(Cube);
-        Raylib.UnloadMesh(Sphere);
-        Raylib.UnloadMesh(Cylinder);
-        Raylib.UnloadMesh(Plane);
-        foreach (var capsule in _capsules.Values)
-            Raylib.UnloadMesh(capsule);
+        foreach (var round in _spheres.Values.Concat(_cylinders.Values).Concat(_capsules.Values))
+            round.Unload();
+        _spheres.Clear();
+        _cylinders.Clear();
         _capsules.Clear();
+        Raylib.UnloadMesh(Plane);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -218,6 +219,8 @@ public sealed class PhysicsWorld : IRuntimeModule
     }
 
     /// <summary>Finds the touching pairs and raises their callbacks; runs once per fixed step.</summary>
+    // The step's parts are compiled optimised at once: a few dozen calls a second leave them long in the
+    // tiered JIT's first, slower code while the floor keeps reaching new code.
     public void Step()
     {
         _step++;
@@ -237,6 +240,7 @@ public sealed class PhysicsWorld : IRuntimeModule
         _changed.Add(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortByMinX()
     {
         if (_sortedDirty)
@@ -354,6 +358,7 @@ public sealed class PhysicsWorld : IRuntimeModule
     // touched again each step without a test, merged in sweep order with the pairs of the moving ones, which
     // are tested as before. A still collider that changes leaves them at once; a change of bodies, layers or
     // the contact gap tests every pair again.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         var retest = !KeepsStillPairs || _retestStill;
@@ -580,6 +585,7 @@ public sealed class PhysicsWorld : IRuntimeModule
 
     private static ContactEventKind EnterKind(bool trigger) => trigger ? ContactEventKind.TriggerEnter : ContactEventKind.CollisionEnter;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DropEnded()
     {
         for (var i = _contacts.Count - 1; i >= 0; i--)
@@ -610,6 +616,7 @@ public sealed class PhysicsWorld : IRuntimeModule
         _contacts.RemoveAt(last);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Dispatch()
     {
         for (var i = 0; i < _events.Count; i++)

@@ -125,6 +125,42 @@ public class PrimitiveGeometryTests
         Assert.Equal(triangles, capsule.Indices.Length / 3);
     }
 
+    // A shape the view's edge cuts draws only the eighths it sees: together they must be the whole shape, each
+    // triangle once and wound as before, and each eighth's box must hold its triangles or a seen part is left out.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_eighths_of_a_shape_hold_each_of_its_triangles_once_inside_their_boxes(string shape, int rings, int slices)
+    {
+        var g = Build(shape, rings, slices);
+        var whole = Triangles(g).ToList();
+        var parts = g.Eighths();
+
+        Assert.InRange(parts.Length, 2, 8);
+        var pieces = parts.SelectMany(Triangles).ToList();
+        Assert.Equal(whole.Count, pieces.Count);
+        Assert.True(whole.ToHashSet().SetEquals(pieces), $"{shape}: the eighths' triangles differ from the shape's");
+        foreach (var part in parts)
+        {
+            var (center, extents) = part.Box();
+            Assert.All(part.Positions, p => Assert.True(Vector3.Abs(p - center).X <= extents.X + 1e-5f
+                && Vector3.Abs(p - center).Y <= extents.Y + 1e-5f && Vector3.Abs(p - center).Z <= extents.Z + 1e-5f));
+            Assert.Equal(part.Positions.Length, part.Indices.Distinct().Count());
+        }
+    }
+
+    // A triangle as its three corners in order, rounded, starting from the least so a rotation compares equal.
+    private static IEnumerable<((int, int, int), (int, int, int), (int, int, int))> Triangles(PrimitiveGeometry g)
+    {
+        for (var t = 0; t < g.Indices.Length; t += 3)
+        {
+            var corners = new[] { g.Indices[t], g.Indices[t + 1], g.Indices[t + 2] }
+                .Select(i => ((int)MathF.Round(g.Positions[i].X * 1e4f), (int)MathF.Round(g.Positions[i].Y * 1e4f), (int)MathF.Round(g.Positions[i].Z * 1e4f)))
+                .ToArray();
+            var first = Array.IndexOf(corners, corners.Min());
+            yield return (corners[first], corners[(first + 1) % 3], corners[(first + 2) % 3]);
+        }
+    }
+
     private static HashSet<(int, int, int)> Points(IEnumerable<Vector3> points)
         => points.Select(p => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f))).ToHashSet();
 

@@ -448,4 +448,46 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(off.Count == 0, $"map {mapId} (wings open: {wingsOpen}): the player walks off the floor at " + string.Join(", ", off.Take(8).Select(p => FormattableString.Invariant($"({p.X:0.0}, {p.Z:0.0})"))));
     }
+    // A pad's label is 2.5 wide and 0.76 high, facing the camera a metre over the pad; floor depth shows on screen
+    // shortened by the camera's tilt.
+    private const float LabelWidth = 2.5f;
+    private static readonly float LabelDepth = 0.76f / MathF.Sin(42.6f * MathF.PI / 180f);
+
+    // Two pads open at once that touch are bought together; two labels that touch hide each other's name and price.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_two_pads_open_at_once_touch_nor_do_their_labels(int mapId)
+    {
+        OpenMap(mapId);
+        var pads = Pads();
+        var faults = new List<string>();
+        for (var i = 0; i < pads.Count; i++)
+        {
+            for (var j = i + 1; j < pads.Count; j++)
+            {
+                var (a, b) = (pads[i], pads[j]);
+                if (OneBuildsTheOther(a, b) || OneBuildsTheOther(b, a) || NeverShows(a) || NeverShows(b))
+                    continue;
+                var d = a.Transform.Position - b.Transform.Position;
+                var reach = ((a.GetComponent<BoxCollider>()?.Size ?? Vector3.One) + (b.GetComponent<BoxCollider>()?.Size ?? Vector3.One)) / 2f;
+                if (MathF.Abs(d.X) < reach.X && MathF.Abs(d.Z) < reach.Z)
+                    faults.Add($"{Where(a)} touches {Where(b)}");
+                else if (a.label is not null && b.label is not null && MathF.Abs(d.X) < LabelWidth && MathF.Abs(d.Z) < LabelDepth)
+                    faults.Add($"{Where(a)}'s label covers {Where(b)}'s");
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults));
+    }
+
+    // A free building (a store) stands as soon as it opens: its construction pad never shows.
+    private static bool NeverShows(PlaceHolder pad)
+        => pad.GetComponentInParent<BaseBuildingView>(true) is { } owner && owner.ConstructionPlaceHolder == pad && owner.MapItemModel?.Cost is { Amount: <= 0 };
+
+    private static string Where(PlaceHolder pad) => $"{pad.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(pad)}";
+
+    // A construction pad is gone before the pads of its building and of the building's own staff and parts show.
+    private static bool OneBuildsTheOther(PlaceHolder first, PlaceHolder second)
+        => first.GetComponentInParent<BaseBuildingView>(true) is { } owner && owner.ConstructionPlaceHolder == first
+           && second.Transform.IsChildOf(owner.Transform);
 }

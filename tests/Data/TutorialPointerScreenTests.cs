@@ -166,6 +166,16 @@ public class TutorialPointerScreenTests : MainSceneFixture
     [InlineData(1)]
     [InlineData(3)]
     public void In_the_close_up_of_a_tutorial_work_spot_the_rooms_bubbles_stay_off_the_player(int mapId)
+        => BubblesStayOffThePlayer(mapId, tutorialSpotsOnly: true);
+
+    // Every room's spot, not only the tutorials': the close-up frames the player the same way at each.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void In_the_close_up_of_any_work_spot_the_rooms_bubbles_stay_off_the_player(int mapId)
+        => BubblesStayOffThePlayer(mapId, tutorialSpotsOnly: false);
+
+    private void BubblesStayOffThePlayer(int mapId, bool tutorialSpotsOnly)
     {
         Screen.SetSize(1280, 720);
         BootToMap(mapId);
@@ -177,11 +187,15 @@ public class TutorialPointerScreenTests : MainSceneFixture
         var cameras = container.Resolve<CameraController>();
         var player = container.Resolve<PlayerController>();
         var areas = GameObject.FindObjectsOfType<Lumora.Room.WorkArea>(includeInactive: true);
-        var spots = GameObject.FindObjectsOfType<TutorialAction>(includeInactive: true)
-            .SelectMany(step => BuiltInContentTests.PointerTargets(step, path => At(mapId, path)).Select(t => (Step: step.shortCode, t.Target)))
-            .Select(t => (t.Step, t.Target, Area: areas.FirstOrDefault(a => a.InteractionTrigger?.Transform == t.Target)))
-            .Where(t => t.Area is not null)
-            .ToList();
+        var spots = tutorialSpotsOnly
+            ? GameObject.FindObjectsOfType<TutorialAction>(includeInactive: true)
+                .SelectMany(step => BuiltInContentTests.PointerTargets(step, path => At(mapId, path)).Select(t => (Step: step.shortCode, t.Target)))
+                .Select(t => (t.Step, t.Target, Area: areas.FirstOrDefault(a => a.InteractionTrigger?.Transform == t.Target)))
+                .Where(t => t.Area is not null)
+                .ToList()
+            : areas.Where(a => a.InteractionTrigger is not null && a.GetComponentInParent<Lumora.Room.BaseRoomView>(true) is not null)
+                .Select(a => (Step: a.GetComponentInParent<Lumora.Room.BaseRoomView>(true)!.GameObject.Name, Target: (Transform?)a.InteractionTrigger!.Transform, Area: (Lumora.Room.WorkArea?)a))
+                .ToList();
         Assert.NotEmpty(spots);
         var faults = new List<string>();
         foreach (var (step, spot, area) in spots)
