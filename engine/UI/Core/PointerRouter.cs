@@ -78,13 +78,19 @@ public sealed class PointerRouter
             if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
                 isVolatile |= RaycastCanvas(canvas, screen, results, 0f, ref rays);
         }
+        SortWorldCanvases(canvases);
+        for (var i = 0; i < _worldOrder.Count; i++)
+            isVolatile |= RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]), ref rays);
+    }
+
+    // The top-level world-space canvases, nearest first, into _worldOrder.
+    private void SortWorldCanvases(IReadOnlyList<Canvas> canvases)
+    {
         _worldOrder.Clear();
         for (var i = 0; i < canvases.Count; i++)
             if (!canvases[i].IsNested && canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
                 _worldOrder.Add(canvases[i]);
         UiLayout.SortByDistance(_worldOrder);
-        for (var i = 0; i < _worldOrder.Count; i++)
-            isVolatile |= RaycastCanvas(_worldOrder[i], screen, results, UiLayout.DistanceOf(_worldOrder[i]), ref rays);
     }
 
     /// <summary>The front-most element under a screen point, or an invalid result.</summary>
@@ -209,11 +215,7 @@ public sealed class PointerRouter
             if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
                 AddCanvasHits(canvas, position, screen, 0f, default, force, ref rays);
         }
-        _worldOrder.Clear();
-        for (var i = 0; i < canvases.Count; i++)
-            if (!canvases[i].IsNested && canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
-                _worldOrder.Add(canvases[i]);
-        UiLayout.SortByDistance(_worldOrder);
+        SortWorldCanvases(canvases);
         for (var i = 0; i < _worldOrder.Count; i++)
             AddCanvasHits(_worldOrder[i], position, screen, UiLayout.DistanceOf(_worldOrder[i]), ViewOf(_worldOrder[i]), force, ref rays);
         _framePosition = position;
