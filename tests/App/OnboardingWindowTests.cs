@@ -80,7 +80,9 @@ public sealed partial class OnboardingWindowTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         Prepare("onboarding-map1-to-solarium");
-        var lines = Play(display, "onboarding-map1");
+        // Every frame drawn at the game's rate: the resumed step waits on loads that run beside the frames, and
+        // undrawn frames stepped at full speed under a loaded machine outran them past the frame cap.
+        var lines = Play(display, "onboarding-map1", drawSavedOnly: false);
         var shot = Assert.Single(Shots(lines));
         Assert.Equal(Steps[6], shot.Code);
         AssertGuidance(shot);
@@ -98,10 +100,11 @@ public sealed partial class OnboardingWindowTests : IDisposable
     private string LogFile => Path.Combine(_folder, "logs", "game.log");
 
     /// <summary>Plays the demo in the window on the test's data folder; the log's "Onboarding:" lines.</summary>
-    private List<string> Play(XvfbDisplay display, string demo)
+    private List<string> Play(XvfbDisplay display, string demo, bool drawSavedOnly = true)
     {
-        var (status, output) = AppProcess.Run(display, "--demo", demo, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture),
-            "--screenshot", Path.Combine(_folder, "last.png"), "--data-dir", _folder, "--graphics", "low", AppProcess.DrawSavedOnly);
+        string[] args = ["--demo", demo, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture),
+            "--screenshot", Path.Combine(_folder, "last.png"), "--data-dir", _folder, "--graphics", "low"];
+        var (status, output) = AppProcess.Run(display, drawSavedOnly ? [.. args, AppProcess.DrawSavedOnly] : args);
         Assert.True(status == 0, $"--demo {demo} exited with {status}:\n{output}");
         var log = File.ReadAllLines(LogFile);
         var errors = log.Where(l => l.Contains(" [error] ", StringComparison.Ordinal)).ToList();
