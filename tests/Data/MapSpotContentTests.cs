@@ -237,7 +237,8 @@ public class MapSpotContentTests : MapFloorFixture
     }
 
     // The main camera looks along +z, 42.6 degrees down: a thing of height h hides h / tan(42.6) of the floor behind it.
-    private static readonly float ShadowPerHeight = 1f / MathF.Tan(42.6f * MathF.PI / 180f);
+    private static readonly float CameraTilt = 42.6f * MathF.PI / 180f;
+    private static readonly float ShadowPerHeight = 1f / MathF.Tan(CameraTilt);
 
     // More of a pad's depth than this hidden, and a player no longer sees the pad.
     private const float MostHidden = 0.5f;
@@ -451,7 +452,7 @@ public class MapSpotContentTests : MapFloorFixture
     // A pad's label is 2.5 wide and 0.76 high, facing the camera a metre over the pad; floor depth shows on screen
     // shortened by the camera's tilt.
     private const float LabelWidth = 2.5f;
-    private static readonly float LabelDepth = 0.76f / MathF.Sin(42.6f * MathF.PI / 180f);
+    private static readonly float LabelDepth = 0.76f / MathF.Sin(CameraTilt);
 
     // Two pads open at once that touch are bought together; two labels that touch hide each other's name and price.
     [Theory]
