@@ -53,17 +53,22 @@ internal sealed class ComponentList
         try
         {
             // Components added during the pass run in the same pass; that matches a list walked by index.
-            for (var i = 0; i < _count; i++)
+            switch (kind)
             {
-                var c = _items[i];
-                if (c is null)
-                    continue;
-                switch (kind)
-                {
-                    case 0: c.InvokeFixedUpdate(); break;
-                    case 1: c.InvokeUpdate(); break;
-                    default: c.InvokeLateUpdate(); break;
-                }
+                case 0:
+                    for (var i = 0; i < _count; i++)
+                        _items[i]?.InvokeFixedUpdate();
+                    break;
+                case 1:
+                    // An idle component keeps its place but is not called.
+                    for (var i = 0; i < _count; i++)
+                        if (_items[i] is { UpdateIdle: false } c)
+                            c.InvokeUpdate();
+                    break;
+                default:
+                    for (var i = 0; i < _count; i++)
+                        _items[i]?.InvokeLateUpdate();
+                    break;
             }
         }
         finally
