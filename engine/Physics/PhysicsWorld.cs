@@ -125,6 +125,9 @@ public sealed class PhysicsWorld : IRuntimeModule
     /// <summary>Whether still colliders' touching pairs are kept between steps (off: every pair is tested each step).</summary>
     internal bool KeepsStillPairs { get; set; } = true;
 
+    /// <summary>Whether bodies find what they press into from the sweep's records (off: every collider is tested).</summary>
+    internal bool SweepsPenetration { get; set; } = true;
+
     public void Attach(Runtime runtime) => runtime.Loop.AddHook(FramePhase.FixedStep, Step, ContactHookOrder);
 
     public void Dispose()
@@ -740,29 +743,68 @@ public sealed class PhysicsWorld : IRuntimeModule
         return count;
     }
 
-    /// <summary>Solid colliders that a moving round shape presses into, with how to leave each one.</summary>
+    /// <summary>
+    /// Solid colliders that a moving round shape presses into, with how to leave each one: the deepest, and of
+    /// equally deep ones the first registered.
+    /// </summary>
+    // Colliders changed since the last step (moved, switched on, their layer or settings changed) are tested on
+    // their own shapes; every other one on its record in the sweep, which holds its bounds, layer and kind as they
+    // still are, in order along x, so the walk stops at the first one past the shape's right edge.
     internal bool DeepestPenetration(in WorldShape round, int layerMask, Rigidbody? ignoreBody, out Vector3 normal, out float depth)
     {
         normal = Vector3.Zero;
         depth = 0f;
+        var first = int.MaxValue;
         var bodyVersion = BodyVersion;
-        for (var i = 0; i < _colliders.Count; i++)
+        if (!SweepsPenetration)
         {
-            var c = _colliders[i];
-            if (c.IsTrigger || (layerMask & (1 << c.GameObject.Layer)) == 0)
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.IsTrigger || (layerMask & (1 << c.GameObject.Layer)) == 0)
+                    continue;
+                ref readonly var shape = ref c.Shape;
+                if (round.AabbOverlaps(shape, 0f))
+                    TestPenetration(round, c, shape, ignoreBody, bodyVersion, ref normal, ref depth, ref first);
+            }
+            return depth > 0f;
+        }
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            var c = _changed[i];
+            if (!c.IsRegistered || c.IsTrigger || (layerMask & (1 << c.GameObject.Layer)) == 0)
                 continue;
             ref readonly var shape = ref c.Shape;
-            if (!round.AabbOverlaps(shape, 0f))
+            if (round.AabbOverlaps(shape, 0f))
+                TestPenetration(round, c, shape, ignoreBody, bodyVersion, ref normal, ref depth, ref first);
+        }
+        var maxX = round.Max.X;
+        for (var i = 0; i < _sortedCount && _sortedMinX[i] <= maxX; i++)
+        {
+            ref readonly var entry = ref _entries[i];
+            if (entry.Trigger || (layerMask & entry.LayerBit) == 0
+                || !(round.Min.X <= entry.Max.X && round.Min.Y <= entry.Max.Y && round.Max.Y >= entry.Min.Y
+                     && round.Min.Z <= entry.Max.Z && round.Max.Z >= entry.Min.Z))
                 continue;
-            if (ignoreBody is not null && ReferenceEquals(c.BodyFor(bodyVersion), ignoreBody))
+            var c = _sorted[i];
+            if (c.SweepChanged || !c.IsRegistered)
                 continue;
-            if (ShapeMath.Penetration(round, shape, out var n, out var d) && d > depth)
-            {
-                depth = d;
-                normal = n;
-            }
+            TestPenetration(round, c, c.Shape, ignoreBody, bodyVersion, ref normal, ref depth, ref first);
         }
         return depth > 0f;
+    }
+
+    private static void TestPenetration(in WorldShape round, Collider c, in WorldShape shape, Rigidbody? ignoreBody, int bodyVersion,
+        ref Vector3 normal, ref float depth, ref int first)
+    {
+        if (ignoreBody is not null && ReferenceEquals(c.BodyFor(bodyVersion), ignoreBody))
+            return;
+        if (ShapeMath.Penetration(round, shape, out var n, out var d) && d > 0f && (d > depth || (d == depth && c.WorldIndex < first)))
+        {
+            depth = d;
+            normal = n;
+            first = c.WorldIndex;
+        }
     }
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
