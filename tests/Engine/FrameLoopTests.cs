@@ -159,6 +159,21 @@ public class FrameLoopTests : RuntimeFixture
         idlers[1].Idle = false;
         Step();
         Assert.Equal(new[] { "A", "B", "C", "A late", "B late", "C late" }, order);
+
+        // Idle before it joins the pass, and changed while it is switched off.
+        order.Clear();
+        var late = new GameObject("D").AddComponent<Idler>();
+        late.Order = order;
+        late.Idle = true;
+        idlers[0].Enabled = false;
+        idlers[0].Idle = true;
+        idlers[0].Enabled = true;
+        idlers[2].Enabled = false;
+        idlers[2].Idle = true;
+        idlers[2].Idle = false;
+        idlers[2].Enabled = true;
+        Step();
+        Assert.Equal(new[] { "B", "C", "B late", "A late", "C late", "D late" }, order);
     }
 
     [Fact]
