@@ -1,10 +1,10 @@
 using Engine.Async;
+using Engine.Scene;
 using Google.Protobuf.WellKnownTypes;
 using Kelvane.Attributes;
 using Kelvane.Base;
 using Kelvane.Models;
 using Kelvane.Utils;
-using Engine.Scene;
 using Lumora.Controllers;
 using Lumora.Tutorial;
 using Lumora.View;
