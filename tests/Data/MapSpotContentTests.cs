@@ -281,6 +281,41 @@ public class MapSpotContentTests : MapFloorFixture
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
     }
 
+    // The same shadow cast by a room's furniture: a counter in front of a spot hides where to stand. The pads' and
+    // spots' own building counts, as its furniture stands while they are used (a construction pad's does not yet).
+    // Left out for now: the reception desk's queue spot, which stands behind the shared desk on every map with the
+    // receptionist's pad behind it, and map 1, whose hair chair and waiting seats stand in front of its spot and pads.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_pad_or_spot_is_hidden_behind_furniture_from_the_main_camera(int mapId)
+    {
+        OpenMap(mapId);
+        // The built rooms' furniture grows in when the map opens.
+        StepSeconds(2);
+        var furniture = Furniture();
+        var faults = new List<string>();
+        foreach (var spot in Spots().Where(s => s.Place is not QueueInteractionTrigger))
+        {
+            var at = spot.At;
+            var half = spot.Place switch
+            {
+                PlaceHolder pad => (pad.GetComponent<BoxCollider>()?.Size ?? Vector3.One) / 2f,
+                InteractionTriggerController { _collider: { } ring } => (ring.Bounds.Max - ring.Bounds.Min) / 2f,
+                _ => new Vector3(0.5f),
+            };
+            var front = at.Z - half.Z;
+            foreach (var (part, centre, size) in furniture)
+            {
+                var back = centre.Z + size.Z;
+                var top = centre.Y + size.Y;
+                if (back <= at.Z && MathF.Abs(at.X - centre.X) < size.X && back + top * ShadowPerHeight - front > MostHidden && !BuiltAfter(spot, part))
+                    faults.Add(FormattableString.Invariant($"{spot.Owner?.GameObject.Name}/{spot.Name} lies behind {part.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(part)}, which hides {back + top * ShadowPerHeight - front:0.00} of its depth"));
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
+    }
+
     // A wall that fades while the player stands behind it does not hide a pad inside its fading trigger.
     private List<(GameObject Wall, Bounds Trigger)>? _fading;
 

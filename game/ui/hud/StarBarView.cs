@@ -38,6 +38,9 @@ public class StarBarView : BaseView
     /// <summary>The star count the bar shows.</summary>
     public int CurrentStar => _currentStar;
 
+    /// <summary>The map record holds the stars of the next level, landed or still flying: its popup opens or is up.</summary>
+    public bool IsLevelUpDue => _playerMap is { } record && NextLevel(record) is { } next && record.Star.Amount >= next.RequiredStarCount;
+
     public void Initialize()
     {
         _playerData = PlayerModel.GetData<PlayerData>();
