@@ -323,6 +323,11 @@ internal sealed class UiPainter : IDisposable
     {
         if (shape.Length < 3)
             return;
+        Span<Vector2> corners = stackalloc Vector2[shape.Length];
+        for (var i = 0; i < shape.Length; i++)
+            corners[i] = p.Map(shape[i]);
+        if (OffScreen(corners))
+            return;
         var c = ToRaylib(color);
         var first = Vertex(shape[0], p, rect, uv);
         if (texture == 0)
@@ -375,8 +380,23 @@ internal sealed class UiPainter : IDisposable
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
+    // Whether a shape in window coordinates lies wholly beyond one edge of the window: the GL would only throw it away.
+    internal static bool OffScreen(ReadOnlySpan<Vector2> corners)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            min = Vector2.Min(min, corner);
+            max = Vector2.Max(max, corner);
+        }
+        return max.X < 0f || max.Y < 0f || min.X > Engine.Core.Screen.Width || min.Y > Engine.Core.Screen.Height;
+    }
+
     private static void ScreenQuad(Texture2D texture, Rectangle source, Rectangle dest, EngineColor color)
     {
+        if (OffScreen([new Vector2(dest.X, dest.Y), new Vector2(dest.X + dest.Width, dest.Y + dest.Height)]))
+            return;
         var c = ToRaylib(color);
         float w = texture.Width, h = texture.Height;
         Rlgl.CheckRenderBatchLimit(4);
@@ -414,6 +434,8 @@ internal sealed class UiPainter : IDisposable
         var bl = p.Map(bottomLeft);
         var br = p.Map(bottomRight);
         var tr = p.Map(topRight);
+        if (OffScreen([tl, bl, br, tr]))
+            return;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
