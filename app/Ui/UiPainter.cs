@@ -329,39 +329,54 @@ internal sealed class UiPainter : IDisposable
         if (OffScreen(corners))
             return;
         var c = ToRaylib(color);
-        var first = Vertex(shape[0], p, rect, uv);
+        // Triangles split the polygon in halves again and again, not fanned from one corner: a software rasteriser
+        // pays for each 4 x 4 block a triangle touches, and a fan's long slivers touch many for the area they fill.
+        Span<int> triangles = stackalloc int[(shape.Length - 2) * 3];
+        var count = Halves(triangles, 0, shape.Length - 1, 0);
         if (texture == 0)
         {
-            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 3);
+            Rlgl.CheckRenderBatchLimit(count);
             Rlgl.SetTexture((uint)Rlgl.GetTextureIdDefault());
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            for (var i = 1; i < shape.Length - 1; i++)
-            {
-                Emit(first);
-                Emit(Vertex(shape[i], p, rect, uv));
-                Emit(Vertex(shape[i + 1], p, rect, uv));
-            }
+            for (var i = 0; i < count; i++)
+                Emit(Vertex(shape[triangles[i]], p, rect, uv));
         }
         else
         {
             // A textured draw goes as quads (each triangle with its last corner twice): opening a batch in another
             // mode sets the default texture again, so textured triangles after text would come out white.
-            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 4);
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
             Rlgl.SetTexture(texture);
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            for (var i = 1; i < shape.Length - 1; i++)
+            for (var i = 0; i < count; i += 3)
             {
-                var next = Vertex(shape[i + 1], p, rect, uv);
-                Emit(first);
-                Emit(Vertex(shape[i], p, rect, uv));
-                Emit(next);
-                Emit(next);
+                var last = Vertex(shape[triangles[i + 2]], p, rect, uv);
+                Emit(Vertex(shape[triangles[i]], p, rect, uv));
+                Emit(Vertex(shape[triangles[i + 1]], p, rect, uv));
+                Emit(last);
+                Emit(last);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The triangles of the convex polygon from corner <paramref name="from"/> to <paramref name="to"/> (closed by the
+    /// chord between them), wound as the polygon is: the one through the middle corner, then each half's.
+    /// </summary>
+    internal static int Halves(Span<int> triangles, int from, int to, int written)
+    {
+        if (to - from < 2)
+            return written;
+        var middle = (from + to) / 2;
+        triangles[written] = from;
+        triangles[written + 1] = middle;
+        triangles[written + 2] = to;
+        written = Halves(triangles, from, middle, written + 3);
+        return Halves(triangles, middle, to, written);
     }
 
     private static (Vector2 Position, Vector2 Uv) Vertex(Vector2 local, in UiProjector p, UiRect rect, UiRect uv)
