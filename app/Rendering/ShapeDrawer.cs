@@ -50,7 +50,7 @@ public sealed unsafe class ShapeDrawer : RendererDrawer<ShapeRenderer>, IFramePr
         var texture = material.Texture is { } name ? _resources.Textures.Get(name) : null;
         var slices = _resources.Meshes.Slices;
         if (renderer.Shape is Shape.Sphere or Shape.Cylinder or Shape.Capsule)
-            slices = ShapeMeshes.SlicesFor(PixelRadius(renderer, view), slices);
+            slices = ShapeMeshes.SlicesFor(PixelRadius(renderer, view), slices, _resources.Quality.ShapeStray);
         _view = view;
         try
         {

@@ -77,21 +77,21 @@ public sealed class ShapeMeshes : IDisposable
     // Slice counts below the tier's a round shape may drop to.
     private static readonly int[] FewerSlices = [6, 8, 12, 16, 24];
 
-    /// <summary>How far, in pixels, a shape's outline may lie inside the round one it stands for.</summary>
+    /// <summary>How far, in pixels, a shape's outline may lie inside the round one it stands for, by default.</summary>
     public const float MostStray = 0.5f;
 
     /// <summary>
     /// The fewest slices, up to <paramref name="most"/>, for a round outline of <paramref name="pixelRadius"/> pixels:
     /// a polygon of n corners on a circle of radius r lies at most r (1 - cos(pi / n)) inside it, kept within
-    /// <see cref="MostStray"/>.
+    /// <paramref name="stray"/> pixels.
     /// </summary>
-    public static int SlicesFor(float pixelRadius, int most)
+    public static int SlicesFor(float pixelRadius, int most, float stray = MostStray)
     {
         foreach (var slices in FewerSlices)
         {
             if (slices >= most)
                 return most;
-            if (pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= MostStray)
+            if (pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= stray)
                 return slices;
         }
         return most;
