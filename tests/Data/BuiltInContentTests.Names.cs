@@ -246,16 +246,19 @@ public partial class BuiltInContentTests
         Assert.True(files.Count > 50, $"only {files.Count} content files");
         Assert.Empty(files.SelectMany(f => Unturned(f.Value, f.Key)));
     }
-    // A picture drawn with characters reads as a placeholder: the wheel's win sparkle was a row of "*". The room's
-    // alert "!", its "..." and the ad bag's "$" are marks set in the game's font.
+    // A picture drawn with characters reads as a placeholder: the wheel's win sparkle was a row of "*", the car
+    // park's sign a lone "P". The room's alert "!", its "..." and the ad bag's "$" are marks set in the game's font.
     [Fact]
-    public void No_label_draws_a_picture_with_punctuation()
+    public void No_label_draws_a_picture_with_punctuation_or_a_lone_letter()
     {
+        static bool Marks(string text) => text.All(c => char.IsWhiteSpace(c) || (char.IsAscii(c) && (char.IsPunctuation(c) || char.IsSymbol(c))))
+            && text.Any(c => !char.IsWhiteSpace(c));
+
         static IEnumerable<string> Drawn(JsonNode? node, string path) => node switch
         {
             JsonArray array => array.SelectMany((n, i) => Drawn(n, $"{path}[{i}]")),
             JsonObject obj when (string?)obj["type"] is "Label" or "TextMesh" && obj["fields"]?["Text"] is JsonValue value
-                && value.GetValue<string>() is { Length: > 0 } text && text.All(c => char.IsWhiteSpace(c) || (char.IsAscii(c) && (char.IsPunctuation(c) || char.IsSymbol(c)))) && text.Any(c => !char.IsWhiteSpace(c))
+                && value.GetValue<string>() is { Length: > 0 } text && (Marks(text) || text.Trim() is [var lone] && char.IsLetter(lone))
                 && text.Trim() is not ("!" or "..." or "$") => [$"{path}: \"{text}\""],
             JsonObject obj => obj.SelectMany(p => Drawn(p.Value, (string?)obj["name"] is { } name ? $"{path}/{name}" : path)),
             _ => [],

@@ -109,6 +109,9 @@ public static class Pictures
         yield return Tinted("Triangle_Down", Small, "red-triangle-pointed-down");
         yield return Ring("SpotRing", 128);
 
+        // Painted on the floor where a car park can be built.
+        yield return Plain("Sign_Parking", Small, "p-button");
+
         // The settings popup's rows and buttons.
         yield return Plain("Icon_Music", Small, "musical-notes");
         yield return Plain("Icon_Sound", Small, "speaker-high-volume");
