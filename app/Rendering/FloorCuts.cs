@@ -47,7 +47,7 @@ public sealed class FloorCuts
     {
         internal readonly List<Area> Pieces = new();
         internal int Hash;
-        internal int Frame;
+        internal bool Active;
 
         public int Version { get; internal set; }
 
@@ -104,9 +104,12 @@ public sealed class FloorCuts
 
     /// <summary>The cut of a plane gathered this frame, or false when it is drawn whole.</summary>
     public bool TryGetCut(ShapeRenderer plane, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Cut? cut)
-        => _cuts.TryGetValue(plane, out cut) && cut.Frame == _frame;
+        => _cuts.TryGetValue(plane, out cut) && cut.Active;
 
-    /// <summary>Cuts no longer used since the last call; the caller frees what it built for them.</summary>
+    /// <summary>
+    /// Cuts of planes not met for a while; the caller frees what it built for them. A plane drawn whole again keeps its
+    /// cut, idle, so one that comes back the same is not built again.
+    /// </summary>
     public List<Cut> Dropped => _dropped;
 
     /// <summary>Reads this frame's opaque renderers and updates the cuts of the planes among them.</summary>
@@ -130,23 +133,12 @@ public sealed class FloorCuts
         if ((_frame & 255) == 0)
             Forget();
         if (signature == _signature)
-        {
-            foreach (var cut in _cuts.Values)
-                cut.Frame = _frame;
             return;
-        }
         _signature = signature;
+        foreach (var cut in _cuts.Values)
+            cut.Active = false;
         foreach (var plane in _planes)
             CutPlane(plane);
-        foreach (var (plane, cut) in _cuts)
-            if (cut.Frame != _frame)
-                _gone.Add(plane);
-        foreach (var plane in _gone)
-        {
-            _dropped.Add(_cuts[plane]);
-            _cuts.Remove(plane);
-        }
-        _gone.Clear();
     }
 
     private bool IsStill(ShapeRenderer shape)
@@ -165,14 +157,18 @@ public sealed class FloorCuts
         return _frame - still.Since >= StillFrames;
     }
 
-    // Drops the shapes not met for a while.
+    // Drops the shapes not met for a while, and their cuts.
     private void Forget()
     {
         foreach (var (shape, still) in _still)
             if (_frame - still.Seen > 255)
                 _gone.Add(shape);
         foreach (var shape in _gone)
+        {
             _still.Remove(shape);
+            if (_cuts.Remove(shape, out var cut))
+                _dropped.Add(cut);
+        }
         _gone.Clear();
     }
 
@@ -219,7 +215,7 @@ public sealed class FloorCuts
             cut = new Cut { Hash = ~hash };
             _cuts.Add(plane.Renderer, cut);
         }
-        cut.Frame = _frame;
+        cut.Active = true;
         if (cut.Hash == hash)
             return;
         cut.Hash = hash;

@@ -36,6 +36,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
     // Kept between uploads (customers' looks are uploaded as they spawn): a vertex's place in its part, or -1, and the part's vertices.
     private int[] _local = [];
     private readonly List<int> _used = new();
+    private readonly List<int>[] _split = Enumerable.Range(0, 8).Select(_ => new List<int>()).ToArray();
 
     public MeshDrawer(RenderResources resources)
     {
@@ -145,26 +146,33 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
         if (triangles.Length < EighthsFrom * 3)
             return [];
         var vertices = mesh.VertexSpan;
-        var split = new List<int>[8];
+        var split = _split;
+        foreach (var list in split)
+            list.Clear();
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             var centre = (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]]) / 3f;
             var eighth = (centre.X >= middle.X ? 1 : 0) | (centre.Y >= middle.Y ? 2 : 0) | (centre.Z >= middle.Z ? 4 : 0);
-            var list = split[eighth] ??= new List<int>();
+            var list = split[eighth];
             list.Add(triangles[t]);
             list.Add(triangles[t + 1]);
             list.Add(triangles[t + 2]);
         }
-        var result = new List<(RaylibMesh, Vector3, Vector3)>();
+        var filled = 0;
+        foreach (var list in split)
+            if (list.Count > 0)
+                filled++;
+        var result = new (RaylibMesh, Vector3, Vector3)[filled];
+        var next = 0;
         foreach (var list in split)
         {
-            if (list is null)
+            if (list.Count == 0)
                 continue;
             var span = CollectionsMarshal.AsSpan(list);
             var (center, extents) = BoxOf(mesh, span);
-            result.Add((Build(mesh, span), center, extents));
+            result[next++] = (Build(mesh, span), center, extents);
         }
-        return result.ToArray();
+        return result;
     }
 
     private static (Vector3 Center, Vector3 Extents) BoxOf(EngineMesh mesh, ReadOnlySpan<int> triangles)

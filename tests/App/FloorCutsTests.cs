@@ -139,7 +139,6 @@ public class FloorCutsTests : RuntimeFixture
         box.Transform.Position = new Vector3(2f, 0.5f, 2f);
         Frames(1);
         Assert.False(_cuts.TryGetCut(floor, out _), "the old hole stayed");
-        Assert.Contains(first, _cuts.Dropped);
 
         Frames(FloorCuts.StillFrames);
         Assert.True(_cuts.TryGetCut(floor, out var again));
