@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
@@ -22,13 +21,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
 
         // Each part's box in the mesh's own space: centre and half sizes.
         public (Vector3 Center, Vector3 Extents)[] Boxes = [];
-
-        // A large part's eighths (by where its triangles' centres lie in its box) with their boxes; none for a small part.
-        public (RaylibMesh Mesh, Vector3 Center, Vector3 Extents)[][] Eighths = [];
     }
-
-    // Triangles a part needs before it is also kept in eighths.
-    private const int EighthsFrom = 64;
 
     private readonly RenderResources _resources;
     private readonly ConditionalWeakTable<EngineMesh, Upload> _uploads = new();
@@ -36,7 +29,6 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
     // Kept between uploads (customers' looks are uploaded as they spawn): a vertex's place in its part, or -1, and the part's vertices.
     private int[] _local = [];
     private readonly List<int> _used = new();
-    private readonly List<int>[] _split = Enumerable.Range(0, 8).Select(_ => new List<int>()).ToArray();
 
     public MeshDrawer(RenderResources resources)
     {
@@ -105,17 +97,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
             }
             var material = renderer.MaterialFor(i);
             var texture = material.Texture is { } name ? _resources.Textures.Get(name) : null;
-            var color = RaylibSpace.ToRaylib(material.DisplayColor);
-            var eighths = upload.Eighths[i];
-            // A large part the view's edge cuts draws only the eighths it sees.
-            if (view is null || eighths.Length == 0 || view.Contains(world, upload.Boxes[i].Center, upload.Boxes[i].Extents))
-            {
-                _resources.Lit.Draw(parts[i], model, color, texture);
-                continue;
-            }
-            foreach (var (eighth, center, extents) in eighths)
-                if (view.CanSee(world, center, extents))
-                    _resources.Lit.Draw(eighth, model, color, texture);
+            _resources.Lit.Draw(parts[i], model, RaylibSpace.ToRaylib(material.DisplayColor), texture);
         }
     }
 
@@ -129,54 +111,18 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
             _live.Add(upload);
         upload.Parts = new RaylibMesh[mesh.SubMeshCount];
         upload.Boxes = new (Vector3, Vector3)[mesh.SubMeshCount];
-        upload.Eighths = new (RaylibMesh, Vector3, Vector3)[mesh.SubMeshCount][];
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
-            upload.Parts[s] = Build(mesh, mesh.TriangleSpan(s));
-            upload.Boxes[s] = BoxOf(mesh, mesh.TriangleSpan(s));
-            upload.Eighths[s] = EighthsOf(mesh, mesh.TriangleSpan(s), upload.Boxes[s].Center);
+            upload.Parts[s] = Build(mesh, s);
+            upload.Boxes[s] = BoxOf(mesh, s);
         }
         upload.Version = mesh.Version;
         return upload;
     }
 
-    // The triangles split by the eighth about the part's box centre that their centres lie in, each built on its own.
-    private (RaylibMesh, Vector3, Vector3)[] EighthsOf(EngineMesh mesh, ReadOnlySpan<int> triangles, Vector3 middle)
+    private static (Vector3 Center, Vector3 Extents) BoxOf(EngineMesh mesh, int subMesh)
     {
-        if (triangles.Length < EighthsFrom * 3)
-            return [];
-        var vertices = mesh.VertexSpan;
-        var split = _split;
-        foreach (var list in split)
-            list.Clear();
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            var centre = (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]]) / 3f;
-            var eighth = (centre.X >= middle.X ? 1 : 0) | (centre.Y >= middle.Y ? 2 : 0) | (centre.Z >= middle.Z ? 4 : 0);
-            var list = split[eighth];
-            list.Add(triangles[t]);
-            list.Add(triangles[t + 1]);
-            list.Add(triangles[t + 2]);
-        }
-        var filled = 0;
-        foreach (var list in split)
-            if (list.Count > 0)
-                filled++;
-        var result = new (RaylibMesh, Vector3, Vector3)[filled];
-        var next = 0;
-        foreach (var list in split)
-        {
-            if (list.Count == 0)
-                continue;
-            var span = CollectionsMarshal.AsSpan(list);
-            var (center, extents) = BoxOf(mesh, span);
-            result[next++] = (Build(mesh, span), center, extents);
-        }
-        return result;
-    }
-
-    private static (Vector3 Center, Vector3 Extents) BoxOf(EngineMesh mesh, ReadOnlySpan<int> triangles)
-    {
+        var triangles = mesh.TriangleSpan(subMesh);
         if (triangles.Length == 0)
             return default;
         var vertices = mesh.VertexSpan;
@@ -193,8 +139,9 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
     // Engine meshes are left-handed with clockwise front faces: Z is negated here as the model matrix is
     // (see RaylibSpace), which leaves the front faces counter-clockwise for Raylib once the winding is reversed.
     // A part of at most 65,535 distinct vertices keeps its indices, so the GL shades each shared vertex once.
-    private RaylibMesh Build(EngineMesh mesh, ReadOnlySpan<int> triangles)
+    private RaylibMesh Build(EngineMesh mesh, int subMesh)
     {
+        var triangles = mesh.TriangleSpan(subMesh);
         var count = triangles.Length;
         if (count == 0)
             return new RaylibMesh(0, 0);
@@ -255,11 +202,7 @@ public sealed unsafe class MeshDrawer : RendererDrawer<MeshRenderer>, IDisposabl
         foreach (var part in upload.Parts)
             if (part.VertexCount > 0)
                 Raylib.UnloadMesh(part);
-        foreach (var eighths in upload.Eighths)
-            foreach (var (eighth, _, _) in eighths)
-                Raylib.UnloadMesh(eighth);
         upload.Parts = [];
-        upload.Eighths = [];
         upload.Version = -1;
     }
 
