@@ -56,6 +56,13 @@ public abstract class MemoryPoolBase<TValue> : IMemoryPool, IDisposable
         Despawn(value);
     }
 
+    /// <summary>Makes items ahead until the pool holds at least <paramref name="total"/>, spawned or waiting.</summary>
+    public void Reserve(int total)
+    {
+        while (NumTotal < total)
+            _inactive.Push(CreateItem());
+    }
+
     /// <summary>Destroys the items waiting in the pool; spawned ones stay with their users.</summary>
     public void Clear()
     {

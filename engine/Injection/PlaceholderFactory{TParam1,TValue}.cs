@@ -14,5 +14,8 @@ public class PlaceholderFactory<TParam1, TValue> : IFactory<TParam1, TValue>
         return provider(param1);
     }
 
+    /// <summary>The pool the factory spawns from, when its binding made it from one.</summary>
+    public IMemoryPool? Pool => _provider?.Target as IMemoryPool;
+
     internal void SetProvider(Func<TParam1, TValue> provider) => _provider = provider;
 }

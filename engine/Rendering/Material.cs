@@ -73,6 +73,19 @@ public sealed class Material
         _displayColor = _floats.TryGetValue(TransparencyProperty, out var t) ? color with { A = color.A * Math.Clamp(t, 0f, 1f) } : color;
     }
 
+    /// <summary>Takes every property of <paramref name="source"/> but the name, reusing this material's tables.</summary>
+    public void CopyFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        RenderQueue = source.RenderQueue;
+        Texture = source.Texture;
+        _floats.Clear();
+        foreach (var (k, v) in source._floats) _floats[k] = v;
+        _colors.Clear();
+        foreach (var (k, v) in source._colors) _colors[k] = v;
+        _displayColor = source._displayColor;
+    }
+
     public Material Clone()
     {
         var copy = new Material(Name + " (Instance)") { RenderQueue = RenderQueue, Texture = Texture };

@@ -22,6 +22,17 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
 
     public int BoneCount => _bones.Length;
 
+    /// <summary>The bone list, read without a copy.</summary>
+    public ReadOnlySpan<Transform?> BoneSpan => _bones;
+
+    /// <summary>Sets the bone list from <paramref name="bones"/>, in place when the count is unchanged.</summary>
+    public void SetBones(ReadOnlySpan<Transform?> bones)
+    {
+        if (bones.Length != _bones.Length)
+            _bones = new Transform?[bones.Length];
+        bones.CopyTo(_bones);
+    }
+
     /// <summary>Whether the bone list holds exactly <paramref name="bones"/>, in order; reads without a copy.</summary>
     public bool HasBones(Transform?[] bones)
     {

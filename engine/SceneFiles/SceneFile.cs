@@ -55,9 +55,10 @@ internal sealed class SceneFile
     {
         if (string.IsNullOrEmpty(name))
             throw new ArgumentException($"A {what} name must not be empty.", nameof(name));
-        foreach (var part in name.Split('/'))
+        foreach (var range in name.AsSpan().Split('/'))
         {
-            var ok = part.Length > 0 && part != "." && part != "..";
+            var part = name.AsSpan(range);
+            var ok = part.Length > 0 && !part.SequenceEqual(".") && !part.SequenceEqual("..");
             foreach (var ch in part)
                 ok &= char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.' or ' ';
             if (!ok)

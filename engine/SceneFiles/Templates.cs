@@ -32,6 +32,9 @@ public static class Templates
 
     public static bool Exists(string name)
     {
+        // A template already read exists: asked at every spawn, this allocates nothing.
+        if (!string.IsNullOrEmpty(name) && Runtime.Current.GetModule<Cache>().ByName.ContainsKey(name))
+            return true;
         SceneFile.CheckName(name, "template");
         return Resources.Exists("templates/" + name + ".json");
     }

@@ -24,6 +24,19 @@ public sealed class MoveTween : Tween
         Target = transform;
     }
 
+    /// <summary>Moves to <paramref name="end"/> again from wherever the transform stands then, as a new tween would.</summary>
+    public MoveTween Restart(Vector3 end, float duration)
+    {
+        if (_offset is not null)
+            throw new InvalidOperationException("A move by an offset cannot restart to an end point.");
+        Restart(duration);
+        End = end;
+        Target = _transform;
+        return this;
+    }
+
+    internal bool Moves(Transform transform, bool local) => ReferenceEquals(_transform, transform) && _local == local && _offset is null;
+
     /// <summary>The end point; for a move by an offset, known once the tween has started.</summary>
     public Vector3 End { get; private set; }
 

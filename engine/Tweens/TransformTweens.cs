@@ -11,6 +11,19 @@ public static class TransformTweens
     public static MoveTween MoveTo(this Transform transform, Vector3 end, float duration)
         => new(transform, end, duration, false);
 
+    /// <summary>
+    /// <see cref="MoveTo(Transform, Vector3, float)"/> on a move the caller keeps in <paramref name="kept"/>,
+    /// started again in place (its run in progress, if any, stops without its callbacks); after the first call
+    /// none allocates.
+    /// </summary>
+    public static MoveTween MoveTo(this Transform transform, ref MoveTween? kept, Vector3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (kept is { } move && move.Moves(transform, false) && ReferenceEquals(move.Runner, Runtime.Current.GetModule<TweenRunner>()))
+            return move.Restart(end, duration);
+        return kept = new MoveTween(transform, end, duration, false);
+    }
+
     public static MoveTween MoveLocalTo(this Transform transform, Vector3 end, float duration)
         => new(transform, end, duration, true);
 

@@ -17,7 +17,15 @@ public abstract class ValueTween<T> : Tween
 
     public T StartValue => _start;
 
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
+
+    /// <summary>Runs again to <paramref name="endValue"/> from the getter's value then, as a new tween would; the target stays.</summary>
+    public ValueTween<T> Restart(T endValue, float duration)
+    {
+        Restart(duration);
+        EndValue = endValue;
+        return this;
+    }
 
     protected override void OnStartup() => _start = _getter();
 

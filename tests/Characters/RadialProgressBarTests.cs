@@ -125,4 +125,39 @@ public class RadialProgressBarTests : RuntimeFixture
         // Popped: its own scale plus 0.3.
         Assert.Equal(2.3f, _container.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void A_fill_started_in_the_last_ones_completion_runs_whole_with_its_own_callbacks_and_repeated_fills_allocate_nothing()
+    {
+        var log = new List<string>();
+        var secondProgress = new List<float>();
+        _bar.AutomaticUpdate(1f, null, null, () =>
+        {
+            log.Add("first");
+            _bar.AutomaticUpdate(2f, secondProgress.Add, null, () => log.Add("second"));
+        });
+        Seconds(1.1f);
+        Assert.Equal(["first"], log);
+        Assert.True(_bar.IsContinue);
+        Seconds(0.9f);
+        Assert.InRange(_bar.CompletedPercentage, 0.4f, 0.55f);
+        Seconds(1.2f);
+        Assert.Equal(["first", "second"], log);
+        Assert.Equal(2f, secondProgress.Max(), 3);
+
+        // A bar that fills over and over, as a machine's work does, makes no garbage once warmed.
+        var rounds = 0;
+        Action<float> progress = _ => { };
+        Action done = () => rounds++;
+        _bar.AutomaticUpdate(0.5f, progress, null, done);
+        Seconds(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            _bar.AutomaticUpdate(0.5f, progress, null, done);
+            Seconds(1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, rounds);
+    }
 }

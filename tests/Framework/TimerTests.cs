@@ -290,6 +290,65 @@ public class TimerTests : RuntimeFixture
         Assert.True(Logs.Contains(LogLevel.Error, "Timer 'Faulty' completion callback"));
     }
 
+    // The kept timer runs again as new once the registry dropped it; a wait that still runs is never cut short.
+    [Theory]
+    [InlineData("after it fired", true)]
+    [InlineData("after a cancel", true)]
+    [InlineData("while it still runs", false)]
+    public void A_kept_timer_serves_again_only_once_its_last_run_is_over(string when, bool reused)
+    {
+        var done = new List<string>();
+        Timer? kept = null;
+        var first = Timer.Register(ref kept, "Exit", 1f, TimerCounting.Down, () => done.Add("first"));
+        Assert.Same(first, kept);
+        switch (when)
+        {
+            case "after it fired":
+                StepSeconds(1.5f);
+                break;
+            case "after a cancel":
+                StepSeconds(Quarter);
+                first.Cancel();
+                StepSeconds(Quarter);
+                break;
+            case "while it still runs":
+                StepSeconds(Quarter);
+                break;
+        }
+
+        var again = Timer.Register(ref kept, "Exit", 2f, TimerCounting.Down, () => done.Add("second"));
+        Assert.Same(again, kept);
+        Assert.Equal(reused, ReferenceEquals(first, again));
+        Assert.False(again.IsDone);
+        StepSeconds(1.75f);
+        Assert.DoesNotContain("second", done);
+        StepSeconds(Quarter);
+
+        var expected = new List<string>();
+        if (when == "after it fired" || when == "while it still runs")
+            expected.Add("first");
+        expected.Add("second");
+        Assert.Equal(expected, done);
+    }
+
+    [Fact]
+    public void A_kept_timer_run_over_and_over_allocates_nothing()
+    {
+        Timer? kept = null;
+        var fired = 0;
+        Action onComplete = () => fired++;
+        Timer.Register(ref kept, "Again", 0.5f, TimerCounting.Down, onComplete);
+        StepSeconds(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Timer.Register(ref kept, "Again", 0.5f, TimerCounting.Down, onComplete);
+            StepSeconds(1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, fired);
+    }
+
     private sealed class Owner : Component
     {
     }

@@ -227,4 +227,35 @@ public class MoneyDropTests : ItemFixture
             area.Add(bag);
         }
     }
+
+    // A map's money areas have their bags made at load: filling an area and paying into it when full build none.
+    [Fact]
+    public void A_room_money_area_makes_its_bags_at_load_and_filling_it_builds_none()
+    {
+        var pool = NewBag().Pool!;
+        var first = pool.NumTotal;
+        RoomMoneyOutputHandler Room(string name)
+        {
+            var handler = Container.InstantiateComponentOnNewGameObject<RoomMoneyOutputHandler>(name);
+            handler.moneyOutputArea = NewArea(1, name: name + " area");
+            return handler;
+        }
+
+        var level = new BuildingLevelData { OperationCost = new Currency(CurrencyType.Currency1, 4) };
+        var room = Room("Room");
+        room.Initiliaze(new PlayerBuilding { ShortCode = "Room01" }, level, new ItemResourceAreaSize(2, 2, 2));
+        Assert.Equal(first + 8 + 4, pool.NumTotal);
+        room.Initiliaze(new PlayerBuilding { ShortCode = "Room01" }, level, new ItemResourceAreaSize(2, 2, 2));
+        Room("Other").Initiliaze(new PlayerBuilding { ShortCode = "Room02" }, null, new ItemResourceAreaSize(1, 1, 3));
+        Assert.Equal(first + 8 + 4 + 3, pool.NumTotal);
+
+        var area = room.moneyOutputArea!;
+        for (var drop = 0; drop < 3; drop++)
+        {
+            room.DropMoneyWithCustom(_drop, 4, false);
+            StepFor(2f);
+        }
+        Assert.True(area.IsAtMaxCapacity());
+        Assert.Equal(first + 8 + 4 + 3, pool.NumTotal);
+    }
 }

@@ -154,4 +154,35 @@ public class TweenTests : RuntimeFixture
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_kept_move_restarts_from_where_the_transform_stands_drops_the_last_runs_callbacks_and_then_allocates_nothing()
+    {
+        var t = Thing();
+        MoveTween? kept = null;
+        var log = new List<string>();
+        var first = t.MoveTo(ref kept, new Vector3(4f, 0f, 0f), 0.4f).SetEase(Ease.Linear).OnComplete(() => log.Add("first"));
+        Frames(2);
+        var halfway = t.Position;
+        Assert.InRange(halfway.X, 0.5f, 3.5f);
+        var second = t.MoveTo(ref kept, new Vector3(halfway.X, 0f, 2f), 0.2f).SetEase(Ease.Linear).OnComplete(() => log.Add("second"));
+        Assert.Same(first, second);
+        Assert.NotSame(second, Thing("Other").MoveTo(ref kept, Vector3.One, 0.2f));
+        kept = second;
+        Frames(6);
+        Near(new Vector3(halfway.X, 0f, 2f), t.Position);
+        Assert.Equal(["second"], log);
+
+        var arrivals = 0;
+        Action arrived = () => arrivals++;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            t.MoveTo(ref kept, new Vector3(round, 0f, 0f), 3f).SetSpeedBased().SetEase(Ease.Linear).SetTarget(t).OnComplete(arrived);
+            Frames(12);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, arrivals);
+        Near(new Vector3(9f, 0f, 0f), t.Position);
+    }
 }

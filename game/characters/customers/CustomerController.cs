@@ -190,7 +190,7 @@ public class CustomerController : Character, ICarryingCharacter
         Dispose();
     }
 
-    /// <summary>Back to the pool: the held item goes, the look is destroyed, walks and tweens stop. A second call does nothing.</summary>
+    /// <summary>Back to the pool: the held item goes, the look goes back to its pool, walks and tweens stop. A second call does nothing.</summary>
     public override void Dispose()
     {
         if (_spawned && !IsDestroyed)
@@ -221,9 +221,11 @@ public class CustomerController : Character, ICarryingCharacter
         var template = LoadCustomerFromResource(customerType, workType);
         if (template is not null && settings?.GetCustomerBody(workType) is not null)
         {
-            var look = container is not null
-                ? container.InstantiateTemplate<BaseCustomerProperty>(template, parent)
-                : Templates.Instantiate(template, parent).GetComponentInChildren<BaseCustomerProperty>(true);
+            var look = container?.TryResolve<CustomerBodyPool>() is { IsDestroyed: false } pool
+                ? pool.Take(template, parent, container).GetComponentInChildren<BaseCustomerProperty>(true)
+                : container is not null
+                    ? container.InstantiateTemplate<BaseCustomerProperty>(template, parent)
+                    : Templates.Instantiate(template, parent).GetComponentInChildren<BaseCustomerProperty>(true);
             if (look is not null)
                 return look;
         }

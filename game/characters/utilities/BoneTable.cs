@@ -17,19 +17,28 @@ internal static class BoneTable
                 table[bone.Name] = bone;
     }
 
+    // Rebinding runs on the main thread; the list is read into this before the mesh takes it.
+    private static Transform?[] _bound = [];
+
     public static void Rebind(SkinnedMeshRenderer itemMesh, Dictionary<string, Transform> table, Transform root)
     {
-        var itemBones = itemMesh.Bones;
-        var bound = new Transform?[itemBones.Length];
+        var itemBones = itemMesh.BoneSpan;
+        if (_bound.Length < itemBones.Length)
+            _bound = new Transform?[itemBones.Length];
+        var bound = _bound.AsSpan(0, itemBones.Length);
         for (var i = 0; i < itemBones.Length; i++)
         {
             var name = itemBones[i]?.Name ?? string.Empty;
             if (table.TryGetValue(name, out var bone))
                 bound[i] = bone;
             else
+            {
+                bound[i] = null;
                 Engine.Diagnostics.Log.Error(MissingBone + name);
+            }
         }
-        itemMesh.Bones = bound;
+        itemMesh.SetBones(bound);
+        bound.Clear();
         itemMesh.RootBone = root;
         itemMesh.Transform.SetParent(root.Parent, true);
     }

@@ -11,6 +11,8 @@ public class MeshTransfer : Component
     public Transform? rootBone;
     private readonly Dictionary<string, Transform> _characterBonesDictionary = new(StringComparer.Ordinal);
     private SkinnedMeshRenderer? _itemMesh;
+    // The root whose bones fill the table; a pooled body keeps its bones, so they are walked once.
+    private Transform? _tableRoot;
 
     public Transform?[] MainBones => mainBones;
 
@@ -24,10 +26,14 @@ public class MeshTransfer : Component
         ArgumentNullException.ThrowIfNull(itemMesh);
         _itemMesh = itemMesh;
         var root = rootBone ?? Transform;
-        var bones = new List<Transform>();
-        Collect(root, bones);
-        mainBones = bones.ToArray();
-        BoneTable.Fill(_characterBonesDictionary, mainBones);
+        if (!ReferenceEquals(_tableRoot, root) || _characterBonesDictionary.Count == 0)
+        {
+            var bones = new List<Transform>();
+            Collect(root, bones);
+            mainBones = bones.ToArray();
+            BoneTable.Fill(_characterBonesDictionary, mainBones);
+            _tableRoot = root;
+        }
         BoneTable.Rebind(itemMesh, _characterBonesDictionary, root);
     }
 

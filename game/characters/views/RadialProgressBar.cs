@@ -24,6 +24,7 @@ public class RadialProgressBar : BaseView
 
     private Tween? _iconTween;
     private Tween? _progressBarIncreaseTween;
+    private Fill? _fill;
     private Tween? _scaleTween;
     private ScaleTween? _containerScale;
     private Action? _onDisabled;
@@ -71,22 +72,69 @@ public class RadialProgressBar : BaseView
             return;
         }
         ShowAnimation();
-        // A fill still running is left to its caller to stop.
-        _progressBarIncreaseTween = Tween.Float(_completedPercentage, 1f, _currentDuration, v =>
-            {
-                _completedPercentage = v;
-                onNormalizedProgress?.Invoke(v);
-                onProgress?.Invoke(v * duration);
-                if (progressSliderImage is not null)
-                    progressSliderImage.FillAmount = v;
-            })
-            .SetEase(Ease.Linear)
-            .SetTarget(this)
-            .OnComplete(() =>
-            {
-                StopAutomaticUpdate(false);
-                onCompleted?.Invoke();
-            });
+        // A fill still running is left to its caller to stop; the kept one serves once it is over.
+        var fill = _fill is { IsOver: true } kept ? kept : _fill = new Fill(this);
+        _progressBarIncreaseTween = fill.Begin(_completedPercentage, duration, onProgress, onNormalizedProgress, onCompleted);
+    }
+
+    // One linear fill and its callbacks; its tween and delegates are made once and started again for each fill.
+    private sealed class Fill
+    {
+        private readonly RadialProgressBar _bar;
+        private readonly Func<float> _from;
+        private readonly Action<float> _step;
+        private readonly Action _done;
+        private ValueTween<float>? _tween;
+        private float _start;
+        private float _duration;
+        private bool _finished;
+        private Action<float>? _onProgress;
+        private Action<float>? _onNormalizedProgress;
+        private Action? _onCompleted;
+
+        public Fill(RadialProgressBar bar)
+        {
+            _bar = bar;
+            _from = () => _start;
+            _step = Step;
+            _done = Done;
+        }
+
+        /// <summary>Completed (its completion may still be running) or stopped.</summary>
+        public bool IsOver => _finished || _tween is not { IsActive: true };
+
+        public ValueTween<float> Begin(float from, float duration, Action<float>? onProgress, Action<float>? onNormalizedProgress, Action? onCompleted)
+        {
+            _start = from;
+            _duration = duration;
+            _finished = false;
+            _onProgress = onProgress;
+            _onNormalizedProgress = onNormalizedProgress;
+            _onCompleted = onCompleted;
+            var tween = _tween is null ? Tween.To(_from, _step, 1f, duration) : _tween.Restart(1f, duration);
+            _tween = tween;
+            return tween.SetEase(Ease.Linear).SetTarget(_bar).OnComplete(_done);
+        }
+
+        private void Step(float v)
+        {
+            _bar._completedPercentage = v;
+            _onNormalizedProgress?.Invoke(v);
+            _onProgress?.Invoke(v * _duration);
+            if (_bar.progressSliderImage is not null)
+                _bar.progressSliderImage.FillAmount = v;
+        }
+
+        private void Done()
+        {
+            var completed = _onCompleted;
+            _finished = true;
+            _onProgress = null;
+            _onNormalizedProgress = null;
+            _onCompleted = null;
+            _bar.StopAutomaticUpdate(false);
+            completed?.Invoke();
+        }
     }
 
     public void Pause()

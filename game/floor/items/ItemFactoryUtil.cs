@@ -58,6 +58,23 @@ public class ItemFactoryUtil : IDisposable
         return item;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more money bags ahead, on top of the pool's first size, so the bags a map's
+    /// areas can hold and the drops on their way into them come from the pool without a build mid-play.
+    /// </summary>
+    public void ReserveBags(int count)
+    {
+        if (count <= 0 || _ticketFactory?.Pool is not MemoryPoolBase<TicketView> pool)
+            return;
+        if (_bagBase < 0)
+            _bagBase = pool.NumTotal;
+        _bagsReserved += count;
+        pool.Reserve(_bagBase + _bagsReserved);
+    }
+
+    private int _bagBase = -1;
+    private int _bagsReserved;
+
     public void Dispose() => GC.SuppressFinalize(this);
 
     private static T Need<T>(T? factory, Const.ConsumableItemType itemType) where T : class

@@ -27,6 +27,7 @@ public class RoomMoneyOutputHandler : BaseView
 
     public int _roomRate;
 
+    private int _bagsReserved;
     private PlayerBuilding? _playerBuilding;
     private BuildingLevelData? _buildingLevelData;
 
@@ -51,6 +52,13 @@ public class RoomMoneyOutputHandler : BaseView
             playerBuilding.Resources = resources = full;
         }
         area.Initialize(size.GetSize(), resources);
+        // Bags for every slot and for one payment on its way in, made at load rather than as the area fills.
+        var need = size.GetSize() + (int)Math.Min(int.MaxValue, Math.Max(0L, (long)(buildingLevelData?.OperationCost?.Amount ?? 0)));
+        if (need > _bagsReserved)
+        {
+            _itemFactoryUtil.ReserveBags(need - _bagsReserved);
+            _bagsReserved = need;
+        }
         Restore(area, resources);
     }
 

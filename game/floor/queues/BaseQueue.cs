@@ -51,6 +51,10 @@ public abstract class BaseQueue : BaseView
     private Action<BaseQueue, CustomerController>? _reachedFirstQueue;
     private int _increaseCount;
     private Timer? _exitQueueTimer;
+    private Timer? _exitKept;
+    private QueueItem? _exitSlot;
+    private Action? _exitKeptSlot;
+    private readonly Dictionary<CustomerController, Walker> _walkers = new(ReferenceEqualityComparer.Instance);
 
     public int QueueSize { get; private set; }
 
@@ -166,7 +170,14 @@ public abstract class BaseQueue : BaseView
 
     public void WaitAndExitQueue(QueueItem queueItem)
     {
-        _exitQueueTimer = Timer.Register(ExitTimerKey, _waitingDuration, TimerCounting.Down, () => ExitQueue(queueItem));
+        // The kept wait serves again once the registry has dropped it; while it runs, it leaves for its own slot.
+        if (_exitKept is { InRegistry: true })
+        {
+            _exitQueueTimer = Timer.Register(ExitTimerKey, _waitingDuration, TimerCounting.Down, () => ExitQueue(queueItem));
+            return;
+        }
+        _exitSlot = queueItem;
+        _exitQueueTimer = Timer.Register(ref _exitKept, ExitTimerKey, _waitingDuration, TimerCounting.Down, _exitKeptSlot ??= () => ExitQueue(_exitSlot!));
     }
 
     /// <summary>The slot's customer leaves (walking to the exit point unless the direction is None) and the others move up.</summary>
@@ -184,14 +195,11 @@ public abstract class BaseQueue : BaseView
         {
             var body = customer.Transform;
             body.KillTweens();
+            var walker = WalkerOf(customer);
             body.TurnTo(exit.Position, TurnDuration, AxisConstraint.Y).SetTarget(body);
-            body.MoveTo(exit.Position, _queueWalkDuration).SetSpeedBased().SetEase(Ease.Linear).SetTarget(body)
-                .OnStart(() =>
-                {
-                    customer.characterAnimationController?.PlayAnimationByAnimType(AnimType.Walk);
-                    QueueMoveExitStarted(customer);
-                })
-                .OnComplete(() => QueueMoveExitCompleted(customer));
+            body.MoveTo(ref walker.Move, exit.Position, _queueWalkDuration).SetSpeedBased().SetEase(Ease.Linear).SetTarget(body)
+                .OnStart(walker.ExitStarted)
+                .OnComplete(walker.ExitDone);
         }
         MoveForwardInQueue();
     }
@@ -440,7 +448,59 @@ public abstract class BaseQueue : BaseView
         if (other.GetComponentInParent<CustomerController>() is not { } customer)
             return;
         var wait = EngineRandom.Range(0.01f, 0.02f);
-        Timer.Register(EnterTimerKey, wait, TimerCounting.Down, () => EnterLogic(customer));
+        var walker = WalkerOf(customer);
+        if (walker.Enter is { InRegistry: true })
+            Timer.Register(EnterTimerKey, wait, TimerCounting.Down, () => EnterLogic(customer));
+        else
+            Timer.Register(ref walker.Enter, EnterTimerKey, wait, TimerCounting.Down, walker.EnterNow);
+    }
+
+    private Walker WalkerOf(CustomerController customer)
+    {
+        if (!_walkers.TryGetValue(customer, out var walker))
+            _walkers[customer] = walker = new Walker(this, customer);
+        return walker;
+    }
+
+    // A customer's walks in this queue, with its kept move, enter timer and callbacks, made once a customer.
+    private sealed class Walker
+    {
+        private readonly BaseQueue _queue;
+        private readonly CustomerController _customer;
+        public readonly Action EnterNow;
+        public readonly Action WalkStarted;
+        public readonly Action Arrived;
+        public readonly Action Turned;
+        public readonly Action ExitStarted;
+        public readonly Action ExitDone;
+        public MoveTween? Move;
+        public Timer? Enter;
+        public QueueItem? Slot;
+        public System.Numerics.Vector3 Look;
+
+        public Walker(BaseQueue queue, CustomerController customer)
+        {
+            _queue = queue;
+            _customer = customer;
+            EnterNow = () => _queue.EnterLogic(_customer);
+            WalkStarted = () => _customer.characterAnimationController?.PlayAnimationByAnimType(AnimType.Walk);
+            Arrived = OnArrived;
+            Turned = () => _queue._queueEnterCompleted?.Invoke(_customer, Slot!);
+            ExitStarted = () =>
+            {
+                _customer.characterAnimationController?.PlayAnimationByAnimType(AnimType.Walk);
+                _queue.QueueMoveExitStarted(_customer);
+            };
+            ExitDone = () => _queue.QueueMoveExitCompleted(_customer);
+        }
+
+        private void OnArrived()
+        {
+            var body = _customer.Transform;
+            _customer.characterAnimationController?.PlayRandomIdle(WorkType.None);
+            body.TurnTo(Look, TurnDuration, AxisConstraint.Y).SetTarget(body).OnComplete(Turned);
+            _queue.OnQueueProgressed(Slot!, _customer);
+        }
     }
 
     // Turns to the slot while walking straight into it; on arrival an idle, a second turn, and the progress report.
@@ -449,15 +509,12 @@ public abstract class BaseQueue : BaseView
         var body = customer.Transform;
         customer.Pause();
         body.KillTweens();
-        var look = slot.lookPoint?.Position ?? slot.Transform.Position;
-        body.TurnTo(look, TurnDuration, AxisConstraint.Y).SetTarget(body);
-        body.MoveTo(slot.Transform.Position, _queueWalkDuration).SetSpeedBased().SetEase(Ease.Linear).SetTarget(body)
-            .OnStart(() => customer.characterAnimationController?.PlayAnimationByAnimType(AnimType.Walk))
-            .OnComplete(() =>
-            {
-                customer.characterAnimationController?.PlayRandomIdle(WorkType.None);
-                body.TurnTo(look, TurnDuration, AxisConstraint.Y).SetTarget(body).OnComplete(() => _queueEnterCompleted?.Invoke(customer, slot));
-                OnQueueProgressed(slot, customer);
-            });
+        var walker = WalkerOf(customer);
+        walker.Slot = slot;
+        walker.Look = slot.lookPoint?.Position ?? slot.Transform.Position;
+        body.TurnTo(walker.Look, TurnDuration, AxisConstraint.Y).SetTarget(body);
+        body.MoveTo(ref walker.Move, slot.Transform.Position, _queueWalkDuration).SetSpeedBased().SetEase(Ease.Linear).SetTarget(body)
+            .OnStart(walker.WalkStarted)
+            .OnComplete(walker.Arrived);
     }
 }

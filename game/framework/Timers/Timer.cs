@@ -65,7 +65,10 @@ public class Timer
     public TimerCounting Counting { get; set; }
 
     /// <summary>The name given at registration.</summary>
-    public string Key { get; }
+    public string Key { get; private set; }
+
+    /// <summary>In the registry's lists, pending or active; set by the registry.</summary>
+    internal bool InRegistry { get; set; }
 
     /// <summary>Seconds of one run.</summary>
     public float Duration { get; set; }
@@ -115,6 +118,42 @@ public class Timer
         var manager = Manager ?? FindOrCreateManager();
         var timer = new Timer(key, duration, counting, onComplete, onUpdate, isLooped, isUpdateRatio, useRealTime,
             autoDestroyOwner, isFloor, delay);
+        manager.RegisterTimer(timer);
+        return timer;
+    }
+
+    /// <summary>
+    /// <see cref="Register(string, float, TimerCounting, Action?, Action{float}?, bool, bool, bool, Component?, bool, float)"/> on a timer the caller keeps: once the registry has dropped the last run of
+    /// <paramref name="kept"/>, that timer runs again as new (the completion callback its only callback), so a
+    /// caller that times the same thing over and over allocates once. While the last run is still in the registry,
+    /// or for another owner, a new timer takes its place.
+    /// </summary>
+    public static Timer Register(ref Timer? kept, string key, float duration, TimerCounting counting, Action onComplete, Component? autoDestroyOwner = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(onComplete);
+        if (kept is not { InRegistry: false, UsesRealTime: false } timer || !ReferenceEquals(timer._autoDestroyOwner, autoDestroyOwner)
+            || autoDestroyOwner is { IsDestroyed: true })
+            return kept = Register(key, duration, counting, onComplete, autoDestroyOwner: autoDestroyOwner);
+        if (float.IsNaN(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), $"Timer '{key}' needs a duration that is a number.");
+        var manager = Manager ?? FindOrCreateManager();
+        timer.Key = key;
+        timer.Duration = duration;
+        timer.Counting = counting;
+        timer.IsLooped = false;
+        timer.IsUpdateRatio = false;
+        timer.IsFloor = false;
+        timer.Delay = 0f;
+        timer.IsCompleted = false;
+        timer._timeElapsedBeforeCancel = null;
+        timer._timeElapsedBeforePause = null;
+        timer._lastValue = 0;
+        timer._onCompleteEvents.Clear();
+        timer._onCompleteEvents.Add(onComplete);
+        timer._onUpdateEvents.Clear();
+        timer._startTime = timer.WorldTime;
+        timer._lastUpdateTime = timer._startTime;
         manager.RegisterTimer(timer);
         return timer;
     }

@@ -8,7 +8,13 @@ namespace Kelvane.Utils;
 /// </summary>
 public class TimerManager : SingletonComponent<TimerManager>
 {
-    private static readonly Predicate<Timer> IsDoneMatch = static t => t.IsDone;
+    private static readonly Predicate<Timer> IsDoneMatch = static t =>
+    {
+        if (!t.IsDone)
+            return false;
+        t.InRegistry = false;
+        return true;
+    };
 
     private readonly Action _pass;
     private List<Timer> _timers = new();
@@ -28,6 +34,7 @@ public class TimerManager : SingletonComponent<TimerManager>
     public void RegisterTimer(Timer timer)
     {
         ArgumentNullException.ThrowIfNull(timer);
+        timer.InRegistry = true;
         _timersToAdd.Add(timer);
     }
 
@@ -35,7 +42,12 @@ public class TimerManager : SingletonComponent<TimerManager>
     public void CancelAllTimers()
     {
         foreach (var timer in _timers)
+        {
             timer.Cancel();
+            timer.InRegistry = false;
+        }
+        foreach (var timer in _timersToAdd)
+            timer.InRegistry = false;
         // New lists, so a pass that is iterating the old one finishes it safely.
         _timers = new List<Timer>();
         _timersToAdd = new List<Timer>();

@@ -3,9 +3,11 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Animation;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Lumora.Controllers;
 using Lumora.Handlers;
 using Lumora.Models;
 using Lumora.Views;
@@ -37,7 +39,9 @@ public class CustomerBodyPoolTests : BuildingFixture
             var go = t.GameObject;
             text.Append(CultureInfo.InvariantCulture, $"{go.Name}<{(ReferenceEquals(go, body) ? "-" : t.Parent!.GameObject.Name)}>#{t.GetSiblingIndex()} {go.ActiveSelf} {t.LocalPosition} {t.LocalRotation} {t.LocalScale}");
             foreach (var r in go.GetComponents<Renderer>())
-                text.Append(CultureInfo.InvariantCulture, $" {r.GetType().Name}:{r.Enabled}:{RuntimeHelpers.GetHashCode(r.SharedMaterial)}:{r.SharedMaterial.Color}");
+                text.Append(CultureInfo.InvariantCulture, $" {r.GetType().Name}:{r.Enabled}:{RuntimeHelpers.GetHashCode(r.SharedMaterial)}:{r.SharedMaterial.Color}:{r.SharedMaterial.GetColor(CustomerPropertySolarium.BodyProperty)}");
+            foreach (var s in go.GetComponents<SkinnedMeshRenderer>())
+                text.Append(CultureInfo.InvariantCulture, $" bones:{s.BoneCount}@{(s.AttachmentBone is { } bone ? bone.Name + RuntimeHelpers.GetHashCode(bone) : "-")}");
             text.AppendLine();
         }
         return text.ToString();
@@ -136,5 +140,41 @@ public class CustomerBodyPoolTests : BuildingFixture
         Assert.Same(second.Transform, body.Transform.Parent);
         Assert.Equal(built, Describe(body));
         Assert.True(body.GetComponent<HairCutDirtyHairRef>()!.GetDirtyHairRef()!.ActiveInHierarchy);
+    }
+
+    // Items worn on the body's bones, a tinted copy of the body's material, shown and hidden objects: the whole
+    // look, body and all, comes back for the next customer of that look as the first one wore it at its spawn.
+    [Theory]
+    [InlineData(WorkType.Sauna)]
+    [InlineData(WorkType.Solarium)]
+    [InlineData(WorkType.Sunbed)]
+    [InlineData(WorkType.Hair)]
+    public void A_served_customers_look_and_body_are_parked_and_worn_again_as_at_the_first_spawn(WorkType workType)
+    {
+        var factory = Map.Resolve<CustomerFactory>();
+        EngineRandom.InitState(7);
+        var first = factory.CreateCustomer(PoolHandler.CustomerType.Female, workType);
+        var look = first.CustomerProperty!;
+        var body = look.MainCharacter!;
+        Assert.Same(look.Transform, body.Transform.Parent);
+        var atSpawn = Describe(look.GameObject);
+        first.View!.SetCustomerVisualOnWorkEnd(workType);
+        Runtime.StepFrames(5);
+        Assert.NotEqual(atSpawn, Describe(look.GameObject));
+        var parked = Pool.ParkedCount;
+
+        first.Dispose();
+        Runtime.StepFrames(1);
+        Assert.False(look.IsDestroyed);
+        Assert.False(body.IsDestroyed);
+        Assert.Equal(parked + 2, Pool.ParkedCount);
+
+        EngineRandom.InitState(7);
+        var second = factory.CreateCustomer(PoolHandler.CustomerType.Female, workType);
+        Assert.Same(look, second.CustomerProperty);
+        Assert.Same(body, look.MainCharacter);
+        Assert.Same(second.View!.Transform, look.Transform.Parent);
+        Assert.Equal(atSpawn, Describe(look.GameObject));
+        Assert.Equal(parked, Pool.ParkedCount);
     }
 }

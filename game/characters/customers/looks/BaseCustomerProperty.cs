@@ -28,6 +28,7 @@ public class BaseCustomerProperty : BaseView
 
     private GameObject? _mainCharacter;
     private Animator? _animator;
+    private readonly Dictionary<Renderer, (Material Source, Material Copy)> _copies = new(ReferenceEqualityComparer.Instance);
 
     public GameObject? MainCharacter => _mainCharacter;
 
@@ -78,17 +79,31 @@ public class BaseCustomerProperty : BaseView
 
     public void AddDeActivatedObject(GameObject obj) => deActivatedObjects.Add(obj);
 
-    /// <summary>Destroys the look; its body model goes back to the map's pool (destroyed with the look without one).</summary>
+    /// <summary>
+    /// Ends the look: it and its body model go back to the map's pool, or are destroyed when the pool did not
+    /// make them (both destroyed without a pool).
+    /// </summary>
     public override void Dispose()
     {
-        if (_mainCharacter is { IsDestroyed: false } body && _bodyPool is { IsDestroyed: false } pool)
+        var pool = _bodyPool is { IsDestroyed: false } live ? live : null;
+        var body = _mainCharacter is { IsDestroyed: false } b ? b : null;
+        _mainCharacter = null;
+        _animator = null;
+        if (pool is not null && body is not null)
         {
-            _mainCharacter = null;
-            _animator = null;
-            pool.Return(body);
+            // Out of the look first, so the items it wears go back to the look with it.
+            body.SetActive(false);
+            body.Transform.SetParent(pool.Transform, false);
         }
         if (!IsDestroyed)
-            EngineObject.Destroy(GameObject);
+        {
+            if (pool is not null)
+                pool.Return(GameObject);
+            else
+                EngineObject.Destroy(GameObject);
+        }
+        if (pool is not null && body is not null)
+            pool.Return(body);
         base.Dispose();
     }
 
@@ -104,21 +119,46 @@ public class BaseCustomerProperty : BaseView
     /// <summary>Sets a float on a copy of the first skinned mesh's material below the look.</summary>
     protected void SetShaderFloat(string property, float value)
     {
-        if (GetComponentInChildren<SkinnedMeshRenderer>(true) is not { } renderer)
-            return;
-        var copy = renderer.SharedMaterial.Clone();
-        copy.SetFloat(property, value);
-        renderer.SharedMaterial = copy;
+        if (GetComponentInChildren<SkinnedMeshRenderer>(true) is { } renderer)
+            OwnCopy(renderer).SetFloat(property, value);
     }
 
     /// <summary>Sets a colour on a copy of the first skinned mesh's material below the look.</summary>
     protected void SetShaderColor(string property, Color value)
     {
-        if (GetComponentInChildren<SkinnedMeshRenderer>(true) is not { } renderer)
-            return;
-        var copy = renderer.SharedMaterial.Clone();
-        copy.SetColor(property, value);
+        if (GetComponentInChildren<SkinnedMeshRenderer>(true) is { } renderer)
+            OwnCopy(renderer).SetColor(property, value);
+    }
+
+    // The renderer's copy of its material, worn by it alone: made once a renderer and material, and taken back
+    // from the material when a pooled body comes back with it.
+    private Material OwnCopy(Renderer renderer)
+    {
+        var current = renderer.SharedMaterial;
+        if (_copies.TryGetValue(renderer, out var kept))
+        {
+            if (ReferenceEquals(current, kept.Copy))
+                return kept.Copy;
+            if (ReferenceEquals(current, kept.Source))
+            {
+                kept.Copy.CopyFrom(current);
+                renderer.SharedMaterial = kept.Copy;
+                return kept.Copy;
+            }
+        }
+        else
+            ForgetDestroyedCopies();
+        var copy = current.Clone();
+        _copies[renderer] = (current, copy);
         renderer.SharedMaterial = copy;
+        return copy;
+    }
+
+    private void ForgetDestroyedCopies()
+    {
+        foreach (var renderer in _copies.Keys)
+            if (renderer.IsDestroyed)
+                _copies.Remove(renderer);
     }
 
     protected static T? Pick<T>(List<T> list) where T : class

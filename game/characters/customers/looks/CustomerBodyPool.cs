@@ -8,17 +8,17 @@ using Engine.SceneFiles;
 namespace Lumora.Views;
 
 /// <summary>
-/// Keeps the customers' body models between spawns. A body given back is put back as it was built (its objects
-/// shown or hidden, placed and ordered as built, its renderers' materials and bones, its rigs unbound from the
-/// customer) and parked under this object; the next look that draws the same body model takes it instead of a
-/// new build. A body whose objects or components changed in number is destroyed instead.
+/// Keeps the customers' looks and body models between spawns. An object given back is put back as it was built
+/// (its objects shown or hidden, placed and ordered as built, its renderers' materials and bones, its rigs
+/// unbound from the customer) and parked under this object; the next take of the same template gets it instead
+/// of a new build. One whose objects or components changed in number is destroyed instead.
 /// </summary>
 public class CustomerBodyPool : Component
 {
     private readonly Dictionary<Template, Stack<GameObject>> _parked = new();
     private readonly Dictionary<GameObject, BuiltState> _built = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Bodies waiting for a look.</summary>
+    /// <summary>Looks and bodies waiting for a customer.</summary>
     public int ParkedCount
     {
         get
@@ -30,7 +30,7 @@ public class CustomerBodyPool : Component
         }
     }
 
-    /// <summary>A body of the model under <paramref name="parent"/>: a parked one, else a new build injected by <paramref name="container"/>.</summary>
+    /// <summary>A build of the template under <paramref name="parent"/>: a parked one, else a new build injected by <paramref name="container"/>.</summary>
     public GameObject Take(Template body, Transform parent, DiContainer? container)
     {
         ArgumentNullException.ThrowIfNull(body);
@@ -57,7 +57,7 @@ public class CustomerBodyPool : Component
         return made;
     }
 
-    /// <summary>Parks a body this pool made; any other, or one that cannot be put back as built, is destroyed.</summary>
+    /// <summary>Parks a build this pool made; any other, or one that cannot be put back as built, is destroyed.</summary>
     public void Return(GameObject body)
     {
         ArgumentNullException.ThrowIfNull(body);
@@ -113,10 +113,14 @@ public class CustomerBodyPool : Component
         public bool Restore()
         {
             foreach (var o in _objects)
-                if (!o.Unchanged())
+                if (!o.Alive())
                     return false;
+            // Objects worn elsewhere (a look's items on its body's bones) come home before the children are counted.
             for (var i = 1; i < _objects.Length; i++)
                 _objects[i].Reattach();
+            foreach (var o in _objects)
+                if (!o.Unchanged())
+                    return false;
             foreach (var o in _objects)
                 o.Place();
             for (var i = 1; i < _objects.Length; i++)
@@ -128,8 +132,7 @@ public class CustomerBodyPool : Component
             }
             foreach (var (renderer, bones, root) in _skinned)
             {
-                if (!renderer.HasBones(bones))
-                    renderer.Bones = bones;
+                renderer.SetBones(bones);
                 renderer.RootBone = root;
             }
             foreach (var (rig, animator, player) in _rigs)
@@ -197,7 +200,9 @@ public class CustomerBodyPool : Component
 
         public bool Active { get; }
 
-        public bool Unchanged() => !Object.IsDestroyed && Object.Components.Count == _components && Object.Transform.ChildCount == _children;
+        public bool Alive() => !Object.IsDestroyed && Object.Components.Count == _components;
+
+        public bool Unchanged() => Alive() && Object.Transform.ChildCount == _children;
 
         public void Reattach()
         {
