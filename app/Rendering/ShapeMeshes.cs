@@ -12,17 +12,14 @@ namespace Lumora.App.Rendering;
 public sealed class ShapeMeshes : IDisposable
 {
     /// <summary>
-    /// A round unit mesh whole, and cut in eighths of its box, each an eighth of many triangles again cut in eighths,
-    /// with its box in the mesh's (Raylib) space: a shape the edge of the view cuts draws only the parts it can see,
-    /// the finer ones where an eighth itself lies across the edge.
+    /// A round unit mesh whole, and cut in eighths of its box, each an eighth again cut in eighths, with its box in the
+    /// mesh's (Raylib) space: a shape the edge of the view cuts draws only the parts it can see, the finer ones where
+    /// an eighth itself lies across the edge.
     /// </summary>
     public sealed class Round
     {
         // Levels of eighths below the whole shape.
         private const int Depth = 2;
-
-        // Triangles an eighth needs to be cut again: a draw costs more than a few triangles sent outside the view.
-        private const int FinerFrom = 16;
 
         internal Round(PrimitiveGeometry geometry)
             : this(geometry, Depth)
@@ -33,9 +30,7 @@ public sealed class ShapeMeshes : IDisposable
         {
             Whole = Upload(geometry);
             Box = geometry.Box();
-            Parts = depth > 0 && (depth == Depth || geometry.Indices.Length / 3 >= FinerFrom)
-                ? geometry.Eighths().Select(e => new Round(e, depth - 1)).ToArray()
-                : [];
+            Parts = depth > 0 ? geometry.Eighths().Select(e => new Round(e, depth - 1)).ToArray() : [];
         }
 
         public Mesh Whole { get; }
