@@ -218,7 +218,7 @@ public partial class BuiltInContentTests
         { 1, "AdsBagPoints/BagPoint1", -2f, 2.9f, "templates/Map01/Level01: AdsBagPoints/BagPoint1 at (-2, 2.9) overlaps Wash01 (" },
         { 2, "AdsVehiclePoints/VehiclePoint2", 0f, 0f, "templates/Map02/Level01: AdsVehiclePoints/VehiclePoint2 at (0, 0) overlaps Reception01 (" },
         { 3, "AdsBagPoints/BagPoint3", 30f, 0f, "templates/Map03/Level01: AdsBagPoints/BagPoint3 at (30, 0) is off the section's floor" },
-        { 3, "AdsVehiclePoints/VehiclePoint1", -4.2f, -4.6f, "templates/Map03/Level01: AdsVehiclePoints/VehiclePoint1 at (-4.2, -4.6) overlaps the point AdsBagPoints/BagPoint1" },
+        { 3, "AdsVehiclePoints/VehiclePoint1", -9.5f, -4.5f, "templates/Map03/Level01: AdsVehiclePoints/VehiclePoint1 at (-9.5, -4.5) overlaps the point AdsBagPoints/BagPoint1" },
     };
 
     [Theory]

@@ -122,6 +122,31 @@ public class OnboardingStepTests : MapStepFixture
         Assert.Same(customer.View!.Transform, Cameras.GetActiveCamera()!.Follow);
     }
 
+    // A desktop player walks by the keys and may never press the mouse: the hand goes at the first step.
+    [Theory]
+    [InlineData(Key.W)]
+    [InlineData(Key.Left)]
+    public void The_swipe_hint_ends_at_the_first_step_by_a_movement_key(Key key)
+    {
+        SeatedCustomer();
+        var hint = Hint();
+        var step = WashStep();
+        _ = step.Run();
+        StepUntil(() => Player.IsMovementEnabled && step.IsListening, 300);
+        global::Engine.Input.Input.State.SetKey(Key.Space, true);
+        StepFrames(30);
+        global::Engine.Input.Input.State.SetKey(Key.Space, false);
+        Assert.True(hint.ActiveSelf);
+
+        global::Engine.Input.Input.State.SetKey(key, true);
+        StepFrames(2);
+        global::Engine.Input.Input.State.SetKey(key, false);
+        StepFrames(2);
+        Assert.Equal(["touched True"], _touches);
+        Assert.False(hint.ActiveSelf);
+        Assert.False(step.IsListening);
+    }
+
     [Fact]
     public void Without_its_hint_the_wash_step_ends_after_the_pan_and_turns_the_waiting_warning_back_on()
     {

@@ -38,6 +38,9 @@ public class StarBarView : BaseView
     /// <summary>The star count the bar shows.</summary>
     public int CurrentStar => _currentStar;
 
+    /// <summary>The map record holds the stars of the next level, landed or still flying: its popup opens or is up.</summary>
+    public bool IsLevelUpDue => _playerMap is { } record && NextLevel(record) is { } next && record.Star.Amount >= next.RequiredStarCount;
+
     public void Initialize()
     {
         _playerData = PlayerModel.GetData<PlayerData>();
@@ -135,8 +138,14 @@ public class StarBarView : BaseView
     private LevelModel? NextLevel(PlayerMapModel record)
         => ServiceUtil.LevelService.GetByLevelId(record.StarLevel + 1, _playerData?.CurrentMapId ?? record.MapId);
 
+    // Full, whatever the last drawing was: a restart on the last level starts from an empty bar.
     private void SetCompleted()
     {
+        if (slider is not null)
+        {
+            slider.MaxValue = 1;
+            slider.Value = 1;
+        }
         if (progressText is not null)
             progressText.Text = Localization.GetTranslation(CompletedTerm);
     }

@@ -10,8 +10,8 @@ using Lumora.Events;
 namespace Lumora.Tutorial.Actions.Map01;
 
 /// <summary>
-/// Points at the wash room's work spot, shows the swipe hint until the first touch, waits until the player has
-/// washed the customer, then follows the customer to the cash desk.
+/// Points at the wash room's work spot, shows the swipe hint until the first touch or the first step by the movement
+/// keys, waits until the player has washed the customer, then follows the customer to the cash desk.
 /// </summary>
 public class TutorialActionStep02 : MapTutorialStep
 {
@@ -90,8 +90,8 @@ public class TutorialActionStep02 : MapTutorialStep
     {
         if (!_listening)
             return;
-        // The game has no touch screen; the mouse stands for it.
-        if (Input.GetMouseButton(0))
+        // The game has no touch screen; the mouse stands for it, and a player steering by the keys has learnt to walk.
+        if (Input.GetMouseButton(0) || VirtualJoysticks.Get(VirtualJoysticks.MouseMovement).IsTouched)
             EndTutorialAnimationAndExit();
     }
 
