@@ -134,7 +134,7 @@ public sealed class PadScript : Component
     {
         var pad = registry.GetLevel("Level03")!.constructionPlaceHolder!;
         var p = player.Transform.Position;
-        Log.Info(Line($"Pad demo: by Level03's pad (player at {p.X:0.0}, {p.Z:0.0}): shown {pad.GameObject.ActiveInHierarchy}, locked {pad.IsLocked}, panel shown {pad.canvasView?.IsShown}, panel level {pad.canvasView?.ShownLevel}, star text {pad.starText?.Text}, label cost {pad.label?.CurrencyText?.Text}."));
+        Log.Info(Line($"Pad demo: on Level03's pad (player at {p.X:0.0}, {p.Z:0.0}; label cost {pad.label?.CurrencyText?.Text}): shown {pad.GameObject.ActiveInHierarchy}, locked {pad.IsLocked}, panel shown {pad.canvasView?.IsShown}, panel level {pad.canvasView?.ShownLevel}, star text {pad.starText?.Text}."));
     }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -134,6 +134,6 @@ public sealed class PadWindowTests : IDisposable
         // Two lines of white text: what it buys and the level that opens it.
         Assert.True(label.Text > 150, $"only {label.Text} text pixels on the locked pad's label");
         Assert.True(LockTextIn(shot, label) < 15, $"{LockTextIn(shot, label)} pixels of the lock text inside the label at ({label.Left}, {label.Top})");
-        Assert.Contains(PadLines(data), l => l.Contains("locked True, panel shown False", StringComparison.Ordinal) && l.EndsWith("label cost Opens at level 5.", StringComparison.Ordinal));
+        Assert.Contains(PadLines(data), l => l.Contains("label cost Opens at level 5)", StringComparison.Ordinal) && l.Contains("locked True, panel shown False", StringComparison.Ordinal));
     }
 }

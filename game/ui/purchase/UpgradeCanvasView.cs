@@ -68,15 +68,20 @@ public class UpgradeCanvasView : Component
     {
         if (CurrencyText is null)
             return;
+        // The label's template gives the cost line a localised label with no term; an empty term writes nothing, so
+        // the cost written next stays.
         var localized = CurrencyText.GameObject.GetComponent<LocalizedLabel>();
         if (level is not { } shown)
         {
-            // An empty term writes nothing, so the cost written next stays.
             if (localized is not null)
                 localized.Term = string.Empty;
             return;
         }
-        localized ??= CurrencyText.GameObject.AddComponent<LocalizedLabel>();
+        if (localized is null)
+        {
+            CurrencyText.GameObject.SetActive(false);
+            return;
+        }
         localized.SetParameterValue(LevelParameter, shown.ToString(CultureInfo.CurrentCulture), localize: false);
         localized.Term = UnlockLevelTerm;
     }
