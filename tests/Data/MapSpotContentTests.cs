@@ -402,9 +402,9 @@ public class MapSpotContentTests : MapFloorFixture
     }
     // A pad takes cash from the player standing still with any of its colliders on it, the wide pickup trigger too:
     // one within that reach of a work or store spot is bought by doing the work. The desk's queue spot is left out:
-    // its receptionist's pad stands there so that serving at the desk is how the player hands it over. Map 1's
-    // rooms are laid out closer and are not judged by this rule yet.
+    // its receptionist's pad stands there so that serving at the desk is how the player hands it over.
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void No_pad_lies_within_the_players_reach_while_it_stands_working_on_a_spot(int mapId)
@@ -431,6 +431,8 @@ public class MapSpotContentTests : MapFloorFixture
     }
     // Walls that are only drawn, and the customers' entrance, let the player's body walk off the floor into the void.
     [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(3, false)]
     [InlineData(3, true)]
@@ -491,6 +493,7 @@ public class MapSpotContentTests : MapFloorFixture
 
     // Two pads open at once that touch are bought together; two labels that touch hide each other's name and price.
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void No_two_pads_open_at_once_touch_nor_do_their_labels(int mapId)
