@@ -21,6 +21,8 @@ public sealed class InputState : IRuntimeModule
     // Presses shorter than a frame still count for the frame they happened in.
     private readonly bool[] _keyPressedSinceFrame = new bool[KeyCount];
     private readonly bool[] _buttonPressedSinceFrame = new bool[MouseButtonCount];
+    // Whether a key went down since the last frame began; most frames none did.
+    private bool _anyKeyPressedSinceFrame;
     private Vector2 _rawScroll;
     private readonly System.Text.StringBuilder _rawText = new();
 
@@ -45,7 +47,10 @@ public sealed class InputState : IRuntimeModule
     {
         _rawKeys[(int)key] = down;
         if (down)
+        {
             _keyPressedSinceFrame[(int)key] = true;
+            _anyKeyPressedSinceFrame = true;
+        }
     }
 
     public void SetMouseButton(int button, bool down)
@@ -66,11 +71,14 @@ public sealed class InputState : IRuntimeModule
 
     private void BeginFrame()
     {
-        for (var i = 0; i < KeyCount; i++)
+        _keys.CopyTo(_keysPrevious, 0);
+        _rawKeys.CopyTo(_keys, 0);
+        if (_anyKeyPressedSinceFrame)
         {
-            _keysPrevious[i] = _keys[i];
-            _keys[i] = _rawKeys[i] || _keyPressedSinceFrame[i];
-            _keyPressedSinceFrame[i] = false;
+            _anyKeyPressedSinceFrame = false;
+            for (var i = 0; i < KeyCount; i++)
+                _keys[i] |= _keyPressedSinceFrame[i];
+            Array.Clear(_keyPressedSinceFrame);
         }
         for (var i = 0; i < MouseButtonCount; i++)
         {

@@ -76,6 +76,7 @@ public sealed class PhysicsWorld : IRuntimeModule
     private int[] _listening = new int[64];
     private int[] _moving = new int[64];
     private int[] _movingListening = new int[64];
+    private int[] _partnered = new int[64];
     private bool _retestStill = true;
     private bool _masksChanged;
     private readonly List<Collider> _changed = new();
@@ -124,6 +125,9 @@ public sealed class PhysicsWorld : IRuntimeModule
 
     /// <summary>Whether still colliders' touching pairs are kept between steps (off: every pair is tested each step).</summary>
     internal bool KeepsStillPairs { get; set; } = true;
+
+    /// <summary>Whether bodies find what they press into from the sweep's records (off: every collider is tested).</summary>
+    internal bool SweepsPenetration { get; set; } = true;
 
     public void Attach(Runtime runtime) => runtime.Loop.AddHook(FramePhase.FixedStep, Step, ContactHookOrder);
 
@@ -274,6 +278,7 @@ public sealed class PhysicsWorld : IRuntimeModule
                 _listening = new int[size];
                 _moving = new int[size];
                 _movingListening = new int[size];
+                _partnered = new int[size];
             }
             for (var i = 0; i < _colliders.Count; i++)
             {
@@ -392,6 +397,7 @@ public sealed class PhysicsWorld : IRuntimeModule
         var listeningCount = 0;
         var movingCount = 0;
         var movingListeningCount = 0;
+        var partneredCount = 0;
         for (var i = 0; i < _sortedCount; i++)
         {
             ref var entry = ref _entries[i];
@@ -399,7 +405,11 @@ public sealed class PhysicsWorld : IRuntimeModule
             if (listens)
                 _listening[listeningCount++] = i;
             if (entry.Still)
+            {
+                if (entry.HasPartners)
+                    _partnered[partneredCount++] = i;
                 continue;
+            }
             _moving[movingCount++] = i;
             if (listens)
                 _movingListening[movingListeningCount++] = i;
@@ -407,37 +417,24 @@ public sealed class PhysicsWorld : IRuntimeModule
         if (listeningCount == 0)
             return;
         var offset = ContactOffset;
+        if (!retest)
+        {
+            SweepKept(offset, listeningCount, movingCount, movingListeningCount, partneredCount);
+            return;
+        }
         var next = 0;
-        var nextMoving = 0;
-        var nextMovingListening = 0;
         for (var i = 0; i < _sortedCount; i++)
         {
             while (next < listeningCount && _listening[next] <= i)
                 next++;
-            while (nextMoving < movingCount && _moving[nextMoving] <= i)
-                nextMoving++;
-            while (nextMovingListening < movingListeningCount && _movingListening[nextMovingListening] <= i)
-                nextMovingListening++;
             ref readonly var ea = ref _entries[i];
             var maxX = ea.Max.X + offset;
             var listensA = ea.Listeners;
             var still = ea.Still;
-            if (still && !retest)
-            {
-                if (listensA != ContactListeners.None)
-                {
-                    if (ea.HasPartners || (nextMoving < movingCount && _sortedMinX[_moving[nextMoving]] <= maxX))
-                        SweepStill(i, maxX, offset, _moving, nextMoving, movingCount);
-                }
-                else if (ea.HasPartners || (nextMovingListening < movingListeningCount && _sortedMinX[_movingListening[nextMovingListening]] <= maxX))
-                {
-                    SweepStill(i, maxX, offset, _movingListening, nextMovingListening, movingListeningCount);
-                }
-            }
-            else if (listensA != ContactListeners.None)
+            if (listensA != ContactListeners.None)
             {
                 for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxX; j++)
-                    if (TryPair(i, j, offset) && retest && still && _entries[j].Still)
+                    if (TryPair(i, j, offset) && still && _entries[j].Still)
                         Keep(i, j);
             }
             else
@@ -447,10 +444,89 @@ public sealed class PhysicsWorld : IRuntimeModule
                     var j = _listening[k];
                     if (_sortedMinX[j] > maxX)
                         break;
-                    if (TryPair(i, j, offset) && retest && still && _entries[j].Still)
+                    if (TryPair(i, j, offset) && still && _entries[j].Still)
                         Keep(i, j);
                 }
             }
+        }
+    }
+
+    // The sweep between retests, in the same order as the whole walk above: the still colliders without kept
+    // partners between two that must be looked at (a moving one or one with partners) share the next moving
+    // collider ahead of them, so each is only checked for reaching it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SweepKept(float offset, int listeningCount, int movingCount, int movingListeningCount, int partneredCount)
+    {
+        var next = 0;
+        var nextMoving = 0;
+        var nextMovingListening = 0;
+        var nextPartnered = 0;
+        var i = 0;
+        while (i < _sortedCount)
+        {
+            var forced = Math.Min(nextMoving < movingCount ? _moving[nextMoving] : _sortedCount,
+                nextPartnered < partneredCount ? _partnered[nextPartnered] : _sortedCount);
+            if (i < forced)
+            {
+                // No moving collider lies in [i, forced): the first ahead of each is the first from i on.
+                var reachAny = nextMoving < movingCount ? _sortedMinX[_moving[nextMoving]] : float.PositiveInfinity;
+                var reachListening = nextMovingListening < movingListeningCount ? _sortedMinX[_movingListening[nextMovingListening]] : float.PositiveInfinity;
+                var reach = Math.Min(reachAny, reachListening);
+                for (; i < forced; i++)
+                {
+                    ref readonly var entry = ref _entries[i];
+                    var maxX = entry.Max.X + offset;
+                    if (reach > maxX)
+                        continue;
+                    if (entry.Listeners != ContactListeners.None)
+                    {
+                        if (reachAny <= maxX)
+                            SweepStill(i, maxX, offset, _moving, nextMoving, movingCount);
+                    }
+                    else if (reachListening <= maxX)
+                    {
+                        SweepStill(i, maxX, offset, _movingListening, nextMovingListening, movingListeningCount);
+                    }
+                }
+                if (i >= _sortedCount)
+                    return;
+            }
+            // The first ahead of i, as the whole walk counts them.
+            while (next < listeningCount && _listening[next] <= i)
+                next++;
+            while (nextMoving < movingCount && _moving[nextMoving] <= i)
+                nextMoving++;
+            while (nextMovingListening < movingListeningCount && _movingListening[nextMovingListening] <= i)
+                nextMovingListening++;
+            while (nextPartnered < partneredCount && _partnered[nextPartnered] <= i)
+                nextPartnered++;
+            ref readonly var ea = ref _entries[i];
+            var maxXA = ea.Max.X + offset;
+            var listensA = ea.Listeners;
+            if (ea.Still)
+            {
+                // A still collider with kept partners.
+                if (listensA != ContactListeners.None)
+                    SweepStill(i, maxXA, offset, _moving, nextMoving, movingCount);
+                else
+                    SweepStill(i, maxXA, offset, _movingListening, nextMovingListening, movingListeningCount);
+            }
+            else if (listensA != ContactListeners.None)
+            {
+                for (var j = i + 1; j < _sortedCount && _sortedMinX[j] <= maxXA; j++)
+                    TryPair(i, j, offset);
+            }
+            else
+            {
+                for (var k = next; k < listeningCount; k++)
+                {
+                    var j = _listening[k];
+                    if (_sortedMinX[j] > maxXA)
+                        break;
+                    TryPair(i, j, offset);
+                }
+            }
+            i++;
         }
     }
 
@@ -740,29 +816,68 @@ public sealed class PhysicsWorld : IRuntimeModule
         return count;
     }
 
-    /// <summary>Solid colliders that a moving round shape presses into, with how to leave each one.</summary>
+    /// <summary>
+    /// Solid colliders that a moving round shape presses into, with how to leave each one: the deepest, and of
+    /// equally deep ones the first registered.
+    /// </summary>
+    // Colliders changed since the last step (moved, switched on, their layer or settings changed) are tested on
+    // their own shapes; every other one on its record in the sweep, which holds its bounds, layer and kind as they
+    // still are, in order along x, so the walk stops at the first one past the shape's right edge.
     internal bool DeepestPenetration(in WorldShape round, int layerMask, Rigidbody? ignoreBody, out Vector3 normal, out float depth)
     {
         normal = Vector3.Zero;
         depth = 0f;
+        var first = int.MaxValue;
         var bodyVersion = BodyVersion;
-        for (var i = 0; i < _colliders.Count; i++)
+        if (!SweepsPenetration)
         {
-            var c = _colliders[i];
-            if (c.IsTrigger || (layerMask & (1 << c.GameObject.Layer)) == 0)
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.IsTrigger || (layerMask & (1 << c.GameObject.Layer)) == 0)
+                    continue;
+                ref readonly var shape = ref c.Shape;
+                if (round.AabbOverlaps(shape, 0f))
+                    TestPenetration(round, c, shape, ignoreBody, bodyVersion, ref normal, ref depth, ref first);
+            }
+            return depth > 0f;
+        }
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            var c = _changed[i];
+            if (!c.IsRegistered || c.IsTrigger || (layerMask & (1 << c.GameObject.Layer)) == 0)
                 continue;
             ref readonly var shape = ref c.Shape;
-            if (!round.AabbOverlaps(shape, 0f))
+            if (round.AabbOverlaps(shape, 0f))
+                TestPenetration(round, c, shape, ignoreBody, bodyVersion, ref normal, ref depth, ref first);
+        }
+        var maxX = round.Max.X;
+        for (var i = 0; i < _sortedCount && _sortedMinX[i] <= maxX; i++)
+        {
+            ref readonly var entry = ref _entries[i];
+            if (entry.Trigger || (layerMask & entry.LayerBit) == 0
+                || !(round.Min.X <= entry.Max.X && round.Min.Y <= entry.Max.Y && round.Max.Y >= entry.Min.Y
+                     && round.Min.Z <= entry.Max.Z && round.Max.Z >= entry.Min.Z))
                 continue;
-            if (ignoreBody is not null && ReferenceEquals(c.BodyFor(bodyVersion), ignoreBody))
+            var c = _sorted[i];
+            if (c.SweepChanged || !c.IsRegistered)
                 continue;
-            if (ShapeMath.Penetration(round, shape, out var n, out var d) && d > depth)
-            {
-                depth = d;
-                normal = n;
-            }
+            TestPenetration(round, c, c.Shape, ignoreBody, bodyVersion, ref normal, ref depth, ref first);
         }
         return depth > 0f;
+    }
+
+    private static void TestPenetration(in WorldShape round, Collider c, in WorldShape shape, Rigidbody? ignoreBody, int bodyVersion,
+        ref Vector3 normal, ref float depth, ref int first)
+    {
+        if (ignoreBody is not null && ReferenceEquals(c.BodyFor(bodyVersion), ignoreBody))
+            return;
+        if (ShapeMath.Penetration(round, shape, out var n, out var d) && d > 0f && (d > depth || (d == depth && c.WorldIndex < first)))
+        {
+            depth = d;
+            normal = n;
+            first = c.WorldIndex;
+        }
     }
 
     internal IReadOnlyList<Collider> Colliders => _colliders;

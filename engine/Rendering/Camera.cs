@@ -15,14 +15,36 @@ public sealed class Camera : Component
     {
         public readonly List<Camera> Cameras = new();
 
+        // The answer of Main, found again after a camera is switched on or off or its depth changes.
+        public Camera? Main;
+        public bool MainKnown;
+
+        public Camera? FindMain()
+        {
+            if (MainKnown && Main is not { IsDestroyed: true })
+                return Main;
+            Camera? best = null;
+            foreach (var c in Cameras)
+                if (!c.IsDestroyed && (best is null || c.Depth > best.Depth))
+                    best = c;
+            Main = best;
+            MainKnown = true;
+            return best;
+        }
+
         public void Attach(Runtime runtime)
         {
         }
 
-        public void Dispose() => Cameras.Clear();
+        public void Dispose()
+        {
+            Cameras.Clear();
+            Main = null;
+            MainKnown = false;
+        }
     }
 
-    private static List<Camera> EnabledCameras => Runtime.Current.GetModule<Registry>().Cameras;
+    private static Registry CameraRegistry => Runtime.Current.GetModule<Registry>();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -41,26 +63,42 @@ public sealed class Camera : Component
     /// <summary>Layers drawn: bit n set draws layer n.</summary>
     public int CullingMask { get; set; } = -1;
 
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => _depth;
+        set
+        {
+            if (_depth == value)
+                return;
+            _depth = value;
+            if (EnabledCalled)
+                CameraRegistry.MainKnown = false;
+        }
+    }
+
+    private float _depth;
 
     public static float Aspect => Screen.Height == 0 ? 1f : Screen.Width / (float)Screen.Height;
 
     /// <summary>The camera the host renders through, or null.</summary>
     public static Camera? Main
     {
-        get
-        {
-            Camera? best = null;
-            foreach (var c in EnabledCameras)
-                if (!c.IsDestroyed && (best is null || c.Depth > best.Depth))
-                    best = c;
-            return best;
-        }
+        get => CameraRegistry.FindMain();
     }
 
-    protected override void OnEnable() => EnabledCameras.Add(this);
+    protected override void OnEnable()
+    {
+        var cameras = CameraRegistry;
+        cameras.Cameras.Add(this);
+        cameras.MainKnown = false;
+    }
 
-    protected override void OnDisable() => EnabledCameras.Remove(this);
+    protected override void OnDisable()
+    {
+        var cameras = CameraRegistry;
+        cameras.Cameras.Remove(this);
+        cameras.MainKnown = false;
+    }
 
     /// <summary>World to view space (left-handed: +Z ahead of the camera).</summary>
     public Matrix4x4 ViewMatrix

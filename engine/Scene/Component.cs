@@ -20,6 +20,25 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool EnabledCalled;
 
+    /// <summary>
+    /// While set, the Update pass passes over this component; it keeps its place in the pass, so once cleared it
+    /// runs in the same order as before. For components whose Update has nothing to do most frames.
+    /// </summary>
+    protected internal bool UpdateIdle
+    {
+        get => _updateIdle;
+        protected set
+        {
+            if (_updateIdle == value)
+                return;
+            _updateIdle = value;
+            if (UpdateIndex >= 0)
+                Core.Runtime.Current.Objects.SetUpdateIdle(this, value);
+        }
+    }
+
+    private bool _updateIdle;
+
     internal ComponentTypeInfo TypeInfo => ComponentTypeInfo.Of(GetType());
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");

@@ -10,6 +10,8 @@ internal sealed class ComponentList
 
     private readonly IndexOf _indexOf;
     private Component?[] _items = new Component?[64];
+    // Beside each slot, whether its component is idle: the pass skips it without reaching the component.
+    private bool[] _idle = new bool[64];
     private int _count;
     private int _holes;
     private int _iterating;
@@ -31,9 +33,13 @@ internal sealed class ComponentList
             if (_holes > 0 && _iterating == 0)
                 Compact();
             if (_count == _items.Length)
+            {
                 Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _idle, _items.Length);
+            }
         }
         _items[_count] = component;
+        _idle[_count] = component.UpdateIdle;
         index = _count++;
     }
 
@@ -43,8 +49,17 @@ internal sealed class ComponentList
         if (index < 0)
             return;
         _items[index] = null;
+        _idle[index] = false;
         index = -1;
         _holes++;
+    }
+
+    /// <summary>Marks a component in the list idle or not; a no-op when it is not in the list.</summary>
+    public void SetIdle(Component component, bool idle)
+    {
+        var index = _indexOf(component);
+        if (index >= 0)
+            _idle[index] = idle;
     }
 
     public void ForEach(int kind)
@@ -53,17 +68,22 @@ internal sealed class ComponentList
         try
         {
             // Components added during the pass run in the same pass; that matches a list walked by index.
-            for (var i = 0; i < _count; i++)
+            switch (kind)
             {
-                var c = _items[i];
-                if (c is null)
-                    continue;
-                switch (kind)
-                {
-                    case 0: c.InvokeFixedUpdate(); break;
-                    case 1: c.InvokeUpdate(); break;
-                    default: c.InvokeLateUpdate(); break;
-                }
+                case 0:
+                    for (var i = 0; i < _count; i++)
+                        _items[i]?.InvokeFixedUpdate();
+                    break;
+                case 1:
+                    // An idle component keeps its place but is not called.
+                    for (var i = 0; i < _count; i++)
+                        if (!_idle[i])
+                            _items[i]?.InvokeUpdate();
+                    break;
+                default:
+                    for (var i = 0; i < _count; i++)
+                        _items[i]?.InvokeLateUpdate();
+                    break;
             }
         }
         finally
@@ -83,10 +103,12 @@ internal sealed class ComponentList
             if (c is null)
                 continue;
             _items[write] = c;
+            _idle[write] = _idle[read];
             _indexOf(c) = write;
             write++;
         }
         Array.Clear(_items, write, _count - write);
+        Array.Clear(_idle, write, _count - write);
         _count = write;
         _holes = 0;
     }

@@ -132,6 +132,8 @@ public sealed class ObjectRegistry
 
     internal void RunUpdates() => _updates.ForEach(1);
 
+    internal void SetUpdateIdle(Component c, bool idle) => _updates.SetIdle(c, idle);
+
     internal void RunLateUpdates() => _lateUpdates.ForEach(2);
 
     internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);

@@ -7,8 +7,8 @@ namespace Engine.Tweens;
 public sealed class JumpTween : Tween
 {
     private readonly Transform _transform;
-    private readonly float _power;
-    private readonly int _hops;
+    private float _power;
+    private int _hops;
     private readonly bool _local;
     private Vector3 _start;
 
@@ -25,7 +25,22 @@ public sealed class JumpTween : Tween
         Target = transform;
     }
 
-    public Vector3 End { get; }
+    public Vector3 End { get; private set; }
+
+    /// <summary>Hops to <paramref name="end"/> again from wherever the transform stands then, as a new tween would.</summary>
+    public JumpTween Restart(Vector3 end, float power, int hops, float duration)
+    {
+        if (hops < 1)
+            throw new ArgumentOutOfRangeException(nameof(hops), hops, "A jump needs at least one hop.");
+        Restart(duration);
+        End = end;
+        _power = power;
+        _hops = hops;
+        Target = _transform;
+        return this;
+    }
+
+    internal bool Jumps(Transform transform, bool local) => ReferenceEquals(_transform, transform) && _local == local;
 
     protected override void OnStartup() => _start = _local ? _transform.LocalPosition : _transform.Position;
 

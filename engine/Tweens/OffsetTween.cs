@@ -23,6 +23,16 @@ public abstract class OffsetTween : Tween
         Ease = Ease.Linear;
     }
 
+    internal bool Offsets(Transform transform, ShakeKind kind) => ReferenceEquals(_transform, transform) && _kind == kind;
+
+    /// <summary>Starts again as new, linear as made.</summary>
+    private protected void RestartOffset(float duration)
+    {
+        Restart(duration);
+        Target = _transform;
+        Ease = Ease.Linear;
+    }
+
     protected override void OnStartup()
     {
         _startVector = _kind == ShakeKind.Scale ? _transform.LocalScale : _transform.LocalPosition;

@@ -10,9 +10,9 @@ namespace Engine.Tweens;
 /// </summary>
 public sealed class PunchTween : OffsetTween
 {
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
 
     internal PunchTween(Transform transform, ShakeKind kind, Vector3 punch, float duration, int vibrato, float elasticity)
         : base(transform, kind, duration)
@@ -20,6 +20,16 @@ public sealed class PunchTween : OffsetTween
         _punch = punch;
         _vibrato = Math.Max(1, vibrato);
         _elasticity = Math.Clamp(elasticity, 0f, 1f);
+    }
+
+    /// <summary>Punches again from wherever the transform stands then, as a new tween would.</summary>
+    public PunchTween Restart(Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        RestartOffset(duration);
+        _punch = punch;
+        _vibrato = Math.Max(1, vibrato);
+        _elasticity = Math.Clamp(elasticity, 0f, 1f);
+        return this;
     }
 
     protected override Vector3 OffsetAt(float t) => _punch * Swing(t);

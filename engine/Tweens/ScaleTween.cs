@@ -28,6 +28,8 @@ public sealed class ScaleTween : Tween
         return this;
     }
 
+    internal bool Scales(Transform transform) => ReferenceEquals(_transform, transform);
+
     protected override void OnStartup() => _start = _transform.LocalScale;
 
     protected override float SpeedBasedDistance() => Vector3.Distance(_start, End);

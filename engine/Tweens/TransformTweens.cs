@@ -64,9 +64,34 @@ public static class TransformTweens
 
     public static ScaleTween ScaleTo(this Transform transform, float end, float duration) => new(transform, new Vector3(end), duration);
 
+    /// <summary><see cref="ScaleTo(Transform, Vector3, float)"/> on a scale the caller keeps, started again in place as <see cref="MoveTo(Transform, ref MoveTween?, Vector3, float)"/> is.</summary>
+    public static ScaleTween ScaleTo(this Transform transform, ref ScaleTween? kept, Vector3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (kept is { } scale && scale.Scales(transform) && ReferenceEquals(scale.Runner, Runtime.Current.GetModule<TweenRunner>()))
+            return scale.Restart(end, duration);
+        return kept = new ScaleTween(transform, end, duration);
+    }
+
     /// <summary>Hops to a world point: <paramref name="hops"/> arcs of height <paramref name="power"/>.</summary>
     public static JumpTween JumpTo(this Transform transform, Vector3 end, float power, int hops, float duration)
         => new(transform, end, power, hops, duration, false);
+
+    /// <summary>
+    /// <see cref="JumpTo"/> on the transform's one kept jump, started again each call as <see cref="TurnTo"/> is:
+    /// a jump started while the last one runs replaces it, and after the first call none allocates.
+    /// </summary>
+    public static JumpTween HopTo(this Transform transform, Vector3 end, float power, int hops, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (Hops.TryGetValue(transform, out var kept) && ReferenceEquals(kept.Runner, Runtime.Current.GetModule<TweenRunner>()))
+            return kept.Restart(end, power, hops, duration);
+        var jump = new JumpTween(transform, end, power, hops, duration, false);
+        Hops.AddOrUpdate(transform, jump);
+        return jump;
+    }
+
+    private static readonly ConditionalWeakTable<Transform, JumpTween> Hops = new();
 
     public static JumpTween JumpLocalTo(this Transform transform, Vector3 end, float power, int hops, float duration)
         => new(transform, end, power, hops, duration, true);
@@ -75,6 +100,15 @@ public static class TransformTweens
         => new(transform, ShakeKind.Scale, punch, duration, vibrato, elasticity);
 
     /// <summary>Punches the local rotation by Euler degrees.</summary>
+    /// <summary><see cref="PunchScale(Transform, Vector3, float, int, float)"/> on a punch the caller keeps, started again in place.</summary>
+    public static PunchTween PunchScale(this Transform transform, ref PunchTween? kept, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (kept is { } held && held.Offsets(transform, ShakeKind.Scale) && ReferenceEquals(held.Runner, Runtime.Current.GetModule<TweenRunner>()))
+            return held.Restart(punch, duration, vibrato, elasticity);
+        return kept = transform.PunchScale(punch, duration, vibrato, elasticity);
+    }
+
     public static PunchTween PunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => new(transform, ShakeKind.Rotation, punch, duration, vibrato, elasticity);
 

@@ -281,6 +281,41 @@ public class MapSpotContentTests : MapFloorFixture
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
     }
 
+    // The same shadow cast by a room's furniture: a counter in front of a spot hides where to stand. The pads' and
+    // spots' own building counts, as its furniture stands while they are used (a construction pad's does not yet).
+    // Left out for now: the reception desk's queue spot, which stands behind the shared desk on every map with the
+    // receptionist's pad behind it, and map 1, whose hair chair and waiting seats stand in front of its spot and pads.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_pad_or_spot_is_hidden_behind_furniture_from_the_main_camera(int mapId)
+    {
+        OpenMap(mapId);
+        // The built rooms' furniture grows in when the map opens.
+        StepSeconds(2);
+        var furniture = Furniture();
+        var faults = new List<string>();
+        foreach (var spot in Spots().Where(s => s.Place is not QueueInteractionTrigger))
+        {
+            var at = spot.At;
+            var half = spot.Place switch
+            {
+                PlaceHolder pad => (pad.GetComponent<BoxCollider>()?.Size ?? Vector3.One) / 2f,
+                InteractionTriggerController { _collider: { } ring } => (ring.Bounds.Max - ring.Bounds.Min) / 2f,
+                _ => new Vector3(0.5f),
+            };
+            var front = at.Z - half.Z;
+            foreach (var (part, centre, size) in furniture)
+            {
+                var back = centre.Z + size.Z;
+                var top = centre.Y + size.Y;
+                if (back <= at.Z && MathF.Abs(at.X - centre.X) < size.X && back + top * ShadowPerHeight - front > MostHidden && !BuiltAfter(spot, part))
+                    faults.Add(FormattableString.Invariant($"{spot.Owner?.GameObject.Name}/{spot.Name} lies behind {part.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(part)}, which hides {back + top * ShadowPerHeight - front:0.00} of its depth"));
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
+    }
+
     // A wall that fades while the player stands behind it does not hide a pad inside its fading trigger.
     private List<(GameObject Wall, Bounds Trigger)>? _fading;
 
@@ -452,7 +487,8 @@ public class MapSpotContentTests : MapFloorFixture
     // A pad's label is 2.5 wide and 0.76 high, facing the camera a metre over the pad; floor depth shows on screen
     // shortened by the camera's tilt.
     private const float LabelWidth = 2.5f;
-    private static readonly float LabelDepth = 0.76f / MathF.Sin(CameraTilt);
+    private const float LabelHeight = 0.76f;
+    private static readonly float LabelDepth = LabelHeight / MathF.Sin(CameraTilt);
 
     // Two pads open at once that touch are bought together; two labels that touch hide each other's name and price.
     [Theory]
@@ -479,6 +515,43 @@ public class MapSpotContentTests : MapFloorFixture
             }
         }
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults));
+    }
+
+    // A room's bubble (work, waiting or cleaning) is a disc 1.2 wide facing the camera.
+    private const float BubbleRadius = 0.6f;
+
+    // Both face the main camera, so they meet where their outlines meet on its picture plane: x across, and height
+    // and depth folded by the tilt upward.
+    private static Vector2 OnPicture(Vector3 p) => new(p.X, p.Y * MathF.Cos(CameraTilt) + p.Z * MathF.Sin(CameraTilt));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_rooms_bubble_covers_the_label_of_a_pad_open_beside_it(int mapId)
+    {
+        OpenMap(mapId);
+        var bubbles = All<RadialProgressBar>().Select(b => b.Transform)
+            .Concat(All<WorkArea>().Where(a => a.waitingWork is not null).Select(a => a.waitingWork!.Transform))
+            .Where(b => b.GameObject.GetComponentInParent<BaseRoomView>(true) is not null)
+            .ToList();
+        Assert.True(bubbles.Count > 5, $"only {bubbles.Count} room bubbles found");
+        var faults = new List<string>();
+        foreach (var pad in Pads().Where(p => p.label is not null && !NeverShows(p)))
+        {
+            var label = OnPicture(pad.label!.Transform.Position);
+            foreach (var bubble in bubbles)
+            {
+                // A room's bubbles show once it is built, and its construction pad has gone by then.
+                if (OpensLater(pad, bubble))
+                    continue;
+                var at = OnPicture(bubble.Position);
+                var near = Vector2.Clamp(at, label - new Vector2(LabelWidth / 2f, LabelHeight / 2f), label + new Vector2(LabelWidth / 2f, LabelHeight / 2f));
+                if (Vector2.Distance(near, at) < BubbleRadius)
+                    faults.Add(FormattableString.Invariant($"{Where(pad)}'s label at ({pad.Transform.Position.X:0.0}, {pad.Transform.Position.Z:0.0}) lies under {bubble.Parent?.Parent?.GameObject.Name}/{bubble.Parent?.GameObject.Name}/{bubble.GameObject.Name} at ({bubble.Position.X:0.0}, {bubble.Position.Y:0.0}, {bubble.Position.Z:0.0})"));
+            }
+        }
+        Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults.Distinct()));
     }
 
     // A free building (a store) stands as soon as it opens: its construction pad never shows.

@@ -15,7 +15,7 @@ namespace Tests.Data;
 /// <summary>
 /// Every shipped map's tutorial pointers, seen as a player who walked to them sees them: the spot under each
 /// pointer is not hidden behind a chair and its seated customer, and it and the arrow over it lie on the screen
-/// and clear of the HUD, at a landscape window's two sizes.
+/// and clear of the HUD and the movement stick, at a landscape window's two sizes.
 /// </summary>
 public class TutorialPointerScreenTests : MainSceneFixture
 {
@@ -81,7 +81,8 @@ public class TutorialPointerScreenTests : MainSceneFixture
     private static List<(string Name, (Vector2 Min, Vector2 Max) Rect)> HudRects(Scene map)
     {
         var rects = new List<(string, (Vector2, Vector2))>();
-        foreach (var path in new[] { TutorialPointerView.TopBarPath, TutorialPointerView.SettingsPath })
+        // The movement stick as it rests at the bottom, where a drag shows it.
+        foreach (var path in new[] { TutorialPointerView.TopBarPath, TutorialPointerView.SettingsPath, "Hud/JoystickArea/Joystick" })
         {
             if (map.Find(path)?.GetComponent<RectTransform>() is { } rect)
                 rects.Add((path, ScreenRect(rect)));

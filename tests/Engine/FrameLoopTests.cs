@@ -130,6 +130,52 @@ public class FrameLoopTests : RuntimeFixture
         }
     }
 
+    private sealed class Idler : Component
+    {
+        public List<string>? Order;
+
+        public bool Idle
+        {
+            set => UpdateIdle = value;
+        }
+
+        protected override void Update() => Order!.Add(Name);
+        protected override void LateUpdate() => Order!.Add(Name + " late");
+    }
+
+    [Fact]
+    public void An_idle_component_misses_only_its_updates_and_keeps_its_place_in_the_pass()
+    {
+        var order = new List<string>();
+        var idlers = new[] { "A", "B", "C" }.Select(name => new GameObject(name).AddComponent<Idler>()).ToArray();
+        foreach (var idler in idlers)
+            idler.Order = order;
+
+        idlers[1].Idle = true;
+        Step();
+        Assert.Equal(new[] { "A", "C", "A late", "B late", "C late" }, order);
+
+        order.Clear();
+        idlers[1].Idle = false;
+        Step();
+        Assert.Equal(new[] { "A", "B", "C", "A late", "B late", "C late" }, order);
+
+        // Idle before it joins the pass, and changed while it is switched off.
+        order.Clear();
+        var late = new GameObject("D").AddComponent<Idler>();
+        late.Order = order;
+        late.Idle = true;
+        idlers[0].Enabled = false;
+        idlers[0].Idle = true;
+        idlers[0].Enabled = true;
+        idlers[2].Enabled = false;
+        idlers[2].Idle = true;
+        idlers[2].Idle = false;
+        idlers[2].Enabled = true;
+        Step();
+        Assert.Equal(new[] { "B", "C", "B late", "A late", "C late", "D late" }, order);
+    }
+
     [Fact]
     public void Hook_removing_itself_does_not_skip_the_next()
     {

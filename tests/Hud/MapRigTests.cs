@@ -69,18 +69,36 @@ public class MapRigTests : MainSceneFixture
         var cameras = MapContainer(mapId).Resolve<CameraController>();
         var title = GameObject.FindObjectsOfType<MapTitleView>().Select(v => v.GameObject).First(g => g.ActiveInHierarchy);
         Assert.True(TitleDrawers(title) > 0, "the title draws nothing under the follow camera");
-
-        cameras.EnableWorkCamera(Lumora.Controllers.WorkCameraDirectionType.WorkLeft);
-        for (var i = 0; i < 3; i++)
+        // The follow camera alone: the map's own tutorial would pan meanwhile.
+        foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>())
+            tutorial.GameObject.SetActive(false);
+        for (var i = 0; i < 240; i++)
+        {
+            if (cameras.GetActiveCameraType() is Lumora.Controllers.CommonCameraType.Focus1 or Lumora.Controllers.CommonCameraType.Focus2)
+                cameras.ReleaseActiveCamera();
             Step();
-        Assert.True(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
-        Assert.Equal(0, TitleDrawers(title));
+        }
 
-        cameras.DisableWorkCamera();
-        for (var i = 0; i < 3; i++)
-            Step();
-        Assert.False(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
-        Assert.True(TitleDrawers(title) > 0, "the title stays hidden after the close-up");
+        // Every close-up a work spot can ask for, through its blend: the brain takes the new camera a frame late.
+        var directions = cameras.workingCameras.Keys.ToList();
+        Assert.True(directions.Count > 1, $"only {directions.Count} work cameras");
+        foreach (var direction in directions)
+        {
+            cameras.EnableWorkCamera(direction);
+            for (var i = 0; i < 2 || (cameras.Brain!.IsBlending && i < 240); i++)
+            {
+                Step();
+                Assert.True(i == 0 || TitleDrawers(title) == 0, $"the title shows {i} frames into the {direction} close-up's blend");
+            }
+            Assert.True(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
+            Assert.Equal(0, TitleDrawers(title));
+
+            cameras.DisableWorkCamera();
+            for (var i = 0; i < 3 || (cameras.Brain!.IsBlending && i < 240); i++)
+                Step();
+            Assert.False(cameras.IsWorkCamera(cameras.Brain!.ActiveVirtualCamera));
+            Assert.True(TitleDrawers(title) > 0, $"the title stays hidden after the {direction} close-up");
+        }
 
         // A close-up that is no room's work camera (a tutorial's focus on a spot) hides it too.
         cameras.ChangeCamera(Lumora.Controllers.CommonCameraType.Focus1, true);

@@ -75,6 +75,24 @@ public class StarBarAndWalletTests : HudFixture
         Assert.Equal(0, LevelUpShows);
     }
 
+    // A map on its last level shows a full bar with the completed term, reached by the last level-up or
+    // opened so after a restart (the bar then starts from the scene's empty drawing).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_map_on_its_last_level_shows_a_full_bar(bool byLevelUp)
+    {
+        BootToHud();
+        Map.StarLevel = 5;
+        Map.Star.Amount = 16;
+        if (byLevelUp)
+            Bar.ResetSlider();
+        else
+            Bar.Initialize();
+        Assert.Equal("Completed!", Progress);
+        Assert.Equal(1f, Bar.slider!.NormalizedValue);
+    }
+
     // Cash starts at 100 and gems at 10; the coins counted are those the two flights have in the air.
     public static TheoryData<string, string, string, long, long> CurrencyPaths => new()
     {

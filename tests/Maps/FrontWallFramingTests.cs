@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.SceneFiles;
+using Engine.UI;
 using Lumora.Controllers;
 using Lumora.Tutorial;
 
@@ -86,5 +88,72 @@ public class FrontWallFramingTests : MapFloorFixture
             }
         }
         Assert.True(faults.Count == 0, $"map {mapId}:\n" + string.Join('\n', faults));
+    }
+
+    // The movement stick where it rests, bottom middle, while no drag has moved it.
+    private const string StickPath = "Hud/JoystickArea/Joystick";
+
+    // What the main camera may still leave below the player: the floor ends this far above the stick's top at most.
+    private const float FeetRoomAboveStick = 0.03f;
+
+    public static TheoryData<int, int, int> MainCases => new()
+    {
+        { 1, 1280, 720 },
+        { 1, 960, 600 },
+        { 2, 1280, 720 },
+        { 3, 1280, 720 },
+        { 3, 960, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MainCases))]
+    public void Against_the_front_wall_the_main_camera_brings_the_floor_down_to_the_stick_and_keeps_the_player_above_it(int mapId, int width, int height)
+    {
+        Screen.SetSize(width, height);
+        OpenMap(mapId);
+        foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>())
+            tutorial.GameObject.SetActive(false);
+        var cameras = Map.Resolve<CameraController>();
+        var player = Map.Resolve<PlayerController>();
+        var main = cameras.GetCamera(CommonCameraType.Main)!;
+        var edge = FrontEdge();
+        Canvas.ForceUpdateCanvases();
+        var stick = SceneManager.GetSceneByName(SceneName)!.Find(StickPath)!.GetComponent<RectTransform>()!;
+        var stickTop = stick.LocalToScreenPoint(new Vector2(0f, stick.Rect.YMax)).Y;
+        var zones = GameObject.FindObjectsOfType<CameraTriggerAction>().Select(z => z.GetComponent<Collider>()!.Bounds)
+            .Concat(GameObject.FindObjectsOfType<CameraTriggerActionV2>().Select(z => z.GetComponent<Collider>()!.Bounds))
+            .ToList();
+        var start = player.Transform.Position with { Y = 0f };
+        // The start, then along the front wall of the start's floor wherever no zone camera takes over.
+        var places = new List<(string Name, Vector3 At, bool AtWall)> { ("the start", start, false) };
+        foreach (var x in new[] { -8f, -4f, 0f, 4f, 8f })
+        {
+            var at = new Vector3(start.X + x, 0f, edge + AtTheWall);
+            if (!zones.Any(z => at.X > z.Min.X - 1f && at.X < z.Max.X + 1f && at.Z > z.Min.Z - 1f && at.Z < z.Max.Z + 1f))
+                places.Add((FormattableString.Invariant($"the front wall at x {at.X:0}"), at, true));
+        }
+        Assert.Contains(places, p => p.AtWall);
+        var faults = new List<string>();
+        foreach (var (name, at, atWall) in places)
+        {
+            for (var i = 0; i < 180; i++)
+            {
+                player.Transform.Position = at;
+                if (cameras.GetActiveCameraType() is CommonCameraType.Focus1 or CommonCameraType.Focus2)
+                    cameras.ReleaseActiveCamera();
+                Step();
+            }
+            Assert.True(cameras.Brain!.ActiveVirtualCamera == main, $"{name}: {cameras.Brain.ActiveVirtualCamera?.Name} is live, not the main camera");
+            var camera = cameras.Brain.OutputCamera;
+            var feet = camera.WorldToScreenPoint(at).Y;
+            var floorEnd = camera.WorldToScreenPoint(at with { Z = edge }).Y;
+            if (feet < stickTop)
+                faults.Add(FormattableString.Invariant($"{name}: the player's feet at y {feet:0} are under the stick, whose top is at {stickTop:0}"));
+            if (atWall && floorEnd > stickTop + FeetRoomAboveStick * height)
+                faults.Add(FormattableString.Invariant($"{name}: the floor ends at y {floorEnd:0}, well above the stick's top at {stickTop:0}: the ground beyond it fills the screen's foot"));
+            if (!atWall && main.GetComponent<FloorFrontFraming>() is { Shift: not 0f } framing)
+                faults.Add(FormattableString.Invariant($"{name}: away from the wall the framing moved {framing.Shift:0.00}"));
+        }
+        Assert.True(faults.Count == 0, $"map {mapId} at {width}x{height}:\n" + string.Join('\n', faults));
     }
 }

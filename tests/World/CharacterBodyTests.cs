@@ -128,4 +128,90 @@ public class CharacterBodyTests : RuntimeFixture
         Assert.True(body.Transform.Position.Y > 1f, $"at {body.Transform.Position}");
         Assert.Equal(0f, body.ImmersionDepth);
     }
+
+    // Walkers crossing a floor of crates and walls while, between steps and during them, walls move into and
+    // out of their way (themselves and through a parent), switch off and on, turn into triggers and back, change
+    // layer, are added and destroyed.
+    private List<string> PlayWalls(bool sweep)
+    {
+        Runtime.GetModule<PhysicsWorld>().SweepsPenetration = sweep;
+        Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
+        var walls = new List<GameObject>();
+        for (var i = 0; i < 8; i++)
+            walls.Add(Box("Wall" + i, new Vector3(i * 2f - 7f, 1f, 1.5f + (i % 3) * 0.8f), new Vector3(1.5f, 2f, 0.5f)));
+        var parent = new GameObject("Rack");
+        walls[5].Transform.SetParent(parent.Transform);
+        // Two walls in one place.
+        Box("Twin", new Vector3(-2.5f, 1f, 2.2f), new Vector3(1.5f, 2f, 0.5f));
+        walls[1].Transform.Position = new Vector3(-2.5f, 1f, 2.2f);
+        var bodies = new List<CharacterBody>();
+        for (var i = 0; i < 6; i++)
+        {
+            var body = Body(new Vector3(i * 2.5f - 6f, 0f, 0f));
+            body.SetMovementDirection(Vector3.Normalize(new Vector3((i % 2) - 0.5f, 0f, 1f)));
+            bodies.Add(body);
+        }
+        var trace = new List<string>();
+        GameObject? added = null;
+        for (var step = 0; step < 240; step++)
+        {
+            switch (step % 40)
+            {
+                case 5:
+                    walls[0].Transform.Position += new Vector3(0.7f, 0f, -0.4f);
+                    break;
+                case 9:
+                    parent.Transform.Position += new Vector3(-0.5f, 0f, step % 80 == 9 ? -1f : 1f);
+                    break;
+                case 13:
+                    walls[2].SetActive(!walls[2].ActiveSelf);
+                    break;
+                case 17:
+                    walls[3].GetComponent<BoxCollider>()!.IsTrigger ^= true;
+                    break;
+                case 21:
+                    walls[4].Layer = walls[4].Layer == 0 ? LayerMask.NameToLayer("Player") : 0;
+                    break;
+                case 25:
+                    added = Box("Added" + step, bodies[step % 6].Transform.Position + new Vector3(0f, 1f, 0.6f), new Vector3(1f, 2f, 0.4f));
+                    break;
+                case 29:
+                    EngineObject.Destroy(added);
+                    break;
+                case 33:
+                    walls[6].GetComponent<BoxCollider>()!.Enabled ^= true;
+                    break;
+            }
+            Runtime.Step(Fixed);
+            trace.Add(string.Join(" ", bodies.Select(b => b.Transform.Position.ToString("F5", System.Globalization.CultureInfo.InvariantCulture))));
+        }
+        return trace;
+    }
+
+    [Fact]
+    public void Bodies_pressing_into_colliders_move_the_same_whether_the_sweep_or_every_collider_is_read()
+    {
+        var swept = PlayWalls(sweep: true);
+        Relaunch();
+        var tested = PlayWalls(sweep: false);
+        Assert.Equal(tested, swept);
+        // The walls were met: the walkers did not all walk straight on.
+        Assert.NotEqual(tested[^1], PlayFree());
+    }
+
+    private string PlayFree()
+    {
+        Relaunch();
+        Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
+        var bodies = new List<CharacterBody>();
+        for (var i = 0; i < 6; i++)
+        {
+            var body = Body(new Vector3(i * 2.5f - 6f, 0f, 0f));
+            body.SetMovementDirection(Vector3.Normalize(new Vector3((i % 2) - 0.5f, 0f, 1f)));
+            bodies.Add(body);
+        }
+        for (var step = 0; step < 240; step++)
+            Runtime.Step(Fixed);
+        return string.Join(" ", bodies.Select(b => b.Transform.Position.ToString("F5", System.Globalization.CultureInfo.InvariantCulture)));
+    }
 }

@@ -185,4 +185,52 @@ public class TweenTests : RuntimeFixture
         Assert.Equal(10, arrivals);
         Near(new Vector3(9f, 0f, 0f), t.Position);
     }
+
+    public static TheoryData<string> KeptKinds => new() { "hop", "punch", "scale" };
+
+    // The kept hop (one a transform), and the kept punch and scale (one a caller): each restart reuses the
+    // tween, ends where a new tween would, drops the last run's callbacks, and allocates nothing once made.
+    [Theory]
+    [MemberData(nameof(KeptKinds))]
+    public void A_kept_hop_punch_or_scale_restarts_in_place_and_then_allocates_nothing(string kind)
+    {
+        var t = Thing();
+        t.LocalScale = Vector3.One;
+        PunchTween? punch = null;
+        ScaleTween? scale = null;
+        Tween Run(float x) => kind switch
+        {
+            "hop" => t.HopTo(new Vector3(x, 0f, 0f), 1f, 1, 0.4f),
+            "punch" => t.PunchScale(ref punch, new Vector3(0.1f * (x + 1f)), 0.4f, 2, 0f),
+            _ => t.ScaleTo(ref scale, new Vector3(x + 1f), 0.4f),
+        };
+        Vector3 Expected(float x) => kind switch
+        {
+            "hop" => new Vector3(x, 0f, 0f),
+            "punch" => Vector3.One,
+            _ => new Vector3(x + 1f),
+        };
+        Vector3 Reached() => kind == "hop" ? t.Position : t.LocalScale;
+
+        var log = new List<string>();
+        var first = Run(4f).OnComplete(() => log.Add("first"));
+        Frames(2);
+        var second = Run(2f).OnComplete(() => log.Add("second"));
+        Assert.Same(first, second);
+        Frames(8);
+        Near(Expected(2f), Reached());
+        Assert.Equal(["second"], log);
+
+        var done = 0;
+        Action arrived = () => done++;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            Run(round).OnComplete(arrived);
+            Frames(8);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, done);
+        Near(Expected(9f), Reached());
+    }
 }

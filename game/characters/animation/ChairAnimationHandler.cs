@@ -51,6 +51,12 @@ public class ChairAnimationHandler : BaseView
 
     public void SetCustomer(CustomerController? customer) => _holdingCustomer = customer;
 
+    private PunchTween? _punch;
+    private Action? _onSat;
+    private Action? _turnAgain;
+    private Transform? _turning;
+    private System.Numerics.Vector3 _turnLook;
+
     /// <summary>The held customer sits down; <paramref name="onPunchCompleted"/> runs after the squash, or at once without one.</summary>
     public void SitAnim(Action? onPunchCompleted)
     {
@@ -61,14 +67,19 @@ public class ChairAnimationHandler : BaseView
         }
         var body = customer.Transform;
         body.KillTweens();
-        body.JumpTo((seatPoint ?? Transform).Position, jumpPower, 1, jumpDuration).OnComplete(() => _isCustomerSat = true);
+        body.HopTo((seatPoint ?? Transform).Position, jumpPower, 1, jumpDuration).OnComplete(_onSat ??= () => _isCustomerSat = true);
         if (isChairPunchEnabled)
-            Transform.PunchScale(new Vector3(-0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay).OnComplete(() => onPunchCompleted?.Invoke());
+        {
+            var punch = Transform.PunchScale(ref _punch, new Vector3(-0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
+            if (onPunchCompleted is not null)
+                punch.OnComplete(onPunchCompleted);
+        }
         else
             onPunchCompleted?.Invoke();
-        var look = (sitLookPoint ?? Transform).Position;
-        body.TurnTo(look, lookAtDuration, AxisConstraint.Y)
-            .OnComplete(() => body.TurnTo(look, lookAtDuration, AxisConstraint.Y).SetDelay(ClipDelay));
+        _turning = body;
+        _turnLook = (sitLookPoint ?? Transform).Position;
+        body.TurnTo(_turnLook, lookAtDuration, AxisConstraint.Y)
+            .OnComplete(_turnAgain ??= () => _turning!.TurnTo(_turnLook, lookAtDuration, AxisConstraint.Y).SetDelay(ClipDelay));
         PlayAfterDelay(customer, sit: true).Forget(nameof(ChairAnimationHandler) + " sit");
     }
 
@@ -95,8 +106,10 @@ public class ChairAnimationHandler : BaseView
         var body = customer.Transform;
         var target = (enterPoint ?? Transform).Position;
         body.KillTweens();
-        body.JumpTo(target, GetUpJumpPower, 1, GetUpJumpDuration).OnComplete(() => onComplete?.Invoke());
-        Transform.PunchScale(new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
+        var jump = body.HopTo(target, GetUpJumpPower, 1, GetUpJumpDuration);
+        if (onComplete is not null)
+            jump.OnComplete(onComplete);
+        Transform.PunchScale(ref _punch, new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
         body.TurnTo(target, lookAtDuration, AxisConstraint.Y);
         PlayAfterDelay(customer, sit: false).Forget(nameof(ChairAnimationHandler) + " stand");
     }

@@ -32,21 +32,21 @@ public class PointHandler : BaseView
     {
         if (Customer is not { } customer || enterPoint is null)
             return;
-        customer.Move(enterPoint.Position, isStop, c => Turn(c, enterLookAtPoint, OnReachedToEnterPoint));
+        customer.Move(enterPoint.Position, isStop, _toEnter ??= c => Turn(c, enterLookAtPoint, OnReachedToEnterPoint));
     }
 
     public void GoToActionPoint()
     {
         if (Customer is not { } customer || actionPoint is null)
             return;
-        customer.Move(actionPoint.Position, isStop: true, c => Turn(c, actionLookAtPoint, OnReachedToActionPoint));
+        customer.Move(actionPoint.Position, isStop: true, _toAction ??= c => Turn(c, actionLookAtPoint, OnReachedToActionPoint));
     }
 
     public void GoToExitPoint(bool isStop)
     {
         if (Customer is not { } customer || exitPoint is null)
             return;
-        customer.Move(exitPoint.Position, isStop, c =>
+        customer.Move(exitPoint.Position, isStop, _toExit ??= c =>
         {
             OnReachedToExitPoint.Invoke(c);
             if (isLeavedToExit)
@@ -54,13 +54,32 @@ public class PointHandler : BaseView
         });
     }
 
-    private static void Turn(CustomerController customer, Transform? lookAt, SceneEvent<CustomerController> reached)
+    // Arrival steps made once; the turn's end reads the customer and event it was started for.
+    private Action<CustomerController>? _toEnter;
+    private Action<CustomerController>? _toAction;
+    private Action<CustomerController>? _toExit;
+    private Action? _turned;
+    private CustomerController? _turning;
+    private SceneEvent<CustomerController>? _turnReached;
+    private Tween? _turn;
+
+    private void Turn(CustomerController customer, Transform? lookAt, SceneEvent<CustomerController> reached)
     {
         if (lookAt is null)
         {
             reached.Invoke(customer);
             return;
         }
-        customer.Transform.TurnTo(lookAt.Position, TurnDuration).SetTarget(customer.Transform).OnComplete(() => reached.Invoke(customer));
+        var turn = customer.Transform.TurnTo(lookAt.Position, TurnDuration).SetTarget(customer.Transform);
+        // Another customer's turn still under way keeps its own end.
+        if (_turn is { IsActive: true } && !ReferenceEquals(_turning, customer))
+        {
+            turn.OnComplete(() => reached.Invoke(customer));
+            return;
+        }
+        _turn = turn;
+        _turning = customer;
+        _turnReached = reached;
+        turn.OnComplete(_turned ??= () => _turnReached!.Invoke(_turning!));
     }
 }

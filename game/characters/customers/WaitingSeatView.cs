@@ -68,8 +68,8 @@ public class WaitingSeatView : BaseView
         SitOrder = Interlocked.Increment(ref _sitCount);
         var body = customer.Transform;
         body.KillTweens();
-        body.JumpTo((seatPoint ?? Transform).Position, JumpPower, 1, JumpDuration);
-        Transform.PunchScale(new Vector3(-0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
+        body.HopTo((seatPoint ?? Transform).Position, JumpPower, 1, JumpDuration);
+        Transform.PunchScale(ref _punch, new Vector3(-0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
         body.TurnTo((lookPoint ?? Transform).Position, TurnDuration, AxisConstraint.Y).SetDelay(ClipDelay);
         AfterDelay(customer, sit: true).Forget(nameof(WaitingSeatView) + " sit");
     }
@@ -83,15 +83,23 @@ public class WaitingSeatView : BaseView
         workRoom.SetCustomerComing(customer);
         var body = customer.Transform;
         body.KillTweens();
-        body.JumpTo(EnterPoint.Position, JumpPower, 1, JumpDuration).OnComplete(() =>
-        {
-            _holdingCustomer = null;
-            workRoom.MoveToChair();
-            _callNewCallNewCustomer?.Invoke(this);
-        });
-        Transform.PunchScale(new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
+        _leavingTo = workRoom;
+        body.HopTo(EnterPoint.Position, JumpPower, 1, JumpDuration).OnComplete(_onLeft ??= OnLeft);
+        Transform.PunchScale(ref _punch, new Vector3(0.1f), PunchDuration, 1, 0f).SetDelay(PunchDelay);
         body.TurnTo(EnterPoint.Position, TurnDuration, AxisConstraint.Y);
         AfterDelay(customer, sit: false).Forget(nameof(WaitingSeatView) + " stand");
+    }
+
+    private PunchTween? _punch;
+    private ChairWorkRoomView? _leavingTo;
+    private Action? _onLeft;
+
+    // Landed at the enter point: on to the room the jump was started for.
+    private void OnLeft()
+    {
+        _holdingCustomer = null;
+        _leavingTo!.MoveToChair();
+        _callNewCallNewCustomer?.Invoke(this);
     }
 
     // The sit clip (or the idle after getting up) starts 0.1 s in, while the jump is still under way.

@@ -44,6 +44,14 @@ public class CleanerView : Character, ITriggerEnterHandler
     private PlayerData? _playerData;
     private BaseRoomView? _targetWorkRoom;
     private Timer? _dirtyRoomChecker;
+    private Timer? _checkerKept;
+    private string? _checkKeyOf;
+    private string? _checkKey;
+    private Action? _checkDirtyRoom;
+    private Action? _onWalkedToItem;
+    private Action? _idleAtPost;
+    private CleanableRoomEntityView? _walkingTo;
+    private readonly Dictionary<CleanableRoomEntityView, Action> _startClearing = new(ReferenceEqualityComparer.Instance);
     private CleanableRoomEntityView? _targetCleanableEntity;
     private CleanableRoomEntityView? _listenedEntity;
     private Vector3 _defaultPoint;
@@ -131,7 +139,27 @@ public class CleanerView : Character, ITriggerEnterHandler
         // Inside the room: on to its first dirty item, with the same arrival step as the first approach.
         _targetCleanableEntity = item;
         Listen(item);
-        Move(item.Transform.Position, () => OnItemReached(item));
+        WalkTo(item, item.Transform.Position);
+    }
+
+    // The walk's arrival reads the item it was started for; each walk to an item sets it.
+    private void WalkTo(CleanableRoomEntityView item, Vector3 point)
+    {
+        _walkingTo = item;
+        Move(point, _onWalkedToItem ??= () => OnItemReached(_walkingTo!));
+    }
+
+    // One leave callback an item, made once: the clean it starts is that item's.
+    private Action StartClearingOnLeave(CleanableRoomEntityView item)
+    {
+        if (!_startClearing.TryGetValue(item, out var start))
+        {
+            foreach (var gone in _startClearing.Keys)
+                if (gone.IsDestroyed)
+                    _startClearing.Remove(gone);
+            _startClearing[item] = start = () => StartClearing(item);
+        }
+        return start;
     }
 
     public override void Dispose()
@@ -148,7 +176,12 @@ public class CleanerView : Character, ITriggerEnterHandler
     {
         _targetWorkRoom = null;
         _dirtyRoomChecker?.Cancel();
-        _dirtyRoomChecker = Timer.Register(ShortCode + WorkTimerSuffix, CheckInterval, TimerCounting.Up, onComplete: CheckDirtyRoom, isLooped: true, autoDestroyOwner: this);
+        if (!ReferenceEquals(_checkKeyOf, ShortCode))
+        {
+            _checkKeyOf = ShortCode;
+            _checkKey = ShortCode + WorkTimerSuffix;
+        }
+        _dirtyRoomChecker = Timer.Register(ref _checkerKept, _checkKey!, CheckInterval, TimerCounting.Up, _checkDirtyRoom ??= CheckDirtyRoom, this, isLooped: true);
     }
 
     private void CheckDirtyRoom()
@@ -175,7 +208,7 @@ public class CleanerView : Character, ITriggerEnterHandler
     private void GoToItem(CleanableRoomEntityView item)
     {
         Listen(item);
-        Move(item.CleanPoint.Position, () => OnItemReached(item));
+        WalkTo(item, item.CleanPoint.Position);
     }
 
     private void OnItemReached(CleanableRoomEntityView item)
@@ -185,7 +218,7 @@ public class CleanerView : Character, ITriggerEnterHandler
             NextItem();
             return;
         }
-        item.SetLeavedAction(() => StartClearing(item));
+        item.SetLeavedAction(StartClearingOnLeave(item));
         StartClearing(item);
     }
 
@@ -223,7 +256,7 @@ public class CleanerView : Character, ITriggerEnterHandler
     {
         _targetCleanableEntity = null;
         Listen(null);
-        Move(_defaultPoint, () => characterAnimationController?.PlayRandomIdle(WorkType.None));
+        Move(_defaultPoint, _idleAtPost ??= () => characterAnimationController?.PlayRandomIdle(WorkType.None));
         StartDirtyRoomCheck();
     }
 

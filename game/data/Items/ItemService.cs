@@ -24,7 +24,15 @@ public class ItemService : BaseService
         return Task.CompletedTask;
     }
 
-    public ItemModel? GetByShortCode(string shortCode) => Repository.GetAll().Find(i => string.Equals(i.ShortCode, shortCode, StringComparison.Ordinal));
+    public ItemModel? GetByShortCode(string shortCode)
+    {
+        // A loop, not a capturing predicate: the floor asks this every few frames.
+        var all = Repository.GetAll();
+        for (var i = 0; i < all.Count; i++)
+            if (string.Equals(all[i].ShortCode, shortCode, StringComparison.Ordinal))
+                return all[i];
+        return null;
+    }
 
     public ItemModel? GetByType(string type) => Repository.GetAll().Find(i => string.Equals(i.Type, type, StringComparison.Ordinal));
 

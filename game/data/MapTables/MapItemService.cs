@@ -33,5 +33,12 @@ public class MapItemService : BaseService
 
     /// <summary>The first row with that short code, whatever its level.</summary>
     public MapItemModel? GetByShortCode(string shortCode)
-        => Repository.GetAll().Find(i => string.Equals(i.ShortCode, shortCode, StringComparison.Ordinal));
+    {
+        // A loop, not a capturing predicate: the floor asks this every few frames.
+        var all = Repository.GetAll();
+        for (var i = 0; i < all.Count; i++)
+            if (string.Equals(all[i].ShortCode, shortCode, StringComparison.Ordinal))
+                return all[i];
+        return null;
+    }
 }

@@ -24,6 +24,15 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
     /// <summary>A glide is under way.</summary>
     public bool isOnLerpProcess;
 
+    // Only a gliding item has anything to do in Update.
+    public BaseItem() => UpdateIdle = true;
+
+    private void SetGliding(bool gliding)
+    {
+        isOnLerpProcess = gliding;
+        UpdateIdle = !gliding;
+    }
+
     private Vector3 _lerpToPosition;
     private Vector3 _localeScale = Vector3.One;
     private IMemoryPool? _pool;
@@ -64,7 +73,7 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
         _onLerpEnd = onLerpEnding;
         _lerpToPosition = position;
         _smoothFactor = smoothFactor;
-        isOnLerpProcess = true;
+        SetGliding(true);
     }
 
     /// <summary>
@@ -76,13 +85,13 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
         var distance = Vector3.Distance(Transform.LocalPosition, position);
         _lerpToPosition = position;
         _smoothFactor = duration > 0f ? MathF.Max(distance / duration, ArrivalDistance) : float.MaxValue;
-        isOnLerpProcess = true;
+        SetGliding(true);
     }
 
     /// <summary>Stops a glide; its callback never runs.</summary>
     public void StopLerp()
     {
-        isOnLerpProcess = false;
+        SetGliding(false);
         _onLerpEnd = null;
     }
 
@@ -151,7 +160,7 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
         var position = transform.LocalPosition;
         if (Vector3.DistanceSquared(position, _lerpToPosition) <= ArrivalDistance * ArrivalDistance)
         {
-            isOnLerpProcess = false;
+            SetGliding(false);
             var callback = _onLerpEnd;
             _onLerpEnd = null;
             callback?.Invoke();

@@ -306,7 +306,11 @@ public class ItemOutputResourceArea : BaseView
     {
         _fallTimerRemaining = _fallTimerDuration;
         _isFallPending = true;
+        UpdateIdle = false;
     }
+
+    // Only a pending fall has anything to do in Update.
+    public ItemOutputResourceArea() => UpdateIdle = true;
 
     protected override void Update()
     {
@@ -316,6 +320,7 @@ public class ItemOutputResourceArea : BaseView
         if (_fallTimerRemaining > 0f)
             return;
         _isFallPending = false;
+        UpdateIdle = true;
         if (!_isOnFallProcess)
             Fall();
     }

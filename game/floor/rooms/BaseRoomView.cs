@@ -271,11 +271,17 @@ public abstract class BaseRoomView : BaseBuildingView
         if (isActive)
         {
             warning.SetActive(true);
-            t.ScaleTo(Vector3.One, CleaningWarningDuration).SetEase(Ease.OutBack).SetTarget(t);
+            t.ScaleTo(ref _warningScale, Vector3.One, CleaningWarningDuration).SetEase(Ease.OutBack).SetTarget(t);
             return;
         }
-        t.ScaleTo(Vector3.Zero, CleaningWarningDuration).SetEase(Ease.InBack).SetTarget(t).OnComplete(() => warning.SetActive(false));
+        _hiddenWarning = warning;
+        t.ScaleTo(ref _warningScale, Vector3.Zero, CleaningWarningDuration).SetEase(Ease.InBack).SetTarget(t)
+            .OnComplete(_hideWarning ??= () => _hiddenWarning?.SetActive(false));
     }
+
+    private ScaleTween? _warningScale;
+    private GameObject? _hiddenWarning;
+    private Action? _hideWarning;
 
     /// <summary>One operation finished: every <c>ConsumeOperationCount</c>-th uses one product of each stocked piece.</summary>
     public void ConsumeItems()

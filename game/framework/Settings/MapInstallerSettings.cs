@@ -33,7 +33,13 @@ public class MapInstallerSettings : Installer
         public List<Map> list = new();
 
         /// <summary>The first entry of the map, or null.</summary>
-        public Map? GetMap(int mapId) => list.Find(m => m.mapId == mapId);
+        public Map? GetMap(int mapId)
+        {
+            foreach (var map in list)
+                if (map.mapId == mapId)
+                    return map;
+            return null;
+        }
 
         /// <summary>The map's event-action text; null for a map that is not listed.</summary>
         public string? GetMapData(int mapId) => GetMap(mapId)?.ReadText(m => m.mapFile, nameof(Map.mapFile));

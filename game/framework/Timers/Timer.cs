@@ -128,20 +128,20 @@ public class Timer
     /// caller that times the same thing over and over allocates once. While the last run is still in the registry,
     /// or for another owner, a new timer takes its place.
     /// </summary>
-    public static Timer Register(ref Timer? kept, string key, float duration, TimerCounting counting, Action onComplete, Component? autoDestroyOwner = null)
+    public static Timer Register(ref Timer? kept, string key, float duration, TimerCounting counting, Action onComplete, Component? autoDestroyOwner = null, bool isLooped = false)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(onComplete);
         if (kept is not { InRegistry: false, UsesRealTime: false } timer || !ReferenceEquals(timer._autoDestroyOwner, autoDestroyOwner)
             || autoDestroyOwner is { IsDestroyed: true })
-            return kept = Register(key, duration, counting, onComplete, autoDestroyOwner: autoDestroyOwner);
+            return kept = Register(key, duration, counting, onComplete, isLooped: isLooped, autoDestroyOwner: autoDestroyOwner);
         if (float.IsNaN(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), $"Timer '{key}' needs a duration that is a number.");
         var manager = Manager ?? FindOrCreateManager();
         timer.Key = key;
         timer.Duration = duration;
         timer.Counting = counting;
-        timer.IsLooped = false;
+        timer.IsLooped = isLooped;
         timer.IsUpdateRatio = false;
         timer.IsFloor = false;
         timer.Delay = 0f;

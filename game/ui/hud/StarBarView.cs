@@ -138,8 +138,14 @@ public class StarBarView : BaseView
     private LevelModel? NextLevel(PlayerMapModel record)
         => ServiceUtil.LevelService.GetByLevelId(record.StarLevel + 1, _playerData?.CurrentMapId ?? record.MapId);
 
+    // Full, whatever the last drawing was: a restart on the last level starts from an empty bar.
     private void SetCompleted()
     {
+        if (slider is not null)
+        {
+            slider.MaxValue = 1;
+            slider.Value = 1;
+        }
         if (progressText is not null)
             progressText.Text = Localization.GetTranslation(CompletedTerm);
     }

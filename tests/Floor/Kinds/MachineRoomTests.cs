@@ -63,13 +63,16 @@ public class MachineRoomTests : RoomFixture
         machine.SetOnStateChanged(s => events.Add((Time.NowAsDouble - start, s.ToString())));
         machine.NavigateCustomerToHere(customer, true);
         Timer? door = null;
+        var doorElapsed = 0f;
         for (var frame = 0; frame < 60 * 8; frame++)
         {
-            if (!ReferenceEquals(door, machine.DoorTimer) && machine.DoorTimer is { } next)
+            // A new door run: another timer, or the kept one started again.
+            if (machine.DoorTimer is { } next && (!ReferenceEquals(door, next) || next.GetTimeElapsed() < doorElapsed - 1e-4f))
             {
                 door = next;
                 events.Add((Time.NowAsDouble - start, next.Key));
             }
+            doorElapsed = door?.GetTimeElapsed() ?? 0f;
             Step(1f / 60f);
         }
 

@@ -14,6 +14,13 @@ public abstract class DoorMachineView : MachineView
 {
     private Timer? _doorTimer;
     private Timer? _operationTimer;
+    private Timer? _operationKept;
+    private Timer? _doorKept;
+    private Action? _beginOperation;
+    private Action? _finishOperation;
+    private static readonly Action NoCallback = static () => { };
+    private string? _openDoorKey;
+    private string? _closeDoorKey;
     private readonly Action _onOperationTimer;
 
     protected DoorMachineView()
@@ -52,19 +59,18 @@ public abstract class DoorMachineView : MachineView
             animator?.OpenDoor();
         else
             animator?.CloseDoor();
-        _doorTimer = Timer.Register((isOpen ? "Open" : "Close") + DoorTimerSuffix, duration, TimerCounting.Up,
-            onComplete: callback is null ? null : () => callback(), autoDestroyOwner: this);
+        _doorTimer = Timer.Register(ref _doorKept, isOpen ? _openDoorKey ??= "Open" + DoorTimerSuffix : _closeDoorKey ??= "Close" + DoorTimerSuffix, duration, TimerCounting.Up, callback ?? NoCallback, this);
     }
 
     /// <summary>The door closes; then the machine works for the level's operation duration.</summary>
-    public override void StartOperation() => CloseDoor(BeginOperation);
+    public override void StartOperation() => CloseDoor(_beginOperation ??= BeginOperation);
 
     /// <summary>The work ends; the door opens and the customer walks out.</summary>
     public override void FinishOperation()
     {
         _operationTimer = null;
         EndWorkAnimation();
-        OpenDoor(base.FinishOperation);
+        OpenDoor(_finishOperation ??= base.FinishOperation);
     }
 
     public override void OnReachedToExitPoint(CustomerController customer)
@@ -100,7 +106,7 @@ public abstract class DoorMachineView : MachineView
     protected void StartOperationTimer()
     {
         base.StartOperation();
-        _operationTimer = Timer.Register(OperationTimerKey, _operationDuration, TimerCounting.Up, onComplete: _onOperationTimer, autoDestroyOwner: this);
+        _operationTimer = Timer.Register(ref _operationKept, OperationTimerKey, _operationDuration, TimerCounting.Up, _onOperationTimer, this);
     }
 
     protected virtual void EndWorkAnimation() => MachineOperationAnimation(false);

@@ -12,12 +12,15 @@ public class SunbedTowelCleanableView : CleanableRoomEntityView
     public GameObject? towelObject;
 
     private Timer? _towelTimer;
+    private Action? _showTowel;
+    private Action? _hideTowel;
 
     /// <summary>Shows or hides the towel 0.2 s from now.</summary>
     public void SetActiveTowel(bool isActive)
     {
         _towelTimer?.Cancel();
-        _towelTimer = Timer.Register(TowelTimerKey, TowelDelay, TimerCounting.Up, onComplete: () => towelObject?.SetActive(isActive), autoDestroyOwner: this);
+        var show = isActive ? _showTowel ??= () => towelObject?.SetActive(true) : _hideTowel ??= () => towelObject?.SetActive(false);
+        _towelTimer = Timer.Register(ref _towelTimer, TowelTimerKey, TowelDelay, TimerCounting.Up, show, this);
     }
 
     public override void Dispose()

@@ -14,6 +14,7 @@ public class SunbedTowelConsumableView : MachineView
     public ChairAnimationHandler? chairAnimationHandler;
 
     private Timer? _operationTimer;
+    private Timer? _operationKept;
     private readonly Action _onOperationTimer;
 
     public SunbedTowelConsumableView()
@@ -48,7 +49,7 @@ public class SunbedTowelConsumableView : MachineView
     public override void StartOperation()
     {
         base.StartOperation();
-        _operationTimer = Timer.Register(OperationTimerKey, _operationDuration, TimerCounting.Up, onComplete: _onOperationTimer, autoDestroyOwner: this);
+        _operationTimer = Timer.Register(ref _operationKept, OperationTimerKey, _operationDuration, TimerCounting.Up, _onOperationTimer, this);
     }
 
     public override void FinishOperation()

@@ -165,9 +165,19 @@ public class RestaurantTableRoomView : BaseRoomView
     public void StartOperation()
     {
         SetOperationState(OperationStateType.Working);
-        _workingTimer = Kelvane.Utils.Timer.Register(GetShortCode() + WorkingTimerSuffix, BuildingLevelData?.OperationDuration ?? 0f,
-            TimerCounting.Up, onComplete: EndOperation, autoDestroyOwner: this);
+        if (!ReferenceEquals(_workingKeyOf, GetShortCode()))
+        {
+            _workingKeyOf = GetShortCode();
+            _workingKey = _workingKeyOf + WorkingTimerSuffix;
+        }
+        _workingTimer = Kelvane.Utils.Timer.Register(ref _workingKept, _workingKey!, BuildingLevelData?.OperationDuration ?? 0f,
+            TimerCounting.Up, _endOperation ??= EndOperation, this);
     }
+
+    private Kelvane.Utils.Timer? _workingKept;
+    private string? _workingKeyOf;
+    private string? _workingKey;
+    private Action? _endOperation;
 
     public void EndOperation()
     {
