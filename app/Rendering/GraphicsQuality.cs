@@ -8,13 +8,16 @@ namespace Lumora.App.Rendering;
 /// <param name="RedrawStillShadows">Redraw the shadow map every frame, also when no caster, light or view moved.</param>
 /// <param name="ShapeSlices">Segments round a sphere or cylinder (characters are built of them).</param>
 /// <param name="PerVertexLight">Light and fog taken at the vertices rather than at each pixel; the shadow look-up stays per pixel.</param>
-public sealed record GraphicsQuality(GraphicsTier Tier, bool Msaa, int ShadowMapSize, int ShadowFilterTaps, bool RedrawStillShadows, int ShapeSlices = GraphicsQuality.DefaultShapeSlices, bool PerVertexLight = false)
+/// <param name="ShapeStray">How far, in pixels, a round shape drawn with fewer slices may lie inside its outline.</param>
+public sealed record GraphicsQuality(GraphicsTier Tier, bool Msaa, int ShadowMapSize, int ShadowFilterTaps, bool RedrawStillShadows, int ShapeSlices = GraphicsQuality.DefaultShapeSlices, bool PerVertexLight = false,
+    float ShapeStray = ShapeMeshes.MostStray)
 {
     public const int DefaultShapeSlices = 32;
 
     // A software rasteriser pays more for one shadow-map look-up a pixel than for the rest of the world, so the
-    // low tier has no map: figures stand on contact shadows.
-    public static GraphicsQuality Low { get; } = new(GraphicsTier.Low, false, 0, 0, false, 16, true);
+    // low tier has no map: figures stand on contact shadows. Without multisampling an outline steps a whole pixel at a
+    // time, so round shapes may lie a pixel inside theirs: small figures take about half the triangles.
+    public static GraphicsQuality Low { get; } = new(GraphicsTier.Low, false, 0, 0, false, 16, true, 1f);
 
     public static GraphicsQuality Medium { get; } = new(GraphicsTier.Medium, false, 2048, 4, false, 24);
 

@@ -12,30 +12,38 @@ namespace Lumora.App.Rendering;
 public sealed class ShapeMeshes : IDisposable
 {
     /// <summary>
-    /// A round unit mesh whole, and cut in eighths of its box, each with its box in the mesh's (Raylib) space: a shape
-    /// the edge of the view cuts draws only the eighths it can see.
+    /// A round unit mesh whole, and cut in eighths of its box, each an eighth again cut in eighths, with its box in the
+    /// mesh's (Raylib) space: a shape the edge of the view cuts draws only the parts it can see, the finer ones where
+    /// an eighth itself lies across the edge.
     /// </summary>
     public sealed class Round
     {
+        // Levels of eighths below the whole shape.
+        private const int Depth = 2;
+
         internal Round(PrimitiveGeometry geometry)
+            : this(geometry, Depth)
+        {
+        }
+
+        private Round(PrimitiveGeometry geometry, int depth)
         {
             Whole = Upload(geometry);
             Box = geometry.Box();
-            var eighths = geometry.Eighths();
-            Parts = eighths.Select(Upload).ToArray();
-            Boxes = eighths.Select(e => e.Box()).ToArray();
+            Parts = depth > 0 ? geometry.Eighths().Select(e => new Round(e, depth - 1)).ToArray() : [];
         }
 
         public Mesh Whole { get; }
         public (Vector3 Center, Vector3 Extents) Box { get; }
-        public Mesh[] Parts { get; }
-        public (Vector3 Center, Vector3 Extents)[] Boxes { get; }
+
+        /// <summary>The eighths, each cut again as deep as the levels go; none at the finest level.</summary>
+        public Round[] Parts { get; }
 
         internal void Unload()
         {
             Raylib.UnloadMesh(Whole);
             foreach (var part in Parts)
-                Raylib.UnloadMesh(part);
+                part.Unload();
         }
     }
 
@@ -69,21 +77,21 @@ public sealed class ShapeMeshes : IDisposable
     // Slice counts below the tier's a round shape may drop to.
     private static readonly int[] FewerSlices = [6, 8, 12, 16, 24];
 
-    /// <summary>How far, in pixels, a shape's outline may lie inside the round one it stands for.</summary>
+    /// <summary>How far, in pixels, a shape's outline may lie inside the round one it stands for, by default.</summary>
     public const float MostStray = 0.5f;
 
     /// <summary>
     /// The fewest slices, up to <paramref name="most"/>, for a round outline of <paramref name="pixelRadius"/> pixels:
     /// a polygon of n corners on a circle of radius r lies at most r (1 - cos(pi / n)) inside it, kept within
-    /// <see cref="MostStray"/>.
+    /// <paramref name="stray"/> pixels.
     /// </summary>
-    public static int SlicesFor(float pixelRadius, int most)
+    public static int SlicesFor(float pixelRadius, int most, float stray = MostStray)
     {
         foreach (var slices in FewerSlices)
         {
             if (slices >= most)
                 return most;
-            if (pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= MostStray)
+            if (pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= stray)
                 return slices;
         }
         return most;

@@ -59,6 +59,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
     private readonly List<Transform> _figures = new();
+    private readonly List<IFramePreparer> _preparers = new();
 
     public void Register(IRendererDrawer drawer)
     {
@@ -67,6 +68,8 @@ public sealed class WorldRenderer : IDisposable
             throw new ArgumentException($"{drawer.RendererType.Name} is not a renderer type.", nameof(drawer));
         if (!_drawers.TryAdd(drawer.RendererType, drawer))
             throw new InvalidOperationException($"A drawer for {drawer.RendererType.Name} is already registered.");
+        if (drawer is IFramePreparer preparer)
+            _preparers.Add(preparer);
         _resolved.Clear();
     }
 
@@ -95,7 +98,7 @@ public sealed class WorldRenderer : IDisposable
 
     internal Transform FigureAt(int index) => _figures[index];
 
-    internal Renderer OpaqueAt(int index) => _opaque[index].Renderer;
+    public Renderer OpaqueAt(int index) => _opaque[index].Renderer;
 
     internal bool OpaqueSeenAt(int index) => _opaque[index].Seen;
 
@@ -136,6 +139,8 @@ public sealed class WorldRenderer : IDisposable
         }
         _opaque.Sort(FrontToBack);
         _transparent.Sort(BackToFront);
+        for (var i = 0; i < _preparers.Count; i++)
+            _preparers[i].PrepareFrame(this);
     }
 
     /// <summary>Draws the opaque renderers that cast shadows into the map; called between its Begin and End.</summary>
@@ -172,6 +177,7 @@ public sealed class WorldRenderer : IDisposable
         foreach (var drawer in _drawers.Values)
             (drawer as IDisposable)?.Dispose();
         _drawers.Clear();
+        _preparers.Clear();
         _resolved.Clear();
     }
 }

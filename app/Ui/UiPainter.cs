@@ -323,40 +323,60 @@ internal sealed class UiPainter : IDisposable
     {
         if (shape.Length < 3)
             return;
+        Span<Vector2> corners = stackalloc Vector2[shape.Length];
+        for (var i = 0; i < shape.Length; i++)
+            corners[i] = p.Map(shape[i]);
+        if (OffScreen(corners))
+            return;
         var c = ToRaylib(color);
-        var first = Vertex(shape[0], p, rect, uv);
+        // Triangles split the polygon in halves again and again, not fanned from one corner: a software rasteriser
+        // pays for each 4 x 4 block a triangle touches, and a fan's long slivers touch many for the area they fill.
+        Span<int> triangles = stackalloc int[(shape.Length - 2) * 3];
+        var count = Halves(triangles, 0, shape.Length - 1, 0);
         if (texture == 0)
         {
-            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 3);
+            Rlgl.CheckRenderBatchLimit(count);
             Rlgl.SetTexture((uint)Rlgl.GetTextureIdDefault());
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            for (var i = 1; i < shape.Length - 1; i++)
-            {
-                Emit(first);
-                Emit(Vertex(shape[i], p, rect, uv));
-                Emit(Vertex(shape[i + 1], p, rect, uv));
-            }
+            for (var i = 0; i < count; i++)
+                Emit(Vertex(shape[triangles[i]], p, rect, uv));
         }
         else
         {
             // A textured draw goes as quads (each triangle with its last corner twice): opening a batch in another
             // mode sets the default texture again, so textured triangles after text would come out white.
-            Rlgl.CheckRenderBatchLimit((shape.Length - 2) * 4);
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
             Rlgl.SetTexture(texture);
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            for (var i = 1; i < shape.Length - 1; i++)
+            for (var i = 0; i < count; i += 3)
             {
-                var next = Vertex(shape[i + 1], p, rect, uv);
-                Emit(first);
-                Emit(Vertex(shape[i], p, rect, uv));
-                Emit(next);
-                Emit(next);
+                var last = Vertex(shape[triangles[i + 2]], p, rect, uv);
+                Emit(Vertex(shape[triangles[i]], p, rect, uv));
+                Emit(Vertex(shape[triangles[i + 1]], p, rect, uv));
+                Emit(last);
+                Emit(last);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The triangles of the convex polygon from corner <paramref name="from"/> to <paramref name="to"/> (closed by the
+    /// chord between them), wound as the polygon is: the one through the middle corner, then each half's.
+    /// </summary>
+    internal static int Halves(Span<int> triangles, int from, int to, int written)
+    {
+        if (to - from < 2)
+            return written;
+        var middle = (from + to) / 2;
+        triangles[written] = from;
+        triangles[written + 1] = middle;
+        triangles[written + 2] = to;
+        written = Halves(triangles, from, middle, written + 3);
+        return Halves(triangles, middle, to, written);
     }
 
     private static (Vector2 Position, Vector2 Uv) Vertex(Vector2 local, in UiProjector p, UiRect rect, UiRect uv)
@@ -375,8 +395,23 @@ internal sealed class UiPainter : IDisposable
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
+    // Whether a shape in window coordinates lies wholly beyond one edge of the window: the GL would only throw it away.
+    internal static bool OffScreen(ReadOnlySpan<Vector2> corners)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            min = Vector2.Min(min, corner);
+            max = Vector2.Max(max, corner);
+        }
+        return max.X < 0f || max.Y < 0f || min.X > Engine.Core.Screen.Width || min.Y > Engine.Core.Screen.Height;
+    }
+
     private static void ScreenQuad(Texture2D texture, Rectangle source, Rectangle dest, EngineColor color)
     {
+        if (OffScreen([new Vector2(dest.X, dest.Y), new Vector2(dest.X + dest.Width, dest.Y + dest.Height)]))
+            return;
         var c = ToRaylib(color);
         float w = texture.Width, h = texture.Height;
         Rlgl.CheckRenderBatchLimit(4);
@@ -414,6 +449,8 @@ internal sealed class UiPainter : IDisposable
         var bl = p.Map(bottomLeft);
         var br = p.Map(bottomRight);
         var tr = p.Map(topRight);
+        if (OffScreen([tl, bl, br, tr]))
+            return;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -125,8 +125,9 @@ public class PrimitiveGeometryTests
         Assert.Equal(triangles, capsule.Indices.Length / 3);
     }
 
-    // A shape the view's edge cuts draws only the eighths it sees: together they must be the whole shape, each
-    // triangle once and wound as before, and each eighth's box must hold its triangles or a seen part is left out.
+    // A shape the view's edge cuts draws only the eighths it sees (and an eighth the edge cuts, its own eighths):
+    // together they must be the whole shape, each triangle once and wound as before, and each eighth's box must hold
+    // its triangles or a seen part is left out.
     [Theory]
     [MemberData(nameof(Shapes))]
     public void The_eighths_of_a_shape_hold_each_of_its_triangles_once_inside_their_boxes(string shape, int rings, int slices)
@@ -145,6 +146,8 @@ public class PrimitiveGeometryTests
             Assert.All(part.Positions, p => Assert.True(Vector3.Abs(p - center).X <= extents.X + 1e-5f
                 && Vector3.Abs(p - center).Y <= extents.Y + 1e-5f && Vector3.Abs(p - center).Z <= extents.Z + 1e-5f));
             Assert.Equal(part.Positions.Length, part.Indices.Distinct().Count());
+            var finer = part.Eighths().SelectMany(Triangles).ToList();
+            Assert.True(finer.Count == part.Indices.Length / 3 && finer.ToHashSet().SetEquals(Triangles(part)), $"{shape}: an eighth's eighths differ from it");
         }
     }
 

@@ -20,13 +20,17 @@ public class ShapeDetailTests : RuntimeFixture
     [InlineData(40f, 32, 24)]
     [InlineData(100f, 32, 32)]
     [InlineData(1000f, 4, 4)]
-    public void A_round_shape_takes_the_fewest_slices_that_keep_its_outline_within_half_a_pixel(float pixelRadius, int most, int expected)
+    [InlineData(7f, 16, 6, 1f)]
+    [InlineData(10f, 16, 8, 1f)]
+    [InlineData(20f, 16, 12, 1f)]
+    [InlineData(40f, 16, 16, 1f)]
+    public void A_round_shape_takes_the_fewest_slices_that_keep_its_outline_within_its_tiers_stray(float pixelRadius, int most, int expected, float stray = ShapeMeshes.MostStray)
     {
-        var slices = ShapeMeshes.SlicesFor(pixelRadius, most);
+        var slices = ShapeMeshes.SlicesFor(pixelRadius, most, stray);
 
         Assert.Equal(expected, slices);
         if (slices < most)
-            Assert.True(pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= ShapeMeshes.MostStray);
+            Assert.True(pixelRadius * (1f - MathF.Cos(MathF.PI / slices)) <= stray);
     }
 
     [Theory]
