@@ -311,6 +311,7 @@ public sealed class Transform : Component
         var wasActive = GameObject.ActiveInHierarchy;
         // The canvas it leaves changes as well as the one it joins.
         MarkLayout();
+        Engine.UI.UiLayout.NestingChanged();
         if (_parent is not null)
             _parent._children.Remove(this);
         else

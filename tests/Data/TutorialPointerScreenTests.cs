@@ -171,6 +171,7 @@ public class TutorialPointerScreenTests : MainSceneFixture
 
     // Every room's spot, not only the tutorials': the close-up frames the player the same way at each.
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void In_the_close_up_of_any_work_spot_the_rooms_bubbles_stay_off_the_player(int mapId)

@@ -22,6 +22,8 @@ public sealed class Canvas : Component
     // The pointer's hits on this canvas at the last point tested.
     internal PointerRouter.CanvasHits? PointerHits;
     internal bool IsNested;
+    // The hierarchy version IsNested was worked out at.
+    internal int NestedAt = -1;
     // A world canvas with a clipping rectangle, whose clip moves with its camera: laid out every frame.
     internal bool ClipsInWorld;
     internal int Registration;

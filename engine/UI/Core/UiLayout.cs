@@ -51,7 +51,13 @@ public sealed class UiLayout
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            var nested = HasCanvasAbove(canvas);
+            var nested = canvas.IsNested;
+            var version = NestingVersion;
+            if (canvas.NestedAt != version)
+            {
+                nested = HasCanvasAbove(canvas);
+                canvas.NestedAt = version;
+            }
             changed |= nested != canvas.IsNested;
             canvas.IsNested = nested;
             if (!nested && !canvas.IsDestroyed)
@@ -141,8 +147,17 @@ public sealed class UiLayout
         results.Reverse();
     }
 
+    // Changes whenever any object changes parent or a canvas is switched on or off, anywhere: what decides whether
+    // a canvas has another above it. Shared by every runtime, so one on another thread only makes it look again.
+    private static int _nestingVersion;
+
+    internal static int NestingVersion => Volatile.Read(ref _nestingVersion);
+
+    internal static void NestingChanged() => Interlocked.Increment(ref _nestingVersion);
+
     internal void Register(Canvas canvas)
     {
+        NestingChanged();
         if (_canvases.Contains(canvas))
             return;
         canvas.Registration = ++_registrations;
@@ -153,6 +168,7 @@ public sealed class UiLayout
 
     internal void Unregister(Canvas canvas)
     {
+        NestingChanged();
         _canvases.Remove(canvas);
         canvas.DrawList.Clear();
         Epoch++;
@@ -179,19 +195,30 @@ public sealed class UiLayout
         return camera is null ? 0f : Vector3.Distance(camera.Transform.Position, canvas.Transform.Position);
     }
 
+    // Each canvas's distance, worked out once a sort (runtimes on other threads sort their own).
+    [ThreadStatic] private static float[]? _distances;
+
     internal static void SortByDistance(List<Canvas> list)
     {
-        for (var i = 1; i < list.Count; i++)
+        var count = list.Count;
+        if (count < 2)
+            return;
+        var distances = _distances is { } kept && kept.Length >= count ? kept : _distances = new float[Math.Max(count * 2, 16)];
+        for (var i = 0; i < count; i++)
+            distances[i] = DistanceOf(list[i]);
+        for (var i = 1; i < count; i++)
         {
             var item = list[i];
-            var d = DistanceOf(item);
+            var d = distances[i];
             var j = i - 1;
-            while (j >= 0 && DistanceOf(list[j]) > d)
+            while (j >= 0 && distances[j] > d)
             {
                 list[j + 1] = list[j];
+                distances[j + 1] = distances[j];
                 j--;
             }
             list[j + 1] = item;
+            distances[j + 1] = d;
         }
     }
 
