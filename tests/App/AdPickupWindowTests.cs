@@ -21,20 +21,25 @@ public sealed class AdPickupWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Switched_on_the_bag_and_the_vehicle_stand_on_the_floor_left_of_the_player()
+    public void Switched_on_the_bag_and_the_vehicle_stand_on_the_floor_in_front_of_the_player()
     {
         using var display = XvfbDisplay.Start();
         var data = Path.Combine(_folder, "data");
         var image = AppProcess.Screenshot(display, "ad-pickups", Frames, Path.Combine(_folder, "pickups.png"), data);
 
-        // Both points lie in front of the player's spawn, to its left: the lower left quarter of the frame.
+        // Both points lie in front of the player's spawn, the bag to its left and the vehicle to its right: the
+        // lower left and lower right quarters of the frame.
         int board = 0, bag = 0;
         for (var y = image.Height / 2; y < image.Height; y++)
-            for (var x = 0; x < image.Width / 2; x++)
+            for (var x = 0; x < image.Width; x++)
             {
                 var (r, g, b) = image.Pixel(x, y);
-                if (Math.Abs(r - Board.R) < 30 && Math.Abs(g - Board.G) < 30 && Math.Abs(b - Board.B) < 30)
-                    board++;
+                if (x >= image.Width / 2)
+                {
+                    if (Math.Abs(r - Board.R) < 30 && Math.Abs(g - Board.G) < 30 && Math.Abs(b - Board.B) < 30)
+                        board++;
+                    continue;
+                }
                 // The bag or the safe: green or a neutral grey, unlike the warm floor, walls and rug.
                 if ((r is > 70 and < 160 && Math.Abs(r - g) < 12 && Math.Abs(g - b) < 14)
                     || (Math.Abs(r - Sack.R) < 30 && Math.Abs(g - Sack.G) < 30 && Math.Abs(b - Sack.B) < 30))

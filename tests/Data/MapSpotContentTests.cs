@@ -283,8 +283,7 @@ public class MapSpotContentTests : MapFloorFixture
 
     // The same shadow cast by a room's furniture: a counter in front of a spot hides where to stand. The pads' and
     // spots' own building counts, as its furniture stands while they are used (a construction pad's does not yet).
-    // Left out for now: the reception desk's queue spot, which stands behind the shared desk on every map with the
-    // receptionist's pad behind it, and map 1, whose hair chair and waiting seats stand in front of its spot and pads.
+    // Map 1 is left out for now: its hair chair and waiting seats still stand in front of its spot and pads.
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
@@ -295,7 +294,7 @@ public class MapSpotContentTests : MapFloorFixture
         StepSeconds(2);
         var furniture = Furniture();
         var faults = new List<string>();
-        foreach (var spot in Spots().Where(s => s.Place is not QueueInteractionTrigger))
+        foreach (var spot in Spots())
         {
             var at = spot.At;
             var half = spot.Place switch
