@@ -22,6 +22,7 @@ public static class DemoList
         new HudDemo("hud-shop-close", HudScript.Step.OpenAndCloseShop, false),
         new PadPayDemo("pad-pay", null),
         new PadPayDemo("pad-pay-mid", 10),
+        new PadPayDemo("pad-locked", null, stopBeforeLocked: true),
         new PanDemo("pan-before", PanScript.Mode.Before),
         new PanDemo("pan-during", PanScript.Mode.During),
         new PanDemo("pan-after", PanScript.Mode.After),

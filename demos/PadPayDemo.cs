@@ -11,18 +11,22 @@ namespace Lumora.Demos;
 public sealed class PadPayDemo : IDemo
 {
     private readonly int? _freezeAfterChunks;
+    private readonly bool _stopBeforeLocked;
 
-    public PadPayDemo(string name, int? freezeAfterChunks)
+    public PadPayDemo(string name, int? freezeAfterChunks, bool stopBeforeLocked = false)
     {
         Name = name;
         _freezeAfterChunks = freezeAfterChunks;
+        _stopBeforeLocked = stopBeforeLocked;
     }
 
     public string Name { get; }
 
     public string Description => _freezeAfterChunks is { } chunks
         ? $"the first map's Level02 pad, frozen after {chunks} chunks"
-        : "the first map's Level02 pad paid in full, then the locked Level03 pad";
+        : _stopBeforeLocked
+            ? "the first map's Level02 pad paid in full, then the player in front of the locked Level03 pad"
+            : "the first map's Level02 pad paid in full, then the locked Level03 pad";
 
     public void Build(ScriptedInput input)
     {
@@ -30,6 +34,6 @@ public sealed class PadPayDemo : IDemo
         GameStartup.StartGame(false);
         var go = new GameObject("PadScript");
         GameObject.DontDestroyOnLoad(go);
-        go.AddComponent(new PadScript { FreezeAfterChunks = _freezeAfterChunks });
+        go.AddComponent(new PadScript { FreezeAfterChunks = _freezeAfterChunks, StopBeforeLocked = _stopBeforeLocked });
     }
 }

@@ -37,6 +37,12 @@ public sealed class PadScript : Component
 
     public int? FreezeAfterChunks { get; set; }
 
+    /// <summary>The player stops in front of the locked pad, leaving its label in view, instead of stepping on it.</summary>
+    public bool StopBeforeLocked { get; set; }
+
+    // Far enough in front of the locked pad that its trigger stays off and its label stands over the player.
+    private static readonly System.Numerics.Vector3 InFrontOfThePad = new(0f, 0f, -2.6f);
+
     protected override void Update()
     {
         if (GameObject.FindObjectOfType<BuildingController>() is not { allLevelsLoaded: true } registry
@@ -120,15 +126,15 @@ public sealed class PadScript : Component
         _onLocked = true;
         _lockedFrame = Engine.Core.Time.FrameCount - _ready;
         var level3 = registry.GetLevel("Level03")!;
-        player.Transform.Position = level3.constructionPlaceHolder!.Transform.Position + BesideTheTexts;
-        Log.Info(Line($"Pad demo: the player stands on Level03's pad, state {level3.State}."));
+        player.Transform.Position = level3.constructionPlaceHolder!.Transform.Position + (StopBeforeLocked ? InFrontOfThePad : BesideTheTexts);
+        Log.Info(Line($"Pad demo: the player stands {(StopBeforeLocked ? "in front of" : "on")} Level03's pad, state {level3.State}."));
     }
 
     private static void ReportLocked(BuildingController registry, PlayerController player)
     {
         var pad = registry.GetLevel("Level03")!.constructionPlaceHolder!;
         var p = player.Transform.Position;
-        Log.Info(Line($"Pad demo: on Level03's pad (player at {p.X:0.0}, {p.Z:0.0}): shown {pad.GameObject.ActiveInHierarchy}, locked {pad.IsLocked}, panel shown {pad.canvasView?.IsShown}, panel level {pad.canvasView?.ShownLevel}, star text {pad.starText?.Text}."));
+        Log.Info(Line($"Pad demo: on Level03's pad (player at {p.X:0.0}, {p.Z:0.0}; label cost {pad.label?.CurrencyText?.Text}): shown {pad.GameObject.ActiveInHierarchy}, locked {pad.IsLocked}, panel shown {pad.canvasView?.IsShown}, panel level {pad.canvasView?.ShownLevel}, star text {pad.starText?.Text}."));
     }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -85,6 +85,21 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    /// <summary>
+    /// Plays a sequence that is over (completed or killed) again from its start, with the same tweens and
+    /// callbacks, as a new one built the same way would; its own settings and callbacks go back to their defaults.
+    /// </summary>
+    public Sequence Replay()
+    {
+        if (IsActive)
+            throw new InvalidOperationException("A sequence replays only once it is over.");
+        Restart(Duration);
+        _previous = -1f;
+        foreach (var item in _items)
+            item.Tween?.Rearm();
+        return this;
+    }
+
     private void CheckOpen()
     {
         if (_locked)

@@ -318,6 +318,20 @@ public abstract class Tween
             Runner.Add(this);
     }
 
+    /// <summary>Back to its start as made, settings and callbacks kept: a replaying sequence's tweens.</summary>
+    internal void Rearm()
+    {
+        _run++;
+        _elapsed = 0;
+        _loop = 0;
+        _startupDone = false;
+        _startFired = false;
+        IsActive = true;
+        IsPaused = false;
+        IsComplete = false;
+        CompletedLoops = 0;
+    }
+
     /// <summary>The progress after the ease (or the custom curve).</summary>
     protected float Eased(float linear)
         => EaseCurve is not null ? EaseCurve.Evaluate(linear) : Easing.Evaluate(Ease, linear, EaseOvershoot, EasePeriod);

@@ -13,13 +13,13 @@ public sealed class BuiltMapAllocationTests(ITestOutputHelper output)
     private const int MeasuredFrames = 1_800;
 
     // The busiest floors spawn customers, dress them, drop money bags and start their walks all the time; what they
-    // may allocate a frame on average, about 1.3 times what was measured (118, 220 and 120 B). Most of it is the
-    // bags piling up uncollected (the pool grows) and the looks built at each spawn; a customer's body comes from
-    // the map's pool, and without it the figures are about 185, 345 and 185 B.
+    // may allocate a frame on average, about three times what was measured (25, 24 and 13 B). Looks and bodies come
+    // from the map's pool, bags are made at load and the steps keep their tweens and timers; the figures were 118,
+    // 220 and 120 B while looks were built at each spawn and bags as the pool grew.
     [Theory]
-    [InlineData(1, 160)]
-    [InlineData(2, 290)]
-    [InlineData(3, 160)]
+    [InlineData(1, 75)]
+    [InlineData(2, 75)]
+    [InlineData(3, 40)]
     public void Steady_frames_on_a_built_map_stay_within_their_allocation_bound(int mapId, int boundBytesPerFrame)
     {
         var dataDir = BuiltMaps.Prepare(mapId);

@@ -82,6 +82,21 @@ public sealed class PadWindowTests : IDisposable
         return (left, top, right - left + 1, bottom - top + 1, text);
     }
 
+    // The pad's own lock text ("locked" and the level, dark brown) seen through the label: pixels darker than the
+    // label's green, right of its picture.
+    private static int LockTextIn(PngImage image, (int Left, int Top, int Width, int Height, int Text) label)
+    {
+        var count = 0;
+        for (var y = label.Top; y < label.Top + label.Height; y++)
+            for (var x = label.Left + label.Height; x < label.Left + label.Width; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (r < LabelGreen.R - 4 && g < LabelGreen.G - 6 && b < LabelGreen.B - 4)
+                    count++;
+            }
+        return count;
+    }
+
     private static string[] PadLines(string data)
         => File.ReadAllLines(Path.Combine(data, "logs", "game.log")).Where(l => l.Contains("Pad demo:", StringComparison.Ordinal)).ToArray();
 
@@ -106,5 +121,19 @@ public sealed class PadWindowTests : IDisposable
         Assert.Contains(PadLines(data), l => l.Contains("shown True, locked True, panel shown True", StringComparison.Ordinal));
         // No fill: a locked pad shows its lock and star level in its place.
         Assert.True(Count(locked, Fill, 14) < 20, $"{Count(locked, Fill, 14)} fill pixels on a locked pad");
+    }
+
+    [WindowFact]
+    public void A_locked_pads_label_says_its_opening_level_with_no_lock_text_drawn_into_it()
+    {
+        using var display = XvfbDisplay.Start();
+        var data = Path.Combine(_folder, "beside");
+        var shot = AppProcess.Screenshot(display, "pad-locked", Frames, Path.Combine(_folder, "beside.png"), data);
+        var label = Label(shot);
+        Assert.True(label.Width > 120 && label.Width >= 3 * label.Height, $"the locked pad's label is {label.Width} by {label.Height} px at ({label.Left}, {label.Top})");
+        // Two lines of white text: what it buys and the level that opens it.
+        Assert.True(label.Text > 150, $"only {label.Text} text pixels on the locked pad's label");
+        Assert.True(LockTextIn(shot, label) < 15, $"{LockTextIn(shot, label)} pixels of the lock text inside the label at ({label.Left}, {label.Top})");
+        Assert.Contains(PadLines(data), l => l.Contains("label cost Opens at level 5)", StringComparison.Ordinal) && l.Contains("locked True, panel shown False", StringComparison.Ordinal));
     }
 }

@@ -283,7 +283,8 @@ public class MapSpotContentTests : MapFloorFixture
 
     // The same shadow cast by a room's furniture: a counter in front of a spot hides where to stand. The pads' and
     // spots' own building counts, as its furniture stands while they are used (a construction pad's does not yet).
-    // Map 1 is left out for now: its hair chair and waiting seats still stand in front of its spot and pads.
+    // Map 1 is left out for now: its hair chair stands in front of the hair spot, and the hair store in front of
+    // the wash room's upgrade pad.
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
@@ -308,7 +309,8 @@ public class MapSpotContentTests : MapFloorFixture
             {
                 var back = centre.Z + size.Z;
                 var top = centre.Y + size.Y;
-                if (back <= at.Z && MathF.Abs(at.X - centre.X) < size.X && back + top * ShadowPerHeight - front > MostHidden && !BuiltAfter(spot, part))
+                if (back <= at.Z && MathF.Abs(at.X - centre.X) < size.X && back + top * ShadowPerHeight - front > MostHidden && !BuiltAfter(spot, part)
+                    && !(spot.Place is PlaceHolder pad && OpensLater(pad, part)))
                     faults.Add(FormattableString.Invariant($"{spot.Owner?.GameObject.Name}/{spot.Name} lies behind {part.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(part)}, which hides {back + top * ShadowPerHeight - front:0.00} of its depth"));
             }
         }

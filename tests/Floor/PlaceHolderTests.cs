@@ -229,8 +229,10 @@ public class PlaceHolderTests : BuildingFixture
         level3.ChangeState(BuildingState.Locked, false);
         var pad = level3.constructionPlaceHolder!;
         StepSeconds(0.6);
-        Assert.True(pad.lockIcon!.ActiveSelf);
+        // The label says the level; the pad's own lock text would stand inside it.
+        Assert.False(pad.lockIcon!.ActiveSelf);
         Assert.NotNull(pad.label);
+        Assert.Equal("Opens at level 5", pad.label.CurrencyText!.Text);
         StandOn(pad, 2);
 
         Assert.True(pad.canvasView!.IsShown);
@@ -244,8 +246,9 @@ public class PlaceHolderTests : BuildingFixture
         pad.Transform.Position += new Vector3(30f, 0f, 0f);
         StepSeconds(0.5);
         Assert.False(pad.canvasView.IsShown);
-        Assert.True(pad.lockIcon.ActiveSelf);
+        Assert.False(pad.lockIcon.ActiveSelf);
         Assert.True(pad.label.GameObject.ActiveSelf);
+        Assert.Equal("Opens at level 5", pad.label.CurrencyText.Text);
     }
 
     [Fact]

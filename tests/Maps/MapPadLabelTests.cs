@@ -127,6 +127,36 @@ public class MapPadLabelTests : MapFloorFixture
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    // The pad's own lock text stands where the label is drawn and would show through it; the label says the level.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_locked_pads_label_says_the_level_that_opens_it_and_the_price_comes_back_when_it_opens(int mapId)
+    {
+        OpenMap(mapId);
+        var buildings = SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<BaseBuildingView>(true))
+            .Where(b => b.ConstructionPlaceHolder is { label.CurrencyText: not null } && b.MapItemModel is { Cost.Amount: > 0 } && b.State != BuildingState.Active)
+            .ToList();
+        Assert.NotEmpty(buildings);
+        var opens = EnglishTerm("pad_unlock_level");
+        var faults = new List<string>();
+        foreach (var building in buildings)
+        {
+            var pad = building.ConstructionPlaceHolder!;
+            var cost = pad.label!.CurrencyText!;
+            building.ChangeState(BuildingState.Locked, false);
+            var locked = opens.Replace("{[LEVEL]}", building.MapItemModel!.UnlockStarLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            if (cost.Text != locked || !cost.GameObject.ActiveInHierarchy || pad.lockIcon is { ActiveSelf: true })
+                faults.Add($"{building.GameObject.Name} locked: cost line '{cost.Text}' shown {cost.GameObject.ActiveInHierarchy}, lock text shown {pad.lockIcon?.ActiveSelf}");
+            building.ChangeState(BuildingState.PreConstruction, false);
+            var price = building.MapItemModel.Cost!.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (cost.Text != price)
+                faults.Add($"{building.GameObject.Name} opened: cost line '{cost.Text}', not '{price}'");
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     [Theory]
     [InlineData("WashRoom", "Wash")]
     [InlineData("SwimmingPool", "Pool")]

@@ -233,4 +233,40 @@ public class TweenTests : RuntimeFixture
         Assert.Equal(10, done);
         Near(Expected(9f), Reached());
     }
+
+    [Fact]
+    public void A_replayed_sequence_plays_its_tweens_and_callbacks_again_from_the_start_and_allocates_nothing()
+    {
+        var t = Thing();
+        var calls = new List<string>(32);
+        var sequence = Tween.Sequence()
+            .Append(t.MoveTo(new Vector3(2f, 0f, 0f), 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => calls.Add("middle"))
+            .Append(t.MoveTo(Vector3.Zero, 0.2f).SetEase(Ease.Linear))
+            .AppendInterval(0.1f);
+        sequence.OnComplete(() => calls.Add("done"));
+        Assert.Throws<InvalidOperationException>(() => sequence.Replay());
+        Frames(8);
+        Assert.Equal(["middle", "done"], calls);
+        Near(Vector3.Zero, t.Position);
+
+        t.Position = new Vector3(0f, 0f, 5f);
+        sequence.Replay();
+        Frames(1);
+        // The first move starts again from where the transform stands now.
+        Near(new Vector3(1f, 0f, 2.5f), t.Position);
+        Frames(7);
+        Assert.Equal(["middle", "done", "middle"], calls);
+        Near(Vector3.Zero, t.Position);
+        Assert.False(sequence.IsActive);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            sequence.Replay();
+            Frames(6);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(13, calls.Count);
+    }
 }

@@ -17,13 +17,14 @@ internal static class BoneTable
                 table[bone.Name] = bone;
     }
 
-    // Rebinding runs on the main thread; the list is read into this before the mesh takes it.
-    private static Transform?[] _bound = [];
+    // The list is read into this before the mesh takes it; one a thread, as runtimes may run side by side.
+    [ThreadStatic]
+    private static Transform?[]? _bound;
 
     public static void Rebind(SkinnedMeshRenderer itemMesh, Dictionary<string, Transform> table, Transform root)
     {
         var itemBones = itemMesh.BoneSpan;
-        if (_bound.Length < itemBones.Length)
+        if (_bound is null || _bound.Length < itemBones.Length)
             _bound = new Transform?[itemBones.Length];
         var bound = _bound.AsSpan(0, itemBones.Length);
         for (var i = 0; i < itemBones.Length; i++)

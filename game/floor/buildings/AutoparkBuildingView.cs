@@ -367,13 +367,36 @@ public class AutoparkBuildingView : BaseBuildingView
         ResetAttendantWork();
         if (moneyOutputArea is not null && car.onDropMoney is { } drop)
             moneyOutputArea.DropMoneyWithRoomRate(drop, false);
+        // The gate's run is built once and replayed; one still running for the last car plays on beside a new one.
+        if (_gateRun is { IsActive: false } kept)
+        {
+            _sentCar = car;
+            kept.Replay().SetTarget(this);
+            return;
+        }
+        if (_gateRun is not null)
+        {
+            GateRun(() => SendAway(car));
+            return;
+        }
+        _sentCar = car;
+        _gateRun = GateRun(_sendAway ??= () => SendAway(_sentCar!));
+    }
+
+    private Sequence? _gateRun;
+    private CarItem? _sentCar;
+    private Action? _sendAway;
+    private Action? _serveNext;
+
+    private Sequence GateRun(Action sendAway)
+    {
         var sequence = Tween.Sequence();
         if (gateBar is { } bar)
         {
             sequence.AppendInterval(0.1f)
                 .Append(bar.RotateLocalTo(new Vector3(82f, 0f, 0f), 0.35f).SetEase(Ease.OutSine))
                 .AppendInterval(0.1f)
-                .AppendCallback(() => SendAway(car))
+                .AppendCallback(sendAway)
                 .AppendInterval(0.35f)
                 .Append(bar.RotateLocalTo(Vector3.Zero, 0.2f).SetEase(Ease.InSine))
                 .Append(bar.RotateLocalTo(new Vector3(15f, 0f, 0f), 0.15f).SetEase(Ease.Linear))
@@ -382,9 +405,10 @@ public class AutoparkBuildingView : BaseBuildingView
         }
         else
         {
-            sequence.AppendInterval(0.2f).AppendCallback(() => SendAway(car)).AppendInterval(0.6f);
+            sequence.AppendInterval(0.2f).AppendCallback(sendAway).AppendInterval(0.6f);
         }
-        sequence.AppendCallback(ServeNext).SetTarget(this);
+        sequence.AppendCallback(_serveNext ??= ServeNext).SetTarget(this);
+        return sequence;
     }
 
     private void SendAway(CarItem car)

@@ -168,17 +168,27 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         if (starText is not null)
             starText.Text = _unlockLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _isStarInitialized = true;
+        if (_isLocked)
+            LockIconOnOff(true);
     }
 
     public void LockIconOnOff(bool flag)
     {
         _isLocked = flag;
-        lockIcon?.SetActive(flag);
+        // A labelled pad says its opening level on the label's cost line: the lock text stands where the label is
+        // drawn and would show through it.
+        var levelOnLabel = label is not null && _isStarInitialized;
+        lockIcon?.SetActive(flag && !levelOnLabel);
         ticketIcon?.GameObject.SetActive(!flag);
         uiText?.GameObject.SetActive(!flag);
-        label?.CurrencyText?.GameObject.SetActive(!flag);
         defaultContainer?.SetActive(!flag);
-        starContainer?.SetActive(flag && _isStarInitialized);
+        starContainer?.SetActive(flag && _isStarInitialized && !levelOnLabel);
+        if (label is null)
+            return;
+        label.CurrencyText?.GameObject.SetActive(!flag || levelOnLabel);
+        label.ShowUnlockLevel(flag && levelOnLabel ? _unlockLevel : null);
+        if (!flag && _requiredCost is not null)
+            label.OnCurrencyValueChanged(Remaining());
     }
 
     public void UpdateProgress()

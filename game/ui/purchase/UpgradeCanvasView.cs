@@ -14,6 +14,8 @@ namespace Lumora.View;
 public class UpgradeCanvasView : Component
 {
     public const string ItemParameter = "ITEM";
+    public const string UnlockLevelTerm = "pad_unlock_level";
+    public const string LevelParameter = "LEVEL";
 
     public Image? NotEnoughCurrencyBG;
     public Image? EnoughCurrencyBG;
@@ -60,6 +62,29 @@ public class UpgradeCanvasView : Component
     }
 
     public void HideUpgradeCanvas() => GameObject.SetActive(false);
+
+    /// <summary>The star level that opens the pad, in place of the cost; null gives the line back to the cost.</summary>
+    public void ShowUnlockLevel(int? level)
+    {
+        if (CurrencyText is null)
+            return;
+        // The label's template gives the cost line a localised label with no term; an empty term writes nothing, so
+        // the cost written next stays.
+        var localized = CurrencyText.GameObject.GetComponent<LocalizedLabel>();
+        if (level is not { } shown)
+        {
+            if (localized is not null)
+                localized.Term = string.Empty;
+            return;
+        }
+        if (localized is null)
+        {
+            CurrencyText.GameObject.SetActive(false);
+            return;
+        }
+        localized.SetParameterValue(LevelParameter, shown.ToString(CultureInfo.CurrentCulture), localize: false);
+        localized.Term = UnlockLevelTerm;
+    }
 
     /// <summary>Shows what the pad buys: its picture and its name term, with the item's own term as a parameter.</summary>
     public void SetPurchase(string icon, string term, string? itemTerm)
