@@ -55,7 +55,8 @@ public class LevelUpUnlockLayoutTests : HudFixture
             var title = card.title!;
             var box = title.RectTransform.Rect;
             var layout = title.Layout;
-            Assert.True(box.Width <= rect.Width + spacing, $"{card.ShortCode}: the caption {box.Width} runs into the next card");
+            // Inside its own card, so two names side by side never run together.
+            Assert.True(box.Width < rect.Width, $"{card.ShortCode}: the caption {box.Width} runs into the next card");
             Assert.True(layout.LineCount == 1, $"{language} {card.ShortCode}: '{title.Text}' takes {layout.LineCount} lines");
             Assert.True(layout.ContentWidth <= box.Width + 0.5f && layout.ContentHeight <= box.Height + 0.5f,
                 $"{language} {card.ShortCode}: '{title.Text}' is {layout.ContentWidth}x{layout.ContentHeight} in a {box.Width}x{box.Height} caption");
