@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 using Kelvane.Models.Enum;
 using Lumora.Buildings;
 using Lumora.Controllers;
@@ -75,5 +79,65 @@ public class PadCanvasTests : BuildingFixture
         Assert.Equal((1d, 0), (ServiceUtil.PlayerService.PlayerModel.Currency2.Amount, _completed));
         Assert.True(Offer.IsShown);
         Assert.True(Map.Resolve<PopupController>().ShopPanelView!.IsShown);
+    }
+    // WCAG contrast ratio of two opaque colours.
+    private static float Contrast(Color a, Color b)
+    {
+        static float Lum(Color c)
+        {
+            static float L(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * L(c.R) + 0.7152f * L(c.G) + 0.0722f * L(c.B);
+        }
+        var (x, y) = (Lum(a), Lum(b));
+        return (Math.Max(x, y) + 0.05f) / (Math.Min(x, y) + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 720)]
+    public void The_gem_finish_lies_clear_of_the_pads_name_and_price_and_its_texts_stand_on_their_own_backing(int width, int height)
+    {
+        const string level = "Level02";
+        Screen.SetSize(width, height);
+        // Short of cash on the pad, as when the offer comes up in play.
+        var building = Registry.GetLevel(level)!;
+        building.ChangeState(BuildingState.PreConstruction, false);
+        var pad = building.constructionPlaceHolder!;
+        SetCash(0);
+        StepSeconds(0.6);
+        Assert.True(pad.GameObject.ActiveInHierarchy, $"{level}'s pad is hidden");
+        pad.Transform.Position = Player.Transform.Position;
+        StepSeconds(1.5);
+        var offer = pad.completeHardCurrency!;
+        offer.Show(3, () => _completed++);
+        StepSeconds(1);
+        Canvas.ForceUpdateCanvases();
+
+        var label = pad.label!;
+        var graphics = offer.GetComponentsInChildren<Graphic>(includeInactive: true);
+        Assert.True(offer.GameObject.ActiveInHierarchy && graphics.OfType<Label>().Count() >= 2, $"{level}: the offer shows {graphics.Length} graphics");
+        // Everything the offer draws, its backing included.
+        var drawn = HudFixture.ScreenRect(offer.GetComponent<RectTransform>()!);
+        foreach (var graphic in graphics)
+        {
+            var r = HudFixture.ScreenRect(graphic.RectTransform);
+            drawn = (System.Numerics.Vector2.Min(drawn.Min, r.Min), System.Numerics.Vector2.Max(drawn.Max, r.Max));
+        }
+        foreach (var text in new[] { label.UpgradeNameText!, label.CurrencyText! })
+        {
+            var rect = HudFixture.ScreenRect(text.RectTransform);
+            Assert.False(HudFixture.Overlap(drawn, rect), $"the gem offer {drawn} lies over the label's {text.GameObject.Name} {rect}");
+        }
+        for (var i = 0; i < graphics.Length; i++)
+        {
+            if (graphics[i] is not Label text)
+                continue;
+            // The topmost solid picture drawn before the text that holds it whole is what the text is read on.
+            var rect = HudFixture.ScreenRect(text.RectTransform);
+            var backing = graphics.Take(i).OfType<Image>()
+                .LastOrDefault(image => image.Color.A >= 0.8f && HudFixture.Inside(rect, HudFixture.ScreenRect(image.RectTransform)));
+            Assert.True(backing is not null, $"'{text.Text}' {rect} has no backing of its own");
+            Assert.True(Contrast(text.Color, backing!.Color) >= 4.5f, $"'{text.Text}' {text.Color} on {backing.Color}: contrast {Contrast(text.Color, backing.Color)}");
+        }
     }
 }

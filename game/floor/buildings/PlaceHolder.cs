@@ -120,6 +120,9 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         _isTriggerApproved = false;
         _defaultScale = Transform.LocalScale;
         _targetUpScale = _defaultScale * 1.3f;
+        // The gem finish stands above the label, never over its name and cost.
+        if (completeHardCurrency is not null && label is not null)
+            completeHardCurrency.clearOf ??= label.GetComponent<Engine.UI.RectTransform>();
     }
 
     // Unscaled engine time, so the gate does not depend on the wall clock.

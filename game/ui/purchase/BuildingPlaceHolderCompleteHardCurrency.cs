@@ -22,6 +22,12 @@ public class BuildingPlaceHolderCompleteHardCurrency : BaseView
     /// <summary>The scale the show animation ends at; the hide animation shrinks from there.</summary>
     public float shownScale = 0.01f;
 
+    /// <summary>A world label the offer stands above, on the label's own up axis, so it never covers it.</summary>
+    public RectTransform? clearOf;
+
+    /// <summary>The gap between the label's top and the offer's bottom, in the label's units.</summary>
+    public float gap = 12f;
+
     private bool _isShown;
     private Action? _onComplete;
     private Action? _onPaid;
@@ -67,6 +73,18 @@ public class BuildingPlaceHolderCompleteHardCurrency : BaseView
         var complete = _onComplete;
         Hide();
         complete?.Invoke();
+    }
+
+    // Both canvases face the camera: stacking them along the label's up axis keeps them apart on screen,
+    // whatever the camera's tilt and the pad's scale.
+    protected override void LateUpdate()
+    {
+        if (clearOf is null || !clearOf.GameObject.ActiveInHierarchy || GetComponent<RectTransform>() is not { } own)
+            return;
+        var labelScale = clearOf.Transform.LossyScale.Y;
+        var ownScale = Transform.Parent?.LossyScale.Y * shownScale ?? shownScale;
+        var above = (clearOf.Rect.YMax + gap) * labelScale - own.Rect.YMin * ownScale;
+        Transform.Position = clearOf.Transform.Position + clearOf.Transform.Up * above;
     }
 
     private static void IgnoreClick()
