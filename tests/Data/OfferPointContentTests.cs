@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.SceneFiles;
+using Lumora.Buildings;
 using Lumora.Controllers;
 using Lumora.Views;
 using Tests.Maps;
@@ -33,6 +34,64 @@ public class OfferPointContentTests : MapFloorFixture
         return half;
     }
 
+    // The pickup trigger's reach on each side of the player's centre.
+    private float Reach()
+    {
+        var player = Map.Resolve<PlayerController>();
+        return player.GetComponentsInChildren<Collider>(true).Max(c => MathF.Max(c.Bounds.Max.X - player.Transform.Position.X, c.Bounds.Max.Z - player.Transform.Position.Z));
+    }
+
+    private List<T> All<T>() where T : class
+        => SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<T>(true)).ToList();
+
+    // Every pad a building or worker opens, in any wing; a free building's construction pad never shows.
+    private List<PlaceHolder> Pads()
+    {
+        var used = All<BaseBuildingView>().SelectMany(b => new[] { b.ConstructionPlaceHolder, b.UpgradePlaceHolder })
+            .Concat(All<BaseWorkerView>().Select(w => w.PlaceHolder))
+            .ToHashSet();
+        return All<PlaceHolder>()
+            .Where(p => used.Contains(p)
+                && !(p.GetComponentInParent<BaseBuildingView>(true) is { } owner && owner.ConstructionPlaceHolder == p && owner.MapItemModel?.Cost is { Amount: <= 0 }))
+            .ToList();
+    }
+
+    // The player stops wherever one of its colliders touches the pickup and the offer opens; a pad touched from the
+    // same stop takes cash meanwhile. Pickups stand on their points while any pad of any wing is open.
+    // Map 1 is left out for now: its pads leave only two small patches of the first wing's floor that far from all
+    // of them, too small for three bags and three vehicles kept apart.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void No_ad_point_lies_within_the_players_reach_of_a_pad(int mapId)
+    {
+        OpenMap(mapId);
+        var reach = Reach();
+        var pads = Pads();
+        Assert.True(pads.Count > 10, $"only {pads.Count} pads found");
+        var faults = new List<string>();
+        foreach (var (container, template) in new[] { (AdsBagController.PointContainerName, "Items/ADSBag"), (AdsVehicleController.PointContainerName, "Items/ADSVehicle") })
+        {
+            var half = Half(template);
+            var points = Points(container);
+            Assert.NotEmpty(points);
+            foreach (var point in points)
+            {
+                var at = point.Transform.Position;
+                foreach (var pad in pads)
+                {
+                    var box = pad.GetComponent<BoxCollider>()!.Bounds;
+                    var gap = new Vector2(
+                        MathF.Max(0f, MathF.Max(box.Min.X - (at.X + half.X), (at.X - half.X) - box.Max.X)),
+                        MathF.Max(0f, MathF.Max(box.Min.Z - (at.Z + half.Y), (at.Z - half.Y) - box.Max.Z))).Length();
+                    if (gap <= 2f * reach)
+                        faults.Add(FormattableString.Invariant($"{point.GameObject.Name} is {gap:0.00} from {pad.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{pad.Transform.Parent?.GameObject.Name}/{pad.GameObject.Name}"));
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, FormattableString.Invariant($"map {mapId}: the player's reach is {reach:0.00} each side; pickups closer to a pad than {2f * reach:0.00}:\n") + string.Join('\n', faults));
+    }
+
     // A bag and a vehicle can stand at once; a player whose colliders touch both opens the second offer by standing
     // still after closing the first.
     [Theory]
@@ -42,8 +101,7 @@ public class OfferPointContentTests : MapFloorFixture
     public void No_bag_point_and_vehicle_point_lie_so_near_that_the_player_touches_both_pickups(int mapId)
     {
         OpenMap(mapId);
-        var player = Map.Resolve<PlayerController>();
-        var reach = player.GetComponentsInChildren<Collider>(true).Max(c => MathF.Max(c.Bounds.Max.X - player.Transform.Position.X, c.Bounds.Max.Z - player.Transform.Position.Z));
+        var reach = Reach();
         var bags = Points(AdsBagController.PointContainerName);
         var vehicles = Points(AdsVehicleController.PointContainerName);
         Assert.NotEmpty(bags);
