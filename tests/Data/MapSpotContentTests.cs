@@ -412,8 +412,7 @@ public class MapSpotContentTests : MapFloorFixture
     public void No_pad_lies_within_the_players_reach_while_it_stands_working_on_a_spot(int mapId)
     {
         OpenMap(mapId);
-        var player = Map.Resolve<PlayerController>();
-        var reach = player.GetComponentsInChildren<Collider>(true).Max(c => MathF.Max(c.Bounds.Max.X - player.Transform.Position.X, c.Bounds.Max.Z - player.Transform.Position.Z));
+        var reach = PlayerReach();
         Assert.True(reach > PlayerRadius, $"the player's reach is {reach}");
         var pads = Pads();
         var faults = new List<string>();

@@ -34,13 +34,6 @@ public class OfferPointContentTests : MapFloorFixture
         return half;
     }
 
-    // The pickup trigger's reach on each side of the player's centre.
-    private float Reach()
-    {
-        var player = Map.Resolve<PlayerController>();
-        return player.GetComponentsInChildren<Collider>(true).Max(c => MathF.Max(c.Bounds.Max.X - player.Transform.Position.X, c.Bounds.Max.Z - player.Transform.Position.Z));
-    }
-
     private List<T> All<T>() where T : class
         => SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<T>(true)).ToList();
 
@@ -66,7 +59,7 @@ public class OfferPointContentTests : MapFloorFixture
     public void No_ad_point_lies_within_the_players_reach_of_a_pad(int mapId)
     {
         OpenMap(mapId);
-        var reach = Reach();
+        var reach = PlayerReach();
         var pads = Pads();
         Assert.True(pads.Count > 10, $"only {pads.Count} pads found");
         var faults = new List<string>();
@@ -101,7 +94,7 @@ public class OfferPointContentTests : MapFloorFixture
     public void No_bag_point_and_vehicle_point_lie_so_near_that_the_player_touches_both_pickups(int mapId)
     {
         OpenMap(mapId);
-        var reach = Reach();
+        var reach = PlayerReach();
         var bags = Points(AdsBagController.PointContainerName);
         var vehicles = Points(AdsVehicleController.PointContainerName);
         Assert.NotEmpty(bags);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Injection;
+using Engine.Physics;
 using Engine.SceneFiles;
 using Lumora.Controllers;
 using Tests.Boot;
@@ -49,6 +50,13 @@ public class MapFloorFixture : MainSceneFixture
             StepUntil(() => SceneManager.IsLoaded(SceneName) && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000);
         }
         StepUntil(() => Registry.allLevelsLoaded, 600);
+    }
+
+    /// <summary>How far the player's colliders, its wide pickup trigger too, reach on each side of its centre.</summary>
+    public float PlayerReach()
+    {
+        var player = Map.Resolve<PlayerController>();
+        return player.GetComponentsInChildren<Collider>(true).Max(c => MathF.Max(c.Bounds.Max.X - player.Transform.Position.X, c.Bounds.Max.Z - player.Transform.Position.Z));
     }
 
     public void StepSeconds(double seconds)
