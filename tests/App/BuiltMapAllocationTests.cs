@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Tests.App;
 
 /// <summary>Each map with every section built and every worker hired, run by the headless host the way the app runs it.</summary>
-[StartFirst]
+[Collection(MeasurementCollection.Name)]
 public sealed class BuiltMapAllocationTests(ITestOutputHelper output)
 {
     private const int BusyFrames = 3_600;

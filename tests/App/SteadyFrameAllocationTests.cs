@@ -5,6 +5,7 @@ using Lumora.Controllers;
 namespace Tests.App;
 
 /// <summary>The real game on its first map, run by the headless host the way the app runs it.</summary>
+[Collection(MeasurementCollection.Name)]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     private const int SteadyFrames = 400;

@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 
 namespace Tests.Engine;
 
+[Collection(MeasurementCollection.Name)]
 public class AsyncTests : RuntimeFixture
 {
     [Fact]
