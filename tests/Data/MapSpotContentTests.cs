@@ -31,18 +31,6 @@ public class MapSpotContentTests : MapFloorFixture
 
     private static string NameOf(Component c) => $"{c.Transform.Parent?.GameObject.Name}/{c.GameObject.Name}";
 
-    private List<T> All<T>() where T : class
-        => SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<T>(true)).ToList();
-
-    // The pads a building or worker opens; a map may switch a template's pad off for good.
-    private List<PlaceHolder> Pads()
-    {
-        var used = All<BaseBuildingView>().SelectMany(b => new[] { b.ConstructionPlaceHolder, b.UpgradePlaceHolder })
-            .Concat(All<BaseWorkerView>().Select(w => w.PlaceHolder))
-            .ToHashSet();
-        return All<PlaceHolder>().Where(used.Contains).ToList();
-    }
-
     private List<Spot> Spots()
         => Pads().Cast<Component>()
             .Concat(All<InteractionTriggerController>())

@@ -34,20 +34,10 @@ public class OfferPointContentTests : MapFloorFixture
         return half;
     }
 
-    private List<T> All<T>() where T : class
-        => SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<T>(true)).ToList();
-
     // Every pad a building or worker opens, in any wing; a free building's construction pad never shows.
-    private List<PlaceHolder> Pads()
-    {
-        var used = All<BaseBuildingView>().SelectMany(b => new[] { b.ConstructionPlaceHolder, b.UpgradePlaceHolder })
-            .Concat(All<BaseWorkerView>().Select(w => w.PlaceHolder))
-            .ToHashSet();
-        return All<PlaceHolder>()
-            .Where(p => used.Contains(p)
-                && !(p.GetComponentInParent<BaseBuildingView>(true) is { } owner && owner.ConstructionPlaceHolder == p && owner.MapItemModel?.Cost is { Amount: <= 0 }))
+    private List<PlaceHolder> ShownPads()
+        => Pads().Where(p => !(p.GetComponentInParent<BaseBuildingView>(true) is { } owner && owner.ConstructionPlaceHolder == p && owner.MapItemModel?.Cost is { Amount: <= 0 }))
             .ToList();
-    }
 
     // The player stops wherever one of its colliders touches the pickup and the offer opens; a pad touched from the
     // same stop takes cash meanwhile. Pickups stand on their points while any pad of any wing is open.
@@ -60,7 +50,7 @@ public class OfferPointContentTests : MapFloorFixture
     {
         OpenMap(mapId);
         var reach = PlayerReach();
-        var pads = Pads();
+        var pads = ShownPads();
         Assert.True(pads.Count > 10, $"only {pads.Count} pads found");
         var faults = new List<string>();
         foreach (var (container, template) in new[] { (AdsBagController.PointContainerName, "Items/ADSBag"), (AdsVehicleController.PointContainerName, "Items/ADSVehicle") })

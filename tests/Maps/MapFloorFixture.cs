@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Engine.Injection;
 using Engine.Physics;
+using Engine.Scene;
 using Engine.SceneFiles;
+using Lumora.Buildings;
 using Lumora.Controllers;
 using Tests.Boot;
 
@@ -50,6 +52,19 @@ public class MapFloorFixture : MainSceneFixture
             StepUntil(() => SceneManager.IsLoaded(SceneName) && !Bootstrap.LoadingScreen.GameObject.ActiveSelf && Bootstrap.CurrentRun!.IsCompleted, 4000);
         }
         StepUntil(() => Registry.allLevelsLoaded, 600);
+    }
+
+    /// <summary>Every component of the type in the map's scene, switched off ones too.</summary>
+    public List<T> All<T>() where T : class
+        => SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<T>(true)).ToList();
+
+    /// <summary>The pads a building or worker opens, in any wing; a map may switch a template's pad off for good.</summary>
+    public List<PlaceHolder> Pads()
+    {
+        var used = All<BaseBuildingView>().SelectMany(b => new[] { b.ConstructionPlaceHolder, b.UpgradePlaceHolder })
+            .Concat(All<BaseWorkerView>().Select(w => w.PlaceHolder))
+            .ToHashSet();
+        return All<PlaceHolder>().Where(used.Contains).ToList();
     }
 
     /// <summary>How far the player's colliders, its wide pickup trigger too, reach on each side of its centre.</summary>

@@ -47,9 +47,6 @@ public class MapPadLayoutTests : MapFloorFixture
     private static bool NeverTogether(PlaceHolder pad, Box box, Box other)
         => box.Owner is { } owner && owner == other.Owner && owner.ConstructionPlaceHolder == pad;
 
-    private List<T> All<T>() where T : class
-        => SceneManager.GetSceneByName(SceneName)!.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<T>(true)).ToList();
-
     [Theory]
     [InlineData(2)]
     [InlineData(3)]

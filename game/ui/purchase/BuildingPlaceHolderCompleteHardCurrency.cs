@@ -25,6 +25,8 @@ public class BuildingPlaceHolderCompleteHardCurrency : BaseView
     /// <summary>A world label the offer stands above, on the label's own up axis, so it never covers it.</summary>
     public RectTransform? clearOf;
 
+    private RectTransform? _rect;
+
     /// <summary>The gap between the label's top and the offer's bottom, in the label's units.</summary>
     public float gap = 12f;
 
@@ -79,7 +81,7 @@ public class BuildingPlaceHolderCompleteHardCurrency : BaseView
     // whatever the camera's tilt and the pad's scale.
     protected override void LateUpdate()
     {
-        if (clearOf is null || !clearOf.GameObject.ActiveInHierarchy || GetComponent<RectTransform>() is not { } own)
+        if (clearOf is null || !clearOf.GameObject.ActiveInHierarchy || (_rect ??= GetComponent<RectTransform>()) is not { } own)
             return;
         var labelScale = clearOf.Transform.LossyScale.Y;
         var ownScale = Transform.Parent?.LossyScale.Y * shownScale ?? shownScale;
