@@ -22,7 +22,8 @@ public static partial class AllocationStacks
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "--read")
-            return Read(args[1], args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0.5);
+            return Read(args[1], args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0.5,
+                args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0);
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300_000;
         var maps = args.Length > 1 ? args[1..] : new[] { "1s", "1", "2", "3" };
         var lines = BuiltMaps.OnEachMap(maps, (map, host) => Trace(map, host, frames));
@@ -101,9 +102,10 @@ public static partial class AllocationStacks
     /// Reads a trace a process wrote from its start (DOTNET_EnableEventPipe=1, DOTNET_EventPipeConfig=
     /// "Microsoft-Windows-DotNETRuntime:0x200001:5", DOTNET_EventPipeOutputPath=FILE): with the per-object keyword on
     /// from the start, the runtime reports each allocation while the rate is low. Lists the allocations of the
-    /// trace's last <paramref name="lastShare"/> of time by thread and caller.
+    /// trace's last <paramref name="lastShare"/> of time, less the <paramref name="endShare"/> before its end (a process's
+    /// quit), by thread and caller.
     /// </summary>
-    private static int Read(string file, double lastShare)
+    private static int Read(string file, double lastShare, double endShare)
     {
         var etlx = TraceLog.CreateFromEventPipeDataFile(file);
         var groups = new Dictionary<string, (int Count, long Bytes)>();
@@ -112,10 +114,11 @@ public static partial class AllocationStacks
         {
             var end = log.SessionEndTimeRelativeMSec;
             var from = end * (1 - lastShare);
+            end *= 1 - endShare;
             seconds = (end - from) / 1000;
             foreach (var data in log.Events)
             {
-                if (data.TimeStampRelativeMSec < from || data is not GCSampledObjectAllocationTraceData each)
+                if (data.TimeStampRelativeMSec < from || data.TimeStampRelativeMSec > end || data is not GCSampledObjectAllocationTraceData each)
                     continue;
                 var key = $"thread {each.ThreadID}\n{Callers(each.CallStack())}";
                 groups.TryGetValue(key, out var seen);
