@@ -217,7 +217,7 @@ public class PointerTests : UiFixture
     public static TheoryData<string, string> ChangesUnderAStillPointer()
     {
         var data = new TheoryData<string, string>();
-        foreach (var change in new[] { "button moved", "holder of the button moved", "button created", "raycast target on", "canvas on", "world canvas carried", "camera moved" })
+        foreach (var change in new[] { "button moved", "holder of the button moved", "button created", "raycast target on", "canvas on", "world canvas carried", "camera moved", "button created on a world canvas" })
         {
             foreach (var busy in new[] { "none", "another canvas", "a picture beside" })
                 data.Add(change, busy);
@@ -264,6 +264,8 @@ public class PointerTests : UiFixture
         Button? button = null;
         if (change is "world canvas carried" or "camera moved")
             button = MakeButton("Buy", world, Vector2.Zero).Button;
+        else if (change == "button created on a world canvas")
+            UiFactory.CreateImage("Backing", world, new Vector2(400f, 200f)).RaycastTarget = false;
         else if (change == "holder of the button moved")
             button = MakeButton("Play", UiFactory.CreateElement("Holder", _canvas, new Vector2(300f, 300f)), Vector2.Zero).Button;
         else if (change != "button created")
@@ -288,10 +290,11 @@ public class PointerTests : UiFixture
             case "canvas on": _canvas.Enabled = true; break;
             case "world canvas carried": carrier.Transform.Position = Vector3.Zero; break;
             case "camera moved": cameraObject.Transform.Position = new Vector3(0f, 0f, -10f); break;
+            case "button created on a world canvas": MakeButton("Buy", world, Vector2.Zero); break;
         }
         Step();
         Step();
         Assert.True(EventSystem.IsPointerOverUi);
-        Assert.Equal(change is "world canvas carried" or "camera moved" ? "Buy" : "Play", EventSystem.CurrentRaycast.GameObject!.Name);
+        Assert.Equal(change is "world canvas carried" or "camera moved" or "button created on a world canvas" ? "Buy" : "Play", EventSystem.CurrentRaycast.GameObject!.Name);
     }
 }

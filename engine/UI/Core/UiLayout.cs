@@ -77,6 +77,7 @@ public sealed class UiLayout
             canvas.LayoutChanged = false;
             canvas.Moved.Clear();
             canvas.DrawList.Clear();
+            canvas.RaycastTargets = 0;
             canvas.ClipsInWorld = false;
             if (canvas.IsNested || canvas.IsDestroyed)
                 continue;
@@ -178,6 +179,7 @@ public sealed class UiLayout
         NestingChanged();
         _canvases.Remove(canvas);
         canvas.DrawList.Clear();
+        canvas.RaycastTargets = 0;
         Epoch++;
         canvas.HitEpoch++;
     }
@@ -288,7 +290,11 @@ public sealed class UiLayout
             if (graphic.RaycastTarget)
                 _targetsWalked++;
             if (draws)
+            {
                 canvas.DrawList.Add(graphic);
+                if (graphic.RaycastTarget)
+                    canvas.RaycastTargets++;
+            }
         }
 
         if (parts.Mask is { Enabled: true, IsDestroyed: false })
