@@ -56,9 +56,12 @@ public class RadialProgressBar : BaseView
         container ??= Transform;
         _defaultLocalScale = container.LocalScale;
         GameObject.SetActive(false);
-        // The first fill and its tween are made with the bar, not at its first use on a running floor.
+        // The first fill, its tween and the container's scale are made with the bar, not at their first use on a
+        // running floor; made stopped, each use starts them again in place.
         if (_fills.Count == 0)
             _fills.Add(new Fill(this, warm: true));
+        _containerScale ??= container.ScaleTo(container.LocalScale, 0f);
+        _containerScale.Kill();
     }
 
     /// <summary>Starts or resumes the fill; see the class summary. Callbacks may be null.</summary>
