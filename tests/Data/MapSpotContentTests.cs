@@ -271,9 +271,8 @@ public class MapSpotContentTests : MapFloorFixture
 
     // The same shadow cast by a room's furniture: a counter in front of a spot hides where to stand. The pads' and
     // spots' own building counts, as its furniture stands while they are used (a construction pad's does not yet).
-    // Map 1 is left out for now: its hair chair stands in front of the hair spot, and the hair store in front of
-    // the wash room's upgrade pad.
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void No_pad_or_spot_is_hidden_behind_furniture_from_the_main_camera(int mapId)
@@ -418,6 +417,55 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(faults.Count == 0, $"map {mapId}: the player standing on a spot pays for:\n" + string.Join('\n', faults.Distinct()));
     }
+
+    // The restock step ends with the player on the desk spot of whichever room ran out first, anywhere its body
+    // touches the spot. A pad the step's end opens within the player's reach there ignores the player (a pad takes no
+    // one who stood on it as it opened) until the player steps off it and on again.
+    [Fact]
+    public void No_pad_the_restock_step_opens_lies_within_the_players_reach_of_a_desk_spot_it_ends_on()
+    {
+        OpenMap(1);
+        var reach = PlayerReach();
+        var steps = All<Lumora.Tutorial.Actions.Map01.TutorialActionStep06>().Select(s => s.shortCode).ToHashSet();
+        Assert.NotEmpty(steps);
+        var opened = new List<PlaceHolder>();
+        using (var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Data", "Maps", "Map01", "MapEventActions.json"))))
+        {
+            foreach (var row in json.RootElement.GetProperty("list").EnumerateArray())
+            {
+                if (row.GetProperty("eventType").GetString() != "TutorialStepCompleted" || !row.GetProperty("data").TryGetProperty("shortCode", out var step) || !steps.Contains(step.GetString()!))
+                    continue;
+                foreach (var action in row.GetProperty("actions").EnumerateArray())
+                {
+                    if (!action.TryGetProperty("shortCode", out var code))
+                        continue;
+                    if (Registry.GetBuildingByWorker(code.GetString())?.PlaceHolder is { } hire)
+                        opened.Add(hire);
+                    else if (Registry.GetBuilding(code.GetString()) is { ConstructionPlaceHolder: { } pad } building && building.MapItemModel?.Cost is { Amount: > 0 })
+                        opened.Add(pad);
+                }
+            }
+        }
+        Assert.NotEmpty(opened);
+        var desks = All<DeskView>().Where(d => d.InteractionTrigger?._collider is not null).ToList();
+        Assert.True(desks.Count >= 2, $"only {desks.Count} desks found");
+        var faults = new List<string>();
+        foreach (var desk in desks)
+        {
+            var spot = desk.InteractionTrigger!._collider!.Bounds;
+            foreach (var pad in opened)
+            {
+                var box = pad.GetComponent<BoxCollider>()!.Bounds;
+                var gap = new Vector2(
+                    MathF.Max(0f, MathF.Max(box.Min.X - spot.Max.X, spot.Min.X - box.Max.X)),
+                    MathF.Max(0f, MathF.Max(box.Min.Z - spot.Max.Z, spot.Min.Z - box.Max.Z))).Length();
+                if (gap <= PlayerRadius + reach)
+                    faults.Add(FormattableString.Invariant($"{Where(pad)} is {gap:0.00} from {desk.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(desk.InteractionTrigger)}"));
+            }
+        }
+        Assert.True(faults.Count == 0, FormattableString.Invariant($"a player touching a desk spot reaches {PlayerRadius + reach:0.00} past it:\n") + string.Join('\n', faults));
+    }
+
     // Walls that are only drawn, and the customers' entrance, let the player's body walk off the floor into the void.
     [Theory]
     [InlineData(1, false)]
