@@ -99,6 +99,8 @@ public sealed class Autopilot
                 _targets.Dequeue();
             _targets.Enqueue($"{Frames}: {now.At} from {Player.Transform.Position} with {Cash}");
         }
+        // Whatever sent the player there (the cheapest pad, the guide line, a pointer), a pad is watched the same way.
+        _payingPad = target is { } aim ? OpenPadAt(aim.At) : null;
         WatchPad();
         if (target is { } to && StickAlongPath(to.At, to.Within) is { } stick && stick != Vector2.Zero)
         {
@@ -121,6 +123,7 @@ public sealed class Autopilot
         _path.Clear();
         _pathTarget = new Vector3(float.NaN);
         _stepOffUntil = 0;
+        _stepOffPad = null;
         _reading = null;
         _givenUp.Clear();
         _progressTarget = new Vector3(float.NaN);
@@ -327,7 +330,13 @@ public sealed class Autopilot
     public (Vector3 At, float Within)? Target()
     {
         if (Frames < _stepOffUntil)
-            return (_stepOff, Reach);
+        {
+            // Off once none of the player's colliders touches the pad: coming back is a new step onto it.
+            if (_stepOffPad is { IsDestroyed: false } left && !IsClearOf(left, Player.Transform.Position))
+                return (_stepOff, Reach);
+            _stepOffUntil = 0;
+            _stepOffPad = null;
+        }
         // With no cash a pad cannot be fed: earn first.
         var broke = Cash < 1;
         Vector3? idle = null;
@@ -345,10 +354,7 @@ public sealed class Autopilot
         }
         // The floor's work never runs out: a pad the cash covers comes first, or nothing is ever bought.
         if (CheapestPad() is { } pad)
-        {
-            _payingPad = pad;
             return (pad.Transform.Position, OnPad(pad));
-        }
         if (Restock() is { } restock)
             return restock;
         foreach (var room in GameObject.FindObjectsOfType<ChairWorkRoomView>())
@@ -385,10 +391,19 @@ public sealed class Autopilot
     private int _padStillSince;
     private Vector3 _stepOff;
     private int _stepOffUntil;
+    private PlaceHolder? _stepOffPad;
+    private readonly List<Vector3> _stepOffPath = new();
+
+    /// <summary>The longest a step off a pad lasts before the autopilot goes back to it anyway.</summary>
+    private const int StepOffFrames = 180;
+
+    /// <summary>How far past the pad the player's colliders end when it steps off.</summary>
+    private const float StepOffMargin = 0.3f;
 
     /// <summary>
-    /// A pad entered with no cash takes nothing until it is entered again, whatever cash comes later: a player who
-    /// stands on it and sees nothing paid steps off and comes back.
+    /// A pad entered with no cash, or one that opened or unlocked under the player, takes nothing until it is
+    /// entered again, whatever cash comes later: a player who stands on it and sees nothing paid steps off until no
+    /// part of it touches the pad, and comes back.
     /// </summary>
     private void WatchPad()
     {
@@ -407,11 +422,90 @@ public sealed class Autopilot
         }
         if (Frames - _padStillSince < PadPatienceFrames)
             return;
-        // Off the pad's trigger toward the middle of the floor.
-        var away = -pad.Transform.Position with { Y = 0f };
-        _stepOff = pad.Transform.Position + (away.Length() > 0.01f ? Vector3.Normalize(away) : Vector3.UnitX) * 2.5f;
-        _stepOffUntil = Frames + 90;
+        _stepOffPad = pad;
+        _stepOff = StepOffPoint(pad);
+        _stepOffUntil = Frames + StepOffFrames;
         _padStillSince = Frames;
+    }
+
+    /// <summary>
+    /// The nearest point by the grid's paths where none of the player's colliders (its wide pickup trigger too) touches
+    /// the pad nor another open pad, trying eight directions from the one toward the middle of the floor; a pad
+    /// against a wall or a desk is left on its open side.
+    /// </summary>
+    private Vector3 StepOffPoint(PlaceHolder pad)
+    {
+        var centre = pad.Transform.Position with { Y = 0f };
+        var half = pad.GetComponent<Collider>() is { } trigger ? trigger.Bounds.Extents : Vector3.One;
+        var reach = PlayerReach();
+        var from = Player.Transform.Position;
+        var toward = -centre;
+        var first = toward.Length() > 0.01f ? MathF.Atan2(toward.Z, toward.X) : 0f;
+        Vector3? best = null;
+        var bestLength = float.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = first + (i * MathF.PI / 4f);
+            var d = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            // Far enough along d that the player's box is past the pad's box on one axis, with a margin.
+            var along = MathF.Min(
+                MathF.Abs(d.X) > 0.01f ? (half.X + reach + StepOffMargin) / MathF.Abs(d.X) : float.MaxValue,
+                MathF.Abs(d.Z) > 0.01f ? (half.Z + reach + StepOffMargin) / MathF.Abs(d.Z) : float.MaxValue);
+            var at = centre + (d * along);
+            if (OnAnotherPad(pad, at) || !Pathfinding.FindPath(from, at, _stepOffPath))
+                continue;
+            var length = 0f;
+            var previous = from;
+            foreach (var corner in _stepOffPath)
+            {
+                length += Flat(corner - previous);
+                previous = corner;
+            }
+            if (length < bestLength)
+            {
+                best = at;
+                bestLength = length;
+            }
+        }
+        if (best is { } found)
+            return found;
+        // No way off by the grid: straight toward the middle, as before.
+        var middle = toward.Length() > 0.01f ? Vector3.Normalize(toward) : Vector3.UnitX;
+        return centre + (middle * (MathF.Max(half.X, half.Z) + reach + StepOffMargin));
+    }
+
+    /// <summary>True when the player standing at <paramref name="at"/> would touch none of the pad's trigger.</summary>
+    private bool IsClearOf(PlaceHolder pad, Vector3 at)
+    {
+        if (pad.GetComponent<Collider>() is not { Enabled: true } trigger || !pad.GameObject.ActiveInHierarchy)
+            return true;
+        var reach = PlayerReach();
+        var box = trigger.Bounds;
+        return MathF.Abs(at.X - box.Center.X) > box.Extents.X + reach || MathF.Abs(at.Z - box.Center.Z) > box.Extents.Z + reach;
+    }
+
+    private bool OnAnotherPad(PlaceHolder pad, Vector3 at)
+    {
+        foreach (var other in GameObject.FindObjectsOfType<PlaceHolder>())
+        {
+            if (!ReferenceEquals(other, pad) && !IsClearOf(other, at))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far the player's colliders, its wide pickup trigger too, reach on each side of its centre.</summary>
+    private float PlayerReach()
+    {
+        var player = Player;
+        var at = player.Transform.Position;
+        var reach = 0f;
+        foreach (var collider in player.GetComponentsInChildren<Collider>())
+        {
+            if (collider.Enabled)
+                reach = MathF.Max(reach, MathF.Max(collider.Bounds.Max.X - at.X, collider.Bounds.Max.Z - at.Z));
+        }
+        return reach;
     }
 
     /// <summary>Well inside a pad's trigger: a pad against a wall has its middle out of reach.</summary>
@@ -504,6 +598,17 @@ public sealed class Autopilot
                 return desk.FirstCustomer is null && Map.Resolve<ReceptionController>().Waitings.Count == 0;
         }
         return false;
+    }
+
+    /// <summary>The open pad whose middle is at the point, or null.</summary>
+    private static PlaceHolder? OpenPadAt(Vector3 at)
+    {
+        foreach (var pad in GameObject.FindObjectsOfType<PlaceHolder>())
+        {
+            if (!pad.IsLocked && Flat(pad.Transform.Position - at) < 0.5f)
+                return pad;
+        }
+        return null;
     }
 
     private static bool NearPad(Vector3 at)

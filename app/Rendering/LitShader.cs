@@ -279,11 +279,13 @@ public sealed unsafe class LitShader : IDisposable
     public void Draw(Mesh mesh, in Matrix4x4 raylibModel, Color color, Texture2D? texture)
     {
         DrawCount++;
+        QuadBatch.Close();
         var program = texture is null ? _plain : _textured;
         var albedo = program.Material.Maps + (int)MaterialMapIndex.Albedo;
         albedo->Color = color;
         if (texture is { } t)
             albedo->Texture = t;
+        Blending.Set(Blending.IsNeeded(color, texture is not null));
         Raylib.DrawMesh(mesh, program.Material, raylibModel);
     }
 

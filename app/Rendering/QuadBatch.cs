@@ -7,7 +7,9 @@ namespace Lumora.App.Rendering;
 /// <summary>
 /// Unlit, two-sided quads and triangles with per-corner colours, for the flat effects (sprites, lines, text,
 /// particles, contact shadows). Corners are given in engine space. They are written into one dynamic mesh and
-/// drawn with a single call at <see cref="End"/> (or when it fills), in place of a call per vertex.
+/// drawn with a single call at <see cref="End"/> (or when it fills), in place of a call per vertex. While
+/// <see cref="Joining"/>, a run ended is held for a next one with the same texture, so effects drawn one after the
+/// other share a call; <see cref="Close"/> draws what is held.
 /// </summary>
 public static unsafe class QuadBatch
 {
@@ -20,14 +22,24 @@ public static unsafe class QuadBatch
     private static uint _texture;
     private static int _vertices;
     private static int _indices;
+    private static bool _held;
 
     /// <summary>Draw calls made since the last <see cref="ResetDrawCount"/>.</summary>
     public static int DrawCount { get; private set; }
 
     public static void ResetDrawCount() => DrawCount = 0;
 
+    /// <summary>Whether <see cref="End"/> holds its run for a next <see cref="Begin"/> with the same texture.</summary>
+    public static bool Joining { get; set; }
+
     public static void Begin(uint textureId)
     {
+        if (_held)
+        {
+            if (textureId == _texture)
+                return;
+            Close();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (!_ready)
@@ -75,6 +87,21 @@ public static unsafe class QuadBatch
 
     public static void End()
     {
+        if (Joining)
+        {
+            _held = true;
+            return;
+        }
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws a run <see cref="End"/> held, if any; called before any other draw.</summary>
+    public static void Close()
+    {
+        if (!_held)
+            return;
+        _held = false;
         Flush();
         Rlgl.EnableBackfaceCulling();
     }
@@ -82,6 +109,7 @@ public static unsafe class QuadBatch
     /// <summary>Frees the mesh; the next <see cref="Begin"/> makes it again.</summary>
     public static void Unload()
     {
+        _held = false;
         if (!_ready)
             return;
         Raylib.UnloadMesh(_mesh);
@@ -115,6 +143,7 @@ public static unsafe class QuadBatch
             var mesh = _mesh;
             mesh.TriangleCount = _indices / 3;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = _texture, Width = 1, Height = 1, Mipmaps = 1 };
+            Blending.Set(true);
             Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             DrawCount++;
         }

@@ -160,15 +160,22 @@ public sealed class WorldRenderer : IDisposable
         for (var i = 0; i < _opaque.Count; i++)
             if (_opaque[i].Seen)
                 _opaque[i].Drawer.Draw(_opaque[i].Renderer, view);
+        // Lit draws leave blending off where they are opaque; what follows expects it on.
+        Blending.Set(true);
         ContactShadows.Draw(_figures);
         if (_transparent.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Effects one after the other with one texture (rings, particles) share a draw.
+        QuadBatch.Joining = true;
         for (var i = 0; i < _transparent.Count; i++)
             if (_transparent[i].Seen)
                 _transparent[i].Drawer.Draw(_transparent[i].Renderer, view);
+        QuadBatch.Joining = false;
+        QuadBatch.Close();
         Rlgl.DrawRenderBatchActive();
+        Blending.Set(true);
         Rlgl.EnableDepthMask();
     }
 

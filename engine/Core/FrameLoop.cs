@@ -15,9 +15,12 @@ public sealed class FrameLoop
             Action = action;
             Order = order;
             Sequence = sequence;
+            Name = (action.Method.DeclaringType?.Name ?? "?") + "." + action.Method.Name;
         }
 
         public Action Action { get; }
+        // What the benchmarks' timing calls it.
+        public string Name { get; }
         public int Order { get; }
         public long Sequence { get; }
     }
@@ -61,9 +64,11 @@ public sealed class FrameLoop
     internal void Run(FramePhase phase)
     {
         var list = _hooks[(int)phase];
+        var sections = FrameSections.Current;
         for (var i = 0; i < list.Count; i++)
         {
             var hook = list[i];
+            var start = sections is null ? 0 : FrameSections.Now();
             try
             {
                 hook.Action();
@@ -72,6 +77,7 @@ public sealed class FrameLoop
             {
                 Log.Exception(e, $"Frame hook in {phase}");
             }
+            sections?.Lap(hook.Name, ref start);
             // A hook that removed itself shifts the list; stay on the next one.
             if (i < list.Count && list[i].Sequence != hook.Sequence)
                 i--;

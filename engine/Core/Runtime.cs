@@ -177,8 +177,12 @@ public sealed class Runtime : IDisposable
         time.DeltaTime = scaled;
         time.TimeAsDouble += scaled;
 
+        var sections = FrameSections.Current;
+        var lap = sections is null ? 0 : FrameSections.Now();
         Loop.Run(FramePhase.Input);
+        sections?.Lap("(input hooks)", ref lap);
         Objects.RunPendingStarts();
+        sections?.Lap("(starts)", ref lap);
 
         _fixedAccumulator += scaled;
         var fixedDelta = (double)time.FixedDeltaTime;
@@ -198,27 +202,34 @@ public sealed class Runtime : IDisposable
                 time.InFixedStep = false;
             }
             Objects.RunPendingStarts();
+            sections?.Lap("(fixed steps)", ref lap);
         }
 
         Objects.RunUpdates();
         Loop.Run(FramePhase.Update);
         Loop.Run(FramePhase.Timers);
+        sections?.Lap("(updates and timers)", ref lap);
 
         Scheduler.Tick();
         SyncContext.Drain();
         Loop.Run(FramePhase.Async);
+        sections?.Lap("(waits and continuations)", ref lap);
 
         Loop.Run(FramePhase.Tweens);
+        sections?.Lap("(tweens)", ref lap);
 
         Objects.RunPendingStarts();
         Objects.RunLateUpdates();
         Loop.Run(FramePhase.LateUpdate);
+        sections?.Lap("(late updates)", ref lap);
 
         Scheduler.TickEndOfFrame();
         SyncContext.Drain();
         Loop.Run(FramePhase.EndOfFrame);
         Objects.FlushDestroys();
+        sections?.Lap("(end of frame)", ref lap);
         Loop.Run(FramePhase.Layout);
+        sections?.Lap("(layout)", ref lap);
     }
 
     /// <summary>Runs frames of a fixed delta; a convenience for tests and headless runs.</summary>

@@ -9,6 +9,7 @@ public sealed class ParticleSimulation : IRuntimeModule
     public const int HookOrder = 200;
 
     private readonly List<ParticleSystem> _systems = new();
+    private readonly List<ParticleSystem> _running = new();
     private TimeState _time = null!;
     private Runtime _runtime = null!;
 
@@ -24,29 +25,64 @@ public sealed class ParticleSimulation : IRuntimeModule
         runtime.Loop.AddHook(FramePhase.LateUpdate, Update, HookOrder);
     }
 
-    public void Dispose() => _systems.Clear();
+    public void Dispose()
+    {
+        _systems.Clear();
+        _running.Clear();
+    }
 
     internal void Add(ParticleSystem system)
     {
         if (!_systems.Contains(system))
             _systems.Add(system);
+        system.Simulation = this;
+        if (!system.IsStopped)
+            Wake(system);
     }
 
-    internal void Remove(ParticleSystem system) => _systems.Remove(system);
+    internal void Remove(ParticleSystem system)
+    {
+        _systems.Remove(system);
+        system.Simulation = null;
+        if (system.Running)
+        {
+            system.Running = false;
+            _running.Remove(system);
+        }
+    }
 
+    /// <summary>A system began to play or was given particles: it is stepped until it has stopped again.</summary>
+    internal void Wake(ParticleSystem system)
+    {
+        if (system.Running)
+            return;
+        system.Running = true;
+        _running.Add(system);
+    }
+
+    // Only systems playing or with particles left are stepped; most of a floor's effects wait stopped.
     private void Update()
     {
         var scaled = _time.DeltaTime;
         var real = _time.UnscaledDeltaTime;
         var gravity = Vector3.Zero;
-        for (var i = 0; i < _systems.Count; i++)
+        var write = 0;
+        for (var read = 0; read < _running.Count; read++)
         {
-            var system = _systems[i];
+            var system = _running[read];
+            if (!system.IsStopped)
+            {
+                if (gravity == Vector3.Zero)
+                    gravity = _runtime.GetModule<Physics.PhysicsWorld>().Gravity;
+                system.Simulate(system.UseUnscaledTime ? real : scaled, gravity, MovesParticles);
+            }
             if (system.IsStopped)
+            {
+                system.Running = false;
                 continue;
-            if (gravity == Vector3.Zero)
-                gravity = _runtime.GetModule<Physics.PhysicsWorld>().Gravity;
-            system.Simulate(system.UseUnscaledTime ? real : scaled, gravity, MovesParticles);
+            }
+            _running[write++] = system;
         }
+        _running.RemoveRange(write, _running.Count - write);
     }
 }

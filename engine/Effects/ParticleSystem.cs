@@ -83,6 +83,10 @@ public sealed class ParticleSystem : Renderer
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    // The simulation it is registered with while enabled, and whether that one steps it.
+    internal ParticleSimulation? Simulation;
+    internal bool Running;
+
     protected override void Awake() => _random = new Random(EngineRandom.Range(0, int.MaxValue));
 
     protected override void OnEnable()
@@ -155,6 +159,7 @@ public sealed class ParticleSystem : Renderer
         _time = 0f;
         _emitCarry = 0f;
         _cycleStart = true;
+        Simulation?.Wake(this);
     }
 
     private void Spawn()
@@ -192,6 +197,8 @@ public sealed class ParticleSystem : Renderer
             StartSize = StartSize.Pick(_random),
             StartColor = StartColor,
         };
+        if (!Running)
+            Simulation?.Wake(this);
     }
 
     private void ShapePoint(out Vector3 position, out Vector3 direction)

@@ -228,10 +228,15 @@ public sealed class PhysicsWorld : IRuntimeModule
     public void Step()
     {
         _step++;
+        var sections = FrameSections.Current;
+        var lap = sections is null ? 0 : FrameSections.Now();
         SortByMinX();
+        sections?.Lap("physics: sweep order", ref lap);
         FindContacts();
+        sections?.Lap("physics: contacts", ref lap);
         DropEnded();
         Dispatch();
+        sections?.Lap("physics: ends and callbacks", ref lap);
     }
 
     // A collider's transform, settings, components or layer changed: its place and record in the sweep are

@@ -68,22 +68,27 @@ internal sealed class ComponentList
         try
         {
             // Components added during the pass run in the same pass; that matches a list walked by index.
-            switch (kind)
+            if (Diagnostics.FrameSections.Current is { } sections)
+                ForEachTimed(kind, sections);
+            else
             {
-                case 0:
-                    for (var i = 0; i < _count; i++)
-                        _items[i]?.InvokeFixedUpdate();
-                    break;
-                case 1:
-                    // An idle component keeps its place but is not called.
-                    for (var i = 0; i < _count; i++)
-                        if (!_idle[i])
-                            _items[i]?.InvokeUpdate();
-                    break;
-                default:
-                    for (var i = 0; i < _count; i++)
-                        _items[i]?.InvokeLateUpdate();
-                    break;
+                switch (kind)
+                {
+                    case 0:
+                        for (var i = 0; i < _count; i++)
+                            _items[i]?.InvokeFixedUpdate();
+                        break;
+                    case 1:
+                        // An idle component keeps its place but is not called.
+                        for (var i = 0; i < _count; i++)
+                            if (!_idle[i])
+                                _items[i]?.InvokeUpdate();
+                        break;
+                    default:
+                        for (var i = 0; i < _count; i++)
+                            _items[i]?.InvokeLateUpdate();
+                        break;
+                }
             }
         }
         finally
@@ -92,6 +97,25 @@ internal sealed class ComponentList
         }
         if (_iterating == 0 && _holes > 0)
             Compact();
+    }
+
+    // The same pass with each call timed by its component's type.
+    private void ForEachTimed(int kind, Diagnostics.FrameSections sections)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            var c = _items[i];
+            if (c is null || (kind == 1 && _idle[i]))
+                continue;
+            var start = Diagnostics.FrameSections.Now();
+            switch (kind)
+            {
+                case 0: c.InvokeFixedUpdate(); break;
+                case 1: c.InvokeUpdate(); break;
+                default: c.InvokeLateUpdate(); break;
+            }
+            sections.AddCall(c.GetType(), kind, start);
+        }
     }
 
     private void Compact()

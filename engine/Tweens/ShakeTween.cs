@@ -15,7 +15,7 @@ public sealed class ShakeTween : OffsetTween
     private readonly float _vibrato;
     private readonly float _randomness;
     private readonly bool _fadeOut;
-    private readonly uint _seed;
+    private uint _seed;
     private int _points;
 
     internal ShakeTween(Transform transform, ShakeKind kind, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
@@ -27,6 +27,9 @@ public sealed class ShakeTween : OffsetTween
         _fadeOut = fadeOut;
         _seed = (uint)EngineRandom.Range(1, int.MaxValue);
     }
+
+    // A replay shakes as a new shake would: a pattern of its own.
+    protected override void OnRearm() => _seed = (uint)EngineRandom.Range(1, int.MaxValue);
 
     protected override void OnStartup()
     {

@@ -78,7 +78,7 @@ public static class TransformTweens
         => new(transform, end, power, hops, duration, false);
 
     /// <summary>
-    /// <see cref="JumpTo"/> on the transform's one kept jump, started again each call as <see cref="TurnTo"/> is:
+    /// <see cref="JumpTo(Transform, Vector3, float, int, float)"/> on the transform's one kept jump, started again each call as <see cref="TurnTo"/> is:
     /// a jump started while the last one runs replaces it, and after the first call none allocates.
     /// </summary>
     public static JumpTween HopTo(this Transform transform, Vector3 end, float power, int hops, float duration)
@@ -95,6 +95,35 @@ public static class TransformTweens
 
     public static JumpTween JumpLocalTo(this Transform transform, Vector3 end, float power, int hops, float duration)
         => new(transform, end, power, hops, duration, true);
+
+    /// <summary><see cref="JumpTo(Transform, Vector3, float, int, float)"/> on a jump the caller keeps, started again in place as <see cref="MoveTo(Transform, ref MoveTween?, Vector3, float)"/> is.</summary>
+    public static JumpTween JumpTo(this Transform transform, ref JumpTween? kept, Vector3 end, float power, int hops, float duration)
+        => Jump(transform, ref kept, end, power, hops, duration, false);
+
+    /// <summary><see cref="JumpLocalTo(Transform, Vector3, float, int, float)"/> on a jump the caller keeps, started again in place.</summary>
+    public static JumpTween JumpLocalTo(this Transform transform, ref JumpTween? kept, Vector3 end, float power, int hops, float duration)
+        => Jump(transform, ref kept, end, power, hops, duration, true);
+
+    private static JumpTween Jump(Transform transform, ref JumpTween? kept, Vector3 end, float power, int hops, float duration, bool local)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (kept is { } jump && jump.Jumps(transform, local) && ReferenceEquals(jump.Runner, Runtime.Current.GetModule<TweenRunner>()))
+            return jump.Restart(end, power, hops, duration);
+        return kept = new JumpTween(transform, end, power, hops, duration, local);
+    }
+
+    /// <summary><see cref="JumpLocalTo(Transform, Vector3, float, int, float)"/> on the transform's one kept local jump, started again each call as <see cref="HopTo"/> is.</summary>
+    public static JumpTween HopLocalTo(this Transform transform, Vector3 end, float power, int hops, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (LocalHops.TryGetValue(transform, out var kept) && ReferenceEquals(kept.Runner, Runtime.Current.GetModule<TweenRunner>()))
+            return kept.Restart(end, power, hops, duration);
+        var jump = new JumpTween(transform, end, power, hops, duration, true);
+        LocalHops.AddOrUpdate(transform, jump);
+        return jump;
+    }
+
+    private static readonly ConditionalWeakTable<Transform, JumpTween> LocalHops = new();
 
     public static PunchTween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => new(transform, ShakeKind.Scale, punch, duration, vibrato, elasticity);

@@ -321,6 +321,7 @@ public abstract class Tween
     /// <summary>Back to its start as made, settings and callbacks kept: a replaying sequence's tweens.</summary>
     internal void Rearm()
     {
+        OnRearm();
         _run++;
         _elapsed = 0;
         _loop = 0;
@@ -343,6 +344,11 @@ public abstract class Tween
 
     /// <summary>The distance a speed-based tween covers; read after <see cref="OnStartup"/>.</summary>
     protected virtual float SpeedBasedDistance() => 0f;
+
+    /// <summary>Called when a replaying sequence sets the tween back to its start.</summary>
+    protected virtual void OnRearm()
+    {
+    }
 
     /// <summary>Called when a restarting loop begins again.</summary>
     protected virtual void OnLoopRestart()

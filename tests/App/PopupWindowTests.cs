@@ -14,7 +14,7 @@ public sealed class PopupWindowTests : IDisposable
     private static readonly (int R, int G, int B) White = (0xFF, 0xFF, 0xFF);
     private static readonly (int R, int G, int B) Go = (0x3F, 0x8F, 0xE0);
     private static readonly (int R, int G, int B) Claim = (0x4C, 0xAF, 0x50);
-    private static readonly (int R, int G, int B) Gem = (0x8E, 0x5B, 0xD6);
+    private static readonly (int R, int G, int B) Gem = (0x6E, 0x3F, 0xBA);
     private static readonly (int R, int G, int B) Window = (0xFF, 0xF7, 0xEC);
     private static readonly (int R, int G, int B) Star = (0xFF, 0xB3, 0x00);
 
@@ -115,7 +115,7 @@ public sealed class PopupWindowTests : IDisposable
         {
             Assert.True(Near(At(shot, card + 95, -142), Gem), $"card at {card}: price {At(shot, card + 95, -142)}");
             Assert.True(Near(At(shot, card - 115, 60), White), $"card at {card} {At(shot, card - 115, 60)}");
-            Assert.True(Count(shot, (card - 40, -165, card + 70, -120), (0xFF, 0xFF, 0xFF)) + Count(shot, (card - 40, -165, card + 70, -120), (0xFF, 0x59, 0x4C)) > 20,
+            Assert.True(Count(shot, (card - 40, -165, card + 70, -120), (0xFF, 0xFF, 0xFF)) + Count(shot, (card - 40, -165, card + 70, -120), (0xFF, 0xB3, 0xA8)) > 20,
                 $"card at {card} has no price text");
         }
     }

@@ -13,7 +13,7 @@ public sealed class RoomUpgradeWindowTests : IDisposable
     private const int Frames = 900;
 
     private static readonly (int R, int G, int B) Select = (0x4C, 0xAF, 0x50);
-    private static readonly (int R, int G, int B) GemPrice = (0x8E, 0x5B, 0xD6);
+    private static readonly (int R, int G, int B) GemPrice = (0x6E, 0x3F, 0xBA);
     private static readonly (int R, int G, int B) WatchAd = (0x3F, 0x8F, 0xE0);
     private static readonly (int R, int G, int B) Window = (0xFF, 0xF7, 0xEC);
     private static readonly (int R, int G, int B) Board = (0x29, 0xB6, 0xF6);

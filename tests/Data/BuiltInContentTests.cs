@@ -52,6 +52,7 @@ public partial class BuiltInContentTests : RuntimeFixture
         "theme rooms offer their options and group seats get cleaned",
         "wheel prizes stand on their pieces",
         "daily quests cover five event types",
+        "daily quests cover five event types on every map",
         "passes have a tier per star level",
         "item rewards keep the catalogue life time",
         "every map can reach its last star level",
@@ -113,6 +114,7 @@ public partial class BuiltInContentTests : RuntimeFixture
             case "theme rooms offer their options and group seats get cleaned": ThemeRoomsAndGroupSeats(); break;
             case "wheel prizes stand on their pieces": WheelPrizes(); break;
             case "daily quests cover five event types": DailyQuests(); break;
+            case "daily quests cover five event types on every map": DailyQuestsOnEveryMap(ShippedMaps()); break;
             case "passes have a tier per star level": Passes(); break;
             case "item rewards keep the catalogue life time": ItemRewards(); break;
             case "every map can reach its last star level": StarTotals(); break;
@@ -672,6 +674,34 @@ public partial class BuiltInContentTests : RuntimeFixture
         }
         foreach (var group in quests.GroupBy(q => q.Id).Where(g => g.Count() > 1))
             Problem($"daily quest id {group.Key} is used {group.Count()} times");
+    }
+
+    // A set is drawn only among the quests the map can progress: each map needs five such event types, and every
+    // consumable its sections stock must count as the map's.
+    private void DailyQuestsOnEveryMap(IEnumerable<MapContent> maps)
+    {
+        var quests = new DailyQuestRepository();
+        quests.InitFromData(Text("Data/V1/DailyQuests"));
+        var catalogue = new ItemRepository();
+        catalogue.InitFromData(Text("Data/V1/Item"));
+        foreach (var map in maps)
+        {
+            var rows = map.Items.Select(r =>
+            {
+                var row = new MapItemModel();
+                row.Read(r);
+                return row;
+            }).ToList();
+            var scope = new Lumora.Handlers.MapQuestScope(map.MapId, rows, catalogue.GetAll());
+            var served = quests.GetAll().Where(scope.CanProgress).Select(q => q.EventType).Distinct().ToList();
+            if (served.Count < Lumora.Handlers.DailyQuestHandler.QuestCount)
+                Problem($"map {map.MapId} can progress daily quests of {served.Count} event types ({string.Join(", ", served)}); a set needs {Lumora.Handlers.DailyQuestHandler.QuestCount}");
+            var stocked = map.All<Lumora.Buildings.StoreBuildingView>().Select(s => s.Component.consumableItemType.ToString())
+                .Concat(map.All<Lumora.Room.ConsumableRoomEntityView>().Select(e => e.Component.consumableItemType.ToString()))
+                .Distinct();
+            foreach (var consumable in stocked.Where(c => !scope.Consumables.Contains(c)))
+                Problem($"map {map.MapId} stocks {consumable}, which its daily quests do not count as the map's (no map item's kind begins it)");
+        }
     }
 
     private void Passes()

@@ -72,13 +72,14 @@ public class TutorialPointerScreenTests : MainSceneFixture
         => MapScene(mapId).GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Transform>(true));
 
     // A step's path: its first part names an object at any depth, as the steps look it up.
-    private static Transform? At(int mapId, string path)
+    internal static Transform? At(int mapId, string path)
     {
         var slash = path.IndexOf('/');
         return slash <= 0 ? null : Transforms(mapId).Where(t => t.Name == path[..slash]).Select(t => t.Find(path[(slash + 1)..])).FirstOrDefault(t => t is not null);
     }
 
-    private static List<(string Name, (Vector2 Min, Vector2 Max) Rect)> HudRects(Scene map)
+    /// <summary>The HUD's rectangles on the screen: the top bar, the settings button, the resting stick and each button the left column shows.</summary>
+    internal static List<(string Name, (Vector2 Min, Vector2 Max) Rect)> HudRects(Scene map)
     {
         var rects = new List<(string, (Vector2, Vector2))>();
         // The movement stick as it rests at the bottom, where a drag shows it.

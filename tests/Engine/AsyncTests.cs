@@ -308,6 +308,73 @@ public class AsyncTests : RuntimeFixture
         Assert.Equal(256, ended);
     }
 
+    // A loop that may run several times at once, stopped as a new cancellation source per run would stop it:
+    // a stop reaches the newest run that has not ended, older runs go on, and a stop after the newest has ended
+    // reaches nobody.
+    [Fact]
+    public void A_stop_reaches_only_the_newest_run_and_flags_given_back_serve_later_runs()
+    {
+        var stop = new NewestRunStop();
+        var ticks = new int[2];
+
+        [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+        async ValueTask Loop(int id, int count)
+        {
+            var flag = stop.Begin();
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    await Async.Delay(0.1f);
+                    if (flag.Stopped)
+                        return;
+                    ticks[id]++;
+                }
+            }
+            finally
+            {
+                stop.End(flag);
+            }
+        }
+
+        Runtime.Enter();
+        Loop(0, 5).Forget("first");
+        Runtime.StepFrames(2, 0.1f);
+        Loop(1, 5).Forget("second");
+        Assert.True(stop.IsRunning);
+        stop.Stop();
+        Runtime.StepFrames(1, 0.1f);
+        Assert.False(stop.IsRunning);
+        stop.Stop();
+        Runtime.StepFrames(4, 0.1f);
+        Assert.Equal([5, 0], ticks);
+
+        // A stop while the newest still runs ends it at its next wait; a run that ends on its own leaves no stop behind.
+        Loop(1, 3).Forget("third");
+        Runtime.StepFrames(4, 0.1f);
+        Assert.Equal(3, ticks[1]);
+        Loop(1, 3).Forget("fourth");
+        Runtime.StepFrames(1, 0.1f);
+        stop.Stop();
+        Runtime.StepFrames(3, 0.1f);
+        Assert.Equal(4, ticks[1]);
+
+        // The flags given back serve later runs: two runs at once, over and over, take no new flag.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            var older = stop.Begin();
+            var newer = stop.Begin();
+            stop.Stop();
+            Assert.True(newer.Stopped);
+            Assert.False(older.Stopped);
+            stop.End(newer);
+            stop.End(older);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(stop.IsRunning);
+    }
+
     [Fact]
     public void A_pooled_async_method_awaited_hands_back_its_end_its_failure_and_a_synchronous_end()
     {

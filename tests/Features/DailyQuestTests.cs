@@ -230,6 +230,35 @@ public class DailyQuestTests : FeatureFixture
     }
 
     [Fact]
+    public void A_draw_on_the_first_map_takes_only_entries_it_can_progress_and_leaves_out_a_type_with_none()
+    {
+        // The first map has wash rooms and solariums and no pool or sauna; its first vehicle opens on it.
+        var rows = new[]
+        {
+            Row("BuiltPool", "RoomBuilt", "Pool"), Row("BuiltWash", "RoomBuilt", "Wash"),
+            Row("WorkerSauna", "WorkerHired", "Sauna"), Row("WorkerAny", "WorkerHired", null),
+            Row("RestockedSauna", "CarryItemRestocked", "Sauna"), Row("RestockedPool", "CarryItemRestocked", "Pool"),
+            Row("ClearedYoga", "RoomPointCleared", "Yoga"),
+            Row("Purchased", "ItemPurchased", "Vehicle"),
+            Row("Expanded", "MapExpanded", "Level09"),
+        };
+        Boot(() =>
+        {
+            SwitchOn();
+            SetDailyQuests(rows);
+        });
+        var drawn = new HashSet<string>();
+        for (var draw = 0; draw < 100; draw++)
+        {
+            var set = new PlayerDailyQuest();
+            DailyQuests.AssignPlayerDailyQuest(set);
+            Assert.Equal(4, set.Quests.Count);
+            drawn.UnionWith(set.Quests.Select(q => q.QuestId!));
+        }
+        Assert.Equal(new[] { "BuiltWash", "Expanded", "Purchased", "WorkerAny" }, drawn.Order());
+    }
+
+    [Fact]
     public void Draws_with_the_seeded_random_pick_every_entry_of_a_group_and_shuffle_the_types()
     {
         var rows = new List<DailyQuestModel>();

@@ -331,6 +331,35 @@ public class TimerTests : RuntimeFixture
         Assert.Equal(expected, done);
     }
 
+    // A car park's group wait runs again on its kept timer: the updates (whole seconds) are those of a new timer,
+    // and the first run's update callback hears nothing of the second run.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_timer_run_again_with_updates_delivers_them_as_a_new_timer_does(bool isFloor)
+    {
+        Timer? kept = null;
+        var firstRun = new List<float>();
+        var first = Timer.Register(ref kept, "Group", 10f, TimerCounting.Up, () => { }, onUpdate: firstRun.Add, isFloor: isFloor);
+        StepSeconds(1f);
+        first.Cancel();
+        StepSeconds(Quarter);
+        var heardBefore = firstRun.Count;
+
+        var keptRun = new List<float>();
+        var fresh = new List<float>();
+        var again = Timer.Register(ref kept, "Group", 10f, TimerCounting.Up, () => { }, onUpdate: keptRun.Add, isFloor: isFloor);
+        Timer.Register("Group", 10f, TimerCounting.Up, () => { }, fresh.Add, isFloor: isFloor);
+        StepSeconds(3.5f);
+
+        Assert.Same(first, again);
+        Assert.Equal(heardBefore, firstRun.Count);
+        Assert.NotEmpty(keptRun);
+        Assert.Equal(fresh, keptRun);
+        if (isFloor)
+            Assert.Equal([1f, 2f, 3f], keptRun);
+    }
+
     [Fact]
     public void A_kept_timer_run_over_and_over_allocates_nothing()
     {

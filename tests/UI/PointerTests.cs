@@ -214,13 +214,13 @@ public class PointerTests : UiFixture
         Release(new Vector2(100f, 200f));
     }
 
-    public static TheoryData<string, bool> ChangesUnderAStillPointer()
+    public static TheoryData<string, string> ChangesUnderAStillPointer()
     {
-        var data = new TheoryData<string, bool>();
-        foreach (var change in new[] { "button moved", "button created", "raycast target on", "canvas on", "world canvas carried", "camera moved" })
+        var data = new TheoryData<string, string>();
+        foreach (var change in new[] { "button moved", "holder of the button moved", "button created", "raycast target on", "canvas on", "world canvas carried", "camera moved", "button created on a world canvas" })
         {
-            data.Add(change, false);
-            data.Add(change, true);
+            foreach (var busy in new[] { "none", "another canvas", "a picture beside" })
+                data.Add(change, busy);
         }
         return data;
     }
@@ -236,15 +236,21 @@ public class PointerTests : UiFixture
     }
 
     // The pointer does not move; what lies under it does. The hit test must see it by the frame after the change,
-    // also while another canvas changes in every frame.
+    // also while another canvas, or a picture the pointer cannot hit on the same canvas, moves in every frame.
     [Theory]
     [MemberData(nameof(ChangesUnderAStillPointer))]
-    public void A_change_under_a_still_pointer_is_hit_by_the_next_frames(string change, bool busyCanvas)
+    public void A_change_under_a_still_pointer_is_hit_by_the_next_frames(string change, string busy)
     {
-        if (busyCanvas)
+        if (busy == "another canvas")
         {
             var ticker = UiFactory.CreateCanvas("Ticker", sortOrder: 5);
             MakeButton("Tick", ticker, new Vector2(-400f, -800f)).Button.GameObject.AddComponent<Fidget>();
+        }
+        else if (busy == "a picture beside")
+        {
+            var hint = UiFactory.CreateImage("Hint", _canvas, new Vector2(100f, 100f));
+            hint.RaycastTarget = false;
+            hint.GameObject.AddComponent<Fidget>();
         }
         var point = new Vector2(540f, 960f);
         var cameraObject = new GameObject("Camera");
@@ -258,8 +264,14 @@ public class PointerTests : UiFixture
         Button? button = null;
         if (change is "world canvas carried" or "camera moved")
             button = MakeButton("Buy", world, Vector2.Zero).Button;
+        else if (change == "button created on a world canvas")
+            UiFactory.CreateImage("Backing", world, new Vector2(400f, 200f)).RaycastTarget = false;
+        else if (change == "holder of the button moved")
+            button = MakeButton("Play", UiFactory.CreateElement("Holder", _canvas, new Vector2(300f, 300f)), Vector2.Zero).Button;
         else if (change != "button created")
             button = MakeButton("Play", _canvas, change == "button moved" ? new Vector2(0f, 700f) : Vector2.Zero).Button;
+        if (change == "holder of the button moved")
+            button!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 700f);
         if (change == "raycast target on")
             button!.TargetGraphic!.RaycastTarget = false;
         if (change == "canvas on")
@@ -272,15 +284,17 @@ public class PointerTests : UiFixture
         switch (change)
         {
             case "button moved": button!.RectTransform.AnchoredPosition = Vector2.Zero; break;
+            case "holder of the button moved": button!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero; break;
             case "button created": MakeButton("Play", _canvas, Vector2.Zero); break;
             case "raycast target on": button!.TargetGraphic!.RaycastTarget = true; break;
             case "canvas on": _canvas.Enabled = true; break;
             case "world canvas carried": carrier.Transform.Position = Vector3.Zero; break;
             case "camera moved": cameraObject.Transform.Position = new Vector3(0f, 0f, -10f); break;
+            case "button created on a world canvas": MakeButton("Buy", world, Vector2.Zero); break;
         }
         Step();
         Step();
         Assert.True(EventSystem.IsPointerOverUi);
-        Assert.Equal(change is "world canvas carried" or "camera moved" ? "Buy" : "Play", EventSystem.CurrentRaycast.GameObject!.Name);
+        Assert.Equal(change is "world canvas carried" or "camera moved" or "button created on a world canvas" ? "Buy" : "Play", EventSystem.CurrentRaycast.GameObject!.Name);
     }
 }

@@ -73,6 +73,40 @@ public class ParticleTests : RuntimeFixture
         Assert.Equal(20, child.ParticleCount);
     }
 
+    // A system that has stopped is no longer stepped; whatever gives it particles again must get it stepped again.
+    [Theory]
+    [InlineData("played again", 20)]
+    [InlineData("emitted into", 5)]
+    [InlineData("switched off and on", 20)]
+    public void A_stopped_system_given_particles_again_ages_them_out(string how, int count)
+    {
+        var system = Burst();
+        system.Play();
+        Runtime.StepFrames(12, 0.1f);
+        Assert.True(system.IsStopped);
+
+        switch (how)
+        {
+            case "played again":
+                system.Play();
+                break;
+            case "emitted into":
+                system.Emit(5);
+                break;
+            default:
+                system.Play();
+                Runtime.Step(0.1f);
+                system.GameObject.SetActive(false);
+                system.GameObject.SetActive(true);
+                break;
+        }
+        Runtime.Step(0.1f);
+        Assert.Equal(count, system.ParticleCount);
+        Runtime.StepFrames(12, 0.1f);
+        Assert.Equal(0, system.ParticleCount);
+        Assert.True(system.IsStopped);
+    }
+
     [Fact]
     public void A_looping_emitter_keeps_a_steady_count_in_world_space()
     {

@@ -186,9 +186,9 @@ public class TweenTests : RuntimeFixture
         Near(new Vector3(9f, 0f, 0f), t.Position);
     }
 
-    public static TheoryData<string> KeptKinds => new() { "hop", "punch", "scale" };
+    public static TheoryData<string> KeptKinds => new() { "hop", "local hop", "jump", "local jump", "punch", "scale" };
 
-    // The kept hop (one a transform), and the kept punch and scale (one a caller): each restart reuses the
+    // The kept hops (one a transform, world or local), and the kept jumps, punch and scale (one a caller): each restart reuses the
     // tween, ends where a new tween would, drops the last run's callbacks, and allocates nothing once made.
     [Theory]
     [MemberData(nameof(KeptKinds))]
@@ -196,21 +196,33 @@ public class TweenTests : RuntimeFixture
     {
         var t = Thing();
         t.LocalScale = Vector3.One;
+        var local = kind.StartsWith("local", StringComparison.Ordinal);
+        // Under a moved parent, a local end is not the world point of the same numbers.
+        if (local)
+        {
+            var parent = Thing("Parent");
+            parent.Position = new Vector3(0f, 0f, 3f);
+            t.SetParent(parent, false);
+        }
         PunchTween? punch = null;
         ScaleTween? scale = null;
+        JumpTween? jump = null;
         Tween Run(float x) => kind switch
         {
             "hop" => t.HopTo(new Vector3(x, 0f, 0f), 1f, 1, 0.4f),
+            "local hop" => t.HopLocalTo(new Vector3(x, 0f, 0f), 1f, 1, 0.4f),
+            "jump" => t.JumpTo(ref jump, new Vector3(x, 0f, 0f), 1f, 1, 0.4f),
+            "local jump" => t.JumpLocalTo(ref jump, new Vector3(x, 0f, 0f), 1f, 1, 0.4f),
             "punch" => t.PunchScale(ref punch, new Vector3(0.1f * (x + 1f)), 0.4f, 2, 0f),
             _ => t.ScaleTo(ref scale, new Vector3(x + 1f), 0.4f),
         };
         Vector3 Expected(float x) => kind switch
         {
-            "hop" => new Vector3(x, 0f, 0f),
+            "hop" or "local hop" or "jump" or "local jump" => new Vector3(x, 0f, 0f),
             "punch" => Vector3.One,
             _ => new Vector3(x + 1f),
         };
-        Vector3 Reached() => kind == "hop" ? t.Position : t.LocalScale;
+        Vector3 Reached() => local ? t.LocalPosition : kind is "hop" or "jump" ? t.Position : t.LocalScale;
 
         var log = new List<string>();
         var first = Run(4f).OnComplete(() => log.Add("first"));
@@ -232,6 +244,26 @@ public class TweenTests : RuntimeFixture
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(10, done);
         Near(Expected(9f), Reached());
+    }
+
+    // A machine's shake is built once and replayed: each replay shakes as a new shake would, in a pattern of its own.
+    [Fact]
+    public void A_replayed_shake_takes_a_pattern_of_its_own()
+    {
+        var t = Thing();
+        t.LocalScale = Vector3.One;
+        var shake = Tween.Sequence().Append(t.ShakeScale(0.4f, 0.1f, 5, 90f, true));
+        var seen = new List<Vector3>();
+        for (var run = 0; run < 3; run++)
+        {
+            if (run > 0)
+                shake.Replay();
+            Frames(1);
+            seen.Add(t.LocalScale);
+            Frames(4);
+            Near(Vector3.One, t.LocalScale);
+        }
+        Assert.Equal(3, seen.Distinct().Count());
     }
 
     [Fact]

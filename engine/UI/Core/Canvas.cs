@@ -19,6 +19,8 @@ public sealed class Canvas : Component
     internal readonly List<Graphic> DrawList = new();
     // Bumped whenever a layout walks this canvas: its hits stand while it stays.
     internal int HitEpoch;
+    // Graphics in the draw list the pointer can hit, as of the last layout: a canvas with none is never hit.
+    internal int RaycastTargets;
     // The pointer's hits on this canvas at the last point tested.
     internal PointerRouter.CanvasHits? PointerHits;
     internal bool IsNested;

@@ -180,7 +180,7 @@ public sealed class PointerRouter
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsNested || canvas.RenderMode != CanvasRenderMode.WorldSpace)
+            if (!TakesWorldHits(canvas))
                 continue;
             if (views >= _frameViews.Count || _frameViews[views] != ViewOf(canvas))
                 return false;
@@ -212,20 +212,28 @@ public sealed class PointerRouter
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+            if (!canvas.IsNested && canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.RaycastTargets > 0)
                 AddCanvasHits(canvas, position, screen, 0f, default, force, ref rays);
         }
         SortWorldCanvases(canvases);
         for (var i = 0; i < _worldOrder.Count; i++)
-            AddCanvasHits(_worldOrder[i], position, screen, UiLayout.DistanceOf(_worldOrder[i]), ViewOf(_worldOrder[i]), force, ref rays);
+        {
+            if (_worldOrder[i].RaycastTargets > 0)
+                AddCanvasHits(_worldOrder[i], position, screen, UiLayout.DistanceOf(_worldOrder[i]), ViewOf(_worldOrder[i]), force, ref rays);
+        }
         _framePosition = position;
         _frameScreen = screen;
         _frameEpoch = _layout.Epoch;
         _frameViews.Clear();
         for (var i = 0; i < canvases.Count; i++)
-            if (!canvases[i].IsNested && canvases[i].RenderMode == CanvasRenderMode.WorldSpace)
+            if (TakesWorldHits(canvases[i]))
                 _frameViews.Add(ViewOf(canvases[i]));
     }
+
+    // A top-level world canvas with something the pointer can hit: only those canvases' views decide whether the
+    // frame's hits still hold (a canvas gains a target only through a layout, which changes the epoch).
+    private static bool TakesWorldHits(Canvas canvas)
+        => !canvas.IsNested && canvas.RenderMode == CanvasRenderMode.WorldSpace && canvas.RaycastTargets > 0;
 
     /// <summary>Routes this frame's mouse to the handlers under it, against the last layout.</summary>
     internal void Process()

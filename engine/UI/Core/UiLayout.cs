@@ -14,6 +14,8 @@ public sealed class UiLayout
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private List<Transform> _spareMoved = new();
+    // Graphics the pointer can hit that the last walk laid out.
+    private int _targetsWalked;
     private int _registrations;
 
     internal UiLayout()
@@ -75,6 +77,7 @@ public sealed class UiLayout
             canvas.LayoutChanged = false;
             canvas.Moved.Clear();
             canvas.DrawList.Clear();
+            canvas.RaycastTargets = 0;
             canvas.ClipsInWorld = false;
             if (canvas.IsNested || canvas.IsDestroyed)
                 continue;
@@ -106,6 +109,7 @@ public sealed class UiLayout
         // Swapped first: a change the layout itself makes lays the subtree out once more next frame.
         canvas.Moved = _spareMoved;
         _spareMoved = moved;
+        _targetsWalked = 0;
         for (var i = 0; i < moved.Count; i++)
         {
             var t = moved[i];
@@ -118,8 +122,12 @@ public sealed class UiLayout
         }
         moved.Clear();
         LayoutCount++;
-        Epoch++;
-        canvas.HitEpoch++;
+        // Subtrees with nothing the pointer can hit leave the canvas's hits as they were.
+        if (_targetsWalked > 0)
+        {
+            Epoch++;
+            canvas.HitEpoch++;
+        }
         return true;
     }
 
@@ -171,6 +179,7 @@ public sealed class UiLayout
         NestingChanged();
         _canvases.Remove(canvas);
         canvas.DrawList.Clear();
+        canvas.RaycastTargets = 0;
         Epoch++;
         canvas.HitEpoch++;
     }
@@ -278,8 +287,14 @@ public sealed class UiLayout
         if (graphic is { Enabled: true, IsDestroyed: false })
         {
             graphic.OnLayout();
+            if (graphic.RaycastTarget)
+                _targetsWalked++;
             if (draws)
+            {
                 canvas.DrawList.Add(graphic);
+                if (graphic.RaycastTarget)
+                    canvas.RaycastTargets++;
+            }
         }
 
         if (parts.Mask is { Enabled: true, IsDestroyed: false })

@@ -74,12 +74,31 @@ public class PointHandler : BaseView
         // Another customer's turn still under way keeps its own end.
         if (_turn is { IsActive: true } && !ReferenceEquals(_turning, customer))
         {
-            turn.OnComplete(() => reached.Invoke(customer));
+            EndApart(turn, customer, reached);
             return;
         }
         _turn = turn;
         _turning = customer;
         _turnReached = reached;
         turn.OnComplete(_turned ??= () => _turnReached!.Invoke(_turning!));
+    }
+
+    // A customer turning while another's turn is under way ends on its own callback, made once a customer.
+    private void EndApart(Tween turn, CustomerController customer, SceneEvent<CustomerController> reached)
+    {
+        if (!_apart.TryGetValue(customer, out var apart))
+            _apart[customer] = apart = new ApartTurn(customer);
+        apart.Reached = reached;
+        turn.OnComplete(apart.Done);
+    }
+
+    private readonly Dictionary<CustomerController, ApartTurn> _apart = new();
+
+    private sealed class ApartTurn
+    {
+        public readonly Action Done;
+        public SceneEvent<CustomerController>? Reached;
+
+        public ApartTurn(CustomerController customer) => Done = () => Reached!.Invoke(customer);
     }
 }

@@ -157,10 +157,13 @@ public class CleanerView : Character, ITriggerEnterHandler
             foreach (var gone in _startClearing.Keys)
                 if (gone.IsDestroyed)
                     _startClearing.Remove(gone);
-            _startClearing[item] = start = () => StartClearing(item);
+            _startClearing[item] = start = NewStartClearing(item);
         }
         return start;
     }
+
+    // Apart, so that the closure is made only for an item not seen before.
+    private Action NewStartClearing(CleanableRoomEntityView item) => () => StartClearing(item);
 
     public override void Dispose()
     {

@@ -14,6 +14,8 @@ public class HealthBarWorkerView : RoomWorkerView
         _healthBarWorkArea = area as HealthBarWorkArea;
     }
 
+    private Action? _baseRunWorkProcess;
+
     public override void RunWorkProcess()
     {
         if (activeLookAtPoint is not { } look || _healthBarWorkArea is not { } area)
@@ -23,6 +25,6 @@ public class HealthBarWorkerView : RoomWorkerView
         }
         IsWorking = true;
         Transform.TurnTo(look.Position, area.LookAtDuration, AxisConstraint.Y).SetEase(Ease.Linear).SetTarget(Transform)
-            .OnComplete(base.RunWorkProcess);
+            .OnComplete(_baseRunWorkProcess ??= base.RunWorkProcess);
     }
 }

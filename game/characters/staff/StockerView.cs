@@ -53,6 +53,24 @@ public class StockerView : BaseWorkerView
     private ConsumableRoomEntityView? _currentTargetConsumable;
     private ConsumableRoomEntityView? _lastTargetConsumable;
     private Vector3 _defaultPoint;
+    private StoreBuildingView? _fillStore;
+    private InteractionTriggerController? _fillStoreSpot;
+    private ConsumableRoomEntityView? _fillItem;
+    private InteractionTriggerController? _fillItemSpot;
+    private Action? _onStoreReached;
+    private Action? _stepOntoStore;
+    private Action? _onStoreStepped;
+    private Action? _onStackFull;
+    private Action? _onProduceFinishedOnTheWay;
+    private Action? _onItemReached;
+    private Action? _fillItemStep;
+    private Action? _onItemStepped;
+    private Action? _produceIntoItem;
+    private Action? _finishItem;
+    private Action? _onBackHome;
+    private string? _context;
+    private bool _waitingForRoom;
+    private Action<QVEvents.RoomNeedProduct>? _onRoomNeedProduct;
 
     public StockerView()
     {
@@ -66,7 +84,9 @@ public class StockerView : BaseWorkerView
     public ConsumableRoomEntityView? CurrentTarget => _currentTargetConsumable;
 
     /// <summary>Waiting for a room to report that it needs product.</summary>
-    public bool IsListening => ListenerCount > 0;
+    public bool IsListening => _waitingForRoom;
+
+    private string Context => _context ??= $"Stocker '{ShortCode}'";
 
     private bool _hasItems => itemOutputResourceArea is { } stack && stack.GetTotalCount() > 0;
 
@@ -142,17 +162,24 @@ public class StockerView : BaseWorkerView
             GoToStore(room);
             return;
         }
-        Listen<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
+        WaitForRoom();
+    }
+
+    // The subscription is made once and stays; between trips the flag turns it off.
+    private void WaitForRoom()
+    {
+        _waitingForRoom = true;
+        Listen(_onRoomNeedProduct ??= OnRoomNeedProduct);
     }
 
     private void OnRoomNeedProduct(QVEvents.RoomNeedProduct signal)
     {
-        if (signal.Room is not { } room || !authorizedRoomShortCodes.Contains(room.GetShortCode()))
+        if (!_waitingForRoom || signal.Room is not { } room || !authorizedRoomShortCodes.Contains(room.GetShortCode()))
             return;
         // Without a store the stocker stays listening for the next report.
         if (FindStore(room) is null)
             return;
-        StopListening<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
+        _waitingForRoom = false;
         GoToStore(room);
     }
 
@@ -172,45 +199,54 @@ public class StockerView : BaseWorkerView
         if (FindStore(room) is not { InteractionTrigger: { } spot } found)
         {
             _targetRoom = null;
-            Listen<QVEvents.RoomNeedProduct>(OnRoomNeedProduct);
+            WaitForRoom();
             return;
         }
         _targetRoom = room;
-        _targetConsumables = room.GetConsumableRoomEntityView();
+        room.FillConsumableRoomEntityViews(_targetConsumables);
         _currentTargetConsumable = _targetConsumables.Count > 0 ? _targetConsumables[0] : null;
         store = found;
-        Move(spot.Transform.Position, () => OnStoreReached(found, spot));
+        _fillStore = found;
+        _fillStoreSpot = spot;
+        Move(spot.Transform.Position, _onStoreReached ??= OnStoreReached);
     }
 
-    private void OnStoreReached(StoreBuildingView target, InteractionTriggerController spot)
+    // The steps below run one after another for the store in _fillStore and the item in _fillItem; their
+    // callbacks are made once per stocker.
+    private void OnStoreReached()
     {
-        if (spot.IsActive)
-            target.SetOnPlayerLeaved(() => StepOntoStore(target, spot));
+        if (_fillStoreSpot!.IsActive)
+            _fillStore!.SetOnPlayerLeaved(_stepOntoStore ??= StepOntoStore);
         else
-            StepOntoStore(target, spot);
+            StepOntoStore();
     }
 
-    private void StepOntoStore(StoreBuildingView target, InteractionTriggerController spot)
+    private void StepOntoStore()
     {
+        var spot = _fillStoreSpot!;
         SetTrigger(spot, false);
-        target.SetOnPlayerLeaved(null);
-        Move(spot.Transform.Position, () =>
-        {
-            characterAnimationController?.PlayAnimationByAnimType(AnimType.IdleCarry);
-            TurnTo(spot);
-            target.SetOnResourceAreaFulled(() => OnStackFull(target, spot));
-            if (itemOutputResourceArea is { } stack && onItemDrop is { } drop)
-                target.EnableStoring(stack, drop).Forget($"Stocker '{ShortCode}'");
-            else
-                Log.Error($"Stocker '{ShortCode}' has no carry stack or drop component; the store cannot fill it.");
-        });
+        _fillStore!.SetOnPlayerLeaved(null);
+        Move(spot.Transform.Position, _onStoreStepped ??= OnStoreStepped);
     }
 
-    private void OnStackFull(StoreBuildingView target, InteractionTriggerController spot)
+    private void OnStoreStepped()
     {
+        var target = _fillStore!;
+        characterAnimationController?.PlayAnimationByAnimType(AnimType.IdleCarry);
+        TurnTo(_fillStoreSpot!);
+        target.SetOnResourceAreaFulled(_onStackFull ??= OnStackFull);
+        if (itemOutputResourceArea is { } stack && onItemDrop is { } drop)
+            target.EnableStoring(stack, drop).Forget(Context);
+        else
+            Log.Error($"Stocker '{ShortCode}' has no carry stack or drop component; the store cannot fill it.");
+    }
+
+    private void OnStackFull()
+    {
+        var target = _fillStore!;
         target.DisableStoring();
         target.SetOnResourceAreaFulled(null);
-        SetTrigger(spot, true);
+        SetTrigger(_fillStoreSpot!, true);
         store = null;
         if (_currentTargetConsumable is not { HasEmptySlot: true } item)
             DecideNext();
@@ -220,21 +256,34 @@ public class StockerView : BaseWorkerView
 
     private void GoToItem(ConsumableRoomEntityView item)
     {
-        item.SetOnProduceFinished(() =>
-        {
-            item.SetOnProduceFinished(null);
-            DecideNext();
-        });
         if (item.InteractionTrigger is not { } spot)
         {
+            WaitForProduceWithoutSpot(item);
             DecideNext();
             return;
         }
-        Move(spot.Transform.Position, () => OnItemReached(item, spot));
+        _fillItem = item;
+        _fillItemSpot = spot;
+        item.SetOnProduceFinished(_onProduceFinishedOnTheWay ??= OnProduceFinishedOnTheWay);
+        Move(spot.Transform.Position, _onItemReached ??= OnItemReached);
     }
 
-    private void OnItemReached(ConsumableRoomEntityView item, InteractionTriggerController spot)
+    // Apart, so that this closure, for an item without a spot, is made only on that path.
+    private void WaitForProduceWithoutSpot(ConsumableRoomEntityView item) => item.SetOnProduceFinished(() =>
     {
+        item.SetOnProduceFinished(null);
+        DecideNext();
+    });
+
+    private void OnProduceFinishedOnTheWay()
+    {
+        _fillItem!.SetOnProduceFinished(null);
+        DecideNext();
+    }
+
+    private void OnItemReached()
+    {
+        var item = _fillItem!;
         // An item of another product would end its restock at once without a report: count it as done.
         if (!item.HasEmptySlot || itemOutputResourceArea is not { } stack || stack.GetCountByType(item.consumableItemType) == 0)
         {
@@ -242,39 +291,51 @@ public class StockerView : BaseWorkerView
             DecideNext();
             return;
         }
-        TurnTo(spot);
+        TurnTo(_fillItemSpot!);
         if (_collider is not null)
             _collider.Enabled = true;
-        if (spot.IsActive)
-            item.SetOnPlayerLeaved(() => FillItem(item, spot, stack));
+        if (_fillItemSpot!.IsActive)
+            item.SetOnPlayerLeaved(_fillItemStep ??= FillItem);
         else
-            FillItem(item, spot, stack);
+            FillItem();
     }
 
-    private void FillItem(ConsumableRoomEntityView item, InteractionTriggerController spot, CharacterItemOutputResourceArea stack)
+    private void FillItem()
     {
-        item.SetOnPlayerLeaved(null);
-        SetTrigger(spot, false);
-        Move(spot.Transform.Position, () =>
-        {
-            item.SetOnProduceFinished(() => FinishItem(item, spot));
-            characterAnimationController?.PlayAnimationByAnimType(AnimType.IdleCarry);
-            TurnTo(spot).OnComplete(() => item.Produce(stack).Forget($"Stocker '{ShortCode}'"));
-        });
+        _fillItem!.SetOnPlayerLeaved(null);
+        SetTrigger(_fillItemSpot!, false);
+        Move(_fillItemSpot!.Transform.Position, _onItemStepped ??= OnItemStepped);
     }
 
-    private void FinishItem(ConsumableRoomEntityView item, InteractionTriggerController spot)
+    private void OnItemStepped()
     {
+        _fillItem!.SetOnProduceFinished(_finishItem ??= FinishItem);
+        characterAnimationController?.PlayAnimationByAnimType(AnimType.IdleCarry);
+        TurnTo(_fillItemSpot!).OnComplete(_produceIntoItem ??= ProduceIntoItem);
+    }
+
+    private void ProduceIntoItem()
+    {
+        if (itemOutputResourceArea is { } stack)
+            _fillItem!.Produce(stack).Forget(Context);
+    }
+
+    private void FinishItem()
+    {
+        var item = _fillItem!;
         item.SetOnProduceFinished(null);
         item.CancelProduce();
-        SetTrigger(spot, true);
+        SetTrigger(_fillItemSpot!, true);
         DecideNext();
     }
 
     private void DecideNext()
     {
         Transform.KillTweens();
-        _targetConsumables = _targetRoom?.GetConsumableRoomEntityView() ?? new List<ConsumableRoomEntityView>();
+        if (_targetRoom is { } room)
+            room.FillConsumableRoomEntityViews(_targetConsumables);
+        else
+            _targetConsumables.Clear();
         _lastTargetConsumable = _currentTargetConsumable;
         if (_targetConsumables.Count > 0)
             _currentTargetConsumable = _targetConsumables[0];
@@ -287,14 +348,16 @@ public class StockerView : BaseWorkerView
         itemOutputResourceArea?.RemoveAllItems(true);
         _currentTargetConsumable?.SetOnPlayerLeaved(null);
         _currentTargetConsumable = null;
-        Move(_defaultPoint, () =>
-        {
-            if (_hasItems)
-                characterAnimationController?.PlayAnimationByAnimType(AnimType.IdleCarry);
-            else
-                characterAnimationController?.PlayRandomIdle(WorkType.None);
-            StartFind();
-        });
+        Move(_defaultPoint, _onBackHome ??= OnBackHome);
+    }
+
+    private void OnBackHome()
+    {
+        if (_hasItems)
+            characterAnimationController?.PlayAnimationByAnimType(AnimType.IdleCarry);
+        else
+            characterAnimationController?.PlayRandomIdle(WorkType.None);
+        StartFind();
     }
 
     private LookAtTween TurnTo(InteractionTriggerController spot)

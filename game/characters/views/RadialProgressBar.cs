@@ -24,7 +24,7 @@ public class RadialProgressBar : BaseView
 
     private Tween? _iconTween;
     private Tween? _progressBarIncreaseTween;
-    private Fill? _fill;
+    private readonly List<Fill> _fills = new();
     private Tween? _scaleTween;
     private ScaleTween? _containerScale;
     private Action? _onDisabled;
@@ -56,6 +56,9 @@ public class RadialProgressBar : BaseView
         container ??= Transform;
         _defaultLocalScale = container.LocalScale;
         GameObject.SetActive(false);
+        // The first fill and its tween are made with the bar, not at its first use on a running floor.
+        if (_fills.Count == 0)
+            _fills.Add(new Fill(this, warm: true));
     }
 
     /// <summary>Starts or resumes the fill; see the class summary. Callbacks may be null.</summary>
@@ -73,8 +76,21 @@ public class RadialProgressBar : BaseView
         }
         ShowAnimation();
         // A fill still running is left to its caller to stop; the kept one serves once it is over.
-        var fill = _fill is { IsOver: true } kept ? kept : _fill = new Fill(this);
+        var fill = SpareFill();
         _progressBarIncreaseTween = fill.Begin(_completedPercentage, duration, onProgress, onNormalizedProgress, onCompleted);
+    }
+
+    // A kept fill that is over, or a new one kept beside those still running.
+    private Fill SpareFill()
+    {
+        for (var i = 0; i < _fills.Count; i++)
+        {
+            if (_fills[i].IsOver)
+                return _fills[i];
+        }
+        var fill = new Fill(this);
+        _fills.Add(fill);
+        return fill;
     }
 
     // One linear fill and its callbacks; its tween and delegates are made once and started again for each fill.
@@ -92,12 +108,17 @@ public class RadialProgressBar : BaseView
         private Action<float>? _onNormalizedProgress;
         private Action? _onCompleted;
 
-        public Fill(RadialProgressBar bar)
+        public Fill(RadialProgressBar bar, bool warm = false)
         {
             _bar = bar;
             _from = () => _start;
             _step = Step;
             _done = Done;
+            if (!warm)
+                return;
+            // Made stopped: the first fill starts it again in place.
+            _tween = Tween.To(_from, _step, 1f, 0f);
+            _tween.Kill();
         }
 
         /// <summary>Completed (its completion may still be running) or stopped.</summary>

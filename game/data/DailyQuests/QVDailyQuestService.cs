@@ -28,14 +28,19 @@ public class QVDailyQuestService : BaseService
     /// <summary>One quest drawn per event type, the types in order of their first appearance in the table.</summary>
     public List<DailyQuestModel> GetListGroupBy() => GetListGroupBy(new Random());
 
-    /// <summary>As <see cref="GetListGroupBy()"/>, drawing with <paramref name="random"/>.</summary>
-    public List<DailyQuestModel> GetListGroupBy(Random random)
+    /// <summary>
+    /// As <see cref="GetListGroupBy()"/>, drawing with <paramref name="random"/> among the quests that
+    /// <paramref name="accept"/> takes (all without it); a type with no such quest is left out.
+    /// </summary>
+    public List<DailyQuestModel> GetListGroupBy(Random random, Predicate<DailyQuestModel>? accept = null)
     {
         ArgumentNullException.ThrowIfNull(random);
         var groups = new List<List<DailyQuestModel>>();
         var byType = new Dictionary<string, List<DailyQuestModel>>(StringComparer.Ordinal);
         foreach (var quest in Repository.GetAll())
         {
+            if (accept is not null && !accept(quest))
+                continue;
             if (!byType.TryGetValue(quest.EventType, out var group))
             {
                 group = new List<DailyQuestModel>();

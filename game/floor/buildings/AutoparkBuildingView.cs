@@ -91,6 +91,12 @@ public class AutoparkBuildingView : BaseBuildingView
     // A serve was asked for while the first car was still driving into place.
     private bool _isServeWaitingForPark;
 
+    private static readonly Action NoCallback = static () => { };
+    private static readonly Action<CarItem> DisposeCar = static car => car.Dispose();
+    private Action<CarItem>? _onCarParked;
+    private Action<CarItem>? _onFirstCarParked;
+    private Action<float>? _onGroupSpawnTimerUpdate;
+    private Timer? _groupSpawnTimer;
     private Action<float>? _onServeProgress;
     private Action? _onServeCompleted;
 
@@ -235,13 +241,13 @@ public class AutoparkBuildingView : BaseBuildingView
             slots[i].assignedCar = next;
             slots[i].isOccupied = true;
             ParkingSlots.SetParkingSlotEmpty(slots[i + 1]);
-            next.Move(slots[i].SlotTransform!, () => OnCarParked(next, false), null, 0f, Ease.InOutSine);
+            next.Move(slots[i].SlotTransform!, _onCarParked ??= car => OnCarParked(car, false), 0f, Ease.InOutSine);
         }
         if (_currentCarCount == 0)
         {
             SetExecutionEnabled(false);
-            _carSpawnTimer = Timer.Register(CarSpawnTimerIntervalKey, EndlessDuration, TimerCounting.Up,
-                onComplete: static () => { }, onUpdate: OnGroupSpawnTimerUpdate, isFloor: true, autoDestroyOwner: this);
+            _carSpawnTimer = Timer.Register(ref _groupSpawnTimer, CarSpawnTimerIntervalKey, EndlessDuration, TimerCounting.Up,
+                NoCallback, this, onUpdate: _onGroupSpawnTimerUpdate ??= OnGroupSpawnTimerUpdate, isFloor: true);
         }
     }
 
@@ -260,7 +266,8 @@ public class AutoparkBuildingView : BaseBuildingView
         slot.isOccupied = true;
         var wasEmpty = _currentCarCount == 0;
         _currentCarCount++;
-        car.Move(slot.SlotTransform!, () => OnCarParked(car, wasEmpty), null, 0f, Ease.InOutSine);
+        car.Move(slot.SlotTransform!, wasEmpty ? _onFirstCarParked ??= parked => OnCarParked(parked, true) : _onCarParked ??= parked => OnCarParked(parked, false),
+            0f, Ease.InOutSine);
         if (_currentCarCount >= _maxCarSlotCount)
             _carSpawnTimer?.Cancel();
     }
@@ -376,12 +383,15 @@ public class AutoparkBuildingView : BaseBuildingView
         }
         if (_gateRun is not null)
         {
-            GateRun(() => SendAway(car));
+            GateRunBeside(car);
             return;
         }
         _sentCar = car;
         _gateRun = GateRun(_sendAway ??= () => SendAway(_sentCar!));
     }
+
+    // A second gate run while the kept one plays: made for this car alone.
+    private void GateRunBeside(CarItem car) => GateRun(() => SendAway(car));
 
     private Sequence? _gateRun;
     private CarItem? _sentCar;
@@ -417,7 +427,7 @@ public class AutoparkBuildingView : BaseBuildingView
         if (ReferenceEquals(_servingCar, car))
             _servingCar = null;
         if (carFinalPosition is { } final)
-            car.Move(final, car.Dispose, null, 0f, Ease.Linear);
+            car.Move(final, DisposeCar, 0f, Ease.Linear);
         else
             car.Dispose();
     }

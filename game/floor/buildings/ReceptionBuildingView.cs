@@ -116,12 +116,24 @@ public class ReceptionBuildingView : BaseBuildingView
         waitings[customer] = room;
         queue.BlockQueueItemInAvailable();
         customer.IsComingReception = true;
-        room.CompletedWorkCustomerLeave(customer, () =>
-        {
-            var slot = queue.GetNotOccupiedAndBlockedItem() ?? queue.GetLastQueue();
-            var target = slot?.Transform.Position ?? queue.Transform.Position;
-            customer.Move(target, isStop: false, queue.EnterLogic);
-        });
+        if (!_toQueue.TryGetValue(customer, out var toQueue))
+            _toQueue[customer] = toQueue = NewWalkToQueue(customer);
+        room.CompletedWorkCustomerLeave(customer, toQueue);
+    }
+
+    // Apart, so that the closure is made only for a customer not seen before.
+    private Action NewWalkToQueue(CustomerController customer) => () => WalkToQueue(customer);
+
+    // Each customer's walk from its room to the queue, made once a customer (customers are pooled).
+    private readonly Dictionary<CustomerController, Action> _toQueue = new();
+
+    private void WalkToQueue(CustomerController customer)
+    {
+        if (Queue is not { } queue)
+            return;
+        var slot = queue.GetNotOccupiedAndBlockedItem() ?? queue.GetLastQueue();
+        var target = slot?.Transform.Position ?? queue.Transform.Position;
+        customer.Move(target, isStop: false, queue.EnterLogicAction);
     }
 
     public void SetWorkState(bool isWorking)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Audio;
 using Engine.Diagnostics;
@@ -42,7 +43,8 @@ public class StoreBuildingView : BaseBuildingView
     [Inject]
     public PlayerController _playerController { get; set; } = null!;
 
-    private CancellationTokenSource? cts;
+    private readonly NewestRunStop _storing = new();
+    private string? _context;
     private Action? _onResourceAreaFulled;
     private Action? _onPlayerLeaved;
     private bool _isPlayerInteracted;
@@ -66,18 +68,21 @@ public class StoreBuildingView : BaseBuildingView
 
     public void SetOnPlayerLeaved(Action? action) => _onPlayerLeaved = action;
 
-    /// <summary>Drops products into the stack until it is full or the loop is cancelled; a new loop replaces the running one's source.</summary>
-    public async Task EnableStoring(ItemOutputResourceArea itemOutputResourceArea, OnItemDrop onItemDrop)
+    /// <summary>
+    /// Drops products into the stack until it is full or the loop is stopped by <see cref="DisableStoring"/>; a new
+    /// loop leaves the running one going, and only the newest can be stopped.
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    public async ValueTask EnableStoring(ItemOutputResourceArea itemOutputResourceArea, OnItemDrop onItemDrop)
     {
         ArgumentNullException.ThrowIfNull(itemOutputResourceArea);
         ArgumentNullException.ThrowIfNull(onItemDrop);
-        // An earlier loop keeps running on its own source; only the newest one can be cancelled.
-        var source = new CancellationTokenSource();
-        cts = source;
-        var token = source.Token;
+        var run = _storing.Begin();
         try
         {
-            await Async.Delay(FirstProductDelay, token: token);
+            await Async.Delay(FirstProductDelay);
+            if (run.Stopped)
+                return;
             while (!itemOutputResourceArea.IsAtMaxCapacity())
             {
                 onItemDrop.DropItem(consumableItemType, itemOutputResourceArea, consumableSourcePoint, null, null);
@@ -86,12 +91,14 @@ public class StoreBuildingView : BaseBuildingView
                     ServiceUtil.TryGetService<AudioClipService>()?.PlayAudioFX(audioSource, QVInstallerSettings.SoundFX.ClipType.Pop, increasePitch: true, decreasePitch: false);
                     ServiceUtil.TryGetService<QVHapticService>()?.RunLight();
                 }
-                await Async.Delay(CarryInterval(), token: token);
+                await Async.Delay(CarryInterval());
+                if (run.Stopped)
+                    return;
             }
         }
-        catch (OperationCanceledException)
+        finally
         {
-            return;
+            _storing.End(run);
         }
         if (IsDestroyed)
             return;
@@ -100,13 +107,11 @@ public class StoreBuildingView : BaseBuildingView
             SignalBus.Fire(new QVEvents.MaxCarryCapacity { IsAtMax = true });
     }
 
-    public void DisableStoring() => cts?.Cancel();
+    public void DisableStoring() => _storing.Stop();
 
     public override void Dispose()
     {
-        cts?.Cancel();
-        cts?.Dispose();
-        cts = null;
+        DisableStoring();
         base.Dispose();
     }
 
@@ -118,7 +123,7 @@ public class StoreBuildingView : BaseBuildingView
     {
         _isPlayerInteracted = true;
         if (_playerController.ItemResourceArea is { } stack && _playerController.onItemDrop is { } drop)
-            EnableStoring(stack, drop).Forget($"Store '{GetShortCode()}'");
+            EnableStoring(stack, drop).Forget(_context ??= $"Store '{GetShortCode()}'");
         else
             Log.Error($"Store '{GetShortCode()}': the player has no carry stack or drop component to fill.");
         SignalBus.Fire(new QVEvents.PlayerInteract { IsPlayer = false, ShortCode = GetShortCode() });

@@ -135,12 +135,25 @@ public class WaitingAreaBuildingView : BaseBuildingView
             return;
         var customer = _poolHandler.GetRandomCustomerFromPool(workType);
         seat.SetComingCustomer(customer);
-        customer.Move(seat.EnterPoint.Position, isStop: false, c =>
-        {
-            seat.SetCustomer(c);
-            SendToWaitingRoom(seat);
-        });
+        customer.Move(seat.EnterPoint.Position, isStop: false, SeatedAt(seat));
     }
+
+    // Each seat's arrival step, made once a seat.
+    private Action<CustomerController> SeatedAt(WaitingSeatView seat)
+    {
+        if (!_seated.TryGetValue(seat, out var seated))
+            _seated[seat] = seated = NewSeatedAt(seat);
+        return seated;
+    }
+
+    // Apart, so that the closure is made only for a seat not seen before.
+    private Action<CustomerController> NewSeatedAt(WaitingSeatView seat) => c =>
+    {
+        seat.SetCustomer(c);
+        SendToWaitingRoom(seat);
+    };
+
+    private readonly Dictionary<WaitingSeatView, Action<CustomerController>> _seated = new();
 
     private void OnRoomAvailable(QVEvents.RoomAvailable signal)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Injection;
 using Engine.Physics;
 using Engine.Scene;
@@ -45,7 +46,8 @@ public class CleanableRoomEntityView : RoomEntityView
 
     protected int _ownerInstanceID = -1;
 
-    private event Action<string, bool>? _onCleared;
+    // Listeners in a list rather than a multicast delegate, so subscribing and unsubscribing allocate nothing.
+    private readonly List<Action<string, bool>> _onCleared = new();
 
     private Action? _onLeaved;
 
@@ -142,15 +144,47 @@ public class CleanableRoomEntityView : RoomEntityView
         _clearStarted = false;
         IsDirty = false;
         cleanRadialProgressBar?.StopAutomaticUpdate(true);
-        _onCleared?.Invoke(GameObject.Name, isPlayer);
+        RaiseCleared(isPlayer);
         _ownerInstanceID = -1;
         cleanMaker?.SetClean();
         ActiveLevel?.SetActiveDirtyObject(false);
     }
 
-    public void SubscribeOnClearedEvent(Action<string, bool> action) => _onCleared += action;
+    public void SubscribeOnClearedEvent(Action<string, bool> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _onCleared.Add(action);
+    }
 
-    public void UnsubscribeOnClearedEvent(Action<string, bool> action) => _onCleared -= action;
+    /// <summary>Drops the last subscription of <paramref name="action"/>, as an event's removal does.</summary>
+    public void UnsubscribeOnClearedEvent(Action<string, bool> action)
+    {
+        var at = _onCleared.LastIndexOf(action);
+        if (at >= 0)
+            _onCleared.RemoveAt(at);
+    }
+
+    // Calls the listeners subscribed when it starts, in order, as an event would: one that subscribes or leaves
+    // meanwhile changes only later calls.
+    private void RaiseCleared(bool isPlayer)
+    {
+        var count = _onCleared.Count;
+        if (count == 0)
+            return;
+        var name = GameObject.Name;
+        var listeners = ArrayPool<Action<string, bool>>.Shared.Rent(count);
+        _onCleared.CopyTo(listeners);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                listeners[i](name, isPlayer);
+        }
+        finally
+        {
+            Array.Clear(listeners, 0, count);
+            ArrayPool<Action<string, bool>>.Shared.Return(listeners);
+        }
+    }
 
     public void SetLeavedAction(Action? action) => _onLeaved = action;
 

@@ -46,7 +46,8 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
 
     protected int _activeCount;
 
-    protected CancellationTokenSource? _cancellationToken;
+    private readonly NewestRunStop _producing = new();
+    private string? _produceContext;
 
     protected bool _isPlayerInteracted;
 
@@ -97,7 +98,7 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
 
     void IConsumableItemSource.ClearPlayerLeftCallback() => _onPlayerLeaved = null;
 
-    void IConsumableItemSource.Produce(CharacterItemOutputResourceArea stack) => Produce(stack).Forget($"Furniture '{Name}' restock");
+    void IConsumableItemSource.Produce(CharacterItemOutputResourceArea stack) => Produce(stack).Forget(ProduceContext);
 
     public override void Initialize(PlayerBuilding playerBuilding, ItemModel itemModel, WorkType workType)
     {
@@ -142,51 +143,54 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
 
     /// <summary>
     /// Moves products of this piece's type from a carry stack into its slots, one per "CarryItemInterval", while
-    /// it has room and the stack has some. Several runs may overlap; each replaces the cancellation source.
+    /// it has room and the stack has some. Several runs may overlap; <see cref="CancelProduce"/> stops the newest.
     /// </summary>
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask Produce(CharacterItemOutputResourceArea characterItemOutput)
     {
         ArgumentNullException.ThrowIfNull(characterItemOutput);
         _isProduceFinished = false;
-        var source = new CancellationTokenSource();
-        _cancellationToken = source;
-        var token = source.Token;
-        var type = consumableItemType;
-        if (characterItemOutput.GetCountByType(type) <= 0)
-            return;
-        var isPlayer = characterItemOutput.isPlayer;
-        if (isPlayer)
-            SignalBus.Fire(new QVEvents.PlayerInteract { ShortCode = PlayerBuilding?.ShortCode ?? string.Empty, IsPlayer = false });
-        while (_activeCount < _capacity && characterItemOutput.GetCountByType(type) >= 1)
+        var run = _producing.Begin();
+        try
         {
-            var item = characterItemOutput.GetLast(type);
-            if (item is null)
-                break;
-            _activeCount++;
-            UpdateNeedHandler();
-            var from = item.Transform.Position;
-            characterItemOutput.RemoveItem(item.PosIndex, false);
-            itemOutputResourceArea?.Add(item);
-            PlayItemProduceAnimation(item, from);
-            if (isPlayer)
-                OnPlayerRestocked(characterItemOutput, type);
-            if (IsFull)
-                _onResourceAreaFulled?.Invoke();
-            _onOneItemProduced?.Invoke();
-            try
-            {
-                await Async.Delay(CarryInterval(), token: token);
-            }
-            catch (OperationCanceledException)
-            {
+            var type = consumableItemType;
+            if (characterItemOutput.GetCountByType(type) <= 0)
                 return;
+            var isPlayer = characterItemOutput.isPlayer;
+            if (isPlayer)
+                SignalBus.Fire(new QVEvents.PlayerInteract { ShortCode = PlayerBuilding?.ShortCode ?? string.Empty, IsPlayer = false });
+            while (_activeCount < _capacity && characterItemOutput.GetCountByType(type) >= 1)
+            {
+                var item = characterItemOutput.GetLast(type);
+                if (item is null)
+                    break;
+                _activeCount++;
+                UpdateNeedHandler();
+                var from = item.Transform.Position;
+                characterItemOutput.RemoveItem(item.PosIndex, false);
+                itemOutputResourceArea?.Add(item);
+                PlayItemProduceAnimation(item, from);
+                if (isPlayer)
+                    OnPlayerRestocked(characterItemOutput, type);
+                if (IsFull)
+                    _onResourceAreaFulled?.Invoke();
+                _onOneItemProduced?.Invoke();
+                await Async.Delay(CarryInterval());
+                if (run.Stopped)
+                    return;
             }
+        }
+        finally
+        {
+            _producing.End(run);
         }
         ProduceFinished();
     }
 
-    public void CancelProduce() => _cancellationToken?.Cancel();
+    public void CancelProduce() => _producing.Stop();
+
+    /// <summary>The context restock runs are logged under if they fail.</summary>
+    protected string ProduceContext => _produceContext ??= $"Restock of '{Name}'";
 
     public void ConsumeAllItem()
     {
@@ -231,7 +235,7 @@ public class ConsumableRoomEntityView : RoomEntityView, IConsumableItemSource
     {
         _isPlayerInteracted = true;
         if (_playerController.ItemResourceArea is { } stack)
-            Produce(stack).Forget($"Restock of '{Name}'");
+            Produce(stack).Forget(ProduceContext);
     }
 
     private void OnPlayerInteractionEnded()

@@ -13,6 +13,6 @@ public static class StockHop
     {
         ArgumentNullException.ThrowIfNull(item);
         var t = item.Transform;
-        t.JumpLocalTo(t.LocalPosition, Height, 1, Duration).SetEase(Ease.OutSine).SetTarget(t);
+        t.HopLocalTo(t.LocalPosition, Height, 1, Duration).SetEase(Ease.OutSine).SetTarget(t);
     }
 }

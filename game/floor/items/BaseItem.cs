@@ -106,6 +106,11 @@ public class BaseItem : Component, IDisposable, IPoolable<int>
     }
 
     /// <summary>Switches the renderer of the first child (where the visible mesh sits).</summary>
+    /// <summary><see cref="SetEnableRenderer"/> with false, as a callback made once per item.</summary>
+    public Action HideRenderer => _hideRenderer ??= () => SetEnableRenderer(false);
+
+    private Action? _hideRenderer;
+
     public void SetEnableRenderer(bool isActive)
     {
         if (Transform.ChildCount == 0)

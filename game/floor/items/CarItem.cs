@@ -23,6 +23,11 @@ public class CarItem : BaseItem
     public float carSpeed = 5f;
 
     private Tween? _moveTween;
+    private MoveTween? _keptMove;
+    private Action? _onArrived;
+    private Action<CarItem>? _onCarArrived;
+    private Action? _playParticles;
+    private Action? _onDriveComplete;
 
     /// <summary>The model shown now, or -1.</summary>
     public int ModelIndex { get; private set; } = -1;
@@ -59,25 +64,49 @@ public class CarItem : BaseItem
     /// </summary>
     public void Move(Transform target, Action? onCompleted, Action? onStart = null, float delay = 0f, Ease easeT = Ease.InOutSine)
     {
-        ArgumentNullException.ThrowIfNull(target);
         _ = onStart;
+        Drive(target, delay, easeT);
+        _onArrived = onCompleted;
+    }
+
+    /// <summary>As <see cref="Move(Transform, Action?, Action?, float, Ease)"/>, handing the car to <paramref name="onArrived"/>: a caller's one callback serves every car.</summary>
+    public void Move(Transform target, Action<CarItem> onArrived, float delay = 0f, Ease easeT = Ease.InOutSine)
+    {
+        ArgumentNullException.ThrowIfNull(onArrived);
+        Drive(target, delay, easeT);
+        _onCarArrived = onArrived;
+    }
+
+    // The drive's move is kept and started again for each drive.
+    private void Drive(Transform target, float delay, Ease ease)
+    {
+        ArgumentNullException.ThrowIfNull(target);
         State = CarState.OnMove;
         _moveTween?.Kill();
         Transform.KillTweens();
+        _onArrived = null;
+        _onCarArrived = null;
         var end = target.Position;
         var distance = Vector3.Distance(Transform.Position, end);
         var duration = carSpeed > 0f ? distance / carSpeed : 0f;
-        _moveTween = Transform.MoveTo(end, duration)
-            .SetEase(easeT)
+        _moveTween = Transform.MoveTo(ref _keptMove, end, duration)
+            .SetEase(ease)
             .SetDelay(delay)
-            .OnStart(PlayParticles)
-            .OnComplete(() =>
-            {
-                _moveTween = null;
-                State = CarState.OnParkingSlot;
-                StopParticles();
-                onCompleted?.Invoke();
-            });
+            .OnStart(_playParticles ??= PlayParticles)
+            .OnComplete(_onDriveComplete ??= OnDriveComplete);
+    }
+
+    private void OnDriveComplete()
+    {
+        _moveTween = null;
+        State = CarState.OnParkingSlot;
+        StopParticles();
+        var arrived = _onArrived;
+        var carArrived = _onCarArrived;
+        _onArrived = null;
+        _onCarArrived = null;
+        arrived?.Invoke();
+        carArrived?.Invoke(this);
     }
 
     private void ShowRandomModel()

@@ -43,7 +43,8 @@ public class ItemCarryHandler : BaseView
     {
         ArgumentNullException.ThrowIfNull(target);
         _takeProductCompleted = callback;
-        WalkTo(target, () => TakeProducts(target, count).Forget(nameof(ItemCarryHandler) + " take"));
+        _count = count;
+        WalkTo(target, _take ??= () => TakeProducts(_target!, _count).Forget(nameof(ItemCarryHandler) + " take"));
     }
 
     /// <summary>Walks to the furniture and starts its production from the carried stack; the callback runs when it has finished.</summary>
@@ -52,26 +53,45 @@ public class ItemCarryHandler : BaseView
         ArgumentNullException.ThrowIfNull(target);
         _ = count;
         _giveProductCompleted = callback;
-        WalkTo(target, () =>
-        {
-            var stack = itemOutputResourceArea ?? throw new InvalidOperationException($"ItemCarryHandler on '{Name}' has no carry stack.");
-            target.Produce(stack);
-            target.OnProduceFinished = () =>
-            {
-                character?.AnimationController?.PlayRandomIdle(WorkType.None);
-                _giveProductCompleted?.Invoke();
-            };
-        });
+        WalkTo(target, _give ??= Give);
     }
 
     protected override void Start() => Initialize();
+
+    // The errand's target, count and next step; each errand sets them, and its callbacks are made once.
+    private IConsumableItemSource? _target;
+    private int _count;
+    private Action? _then;
+    private Action? _take;
+    private Action? _give;
+    private Action? _given;
+    private Action? _walked;
+
+    private void Give()
+    {
+        var stack = itemOutputResourceArea ?? throw new InvalidOperationException($"ItemCarryHandler on '{Name}' has no carry stack.");
+        var target = _target!;
+        target.Produce(stack);
+        target.OnProduceFinished = _given ??= () =>
+        {
+            character?.AnimationController?.PlayRandomIdle(WorkType.None);
+            _giveProductCompleted?.Invoke();
+        };
+    }
 
     private void WalkTo(IConsumableItemSource target, Action then)
     {
         var walker = character ?? throw new InvalidOperationException($"ItemCarryHandler on '{Name}' has no character.");
         target.ClearPlayerLeftCallback();
-        walker.Move(target.InteractionPosition, () =>
-            walker.Transform.TurnTo(target.LookAtPoint, TurnDuration).SetTarget(walker.Transform).OnComplete(then));
+        _target = target;
+        _then = then;
+        walker.Move(target.InteractionPosition, _walked ??= Walked);
+    }
+
+    private void Walked()
+    {
+        var walker = character!;
+        walker.Transform.TurnTo(_target!.LookAtPoint, TurnDuration).SetTarget(walker.Transform).OnComplete(_then!);
     }
 
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]

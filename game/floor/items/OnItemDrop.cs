@@ -28,8 +28,8 @@ public class OnItemDrop : Component
         var target = targetPoint ?? TargetPoint ?? throw new InvalidOperationException($"OnItemDrop on '{Name}' has no target point.");
         onDropStart?.Invoke();
         var t = baseItem.Transform;
-        t.JumpTo(target.Position, jumpPower, 1, jumpDuration).SetEase(ease).SetTarget(t)
-            .OnComplete(() => Landed(baseItem, onDropEnd));
+        var drop = DropOf(baseItem, onDropEnd);
+        t.JumpTo(ref drop.Jump, target.Position, jumpPower, 1, jumpDuration).SetEase(ease).SetTarget(t).OnComplete(drop.Done);
     }
 
     /// <summary>Makes a product into the area's next slot and throws it there from <paramref name="sourcePoint"/> (or <see cref="SourcePoint"/>).</summary>
@@ -42,9 +42,35 @@ public class OnItemDrop : Component
         var item = factory.CreateConsumableItem(consumableItemType, resourceArea);
         var t = item.Transform;
         t.Position = source.Position;
-        t.JumpLocalTo(resourceArea.GetPosition(item.PosIndex), jumpPower, 1, jumpDuration).SetEase(ease).SetTarget(t)
-            .OnComplete(() => Landed(item, onDropEnd));
+        var drop = DropOf(item, onDropEnd);
+        t.JumpLocalTo(ref drop.Jump, resourceArea.GetPosition(item.PosIndex), jumpPower, 1, jumpDuration).SetEase(ease).SetTarget(t).OnComplete(drop.Done);
         return item;
+    }
+
+    // Each item's throw, with its jump and landing kept (items are pooled); a new throw of an item in the air
+    // takes its jump over.
+    private Drop DropOf(BaseItem item, Action? onDropEnd)
+    {
+        if (!_drops.TryGetValue(item, out var drop))
+            _drops[item] = drop = new Drop(this, item);
+        drop.OnDropEnd = onDropEnd;
+        return drop;
+    }
+
+    private readonly Dictionary<BaseItem, Drop> _drops = new();
+
+    private sealed class Drop
+    {
+        public readonly Action Done;
+        public JumpTween? Jump;
+        public Action? OnDropEnd;
+
+        public Drop(OnItemDrop owner, BaseItem item) => Done = () =>
+        {
+            var end = OnDropEnd;
+            OnDropEnd = null;
+            owner.Landed(item, end);
+        };
     }
 
     private void Landed(BaseItem item, Action? onDropEnd)

@@ -51,9 +51,6 @@ public abstract class BaseQueue : BaseView
     private Action<BaseQueue, CustomerController>? _reachedFirstQueue;
     private int _increaseCount;
     private Timer? _exitQueueTimer;
-    private Timer? _exitKept;
-    private QueueItem? _exitSlot;
-    private Action? _exitKeptSlot;
     private readonly Dictionary<CustomerController, Walker> _walkers = new(ReferenceEqualityComparer.Instance);
 
     public int QueueSize { get; private set; }
@@ -170,14 +167,28 @@ public abstract class BaseQueue : BaseView
 
     public void WaitAndExitQueue(QueueItem queueItem)
     {
-        // The kept wait serves again once the registry has dropped it; while it runs, it leaves for its own slot.
-        if (_exitKept is { InRegistry: true })
-        {
-            _exitQueueTimer = Timer.Register(ExitTimerKey, _waitingDuration, TimerCounting.Down, () => ExitQueue(queueItem));
-            return;
-        }
-        _exitSlot = queueItem;
-        _exitQueueTimer = Timer.Register(ref _exitKept, ExitTimerKey, _waitingDuration, TimerCounting.Down, _exitKeptSlot ??= () => ExitQueue(_exitSlot!));
+        ArgumentNullException.ThrowIfNull(queueItem);
+        // Each slot keeps its wait, which serves again once the registry has dropped it; a wait for a slot whose
+        // last one still runs is a new timer beside it.
+        if (!_exitWaits.TryGetValue(queueItem, out var wait))
+            _exitWaits[queueItem] = wait = new ExitWait(this, queueItem);
+        _exitQueueTimer = wait.Kept is { InRegistry: true }
+            ? Timer.Register(ExitTimerKey, _waitingDuration, TimerCounting.Down, wait.Exit)
+            : Timer.Register(ref wait.Kept, ExitTimerKey, _waitingDuration, TimerCounting.Down, wait.Exit);
+    }
+
+    /// <summary><see cref="EnterLogic"/> as a callback made once per queue.</summary>
+    public Action<CustomerController> EnterLogicAction => _enterLogic ??= EnterLogic;
+
+    private Action<CustomerController>? _enterLogic;
+    private readonly Dictionary<QueueItem, ExitWait> _exitWaits = new();
+
+    private sealed class ExitWait
+    {
+        public readonly Action Exit;
+        public Timer? Kept;
+
+        public ExitWait(BaseQueue queue, QueueItem slot) => Exit = () => queue.ExitQueue(slot);
     }
 
     /// <summary>The slot's customer leaves (walking to the exit point unless the direction is None) and the others move up.</summary>
@@ -450,7 +461,7 @@ public abstract class BaseQueue : BaseView
         var wait = EngineRandom.Range(0.01f, 0.02f);
         var walker = WalkerOf(customer);
         if (walker.Enter is { InRegistry: true })
-            Timer.Register(EnterTimerKey, wait, TimerCounting.Down, () => EnterLogic(customer));
+            Timer.Register(EnterTimerKey, wait, TimerCounting.Down, walker.EnterNow);
         else
             Timer.Register(ref walker.Enter, EnterTimerKey, wait, TimerCounting.Down, walker.EnterNow);
     }

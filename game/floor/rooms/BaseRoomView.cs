@@ -336,12 +336,20 @@ public abstract class BaseRoomView : BaseBuildingView
     public List<ConsumableRoomEntityView> GetConsumableRoomEntityView()
     {
         var list = new List<ConsumableRoomEntityView>();
+        FillConsumableRoomEntityViews(list);
+        return list;
+    }
+
+    /// <summary><see cref="GetConsumableRoomEntityView"/> into a list the caller keeps; it is cleared first.</summary>
+    public void FillConsumableRoomEntityViews(List<ConsumableRoomEntityView> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
         foreach (var item in ConsumableItems)
         {
             if (item.HasEmptySlot)
                 list.Add(item);
         }
-        return list;
     }
 
     /// <summary>The room's hired worker; none in the base.</summary>

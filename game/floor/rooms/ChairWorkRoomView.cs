@@ -140,12 +140,15 @@ public class ChairWorkRoomView : ThemeRoomView
     }
 
     /// <summary>Walks the reserved customer to the chair; paused at once while the upgrade view is open.</summary>
+    private Action<CustomerController>? _onCustomerReachedToRoom;
+    private Action? _activateWorkInteraction;
+
     public void MoveToChair()
     {
         if (_customer is not { } customer)
             return;
         var target = _chair?.EnterPoint?.Position ?? centerPoint?.Position ?? Transform.Position;
-        customer.Move(target, isStop: false, OnCustomerReachedToRoom);
+        customer.Move(target, isStop: false, _onCustomerReachedToRoom ??= OnCustomerReachedToRoom);
         if (Has(RoomState.Upgrade))
             customer.Pause();
     }
@@ -155,7 +158,7 @@ public class ChairWorkRoomView : ThemeRoomView
     {
         SetRoomState(RoomState.CustomerComing, isOn: false);
         SetRoomState(RoomState.Occupied, isOn: true);
-        _chair?.Initialize(customer, ActivateWorkInteraction);
+        _chair?.Initialize(customer, _activateWorkInteraction ??= ActivateWorkInteraction);
         SignalBus.Fire(new QVEvents.CustomerRoomReached { ShortCode = GetShortCode(), Customer = customer });
     }
 

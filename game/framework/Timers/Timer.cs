@@ -126,15 +126,17 @@ public class Timer
     /// <see cref="Register(string, float, TimerCounting, Action?, Action{float}?, bool, bool, bool, Component?, bool, float)"/> on a timer the caller keeps: once the registry has dropped the last run of
     /// <paramref name="kept"/>, that timer runs again as new (the completion callback its only callback), so a
     /// caller that times the same thing over and over allocates once. While the last run is still in the registry,
-    /// or for another owner, a new timer takes its place.
+    /// or for another owner, a new timer takes its place. <paramref name="onUpdate"/> and <paramref name="isFloor"/>
+    /// are as <see cref="Register(string, float, TimerCounting, Action?, Action{float}?, bool, bool, bool, Component?, bool, float)"/> has them.
     /// </summary>
-    public static Timer Register(ref Timer? kept, string key, float duration, TimerCounting counting, Action onComplete, Component? autoDestroyOwner = null, bool isLooped = false)
+    public static Timer Register(ref Timer? kept, string key, float duration, TimerCounting counting, Action onComplete, Component? autoDestroyOwner = null, bool isLooped = false,
+        Action<float>? onUpdate = null, bool isFloor = false)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(onComplete);
         if (kept is not { InRegistry: false, UsesRealTime: false } timer || !ReferenceEquals(timer._autoDestroyOwner, autoDestroyOwner)
             || autoDestroyOwner is { IsDestroyed: true })
-            return kept = Register(key, duration, counting, onComplete, isLooped: isLooped, autoDestroyOwner: autoDestroyOwner);
+            return kept = Register(key, duration, counting, onComplete, onUpdate, isLooped: isLooped, autoDestroyOwner: autoDestroyOwner, isFloor: isFloor);
         if (float.IsNaN(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), $"Timer '{key}' needs a duration that is a number.");
         var manager = Manager ?? FindOrCreateManager();
@@ -143,7 +145,7 @@ public class Timer
         timer.Counting = counting;
         timer.IsLooped = isLooped;
         timer.IsUpdateRatio = false;
-        timer.IsFloor = false;
+        timer.IsFloor = isFloor;
         timer.Delay = 0f;
         timer.IsCompleted = false;
         timer._timeElapsedBeforeCancel = null;
@@ -152,6 +154,8 @@ public class Timer
         timer._onCompleteEvents.Clear();
         timer._onCompleteEvents.Add(onComplete);
         timer._onUpdateEvents.Clear();
+        if (onUpdate is not null)
+            timer._onUpdateEvents.Add(onUpdate);
         timer._startTime = timer.WorldTime;
         timer._lastUpdateTime = timer._startTime;
         manager.RegisterTimer(timer);

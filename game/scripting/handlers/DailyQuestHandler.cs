@@ -112,13 +112,17 @@ public class DailyQuestHandler : IDisposable
         Subscribe();
     }
 
-    /// <summary>Draws a new set into <paramref name="set"/>: one template per event type, shuffled, the first five kept.</summary>
+    /// <summary>
+    /// Draws a new set into <paramref name="set"/>: one template per event type among those the current map can
+    /// progress, shuffled, the first five kept.
+    /// </summary>
     public void AssignPlayerDailyQuest(PlayerDailyQuest set)
     {
         ArgumentNullException.ThrowIfNull(set);
         var random = Runtime.Current.Random;
         set.ExpireTime = DateUtils.EpochTime() + QuestDuration;
-        var candidates = DailyQuestService.GetListGroupBy(random);
+        var scope = CurrentMapScope();
+        var candidates = DailyQuestService.GetListGroupBy(random, scope is null ? null : scope.CanProgress);
         candidates.Shuffle(random);
         set.Quests.Clear();
         for (var i = 0; i < candidates.Count && i < QuestCount; i++)
@@ -216,6 +220,16 @@ public class DailyQuestHandler : IDisposable
     private void StartTutorial()
     {
         TutorialController.Initialize();
+    }
+
+    /// <summary>The current map's quest targets; null when its items are not loaded.</summary>
+    private MapQuestScope? CurrentMapScope()
+    {
+        var mapItems = ServiceUtil.TryGetService<MapItemService>();
+        var catalogue = ServiceUtil.TryGetService<ItemService>();
+        if (mapItems is null || catalogue is null || PlayerData is null)
+            return null;
+        return new MapQuestScope(PlayerData.CurrentMapId, mapItems.GetAll(), catalogue.GetAll());
     }
 
     private QVDailyQuestService DailyQuestService => _dailyQuestService

@@ -105,12 +105,16 @@ public abstract class EventActionRunner : IDisposable
 
     public void OnRoomNeedProduct(QVEvents.RoomNeedProduct signal)
     {
-        // The room kind (its catalogue item's type), not the room's own short code.
-        var kind = RoomKind(signal.Room);
-        if (kind is null)
+        // Rooms report this all the time; with nothing pending of its type there is nothing to look up.
+        if (!_eventActionsV2.TryGetValue(nameof(QVEvents.RoomNeedProduct), out var pending) || pending.Count == 0)
             return;
-        StartFirst(typeof(QVEvents.RoomNeedProduct), e => ShortCodeOf(e) == kind);
+        // The room kind (its catalogue item's type), not the room's own short code.
+        if (RoomKind(signal.Room) is { } kind)
+            StartFirstOfKind(kind);
     }
+
+    // Apart, so that the match's closure is made only when an entry may start.
+    private void StartFirstOfKind(string kind) => StartFirst(typeof(QVEvents.RoomNeedProduct), e => ShortCodeOf(e) == kind);
 
     public void OnRoomBuilt(QVEvents.RoomBuilt signal) => RunEveryShortCode(typeof(QVEvents.RoomBuilt), signal.PlayerBuilding?.ShortCode);
 

@@ -118,4 +118,40 @@ public class CleaningTests : RoomFixture
         Assert.False(_piece.IsDirty);
         Assert.Single(_cleared);
     }
+
+    // The listeners are heard as an event's would be: in order, each subscription once, the last of two equal ones
+    // dropped first, and a listener that joins or leaves during a clear changes only the clears after it.
+    [Fact]
+    public void Clear_listeners_are_heard_in_order_and_changes_made_while_they_are_heard_wait_for_the_next_clear()
+    {
+        var heard = new List<string>();
+        Action<string, bool> late = (_, _) => heard.Add("late");
+        Action<string, bool> twice = (_, _) => heard.Add("twice");
+        Action<string, bool> leaver = null!;
+        leaver = (_, _) =>
+        {
+            heard.Add("leaver");
+            _piece.UnsubscribeOnClearedEvent(leaver);
+        };
+        Action<string, bool> joiner = (_, _) =>
+        {
+            heard.Add("joiner");
+            _piece.SubscribeOnClearedEvent(late);
+        };
+        _piece.SubscribeOnClearedEvent(twice);
+        _piece.SubscribeOnClearedEvent(joiner);
+        _piece.SubscribeOnClearedEvent(twice);
+        _piece.SubscribeOnClearedEvent(leaver);
+
+        _piece.Clear(5, 0f, isForced: true);
+        Assert.Equal(["twice", "joiner", "twice", "leaver"], heard);
+
+        heard.Clear();
+        _piece.UnsubscribeOnClearedEvent(twice);
+        _piece.UnsubscribeOnClearedEvent(joiner);
+        _piece.Dirty();
+        _piece.Clear(5, 0f, isForced: true);
+        Assert.Equal(["twice", "late"], heard);
+        Assert.Equal(2, _cleared.Count);
+    }
 }

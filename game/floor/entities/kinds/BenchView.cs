@@ -22,8 +22,14 @@ public abstract class BenchView : OperationalCleanableRoomEntityView
             return;
         }
         seat.Initialize(WorkType, customer);
-        seat.SitAnim(() => PlaySeatedAnimation(customer));
+        _sitting = customer;
+        seat.SitAnim(_seated ??= () => PlaySeatedAnimation(_sitting!));
     }
+
+    // The customer the sit clip was started for, and the clips' ends, made once a bench.
+    private CustomerController? _sitting;
+    private Action? _seated;
+    private Action? _gotUp;
 
     /// <summary>The customer gets up and walks to the exit point, stopping there.</summary>
     public void GetUp()
@@ -32,9 +38,9 @@ public abstract class BenchView : OperationalCleanableRoomEntityView
             return;
         if (chairAnimationHandler is { } seat)
         {
-            seat.GetUpAnimation(customer, () =>
+            seat.GetUpAnimation(customer, _gotUp ??= () =>
             {
-                seat.Reset();
+                chairAnimationHandler?.Reset();
                 pointHandler?.GoToExitPoint(true);
             });
             return;

@@ -18,6 +18,7 @@ public abstract class DoorMachineView : MachineView
     private Timer? _doorKept;
     private Action? _beginOperation;
     private Action? _finishOperation;
+    private Action? _goToActionPoint;
     private static readonly Action NoCallback = static () => { };
     private string? _openDoorKey;
     private string? _closeDoorKey;
@@ -42,7 +43,7 @@ public abstract class DoorMachineView : MachineView
     /// <summary>The operation timer of this machine now, or null.</summary>
     public Timer? OperationTimer => _operationTimer;
 
-    public override void OnReachedToEnterPoint(CustomerController customer) => OpenDoor(() => pointHandler?.GoToActionPoint());
+    public override void OnReachedToEnterPoint(CustomerController customer) => OpenDoor(_goToActionPoint ??= () => pointHandler?.GoToActionPoint());
 
     public override void OnReachedToActionPoint(CustomerController customer) => StartOperation();
 
@@ -91,8 +92,8 @@ public abstract class DoorMachineView : MachineView
         var item = lastItem;
         item.Transform.Position = initialPosition;
         var slot = machine.itemOutputResourceArea?.GetPosition(item.PosIndex) ?? System.Numerics.Vector3.Zero;
-        item.Transform.JumpLocalTo(slot, 1f, 1, 0.4f).SetEase(Ease.OutSine).SetTarget(item.Transform)
-            .OnComplete(() => item.SetEnableRenderer(false));
+        item.Transform.HopLocalTo(slot, 1f, 1, 0.4f).SetEase(Ease.OutSine).SetTarget(item.Transform)
+            .OnComplete(item.HideRenderer);
     }
 
     /// <summary>The kind's start of work, in its own order of state, timer and animation.</summary>

@@ -8,6 +8,7 @@ namespace Lumora.Room;
 public class SolariumMachineView : DoorMachineView
 {
     public Sequence? _sequence;
+    private Sequence? _shake;
 
     protected override string DoorTimerSuffix => "SolariumDoor";
 
@@ -40,11 +41,13 @@ public class SolariumMachineView : DoorMachineView
         if (start)
         {
             _sequence?.Kill();
-            _sequence = Tween.Sequence()
+            // The shake is built once and replayed.
+            _shake ??= Tween.Sequence()
                 .AppendInterval(0.1f)
-                .Append(Transform.ShakeScale(0.2f, 0.1f, 5, 90f, true))
-                .SetLoops(-1)
-                .SetTarget(this);
+                .Append(Transform.ShakeScale(0.2f, 0.1f, 5, 90f, true));
+            if (!_shake.IsActive)
+                _shake.Replay();
+            _sequence = _shake.SetLoops(-1).SetTarget(this);
             effectsController?.PlayEffect(EffectType.OnChairProgress);
             return;
         }

@@ -26,11 +26,13 @@ public class SunbedTowelConsumableView : MachineView
     public Timer? OperationTimer => _operationTimer;
 
     /// <summary>The customer gives its towel; then it walks on to the sunbed.</summary>
+    private Action? _goToActionPoint;
+
     public override void OnReachedToEnterPoint(CustomerController customer)
     {
         ArgumentNullException.ThrowIfNull(customer);
         if (customer.ItemCarryHandler is { } carrier)
-            carrier.GoAndGiveProduct(this, 1, () => pointHandler?.GoToActionPoint());
+            carrier.GoAndGiveProduct(this, 1, _goToActionPoint ??= () => pointHandler?.GoToActionPoint());
         else
             pointHandler?.GoToActionPoint();
     }

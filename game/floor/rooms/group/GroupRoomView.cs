@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using Engine.Async;
 using Engine.Core;
@@ -238,20 +239,50 @@ public abstract class GroupRoomView : ThemeRoomView
     private async ValueTask Release(CustomerController customer, Action? onComplete, TaskCompleteCallback complete)
     {
         // A copy: a bicycle joining meanwhile must not break the walk through the seats.
-        var seats = _cleanableOperationalEntities.ToArray();
-        foreach (var seat in seats)
+        var count = _cleanableOperationalEntities.Count;
+        var seats = ArrayPool<OperationalCleanableRoomEntityView>.Shared.Rent(count);
+        _cleanableOperationalEntities.CopyTo(seats);
+        try
         {
-            if (ReferenceEquals(seat.Customer, customer))
+            for (var i = 0; i < count; i++)
             {
-                seat.SetOperationFinished(_ => onComplete?.Invoke());
-                seat.FinishOperation();
-                GiveTip(customer);
+                var seat = seats[i];
+                if (ReferenceEquals(seat.Customer, customer))
+                {
+                    seat.SetOperationFinished(SeatReleaseOf(seat, onComplete));
+                    seat.FinishOperation();
+                    GiveTip(customer);
+                }
+                await Async.Delay(EngineRandom.Range(0f, ReleaseWaitMax));
+                if (IsLevelLeft())
+                    return;
             }
-            await Async.Delay(EngineRandom.Range(0f, ReleaseWaitMax));
-            if (IsLevelLeft())
-                return;
+        }
+        finally
+        {
+            Array.Clear(seats, 0, count);
+            ArrayPool<OperationalCleanableRoomEntityView>.Shared.Return(seats);
         }
         MarkDirty();
         complete(0f);
+    }
+
+    // Each seat's finish callback, made once a seat; it calls the completion of the seat's latest release.
+    private Action<CustomerController?> SeatReleaseOf(OperationalCleanableRoomEntityView seat, Action? onComplete)
+    {
+        if (!_seatReleases.TryGetValue(seat, out var release))
+            _seatReleases[seat] = release = new SeatRelease();
+        release.OnComplete = onComplete;
+        return release.Finished;
+    }
+
+    private readonly Dictionary<OperationalCleanableRoomEntityView, SeatRelease> _seatReleases = new();
+
+    private sealed class SeatRelease
+    {
+        public readonly Action<CustomerController?> Finished;
+        public Action? OnComplete;
+
+        public SeatRelease() => Finished = _ => OnComplete?.Invoke();
     }
 }

@@ -85,7 +85,7 @@ public class HealthBarDeskView : RoomEntityView
             return;
         var customer = _poolHandler.GetRandomCustomerFromPool(WorkType);
         var last = line.Items[line.QueueSize - 1].Transform.Position;
-        customer.Move(last, isStop: true, c => line.EnterLogic(c));
+        customer.Move(last, isStop: true, line.EnterLogicAction);
     }
 
     public void ReachedToFirstQueue(BaseQueue reached, CustomerController customer)

@@ -105,7 +105,7 @@ public class QueueRoomView : BaseRoomView
         if (isInitial && initialCustomerSpawnPoint is { } spawn)
             customer.CompleteMove(spawn.Position);
         var last = line.Items[line.QueueSize - 1].Transform.Position;
-        customer.Move(last, isStop: true, c => line.EnterLogic(c));
+        customer.Move(last, isStop: true, line.EnterLogicAction);
     }
 
     public void ReachedToFirstQueue(BaseQueue reached, CustomerController customer) => ControlQueue();

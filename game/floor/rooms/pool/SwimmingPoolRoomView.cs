@@ -130,11 +130,27 @@ public class SwimmingPoolRoomView : QueueRoomView
             return;
         }
         towels.BlockedCount++;
-        carrier.GoAndTakeProduct(towels, 1, () =>
+        if (!_fetches.TryGetValue(customer, out var fetch))
+            _fetches[customer] = fetch = new TowelFetch(this, customer);
+        fetch.Towels = towels;
+        fetch.Machine = machine;
+        carrier.GoAndTakeProduct(towels, 1, fetch.Done);
+    }
+
+    // Each customer's towel errand, made once a customer (customers are pooled).
+    private readonly Dictionary<CustomerController, TowelFetch> _fetches = new();
+
+    private sealed class TowelFetch
+    {
+        public readonly Action Done;
+        public ConsumableRoomEntityView? Towels;
+        public SunbedTowelConsumableView? Machine;
+
+        public TowelFetch(SwimmingPoolRoomView pool, CustomerController customer) => Done = () =>
         {
-            towels.BlockedCount--;
-            GoToSunbed(customer, machine);
-        });
+            Towels!.BlockedCount--;
+            pool.GoToSunbed(customer, Machine);
+        };
     }
 
     private void GoToSunbed(CustomerController customer, SunbedTowelConsumableView? machine)

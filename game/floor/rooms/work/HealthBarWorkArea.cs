@@ -39,6 +39,8 @@ public class HealthBarWorkArea : WorkAreaWithWorker
     }
 
     /// <summary>The maker turns to the holder about the vertical axis; then the drink appears and the work ends.</summary>
+    private Action? _finishDrink;
+
     public override void OnWorkEnded()
     {
         Transform? maker = _isPlayerInteracted ? PlayerController.Transform : worker?.Transform;
@@ -47,7 +49,7 @@ public class HealthBarWorkArea : WorkAreaWithWorker
             FinishDrink();
             return;
         }
-        maker.TurnTo(itemHolder.Position, lookAtDuration, AxisConstraint.Y).SetEase(Ease.Linear).SetTarget(maker).OnComplete(FinishDrink);
+        maker.TurnTo(itemHolder.Position, lookAtDuration, AxisConstraint.Y).SetEase(Ease.Linear).SetTarget(maker).OnComplete(_finishDrink ??= FinishDrink);
     }
 
     /// <summary>A new drink under the holder.</summary>

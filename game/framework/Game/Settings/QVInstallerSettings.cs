@@ -84,11 +84,14 @@ public partial class QVInstallerSettings : Installer
         }
     }
 
-    /// <summary>The two colours of a price label: covered by the balance, or not.</summary>
+    /// <summary>
+    /// The two colours of a price label: covered by the balance, or not. The second is a light coral, which still
+    /// reads as a warning and keeps a 3:1 contrast on the purple gem buttons.
+    /// </summary>
     public class NotEnoughCurrencySettings
     {
         public Color defaultMaterial = Color.White;
-        public Color notEnoughMaterial = new(1f, 0.35f, 0.3f);
+        public Color notEnoughMaterial = new(1f, 0.7f, 0.66f);
 
         public void ChangeMaterial(Label? label, bool isDefault)
         {
