@@ -41,6 +41,8 @@ public sealed class TextureCache : IDisposable
             {
                 Raylib.GenTextureMipmaps(ref loaded);
                 Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                // Nothing tiles a texture; repeating would blend a picture's bottom edge into a line along its top.
+                Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
                 texture = loaded;
             }
             else

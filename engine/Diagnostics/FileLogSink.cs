@@ -75,7 +75,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
             LogLevel.Error => "error",
             _ => "log",
         };
-        var line = $"{Stamp(now)} [{tag}] {message}{Environment.NewLine}";
         lock (_gate)
         {
             if (_disposed)
@@ -92,7 +91,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     Put($"{Stamp(now)} [warning] {_dropped} log line(s) were dropped: the log file could not be written ({_dropReason}).{Environment.NewLine}");
                     _dropped = 0;
                 }
-                Put(line);
+                PutLine(now, tag, message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
@@ -124,9 +123,43 @@ public sealed class FileLogSink : ILogSink, IDisposable
         => new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     private static string Stamp(long milliseconds)
-        => DateTimeOffset.FromUnixTimeMilliseconds(milliseconds).ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        => DateTimeOffset.FromUnixTimeMilliseconds(milliseconds).ToLocalTime().ToString(StampFormat, CultureInfo.InvariantCulture);
 
     private void Put(string text) => _stream!.Write(Utf8.GetBytes(text));
+
+    // "stamp [tag] message" and the line end, built in buffers kept between lines: a line allocates nothing.
+    private void PutLine(long now, string tag, string message)
+    {
+        var newLine = Environment.NewLine;
+        var length = StampLength + 2 + tag.Length + 2 + message.Length + newLine.Length;
+        if (_chars.Length < length)
+            _chars = new char[Math.Max(length, _chars.Length * 2)];
+        var line = _chars.AsSpan();
+        var at = 0;
+        if (!DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().TryFormat(line, out at, StampFormat, CultureInfo.InvariantCulture))
+            throw new InvalidOperationException("A log stamp did not fit its buffer.");
+        Append(line, ref at, " [");
+        Append(line, ref at, tag);
+        Append(line, ref at, "] ");
+        Append(line, ref at, message);
+        Append(line, ref at, newLine);
+        var most = Utf8.GetMaxByteCount(at);
+        if (_bytes.Length < most)
+            _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+        var count = Utf8.GetBytes(line[..at], _bytes);
+        _stream!.Write(_bytes.AsSpan(0, count));
+    }
+
+    private static void Append(Span<char> line, ref int at, string text)
+    {
+        text.CopyTo(line[at..]);
+        at += text.Length;
+    }
+
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private const int StampLength = 23;
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[1024];
 
     // A file that could not be opened is tried again at most once a second.
     private bool TryReopen(long now)

@@ -99,20 +99,43 @@ public abstract class Collider : Component
             {
                 var found = ContactListeners.None;
                 var components = go.ComponentList;
+                var stays = 0;
                 for (var i = 0; i < components.Count; i++)
                 {
                     var c = components[i];
                     if (c is ITriggerEnterHandler or ITriggerStayHandler or ITriggerExitHandler)
                         found |= ContactListeners.Triggers;
-                    if (c is ITriggerStayHandler)
+                    if (c is ITriggerStayHandler stay)
+                    {
                         found |= ContactListeners.TriggerStay;
+                        if (_stayHandlers.Length == stays)
+                            Array.Resize(ref _stayHandlers, Math.Max(2, stays * 2));
+                        _stayHandlers[stays] = (stay, i);
+                        stays++;
+                    }
                     if (c is ICollisionEnterHandler or ICollisionExitHandler)
                         found |= ContactListeners.Collisions;
                 }
+                Array.Clear(_stayHandlers, stays, _stayHandlers.Length - stays);
+                _stayCount = stays;
                 _listeners = found;
                 _listenersVersion = go.ComponentsVersion;
             }
             return _listeners;
+        }
+    }
+
+    // The object's stay handlers with their places among its components, as of the listeners' version.
+    private (ITriggerStayHandler Handler, int Index)[] _stayHandlers = [];
+    private int _stayCount;
+
+    /// <summary>The object's stay handlers in component order, each with its index among the components (read with <see cref="Listeners"/>'s version).</summary>
+    internal ReadOnlySpan<(ITriggerStayHandler Handler, int Index)> StayHandlers
+    {
+        get
+        {
+            _ = Listeners;
+            return _stayHandlers.AsSpan(0, _stayCount);
         }
     }
 

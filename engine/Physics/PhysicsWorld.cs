@@ -714,10 +714,51 @@ public sealed class PhysicsWorld : IRuntimeModule
     {
         if (self.IsDestroyed)
             return;
-        if (kind == ContactEventKind.TriggerStay && (self.Listeners & ContactListeners.TriggerStay) == 0)
+        if (kind == ContactEventKind.TriggerStay)
+        {
+            DeliverStay(self, other);
             return;
+        }
+        DeliverFrom(kind, self, other, 0);
+    }
+
+    // A stay goes to the object's stay handlers alone, as the walk over all its components would reach them; a
+    // handler that changes the object's components hands the rest of the walk back to it.
+    private static void DeliverStay(Collider self, Collider other)
+    {
+        if ((self.Listeners & ContactListeners.TriggerStay) == 0)
+            return;
+        var go = self.GameObject;
+        var version = go.ComponentsVersion;
+        var handlers = self.StayHandlers;
+        for (var k = 0; k < handlers.Length; k++)
+        {
+            var (handler, index) = handlers[k];
+            var component = (Component)handler;
+            if (component.IsDestroyed)
+                continue;
+            try
+            {
+                handler.OnTriggerStay(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{component.GetType().Name}.{ContactEventKind.TriggerStay} on '{go.Name}'");
+            }
+            if (self.IsDestroyed)
+                return;
+            if (go.ComponentsVersion != version)
+            {
+                DeliverFrom(ContactEventKind.TriggerStay, self, other, index + 1);
+                return;
+            }
+        }
+    }
+
+    private static void DeliverFrom(ContactEventKind kind, Collider self, Collider other, int start)
+    {
         var components = self.GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = start; i < components.Count; i++)
         {
             var component = components[i];
             if (component.IsDestroyed)

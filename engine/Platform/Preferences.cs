@@ -4,7 +4,7 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The stored key-value preferences of the current runtime: integer, float and text entries by key, kept in
-/// the data folder and flushed when the application pauses or quits.
+/// the data folder and flushed when the application pauses or quits (and by the game's periodic save).
 /// </summary>
 public static class Preferences
 {
@@ -33,6 +33,9 @@ public static class Preferences
 
     /// <summary>Writes the entries to disk now; a failure is logged.</summary>
     public static void Save() => Store.Save();
+
+    /// <summary>Writes the entries only when one changed since the last load or save; true when it wrote them.</summary>
+    public static bool SaveIfChanged() => Store.IsDirty && Store.Save();
 
     /// <summary>Stops every later write of the preference file in this runtime (after the stored data was wiped).</summary>
     public static void BlockWrites() => Store.BlockWrites();

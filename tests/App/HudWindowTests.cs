@@ -80,6 +80,30 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(floorClosed.R > floorOpen.R + 40, $"floor {floorOpen} with the shop, {floorClosed} after");
     }
 
+    // A picture whose bottom edge is not clear (a shadow cut by its frame) was blended round into a grey line along its
+    // top: on each shop card, over the banknotes. It shows at the low tier, which a software GL plays at.
+    [WindowFact]
+    public void The_shop_cards_draw_no_line_over_their_pictures()
+    {
+        using var display = XvfbDisplay.Start();
+        var path = Path.Combine(_folder, "hud-shop-low.png");
+        var (status, output) = AppProcess.Run(display, "--demo", "hud-shop", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", path, "--data-dir", Path.Combine(_folder, "data-hud-shop-low"), "--graphics", "low", AppProcess.DrawSavedOnly);
+        Assert.True(status == 0, $"--demo hud-shop exited with {status}:\n{output}");
+        var open = PngImage.Load(path);
+        var hud = new Layout(1280, 720);
+
+        // The first card's white above its picture's frame and the frame's top edge.
+        var (x0, y0) = hud.FromCentre(-380, 158);
+        var (x1, y1) = hud.FromCentre(-180, 140);
+        var marks = 0;
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                if (At(open, (x, y)) is var (r, g, b) && r + g + b < 740)
+                    marks++;
+        Assert.True(marks == 0, $"{marks} grey pixels along the top of the first card's picture");
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))

@@ -400,7 +400,8 @@ public partial class BuiltInContentTests
         return null;
     }
 
-    // A pad counts a player who is on it when it opens as not arriving: one spawned there pays only after stepping off and on.
+    // A pad counts a player who is on it when it opens as not arriving, but at a restart the pads open before the player
+    // stands at the spawn: one under it takes the cash at once. So no pad of any kind, open or still to come, is there.
     private void SpawnOffPads(IEnumerable<MapContent> maps, IReadOnlyDictionary<int, System.Numerics.Vector3?> spawns)
     {
         const float playerRadius = 0.3f;
@@ -408,10 +409,9 @@ public partial class BuiltInContentTests
         {
             if (spawns.GetValueOrDefault(map.MapId) is not { } spawn)
                 continue;
-            // The construction pads are the ones open when the map starts; hire pads come later, with their building.
-            foreach (var (level, building) in map.All<BaseBuildingView>())
+            foreach (var (level, pad) in map.All<PlaceHolder>())
             {
-                if (building.ConstructionPlaceHolder is not { } pad || pad.GetComponent<global::Engine.Physics.BoxCollider>() is not { } box)
+                if (pad.GetComponent<global::Engine.Physics.BoxCollider>() is not { } box)
                     continue;
                 var centre = pad.Transform.Position + box.Center;
                 if (MathF.Abs(spawn.X - centre.X) < box.Size.X / 2 + playerRadius && MathF.Abs(spawn.Z - centre.Z) < box.Size.Z / 2 + playerRadius)
@@ -446,6 +446,7 @@ public partial class BuiltInContentTests
         { "pad", "templates/Map01/Level01: Hair01/ConstructionPad is missing" },
         { "line", "templates/Map01/Level01: Level01/HairStore01/LineTarget is missing" },
         { "spawn", "scenes/Map01: Level/PlayerSpawnPoint (0, -2) stands on the pad Level01/Hair01/ConstructionPad of templates/Map01/Level01" },
+        { "spawn-hire", "scenes/Map01: Level/PlayerSpawnPoint (0, -2) stands on the pad Level01/Reception01/ActiveObjects/Receptionist/HirePad of templates/Map01/Level01" },
     };
 
     [Theory]
@@ -481,6 +482,7 @@ public partial class BuiltInContentTests
             case "bin": map.All<GarbageBuildingView>().Single().Component.onItemDrop!.disposeOnDrop = true; break;
             case "pad": level01.Find("Hair01/ConstructionPad")!.GameObject.Name = "Pad"; break;
             case "spawn": level01.Find("Hair01/ConstructionPad")!.Position = new System.Numerics.Vector3(0.5f, 0f, -1.2f); break;
+            case "spawn-hire": level01.Find("Reception01/ActiveObjects/Receptionist/HirePad")!.Position = new System.Numerics.Vector3(0f, 0f, -2f); break;
             default: level01.Find("HairStore01/LineTarget")!.GameObject.Name = "Line"; break;
         }
         var maps = new[] { map };
@@ -491,7 +493,7 @@ public partial class BuiltInContentTests
             case "queue": QueuesAndKinds(maps); break;
             case "depot" or "cleanables" or "opened" or "tutorial": OrderAndStart(maps, opened); break;
             case "store" or "product" or "cleaner" or "door" or "bin": StaffReach(maps); break;
-            case "spawn": SpawnOffPads(maps, SceneSpawns()); break;
+            case "spawn" or "spawn-hire": SpawnOffPads(maps, SceneSpawns()); break;
             default: NamedMapObjects(maps); break;
         }
         Assert.Contains(_problems, p => p.StartsWith(expected, StringComparison.Ordinal));

@@ -522,6 +522,53 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(off.Count == 0, $"map {mapId} (wings open: {wingsOpen}): the player walks off the floor at " + string.Join(", ", off.Take(8).Select(p => FormattableString.Invariant($"({p.X:0.0}, {p.Z:0.0})"))));
     }
+    // The rooms a map's event actions name on a room's building, with the short codes those actions open.
+    private static List<(string Room, List<string> Opened)> OpenedOnBuild(int mapId)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "Data", "Maps", $"Map{mapId:00}", "MapEventActions.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        return json.RootElement.GetProperty("list").EnumerateArray()
+            .Where(r => r.GetProperty("eventType").GetString() == "RoomBuilt")
+            .Select(r => (r.GetProperty("data").GetProperty("shortCode").GetString()!,
+                r.GetProperty("actions").EnumerateArray().Where(a => a.TryGetProperty("shortCode", out _)).Select(a => a.GetProperty("shortCode").GetString()!).ToList()))
+            .ToList();
+    }
+
+    // A pad that opens while the player is on it counts no arrival: the player, still standing where it paid for the
+    // room, sees the new pad's price and nothing taken until it steps off and on again.
+    [Theory]
+    [InlineData(2)]
+    public void No_pad_a_built_room_opens_lies_within_the_players_reach_of_the_rooms_construction_pad(int mapId)
+    {
+        OpenMap(mapId);
+        var reach = PlayerReach();
+        var buildings = All<BaseBuildingView>();
+        var workers = All<BaseWorkerView>();
+        var faults = new List<string>();
+        var checkedPairs = 0;
+        foreach (var (room, opened) in OpenedOnBuild(mapId))
+        {
+            if (buildings.FirstOrDefault(b => b.GameObject.Name == room)?.ConstructionPlaceHolder is not { } bought)
+                continue;
+            foreach (var code in opened)
+            {
+                var pad = buildings.FirstOrDefault(b => b.GameObject.Name == code) is { } building
+                    ? building.ConstructionPlaceHolder is { } own && !NeverShows(own) ? own : null
+                    : workers.FirstOrDefault(w => w.RoomShortCode == code || w.MapShortCode == code)?.PlaceHolder;
+                if (pad is null)
+                    continue;
+                checkedPairs++;
+                var (a, b) = (bought.Transform.Position, pad.Transform.Position);
+                var half = ((bought.GetComponent<BoxCollider>()?.Size ?? Vector3.One) + (pad.GetComponent<BoxCollider>()?.Size ?? Vector3.One)) / 2f;
+                var gap = new Vector2(MathF.Max(0f, MathF.Abs(a.X - b.X) - half.X), MathF.Max(0f, MathF.Abs(a.Z - b.Z) - half.Z)).Length();
+                if (gap < reach)
+                    faults.Add(FormattableString.Invariant($"{Where(pad)} opens {gap:0.00} from {Where(bought)}"));
+            }
+        }
+        Assert.True(checkedPairs > 0, $"map {mapId}: no room opens a pad when built");
+        Assert.True(faults.Count == 0, $"map {mapId}: the player who paid for a room stands on the pad it opens:\n" + string.Join('\n', faults));
+    }
+
     // A pad's label is 2.5 wide and 0.76 high, facing the camera a metre over the pad; floor depth shows on screen
     // shortened by the camera's tilt.
     private const float LabelWidth = 2.5f;

@@ -13,9 +13,9 @@ using Tests.Maps;
 namespace Tests.Data;
 
 /// <summary>
-/// What the floor's camera pans show on every shipped map: each pad, flown to as a level-up, an event action or a
-/// tutorial step flies to it, lies whole on the screen and clear of the HUD when the camera has arrived, at a
-/// landscape window's two sizes and in portrait.
+/// What the floor's camera pans show on every shipped map: each pad, flown to as a level-up or an event action flies
+/// to it, and each tutorial target with its arrow, flown to as the step flies to it, lie on the screen and clear of
+/// the HUD when the camera has arrived, at a landscape window's two sizes and in portrait.
 /// </summary>
 public class PanTargetScreenTests : MapFloorFixture
 {
@@ -47,6 +47,9 @@ public class PanTargetScreenTests : MapFloorFixture
         yield return ("label", at + new Vector3(0f, 1f, 0f));
     }
 
+    // The floor targets of the map's tutorial, taken before it goes.
+    private List<(string What, Transform Target)> _pointerTargets = new();
+
     // The map with its HUD laid out and every button of the left column shown; the map's own tutorial, which would
     // pan and follow meanwhile, is gone, and what it and the map's start had set going has ended.
     private CameraController Open(int mapId, int width, int height)
@@ -58,6 +61,11 @@ public class PanTargetScreenTests : MapFloorFixture
         Map.Resolve<ButtonController>().ChangePassButtonState(true);
         var cameras = Map.Resolve<CameraController>();
         var player = Map.Resolve<PlayerController>();
+        _pointerTargets = GameObject.FindObjectsOfType<TutorialAction>(includeInactive: true)
+            .SelectMany(step => BuiltInContentTests.PointerTargets(step, path => TutorialPointerScreenTests.At(mapId, path)).Select(t => (step.shortCode + " " + t.What, t.Target)))
+            .Where(t => t.Target is not null)
+            .Select(t => (t.Item1, t.Target!))
+            .ToList();
         // The tutorial goes; a step it had started shows its targets for a few seconds more.
         foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>())
             EngineObject.Destroy(tutorial.GameObject);
@@ -92,6 +100,18 @@ public class PanTargetScreenTests : MapFloorFixture
     private static string NameOf(PlaceHolder pad)
         => $"{pad.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name ?? pad.Transform.Parent?.Name}/{pad.GameObject.Name}";
 
+    // A pan opens its pad, or a tutorial step shows its pointer, in the pan's callback, once the camera has arrived.
+    private void PanTo(CameraController cameras, Transform target, string what, IEnumerable<(string Part, Vector3 World)> points, List<string> faults)
+    {
+        var pan = cameras.Pan(target, 0f, 0f, () =>
+        {
+            Check(cameras, what, points, faults);
+            return Task.CompletedTask;
+        }, releaseCamera: true, MapTutorialStep.StandardDistance);
+        StepUntil(() => pan.IsCompleted, 600);
+        Assert.True(pan.IsCompleted, $"{what}: the pan did not end");
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_pad_a_pan_flies_to_lies_whole_on_the_screen_clear_of_the_hud(int mapId, int width, int height)
@@ -101,16 +121,21 @@ public class PanTargetScreenTests : MapFloorFixture
         var pads = Pads();
         Assert.NotEmpty(pads);
         foreach (var pad in pads)
+            PanTo(cameras, pad.Transform, NameOf(pad), PadPoints(pad), faults);
+        Assert.True(faults.Count == 0, $"map {mapId} at {width}x{height}:\n" + string.Join('\n', faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_tutorial_target_a_pan_flies_to_lies_on_the_screen_with_its_arrow_clear_of_the_hud(int mapId, int width, int height)
+    {
+        var cameras = Open(mapId, width, height);
+        Assert.NotEmpty(_pointerTargets);
+        var faults = new List<string>();
+        foreach (var (what, target) in _pointerTargets)
         {
-            var what = NameOf(pad);
-            // A pan opens its pad in its callback, once the camera has arrived.
-            var pan = cameras.Pan(pad.Transform, 0f, 0f, () =>
-            {
-                Check(cameras, what, PadPoints(pad), faults);
-                return Task.CompletedTask;
-            }, releaseCamera: true, MapTutorialStep.StandardDistance);
-            StepUntil(() => pan.IsCompleted, 600);
-            Assert.True(pan.IsCompleted, $"{what}: the pan did not end");
+            var at = target.Position with { Y = 0f };
+            PanTo(cameras, target, what, new[] { ("spot", at), ("arrow", at + new Vector3(0f, TutorialPointerScreenTests.ArrowHeight, 0f)) }, faults);
         }
         Assert.True(faults.Count == 0, $"map {mapId} at {width}x{height}:\n" + string.Join('\n', faults));
     }

@@ -20,7 +20,7 @@ namespace Tests.Data;
 public class TutorialPointerScreenTests : MainSceneFixture
 {
     // The pointer's arrow stands this high over its spot, plus the bob of its loop.
-    private const float ArrowHeight = 2.4f;
+    internal const float ArrowHeight = 2.4f;
 
     // A customer seated on a chair, as a box around the chair's place.
     private const float SeatedHalfWidth = 0.3f;

@@ -146,3 +146,29 @@ public class AnalyticsTests : ServicesFixture
         Assert.StartsWith("{\"name\":\"Second\",\"parameters\":{}", lines[1]);
     }
 }
+
+/// <summary>What a written record costs, counted alone.</summary>
+[Collection(MeasurementCollection.Name)]
+public sealed class AnalyticsRecordCostTests : ServicesFixture
+{
+    // The frame-rate report goes out once a minute on every floor: its line is built in the log's own buffer and
+    // written in one call, so a record costs the record the log keeps and the file's handle, not a text, a stream
+    // and an encoder (about 2.2 KB before).
+    [Fact]
+    public void A_record_written_to_the_file_costs_little_more_than_the_record_kept()
+    {
+        var log = new JsonLinesLog("cost.jsonl");
+        KeyValuePair<string, object?>[] fps = [new("average_fps", 60)];
+        log.Append("user_properties", fps);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            log.Append("user_properties", fps);
+        var perRecord = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        var lines = File.ReadAllLines(log.FilePath);
+        Assert.Equal(11, lines.Length);
+        Assert.All(lines, line => Assert.StartsWith("{\"name\":\"user_properties\",\"parameters\":{\"average_fps\":60},\"time\":\"", line));
+        Assert.Equal(lines[^1], JsonLinesLog.Format(log.Records[^1]));
+        Assert.True(perRecord <= 400, $"a record cost {perRecord} B");
+    }
+}

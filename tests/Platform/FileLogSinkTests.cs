@@ -131,3 +131,43 @@ public sealed class FileLogSinkTests : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 }
+
+/// <summary>The sink's own bytes per line, counted alone.</summary>
+[Collection(MeasurementCollection.Name)]
+public sealed class FileLogSinkLineTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumora-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, true);
+    }
+
+    // Lines are built in buffers the sink keeps: long and non-ASCII lines come out whole, and once the buffers
+    // have grown a line allocates nothing.
+    [Fact]
+    public void Lines_of_any_length_come_out_whole_and_a_line_allocates_nothing()
+    {
+        var path = Path.Combine(_folder, "game.log");
+        var clock = new ManualWallClock(1_767_225_600_250);
+        var messages = new[] { "short", new string('x', 700), "Ünïcödé ✓ " + new string('é', 300), "" };
+        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(clock.NowMilliseconds).ToLocalTime()
+            .ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        long allocated;
+        using (var sink = new FileLogSink(path, clock))
+        {
+            foreach (var message in messages)
+                sink.Write(LogLevel.Warning, message);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+                sink.Write(LogLevel.Log, messages[i % messages.Length]);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(messages.Select(m => $"{stamp} [warning] {m}"), lines.Take(messages.Length));
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => $"{stamp} [log] {messages[i % messages.Length]}"), lines.Skip(messages.Length));
+        Assert.Equal(0, allocated);
+    }
+}

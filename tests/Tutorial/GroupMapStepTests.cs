@@ -134,6 +134,40 @@ public class GroupMapStepTests : MapStepFixture
         Finish(run, 2);
     }
 
+    // The third map's work step ends with an event action's pan to the sauna pad, which holds its focus camera while the
+    // sauna step begins; handing that camera the player gave a close-up of the player instead of the floor.
+    [Theory]
+    [MemberData(nameof(SaunaSteps))]
+    public void A_pan_still_running_when_the_sauna_step_begins_keeps_its_target_and_the_player_goes_back_to_the_main_camera(string map)
+    {
+        var sauna = Building("Sauna01", BuildingState.Passive);
+        var shown = new GameObject("PanTarget").Transform;
+        var panEnds = false;
+        Cameras.CameraPan!.AddAction(new CameraPan.PanAction
+        {
+            Target = shown,
+            ReleaseCamera = false,
+            CallBack = () => global::Engine.Async.Async.WaitUntil(() => panEnds).AsTask(),
+        });
+        StepSeconds(1.5);
+        var pan = Cameras.GetActiveCamera()!;
+        Assert.Same(shown, pan.Follow);
+
+        var run = SaunaStep(map).Run();
+        StepSeconds(1.5);
+        sauna.ChangeState(BuildingState.PreConstruction, false);
+        StepSeconds(2.5);
+        Assert.Same(shown, pan.Follow);
+        Assert.Same(Player.Transform, Cameras.GetCamera(CommonCameraType.Main)!.Follow);
+
+        panEnds = true;
+        StepSeconds(3);
+        Assert.Same(Cameras.GetCamera(CommonCameraType.Main), Cameras.Brain!.ActiveVirtualCamera);
+        Assert.True(Player.IsMovementEnabled);
+        Bus.Fire(new QVEvents.RoomBuilt { PlayerBuilding = new PlayerBuilding { ShortCode = "Sauna01" }, BuildingView = sauna });
+        Finish(run, 2);
+    }
+
     public static TheoryData<string, string, BuildingState, string?> SaunaGuards => new()
     {
         // map, path, state of the sauna at the start, warning

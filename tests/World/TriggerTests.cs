@@ -347,6 +347,60 @@ public class TriggerTests : RuntimeFixture
         Assert.Equal(1, enters.Enters);
     }
 
+    private sealed class StayLog : Component, ITriggerStayHandler
+    {
+        public List<string> Log = null!;
+        public string Label = "";
+        public Action<StayLog>? First;
+
+        public void OnTriggerStay(Collider other)
+        {
+            Log.Add(Label);
+            var first = First;
+            First = null;
+            first?.Invoke(this);
+        }
+    }
+
+    // The first stay of handler A adds a third handler, or throws; either way the stay goes on to the ones after it.
+    [Theory]
+    [InlineData("none", "A B | A B")]
+    [InlineData("adds a handler", "A B C | A B C")]
+    [InlineData("throws", "A B | A B")]
+    public void A_stay_reaches_every_handler_in_component_order_whatever_one_of_them_does(string firstStay, string expected)
+    {
+        var pad = new GameObject("Pad");
+        var box = pad.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 1f, 2f);
+        var log = new List<string>();
+        var a = pad.AddComponent<StayLog>();
+        a.Log = log;
+        a.Label = "A";
+        var b = pad.AddComponent<StayLog>();
+        b.Log = log;
+        b.Label = "B";
+        void AddThird(StayLog self)
+        {
+            var c = self.GameObject.AddComponent<StayLog>();
+            c.Log = log;
+            c.Label = "C";
+        }
+        a.First = firstStay switch
+        {
+            "adds a handler" => AddThird,
+            "throws" => _ => throw new InvalidOperationException("a failing stay"),
+            _ => null,
+        };
+        Walker("Walker", Vector3.Zero);
+        Runtime.Step(Fixed);
+        Assert.Empty(log);
+        Runtime.Step(Fixed);
+        log.Add("|");
+        Runtime.Step(Fixed);
+        Assert.Equal(expected, string.Join(' ', log));
+    }
+
     // Hears enters and exits only: its still pairs tell no one anything while they last.
     private class EnterExitRecorder : Component, ITriggerEnterHandler, ITriggerExitHandler, ICollisionEnterHandler, ICollisionExitHandler
     {

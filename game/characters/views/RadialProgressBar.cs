@@ -24,7 +24,7 @@ public class RadialProgressBar : BaseView
 
     private Tween? _iconTween;
     private Tween? _progressBarIncreaseTween;
-    private readonly List<Fill> _fills = new();
+    private Fill? _fill;
     private Tween? _scaleTween;
     private ScaleTween? _containerScale;
     private Action? _onDisabled;
@@ -56,9 +56,11 @@ public class RadialProgressBar : BaseView
         container ??= Transform;
         _defaultLocalScale = container.LocalScale;
         GameObject.SetActive(false);
-        // The first fill and its tween are made with the bar, not at its first use on a running floor.
-        if (_fills.Count == 0)
-            _fills.Add(new Fill(this, warm: true));
+        // The first fill, its tween and the container's scale are made with the bar, not at their first use on a
+        // running floor; made stopped, each use starts them again in place.
+        _fill ??= new Fill(this, warm: true);
+        _containerScale ??= container.ScaleTo(container.LocalScale, 0f);
+        _containerScale.Kill();
     }
 
     /// <summary>Starts or resumes the fill; see the class summary. Callbacks may be null.</summary>
@@ -76,21 +78,8 @@ public class RadialProgressBar : BaseView
         }
         ShowAnimation();
         // A fill still running is left to its caller to stop; the kept one serves once it is over.
-        var fill = SpareFill();
+        var fill = _fill is { IsOver: true } kept ? kept : _fill = new Fill(this);
         _progressBarIncreaseTween = fill.Begin(_completedPercentage, duration, onProgress, onNormalizedProgress, onCompleted);
-    }
-
-    // A kept fill that is over, or a new one kept beside those still running.
-    private Fill SpareFill()
-    {
-        for (var i = 0; i < _fills.Count; i++)
-        {
-            if (_fills[i].IsOver)
-                return _fills[i];
-        }
-        var fill = new Fill(this);
-        _fills.Add(fill);
-        return fill;
     }
 
     // One linear fill and its callbacks; its tween and delegates are made once and started again for each fill.

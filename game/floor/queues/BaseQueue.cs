@@ -168,13 +168,21 @@ public abstract class BaseQueue : BaseView
     public void WaitAndExitQueue(QueueItem queueItem)
     {
         ArgumentNullException.ThrowIfNull(queueItem);
-        // Each slot keeps its wait, which serves again once the registry has dropped it; a wait for a slot whose
-        // last one still runs is a new timer beside it.
+        // Each slot keeps its waits: one the registry has dropped serves again, and a wait asked for while the
+        // slot's others still run is a new timer beside them, kept for later.
         if (!_exitWaits.TryGetValue(queueItem, out var wait))
             _exitWaits[queueItem] = wait = new ExitWait(this, queueItem);
-        _exitQueueTimer = wait.Kept is { InRegistry: true }
-            ? Timer.Register(ExitTimerKey, _waitingDuration, TimerCounting.Down, wait.Exit)
-            : Timer.Register(ref wait.Kept, ExitTimerKey, _waitingDuration, TimerCounting.Down, wait.Exit);
+        var timers = wait.Timers;
+        for (var i = 0; i < timers.Count; i++)
+        {
+            if (timers[i].InRegistry)
+                continue;
+            Timer? spare = timers[i];
+            timers[i] = _exitQueueTimer = Timer.Register(ref spare, ExitTimerKey, _waitingDuration, TimerCounting.Down, wait.Exit);
+            return;
+        }
+        _exitQueueTimer = Timer.Register(ExitTimerKey, _waitingDuration, TimerCounting.Down, wait.Exit);
+        timers.Add(_exitQueueTimer);
     }
 
     /// <summary><see cref="EnterLogic"/> as a callback made once per queue.</summary>
@@ -186,7 +194,7 @@ public abstract class BaseQueue : BaseView
     private sealed class ExitWait
     {
         public readonly Action Exit;
-        public Timer? Kept;
+        public readonly List<Timer> Timers = new();
 
         public ExitWait(BaseQueue queue, QueueItem slot) => Exit = () => queue.ExitQueue(slot);
     }

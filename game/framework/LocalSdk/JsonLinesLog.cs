@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -12,6 +13,7 @@ namespace Kelvane.LocalSdk;
 /// appended to a file under "sdk" in the data folder, and the same record kept in memory for tests. A file that
 /// cannot be written is reported once and the records are still kept.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The kept JSON writer writes into a buffer this log holds; it has nothing of its own to release.")]
 public sealed class JsonLinesLog
 {
     /// <summary>The data folder's sub-folder of the local SDKs' files.</summary>
@@ -34,7 +36,26 @@ public sealed class JsonLinesLog
     public bool WritesFile { get; }
 
     /// <summary>The file in the current runtime's data folder.</summary>
-    public string FilePath => Path.Combine(Paths.PersistentDataPath, Folder, _fileName);
+    public string FilePath
+    {
+        get
+        {
+            var data = Paths.PersistentDataPath;
+            if (!string.Equals(data, _pathOf, StringComparison.Ordinal))
+            {
+                _path = Path.Combine(data, Folder, _fileName);
+                _pathOf = data;
+            }
+            return _path!;
+        }
+    }
+
+    // The last data folder's file path, the path whose folder was made, and the line's buffer and writer.
+    private string? _pathOf;
+    private string? _path;
+    private string? _madeFolderOf;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private Utf8JsonWriter? _json;
 
     public SdkRecord Append(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null)
     {
@@ -52,24 +73,33 @@ public sealed class JsonLinesLog
     /// <summary>The record as one JSON line, without the line end.</summary>
     public static string Format(SdkRecord record)
     {
-        using var buffer = new MemoryStream();
+        ArgumentNullException.ThrowIfNull(record);
+        var buffer = new ArrayBufferWriter<byte>();
         using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("name", record.Name);
-            json.WriteStartObject("parameters");
-            foreach (var (key, value) in record.Parameters)
-            {
-                json.WritePropertyName(key);
-                WriteValue(json, value);
-            }
-            json.WriteEndObject();
-            json.WriteString("time", DateTimeOffset.FromUnixTimeMilliseconds(record.EpochMilliseconds)
-                .UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+            WriteRecord(json, record);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private static void WriteRecord(Utf8JsonWriter json, SdkRecord record)
+    {
+        json.WriteStartObject();
+        json.WriteString("name", record.Name);
+        json.WriteStartObject("parameters");
+        var parameters = record.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            json.WritePropertyName(parameters[i].Key);
+            WriteValue(json, parameters[i].Value);
+        }
+        json.WriteEndObject();
+        Span<char> time = stackalloc char[TimeFormat.Length];
+        if (!DateTimeOffset.FromUnixTimeMilliseconds(record.EpochMilliseconds).UtcDateTime.TryFormat(time, out var written, TimeFormat, CultureInfo.InvariantCulture))
+            throw new InvalidOperationException("A record's time did not fit its buffer.");
+        json.WriteString("time", time[..written]);
+        json.WriteEndObject();
+    }
+
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     private static void WriteValue(Utf8JsonWriter json, object? value)
     {
@@ -87,13 +117,27 @@ public sealed class JsonLinesLog
         }
     }
 
+    // The line is built in a buffer and a writer kept between records, and goes to the file in one write.
     private void Write(SdkRecord record)
     {
         var path = FilePath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, Format(record) + "\n");
+            if (!string.Equals(path, _madeFolderOf, StringComparison.Ordinal))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _madeFolderOf = path;
+            }
+            _line.ResetWrittenCount();
+            if (_json is null)
+                _json = new Utf8JsonWriter(_line);
+            else
+                _json.Reset(_line);
+            WriteRecord(_json, record);
+            _json.Flush();
+            _line.Write("\n"u8);
+            using var file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

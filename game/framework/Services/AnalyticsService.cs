@@ -124,6 +124,19 @@ public class AnalyticsService : BaseService
 
     public void ProgressionEventComplete(string? p1, string? p2, string? p3, int score) => Sdk.ProgressionEvent("complete", p1, p2, p3, score);
 
+    // The SDK copies what it is handed, so one kept list serves every call.
     private void SetUserProperty(string key, object? value)
-        => Sdk.SetUserProperties(new[] { new KeyValuePair<string, object?>(key, value) });
+    {
+        _oneProperty[0] = new KeyValuePair<string, object?>(key, value);
+        try
+        {
+            Sdk.SetUserProperties(_oneProperty);
+        }
+        finally
+        {
+            _oneProperty[0] = default;
+        }
+    }
+
+    private readonly KeyValuePair<string, object?>[] _oneProperty = new KeyValuePair<string, object?>[1];
 }

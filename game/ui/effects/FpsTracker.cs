@@ -23,9 +23,23 @@ public class FpsTracker : BaseView
         var average = _count == 0 ? 0f : _sum / _count;
         _sum = 0f;
         _count = 0;
-        Log.Info("FPS: average " + average.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(AverageLine(average));
         return average;
     }
+
+    // The last line is kept: a steady rate logs the same line without making it again.
+    private string AverageLine(float average)
+    {
+        if (_line is null || BitConverter.SingleToInt32Bits(average) != BitConverter.SingleToInt32Bits(_lineAverage))
+        {
+            _line = "FPS: average " + average.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _lineAverage = average;
+        }
+        return _line;
+    }
+
+    private string? _line;
+    private float _lineAverage;
 
     protected override void Update()
     {

@@ -91,6 +91,33 @@ public class QueueTests : RuntimeFixture
         Assert.Equal("c,-,-", Slots());
     }
 
+    // Each exit wait asked for runs to its end, a second one for the head slot beside the first; the slot keeps its
+    // timers, so the waits of later rounds run on them again.
+    [Fact]
+    public void Exit_waits_asked_for_the_head_slot_while_one_runs_each_let_a_head_out_round_after_round()
+    {
+        var queue = Queue(slots: 3, size: 3);
+        var customers = new[] { "a", "b", "c", "d" }.Select(n => Customer(n)).ToArray();
+        foreach (var round in new[] { 0, 2 })
+        {
+            for (var i = 0; i < 2; i++)
+                queue.EnterLogic(customers[round + i]);
+            StepSeconds(3f);
+            _events.Clear();
+
+            queue.WaitAndExitQueue(queue.Items[0]);
+            StepSeconds(0.5f);
+            queue.WaitAndExitQueue(queue.Items[0]);
+            StepSeconds(1.6f);
+            Assert.Equal(["leaving " + customers[round].Name], _events.Where(e => e.StartsWith("leaving", StringComparison.Ordinal)));
+            StepSeconds(0.5f);
+            Assert.Equal(["leaving " + customers[round].Name, "leaving " + customers[round + 1].Name],
+                _events.Where(e => e.StartsWith("leaving", StringComparison.Ordinal)));
+            StepSeconds(8f);
+            Assert.Equal("-,-,-", Slots());
+        }
+    }
+
     [Fact]
     public void An_owner_that_withdraws_approval_while_the_head_leaves_lets_out_one_customer_per_approval()
     {

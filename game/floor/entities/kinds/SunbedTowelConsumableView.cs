@@ -27,6 +27,7 @@ public class SunbedTowelConsumableView : MachineView
 
     /// <summary>The customer gives its towel; then it walks on to the sunbed.</summary>
     private Action? _goToActionPoint;
+    private Action? _startOperation;
 
     public override void OnReachedToEnterPoint(CustomerController customer)
     {
@@ -45,7 +46,7 @@ public class SunbedTowelConsumableView : MachineView
             return;
         }
         seat.Initialize(WorkType, customer);
-        seat.SitAnim(StartOperation);
+        seat.SitAnim(_startOperation ??= StartOperation);
     }
 
     public override void StartOperation()

@@ -159,6 +159,8 @@ public class LevelController : BaseView
             return;
         _playerService!.SaveIfChanged();
         ServiceUtil.PlayerMapService.SaveIfChanged(_playerService.PlayerMap());
+        // Settings and one-time marks (a language, a pan seen) would otherwise wait for a clean quit: a crash lost them.
+        Preferences.SaveIfChanged();
     }
 
     public override void Dispose()

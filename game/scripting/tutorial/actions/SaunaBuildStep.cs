@@ -44,7 +44,7 @@ public abstract class SaunaBuildStep : MapTutorialStep
                 focus.Follow = target.Transform;
             await Async.Delay(ShowDuration);
             cameras.ChangeCamera(CommonCameraType.Focus1, false);
-            if (cameras.GetCamera(remembered) is { } back)
+            if (cameras.GetCamera(HandBackTo(remembered)) is { } back)
                 back.Follow = Player.Transform;
         }
         MovementOn();
@@ -53,6 +53,13 @@ public abstract class SaunaBuildStep : MapTutorialStep
         HideLine();
         RemoveStepPointer();
     }
+
+    /// <summary>
+    /// The camera that gets the player back: the one active at the start, unless that was a pan's focus camera, which
+    /// stays on its own target until its pan lets it go; then the main camera.
+    /// </summary>
+    private static CommonCameraType HandBackTo(CommonCameraType remembered)
+        => remembered is CommonCameraType.Focus1 or CommonCameraType.Focus2 ? CommonCameraType.Main : remembered;
 
     // The pad exists only until the sauna stands; a path that names nothing at all is reported once and skipped.
     private async Task<GameObject?> WaitForTarget()
