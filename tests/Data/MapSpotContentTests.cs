@@ -428,24 +428,9 @@ public class MapSpotContentTests : MapFloorFixture
         var reach = PlayerReach();
         var steps = All<Lumora.Tutorial.Actions.Map01.TutorialActionStep06>().Select(s => s.shortCode).ToHashSet();
         Assert.NotEmpty(steps);
-        var opened = new List<PlaceHolder>();
-        using (var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Data", "Maps", "Map01", "MapEventActions.json"))))
-        {
-            foreach (var row in json.RootElement.GetProperty("list").EnumerateArray())
-            {
-                if (row.GetProperty("eventType").GetString() != "TutorialStepCompleted" || !row.GetProperty("data").TryGetProperty("shortCode", out var step) || !steps.Contains(step.GetString()!))
-                    continue;
-                foreach (var action in row.GetProperty("actions").EnumerateArray())
-                {
-                    if (!action.TryGetProperty("shortCode", out var code))
-                        continue;
-                    if (Registry.GetBuildingByWorker(code.GetString())?.PlaceHolder is { } hire)
-                        opened.Add(hire);
-                    else if (Registry.GetBuilding(code.GetString()) is { ConstructionPlaceHolder: { } pad } building && building.MapItemModel?.Cost is { Amount: > 0 })
-                        opened.Add(pad);
-                }
-            }
-        }
+        var (buildings, workers) = (All<BaseBuildingView>(), All<BaseWorkerView>());
+        var opened = OpenedOn(1, "TutorialStepCompleted").Where(e => steps.Contains(e.Code))
+            .SelectMany(e => e.Opened).Select(code => PadOf(code, buildings, workers)).OfType<PlaceHolder>().ToList();
         Assert.NotEmpty(opened);
         var desks = All<DeskView>().Where(d => d.InteractionTrigger?._collider is not null).ToList();
         Assert.True(desks.Count >= 2, $"only {desks.Count} desks found");
@@ -522,17 +507,24 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(off.Count == 0, $"map {mapId} (wings open: {wingsOpen}): the player walks off the floor at " + string.Join(", ", off.Take(8).Select(p => FormattableString.Invariant($"({p.X:0.0}, {p.Z:0.0})"))));
     }
-    // The rooms a map's event actions name on a room's building, with the short codes those actions open.
-    private static List<(string Room, List<string> Opened)> OpenedOnBuild(int mapId)
+    // The short codes a map's event actions name for an event of the type (a built room, a finished tutorial step),
+    // with the short codes those actions open.
+    private static List<(string Code, List<string> Opened)> OpenedOn(int mapId, string eventType)
     {
         var file = Path.Combine(AppContext.BaseDirectory, "content", "Data", "Maps", $"Map{mapId:00}", "MapEventActions.json");
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
         return json.RootElement.GetProperty("list").EnumerateArray()
-            .Where(r => r.GetProperty("eventType").GetString() == "RoomBuilt")
+            .Where(r => r.GetProperty("eventType").GetString() == eventType && r.GetProperty("data").TryGetProperty("shortCode", out _))
             .Select(r => (r.GetProperty("data").GetProperty("shortCode").GetString()!,
                 r.GetProperty("actions").EnumerateArray().Where(a => a.TryGetProperty("shortCode", out _)).Select(a => a.GetProperty("shortCode").GetString()!).ToList()))
             .ToList();
     }
+
+    // The pad an opened short code shows: a building's construction pad (none for a free one) or a worker's hire pad.
+    private static PlaceHolder? PadOf(string code, List<BaseBuildingView> buildings, List<BaseWorkerView> workers)
+        => buildings.FirstOrDefault(b => b.GameObject.Name == code) is { } building
+            ? building.ConstructionPlaceHolder is { } own && !NeverShows(own) ? own : null
+            : workers.FirstOrDefault(w => w.RoomShortCode == code || w.MapShortCode == code)?.PlaceHolder;
 
     // A pad that opens while the player is on it counts no arrival: the player, still standing where it paid for the
     // room, sees the new pad's price and nothing taken until it steps off and on again.
@@ -546,15 +538,13 @@ public class MapSpotContentTests : MapFloorFixture
         var workers = All<BaseWorkerView>();
         var faults = new List<string>();
         var checkedPairs = 0;
-        foreach (var (room, opened) in OpenedOnBuild(mapId))
+        foreach (var (room, opened) in OpenedOn(mapId, "RoomBuilt"))
         {
             if (buildings.FirstOrDefault(b => b.GameObject.Name == room)?.ConstructionPlaceHolder is not { } bought)
                 continue;
             foreach (var code in opened)
             {
-                var pad = buildings.FirstOrDefault(b => b.GameObject.Name == code) is { } building
-                    ? building.ConstructionPlaceHolder is { } own && !NeverShows(own) ? own : null
-                    : workers.FirstOrDefault(w => w.RoomShortCode == code || w.MapShortCode == code)?.PlaceHolder;
+                var pad = PadOf(code, buildings, workers);
                 if (pad is null)
                     continue;
                 checkedPairs++;
