@@ -138,6 +138,43 @@ public class PlaceHolderTests : BuildingFixture
         Assert.NotEmpty(_fetched);
     }
 
+    /// <summary>
+    /// A pad that opens or unlocks under a player standing still takes nothing; a step that stays on it counts as
+    /// stepping on, so the player need not walk off past the pickup trigger's reach and back.
+    /// </summary>
+    [Theory]
+    [InlineData("opens")]
+    [InlineData("unlocks")]
+    public void A_pad_that_opens_under_a_still_player_pays_after_a_step_on_it(string how)
+    {
+        SetCash(400);
+        var pad = NewPad();
+        pad.GetComponent<BoxCollider>()!.Size = new Vector3(30f, 1f, 30f);
+        pad.Transform.Position = Player.Transform.Position;
+        pad.Init(0, new Currency(CurrencyType.Currency1, 30), _fetched.Add, () => _completed++);
+        if (how == "unlocks")
+        {
+            pad.LockIconOnOff(true);
+            pad.ChangeState(true);
+            StepSeconds(1);
+            pad.LockIconOnOff(false);
+            Assert.False(pad.canvasView?.IsShown ?? false);
+        }
+        else
+        {
+            pad.ChangeState(true);
+        }
+        StepSeconds(2);
+        Assert.Empty(_fetched);
+
+        var stick = VirtualJoysticks.Get(VirtualJoysticks.MouseMovement);
+        stick.Set(0f, 1f, true);
+        StepSeconds(0.2);
+        stick.Set(0f, 0f, false);
+        StepSeconds(1.5);
+        Assert.NotEmpty(_fetched);
+    }
+
     [Fact]
     public void Walking_across_a_pad_pays_nothing_and_stopping_on_it_pays()
     {

@@ -80,6 +80,9 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     private float _progressMaxValue = 1f;
     private bool _isTriggerStaying;
     private bool _isTriggerApproved;
+
+    // The player was already on the pad when it opened (or unlocked) and has not stepped since.
+    private bool _waitsForStep;
     private bool _isNoCurrencyAnimationShowed;
     private QVPlayerService? _playerService;
     private Timer? _triggerApproveTimer;
@@ -138,6 +141,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         _standing.Clear();
         _isTriggerApproved = false;
         _isTriggerStaying = false;
+        _waitsForStep = false;
         if (_onCurrencyUpdated is not null)
             SignalBus.TryUnsubscribe(_onCurrencyUpdated);
     }
@@ -186,6 +190,12 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         uiText?.GameObject.SetActive(!flag);
         defaultContainer?.SetActive(!flag);
         starContainer?.SetActive(flag && _isStarInitialized && !levelOnLabel);
+        // Unlocked under the player: the "opens at level" panel gives way to the price.
+        if (!flag && canvasView is not null && canvasView.IsShown)
+        {
+            canvasView.Hide();
+            label?.GameObject.SetActive(true);
+        }
         if (label is null)
             return;
         label.CurrencyText?.GameObject.SetActive(!flag || levelOnLabel);
@@ -269,6 +279,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             return;
         if (_isLocked)
         {
+            _waitsForStep = true;
             // The panel says the level; the pad's own lock text and label under it would be drawn over by it.
             if (canvasView is not null)
             {
@@ -280,7 +291,17 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
             return;
         }
         _isTriggerApproved = false;
-        if (Time.UnscaledNowAsDouble - _enableTime <= EnableGateSeconds || _triggerApproveTimer is not null)
+        if (Time.UnscaledNowAsDouble - _enableTime <= EnableGateSeconds)
+        {
+            _waitsForStep = true;
+            return;
+        }
+        BeginApproval();
+    }
+
+    private void BeginApproval()
+    {
+        if (_triggerApproveTimer is not null)
             return;
         Transform.ScaleTo(_targetUpScale, 0.8f).SetEase(Ease.InOutElastic);
         // With no cash the approval still runs: cash earned while the player stays (a desk's payments) is taken,
@@ -295,6 +316,13 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
     public void OnTriggerStay(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        if (_waitsForStep && !_isLocked && _playerController.IsWalking
+            && Time.UnscaledNowAsDouble - _enableTime > EnableGateSeconds)
+        {
+            // Opened or unlocked under a player who stood still: their next step on it counts as stepping on.
+            _waitsForStep = false;
+            BeginApproval();
+        }
         if (_isLocked || _isTriggerStaying || !_isTriggerApproved)
             return;
         if (_playerController.IsWalking)
@@ -316,6 +344,7 @@ public class PlaceHolder : BaseView, ITriggerEnterHandler, ITriggerStayHandler, 
         completeHardCurrency?.Hide();
         _isTriggerStaying = false;
         _isTriggerApproved = false;
+        _waitsForStep = false;
         _isNoCurrencyAnimationShowed = false;
         Tween.Kill(Transform);
         Transform.LocalScale = _defaultScale;
