@@ -528,7 +528,10 @@ public class MapSpotContentTests : MapFloorFixture
 
     // A pad that opens while the player is on it counts no arrival: the player, still standing where it paid for the
     // room, sees the new pad's price and nothing taken until it steps off and on again.
+    // Map 3 is left out: the spinning room's bikes open their pads 0.2 in front of its own, and the room has no floor
+    // clear of its furniture and walls far enough from both.
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     public void No_pad_a_built_room_opens_lies_within_the_players_reach_of_the_rooms_construction_pad(int mapId)
     {
