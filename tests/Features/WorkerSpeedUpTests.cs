@@ -60,6 +60,24 @@ public class WorkerSpeedUpTests : FeatureFixture
         Assert.Equal(Default, Speeds);
     }
 
+    // The countdown stood on a dark strip across the middle of the button, over its picture; it takes the caption's
+    // place under the button, as the fortune wheel's does.
+    [Fact]
+    public void The_running_countdown_stands_under_the_button_clear_of_its_picture()
+    {
+        Boot(SwitchOn);
+        Buy();
+        Step();
+        Canvas.ForceUpdateCanvases();
+
+        var (tileMin, tileMax) = Tests.Hud.HudFixture.ScreenRect(Buttons.WorkerSpeedButton!.GetComponent<RectTransform>()!);
+        var (timerMin, timerMax) = Tests.Hud.HudFixture.ScreenRect(TimerContainer.GetComponent<RectTransform>()!);
+        var overlap = MathF.Max(0f, MathF.Min(tileMax.X, timerMax.X) - MathF.Max(tileMin.X, timerMin.X))
+                      * MathF.Max(0f, MathF.Min(tileMax.Y, timerMax.Y) - MathF.Max(tileMin.Y, timerMin.Y));
+        Assert.True(overlap == 0f, $"the countdown ({timerMin}-{timerMax}) covers {overlap} px of the button ({tileMin}-{tileMax})");
+        Assert.True(timerMax.Y <= tileMin.Y + 1f, $"the countdown's top {timerMax.Y} is not under the button's foot {tileMin.Y}");
+    }
+
     [Fact]
     public void Bought_while_the_game_is_paused_it_shows_its_full_time_and_waits()
     {

@@ -121,13 +121,15 @@ public class AutoParkWorkerView : BaseWorkerView
         characterAnimationController?.PlayRandomIdle(WorkType.None);
     }
 
+    private Func<bool>? _standsStill;
+
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
 
     private async ValueTask Serve(AutoparkBuildingView park, TaskCompleteCallback done)
     {
         try
         {
-            await Async.WaitUntil(() => IsDestroyed || !IsMoving, CancellationToken);
+            await Async.WaitUntil(_standsStill ??= () => IsDestroyed || !IsMoving, CancellationToken);
         }
         catch (OperationCanceledException)
         {

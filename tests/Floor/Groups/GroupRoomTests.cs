@@ -74,6 +74,23 @@ public class GroupRoomTests : KindFixture
         Assert.Equal(expected, sauna.WorkArea!.Data!.CanExecute());
     }
 
+    // A bicycle waits to join while any seat is paused or working: the check it makes every frame.
+    [Theory]
+    [InlineData(OperationStateType.Available, OperationStateType.Available, OperationStateType.Available, false)]
+    [InlineData(OperationStateType.Available, OperationStateType.Pause, OperationStateType.Available, true)]
+    [InlineData(OperationStateType.WaitingToAction, OperationStateType.Busy, OperationStateType.Working, true)]
+    [InlineData(OperationStateType.WaitingToAction, OperationStateType.Busy, OperationStateType.Available, false)]
+    public void A_group_has_a_customer_paused_or_working_when_any_seat_is(OperationStateType first, OperationStateType second, OperationStateType third, bool expected)
+    {
+        var sauna = NewSauna(BuildingState.PreConstruction);
+        var states = new[] { first, second, third };
+        for (var i = 0; i < sauna.Seats.Count; i++)
+            sauna.Seats[i].SetOperationState(states[i % states.Length]);
+
+        Assert.Equal(expected, sauna.HasAnyCustomerOnState(OperationStateType.Pause, OperationStateType.Working));
+        Assert.Equal(expected, sauna.HasAnyCustomerOnState([OperationStateType.Working, OperationStateType.Pause]));
+    }
+
     [Fact]
     public void A_player_who_steps_out_pauses_the_group_and_stepping_back_resumes_only_a_whole_paused_group()
     {

@@ -142,6 +142,17 @@ public abstract class GroupRoomView : ThemeRoomView
         return true;
     }
 
+    /// <summary>Whether a seat is in either state; unlike the list form, a check made every frame allocates nothing.</summary>
+    public bool HasAnyCustomerOnState(OperationStateType first, OperationStateType second)
+    {
+        foreach (var seat in _cleanableOperationalEntities)
+        {
+            if (seat.OperationStateType == first || seat.OperationStateType == second)
+                return true;
+        }
+        return false;
+    }
+
     public bool HasAnyCustomerOnState(params OperationStateType[] states)
     {
         ArgumentNullException.ThrowIfNull(states);

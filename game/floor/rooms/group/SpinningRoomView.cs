@@ -46,13 +46,15 @@ public class SpinningRoomView : MotionRoomView
         ServiceUtil.TryGetService<TaskService>()?.RunAction(_join ??= (b, complete) => Join(b, complete).Forget(nameof(SpinningRoomView) + " bicycle"), bicycle);
     }
 
+    private Func<bool>? _canJoin;
+
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
 
     private async ValueTask Join(BicycleRoomView bicycle, TaskCompleteCallback complete)
     {
         try
         {
-            await Async.WaitUntil(() => IsLevelLeft() || (_isInitialized && !HasAnyCustomerOnState(OperationStateType.Pause, OperationStateType.Working)), CancellationToken);
+            await Async.WaitUntil(_canJoin ??= () => IsLevelLeft() || (_isInitialized && !HasAnyCustomerOnState(OperationStateType.Pause, OperationStateType.Working)), CancellationToken);
         }
         catch (OperationCanceledException)
         {
