@@ -18,7 +18,9 @@ internal static class ConsoleCapture
     {
         lock (Gate)
         {
-            var writer = new StringWriter();
+            var text = new StringWriter();
+            // Other tests' threads may write to the console meanwhile; an unsynchronised writer broke under them.
+            var writer = TextWriter.Synchronized(text);
             var previous = error ? Console.Error : Console.Out;
             if (error)
                 Console.SetError(writer);
@@ -26,7 +28,10 @@ internal static class ConsoleCapture
                 Console.SetOut(writer);
             try
             {
-                return (main(), writer.ToString());
+                var status = main();
+                // The synchronised writer locks on itself.
+                lock (writer)
+                    return (status, text.ToString());
             }
             finally
             {

@@ -271,9 +271,8 @@ public class MapSpotContentTests : MapFloorFixture
 
     // The same shadow cast by a room's furniture: a counter in front of a spot hides where to stand. The pads' and
     // spots' own building counts, as its furniture stands while they are used (a construction pad's does not yet).
-    // Map 1 is left out for now: its hair chair stands in front of the hair spot, and the hair store in front of
-    // the wash room's upgrade pad.
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void No_pad_or_spot_is_hidden_behind_furniture_from_the_main_camera(int mapId)
@@ -418,6 +417,40 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(faults.Count == 0, $"map {mapId}: the player standing on a spot pays for:\n" + string.Join('\n', faults.Distinct()));
     }
+
+    // The restock step ends with the player on the desk spot of whichever room ran out first, anywhere its body
+    // touches the spot. A pad the step's end opens within the player's reach there ignores the player (a pad takes no
+    // one who stood on it as it opened) until the player steps off it and on again.
+    [Fact]
+    public void No_pad_the_restock_step_opens_lies_within_the_players_reach_of_a_desk_spot_it_ends_on()
+    {
+        OpenMap(1);
+        var reach = PlayerReach();
+        var steps = All<Lumora.Tutorial.Actions.Map01.TutorialActionStep06>().Select(s => s.shortCode).ToHashSet();
+        Assert.NotEmpty(steps);
+        var (buildings, workers) = (All<BaseBuildingView>(), All<BaseWorkerView>());
+        var opened = OpenedOn(1, "TutorialStepCompleted").Where(e => steps.Contains(e.Code))
+            .SelectMany(e => e.Opened).Select(code => PadOf(code, buildings, workers)).OfType<PlaceHolder>().ToList();
+        Assert.NotEmpty(opened);
+        var desks = All<DeskView>().Where(d => d.InteractionTrigger?._collider is not null).ToList();
+        Assert.True(desks.Count >= 2, $"only {desks.Count} desks found");
+        var faults = new List<string>();
+        foreach (var desk in desks)
+        {
+            var spot = desk.InteractionTrigger!._collider!.Bounds;
+            foreach (var pad in opened)
+            {
+                var box = pad.GetComponent<BoxCollider>()!.Bounds;
+                var gap = new Vector2(
+                    MathF.Max(0f, MathF.Max(box.Min.X - spot.Max.X, spot.Min.X - box.Max.X)),
+                    MathF.Max(0f, MathF.Max(box.Min.Z - spot.Max.Z, spot.Min.Z - box.Max.Z))).Length();
+                if (gap <= PlayerRadius + reach)
+                    faults.Add(FormattableString.Invariant($"{Where(pad)} is {gap:0.00} from {desk.GetComponentInParent<BaseBuildingView>(true)?.GameObject.Name}/{NameOf(desk.InteractionTrigger)}"));
+            }
+        }
+        Assert.True(faults.Count == 0, FormattableString.Invariant($"a player touching a desk spot reaches {PlayerRadius + reach:0.00} past it:\n") + string.Join('\n', faults));
+    }
+
     // Walls that are only drawn, and the customers' entrance, let the player's body walk off the floor into the void.
     [Theory]
     [InlineData(1, false)]
@@ -474,17 +507,24 @@ public class MapSpotContentTests : MapFloorFixture
         }
         Assert.True(off.Count == 0, $"map {mapId} (wings open: {wingsOpen}): the player walks off the floor at " + string.Join(", ", off.Take(8).Select(p => FormattableString.Invariant($"({p.X:0.0}, {p.Z:0.0})"))));
     }
-    // The rooms a map's event actions name on a room's building, with the short codes those actions open.
-    private static List<(string Room, List<string> Opened)> OpenedOnBuild(int mapId)
+    // The short codes a map's event actions name for an event of the type (a built room, a finished tutorial step),
+    // with the short codes those actions open.
+    private static List<(string Code, List<string> Opened)> OpenedOn(int mapId, string eventType)
     {
         var file = Path.Combine(AppContext.BaseDirectory, "content", "Data", "Maps", $"Map{mapId:00}", "MapEventActions.json");
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
         return json.RootElement.GetProperty("list").EnumerateArray()
-            .Where(r => r.GetProperty("eventType").GetString() == "RoomBuilt")
+            .Where(r => r.GetProperty("eventType").GetString() == eventType && r.GetProperty("data").TryGetProperty("shortCode", out _))
             .Select(r => (r.GetProperty("data").GetProperty("shortCode").GetString()!,
                 r.GetProperty("actions").EnumerateArray().Where(a => a.TryGetProperty("shortCode", out _)).Select(a => a.GetProperty("shortCode").GetString()!).ToList()))
             .ToList();
     }
+
+    // The pad an opened short code shows: a building's construction pad (none for a free one) or a worker's hire pad.
+    private static PlaceHolder? PadOf(string code, List<BaseBuildingView> buildings, List<BaseWorkerView> workers)
+        => buildings.FirstOrDefault(b => b.GameObject.Name == code) is { } building
+            ? building.ConstructionPlaceHolder is { } own && !NeverShows(own) ? own : null
+            : workers.FirstOrDefault(w => w.RoomShortCode == code || w.MapShortCode == code)?.PlaceHolder;
 
     // A pad that opens while the player is on it counts no arrival: the player, still standing where it paid for the
     // room, sees the new pad's price and nothing taken until it steps off and on again.
@@ -498,15 +538,13 @@ public class MapSpotContentTests : MapFloorFixture
         var workers = All<BaseWorkerView>();
         var faults = new List<string>();
         var checkedPairs = 0;
-        foreach (var (room, opened) in OpenedOnBuild(mapId))
+        foreach (var (room, opened) in OpenedOn(mapId, "RoomBuilt"))
         {
             if (buildings.FirstOrDefault(b => b.GameObject.Name == room)?.ConstructionPlaceHolder is not { } bought)
                 continue;
             foreach (var code in opened)
             {
-                var pad = buildings.FirstOrDefault(b => b.GameObject.Name == code) is { } building
-                    ? building.ConstructionPlaceHolder is { } own && !NeverShows(own) ? own : null
-                    : workers.FirstOrDefault(w => w.RoomShortCode == code || w.MapShortCode == code)?.PlaceHolder;
+                var pad = PadOf(code, buildings, workers);
                 if (pad is null)
                     continue;
                 checkedPairs++;

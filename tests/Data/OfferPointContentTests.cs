@@ -41,9 +41,8 @@ public class OfferPointContentTests : MapFloorFixture
 
     // The player stops wherever one of its colliders touches the pickup and the offer opens; a pad touched from the
     // same stop takes cash meanwhile. Pickups stand on their points while any pad of any wing is open.
-    // Map 1 is left out for now: its pads leave only two small patches of the first wing's floor that far from all
-    // of them, too small for three bags and three vehicles kept apart.
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void No_ad_point_lies_within_the_players_reach_of_a_pad(int mapId)
