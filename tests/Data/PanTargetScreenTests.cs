@@ -50,6 +50,9 @@ public class PanTargetScreenTests : MapFloorFixture
     // The floor targets of the map's tutorial, taken before it goes.
     private List<(string What, Transform Target)> _pointerTargets = new();
 
+    // The first floor target of the map's onboarding, in step order.
+    private (string What, Transform Target)? _firstTarget;
+
     // The map with its HUD laid out and every button of the left column shown; the map's own tutorial, which would
     // pan and follow meanwhile, is gone, and what it and the map's start had set going has ended.
     private CameraController Open(int mapId, int width, int height)
@@ -66,6 +69,12 @@ public class PanTargetScreenTests : MapFloorFixture
             .Where(t => t.Target is not null)
             .Select(t => (t.Item1, t.Target!))
             .ToList();
+        _firstTarget = GameObject.FindObjectsOfType<TutorialControllerOnBoarding>(includeInactive: true)
+            .SelectMany(c => c.GameObject.GetComponentsInChildren<TutorialAction>(true))
+            .SelectMany(step => BuiltInContentTests.PointerTargets(step, path => TutorialPointerScreenTests.At(mapId, path)).Select(t => (What: step.shortCode + " " + t.What, t.Target)))
+            .Where(t => t.Target is not null)
+            .Select(t => ((string, Transform)?)(t.What, t.Target!))
+            .FirstOrDefault();
         // The tutorial goes; a step it had started shows its targets for a few seconds more.
         foreach (var tutorial in GameObject.FindObjectsOfType<TutorialController>())
             EngineObject.Destroy(tutorial.GameObject);
@@ -137,6 +146,36 @@ public class PanTargetScreenTests : MapFloorFixture
             var at = target.Position with { Y = 0f };
             PanTo(cameras, target, what, new[] { ("spot", at), ("arrow", at + new Vector3(0f, TutorialPointerScreenTests.ArrowHeight, 0f)) }, faults);
         }
+        Assert.True(faults.Count == 0, $"map {mapId} at {width}x{height}:\n" + string.Join('\n', faults));
+    }
+
+    public static TheoryData<int, int, int> StartCases()
+    {
+        var cases = new TheoryData<int, int, int>();
+        foreach (var map in new[] { 1, 2, 3 })
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (960, 600) })
+                cases.Add(map, w, h);
+        }
+        return cases;
+    }
+
+    // What a new player sees before moving: the follow camera over the start shows the pads it can buy at once
+    // and the spot the tutorial first sends it to.
+    [Theory]
+    [MemberData(nameof(StartCases))]
+    public void At_the_start_the_open_pads_and_the_first_tutorial_target_lie_whole_on_the_screen_clear_of_the_hud(int mapId, int width, int height)
+    {
+        var cameras = Open(mapId, width, height);
+        Assert.Equal(CommonCameraType.Main, cameras.GetActiveCameraType());
+        var faults = new List<string>();
+        // A map may open no pad before its tutorial asks for one.
+        foreach (var pad in Pads().Where(p => p.GameObject.ActiveInHierarchy))
+            Check(cameras, NameOf(pad), PadPoints(pad), faults);
+        Assert.NotNull(_firstTarget);
+        var (what, target) = _firstTarget.Value;
+        var at = target.Position with { Y = 0f };
+        Check(cameras, what, new[] { ("spot", at), ("arrow", at + new Vector3(0f, TutorialPointerScreenTests.ArrowHeight, 0f)) }, faults);
         Assert.True(faults.Count == 0, $"map {mapId} at {width}x{height}:\n" + string.Join('\n', faults));
     }
 }
