@@ -29,7 +29,7 @@ public sealed partial class RoomKindWindowTests : IDisposable
     // Where the demos show the first solarium machine's raised lid, the gate bar's raised arm and the order pad.
     private static readonly (int, int, int, int) LidArea = (465, 150, 525, 225);
     private static readonly (int, int, int, int) GateArea = (930, 440, 1010, 540);
-    private static readonly (int, int, int, int) PadArea = (790, 270, 850, 335);
+    private static readonly (int, int, int, int) PadArea = (865, 300, 945, 372);
 
     // Where the pool's demos show its two sunbeds.
     private static readonly (int, int, int, int) SunbedArea = (680, 150, 860, 360);
