@@ -174,19 +174,26 @@ public sealed partial class OnboardingWindowTests : IDisposable
         Assert.True(onShot.Count >= pointers, $"{shot.Code}: {onShot.Count} pointers on the shot, not {pointers}: {shot.Line}");
         foreach (var (x, y) in onShot)
         {
-            // The arrow is 1.2 units wide round the point and bobs up to 0.4 over it.
-            var drawn = Count(image, Arrow, 24, (x - 40, y - 70, x + 40, y + 40));
+            var drawn = Count(image, Arrow, 24, ArrowBox(x, y));
             Assert.True(drawn > 40, $"{shot.Code}: only {drawn} arrow pixels at the pointer ({x},{y}): {shot.Line}");
         }
-        var (seen, banded) = LineOnShot(image, shot);
+        var (seen, banded) = LineOnShot(image, shot, onShot);
         Assert.True(!line || seen > 10, $"{shot.Code}: no guide line on the shot: {shot.Line}");
+        // The band lies on the floor, so furniture between the player and the target covers part of it (the store
+        // row, when the solarium store step starts with the player behind it).
         if (seen > 10)
-            Assert.True(banded >= Math.Max(5, seen / 3), $"{shot.Code}: the guide line drawn at {banded} of {seen} points along it: {shot.Line}");
+            Assert.True(banded >= Math.Max(3, seen / 5), $"{shot.Code}: the guide line drawn at {banded} of {seen} points along it: {shot.Line}");
         Assert.True(onShot.Count > 0 || seen > 10, $"{shot.Code}: neither a pointer nor the guide line on the shot: {shot.Line}");
     }
 
-    /// <summary>Points along the middle of the guide line's course that lie on the shot, and those with its band drawn.</summary>
-    private static (int Seen, int Banded) LineOnShot(PngImage image, Shot shot)
+    // The arrow is 1.2 units wide round the point and bobs up to 0.4 over it.
+    private static (int X0, int Y0, int X1, int Y1) ArrowBox(int x, int y) => (x - 40, y - 70, x + 40, y + 40);
+
+    /// <summary>
+    /// Points along the middle of the guide line's course that lie on the shot, clear of the arrows drawn over it, and
+    /// those with its band drawn.
+    /// </summary>
+    private static (int Seen, int Banded) LineOnShot(PngImage image, Shot shot, List<(int X, int Y)> arrows)
     {
         if (shot.Guide is not { } guide)
             return (0, 0);
@@ -199,6 +206,8 @@ public sealed partial class OnboardingWindowTests : IDisposable
             var t = 0.2f + 0.6f * i / Math.Max(1, steps);
             var (x, y) = ((int)(x0 + (x1 - x0) * t), (int)(y0 + (y1 - y0) * t));
             if (x < 4 || x >= image.Width - 4 || y < 0 || y >= image.Height)
+                continue;
+            if (arrows.Exists(a => ArrowBox(a.X, a.Y) is var box && x >= box.X0 && x < box.X1 && y >= box.Y0 && y < box.Y1))
                 continue;
             seen++;
             if (Count(image, Guide, 24, (x - 4, y, x + 5, y + 1), step: 1) > 0)
