@@ -68,7 +68,9 @@ public sealed partial class OnboardingWindowTests : IDisposable
     {
         using var display = XvfbDisplay.Start();
         Prepare("onboarding-map1-to-build");
-        var lines = Play(display, "onboarding-map1-to-restock");
+        // Every frame drawn at the game's rate, as in the solarium store case: a resumed step waits on loads that
+        // run beside the frames.
+        var lines = Play(display, "onboarding-map1-to-restock", drawSavedOnly: false);
         var shots = Shots(lines);
         Assert.Equal(Steps[4..6], shots.Select(s => s.Code));
         foreach (var shot in shots)
