@@ -24,14 +24,7 @@ public static partial class AllocationStacks
         if (args.Length > 0 && args[0] == "--read")
             return Read(args[1], args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0.5,
                 args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0);
-        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300_000;
-        var maps = args.Length > 1 ? args[1..] : new[] { "1s", "1", "2", "3" };
-        var lines = BuiltMaps.OnEachMap(maps, (map, host) => Trace(map, host, frames));
-        Log.ClearSinks();
-        Log.AddSink(new ConsoleLogSink());
-        foreach (var line in lines)
-            Log.Info(line);
-        return 0;
+        return BuiltMaps.TraceEachMap(args, Trace);
     }
 
     private static List<string> Trace(string map, HeadlessHost host, int frames)

@@ -14,14 +14,7 @@ public static partial class AllocationTrace
 {
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300_000;
-        var maps = args.Length > 1 ? args[1..] : new[] { "1s", "1", "2", "3" };
-        var lines = BuiltMaps.OnEachMap(maps, (map, host) => Trace(map, host, frames));
-        Log.ClearSinks();
-        Log.AddSink(new ConsoleLogSink());
-        foreach (var line in lines)
-            Log.Info(line);
-        return 0;
+        return BuiltMaps.TraceEachMap(args, Trace);
     }
 
     private static List<string> Trace(string map, HeadlessHost host, int frames)

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Scene;
 using Engine.SceneFiles;
 using Kelvane.Models;
@@ -83,6 +84,22 @@ public static class BuiltMaps
         for (var f = 0; f < busyFrames; f++)
             host.RunFrame();
         return host;
+    }
+
+    /// <summary>
+    /// The trace benches' entry: arguments [frames (300,000)] [maps ("1s", "1", "2", "3")]; runs
+    /// <paramref name="trace"/> with the frame count on each map and prints its lines to the console.
+    /// </summary>
+    public static int TraceEachMap(string[] args, Func<string, HeadlessHost, int, IEnumerable<string>> trace)
+    {
+        var frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 300_000;
+        var maps = args.Length > 1 ? args[1..] : new[] { "1s", "1", "2", "3" };
+        var lines = OnEachMap(maps, (map, host) => trace(map, host, frames));
+        Log.ClearSinks();
+        Log.AddSink(new ConsoleLogSink());
+        foreach (var line in lines)
+            Log.Info(line);
+        return 0;
     }
 
     /// <summary>

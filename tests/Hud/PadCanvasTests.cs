@@ -80,18 +80,6 @@ public class PadCanvasTests : BuildingFixture
         Assert.True(Offer.IsShown);
         Assert.True(Map.Resolve<PopupController>().ShopPanelView!.IsShown);
     }
-    // WCAG contrast ratio of two opaque colours.
-    private static float Contrast(Color a, Color b)
-    {
-        static float Lum(Color c)
-        {
-            static float L(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-            return 0.2126f * L(c.R) + 0.7152f * L(c.G) + 0.0722f * L(c.B);
-        }
-        var (x, y) = (Lum(a), Lum(b));
-        return (Math.Max(x, y) + 0.05f) / (Math.Min(x, y) + 0.05f);
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(540, 720)]
@@ -137,7 +125,7 @@ public class PadCanvasTests : BuildingFixture
             var backing = graphics.Take(i).OfType<Image>()
                 .LastOrDefault(image => image.Color.A >= 0.8f && HudFixture.Inside(rect, HudFixture.ScreenRect(image.RectTransform)));
             Assert.True(backing is not null, $"'{text.Text}' {rect} has no backing of its own");
-            Assert.True(Contrast(text.Color, backing!.Color) >= 4.5f, $"'{text.Text}' {text.Color} on {backing.Color}: contrast {Contrast(text.Color, backing.Color)}");
+            Assert.True(PriceColourContrastTests.Contrast(text.Color, backing!.Color) >= 4.5f, $"'{text.Text}' {text.Color} on {backing.Color}: contrast {PriceColourContrastTests.Contrast(text.Color, backing.Color)}");
         }
     }
 }
